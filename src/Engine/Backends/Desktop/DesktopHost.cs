@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Velkan.Engine;
+
+/// <summary>
+/// Runs the engine in a desktop window: a portrait, resizable window in which the game's screen is
+/// drawn letterboxed. The mouse is the finger, Escape is the back key, closing the window quits.
+/// </summary>
+public sealed class DesktopHost
+{
+    private readonly GameEngine engine;
+    private readonly DesktopHostOptions options;
+    private bool showFrameTime;
+    private float frameMsAverage;
+
+    public DesktopHost(GameEngine engine, DesktopHostOptions options)
+    {
+        this.engine = engine;
+        this.options = options;
+        showFrameTime = options.ShowFrameTime;
+    }
+
+    /// <summary>Raised every frame with the game-screen rectangle, after the screen is cleared (drawing backends hook in here).</summary>
+    public event Action<Letterbox>? DrawScreen;
+
+    /// <summary>Colour the game screen is cleared with.</summary>
+    public Color32 ClearColor { get; set; } = new(24, 28, 40, 255);
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("[Desktop] The window could not be opened (is there a display?).");
+            return 1;
+        }
+
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var clock = Stopwatch.StartNew();
+        engine.Time.SetRealtimeSource(() => clock.Elapsed.TotalSeconds);
+        engine.Application.OpenUrlHandler = OpenInBrowser;
+        int frames = 0;
+        int exitCode = 0;
+        bool first = true;
+        int appliedRate = -1;
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !engine.Application.IsQuitRequested)
+            {
+                int rate = options.LimitFrameRate ? engine.Application.TargetFrameRate : 0;
+                if (rate != appliedRate)
+                {
+                    Raylib.SetTargetFPS(rate);
+                    appliedRate = rate;
+                }
+
+                ApplyResolutionRequest();
+                Letterbox box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), options.ScreenAspect);
+                engine.Screen.SetSizes(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), box.Width, box.Height);
+                FeedInput(box);
+
+                float dt = first ? 0f : Raylib.GetFrameTime();
+                first = false;
+                long start = Stopwatch.GetTimestamp();
+                // A scripted run (a fixed number of frames) steps fixed frames, so frame N looks the same every time.
+                engine.Frame(options.Frames is null ? dt : 1f / 60f);
+                float logicMs = (float)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                frameMsAverage = frameMsAverage == 0 ? logicMs : frameMsAverage * 0.95f + logicMs * 0.05f;
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.Black);
+                Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+                Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, ToRaylib(ClearColor));
+                DrawScreen?.Invoke(box);
+                Raylib.EndScissorMode();
+                if (showFrameTime) DrawFrameTime(box);
+                frames++;
+                bool last = options.Frames is int n && frames >= n;
+                if (last && options.ScreenshotPath is string shot)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    exitCode = WriteScreenshot(shot) ? 0 : 1;
+                }
+
+                Raylib.EndDrawing();
+                if (last) break;
+            }
+        }
+        finally
+        {
+            engine.Shutdown();
+            Raylib.CloseWindow();
+        }
+
+        return exitCode;
+    }
+
+    private void ApplyResolutionRequest()
+    {
+        if (engine.Screen.RequestedResolution is not (int w, int h)) return;
+        engine.Screen.ConsumeResolutionRequest();
+        int monitor = Raylib.GetCurrentMonitor();
+        int maxW = Math.Max(320, Raylib.GetMonitorWidth(monitor));
+        int maxH = Math.Max(320, Raylib.GetMonitorHeight(monitor) - 80);
+        float fit = Math.Min(1f, Math.Min((float)maxW / w, (float)maxH / h));
+        Raylib.SetWindowSize((int)(w * fit), (int)(h * fit));
+    }
+
+    private void FeedInput(Letterbox box)
+    {
+        InputState input = engine.Input;
+        Vector2 pos = box.WindowToScreen(Raylib.GetMousePosition());
+        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        input.SetFocus(focused);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(pos);
+        input.PointerMove(pos);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left) || (!Raylib.IsMouseButtonDown(MouseButton.Left) && input.PointerHeld)) input.PointerUp(pos);
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressBackKey();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFrameTime = !showFrameTime;
+    }
+
+    private void DrawFrameTime(Letterbox box)
+    {
+        string text = $"{frameMsAverage:0.00} ms  {Raylib.GetFPS()} fps";
+        int size = Math.Max(10, box.Height / 60);
+        int w = Raylib.MeasureText(text, size);
+        Raylib.DrawRectangle(box.X + 4, box.Y + 4, w + 8, size + 6, new Color(0, 0, 0, 160));
+        Raylib.DrawText(text, box.X + 8, box.Y + 7, size, new Color(160, 255, 160, 255));
+    }
+
+    private static bool WriteScreenshot(string path)
+    {
+        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            bool ok = Raylib.ExportImage(image, full);
+            if (!ok) Log.Error($"[Desktop] Could not write the screenshot {full}.");
+            else Log.Info($"[Desktop] Screenshot written to {full}.");
+            return ok;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static bool OpenInBrowser(string url)
+    {
+        try
+        {
+            string opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+            var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
+            psi.ArgumentList.Add(url);
+            Process.Start(psi)?.Dispose();
+            return true;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning($"[Desktop] Could not open {url}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static Color ToRaylib(Color32 c) => new(c.R, c.G, c.B, c.A);
+}

@@ -1,0 +1,172 @@
+namespace Velkan.Engine;
+
+/// <summary>Settings of one engine instance.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>The player's data folder (preferences, logs); null keeps preferences in memory only (a temporary folder).</summary>
+    public string? DataFolder { get; init; }
+
+    public string? ContentFolder { get; init; }
+
+    public string PreferencesFileName { get; init; } = "preferences.json";
+
+    public IClock? Clock { get; init; }
+
+    /// <summary>Seed of the shared random source; null seeds it from the system.</summary>
+    public ulong? RandomSeed { get; init; }
+
+    public int ScreenWidth { get; init; } = 540;
+
+    public int ScreenHeight { get; init; } = 960;
+}
+
+/// <summary>
+/// One running engine: scenes, objects, time, routines, input, resources and preferences, advanced one
+/// frame at a time by a host. The engine of the calling thread is <see cref="Current"/>; game code reaches
+/// it through the static facades (<see cref="Time"/>, <see cref="Input"/>, <see cref="Scenes"/>, ...).
+///
+/// One frame, in order:
+/// <list type="number">
+/// <item>clocks advance; input, focus and resolution changes are taken in;</item>
+/// <item>due asynchronous scene and resource operations complete;</item>
+/// <item>Start of components that have not started;</item>
+/// <item>fixed steps: while enough scaled time has gathered, FixedUpdate (then the fixed-step listeners, e.g. physics);</item>
+/// <item>Update;</item>
+/// <item>routine steps, in the order the routines were started;</item>
+/// <item>LateUpdate;</item>
+/// <item>destroys due at the end of the frame;</item>
+/// <item>the host draws.</item>
+/// </list>
+/// </summary>
+public sealed class GameEngine
+{
+    [ThreadStatic] private static GameEngine? current;
+    private static GameEngine? primary;
+
+    internal readonly Lifecycle Lifecycle;
+
+    public GameEngine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Options = options;
+        Time = new TimeState();
+        Input = new InputState();
+        Screen = new ScreenState();
+        Screen.SetSizes(options.ScreenWidth, options.ScreenHeight, options.ScreenWidth, options.ScreenHeight);
+        Application = new ApplicationState();
+        Clock = options.Clock ?? SystemClock.Instance;
+        Random = options.RandomSeed is ulong seed ? new GameRandom(seed) : GameRandom.CreateUnseeded();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Resources = new ResourceStore(this) { ContentRoot = options.ContentFolder };
+        Application.ContentFolder = options.ContentFolder ?? "";
+        string dataFolder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "velkan-" + Guid.NewGuid().ToString("N"));
+        Application.DataFolder = dataFolder;
+        Preferences = new PreferenceStore(Path.Combine(dataFolder, options.PreferencesFileName));
+        MakeCurrent();
+    }
+
+    /// <summary>The engine of this thread.</summary>
+    public static GameEngine Current => current ?? primary ?? throw new InvalidOperationException("No engine is running on this thread.");
+
+    public static GameEngine? CurrentOrNull => current ?? primary;
+
+    public EngineOptions Options { get; }
+
+    public TimeState Time { get; }
+
+    public InputState Input { get; }
+
+    public ScreenState Screen { get; }
+
+    public ApplicationState Application { get; }
+
+    public SceneManager Scenes { get; }
+
+    public ResourceStore Resources { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public PreferenceStore Preferences { get; }
+
+    public IClock Clock { get; set; }
+
+    public GameRandom Random { get; set; }
+
+    /// <summary>Called after each fixed step's FixedUpdate callbacks (the physics step hooks in here).</summary>
+    public event Action<float>? FixedStepped;
+
+    /// <summary>Called at the very start of each frame, after the clocks advanced.</summary>
+    public event Action? FrameStarted;
+
+    /// <summary>Called when the frame's logic is done, before the host draws.</summary>
+    public event Action? FrameEnded;
+
+    public bool IsShutDown { get; private set; }
+
+    /// <summary>Makes this the engine of the calling thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>Also makes this the engine seen from threads that have none (the one engine of a running game).</summary>
+    public void MakePrimary()
+    {
+        primary = this;
+        current = this;
+    }
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
+    public void Frame(float unscaledDelta)
+    {
+        MakeCurrent();
+        Time.BeginFrame(unscaledDelta);
+        Input.BeginFrame();
+        if (Input.FocusChangedThisFrame) Application.ApplyFocus(Input.HasFocus);
+        FrameStarted?.Invoke();
+
+        Scenes.RunPendingOperations();
+        Resources.RunPendingLoads();
+        Lifecycle.RunPendingStarts();
+
+        while (Time.TryBeginFixedStep())
+        {
+            try
+            {
+                Lifecycle.FixedList.Invoke();
+                FixedStepped?.Invoke(Time.FixedDeltaTime);
+            }
+            finally
+            {
+                Time.EndFixedStep();
+            }
+
+            Lifecycle.RunPendingStarts();
+        }
+
+        Lifecycle.UpdateList.Invoke();
+        Routines.ResumeAll();
+        Lifecycle.RunPendingStarts();
+        Lifecycle.LateList.Invoke();
+        Lifecycle.RunEndOfFrame();
+        FrameEnded?.Invoke();
+    }
+
+    /// <summary>Ends the run: tells listeners the application quits and writes the preferences.</summary>
+    public void Shutdown()
+    {
+        if (IsShutDown) return;
+        IsShutDown = true;
+        MakeCurrent();
+        try
+        {
+            Application.RaiseQuitting();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Quitting handler");
+        }
+
+        if (Preferences.HasUnflushedChanges) Preferences.Flush();
+        if (ReferenceEquals(primary, this)) primary = null;
+    }
+}

@@ -1,0 +1,219 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+
+namespace Velkan.Engine;
+
+/// <summary>
+/// A type whose instances are copied, not shared, when an object that holds one is instantiated
+/// (curves, gradients, authored data that the copy may change).
+/// </summary>
+public interface ICopiedOnInstantiate
+{
+    object CopyForInstance();
+}
+
+/// <summary>
+/// Deep copy of object trees. Each component of the copy is a new instance (its field initializers run)
+/// whose fields are then copied from the original, except fields marked <see cref="NonSerializedAttribute"/>,
+/// which keep their initial values. References to objects and components inside the copied tree are
+/// pointed at their copies; lists and arrays are copied; <see cref="ICopiedOnInstantiate"/> values are copied.
+/// </summary>
+internal static class ObjectCloner
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+
+    public static T CloneComponent<T>(T original, Transform? parent, bool worldPositionStays, Vector3? position, float? rotation)
+        where T : Component
+    {
+        GameObject sourceRoot = original.gameObject;
+        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        GameObject copy = CloneTree(sourceRoot, parent, worldPositionStays, position, rotation, map);
+        _ = copy;
+        return (T)map[original];
+    }
+
+    public static GameObject Clone(GameObject original, Transform? parent, bool worldPositionStays, Vector3? position, float? rotation)
+    {
+        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        return CloneTree(original, parent, worldPositionStays, position, rotation, map);
+    }
+
+    private static GameObject CloneTree(GameObject original, Transform? parent, bool worldPositionStays, Vector3? position, float? rotation,
+        Dictionary<EngineObject, EngineObject> map)
+    {
+        if (original.destroyed) throw new ArgumentException("Cannot copy a destroyed object.", nameof(original));
+        GameEngine engine = GameEngine.Current;
+        var pairs = new List<(Component Source, Component Copy)>();
+        GameObject root = CopyNode(original, map, pairs);
+        root.Name = original.Name + "(Clone)";
+
+        foreach (var (source, copy) in pairs)
+        {
+            if (copy is Transform) continue;
+            CopyFields(source, copy, map);
+        }
+
+        foreach (var (source, copy) in pairs)
+        {
+            if (copy is Transform t) CopyTransformFields((Transform)source, t, map);
+        }
+
+        // Attach: the copy becomes live (awake, enable) only now, when it is complete.
+        Transform rt = root.Transform;
+        Scene target = parent?.gameObject.scene ?? engine.Scenes.CreationScene;
+        root.scene = target;
+        SetSceneRecursive(root, target);
+        if (parent is not null)
+        {
+            parent.children.Add(rt);
+            rt.SetParentInternal(parent);
+        }
+        else
+        {
+            target.roots.Add(root);
+        }
+
+        if (position is Vector3 p)
+        {
+            rt.ForceDirty();
+            rt.Position = p;
+            rt.Rotation = rotation ?? 0f;
+        }
+        else if (worldPositionStays && parent is not null)
+        {
+            Transform src = original.Transform;
+            rt.ForceDirty();
+            rt.Position = src.Position;
+            rt.Rotation = src.Rotation;
+        }
+        else
+        {
+            rt.ForceDirty();
+        }
+
+        if (parent is not null)
+        {
+            foreach (Component c in parent.gameObject.components.ToArray()) if (!c.destroyed) c.OnTransformChildrenChanged();
+        }
+
+        engine.Lifecycle.RefreshActivation(root);
+        return root;
+    }
+
+    private static void SetSceneRecursive(GameObject go, Scene scene)
+    {
+        go.scene = scene;
+        foreach (Transform c in go.Transform.children) SetSceneRecursive(c.gameObject, scene);
+    }
+
+    private static GameObject CopyNode(GameObject source, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
+    {
+        Transform srcT = source.Transform;
+        var t = (Transform)Activator.CreateInstance(srcT.GetType(), nonPublic: true)!;
+        var copy = new GameObject(source.Name, t)
+        {
+            Layer = source.Layer,
+            Tag = source.Tag,
+        };
+        copy.activeSelf = source.activeSelf;
+        t.CopyPoseFrom(srcT);
+        map[source] = copy;
+        map[srcT] = t;
+        pairs.Add((srcT, t));
+
+        foreach (Component c in source.components)
+        {
+            if (c is Transform || c.destroyed) continue;
+            var cc = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            cc.gameObject = copy;
+            copy.components.Add(cc);
+            map[c] = cc;
+            pairs.Add((c, cc));
+        }
+
+        foreach (Transform child in srcT.children)
+        {
+            if (child.gameObject.destroyed) continue;
+            GameObject childCopy = CopyNode(child.gameObject, map, pairs);
+            childCopy.Transform.SetParentInternal(t);
+            t.children.Add(childCopy.Transform);
+        }
+
+        return copy;
+    }
+
+    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (Type? cur = t; cur is not null && cur != typeof(Component) && cur != typeof(EngineObject); cur = cur.BaseType)
+        {
+            if (cur == typeof(Transform)) break;
+            foreach (FieldInfo f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (IsCopied(f)) fields.Add(f);
+            }
+        }
+
+        return fields.ToArray();
+    });
+
+    // Event handlers and run-time state belong to each instance; authored data is copied.
+#pragma warning disable SYSLIB0050 // [NonSerialized] is our marker for per-instance state; no formatter is involved.
+    private static bool IsCopied(FieldInfo f) => !f.IsNotSerialized && !typeof(Delegate).IsAssignableFrom(f.FieldType);
+#pragma warning restore SYSLIB0050
+
+    private static void CopyFields(Component source, Component copy, Dictionary<EngineObject, EngineObject> map)
+    {
+        copy.Enabled = source.Enabled;
+        foreach (FieldInfo f in FieldsOf(source.GetType()))
+        {
+            f.SetValue(copy, CopyValue(f.GetValue(source), map));
+        }
+    }
+
+    private static void CopyTransformFields(Transform source, Transform copy, Dictionary<EngineObject, EngineObject> map)
+    {
+        // Transform subclasses (such as rect transforms) carry their own authored fields.
+        for (Type? cur = source.GetType(); cur is not null && cur != typeof(Transform); cur = cur.BaseType)
+        {
+            foreach (FieldInfo f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (IsCopied(f)) f.SetValue(copy, CopyValue(f.GetValue(source), map));
+            }
+        }
+    }
+
+    private static object? CopyValue(object? value, Dictionary<EngineObject, EngineObject> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case EngineObject eo:
+                return map.TryGetValue(eo, out EngineObject? mapped) ? mapped : eo;
+            case string:
+                return value;
+            case ICopiedOnInstantiate c:
+                return c.CopyForInstance();
+            case Array array:
+            {
+                Type elem = array.GetType().GetElementType()!;
+                var result = Array.CreateInstance(elem, array.Length);
+                for (int i = 0; i < array.Length; i++) result.SetValue(CopyValue(array.GetValue(i), map), i);
+                return result;
+            }
+
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var result = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (object? item in list) result.Add(CopyValue(item, map));
+                return result;
+            }
+
+            default:
+                return value;
+        }
+    }
+}

@@ -1,0 +1,352 @@
+using System.Numerics;
+
+namespace Velkan.Engine;
+
+/// <summary>
+/// The place of an object in its tree and its 2D pose: position (z kept for ordering), rotation about z
+/// in degrees and scale. Rotations about x and y are kept and flatten the object (180° mirrors it),
+/// which is what an orthographic view of such a rotation shows.
+/// </summary>
+public class Transform : Component
+{
+    [NonSerialized] internal Transform? parent;
+    [NonSerialized] internal readonly List<Transform> children = new();
+    [NonSerialized] private Vector3 localPosition;
+    [NonSerialized] private Vector3 localEulerAngles;
+    [NonSerialized] private Vector3 localScale = Vector3.One;
+    [NonSerialized] private Matrix3x2 worldMatrix = Matrix3x2.Identity;
+    [NonSerialized] private float worldZ;
+    [NonSerialized] private bool worldDirty = true;
+
+    public Transform? Parent => parent;
+
+    public int ChildCount => children.Count;
+
+    public Transform GetChild(int index) => children[index];
+
+    public IReadOnlyList<Transform> Children => children;
+
+    public Transform Root
+    {
+        get
+        {
+            Transform t = this;
+            while (t.parent is not null) t = t.parent;
+            return t;
+        }
+    }
+
+    /// <summary>Set by every change of the pose; the owner may clear it.</summary>
+    public bool HasChanged { get; set; } = true;
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; MarkDirty(); }
+    }
+
+    /// <summary>Rotation about z in degrees, relative to the parent.</summary>
+    public float LocalRotation
+    {
+        get => localEulerAngles.Z;
+        set { localEulerAngles.Z = value; MarkDirty(); }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => localEulerAngles;
+        set { localEulerAngles = value; MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; MarkDirty(); }
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            Matrix3x2 m = WorldMatrix;
+            return new Vector3(m.Translation, worldZ);
+        }
+        set
+        {
+            if (parent is null)
+            {
+                LocalPosition = value;
+                return;
+            }
+
+            Matrix3x2.Invert(parent.WorldMatrix, out Matrix3x2 inv);
+            Vector2 local = Vector2.Transform(new Vector2(value.X, value.Y), inv);
+            LocalPosition = new Vector3(local, value.Z - parent.WorldZ);
+        }
+    }
+
+    /// <summary>World rotation about z in degrees.</summary>
+    public float Rotation
+    {
+        get => parent is null ? localEulerAngles.Z : parent.Rotation + localEulerAngles.Z;
+        set => LocalRotation = parent is null ? value : value - parent.Rotation;
+    }
+
+    /// <summary>The product of the scales down the tree.</summary>
+    public Vector3 LossyScale => parent is null ? localScale : parent.LossyScale * localScale;
+
+    public Vector2 Right
+    {
+        get
+        {
+            float r = Rotation * MathF.PI / 180f;
+            return new Vector2(MathF.Cos(r), MathF.Sin(r));
+        }
+    }
+
+    public Vector2 Up
+    {
+        get
+        {
+            float r = Rotation * MathF.PI / 180f;
+            return new Vector2(-MathF.Sin(r), MathF.Cos(r));
+        }
+        set
+        {
+            if (value.LengthSquared() < 1e-12f) return;
+            Rotation = MathF.Atan2(-value.X, value.Y) * 180f / MathF.PI;
+        }
+    }
+
+    /// <summary>Local to world, as a row-vector matrix (point * matrix).</summary>
+    public Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            if (worldDirty) Recompute();
+            return worldMatrix;
+        }
+    }
+
+    internal float WorldZ
+    {
+        get
+        {
+            if (worldDirty) Recompute();
+            return worldZ;
+        }
+    }
+
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            const float deg = MathF.PI / 180f;
+            float sx = localScale.X * MathF.Cos(localEulerAngles.Y * deg);
+            float sy = localScale.Y * MathF.Cos(localEulerAngles.X * deg);
+            return Matrix3x2.CreateScale(sx, sy)
+                * Matrix3x2.CreateRotation(localEulerAngles.Z * deg)
+                * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+        }
+    }
+
+    private void Recompute()
+    {
+        Matrix3x2 local = LocalMatrix;
+        if (parent is null)
+        {
+            worldMatrix = local;
+            worldZ = localPosition.Z;
+        }
+        else
+        {
+            worldMatrix = local * parent.WorldMatrix;
+            worldZ = localPosition.Z + parent.WorldZ;
+        }
+
+        worldDirty = false;
+    }
+
+    /// <summary>Marks this transform and every descendant as moved.</summary>
+    protected void MarkDirty()
+    {
+        HasChanged = true;
+        if (worldDirty) return;
+        worldDirty = true;
+        foreach (Transform c in children) c.MarkDirtyFromParent();
+        OnPoseChanged();
+    }
+
+    private void MarkDirtyFromParent()
+    {
+        HasChanged = true;
+        if (worldDirty) return;
+        worldDirty = true;
+        foreach (Transform c in children) c.MarkDirtyFromParent();
+        OnPoseChanged();
+    }
+
+    /// <summary>Called when the world pose of this transform changed.</summary>
+    protected virtual void OnPoseChanged() { }
+
+    public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, WorldMatrix);
+
+    public Vector2 InverseTransformPoint(Vector2 world)
+    {
+        Matrix3x2.Invert(WorldMatrix, out Matrix3x2 inv);
+        return Vector2.Transform(world, inv);
+    }
+
+    public Vector2 TransformDirection(Vector2 local)
+    {
+        float r = Rotation * MathF.PI / 180f;
+        float c = MathF.Cos(r), s = MathF.Sin(r);
+        return new Vector2(local.X * c - local.Y * s, local.X * s + local.Y * c);
+    }
+
+    public void Translate(Vector2 delta) => Position += new Vector3(delta, 0f);
+
+    public void SetLocalPositionAndRotation(Vector3 position, float rotation)
+    {
+        localPosition = position;
+        localEulerAngles.Z = rotation;
+        MarkDirty();
+    }
+
+    /// <summary>Resets position and rotation to zero and scale to one.</summary>
+    public void ResetLocal()
+    {
+        localPosition = Vector3.Zero;
+        localEulerAngles = Vector3.Zero;
+        localScale = Vector3.One;
+        MarkDirty();
+    }
+
+    /// <summary>
+    /// Moves this object under <paramref name="newParent"/> (null: the scene root).
+    /// With <paramref name="worldPositionStays"/> the world pose is kept, otherwise the local pose.
+    /// </summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (destroyed) return;
+        if (ReferenceEquals(newParent, parent)) return;
+        for (Transform? t = newParent; t is not null; t = t.parent)
+        {
+            if (ReferenceEquals(t, this)) throw new InvalidOperationException("An object cannot become a child of itself or of its descendants.");
+        }
+
+        Vector3 worldPos = default;
+        float worldRot = 0f;
+        Vector3 worldScale = default;
+        if (worldPositionStays)
+        {
+            worldPos = Position;
+            worldRot = Rotation;
+            worldScale = LossyScale;
+        }
+
+        GameEngine.Current.Scenes.Reparent(this, newParent);
+
+        if (worldPositionStays)
+        {
+            Vector3 parentScale = newParent?.LossyScale ?? Vector3.One;
+            localScale = new Vector3(
+                parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
+                parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y,
+                parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
+            localEulerAngles.Z = newParent is null ? worldRot : worldRot - newParent.Rotation;
+            worldDirty = false;
+            MarkDirty();
+            Position = worldPos;
+        }
+        else
+        {
+            worldDirty = false;
+            MarkDirty();
+        }
+    }
+
+    internal void SetParentInternal(Transform? p) => parent = p;
+
+    internal void ForceDirty()
+    {
+        worldDirty = false;
+        MarkDirty();
+    }
+
+    public int SiblingIndex
+    {
+        get
+        {
+            if (parent is not null) return parent.children.IndexOf(this);
+            return gameObject.scene?.roots.IndexOf(gameObject) ?? 0;
+        }
+    }
+
+    public int GetSiblingIndex() => SiblingIndex;
+
+    public void SetSiblingIndex(int index)
+    {
+        if (parent is not null)
+        {
+            List<Transform> list = parent.children;
+            list.Remove(this);
+            list.Insert(Math.Clamp(index, 0, list.Count), this);
+            foreach (Component c in parent.gameObject.components.ToArray()) c.OnTransformChildrenChanged();
+        }
+        else if (gameObject.scene is not null)
+        {
+            List<GameObject> list = gameObject.scene.roots;
+            list.Remove(gameObject);
+            list.Insert(Math.Clamp(index, 0, list.Count), gameObject);
+        }
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>Finds a descendant by a path of child names separated by '/' ("Field/Landscape").</summary>
+    public Transform? Find(string path)
+    {
+        Transform current = this;
+        foreach (string part in path.Split('/'))
+        {
+            if (part.Length == 0) continue;
+            Transform? next = null;
+            foreach (Transform c in current.children)
+            {
+                if (c.gameObject.Name == part)
+                {
+                    next = c;
+                    break;
+                }
+            }
+
+            if (next is null) return null;
+            current = next;
+        }
+
+        return current;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (Transform? t = this; t is not null; t = t.parent)
+        {
+            if (ReferenceEquals(t, other)) return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Copies the local pose of another transform (used when an object is copied).</summary>
+    internal virtual void CopyPoseFrom(Transform source)
+    {
+        localPosition = source.localPosition;
+        localEulerAngles = source.localEulerAngles;
+        localScale = source.localScale;
+        worldDirty = true;
+    }
+}

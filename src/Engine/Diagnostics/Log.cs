@@ -1,0 +1,104 @@
+using System.Globalization;
+
+namespace Velkan.Engine;
+
+public enum LogSeverity
+{
+    Normal,
+    Warning,
+    Error,
+}
+
+/// <summary>
+/// The engine's debug log: three severities, written to the console and to an optional log file.
+/// Safe to call from any thread and before any engine exists.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static StreamWriter? file;
+    private static bool console = true;
+
+    /// <summary>Raised for every line after it is written (tests and in-game consoles listen here).</summary>
+    public static event Action<LogSeverity, string>? LineWritten;
+
+    /// <summary>When false, lines go only to the file and listeners.</summary>
+    public static bool ConsoleEnabled
+    {
+        get { lock (Gate) return console; }
+        set { lock (Gate) console = value; }
+    }
+
+    public static string? FilePath { get; private set; }
+
+    /// <summary>Starts writing to <paramref name="path"/>; the previous log of that name is kept as ".prev".</summary>
+    public static void OpenFile(string path)
+    {
+        lock (Gate)
+        {
+            CloseFileLocked();
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                if (File.Exists(path))
+                {
+                    File.Copy(path, path + ".prev", overwrite: true);
+                }
+                file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                FilePath = path;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                file = null;
+                FilePath = null;
+                Console.Error.WriteLine($"[Log] Cannot open the log file {path}: {e.Message}");
+            }
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (Gate) CloseFileLocked();
+    }
+
+    private static void CloseFileLocked()
+    {
+        file?.Dispose();
+        file = null;
+        FilePath = null;
+    }
+
+    public static void Info(string message) => Write(LogSeverity.Normal, message);
+
+    public static void Warning(string message) => Write(LogSeverity.Warning, message);
+
+    public static void Error(string message) => Write(LogSeverity.Error, message);
+
+    public static void Exception(Exception e, string? context = null) =>
+        Write(LogSeverity.Error, context is null ? e.ToString() : context + ": " + e);
+
+    public static void Write(LogSeverity severity, string message)
+    {
+        Action<LogSeverity, string>? listeners;
+        lock (Gate)
+        {
+            if (console)
+            {
+                if (severity == LogSeverity.Normal) Console.Out.WriteLine(message);
+                else Console.Error.WriteLine(severity == LogSeverity.Warning ? "warning: " + message : "error: " + message);
+            }
+
+            if (file is not null)
+            {
+                string stamp = DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
+                string tag = severity switch { LogSeverity.Warning => "W", LogSeverity.Error => "E", _ => "I" };
+                try { file.WriteLine($"{stamp} {tag} {message}"); }
+                catch (IOException) { }
+            }
+
+            listeners = LineWritten;
+        }
+
+        listeners?.Invoke(severity, message);
+    }
+}

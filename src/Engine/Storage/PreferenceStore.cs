@@ -1,0 +1,190 @@
+
+using System.Text.Json;
+
+namespace Velkan.Engine;
+
+/// <summary>
+/// String values by string key, kept in one JSON file. Changes live in memory until <see cref="Flush"/>,
+/// which replaces the file atomically (write a temporary file, flush it to disk, rename it over the old
+/// one), so a crash leaves either the old or the new store, never a torn one. A file that cannot be read
+/// is moved aside under a new name and reported through <see cref="LoadProblem"/>; it is never dropped.
+/// </summary>
+public sealed class PreferenceStore
+{
+    private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+    private bool dirty;
+
+    public PreferenceStore(string filePath)
+    {
+        FilePath = Path.GetFullPath(filePath);
+        Reload();
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Set when the stored file could not be read at load; says where it was kept.</summary>
+    public string? LoadProblem { get; private set; }
+
+    /// <summary>Where an unreadable file was moved, if that happened.</summary>
+    public string? SetAsidePath { get; private set; }
+
+    /// <summary>Test hook: runs after the temporary file is written and before it replaces the store.</summary>
+    internal Action? BeforeReplace { get; set; }
+
+    public IReadOnlyCollection<string> Keys => values.Keys;
+
+    public bool Has(string key) => values.ContainsKey(key);
+
+    public string? Get(string key) => values.TryGetValue(key, out string? v) ? v : null;
+
+    public string Get(string key, string fallback) => values.TryGetValue(key, out string? v) ? v : fallback;
+
+    public void Set(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        if (values.TryGetValue(key, out string? old) && old == value) return;
+        values[key] = value;
+        dirty = true;
+    }
+
+    public bool Delete(string key)
+    {
+        if (!values.Remove(key)) return false;
+        dirty = true;
+        return true;
+    }
+
+    public void DeleteAll()
+    {
+        if (values.Count == 0) return;
+        values.Clear();
+        dirty = true;
+    }
+
+    public bool HasUnflushedChanges => dirty;
+
+    /// <summary>Writes the store to disk now. Answers false (and logs) when the disk refused it; the values stay in memory.</summary>
+    public bool Flush()
+    {
+        string tmp = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            byte[] bytes = Serialize();
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+
+            BeforeReplace?.Invoke();
+            File.Move(tmp, FilePath, overwrite: true);
+            dirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Preferences] Cannot write {FilePath}: {e.Message}");
+            return false;
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            w.WriteStartObject();
+            foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteString(k, v);
+            w.WriteEndObject();
+        }
+
+        return ms.ToArray();
+    }
+
+    /// <summary>Reads the file again, dropping unflushed changes.</summary>
+    public void Reload()
+    {
+        values.Clear();
+        dirty = false;
+        LoadProblem = null;
+        string tmp = FilePath + ".tmp";
+        if (File.Exists(tmp))
+        {
+            // A flush that never reached its rename: the store itself is intact, the half-written copy is not needed.
+            TryDelete(tmp);
+        }
+
+        if (!File.Exists(FilePath)) return;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LoadProblem = $"Cannot read {FilePath}: {e.Message}";
+            Log.Error("[Preferences] " + LoadProblem);
+            return;
+        }
+
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file does not hold a JSON object");
+            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.String) throw new JsonException($"the value of '{p.Name}' is not a string");
+                values[p.Name] = p.Value.GetString()!;
+            }
+        }
+        catch (JsonException e)
+        {
+            values.Clear();
+            SetAside(e.Message);
+        }
+    }
+
+    private void SetAside(string reason)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string aside = $"{FilePath}.unreadable-{stamp}";
+        for (int i = 1; File.Exists(aside); i++) aside = $"{FilePath}.unreadable-{stamp}-{i}";
+        try
+        {
+            File.Move(FilePath, aside);
+            SetAsidePath = aside;
+            LoadProblem = $"The preference file could not be read ({reason}); it was kept as {aside}.";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LoadProblem = $"The preference file could not be read ({reason}) nor moved aside: {e.Message}";
+        }
+
+        Log.Error("[Preferences] " + LoadProblem);
+    }
+
+    private static void TryDelete(string file)
+    {
+        try { File.Delete(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+}
+
+/// <summary>The current engine's preference store.</summary>
+public static class Preferences
+{
+    private static PreferenceStore Store => GameEngine.Current.Preferences;
+
+    public static bool HasKey(string key) => Store.Has(key);
+
+    public static string GetString(string key, string fallback = "") => Store.Get(key, fallback);
+
+    public static void SetString(string key, string value) => Store.Set(key, value);
+
+    public static void DeleteKey(string key) => Store.Delete(key);
+
+    public static bool Save() => Store.Flush();
+}

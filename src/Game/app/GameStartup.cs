@@ -1,0 +1,32 @@
+using Velkan.Engine;
+
+namespace Velkan.Game.App;
+
+public sealed class GameStartupOptions
+{
+    /// <summary>Name of an engine demo to open instead of the game, or null.</summary>
+    public string? Demo { get; init; }
+
+    public bool Headless { get; init; }
+}
+
+/// <summary>Prepares a fresh engine for the game: registers its scenes and templates and loads the first scene.</summary>
+public static class GameStartup
+{
+    public const string FirstScene = "Main";
+
+    public static bool Install(GameEngine engine, GameStartupOptions options, out string? error)
+    {
+        error = null;
+        engine.MakeCurrent();
+        if (options.Demo is not null)
+        {
+            error = $"There is no demo named '{options.Demo}'.";
+            return false;
+        }
+
+        engine.Scenes.Register(FirstScene, static _ => { });
+        engine.Scenes.LoadScene(FirstScene);
+        return true;
+    }
+}

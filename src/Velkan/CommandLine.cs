@@ -1,0 +1,133 @@
+using System.Globalization;
+
+namespace Velkan;
+
+/// <summary>The program's options.</summary>
+public sealed record CommandLine
+{
+    public bool Headless { get; init; }
+
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public string? ContentDir { get; init; }
+
+    public string? Demo { get; init; }
+
+    public int? WindowWidth { get; init; }
+
+    public int? WindowHeight { get; init; }
+
+    public ulong? Seed { get; init; }
+
+    public bool NoFrameTime { get; init; }
+
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        Usage: Velkan [options]
+          --headless            run without a window or sound (frames stepped as fast as possible)
+          --frames N            run N frames, then exit
+          --screenshot FILE     write frame N (see --frames, default 30) of the window to a PNG, then exit
+          --data-dir DIR        keep the player's data in DIR (default: $VELKAN_DATA_DIR, else the user data folder)
+          --content-dir DIR     read the game's content from DIR
+          --window WxH          window size in pixels (default 540x960)
+          --demo NAME           open an engine demo instead of the game
+          --seed N              seed the shared random source
+          --no-frame-time       hide the frame-time overlay (F3 toggles it)
+          --help                show this text
+        """;
+
+    /// <summary>Parses the arguments; answers null with a message for a bad command line.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var result = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count) return args[++i];
+                return null;
+            }
+
+            switch (a)
+            {
+                case "--headless":
+                    result = result with { Headless = true };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    {
+                        error = "--frames needs a whole number of at least 1.";
+                        return null;
+                    }
+
+                    result = result with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    result = result with { ScreenshotPath = Value() };
+                    if (result.ScreenshotPath is null) { error = "--screenshot needs a file name."; return null; }
+                    break;
+                case "--data-dir":
+                    result = result with { DataDir = Value() };
+                    if (result.DataDir is null) { error = "--data-dir needs a folder."; return null; }
+                    break;
+                case "--content-dir":
+                    result = result with { ContentDir = Value() };
+                    if (result.ContentDir is null) { error = "--content-dir needs a folder."; return null; }
+                    break;
+                case "--demo":
+                    result = result with { Demo = Value() };
+                    if (result.Demo is null) { error = "--demo needs a name."; return null; }
+                    break;
+                case "--seed":
+                    if (!ulong.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
+                    {
+                        error = "--seed needs a whole number.";
+                        return null;
+                    }
+
+                    result = result with { Seed = seed };
+                    break;
+                case "--window":
+                {
+                    string[]? parts = Value()?.Split('x', 'X');
+                    if (parts is not { Length: 2 }
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                        || w < 90 || h < 160 || w > 16384 || h > 16384)
+                    {
+                        error = "--window needs a size such as 540x960.";
+                        return null;
+                    }
+
+                    result = result with { WindowWidth = w, WindowHeight = h };
+                    break;
+                }
+
+                case "--no-frame-time":
+                    result = result with { NoFrameTime = true };
+                    break;
+                case "--help" or "-h":
+                    result = result with { Help = true };
+                    break;
+                default:
+                    error = $"Unknown option '{a}'.";
+                    return null;
+            }
+        }
+
+        if (result.ScreenshotPath is not null && result.Headless)
+        {
+            error = "--screenshot needs the window; leave out --headless.";
+            return null;
+        }
+
+        return result;
+    }
+}

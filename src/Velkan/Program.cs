@@ -1,0 +1,76 @@
+using System.Globalization;
+using Velkan;
+using Velkan.Engine;
+using Velkan.Game.App;
+
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+
+CommandLine? cli = CommandLine.Parse(args, out string? error);
+if (cli is null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+
+if (cli.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+string dataFolder = DataFolder.Resolve(cli.DataDir);
+string? contentFolder = ContentFolder.Resolve(cli.ContentDir);
+try
+{
+    Directory.CreateDirectory(dataFolder);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"The data folder {dataFolder} cannot be created: {e.Message}");
+    return 1;
+}
+
+Log.OpenFile(Path.Combine(dataFolder, "logs", "velkan.log"));
+if (contentFolder is null) Log.Warning("[Velkan] No content folder found; set --content-dir or VELKAN_CONTENT_DIR.");
+
+var engine = new GameEngine(new EngineOptions
+{
+    DataFolder = dataFolder,
+    ContentFolder = contentFolder,
+    RandomSeed = cli.Seed,
+    ScreenWidth = cli.WindowWidth ?? 540,
+    ScreenHeight = cli.WindowHeight ?? 960,
+});
+engine.MakePrimary();
+if (engine.Preferences.LoadProblem is string problem) Log.Error("[Velkan] " + problem);
+
+try
+{
+    if (!GameStartup.Install(engine, new GameStartupOptions { Demo = cli.Demo, Headless = cli.Headless }, out string? startupError))
+    {
+        Log.Error("[Velkan] " + startupError);
+        engine.Shutdown();
+        return 1;
+    }
+
+    if (cli.Headless) return new HeadlessHost(engine).Run(cli.Frames);
+
+    var host = new DesktopHost(engine, new DesktopHostOptions
+    {
+        WindowWidth = cli.WindowWidth ?? 540,
+        WindowHeight = cli.WindowHeight ?? 960,
+        Frames = cli.ScreenshotPath is not null ? cli.Frames ?? 30 : cli.Frames,
+        ScreenshotPath = cli.ScreenshotPath,
+        ShowFrameTime = !cli.NoFrameTime,
+        LimitFrameRate = cli.ScreenshotPath is null,
+    });
+    return host.Run();
+}
+finally
+{
+    Log.CloseFile();
+}

@@ -1,0 +1,71 @@
+using Velkan.Engine;
+
+namespace Velkan.Engine.Tests.Storage;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "velkan-prefs-" + Guid.NewGuid().ToString("N"));
+
+    private string FilePath => Path.Combine(folder, "preferences.json");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void Values_survive_a_flush_and_a_reload()
+    {
+        var store = new PreferenceStore(FilePath);
+        store.Set("ud", "{\"gold\":10}");
+        store.Set("u", "한국어 ✓");
+        store.Set("gone", "x");
+        Assert.True(store.Delete("gone"));
+        Assert.True(store.Flush());
+
+        var again = new PreferenceStore(FilePath);
+        Assert.Equal("{\"gold\":10}", again.Get("ud"));
+        Assert.Equal("한국어 ✓", again.Get("u"));
+        Assert.False(again.Has("gone"));
+        Assert.Null(again.LoadProblem);
+    }
+
+    [Fact]
+    public void A_crash_between_writing_and_renaming_leaves_the_previous_store_intact()
+    {
+        var store = new PreferenceStore(FilePath);
+        store.Set("ud", "old");
+        store.Flush();
+
+        store.Set("ud", "new");
+        store.BeforeReplace = () => throw new IOException("power cut");
+        Assert.False(store.Flush());
+        Assert.True(File.Exists(FilePath + ".tmp"));
+
+        var afterCrash = new PreferenceStore(FilePath);
+        Assert.Equal("old", afterCrash.Get("ud"));
+        Assert.Null(afterCrash.LoadProblem);
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("{\"ud\": \"half")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"ud\": 5}")]
+    [InlineData("\u0000\u0001garbage")]
+    public void An_unreadable_store_is_kept_aside_and_reported(string content)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(FilePath, content);
+
+        var store = new PreferenceStore(FilePath);
+        Assert.NotNull(store.LoadProblem);
+        Assert.NotNull(store.SetAsidePath);
+        Assert.Equal(content, File.ReadAllText(store.SetAsidePath!));
+        Assert.Empty(store.Keys);
+
+        store.Set("ud", "fresh");
+        Assert.True(store.Flush());
+        Assert.Equal(content, File.ReadAllText(store.SetAsidePath!));
+    }
+}
