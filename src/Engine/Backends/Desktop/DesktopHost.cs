@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using RlColor = Raylib_cs.Color;
 
 namespace Velkan.Engine;
 
@@ -73,7 +74,7 @@ public sealed class DesktopHost
                 frameMsAverage = frameMsAverage == 0 ? logicMs : frameMsAverage * 0.95f + logicMs * 0.05f;
 
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.Black);
+                Raylib.ClearBackground(RlColor.Black);
                 Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
                 Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, ToRaylib(ClearColor));
                 DrawScreen?.Invoke(box);
@@ -129,8 +130,8 @@ public sealed class DesktopHost
         string text = $"{frameMsAverage:0.00} ms  {Raylib.GetFPS()} fps";
         int size = Math.Max(10, box.Height / 60);
         int w = Raylib.MeasureText(text, size);
-        Raylib.DrawRectangle(box.X + 4, box.Y + 4, w + 8, size + 6, new Color(0, 0, 0, 160));
-        Raylib.DrawText(text, box.X + 8, box.Y + 7, size, new Color(160, 255, 160, 255));
+        Raylib.DrawRectangle(box.X + 4, box.Y + 4, w + 8, size + 6, new RlColor(0, 0, 0, 160));
+        Raylib.DrawText(text, box.X + 8, box.Y + 7, size, new RlColor(160, 255, 160, 255));
     }
 
     private static bool WriteScreenshot(string path)
@@ -168,5 +169,5 @@ public sealed class DesktopHost
         }
     }
 
-    private static Color ToRaylib(Color32 c) => new(c.R, c.G, c.B, c.A);
+    private static RlColor ToRaylib(Color32 c) => new(c.R, c.G, c.B, c.A);
 }
