@@ -21,6 +21,7 @@ try
     var library = new VectorLibrary(RepositoryPaths.NodeModules);
     var writer = new ArtWriter(content, library);
     IconArt.Paint(writer);
+    KitArt.Paint(writer);
     writer.WriteManifest();
     int stale = writer.RemoveStale(ArtFolders.Generated);
     Licenses.Copy(RepositoryPaths.NodeModules, content);
