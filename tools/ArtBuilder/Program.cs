@@ -20,8 +20,14 @@ try
 {
     var library = new VectorLibrary(RepositoryPaths.NodeModules);
     var writer = new ArtWriter(content, library);
-    IconArt.Paint(writer);
+    var master = new MasterTables(Path.Combine(content, "masterdata", "tables"));
+    IconArt.Paint(writer, master);
     KitArt.Paint(writer);
+    EntityArt.Paint(writer, master);
+    VehicleArt.Paint(writer, master);
+    RegionArt.Paint(writer, master);
+    var missing = master.UnpaintedSprites().ToList();
+    if (missing.Count > 0) throw new InvalidOperationException("The sprite table names pictures that no painter draws: " + string.Join(", ", missing));
     writer.WriteManifest();
     int stale = writer.RemoveStale(ArtFolders.Generated);
     Licenses.Copy(RepositoryPaths.NodeModules, content);

@@ -1,4 +1,5 @@
 using Velkan.Engine;
+using Velkan.Game.Masterdata;
 
 namespace Velkan.Game.App;
 
@@ -56,11 +57,11 @@ public static class UiStyle
             Hex(0xB9835A), Hex(0xB9C6D2), Hex(0xF4C542), Hex(0xE5485E), Hex(0x63D9EE),
         ];
 
-        public static Color Element(int element) => element switch
+        public static Color Element(MasterElementType element) => element switch
         {
-            1 => Fire,
-            2 => Water,
-            3 => Chaos,
+            MasterElementType.Fire => Fire,
+            MasterElementType.Water => Water,
+            MasterElementType.Chaos => Chaos,
             _ => Neutral,
         };
 
@@ -159,15 +160,37 @@ public static class UiStyle
         ];
     }
 
-    /// <summary>Where icons and pictures named by sprite id live (the master sprite table points here).</summary>
+    /// <summary>
+    /// Where the pictures named by sprite id live. The master sprite table maps each id to its path; the
+    /// folders below are where the art builder puts ids that have no row (lobby tabs, mission kinds, daily
+    /// missions and screen symbols, which the screens' templates name directly).
+    /// </summary>
     public static class Pictures
     {
-        public const string IconFolder = "UI/Icon";
-        public const string RegionFolder = "UI/Region";
-        public const string SkinFolder = "UI/Skin";
+        public const string Root = "UI/Sprite";
+        public const string IconFolder = Root + "/Icon";
+        public const string ElementFolder = Root + "/Element";
+        public const string RankFolder = Root + "/Rank";
+        public const string BlessFolder = Root + "/Bless";
+        public const string UpgradeFolder = Root + "/Upgrade";
+        public const string MissionFolder = Root + "/Mission";
+        public const string DailyFolder = Root + "/Daily";
+        public const string TabFolder = Root + "/Tab";
+        public const string NotificationFolder = Root + "/Notification";
+        public const string RegionFolder = Root + "/Region";
+        public const string SkinFolder = Root + "/Skin";
         public const string SmallSuffix = "_small";
 
-        public static string Icon(string id) => IconFolder + "/" + id;
+        /// <summary>The sprite id of a member of an enumeration: prefix + lower-case member name ("icon_tab_" + "Team").</summary>
+        public static string Key(string prefix, string member) => prefix + member.ToLowerInvariant();
+
+        public static string Symbol(string id) => IconFolder + "/" + id;
+
+        public static string Tab(string member) => TabFolder + "/" + Key("icon_tab_", member);
+
+        public static string MissionKind(string member) => MissionFolder + "/" + Key("icon_mission_", member);
+
+        public static string DailyMission(string member) => DailyFolder + "/" + Key("icon_daily_", member);
     }
 
     private static Color Hex(int rgb, float alpha = 1f) =>
