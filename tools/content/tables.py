@@ -3,8 +3,6 @@
 Numbers follow the formulas written down in content/masterdata/README.md; change a formula there and here together.
 """
 
-import json
-
 import catalog as c
 
 RANK_MAX = 5
@@ -23,19 +21,19 @@ MISSION_LEVELS = 30
 
 
 def rewards(*items):
-    """A JSON reward list; each item is (type name, amount) or (type name, id, amount)."""
+    """A reward list (compiled into its JSON text); each item is (type name, amount) or (type name, id, amount)."""
     out = []
     for item in items:
         if len(item) == 2:
             out.append({"type": item[0], "amount": item[1]})
         else:
             out.append({"type": item[0], "id": item[1], "amount": item[2]})
-    return json.dumps(out, separators=(",", ":"))
+    return out
 
 
 def weighted(*items):
-    """A JSON weighted list of (type number, amount, weight): treasure and hourly rewards take numbers."""
-    return json.dumps([{"type": t, "amount": a, "weight": w} for t, a, w in items], separators=(",", ":"))
+    """A weighted list (compiled into its JSON text) of (type number, amount, weight): treasure and hourly rewards take numbers."""
+    return [{"type": t, "amount": a, "weight": w} for t, a, w in items]
 
 
 REWARD = {"Life": 1, "Gold": 2, "Gem": 3, "Exp": 4, "PotionOfExp": 9, "PotionOfEvolution": 10,
@@ -270,8 +268,7 @@ def region_rows():
             number=n, isValid=True, color=region["color"], life=5 + (n - 1) // 2, stageCount=20,
             unitList=[e[0] for e in region["enemies"]], unitLimit=10 + 2 * n,
             bossList=[b[0] for b in region["bosses"]],
-            buildingData=json.dumps([{"type": loc, "id": c.building_id(region, suffix)}
-                                     for loc, suffix, *_ in c.BUILDINGS], separators=(",", ":")),
+            buildingData=[{"type": loc, "id": c.building_id(region, suffix)} for loc, suffix, *_ in c.BUILDINGS],
             goldBuilding=20 + 10 * (n - 1), goldVehicle=50 + 25 * (n - 1), goldBoss=150 + 75 * (n - 1),
             treasureReward=weighted((REWARD["Gold"], 300 * n, 40), (REWARD["Material"], 20 * n, 25),
                                     (REWARD["PotionOfExp"], 2 + n, 15), (REWARD["StoneOfEnhance"], 2 + n, 15),
@@ -494,13 +491,13 @@ def play_rewards():
 def achievements():
     rows = []
     for prefix, kind, thresholds in (
-            ("collect_character", "CollectCharacter", (5, 10)),
-            ("collect_equipment", "CollectEquipment", (5,)),
-            ("character_rank_up", "RankUpCharacter", (5, 10, 25)),
-            ("equipment_rank_up", "RankUpEquipment", (5, 10, 25)),
+            ("collect_character", "CollectCharacter", (5, 10, 20, 30, 40)),
+            ("collect_equipment", "CollectEquipment", (5, 10, 20)),
+            ("character_rank_up", "RankUpCharacter", (1, 5, 10, 25, 50, 100)),
+            ("equipment_rank_up", "RankUpEquipment", (1, 5, 10, 25, 50, 100)),
             ("upgrade", "Upgrade", (5, 10, 25, 50, 100))):
         for value in thresholds:
-            rows.append(dict(id="%s_%d" % (prefix, value), type=kind, value=value))
+            rows.append(dict(id=prefix if value == 1 else "%s_%d" % (prefix, value), type=kind, value=value))
     return rows
 
 
