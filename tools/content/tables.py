@@ -330,7 +330,7 @@ BLESSINGS = [
 
 def blessings():
     return [dict(type=t, region=region, weight=float(weight), maxLevel=max_level, dataL1=d1, dataL2=d2,
-                 value1=v1, value2=v2, spriteId="icon_be_" + t.lower())
+                 value1=v1, value2=v2, spriteId="bless_" + t.lower())
             for t, region, weight, max_level, d1, d2, v1, v2 in BLESSINGS]
 
 
@@ -547,30 +547,29 @@ ICONS = ["icon_life", "icon_gold", "icon_gem", "icon_exp", "icon_material", "ico
          "icon_potion_evolution", "icon_stone_enhance", "icon_stone_evolution", "icon_free_recruitment",
          "icon_free_explore", "icon_mission_ticket", "icon_mission_point"]
 
+# Icons without a small variant: buttons, lobby tabs, notifications.
+PLAIN_ICONS = ["icon_ads", "icon_attack", "icon_auto_summon", "icon_auto_target", "icon_gift", "icon_guard",
+               "icon_hourglass", "icon_lock", "icon_pause", "icon_settings", "icon_trophy", "tab_adventure",
+               "tab_garage", "tab_mission", "tab_shop", "tab_team", "noti_icon_small", "noti_icon_large"]
+
+MISSION_KINDS = ["defense", "destruction", "exterminate", "delivery"]
+
 
 def sprites():
-    rows = []
+    """Every sprite id the screens ask for; icons live in UI/Icon, larger pictures in folders of their kind."""
+    icon_ids = []
     for icon in ICONS:
-        rows.append(dict(id=icon, path="UI/Sprite/Icon/" + icon))
-        rows.append(dict(id=icon + "_small", path="UI/Sprite/Icon/" + icon + "_small"))
-    for element in c.ELEMENTS:
-        key = "element_" + element.lower()
-        rows.append(dict(id=key, path="UI/Sprite/Element/" + key))
-    for rank in range(1, RANK_MAX + 1):
-        rows.append(dict(id="rank_%d" % rank, path="UI/Sprite/Rank/rank_%d" % rank))
-    for region in c.REGIONS:
-        key = "region_%02d" % region["number"]
-        rows.append(dict(id=key, path="UI/Sprite/Region/" + key))
-    for skin in skins():
-        rows.append(dict(id=skin["spriteId"], path="UI/Sprite/Skin/" + skin["spriteId"]))
-    for t, *_ in BLESSINGS:
-        key = "icon_be_" + t.lower()
-        rows.append(dict(id=key, path="UI/Sprite/Bless/" + key))
-    for t in UPGRADES:
-        key = "icon_up_" + t.lower()
-        rows.append(dict(id=key, path="UI/Sprite/Upgrade/" + key))
-    for key in ("noti_icon_small", "noti_icon_large"):
-        rows.append(dict(id=key, path="UI/Sprite/Notification/" + key))
+        icon_ids += [icon, icon + "_small"]
+    icon_ids += PLAIN_ICONS
+    icon_ids += ["element_" + element.lower() for element in c.ELEMENTS]
+    icon_ids += ["rank_%d" % rank for rank in range(1, RANK_MAX + 1)]
+    icon_ids += ["bless_" + b[0].lower() for b in BLESSINGS]
+    icon_ids += ["upgrade_" + u.lower() for u in UPGRADES]
+    icon_ids += ["daily_" + m["type"].lower() for m in daily_missions()]
+    icon_ids += ["mission_" + kind for kind in MISSION_KINDS]
+    rows = [dict(id=i, path="UI/Icon/" + i) for i in icon_ids]
+    rows += [dict(id="region_%02d" % r["number"], path="UI/Region/region_%02d" % r["number"]) for r in c.REGIONS]
+    rows += [dict(id=s["spriteId"], path="UI/Skin/" + s["spriteId"]) for s in skins()]
     return rows
 
 
