@@ -519,6 +519,8 @@ def skins():
 # ---------------------------------------------------------------- garage
 
 # type: list of tiers (unlock level, tier cap, material per level, gold, gold_up, value per level).
+# UpSummonCountMax and UpFreeReward move in whole steps, since the battle rounds their effect and the free
+# reward looks its row up by level.
 UPGRADES = {
     "UpMaxHp":              [(1, 10, 10, 500, 100, 50.0), (10, 20, 25, 2000, 200, 75.0), (25, 30, 50, 6000, 400, 100.0)],
     "UpMeleeDef":           [(1, 10, 10, 500, 100, 0.5), (12, 20, 25, 2000, 200, 0.75), (28, 30, 50, 6000, 400, 1.0)],
@@ -526,7 +528,7 @@ UPGRADES = {
     "UpSummonPowerRecover": [(2, 10, 15, 800, 150, 0.02), (14, 20, 30, 3000, 300, 0.03)],
     "UpSummonPowerMax":     [(2, 5, 20, 1000, 300, 0.5), (15, 10, 40, 4000, 600, 0.5)],
     "ReduceSummonDelay":    [(4, 10, 15, 1000, 200, -0.05), (18, 20, 35, 4000, 400, -0.05)],
-    "UpSummonCountMax":     [(5, 2, 50, 5000, 5000, 0.5), (20, 4, 100, 20000, 10000, 0.5)],
+    "UpSummonCountMax":     [(5, 1, 50, 5000, 0, 1.0), (20, 3, 100, 20000, 10000, 1.0)],
     "RecoverHp":            [(3, 10, 10, 600, 120, 0.3), (16, 20, 25, 2500, 250, 0.4)],
     "RecoverHpByTools":     [(3, 10, 10, 600, 120, 15.0), (16, 20, 25, 2500, 250, 20.0)],
     "ReflectDamage":        [(8, 10, 20, 1500, 300, 0.01), (22, 20, 40, 5000, 500, 0.01)],
