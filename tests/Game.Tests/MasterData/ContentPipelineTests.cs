@@ -69,6 +69,25 @@ public sealed class ContentPipelineTests : IDisposable
         Assert.Contains(e.Problems, p => p.Contains(message, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("Region.json", "[ { number: 1, ", "Region.json: ")]
+    [InlineData("Regions.json", "[]", "Regions.json: no table of the root is named Regions.")]
+    public void Reading_the_tables_names_the_file_that_cannot_be_used(string file, string text, string message)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "velkan-tables-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, file), text);
+            var e = Assert.Throws<MasterSourceException>(() => MasterSource.Read(TestBuffers.Schema, folder));
+            Assert.StartsWith(message, Assert.Single(e.Problems));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static void Set(MasterSource s, string table, string path, string json) =>
         s.Tables[table].SelectToken(path)!.Replace(JToken.Parse(json));
 
