@@ -26,7 +26,7 @@ OUT = os.path.join(ROOT, "content", "masterdata", "tables")
 
 def text_rows():
     rows = []
-    for key, ko, en, es, ja in texts_ui.UI + texts_ui.LABELS + texts_ui.STORY + texts_names.rows():
+    for key, ko, en, es, ja in texts_ui.UI + texts_ui.LABELS + texts_ui.STORY + texts_ui.TUTORIAL + texts_names.rows():
         rows.append(dict(id=key, ko=ko, en=en, es=es, ja=ja))
     return rows
 

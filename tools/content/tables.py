@@ -64,7 +64,7 @@ def contents_setting():
         pedlarShopLevel=3, pedlarShopRefreshTime=14400,
         hardStageLifeCostAdd=2, hellStageLifeCostAdd=4, hardStageGoldPlus=0.5, hellStageGoldPlus=1.0,
         dailyMissionRewardGold=1000, dailyMissionAllClearRewardGem=30,
-        missionContentsLevel=5, missionTicketCost=1, missionTicketDailyDiscount=0,
+        missionContentsLevel=5, missionTicketCost=1, missionTicketDailyDiscount=1,
         unitLevelMax=UNIT_LEVEL_MAX, unitLevelLocks=list(LEVEL_LOCKS), unitLevelUnlockPrices=list(UNIT_UNLOCK_PRICES),
         equipmentLevelMax=EQUIPMENT_LEVEL_MAX, equipmentLevelLocks=list(LEVEL_LOCKS),
         equipmentLevelUnlockPrices=list(EQUIPMENT_UNLOCK_PRICES),
