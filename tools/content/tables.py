@@ -337,21 +337,22 @@ def blessings():
 # ---------------------------------------------------------------- missions
 
 def mission_region(level):
+    """Six mission levels per region; the region scales the enemies, the level adds to it."""
     return 1 + (level - 1) // 6
 
 
 def defense_missions():
-    return [dict(level=l, region=mission_region(l), unitLevel=2 * l, goldUnit=5 + l, point=10 + 2 * l)
+    return [dict(level=l, region=mission_region(l), unitLevel=5 + l, goldUnit=5 + l, point=10 + 2 * l)
             for l in range(1, MISSION_LEVELS + 1)]
 
 
 def destruction_missions():
-    return [dict(level=l, region=mission_region(l), buildingLevel=2 * l, goldBuilding=40 + 8 * l, point=10 + 2 * l)
+    return [dict(level=l, region=mission_region(l), buildingLevel=4 + l, goldBuilding=40 + 8 * l, point=10 + 2 * l)
             for l in range(1, MISSION_LEVELS + 1)]
 
 
 def delivery_missions():
-    return [dict(level=l, region=mission_region(l), entityLevel=2 * l, point=12 + 2 * l)
+    return [dict(level=l, region=mission_region(l), entityLevel=5 + l, point=12 + 2 * l)
             for l in range(1, MISSION_LEVELS + 1)]
 
 
