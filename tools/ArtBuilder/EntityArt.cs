@@ -13,7 +13,7 @@ namespace Velkan.Tools.ArtBuilder;
 internal static class EntityArt
 {
     public const int UnitSize = 256;
-    public const int BossSize = 384;
+    public const int BossSize = 320;
     public const int EquipmentSize = 192;
     public const int BulletSize = 64;
     public const int ItemSize = 96;

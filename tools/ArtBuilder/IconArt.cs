@@ -16,7 +16,7 @@ internal enum BadgeShape
 /// The icons named by sprite id: currencies and items (with "_small" variants), ranks, elements, garage
 /// upgrades, blessings, mission kinds, daily missions, lobby tabs and a few screen symbols. Ids follow the
 /// keys that screens build ("icon_" items, "rank_" + rank, "element_" + lower-case element name, and
-/// "icon_up_", "icon_be_", "icon_mission_", "icon_daily_", "icon_tab_" + lower-case enumeration member
+/// "upgrade_", "bless_", "mission_", "daily_", "tab_" + lower-case enumeration member
 /// name); each goes where the master sprite table says, or into its category folder.
 /// </summary>
 internal static class IconArt
@@ -161,25 +161,24 @@ internal static class IconArt
         for (int rank = 1; rank <= Style.Colors.Ranks.Length; rank++)
         {
             int r = rank;
-            Icon("rank_" + r, Style.Pictures.RankFolder, Size, (c, _) => Rank(c, Size, r));
+            Icon("rank_" + r, Style.Pictures.IconFolder, Size, (c, _) => Rank(c, Size, r));
         }
 
         foreach (var (member, glyph, colour) in Elements)
-            Icon(KeyOf("element_", member), Style.Pictures.ElementFolder, Size, (c, s) => Badge(c, Size, BadgeShape.Circle, colour, writer.Glyph(glyph, s)));
+            Icon(KeyOf("element_", member), Style.Pictures.IconFolder, Size, (c, s) => Badge(c, Size, BadgeShape.Circle, colour, writer.Glyph(glyph, s)));
         foreach (var (member, glyph) in Upgrades)
-            Icon(KeyOf("icon_up_", member), Style.Pictures.UpgradeFolder, Size, (c, s) => Badge(c, Size, BadgeShape.RoundSquare, UpgradeColour, writer.Glyph(glyph, s)));
+            Icon(KeyOf("upgrade_", member), Style.Pictures.IconFolder, Size, (c, s) => Badge(c, Size, BadgeShape.RoundSquare, UpgradeColour, writer.Glyph(glyph, s)));
         foreach (var (member, glyph) in Blessings)
-            Icon(KeyOf("icon_be_", member), Style.Pictures.BlessFolder, Size, (c, s) => Badge(c, Size, BadgeShape.Circle, BlessColour, writer.Glyph(glyph, s), gilded: true));
+            Icon(KeyOf("bless_", member), Style.Pictures.IconFolder, Size, (c, s) => Badge(c, Size, BadgeShape.Circle, BlessColour, writer.Glyph(glyph, s), gilded: true));
         foreach (var (member, glyph) in MissionKinds)
-            Icon(KeyOf("icon_mission_", member), Style.Pictures.MissionFolder, Size, (c, s) => Badge(c, Size, BadgeShape.Hexagon, MissionColour, writer.Glyph(glyph, s)));
+            Icon(KeyOf("mission_", member), Style.Pictures.IconFolder, Size, (c, s) => Badge(c, Size, BadgeShape.Hexagon, MissionColour, writer.Glyph(glyph, s)));
         foreach (var (member, glyph) in DailyMissions)
-            Icon(KeyOf("icon_daily_", member), Style.Pictures.DailyFolder, Size, (c, s) => Badge(c, Size, BadgeShape.Shield, DailyColour, writer.Glyph(glyph, s)));
+            Icon(KeyOf("daily_", member), Style.Pictures.IconFolder, Size, (c, s) => Badge(c, Size, BadgeShape.Shield, DailyColour, writer.Glyph(glyph, s)));
         foreach (var (member, glyph) in LobbyTabs)
-            Icon(KeyOf("icon_tab_", member), Style.Pictures.TabFolder, Size, (c, s) => TabGlyph(c, Size, writer.Glyph(glyph, s)));
+            Icon(KeyOf("tab_", member), Style.Pictures.IconFolder, Size, (c, s) => TabGlyph(c, Size, writer.Glyph(glyph, s)));
         foreach (var (id, glyph) in Symbols)
         {
-            string folder = id.StartsWith("noti_", StringComparison.Ordinal) ? Style.Pictures.NotificationFolder : Style.Pictures.IconFolder;
-            Icon(id, folder, Size, (c, s) => Badge(c, Size, BadgeShape.Circle, Style.Colors.PanelLight, writer.Glyph(glyph, s)));
+            Icon(id, Style.Pictures.IconFolder, Size, (c, s) => Badge(c, Size, BadgeShape.Circle, Style.Colors.PanelLight, writer.Glyph(glyph, s)));
         }
     }
 

@@ -162,35 +162,21 @@ public static class UiStyle
 
     /// <summary>
     /// Where the pictures named by sprite id live. The master sprite table maps each id to its path; the
-    /// folders below are where the art builder puts ids that have no row (lobby tabs, mission kinds, daily
-    /// missions and screen symbols, which the screens' templates name directly).
+    /// art builder writes every picture where its row says and puts an id without a row in the folder of
+    /// its kind.
     /// </summary>
     public static class Pictures
     {
-        public const string Root = "UI/Sprite";
-        public const string IconFolder = Root + "/Icon";
-        public const string ElementFolder = Root + "/Element";
-        public const string RankFolder = Root + "/Rank";
-        public const string BlessFolder = Root + "/Bless";
-        public const string UpgradeFolder = Root + "/Upgrade";
-        public const string MissionFolder = Root + "/Mission";
-        public const string DailyFolder = Root + "/Daily";
-        public const string TabFolder = Root + "/Tab";
-        public const string NotificationFolder = Root + "/Notification";
-        public const string RegionFolder = Root + "/Region";
-        public const string SkinFolder = Root + "/Skin";
+        public const string IconFolder = "UI/Icon";
+        public const string RegionFolder = "UI/Region";
+        public const string SkinFolder = "UI/Skin";
         public const string SmallSuffix = "_small";
 
-        /// <summary>The sprite id of a member of an enumeration: prefix + lower-case member name ("icon_tab_" + "Team").</summary>
+        /// <summary>The sprite id of an enumeration member: prefix + lower-case member name ("tab_" + "Team" is "tab_team").</summary>
         public static string Key(string prefix, string member) => prefix + member.ToLowerInvariant();
 
-        public static string Symbol(string id) => IconFolder + "/" + id;
-
-        public static string Tab(string member) => TabFolder + "/" + Key("icon_tab_", member);
-
-        public static string MissionKind(string member) => MissionFolder + "/" + Key("icon_mission_", member);
-
-        public static string DailyMission(string member) => DailyFolder + "/" + Key("icon_daily_", member);
+        /// <summary>The path of an icon without a sprite row (screen symbols that templates name directly).</summary>
+        public static string Icon(string id) => IconFolder + "/" + id;
     }
 
     private static Color Hex(int rgb, float alpha = 1f) =>

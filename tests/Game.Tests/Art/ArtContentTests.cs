@@ -12,7 +12,7 @@ public sealed class ArtContentTests
 
     private static readonly string[] GeneratedFolders =
     [
-        "UI/Sprite", "UI/Kit", "Ingame/Unit/Sprite", "Ingame/Equipment/Sprite", "Ingame/EnemyUnit/Sprite",
+        "UI/Icon", "UI/Region", "UI/Skin", "UI/Kit", "Ingame/Unit/Sprite", "Ingame/Equipment/Sprite", "Ingame/EnemyUnit/Sprite",
         "Ingame/Vehicle/Sprite", "Ingame/Building/Sprite", "Ingame/Bullet/Sprite", "Ingame/Item/Sprite",
     ];
 
