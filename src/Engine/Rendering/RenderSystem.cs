@@ -65,6 +65,9 @@ public sealed class RenderSystem
         }
     }
 
+    /// <summary>Flat-coloured quads sample the glyph texture's white texel, so panels and text draw in few batches.</summary>
+    public bool BatchFlatColours { get; set; } = true;
+
     /// <summary>The screen canvases, layout and UI ordering.</summary>
     public CanvasSystem Canvases { get; }
 
@@ -120,6 +123,11 @@ public sealed class RenderSystem
         engine.MakeCurrent();
         list.Clear();
         Canvases.Update();
+        if (BatchFlatColours)
+        {
+            list.WhiteTexture = Glyphs.Texture;
+            list.WhiteUV = Glyphs.WhiteUV;
+        }
 
         cameraOrder.Clear();
         cameraOrder.AddRange(cameras);

@@ -16,14 +16,10 @@ public abstract class Renderer : Component
     public string SortingLayerName
     {
         get => sortingLayerName;
-        set => sortingLayerName = string.IsNullOrEmpty(value) ? SortingLayers.DefaultName : value;
+        set => sortingLayerName = SortingLayers.Normalize(value);
     }
 
-    public int SortingLayerID
-    {
-        get => Math.Max(0, GameEngine.Current.Rendering.SortingLayers.NameToId(sortingLayerName));
-        set => sortingLayerName = GameEngine.Current.Rendering.SortingLayers.IdToName(value);
-    }
+    public int SortingLayerID { get => SortingLayers.IdOf(sortingLayerName); set => sortingLayerName = SortingLayers.NameOf(value); }
 
     public int SortingOrder { get; set; }
 
