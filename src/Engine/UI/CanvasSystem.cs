@@ -90,7 +90,6 @@ public sealed class CanvasSystem
     {
         engine.MakeCurrent();
         updatedFrame = engine.Time.FrameCount;
-        dirty = false;
         canvases.Sort(static (a, b) => a.sequence.CompareTo(b.sequence));
         worldCanvases.Clear();
         foreach (Canvas c in canvases)
@@ -116,6 +115,8 @@ public sealed class CanvasSystem
         }
 
         Order();
+        // What the update itself changed is placed already.
+        dirty = false;
     }
 
     private static void PlaceRoot(Canvas c)
