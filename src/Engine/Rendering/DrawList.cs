@@ -40,6 +40,9 @@ public sealed class DrawList : IQuadSink
     /// <summary>World units to screen pixels of the camera being drawn (identity while canvases draw).</summary>
     public Matrix3x2 View { get; set; } = Matrix3x2.Identity;
 
+    /// <summary>When set, the UVs of added textured quads are scaled and then offset (a material's main texture settings).</summary>
+    public (Vector2 Scale, Vector2 Offset)? UVTransform { get; set; }
+
     /// <summary>When set, quads without a texture sample this texture at <see cref="WhiteUV"/> (opaque white), so they batch with it.</summary>
     public Texture? WhiteTexture { get; set; }
 
@@ -76,6 +79,7 @@ public sealed class DrawList : IQuadSink
         Transform = Matrix3x2.Identity;
         View = Matrix3x2.Identity;
         WhiteTexture = null;
+        UVTransform = null;
     }
 
     /// <summary>Narrows the clip to <paramref name="screenRect"/> (intersected with the current clip) until <see cref="PopClip"/>.</summary>
@@ -94,6 +98,15 @@ public sealed class DrawList : IQuadSink
         {
             texture = WhiteTexture;
             a.UV = b.UV = c.UV = d.UV = WhiteUV;
+        }
+        else if (UVTransform is (Vector2 scale, Vector2 offset) && texture is not null)
+        {
+            // Offsets count up the texture (v grows downwards in UV).
+            var shift = new Vector2(offset.X, -offset.Y);
+            a.UV = a.UV * scale + shift;
+            b.UV = b.UV * scale + shift;
+            c.UV = c.UV * scale + shift;
+            d.UV = d.UV * scale + shift;
         }
 
         if (!identity)

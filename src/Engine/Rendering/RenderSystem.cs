@@ -212,11 +212,13 @@ public sealed class RenderSystem
         }
 
         worldItems.Sort(CompareWorld);
+        list.UVTransform = null;
         foreach (WorldItem item in worldItems)
         {
             if (item.Renderer is Renderer r)
             {
                 list.Transform = r.Transform.WorldMatrix * view;
+                list.UVTransform = r.SharedMaterial is { MovesUVs: true } m ? (m.MainTextureScale, m.MainTextureOffset) : null;
                 try
                 {
                     r.Render(list);
@@ -232,6 +234,7 @@ public sealed class RenderSystem
             }
         }
 
+        list.UVTransform = null;
         list.PopClip();
     }
 }

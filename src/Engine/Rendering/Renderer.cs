@@ -23,6 +23,9 @@ public abstract class Renderer : Component
 
     public int SortingOrder { get; set; }
 
+    /// <summary>A material shared with other renderers (its main texture offset moves the drawn UVs), or null.</summary>
+    public Material? SharedMaterial { get; set; }
+
     /// <summary>True while the renderer takes part in drawing.</summary>
     public bool IsVisible => registration >= 0;
 

@@ -136,4 +136,20 @@ public sealed class WorldDrawingTests
         Assert.Equal(new Rect(0, 0, 540, 960), list.Batches[^1].Clip);
         Assert.Equal(2, list.QuadCount);
     }
+
+    [Fact]
+    public void A_shared_material_offset_scrolls_the_texture_of_every_renderer_using_it()
+    {
+        using var t = new TestEngine();
+        AddCamera();
+        var material = new Material("scrolling");
+        SpriteRenderer a = AddSprite("a", Color.White), b = AddSprite("b", Color.White);
+        a.SharedMaterial = b.SharedMaterial = material;
+        AddSprite("plain", Color.White);
+        material.MainTextureOffset = new Vector2(0.25f, 0.5f);
+        var list = new DrawList();
+        t.Engine.Rendering.BuildFrame(list);
+        // The first corner of each quad is its bottom-left: UV (0, 1) unmoved; the offset counts up the texture.
+        Assert.Equal(new[] { new Vector2(0.25f, 0.5f), new Vector2(0.25f, 0.5f), new Vector2(0, 1) }, new[] { list.Vertices[0].UV, list.Vertices[4].UV, list.Vertices[8].UV });
+    }
 }
