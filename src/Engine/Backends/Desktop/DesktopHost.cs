@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
 
 namespace Velkan.Engine;
 
@@ -21,6 +22,7 @@ public sealed class DesktopHost
         this.engine = engine;
         this.options = options;
         showFrameTime = options.ShowFrameTime;
+        DrawScreen += new ScreenPresenter(engine).Present;
     }
 
     /// <summary>Raised every frame with the game-screen rectangle, after the screen is cleared (drawing backends hook in here).</summary>
@@ -136,7 +138,7 @@ public sealed class DesktopHost
 
     private static bool WriteScreenshot(string path)
     {
-        Image image = Raylib.LoadImageFromScreen();
+        RlImage image = Raylib.LoadImageFromScreen();
         try
         {
             string full = Path.GetFullPath(path);
