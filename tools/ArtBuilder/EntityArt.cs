@@ -66,7 +66,8 @@ internal static class EntityArt
             if (enemy.EntityType == "Building")
             {
                 string glyph = GlyphChoice.Building(enemy.Id, enemy.BuildingType);
-                writer.Write(BuildingFolder + enemy.Id, UnitSize, UnitSize, "building", (c, s) => Building(c, UnitSize, writer.Glyph(glyph, s), enemy.BuildingType, colour));
+                Color? land = master.BuildingRegionColours.TryGetValue(enemy.Id, out int rgb) ? IconArt.Hex(rgb & 0xFFFFFF) : null;
+                writer.Write(BuildingFolder + enemy.Id, UnitSize, UnitSize, "building", (c, s) => Building(c, UnitSize, writer.Glyph(glyph, s), enemy.BuildingType, colour, land));
                 continue;
             }
 
@@ -166,8 +167,8 @@ internal static class EntityArt
         }
     }
 
-    /// <summary>A building on a stone footing, tinted by its kind, with an enemy banner colour.</summary>
-    public static void Building(SKCanvas c, int size, SKImage glyph, string buildingType, Color element)
+    /// <summary>A building on a stone footing, tinted by its kind, its element and the colour of its region.</summary>
+    public static void Building(SKCanvas c, int size, SKImage glyph, string buildingType, Color element, Color? region)
     {
         float k = size / 256f;
         Drawing.GroundShadow(c, new SKRect(22 * k, 194 * k, size - 22 * k, 248 * k));
@@ -183,6 +184,7 @@ internal static class EntityArt
             _ => IconArt.Hex(0x8E8A9A),
         };
         if (buildingType != "Neutral" && element != Style.Colors.Neutral) tint = Color.Lerp(tint, element, 0.3f);
+        if (region is Color land) tint = Color.Lerp(tint, land, 0.3f);
         var dest = new SKRect(28 * k, 12 * k, size - 28 * k, 216 * k);
         Drawing.DrawGlyph(c, glyph, dest, new GlyphLook(Drawing.Lighten(tint, 0.35f), Drawing.Darken(tint, 0.35f), 7 * k, 5 * k));
     }

@@ -42,9 +42,16 @@ internal static class GlyphChoice
 
     private static readonly Dictionary<string, string> Buildings = new(StringComparer.Ordinal)
     {
-        ["den"] = "cave-entrance", ["base"] = "castle", ["archer"] = "watchtower", ["cannon"] = "stone-tower",
-        ["throw"] = "catapult", ["tower"] = "watchtower", ["wall"] = "stone-wall", ["neutral"] = "wooden-crate",
-        ["gate"] = "castle-ruins", ["camp"] = "forest-camp", ["shrine"] = "crystal-shrine",
+        ["den"] = "cave-entrance", ["base"] = "military-fort", ["archer"] = "watchtower", ["cannon"] = "stone-tower",
+        ["throw"] = "trebuchet", ["wall"] = "stone-wall", ["neutral"] = "wooden-crate", ["gate"] = "medieval-gate",
+        ["camp"] = "barracks-tent", ["shrine"] = "crystal-shrine", ["hive"] = "hive", ["nest"] = "nest-eggs",
+        ["palisade"] = "palisade", ["totem"] = "totem",
+    };
+
+    private static readonly Dictionary<string, string> BuildingKinds = new(StringComparer.Ordinal)
+    {
+        ["Den"] = "cave-entrance", ["Base"] = "military-fort", ["Tower"] = "watchtower", ["Wall"] = "stone-wall",
+        ["Neutral"] = "wooden-crate",
     };
 
     public static string Creature(string id, bool ranged, bool boss) =>
@@ -52,8 +59,10 @@ internal static class GlyphChoice
 
     public static string Equipment(string id, bool weapon) => "game-icons:" + (Find(id, Gear) ?? (weapon ? "cannon" : "gears"));
 
+    /// <summary>A building by the first telling word of its id ("archer" in "bd_x_archer_tower"), else by its kind.</summary>
     public static string Building(string id, string buildingType) =>
-        "game-icons:" + (Find(id, Buildings) ?? Find(buildingType.ToLowerInvariant(), Buildings) ?? "stone-tower");
+        "game-icons:" + (Words(id).Select(w => Buildings.GetValueOrDefault(w)).FirstOrDefault(g => g is not null)
+            ?? BuildingKinds.GetValueOrDefault(buildingType) ?? "stone-tower");
 
     /// <summary>The element a bullet or skin reads as, from the words of its id (null when none does).</summary>
     public static string? ElementOf(string id)

@@ -29,6 +29,15 @@ internal sealed class MasterTables
         Equipment = DistinctById(Rows("Equipment"), r => new EquipmentRow(Text(r, "id"), Text(r, "equipmentType", "None"), Text(r, "element", "None")));
         Enemies = DistinctById(Rows("Enemy"), r => new EnemyRow(Text(r, "id"), Text(r, "entityType", "None"), Text(r, "unitType", "None"), Text(r, "buildingType", "None"), Text(r, "element", "None")));
         Regions = Rows("Region").Select(r => new RegionRow(r.Value<int>("number"), r.Value<int?>("color") ?? 0x808080)).OrderBy(r => r.Number).ToList();
+        foreach (JObject r in Rows("Region"))
+        {
+            foreach (JObject b in (r["buildingData"] as JArray ?? new JArray()).OfType<JObject>())
+            {
+                string? building = b.Value<string>("id");
+                if (building is not null) BuildingRegionColours.TryAdd(building, r.Value<int?>("color") ?? 0x808080);
+            }
+        }
+
         Skins = Rows("Skin").Select(r => new SkinRow(Text(r, "id"), r.Value<int?>("number") ?? 0, Text(r, "spriteId", ""))).OrderBy(s => s.Number).ToList();
         foreach (JObject r in Rows("Sprite")) SpritePaths[Text(r, "id")] = Text(r, "path", "");
         var bullets = new SortedSet<string>(StringComparer.Ordinal);
@@ -53,6 +62,9 @@ internal sealed class MasterTables
     public IReadOnlyList<RegionRow> Regions { get; }
 
     public IReadOnlyList<SkinRow> Skins { get; }
+
+    /// <summary>The colour of the first region whose layout places a building, by building id.</summary>
+    public Dictionary<string, int> BuildingRegionColours { get; } = new(StringComparer.Ordinal);
 
     public IReadOnlyList<string> Bullets { get; }
 

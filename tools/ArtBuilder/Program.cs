@@ -31,6 +31,7 @@ try
     writer.WriteManifest();
     int stale = writer.RemoveStale(ArtFolders.Generated);
     Licenses.Copy(RepositoryPaths.NodeModules, content);
+    Licenses.WriteCredits(content, library, writer.Entries);
     if (preview is not null) PreviewSheet.Write(content, writer.Entries, preview, previewKind);
     long bytes = writer.Entries.Sum(e => new FileInfo(Path.Combine(content, e.File)).Length);
     Console.WriteLine($"Wrote {writer.Entries.Count} pictures ({bytes / 1024} KiB) under {content}; removed {stale} stale.");
