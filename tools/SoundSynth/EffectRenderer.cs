@@ -32,6 +32,7 @@ public static class EffectRenderer
             for (int i = 0; i < mix.Length; i++) mix[i] += (float)(wet[i] * sound.Reverb);
         }
 
+        Mastering.RemoveOffset(mix, sampleRate);
         mix = Mastering.TrimTail(mix, 0.003, (int)(MinLength * sampleRate));
         Mastering.FadeEdges(mix, sampleRate);
         Mastering.Normalise(mix, sound.Peak);

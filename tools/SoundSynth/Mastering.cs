@@ -19,6 +19,20 @@ public static class Mastering
         for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
     }
 
+    /// <summary>Takes out any constant offset (and rumble below about 20 Hz) that would waste headroom.</summary>
+    public static void RemoveOffset(float[] samples, int sampleRate, double cutoff = 20)
+    {
+        double r = Math.Exp(-2 * Math.PI * cutoff / sampleRate);
+        double previousIn = 0, previousOut = 0;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            double y = samples[i] - previousIn + r * previousOut;
+            previousIn = samples[i];
+            previousOut = y;
+            samples[i] = (float)y;
+        }
+    }
+
     /// <summary>Short fades at both ends so that a clip starts and stops without a click.</summary>
     public static void FadeEdges(float[] samples, int sampleRate, double fadeIn = 0.002, double fadeOut = 0.02)
     {

@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using Velkan.Tools.SoundSynth;
+using Velkan.Tools.SoundSynth.Music;
 
 // Renders every clip of the sound book (tools/SoundSynth/sounds.json) to content/Sound/<key>.wav.
 // Usage: dotnet run --project tools/SoundSynth [-- [--book FILE] [--out DIR] [KEY ...]]
 
-string? bookPath = null, outDir = null;
+string? bookPath = null, outDir = null, scoreKey = null;
 var only = new HashSet<string>(StringComparer.Ordinal);
 for (int i = 0; i < args.Length; i++)
 {
@@ -13,8 +14,10 @@ for (int i = 0; i < args.Length; i++)
     {
         case "--book" when i + 1 < args.Length: bookPath = args[++i]; break;
         case "--out" when i + 1 < args.Length: outDir = args[++i]; break;
+        case "--score" when i + 1 < args.Length: scoreKey = args[++i]; break;
         case "--help" or "-h":
             Console.WriteLine("SoundSynth [--book FILE] [--out DIR] [KEY ...]: renders the sound book's clips as WAV files.");
+            Console.WriteLine("SoundSynth --score KEY: prints the chords and the notes of each part of a music track, bar by bar.");
             return 0;
         default:
             if (args[i].StartsWith('-')) { Console.Error.WriteLine($"Unknown option {args[i]} (see --help)."); return 2; }
@@ -41,6 +44,14 @@ catch (Exception e) when (e is IOException or FormatException or System.Text.Jso
 {
     Console.Error.WriteLine($"Cannot read the sound book {bookPath}: {e.Message}");
     return 1;
+}
+
+if (scoreKey is not null)
+{
+    SoundEntry? track = book.Sounds.FirstOrDefault(s => s.Key == scoreKey && s.Kind == SoundKind.Music);
+    if (track is null) { Console.Error.WriteLine($"No music track \"{scoreKey}\" in the sound book."); return 2; }
+    ScorePrinter.Print(track, Console.Out);
+    return 0;
 }
 
 var unknown = only.Where(k => book.Sounds.All(s => s.Key != k)).ToList();

@@ -45,6 +45,10 @@ public static class Voice
                 if (tone.Fm is [var ratio, var index, var decay, ..])
                 {
                     double depthNow = decay > 0 ? index * Math.Exp(-t / decay) : index;
+                    // Keep the strongest side bands (up to about index + 1 times the modulator) below
+                    // the top of the band, so that high bell notes do not fold back as false tones.
+                    double highestIndex = (0.45 * sampleRate - f) / (ratio * f) - 1;
+                    depthNow = Math.Clamp(depthNow, 0, Math.Max(0, highestIndex));
                     p = Waveforms.Wrap(phase + depthNow * Math.Sin(2 * Math.PI * modPhase) / (2 * Math.PI));
                     modPhase = Waveforms.Wrap(modPhase + step * ratio);
                 }

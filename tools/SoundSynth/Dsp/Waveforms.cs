@@ -22,8 +22,9 @@ public static class Waveforms
     {
         Waveform.Sine => Math.Sin(2.0 * Math.PI * phase),
         Waveform.Saw => 2.0 * phase - 1.0 - StepCorrection(phase, step),
+        // A square whose duty is not one half has a constant offset; it is taken out.
         Waveform.Square => (phase < duty ? 1.0 : -1.0) + StepCorrection(phase, step)
-                           - StepCorrection(Wrap(phase - duty), step),
+                           - StepCorrection(Wrap(phase - duty), step) - (2 * duty - 1),
         Waveform.Triangle => 4.0 * Math.Abs(phase - 0.5) - 1.0,
         _ => 0.0,
     };

@@ -43,12 +43,15 @@ public static class MelodyWriter
             var rng = new Rng(seed * 131 + letter * 17u + (uint)seen * 7919u);
             bool phraseEnd = unit % 2 == 1;
 
+            // The motif's shape is followed from the note actually played, so that landing on a chord
+            // tone moves the rest of the line with it instead of forcing a leap back.
+            int played = 0;
             for (int n = 0; n < motif.Count; n++)
             {
                 MotifNote note = motif[n];
                 int bar = firstBar + note.Step / 16;
                 if (bar >= Math.Min(bars, to)) break;
-                int index = note.Index;
+                int index = n == 0 ? note.Index : played + note.Index - motif[n - 1].Index;
                 if (seen > 0 && n > 0 && rng.Next() < 0.25) index += rng.Next() < 0.5 ? -1 : 1;
                 index = Math.Clamp(index, 0, candidates.Length - 1);
                 int[] chord = harmony.ChordPitchClasses(chordPerBar[bar], sevenths);
@@ -56,6 +59,7 @@ public static class MelodyWriter
                 int landing = last && phraseEnd ? NearestInChord(candidates, index, [chord[0]]) : -1;
                 if (landing < 0 && (last || note.Step % 8 == 0)) landing = NearestInChord(candidates, index, chord);
                 if (landing >= 0) index = landing;
+                played = index;
                 double velocity = (note.Step % 8 == 0 ? 0.95 : note.Step % 2 == 0 ? 0.8 : 0.68) + 0.05 * rng.NextSigned();
                 events.Add(new NoteEvent(firstBar * 16 + note.Step, note.Length, candidates[index], velocity));
             }
@@ -88,11 +92,15 @@ public static class MelodyWriter
         for (int s = 1; s < MotifSteps - 6; s++)
         {
             double weight = s % 8 == 0 ? 0.9 : s % 4 == 0 ? 0.7 : s % 2 == 0 ? 0.35 : 0.1;
-            if (s - onsets[^1] >= 1 && rng.Next() < density * weight * 1.4) onsets.Add(s);
+            if (s == 16 && onsets[^1] < 10) onsets.Add(s); // the second bar never starts after a long silence
+            else if (rng.Next() < density * weight * 1.4) onsets.Add(s);
         }
 
+        // Mostly steps, now and then a skip or a leap; a line keeps its direction for a while, turns
+        // back after a leap, and is drawn back towards the middle of its range.
         var notes = new List<MotifNote>();
         int index = Math.Clamp(start, 0, range - 1);
+        int direction = rng.Next() < 0.5 ? -1 : 1;
         for (int i = 0; i < onsets.Count; i++)
         {
             int step = onsets[i];
@@ -101,10 +109,14 @@ public static class MelodyWriter
             if (i > 0)
             {
                 double r = rng.Next();
-                int move = r < 0.1 ? 3 : r < 0.35 ? 2 : r < 0.85 ? 1 : 0;
-                if (rng.Next() < 0.5) move = -move;
-                if (index + move < 1 || index + move > range - 2) move = -move;
-                index = Math.Clamp(index + move, 0, range - 1);
+                int size = r < 0.06 ? 3 : r < 0.26 ? 2 : r < 0.88 ? 1 : 0;
+                if (rng.Next() < 0.3) direction = -direction;
+                if (index - start > 3) direction = -1;
+                else if (start - index > 3) direction = 1;
+                int target = index + direction * size;
+                if (target < 0 || target > range - 1) direction = -direction;
+                index = Math.Clamp(index + direction * size, 0, range - 1);
+                if (size >= 2) direction = -direction;
             }
 
             notes.Add(new MotifNote(step, length, index));

@@ -23,16 +23,14 @@ public static class MusicRenderer
         var dry = new float[length];
         var roomSend = new float[length];
         var echoSend = new float[length];
-        var chords = Enumerable.Range(0, track.Bars)
-            .Select(bar => track.Progression[bar / Math.Max(1, track.ChordBars) % track.Progression.Count])
-            .ToList();
         var rng = new Rng(Rng.Hash(track.Key) ^ track.Seed);
+        var score = Score(track);
 
         for (int p = 0; p < track.Parts.Count; p++)
         {
             Part part = track.Parts[p];
             var buffer = new float[length];
-            foreach (NoteEvent note in Notes(track, part, harmony, chords, (uint)(track.Seed * 977 + p)))
+            foreach (NoteEvent note in score[p])
             {
                 Tone tone = part.Tone.Clone();
                 if (part.Role != PartRole.Drum)
@@ -68,10 +66,24 @@ public static class MusicRenderer
             for (int i = 0; i < length; i++) dry[i] += (float)(room[i] * track.Reverb);
         }
 
+        Mastering.RemoveOffset(dry, sampleRate);
         float[] loop = Mastering.FoldLoop(dry, loopSamples);
         Mastering.Normalise(loop, track.Peak);
         return loop;
     }
+
+    /// <summary>The notes of every part, in part order.</summary>
+    public static List<List<NoteEvent>> Score(SoundEntry track)
+    {
+        var harmony = new Harmony(track.Root, track.Mode);
+        var chords = Chords(track);
+        return track.Parts.Select((part, p) => Notes(track, part, harmony, chords, (uint)(track.Seed * 977 + p)).ToList()).ToList();
+    }
+
+    /// <summary>The chord (a one-based scale degree) of every bar.</summary>
+    public static List<int> Chords(SoundEntry track) => Enumerable.Range(0, track.Bars)
+        .Select(bar => track.Progression[bar / Math.Max(1, track.ChordBars) % track.Progression.Count])
+        .ToList();
 
     private static IEnumerable<NoteEvent> Notes(SoundEntry track, Part part, Harmony harmony, IReadOnlyList<int> chords, uint seed)
     {
