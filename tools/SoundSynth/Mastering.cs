@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Velkan.Tools.SoundSynth;
 
 /// <summary>Level and edge treatment shared by effects and music.</summary>
@@ -64,6 +65,7 @@ public static class Mastering
     /// sounded after the end (releases, echoes, reverb) is laid over the start, as it would sound when
     /// the loop comes round again, so the end joins the start without a jump or a gap.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] FoldLoop(float[] rendered, int loopLength)
     {
         var loop = rendered[..loopLength];

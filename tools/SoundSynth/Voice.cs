@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Velkan.Tools.SoundSynth.Dsp;
 
 namespace Velkan.Tools.SoundSynth;
@@ -8,6 +9,7 @@ public static class Voice
     public static double Length(Tone tone) => tone.Dur + Envelope.FromArray(tone.Env).Release;
 
     /// <summary>Adds the tone starting at <paramref name="startSample"/>; samples past the buffer are dropped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Render(float[] mix, int startSample, Tone tone, double hz, double velocity, int sampleRate, Rng rng)
     {
         Waveform wave = Waveforms.Parse(tone.Wave);

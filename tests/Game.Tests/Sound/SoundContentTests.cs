@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Velkan.Tools.SoundSynth;
 
 namespace Velkan.Game.Tests.Sound;
 
@@ -98,6 +99,30 @@ public sealed class SoundContentTests
         double all = Rms(s), end = Rms(s.AsSpan(s.Length - window)), start = Rms(s.AsSpan(0, window));
         Assert.True(end > 0.25 * all && start > 0.25 * all, $"{key} dips at the seam ({start:0}/{end:0} against {all:0})");
     }
+
+    [Theory]
+    [MemberData(nameof(BookKeys))]
+    public void Each_clip_is_what_the_sound_book_renders_today(string key)
+    {
+        WavClip fresh = Rendered.Value[key];
+        WavClip shipped = WavClip.Read(ClipPath(key));
+        string stale = $"content/Sound/{key}.wav is out of date: run dotnet run --project tools/SoundSynth";
+        Assert.True(fresh.SampleRate == shipped.SampleRate && fresh.Samples.Length == shipped.Samples.Length, stale);
+        // A sample may differ by the last bit where another maths library rounds differently.
+        int worst = 0;
+        for (int i = 0; i < fresh.Samples.Length; i++) worst = Math.Max(worst, Math.Abs(fresh.Samples[i] - shipped.Samples[i]));
+        Assert.True(worst <= 2, $"{stale} (a sample differs by {worst})");
+    }
+
+    /// <summary>Every clip of the book rendered afresh (once, in parallel) and read back from its WAV bytes.</summary>
+    private static readonly Lazy<Dictionary<string, WavClip>> Rendered = new(() =>
+    {
+        SoundBook book = SoundBook.Load(Path.Combine(Repository, "tools", "SoundSynth", "sounds.json"));
+        var clips = new System.Collections.Concurrent.ConcurrentDictionary<string, WavClip>();
+        Parallel.ForEach(book.Sounds, sound =>
+            clips[sound.Key] = WavClip.Parse(WavWriter.Encode(ClipRenderer.Render(sound, book.SampleRate), book.SampleRate)));
+        return new Dictionary<string, WavClip>(clips);
+    });
 
     private static double Rms(ReadOnlySpan<short> samples)
     {

@@ -8,9 +8,10 @@ public sealed record WavClip(int Format, int Channels, int SampleRate, int BitsP
 {
     public double Seconds => (double)Samples.Length / Channels / SampleRate;
 
-    public static WavClip Read(string path)
+    public static WavClip Read(string path) => Parse(File.ReadAllBytes(path), path);
+
+    public static WavClip Parse(byte[] bytes, string path = "clip")
     {
-        byte[] bytes = File.ReadAllBytes(path);
         if (bytes.Length < 12 || Tag(bytes, 0) != "RIFF" || Tag(bytes, 8) != "WAVE")
             throw new InvalidDataException($"{path} is not a RIFF/WAVE file.");
         int format = 0, channels = 0, rate = 0, bits = 0;

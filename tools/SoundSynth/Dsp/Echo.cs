@@ -1,8 +1,10 @@
+using System.Runtime.CompilerServices;
 namespace Velkan.Tools.SoundSynth.Dsp;
 
 /// <summary>A feedback delay whose repeats grow darker; returns only the repeats.</summary>
 public static class Echo
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Wet(float[] input, int sampleRate, double seconds, double feedback)
     {
         int length = Math.Max(1, (int)Math.Round(seconds * sampleRate));

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Velkan.Tools.SoundSynth.Dsp;
 
 /// <summary>
@@ -9,6 +10,7 @@ public static class Reverb
     private static readonly int[] CombLengths = [1116, 1188, 1277, 1356, 1422, 1491, 1557, 1617];
     private static readonly int[] AllPassLengths = [556, 441, 341, 225];
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Wet(float[] input, int sampleRate, double roomSize = 0.84, double damping = 0.35)
     {
         double scale = sampleRate / 44100.0;

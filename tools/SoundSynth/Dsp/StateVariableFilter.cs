@@ -8,17 +8,24 @@ public sealed class StateVariableFilter
 {
     private readonly double sampleRate;
     private double ic1, ic2;
+    private double lastCutoff = -1, lastQ = -1, a1, a2, a3, k;
 
     public StateVariableFilter(double sampleRate) => this.sampleRate = sampleRate;
 
     public (double Low, double High) Process(double x, double cutoff, double q)
     {
         cutoff = Math.Clamp(cutoff, 10, sampleRate * 0.45);
-        double g = Math.Tan(Math.PI * cutoff / sampleRate);
-        double k = 1.0 / Math.Max(0.1, q);
-        double a1 = 1.0 / (1.0 + g * (g + k));
-        double a2 = g * a1;
-        double a3 = g * a2;
+        if (cutoff != lastCutoff || q != lastQ)
+        {
+            double g = Math.Tan(Math.PI * cutoff / sampleRate);
+            k = 1.0 / Math.Max(0.1, q);
+            a1 = 1.0 / (1.0 + g * (g + k));
+            a2 = g * a1;
+            a3 = g * a2;
+            lastCutoff = cutoff;
+            lastQ = q;
+        }
+
         double v3 = x - ic2;
         double v1 = a1 * ic1 + a2 * v3;
         double v2 = ic2 + a2 * ic1 + a3 * v3;
