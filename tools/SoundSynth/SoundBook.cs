@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
+using Velkan.Tools.SoundSynth.Dsp;
+using Velkan.Tools.SoundSynth.Music;
 
 namespace Velkan.Tools.SoundSynth;
 
@@ -91,6 +93,36 @@ public sealed class SoundBook
                 throw new FormatException($"\"{sound.Key}\" has no layers.");
             if (sound.Kind == SoundKind.Music && (sound.Parts.Count == 0 || sound.Progression.Count == 0))
                 throw new FormatException($"\"{sound.Key}\" needs parts and a progression.");
+            try
+            {
+                foreach (Tone layer in sound.Layers) Check(layer);
+                if (sound.Kind == SoundKind.Music) CheckTrack(sound);
+            }
+            catch (FormatException e)
+            {
+                throw new FormatException($"\"{sound.Key}\": {e.Message}", e);
+            }
+        }
+    }
+
+    private static void Check(Tone tone)
+    {
+        Waveforms.Parse(tone.Wave);
+        Envelope.FromArray(tone.Env);
+        if (tone.Dur < 0 || tone.At < 0) throw new FormatException("at and dur cannot be negative.");
+        if (tone.Freq.Hz <= 0 || tone.To?.Hz <= 0 || tone.Notes?.Any(n => n.Hz <= 0) == true)
+            throw new FormatException("pitches must be above 0 Hz.");
+    }
+
+    private static void CheckTrack(SoundEntry track)
+    {
+        _ = new Harmony(track.Root, track.Mode);
+        if (track.Tempo <= 0 || track.Bars <= 0 || track.ChordBars <= 0) throw new FormatException("tempo, bars and chordBars must be above 0.");
+        if (track.Progression.Any(d => d is < 1 or > 7)) throw new FormatException("progression degrees run from 1 to 7.");
+        foreach (Part part in track.Parts)
+        {
+            Check(part.Tone);
+            if (part.Role != PartRole.Lead && StepPattern.Clean(part.Pattern).Length == 0) throw new FormatException("a part needs a pattern.");
         }
     }
 }

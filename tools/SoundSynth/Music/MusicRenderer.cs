@@ -14,7 +14,6 @@ public static class MusicRenderer
 
     public static float[] Render(SoundEntry track, int sampleRate)
     {
-        var harmony = new Harmony(track.Root, track.Mode);
         int totalSteps = track.Bars * 16;
         double secondsPerStep = 60.0 / track.Tempo / 4;
         int loopSamples = (int)Math.Round(LengthSeconds(track) * sampleRate);
