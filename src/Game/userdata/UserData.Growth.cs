@@ -31,40 +31,42 @@ public sealed partial class UserData
     }
 
     /// <summary>A new unit, or one more copy of an owned one towards its next rank; false at the top rank or for an unknown id.</summary>
-    public bool AddUnit(string? id)
+    public bool AddUnit(string? id) => AddOwned(unitInfos, id, MasterData.FindUnit(id, 1) is not null, MasterData.GetNextUnitLevelLock(1));
+
+    /// <summary>As <see cref="AddUnit"/> for equipment. A new piece takes its first cap the way a unit does, so no locks give the top cap.</summary>
+    public bool AddEquipment(string? id) => AddOwned(equipmentInfos, id, MasterData.FindEquipment(id, 1) is not null, MasterData.GetNextEquipmentLevelLock(1));
+
+    public UnitInfo GetUnitInfo(string? id) => GetOwned(unitInfos, id);
+
+    public EquipmentInfo GetEquipmentInfo(string? id) => GetOwned(equipmentInfos, id);
+
+    public ItemInfo GetItemInfo(string? id) => GetOwned(itemInfos, id);
+
+    /// <summary>Marks an owned unit as seen; true only when it was not seen before.</summary>
+    public bool ClearUnitNotice(string? id) => ClearNotice(unitInfos, id, MasterData.FindUnit(id, 1) is not null);
+
+    /// <summary>Marks owned equipment as seen; true only when it was not seen before.</summary>
+    public bool ClearEquipmentNotice(string? id) => ClearNotice(equipmentInfos, id, MasterData.FindEquipment(id, 1) is not null);
+
+    /// <summary>Adds experience to an owned unit, level by level up to its cap; at the cap the experience is dropped.</summary>
+    public bool AddUnitExp(string? id, int amount) => AddOwnedExp(unitInfos, id, amount, l => MasterData.GetUnitLevel(l)?.NextExp);
+
+    /// <summary>As <see cref="AddUnitExp"/> for equipment.</summary>
+    public bool AddEquipmentExp(string? id, int amount) => AddOwnedExp(equipmentInfos, id, amount, l => MasterData.GetEquipmentLevel(l)?.NextExp);
+
+    private static bool AddOwned<T>(List<T> list, string? id, bool hasRow, int firstCap) where T : struct, IOwnedEntry<T>
     {
-        if (string.IsNullOrEmpty(id) || MasterData.FindUnit(id, 1) is null) return false;
-        int index = IndexOf(unitInfos, id, u => u.id);
+        if (string.IsNullOrEmpty(id) || !hasRow) return false;
+        int index = IndexOf(list, id);
         if (index < 0)
         {
-            unitInfos.Add(new UnitInfo { id = id, lv = 1, lvMx = MasterData.GetNextUnitLevelLock(1), rk = 1, ts = LocalEpoch.NowMillis });
+            list.Add(T.Create(id, 1, firstCap, 1, LocalEpoch.NowMillis, seen: false));
         }
         else
         {
-            UnitInfo unit = unitInfos[index];
-            if (!TryAddCopy(ref unit.rk, ref unit.rkEx)) return false;
-            unitInfos[index] = unit;
-        }
-
-        SaveServices.GameServices.UpdateAchievements();
-        return true;
-    }
-
-    /// <summary>As <see cref="AddUnit"/> for equipment.</summary>
-    public bool AddEquipment(string? id)
-    {
-        if (string.IsNullOrEmpty(id) || MasterData.FindEquipment(id, 1) is null) return false;
-        int index = IndexOf(equipmentInfos, id, e => e.id);
-        if (index < 0)
-        {
-            // The first cap, taken the same way as a unit's, so an empty lock list gives the top cap.
-            equipmentInfos.Add(new EquipmentInfo { id = id, lv = 1, lvMx = MasterData.GetNextEquipmentLevelLock(1), rk = 1, ts = LocalEpoch.NowMillis });
-        }
-        else
-        {
-            EquipmentInfo equipment = equipmentInfos[index];
-            if (!TryAddCopy(ref equipment.rk, ref equipment.rkEx)) return false;
-            equipmentInfos[index] = equipment;
+            T entry = list[index];
+            if (!TryAddCopy(ref entry)) return false;
+            list[index] = entry;
         }
 
         SaveServices.GameServices.UpdateAchievements();
@@ -72,112 +74,70 @@ public sealed partial class UserData
     }
 
     /// <summary>One more copy towards the next rank; false (nothing changed) at the top rank.</summary>
-    private static bool TryAddCopy(ref int rank, ref int rankExp)
+    private static bool TryAddCopy<T>(ref T entry) where T : struct, IOwnedEntry<T>
     {
         MasterContentsSetting contents = MasterData.ContentsSetting;
+        int rank = entry.Rank;
         if (rank >= contents.RankMax) return false;
         // A rank without an entry in the copy table needs one copy.
         int needed = rank >= 0 && rank < contents.RankExpsLength ? contents.RankExps(rank) : 1;
-        if (rankExp + 1 >= needed)
+        if (entry.RankExp + 1 >= needed)
         {
-            rank += 1;
-            rankExp = 0;
+            entry.Rank = rank + 1;
+            entry.RankExp = 0;
         }
         else
         {
-            rankExp += 1;
+            entry.RankExp += 1;
         }
 
         return true;
     }
 
-    public UnitInfo GetUnitInfo(string? id)
+    private static T GetOwned<T>(List<T> list, string? id) where T : struct, IOwnedEntry<T>
     {
-        int index = IndexOf(unitInfos, id, u => u.id);
-        return index < 0 ? default : unitInfos[index];
+        int index = IndexOf(list, id);
+        return index < 0 ? default : list[index];
     }
 
-    public EquipmentInfo GetEquipmentInfo(string? id)
+    private static bool ClearNotice<T>(List<T> list, string? id, bool hasRow) where T : struct, IOwnedEntry<T>
     {
-        int index = IndexOf(equipmentInfos, id, e => e.id);
-        return index < 0 ? default : equipmentInfos[index];
-    }
-
-    public ItemInfo GetItemInfo(string? id)
-    {
-        int index = IndexOf(itemInfos, id, i => i.id);
-        return index < 0 ? default : itemInfos[index];
-    }
-
-    /// <summary>Marks an owned unit as seen; true only when it was not seen before.</summary>
-    public bool ClearUnitNotice(string? id)
-    {
-        if (string.IsNullOrEmpty(id) || MasterData.FindUnit(id, 1) is null) return false;
-        int index = IndexOf(unitInfos, id, u => u.id);
+        if (string.IsNullOrEmpty(id) || !hasRow) return false;
+        int index = IndexOf(list, id);
         if (index < 0) return false;
-        UnitInfo unit = unitInfos[index];
-        if (unit.nt) return false;
-        unit.nt = true;
-        unitInfos[index] = unit;
+        T entry = list[index];
+        if (entry.Seen) return false;
+        entry.Seen = true;
+        list[index] = entry;
         return true;
     }
 
-    /// <summary>Marks owned equipment as seen; true only when it was not seen before.</summary>
-    public bool ClearEquipmentNotice(string? id)
-    {
-        if (string.IsNullOrEmpty(id) || MasterData.FindEquipment(id, 1) is null) return false;
-        int index = IndexOf(equipmentInfos, id, e => e.id);
-        if (index < 0) return false;
-        EquipmentInfo equipment = equipmentInfos[index];
-        if (equipment.nt) return false;
-        equipment.nt = true;
-        equipmentInfos[index] = equipment;
-        return true;
-    }
-
-    /// <summary>Adds experience to an owned unit, level by level up to its cap; at the cap the experience is dropped.</summary>
-    public bool AddUnitExp(string? id, int amount)
+    private static bool AddOwnedExp<T>(List<T> list, string? id, int amount, Func<int, int?> nextExp) where T : struct, IOwnedEntry<T>
     {
         if (amount < 0) return false;
         if (amount == 0) return true;
-        int index = IndexOf(unitInfos, id, u => u.id);
+        int index = IndexOf(list, id);
         if (index < 0) return false;
-        UnitInfo unit = unitInfos[index];
-        ClimbLevels(ref unit.lv, unit.lvMx, ref unit.ex, amount, l => MasterData.GetUnitLevel(l)?.NextExp);
-        unitInfos[index] = unit;
-        return true;
-    }
-
-    /// <summary>As <see cref="AddUnitExp"/> for equipment.</summary>
-    public bool AddEquipmentExp(string? id, int amount)
-    {
-        if (amount < 0) return false;
-        if (amount == 0) return true;
-        int index = IndexOf(equipmentInfos, id, e => e.id);
-        if (index < 0) return false;
-        EquipmentInfo equipment = equipmentInfos[index];
-        ClimbLevels(ref equipment.lv, equipment.lvMx, ref equipment.ex, amount, l => MasterData.GetEquipmentLevel(l)?.NextExp);
-        equipmentInfos[index] = equipment;
-        return true;
-    }
-
-    private static void ClimbLevels(ref int lv, int cap, ref int ex, int amount, Func<int, int?> nextExp)
-    {
-        if (lv >= cap)
+        T entry = list[index];
+        if (entry.Level >= entry.Cap)
         {
-            ex = 0;
-            return;
+            entry.Exp = 0;
+        }
+        else
+        {
+            long total = (long)entry.Exp + amount;
+            while (entry.Level < entry.Cap)
+            {
+                if (nextExp(entry.Level) is not int need || total < need) break;
+                total -= need;
+                entry.Level += 1;
+            }
+
+            entry.Exp = entry.Level >= entry.Cap ? 0 : (int)Math.Min(total, int.MaxValue);
         }
 
-        long total = (long)ex + amount;
-        while (lv < cap)
-        {
-            if (nextExp(lv) is not int need || total < need) break;
-            total -= need;
-            lv += 1;
-        }
-
-        ex = lv >= cap ? 0 : (int)Math.Min(total, int.MaxValue);
+        list[index] = entry;
+        return true;
     }
 
     /// <summary>Gives the experience to the units of the team's four slots; true when any of them took it.</summary>
@@ -192,22 +152,30 @@ public sealed partial class UserData
     /// <summary>The gold price of raising the unit's level cap now; 0 when no raise is offered.</summary>
     public int GetUnitMaxLevelUnlockPrice(string? id)
     {
-        UnitInfo unit = GetUnitInfo(id);
-        if (unit.IsEmpty) return 0;
         MasterContentsSetting c = MasterData.ContentsSetting;
-        return UnlockPrice(unit.lv, c.UnitLevelLocksLength, c.UnitLevelLocks, c.UnitLevelUnlockPricesLength, c.UnitLevelUnlockPrices);
+        return UnlockPrice(unitInfos, id, c.UnitLevelLocksLength, c.UnitLevelLocks, c.UnitLevelUnlockPricesLength, c.UnitLevelUnlockPrices);
     }
 
     public int GetEquipmentMaxLevelUnlockPrice(string? id)
     {
-        EquipmentInfo equipment = GetEquipmentInfo(id);
-        if (equipment.IsEmpty) return 0;
         MasterContentsSetting c = MasterData.ContentsSetting;
-        return UnlockPrice(equipment.lv, c.EquipmentLevelLocksLength, c.EquipmentLevelLocks, c.EquipmentLevelUnlockPricesLength, c.EquipmentLevelUnlockPrices);
+        return UnlockPrice(equipmentInfos, id, c.EquipmentLevelLocksLength, c.EquipmentLevelLocks, c.EquipmentLevelUnlockPricesLength, c.EquipmentLevelUnlockPrices);
     }
 
-    private static int UnlockPrice(int lv, int lockCount, Func<int, int> locks, int priceCount, Func<int, int> prices)
+    /// <summary>Raises the unit's level cap to the next lock above its level, for gold.</summary>
+    public bool UnlockUnitMaxLevel(string? id) =>
+        UnlockCap(unitInfos, id, GetUnitMaxLevelUnlockPrice(id), MasterData.GetNextUnitLevelLock, "character_unlock_level");
+
+    public bool UnlockEquipmentMaxLevel(string? id) =>
+        UnlockCap(equipmentInfos, id, GetEquipmentMaxLevelUnlockPrice(id), MasterData.GetNextEquipmentLevelLock, "equipment_unlock_level");
+
+    /// <summary>The price at the first lock equal to the entry's level; 0 when not owned or at no lock.</summary>
+    private static int UnlockPrice<T>(List<T> list, string? id, int lockCount, Func<int, int> locks, int priceCount, Func<int, int> prices)
+        where T : struct, IOwnedEntry<T>
     {
+        int index = IndexOf(list, id);
+        if (index < 0) return 0;
+        int lv = list[index].Level;
         for (int i = 0; i < lockCount; i++)
         {
             if (locks(i) == lv) return i < priceCount ? prices(i) : 0;
@@ -216,67 +184,64 @@ public sealed partial class UserData
         return 0;
     }
 
-    /// <summary>Raises the unit's level cap to the next lock above its level, for gold.</summary>
-    public bool UnlockUnitMaxLevel(string? id)
+    private bool UnlockCap<T>(List<T> list, string? id, int price, Func<int, int> nextLock, string place) where T : struct, IOwnedEntry<T>
     {
-        int price = GetUnitMaxLevelUnlockPrice(id);
         if (price <= 0 || gold < price) return false;
-        int index = IndexOf(unitInfos, id, u => u.id);
-        UnitInfo unit = unitInfos[index];
-        int newCap = MasterData.GetNextUnitLevelLock(unit.lv + 1);
-        if (newCap <= unit.lvMx) return false;
-        unit.lvMx = newCap;
-        unitInfos[index] = unit;
-        ModifyGold(-price, "character_unlock_level");
-        return true;
-    }
-
-    public bool UnlockEquipmentMaxLevel(string? id)
-    {
-        int price = GetEquipmentMaxLevelUnlockPrice(id);
-        if (price <= 0 || gold < price) return false;
-        int index = IndexOf(equipmentInfos, id, e => e.id);
-        EquipmentInfo equipment = equipmentInfos[index];
-        int newCap = MasterData.GetNextEquipmentLevelLock(equipment.lv + 1);
-        if (newCap <= equipment.lvMx) return false;
-        equipment.lvMx = newCap;
-        equipmentInfos[index] = equipment;
-        ModifyGold(-price, "equipment_unlock_level");
+        int index = IndexOf(list, id);
+        T entry = list[index];
+        int newCap = nextLock(entry.Level + 1);
+        if (newCap <= entry.Cap) return false;
+        entry.Cap = newCap;
+        list[index] = entry;
+        ModifyGold(-price, place);
         return true;
     }
 
     /// <summary>Developer tool: every unit of the master list owned, at this rank.</summary>
-    public void SetAllUnitsRank(int rank)
-    {
-        for (int i = 0; i < unitInfos.Count; i++) unitInfos[i] = unitInfos[i] with { rk = rank, rkEx = 0 };
-        foreach (string id in MissingIds(MasterData.UnitList?.Select(u => u.Id), unitInfos.Select(u => u.id)))
-            unitInfos.Add(new UnitInfo { id = id, lv = 1, lvMx = MasterData.GetNextUnitLevelLock(1), rk = rank, ts = LocalEpoch.NowMillis });
-    }
+    public void SetAllUnitsRank(int rank) =>
+        SetAllRank(unitInfos, MasterData.UnitList?.Select(u => u.Id), rank, MasterData.GetNextUnitLevelLock(1));
 
     /// <summary>Developer tool: every unit of the master list owned, at this level.</summary>
-    public void SetAllUnitsLevel(int level)
-    {
-        for (int i = 0; i < unitInfos.Count; i++) unitInfos[i] = unitInfos[i] with { lv = level, lvMx = MasterData.GetNextUnitLevelLock(level), ex = 0 };
-        int cap = FirstLockAtOrAbove(MasterData.GetUnitLevelLocksEnumerable(MasterData.ContentsSetting), level) ?? MasterData.GetNextUnitLevelLock(1);
-        foreach (string id in MissingIds(MasterData.UnitList?.Select(u => u.Id), unitInfos.Select(u => u.id)))
-            unitInfos.Add(new UnitInfo { id = id, lv = level, lvMx = cap, rk = 1, ts = LocalEpoch.NowMillis });
-    }
+    public void SetAllUnitsLevel(int level) =>
+        SetAllLevel(unitInfos, MasterData.UnitList?.Select(u => u.Id), level, MasterData.GetNextUnitLevelLock,
+            FirstLockAtOrAbove(MasterData.GetUnitLevelLocksEnumerable(MasterData.ContentsSetting), level));
 
     /// <summary>Developer tool: every piece of equipment of the master list owned, at this rank.</summary>
-    public void SetAllEquipmentsRank(int rank)
-    {
-        for (int i = 0; i < equipmentInfos.Count; i++) equipmentInfos[i] = equipmentInfos[i] with { rk = rank, rkEx = 0 };
-        foreach (string id in MissingIds(MasterData.EquipmentList?.Select(e => e.Id), equipmentInfos.Select(e => e.id)))
-            equipmentInfos.Add(new EquipmentInfo { id = id, lv = 1, lvMx = MasterData.GetNextEquipmentLevelLock(1), rk = rank, ts = LocalEpoch.NowMillis });
-    }
+    public void SetAllEquipmentsRank(int rank) =>
+        SetAllRank(equipmentInfos, MasterData.EquipmentList?.Select(e => e.Id), rank, MasterData.GetNextEquipmentLevelLock(1));
 
     /// <summary>Developer tool: every piece of equipment of the master list owned, at this level.</summary>
-    public void SetAllEquipmentsLevel(int level)
+    public void SetAllEquipmentsLevel(int level) =>
+        SetAllLevel(equipmentInfos, MasterData.EquipmentList?.Select(e => e.Id), level, MasterData.GetNextEquipmentLevelLock,
+            FirstLockAtOrAbove(MasterData.GetEquipmentLevelLocksEnumerable(MasterData.ContentsSetting), level));
+
+    private static void SetAllRank<T>(List<T> list, IEnumerable<string?>? masterIds, int rank, int firstCap) where T : struct, IOwnedEntry<T>
     {
-        for (int i = 0; i < equipmentInfos.Count; i++) equipmentInfos[i] = equipmentInfos[i] with { lv = level, lvMx = MasterData.GetNextEquipmentLevelLock(level), ex = 0 };
-        int cap = FirstLockAtOrAbove(MasterData.GetEquipmentLevelLocksEnumerable(MasterData.ContentsSetting), level) ?? MasterData.GetNextEquipmentLevelLock(1);
-        foreach (string id in MissingIds(MasterData.EquipmentList?.Select(e => e.Id), equipmentInfos.Select(e => e.id)))
-            equipmentInfos.Add(new EquipmentInfo { id = id, lv = level, lvMx = cap, rk = 1, ts = LocalEpoch.NowMillis });
+        for (int i = 0; i < list.Count; i++)
+        {
+            T entry = list[i];
+            entry.Rank = rank;
+            entry.RankExp = 0;
+            list[i] = entry;
+        }
+
+        foreach (string id in MissingIds(masterIds, list)) list.Add(T.Create(id, 1, firstCap, rank, LocalEpoch.NowMillis, seen: false));
+    }
+
+    private static void SetAllLevel<T>(List<T> list, IEnumerable<string?>? masterIds, int level, Func<int, int> nextLock, int? newCap)
+        where T : struct, IOwnedEntry<T>
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            T entry = list[i];
+            entry.Level = level;
+            entry.Cap = nextLock(level);
+            entry.Exp = 0;
+            list[i] = entry;
+        }
+
+        int cap = newCap ?? nextLock(1);
+        foreach (string id in MissingIds(masterIds, list)) list.Add(T.Create(id, level, cap, 1, LocalEpoch.NowMillis, seen: false));
     }
 
     private static int? FirstLockAtOrAbove(IEnumerable<int> locks, int level)
@@ -286,22 +251,29 @@ public sealed partial class UserData
     }
 
     /// <summary>The ids of the master list, in table order and once each, that are not owned yet.</summary>
-    private static IEnumerable<string> MissingIds(IEnumerable<string?>? masterIds, IEnumerable<string?> owned)
+    private static List<string> MissingIds<T>(IEnumerable<string?>? masterIds, List<T> owned) where T : struct, IOwnedEntry<T>
     {
-        var seen = new HashSet<string>(owned.Where(i => i is not null)!, StringComparer.Ordinal);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (T entry in owned)
+        {
+            if (entry.Id is { } id) seen.Add(id);
+        }
+
+        var missing = new List<string>();
         foreach (string? id in masterIds ?? [])
         {
-            if (string.IsNullOrEmpty(id) || !seen.Add(id)) continue;
-            yield return id;
+            if (!string.IsNullOrEmpty(id) && seen.Add(id)) missing.Add(id);
         }
+
+        return missing;
     }
 
-    private static int IndexOf<T>(List<T> list, string? id, Func<T, string?> idOf)
+    private static int IndexOf<T>(List<T> list, string? id) where T : struct, IOwnedEntry<T>
     {
         if (string.IsNullOrEmpty(id)) return -1;
         for (int i = 0; i < list.Count; i++)
         {
-            if (string.Equals(idOf(list[i]), id, StringComparison.Ordinal)) return i;
+            if (string.Equals(list[i].Id, id, StringComparison.Ordinal)) return i;
         }
 
         return -1;

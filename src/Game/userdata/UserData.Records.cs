@@ -2,10 +2,38 @@ using Velkan.Game.Masterdata;
 
 namespace Velkan.Game.SaveData;
 
+/// <summary>An owned unit, equipment or item: the growth rules work on all three alike.</summary>
+internal interface IOwnedEntry<TSelf> where TSelf : struct, IOwnedEntry<TSelf>
+{
+    string? Id { get; }
+
+    int Level { get; set; }
+
+    int Cap { get; set; }
+
+    int Exp { get; set; }
+
+    int Rank { get; set; }
+
+    int RankExp { get; set; }
+
+    bool Seen { get; set; }
+
+    static abstract TSelf Create(string id, int level, int cap, int rank, long timestamp, bool seen);
+}
+
+/// <summary>The slots of one unit or equipment team.</summary>
+internal interface ITeam
+{
+    string? this[int slot] { get; }
+
+    void Set(int slot, string? id);
+}
+
 public sealed partial class UserData
 {
     /// <summary>One owned unit. The empty record (no id) stands for a unit that is not owned.</summary>
-    public struct UnitInfo
+    public struct UnitInfo : IOwnedEntry<UnitInfo>
     {
         public string? id;
         public int lv;
@@ -17,12 +45,29 @@ public sealed partial class UserData
         public bool nt;
 
         public readonly bool IsEmpty => string.IsNullOrEmpty(id);
+
+        readonly string? IOwnedEntry<UnitInfo>.Id => id;
+
+        int IOwnedEntry<UnitInfo>.Level { readonly get => lv; set => lv = value; }
+
+        int IOwnedEntry<UnitInfo>.Cap { readonly get => lvMx; set => lvMx = value; }
+
+        int IOwnedEntry<UnitInfo>.Exp { readonly get => ex; set => ex = value; }
+
+        int IOwnedEntry<UnitInfo>.Rank { readonly get => rk; set => rk = value; }
+
+        int IOwnedEntry<UnitInfo>.RankExp { readonly get => rkEx; set => rkEx = value; }
+
+        bool IOwnedEntry<UnitInfo>.Seen { readonly get => nt; set => nt = value; }
+
+        static UnitInfo IOwnedEntry<UnitInfo>.Create(string id, int level, int cap, int rank, long timestamp, bool seen) =>
+            new() { id = id, lv = level, lvMx = cap, rk = rank, ts = timestamp, nt = seen };
 
         public override readonly string ToString() => id ?? "";
     }
 
     /// <summary>One owned piece of equipment; the same fields as a unit.</summary>
-    public struct EquipmentInfo
+    public struct EquipmentInfo : IOwnedEntry<EquipmentInfo>
     {
         public string? id;
         public int lv;
@@ -34,12 +79,29 @@ public sealed partial class UserData
         public bool nt;
 
         public readonly bool IsEmpty => string.IsNullOrEmpty(id);
+
+        readonly string? IOwnedEntry<EquipmentInfo>.Id => id;
+
+        int IOwnedEntry<EquipmentInfo>.Level { readonly get => lv; set => lv = value; }
+
+        int IOwnedEntry<EquipmentInfo>.Cap { readonly get => lvMx; set => lvMx = value; }
+
+        int IOwnedEntry<EquipmentInfo>.Exp { readonly get => ex; set => ex = value; }
+
+        int IOwnedEntry<EquipmentInfo>.Rank { readonly get => rk; set => rk = value; }
+
+        int IOwnedEntry<EquipmentInfo>.RankExp { readonly get => rkEx; set => rkEx = value; }
+
+        bool IOwnedEntry<EquipmentInfo>.Seen { readonly get => nt; set => nt = value; }
+
+        static EquipmentInfo IOwnedEntry<EquipmentInfo>.Create(string id, int level, int cap, int rank, long timestamp, bool seen) =>
+            new() { id = id, lv = level, lvMx = cap, rk = rank, ts = timestamp, nt = seen };
 
         public override readonly string ToString() => id ?? "";
     }
 
     /// <summary>One owned unit item; the same fields as a unit.</summary>
-    public struct ItemInfo
+    public struct ItemInfo : IOwnedEntry<ItemInfo>
     {
         public string? id;
         public int lv;
@@ -51,6 +113,23 @@ public sealed partial class UserData
         public bool nt;
 
         public readonly bool IsEmpty => string.IsNullOrEmpty(id);
+
+        readonly string? IOwnedEntry<ItemInfo>.Id => id;
+
+        int IOwnedEntry<ItemInfo>.Level { readonly get => lv; set => lv = value; }
+
+        int IOwnedEntry<ItemInfo>.Cap { readonly get => lvMx; set => lvMx = value; }
+
+        int IOwnedEntry<ItemInfo>.Exp { readonly get => ex; set => ex = value; }
+
+        int IOwnedEntry<ItemInfo>.Rank { readonly get => rk; set => rk = value; }
+
+        int IOwnedEntry<ItemInfo>.RankExp { readonly get => rkEx; set => rkEx = value; }
+
+        bool IOwnedEntry<ItemInfo>.Seen { readonly get => nt; set => nt = value; }
+
+        static ItemInfo IOwnedEntry<ItemInfo>.Create(string id, int level, int cap, int rank, long timestamp, bool seen) =>
+            new() { id = id, lv = level, lvMx = cap, rk = rank, ts = timestamp, nt = seen };
 
         public override readonly string ToString() => id ?? "";
     }
@@ -66,7 +145,7 @@ public sealed partial class UserData
     }
 
     /// <summary>The unit ids of one team's four slots; a null or empty id is a free slot.</summary>
-    public struct UnitTeam
+    public struct UnitTeam : ITeam
     {
         public string? s1;
         public string? s2;
@@ -89,7 +168,7 @@ public sealed partial class UserData
     }
 
     /// <summary>The equipment ids of one team's three slots; a null or empty id is a free slot.</summary>
-    public struct EquipmentTeam
+    public struct EquipmentTeam : ITeam
     {
         public string? s1;
         public string? s2;
