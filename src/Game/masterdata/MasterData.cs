@@ -43,9 +43,6 @@ public static partial class MasterData
         ClearTables();
     }
 
-    /// <summary>The root view of the loaded buffer; the absent view before a load.</summary>
-    internal static Master Root => master;
-
     /// <summary>The line a lookup writes when its table has not been loaded, straight to the engine's debug log.</summary>
     public static string NotLoadedLine(string operation) => "[MasterData] " + operation + " failed. Master data not loaded!";
 
