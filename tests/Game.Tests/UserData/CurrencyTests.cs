@@ -113,7 +113,7 @@ public sealed class CurrencyTests
             long timerOrigin = f.NowMillis;
             if (tickets) (s.missionTicket, s.missionTicketCheckTime) = (balance, started);
             else (s.life, s.lifeCheckTime) = (balance, started);
-            Assert.Equal(5, tickets ? Velkan.Game.Masterdata.MasterData.UserSetting.MissionTicketMax : s.GetMaxLife());
+            Assert.Equal(5, tickets ? Masterdata.MasterData.UserSetting.MissionTicketMax : s.GetMaxLife());
 
             bool result = tickets ? s.UpdateMissionTicket(out int next) : s.UpdateLife(out next);
 

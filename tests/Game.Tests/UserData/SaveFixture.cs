@@ -55,7 +55,7 @@ internal sealed class SaveFixture : IDisposable
 
     public long NowMillis => Millis(Clock.Now);
 
-    public static void LoadMaster(TestMaster master) => MasterData.Load(master.Build());
+    public static void LoadMaster(TestMaster master) => Masterdata.MasterData.Load(master.Build());
 
     /// <summary>A new player made the way the game makes one, live and saved.</summary>
     public State NewPlayer()

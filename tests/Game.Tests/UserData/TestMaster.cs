@@ -1,4 +1,5 @@
-using Google.FlatBuffers;
+using Newtonsoft.Json.Linq;
+using Velkan.Game.Tests.MasterData;
 
 namespace Velkan.Game.Tests.UserData;
 
@@ -44,134 +45,41 @@ internal sealed record TestMaster
 
     public (string Id, int Rank)[] EquipmentRows { get; init; } = [("e_cannon", 1), ("e_laser", 1), ("e_shield", 1)];
 
-    private const int RootSlots = 32;
-
+    /// <summary>The values as a master-data buffer, compiled the way the shipped content is.</summary>
     public byte[] Build()
     {
-        var b = new FlatBufferBuilder(1024);
+        static JArray IdRows(IEnumerable<(string Id, int Rank)> rows) => new(rows.Select(r => new JObject { ["id"] = r.Id, ["dataRank"] = r.Rank }));
+        static JArray LevelRows(IEnumerable<(int Level, int NextExp)> rows) => new(rows.Select(r => new JObject { ["level"] = r.Level, ["nextExp"] = r.NextExp }));
 
-        StringOffset? Str(string? s) => s is null ? null : b.CreateString(s);
-        VectorOffset Ints(int[] values)
+        var user = new JObject
         {
-            b.StartVector(4, values.Length, 4);
-            for (int i = values.Length - 1; i >= 0; i--) b.AddInt(values[i]);
-            return b.EndVector();
-        }
+            ["level"] = Level, ["life"] = Life, ["gold"] = Gold, ["gem"] = Gem,
+            ["lifeRecoverSeconds"] = LifeRecoverSeconds, ["missionTicketRecoverSeconds"] = MissionTicketRecoverSeconds,
+            ["missionTicketMax"] = MissionTicketMax,
+            ["units"] = new JArray(Units.Select(u => u ?? "")), ["equipments"] = new JArray(Equipments.Select(e => e ?? "")),
+        };
+        if (VehicleSkin is not null) user["vehicleSkin"] = VehicleSkin;
+        for (int i = 0; i < 4; i++) if (UnitSlots[i] is { } id) user[$"slot{i + 1}UnitId"] = id;
+        for (int i = 0; i < 3; i++) if (EquipmentSlots[i] is { } id) user[$"slot{i + 1}EquipmentId"] = id;
 
-        VectorOffset Strings(string?[] values)
+        var tables = new JObject
         {
-            StringOffset[] offsets = values.Select(v => b.CreateString(v ?? "")).ToArray();
-            b.StartVector(4, offsets.Length, 4);
-            for (int i = offsets.Length - 1; i >= 0; i--) b.AddOffset(offsets[i].Value);
-            return b.EndVector();
-        }
-
-        VectorOffset Tables(int[] tables)
-        {
-            b.StartVector(4, tables.Length, 4);
-            for (int i = tables.Length - 1; i >= 0; i--) b.AddOffset(tables[i]);
-            return b.EndVector();
-        }
-
-        void AddString(int slot, StringOffset? s)
-        {
-            if (s is { } o) b.AddOffset(slot, o.Value, 0);
-        }
-
-        // User setting.
-        StringOffset? skin = Str(VehicleSkin);
-        StringOffset?[] unitSlots = UnitSlots.Select(Str).ToArray();
-        StringOffset?[] equipmentSlots = EquipmentSlots.Select(Str).ToArray();
-        VectorOffset units = Strings(Units), equipments = Strings(Equipments);
-        b.StartTable(17);
-        b.AddInt(0, Level, 0);
-        b.AddInt(1, Life, 0);
-        b.AddInt(2, Gold, 0);
-        b.AddInt(3, Gem, 0);
-        b.AddInt(4, LifeRecoverSeconds, 0);
-        b.AddInt(5, MissionTicketRecoverSeconds, 0);
-        b.AddInt(6, MissionTicketMax, 0);
-        AddString(7, skin);
-        for (int i = 0; i < 4; i++) AddString(8 + i, unitSlots[i]);
-        for (int i = 0; i < 3; i++) AddString(12 + i, equipmentSlots[i]);
-        b.AddOffset(15, units.Value, 0);
-        b.AddOffset(16, equipments.Value, 0);
-        int userSetting = b.EndTable();
-
-        // Contents setting.
-        VectorOffset unitLocks = Ints(UnitLevelLocks), unitPrices = Ints(UnitLevelUnlockPrices);
-        VectorOffset equipmentLocks = Ints(EquipmentLevelLocks), equipmentPrices = Ints(EquipmentLevelUnlockPrices);
-        VectorOffset rankExps = Ints(RankExps);
-        b.StartTable(31);
-        b.AddInt(2, FreeLifeAdsCountMax, 0);
-        b.AddInt(4, FreeMissionTicketAdsCountMax, 0);
-        b.AddInt(5, PedlarShopRefreshAdsCountMax, 0);
-        b.AddInt(6, SpecialCrateAdsCountMax, 0);
-        b.AddInt(20, UnitLevelMax, 0);
-        b.AddOffset(21, unitLocks.Value, 0);
-        b.AddOffset(22, unitPrices.Value, 0);
-        b.AddInt(23, EquipmentLevelMax, 0);
-        b.AddOffset(24, equipmentLocks.Value, 0);
-        b.AddOffset(25, equipmentPrices.Value, 0);
-        b.AddInt(26, RankMax, 0);
-        b.AddOffset(27, rankExps.Value, 0);
-        int contentsSetting = b.EndTable();
-
-        int EmptyTable()
-        {
-            b.StartTable(0);
-            return b.EndTable();
-        }
-
-        int gameSetting = EmptyTable(), defense = EmptyTable(), destruction = EmptyTable(), delivery = EmptyTable();
-
-        int IdRankRow(string id, int rank, int rankSlot)
-        {
-            StringOffset s = b.CreateString(id);
-            b.StartTable(16);
-            b.AddOffset(0, s.Value, 0);
-            b.AddInt(rankSlot, rank, 0);
-            return b.EndTable();
-        }
-
-        VectorOffset unitRows = Tables(UnitRows.Select(r => IdRankRow(r.Id, r.Rank, 2)).ToArray());
-        VectorOffset equipmentRows = Tables(EquipmentRows.Select(r => IdRankRow(r.Id, r.Rank, 2)).ToArray());
-
-        VectorOffset levels = Tables(Levels.Select(r =>
-        {
-            b.StartTable(5);
-            b.AddInt(0, r.Level, 0);
-            b.AddInt(1, r.NextExp, 0);
-            b.AddInt(3, r.LifeMax, 0);
-            b.AddInt(4, r.RewardGem, 0);
-            return b.EndTable();
-        }).ToArray());
-
-        int LevelRow((int Level, int NextExp) r)
-        {
-            b.StartTable(3);
-            b.AddInt(0, r.Level, 0);
-            b.AddInt(1, r.NextExp, 0);
-            return b.EndTable();
-        }
-
-        VectorOffset unitLevels = Tables(UnitLevels.Select(LevelRow).ToArray());
-        VectorOffset equipmentLevels = Tables(EquipmentLevels.Select(LevelRow).ToArray());
-
-        b.StartTable(RootSlots);
-        b.AddOffset(1, userSetting, 0);
-        b.AddOffset(2, contentsSetting, 0);
-        b.AddOffset(3, gameSetting, 0);
-        b.AddOffset(4, defense, 0);
-        b.AddOffset(5, destruction, 0);
-        b.AddOffset(6, delivery, 0);
-        b.AddOffset(8, unitRows.Value, 0);
-        b.AddOffset(10, equipmentRows.Value, 0);
-        b.AddOffset(19, levels.Value, 0);
-        b.AddOffset(20, unitLevels.Value, 0);
-        b.AddOffset(21, equipmentLevels.Value, 0);
-        int root = b.EndTable();
-        b.Finish(root);
-        return b.SizedByteArray();
+            ["UserSetting"] = user,
+            ["ContentsSetting"] = new JObject
+            {
+                ["freeLifeAdsCountMax"] = FreeLifeAdsCountMax, ["freeMissionTicketAdsCountMax"] = FreeMissionTicketAdsCountMax,
+                ["pedlarShopRefreshAdsCountMax"] = PedlarShopRefreshAdsCountMax, ["specialCrateAdsCountMax"] = SpecialCrateAdsCountMax,
+                ["unitLevelMax"] = UnitLevelMax, ["unitLevelLocks"] = new JArray(UnitLevelLocks), ["unitLevelUnlockPrices"] = new JArray(UnitLevelUnlockPrices),
+                ["equipmentLevelMax"] = EquipmentLevelMax, ["equipmentLevelLocks"] = new JArray(EquipmentLevelLocks),
+                ["equipmentLevelUnlockPrices"] = new JArray(EquipmentLevelUnlockPrices),
+                ["rankMax"] = RankMax, ["rankExps"] = new JArray(RankExps),
+            },
+            ["Unit"] = IdRows(UnitRows),
+            ["Equipment"] = IdRows(EquipmentRows),
+            ["Level"] = new JArray(Levels.Select(r => new JObject { ["level"] = r.Level, ["nextExp"] = r.NextExp, ["lifeMax"] = r.LifeMax, ["rewardGem"] = r.RewardGem })),
+            ["UnitLevel"] = LevelRows(UnitLevels),
+            ["EquipmentLevel"] = LevelRows(EquipmentLevels),
+        };
+        return TestBuffers.Build(tables.ToString());
     }
 }
