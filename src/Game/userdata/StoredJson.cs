@@ -17,6 +17,8 @@ public static class StoredJson
     private static readonly JsonSerializerSettings CompactSettings = CreateSettings(Formatting.None);
     private static readonly JsonSerializerSettings IndentedSettings = CreateSettings(Formatting.Indented);
     private static readonly JsonSerializer Reader = JsonSerializer.Create(CompactSettings);
+    private static readonly JsonSerializer CompactWriter = JsonSerializer.Create(CompactSettings);
+    private static readonly JsonSerializer IndentedWriter = JsonSerializer.Create(IndentedSettings);
 
     private static JsonSerializerSettings CreateSettings(Formatting formatting) => new()
     {
@@ -37,10 +39,21 @@ public static class StoredJson
     };
 
     /// <summary>The record as compact JSON (the stored form).</summary>
-    public static string Write(object? record) => JsonConvert.SerializeObject(record, CompactSettings);
+    public static string Write(object? record) => Write(CompactWriter, record);
 
     /// <summary>The record as indented JSON (for people to read).</summary>
-    public static string WriteIndented(object? record) => JsonConvert.SerializeObject(record, IndentedSettings);
+    public static string WriteIndented(object? record) => Write(IndentedWriter, record);
+
+    private static string Write(JsonSerializer serializer, object? record)
+    {
+        var text = new StringWriter(new System.Text.StringBuilder(4096), CultureInfo.InvariantCulture);
+        using (var writer = new JsonTextWriter(text) { Formatting = serializer.Formatting, StringEscapeHandling = serializer.StringEscapeHandling, Culture = CultureInfo.InvariantCulture })
+        {
+            serializer.Serialize(writer, record);
+        }
+
+        return text.ToString();
+    }
 
     /// <summary>Decodes <paramref name="text"/>; false (and <paramref name="record"/> the default) when it holds no record.</summary>
     public static bool TryRead<T>(string? text, out T record, out string? problem)
