@@ -95,6 +95,28 @@ public sealed class CloudCheckTests
         Assert.Equal(["load"], f.Services.Calls);
     }
 
+    [Fact]
+    public void LostPreferenceFileAlsoSendsTheCheckToTheCloud()
+    {
+        string folder;
+        using (var first = new SaveFixture())
+        {
+            first.NewPlayer();
+            MarkCloudConsulted();
+            folder = first.DataFolder + "-kept";
+            Directory.Move(first.DataFolder, folder);
+        }
+
+        File.WriteAllText(Path.Combine(folder, "preferences.json"), "{ torn");
+        using var f = new SaveFixture(dataFolder: folder);
+        f.Services.IsGameServiceLogined = true;
+
+        State.Check(null);
+
+        Assert.Equal(["load"], f.Services.Calls);
+        Assert.Single(Directory.GetFiles(folder, "preferences.json.unreadable-*"));
+    }
+
     /// <summary>The cloud load as the game services do it: decode, refuse what is not a player state, else offer and overwrite.</summary>
     private static void ServeCloudCopy(SaveFixture f, string cloudText, bool chooseCloud)
     {

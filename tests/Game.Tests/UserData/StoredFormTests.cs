@@ -88,6 +88,15 @@ public sealed class StoredFormTests
     }
 
     [Fact]
+    public void DeeplyNestedTextIsRefusedRatherThanOverflowingTheStack()
+    {
+        using var f = new SaveFixture();
+        string deep = "{\"unknown\":" + new string('[', 200_000) + new string(']', 200_000) + "}";
+        Assert.False(StoredJson.TryRead(deep, out State _, out string? problem));
+        Assert.Contains("depth", problem, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
     public void TextOutsidePrintableAsciiIsEscapedWithLowerCaseHex()
     {
         Assert.Equal("""{"masterId":"\u00e9\u65e5\"\\\n","itemId":null,"isSoldOut":true}""",
