@@ -133,6 +133,8 @@ public sealed class MasterValidator
             if (MasterData.GetSprite(s.SpriteId) is null) Problem($"{Row("Skin", i, s.Id)}: SpriteId '{s.SpriteId}' has no row in Sprite.");
         }
 
+        Sprites();
+
         for (int i = 0; i < MasterData.PackageList!.Count; i++)
         {
             MasterPackage p = MasterData.PackageList[i];
@@ -147,6 +149,26 @@ public sealed class MasterValidator
         }
 
         for (int i = 0; i < MasterData.FreeRewardList!.Count; i++) WeightedList($"FreeReward row {i}.HourRewards", MasterData.FreeRewardList[i].HourRewards);
+    }
+
+    /// <summary>The sprites that screens name by rule: the art of each region and the icon of each element in use.</summary>
+    private void Sprites()
+    {
+        foreach (MasterRegion r in MasterData.RegionList!)
+        {
+            string id = $"region_{r.Number:00}";
+            if (MasterData.GetSprite(id) is null) Problem($"Sprite: the art '{id}' of region {r.Number} has no row.");
+        }
+
+        var elements = MasterData.UnitList!.Select(u => u.Element)
+            .Concat(MasterData.EquipmentList!.Select(e => e.Element))
+            .Concat(MasterData.EnemyList!.Select(e => e.Element))
+            .Where(e => e != MasterElementType.None).Distinct().OrderBy(e => e);
+        foreach (MasterElementType element in elements)
+        {
+            string id = "element_" + element.ToString().ToLowerInvariant();
+            if (MasterData.GetSprite(id) is null) Problem($"Sprite: the icon '{id}' of the element {element} has no row.");
+        }
     }
 
     private void MissionRegions<T>(string table, IReadOnlyList<T> rows, Func<T, (int Level, int Region)> read)

@@ -11,7 +11,8 @@ internal sealed class BufferVerifier
 {
     private readonly ByteBuffer bb;
     private readonly int length;
-    private readonly List<string> path = new();
+    // Where the walk is: field names, and element indexes (Name null); formatted only for an error message.
+    private readonly List<(string? Name, int Index)> path = new();
 
     public BufferVerifier(ByteBuffer bb)
     {
@@ -32,7 +33,8 @@ internal sealed class BufferVerifier
         return root;
     }
 
-    private string Where => path.Count == 0 ? "the root table" : string.Concat(path).TrimStart('.');
+    private string Where =>
+        path.Count == 0 ? "the root table" : string.Concat(path.Select(p => p.Name is null ? $"[{p.Index}]" : "." + p.Name)).TrimStart('.');
 
     private MasterDataException Damaged(string what) =>
         new($"The master data is damaged or truncated: {what} of {Where} lies outside the buffer of {length} bytes.");
@@ -56,7 +58,7 @@ internal sealed class BufferVerifier
         int p = TableReader.Field(bb, table, slot);
         if (p != 0 && !Inside(p, size))
         {
-            path.Add("." + name);
+            path.Add((name, 0));
             var e = Damaged("the field");
             path.RemoveAt(path.Count - 1);
             throw e;
@@ -71,7 +73,7 @@ internal sealed class BufferVerifier
     {
         int p = FieldPosition(table, slot, 4, name);
         if (p == 0) return;
-        path.Add("." + name);
+        path.Add((name, 0));
         StringAt(p);
         path.RemoveAt(path.Count - 1);
     }
@@ -93,7 +95,7 @@ internal sealed class BufferVerifier
     {
         int p = FieldPosition(table, slot, 4, name);
         if (p == 0) return;
-        path.Add("." + name);
+        path.Add((name, 0));
         int sub = Follow(p);
         Table(sub);
         verifyTable(this, sub);
@@ -104,7 +106,7 @@ internal sealed class BufferVerifier
     {
         int p = FieldPosition(table, slot, 4, name);
         if (p == 0) return;
-        path.Add("." + name);
+        path.Add((name, 0));
         int vector = Follow(p);
         if (!Inside(vector, 4)) throw Damaged("the vector");
         long count = bb.GetUint(vector);
@@ -113,7 +115,7 @@ internal sealed class BufferVerifier
         {
             for (int i = 0; i < count; i++)
             {
-                path.Add($"[{i}]");
+                path.Add((null, i));
                 verifyElement(this, vector + 4 + elementSize * i);
                 path.RemoveAt(path.Count - 1);
             }

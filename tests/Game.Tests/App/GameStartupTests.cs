@@ -1,6 +1,7 @@
 using Velkan.Engine;
 using Velkan.Game.App;
 using Velkan.Game.Tests.MasterData;
+using Velkan.TestSupport;
 using Store = Velkan.Game.Masterdata.MasterData;
 
 namespace Velkan.Game.Tests.App;
@@ -47,6 +48,26 @@ public sealed class GameStartupTests
         finally
         {
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_launch_with_a_truncated_master_data_exits_with_code_1_and_says_why()
+    {
+        string content = GameProcess.NewDataFolder();
+        string data = GameProcess.NewDataFolder();
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(content, "masterdata"));
+            File.WriteAllBytes(Path.Combine(content, "masterdata", "master.bytes"), TestBuffers.ShippedBuffer()[..4000]);
+            var result = GameProcess.Run(new[] { "--headless", "--frames", "3", "--content-dir", content, "--data-dir", data }, timeoutSeconds: 60);
+            Assert.Equal(1, result.ExitCode);
+            Assert.Contains("The master data 'masterdata/master' cannot be loaded. The master data is damaged or truncated", result.Error);
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+            Directory.Delete(data, recursive: true);
         }
     }
 }

@@ -69,6 +69,25 @@ public sealed class ContentPipelineTests : IDisposable
         Assert.Contains(e.Problems, p => p.Contains(message, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("Region.json", "[ { number: 1, ", "Region.json: ")]
+    [InlineData("Regions.json", "[]", "Regions.json: no table of the root is named Regions.")]
+    public void Reading_the_tables_names_the_file_that_cannot_be_used(string file, string text, string message)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "velkan-tables-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, file), text);
+            var e = Assert.Throws<MasterSourceException>(() => MasterSource.Read(TestBuffers.Schema, folder));
+            Assert.StartsWith(message, Assert.Single(e.Problems));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static void Set(MasterSource s, string table, string path, string json) =>
         s.Tables[table].SelectToken(path)!.Replace(JToken.Parse(json));
 
@@ -93,6 +112,8 @@ public sealed class ContentPipelineTests : IDisposable
         { "reward reference", s => Set(s, "Package", "[0].contents[2].id", "'nu_ghost'"), "Package row 0 (package_starter).Contents: the unit 'nu_ghost' has no row in Unit." },
         { "mission region", s => Set(s, "DefenseMission", "[2].region", "9"), "DefenseMission row 2 (Level 3): Region 9 has no row in Region." },
         { "sprite reference", s => Set(s, "Skin", "[1].spriteId", "'skin_gold'"), "SpriteId 'skin_gold' has no row in Sprite" },
+        { "region art", s => Set(s, "Sprite", "[6].id", "'region_2'"), "Sprite: the art 'region_02' of region 2 has no row." },
+        { "element icon", s => Set(s, "Sprite", "[4].id", "'element_dark'"), "Sprite: the icon 'element_chaos' of the element Chaos has no row." },
         { "free reward level", s => Remove(s, "FreeReward", "[0]"), "FreeReward: no row serves the UpFreeReward level 0." },
         { "region numbering", s => Set(s, "Region", "[2].number", "4"), "Region: Number must run from 1 without gaps, but 3 is missing." },
         { "level numbering", s => Remove(s, "Level", "[3]"), "Level: Level must run from 1 without gaps, but 4 is missing." },
