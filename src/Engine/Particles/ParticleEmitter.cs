@@ -80,14 +80,10 @@ public sealed class ParticleEmitter : Component
 
     public Gradient? ColorOverLifetime { get; set; }
 
-    // Drawing
+    // Looks: a renderer on the object draws the particles (ParticleRenderer in the world, UIParticleRenderer on a canvas).
     public Sprite? Sprite { get; set; }
 
     public ParticleShape Shape { get; set; } = ParticleShape.Circle;
-
-    public int SortingOrder { get; set; }
-
-    public string SortingLayer { get; set; } = "Default";
 
     /// <summary>Raised once when the effect has finished (emission over and the last particle gone).</summary>
     public event Action<ParticleEmitter>? Finished;
