@@ -221,6 +221,27 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
+    public void A_copied_effect_gets_its_own_settings_and_its_own_sub_emitter()
+    {
+        using TestEngine t = Engine();
+        ParticleEmitter template = Emitter("template");
+        ParticleEmitter sub = Emitter("sub", template.Transform);
+        template.DeathSubEmitter = sub;
+        template.Bursts.Add(new ParticleBurst(0f, 4));
+        template.SizeOverLifetime = AnimationCurve.Linear(0, 1, 1, 0);
+
+        ParticleEmitter copy = EngineObject.Instantiate(template);
+        copy.Bursts.Add(new ParticleBurst(0.5f, 1));
+        copy.SizeOverLifetime!.AddKey(0.5f, 3f);
+        Assert.Single(template.Bursts);
+        Assert.Equal(0.5f, template.SizeOverLifetime.Evaluate(0.5f), 4);
+        Assert.NotSame(sub, copy.DeathSubEmitter);
+        Assert.Same(copy.Transform.GetChild(0).GameObject, copy.DeathSubEmitter!.GameObject);
+        t.Step();
+        Assert.Equal((4, 4), (template.ParticleCount, copy.ParticleCount));
+    }
+
+    [Fact]
     public void The_particle_count_never_passes_the_maximum()
     {
         using TestEngine t = Engine();
