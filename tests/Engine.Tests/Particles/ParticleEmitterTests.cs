@@ -133,6 +133,19 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
+    public void Particles_emitted_by_hand_into_a_stopped_effect_live_out_their_lives_and_end_it()
+    {
+        using TestEngine t = Engine();
+        ParticleEmitter e = Emitter(lifetime: 0.25f);
+        e.Stop(behavior: ParticleStopBehavior.StopEmittingAndClear);
+        int finished = 0;
+        e.Finished += _ => finished++;
+        e.Emit(3);
+        Assert.Equal(new[] { 3, 0, 0, 0 }, Counts(t, e, 4)); // emitted before the first frame, they age in it
+        Assert.Equal(1, finished);
+    }
+
+    [Fact]
     public void A_finished_effect_applies_its_stop_action()
     {
         using TestEngine t = Engine();
