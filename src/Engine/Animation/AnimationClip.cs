@@ -60,6 +60,14 @@ public sealed class AnimationClip
 
     public AnimationClip SetCurve(string path, string property, AnimationCurve curve) => AddTrack(new CurveTrack(path, property, curve));
 
+    /// <summary>Keys the local position x and y of the object at <paramref name="path"/>.</summary>
+    public AnimationClip SetPositionCurves(string path, AnimationCurve x, AnimationCurve y) =>
+        SetCurve(path, "position.x", x).SetCurve(path, "position.y", y);
+
+    /// <summary>Keys the local scale x and y of the object at <paramref name="path"/> with one curve.</summary>
+    public AnimationClip SetUniformScaleCurve(string path, AnimationCurve scale) =>
+        SetCurve(path, "scale.x", scale).SetCurve(path, "scale.y", scale.Copy());
+
     public AnimationClip AddEvent(AnimationEvent e)
     {
         ArgumentNullException.ThrowIfNull(e);
