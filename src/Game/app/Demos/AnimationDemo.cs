@@ -10,7 +10,7 @@ namespace Velkan.Game.App;
 /// </summary>
 public static class AnimationDemo
 {
-    public const string SoundPath = "Sound/demo_blip";
+    public const string SoundPath = "Sound/game_coin";
 
     /// <summary>The colours of the walker's frames, in order; six frames a second.</summary>
     public static readonly Color32[] FrameColours =
@@ -24,12 +24,12 @@ public static class AnimationDemo
     public static readonly Color FountainColour = new(0.3f, 0.85f, 1f);
     public static readonly Color BackgroundColour = new(0.08f, 0.09f, 0.14f);
 
-    /// <summary>Builds the demo in the scene being loaded; the cue sound is made in code unless the content has one.</summary>
+    /// <summary>Builds the demo in the scene being loaded; the cue is a shipped sound, made in code when the content lacks it.</summary>
     public static void Build()
     {
         ResourceStore resources = GameEngine.Current.Resources;
         if (!resources.Exists(SoundPath))
-            resources.RegisterFactory(SoundPath, () => AudioClip.FromBytes("demo_blip", WavEncoder.Tone(880f, 0.15f)));
+            resources.RegisterFactory(SoundPath, () => AudioClip.FromBytes("game_coin", WavEncoder.Tone(880f, 0.15f)));
 
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.OrthographicSize = 5f;
