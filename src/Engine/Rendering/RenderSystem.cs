@@ -135,7 +135,10 @@ public sealed class RenderSystem
         foreach (Camera cam in cameraOrder) DrawCamera(list, cam);
 
         list.View = Matrix3x2.Identity;
+        // Screen canvases keep to the screen: what lies wholly outside it is not drawn.
+        list.PushClip(new Rect(0, 0, engine.Screen.Width, engine.Screen.Height));
         Canvases.DrawScreenCanvases(list);
+        list.PopClip();
         list.Transform = Matrix3x2.Identity;
     }
 
