@@ -94,6 +94,9 @@ public sealed class WidgetGalleryTests
         // Rich-text runs: red Hangul, then green, blue and yellow words on the last line.
         Assert.True(CountNear(png, (255, 96, 96), 30, 220, 70, 30) > 20, "the red run is missing");
         Assert.True(CountNear(png, (96, 255, 96), 90, 220, 90, 30) > 20, "the green run is missing");
+        // The disabled button is drawn in grey.
+        var off = png[200, 290];
+        Assert.True(Math.Abs(off.R - off.B) < 8 && Math.Abs(off.G - off.B) < 8 && off.B > 20, $"the disabled button is not grey: {off}");
         // The 200-cell list and the grid tiles.
         Assert.True(CountNear(png, (56, 64, 92), 26, 610, 236, 320) > 2000, "the list cells are missing");
         Assert.True(CountNear(png, (255, 64, 64), 288, 606, 50, 50) > 500, "the first grid tile is missing");

@@ -74,6 +74,11 @@ public sealed class DrawingDetailsTests
         ui.Engine.Rendering.BuildFrame(list);
         Assert.Equal(new byte[] { 128, 64 }, QuadColours(list).Select(c => c.A));
 
+        // A grey material splits its graphic into a batch of its own.
+        inner.Material = new Material { Grayscale = true };
+        ui.Engine.Rendering.BuildFrame(list);
+        Assert.Equal(new[] { false, true }, list.Batches.Select(b => b.Grayscale));
+
         var cam = new GameObject("ui camera").AddComponent<Camera>();
         cam.Viewport = new Rect(0, 0.5f, 1, 0.5f);
         ui.Canvas.RenderMode = RenderMode.ScreenSpaceCamera;
