@@ -71,6 +71,22 @@ public sealed class CanvasSystem
 
     internal void MarkHierarchyChanged() => dirty = true;
 
+    private (Vector2 At, Vector2 Delta)? pendingScroll;
+
+    /// <summary>Mouse-wheel movement at a screen point (from a host or a test), sent by the event system next frame.</summary>
+    public void FeedScroll(Vector2 screenPoint, Vector2 delta)
+    {
+        Vector2 sum = (pendingScroll?.Delta ?? Vector2.Zero) + delta;
+        pendingScroll = (screenPoint, sum);
+    }
+
+    internal (Vector2 At, Vector2 Delta)? TakeScroll()
+    {
+        var s = pendingScroll;
+        pendingScroll = null;
+        return s;
+    }
+
     /// <summary>Brings the canvases up to date at most once per frame, and again when something changed (see <see cref="ForceUpdate"/>).</summary>
     public void Update()
     {
