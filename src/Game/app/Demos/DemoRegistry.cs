@@ -8,6 +8,7 @@ public static class DemoRegistry
     private static readonly Dictionary<string, Action<Scene>> Demos = new(StringComparer.Ordinal)
     {
         ["ui"] = static _ => WidgetGallery.Build(),
+        ["sprites"] = static _ => SpriteStage.Build(),
     };
 
     public static IEnumerable<string> Names => Demos.Keys;
