@@ -10,11 +10,7 @@ public sealed class SpriteStageTests
     [Fact]
     public void The_world_draws_through_the_camera_in_sorting_order_under_the_screen_canvas()
     {
-        string data = GameProcess.NewDataFolder();
-        string shot = Path.Combine(data, "sprites.png");
-        GameProcess.Result r = GameProcess.Run(new[] { "--demo", "sprites", "--screenshot", shot, "--frames", "5", "--window", "540x960", "--no-frame-time", "--data-dir", data }, needsDisplay: true);
-        Assert.True(r.ExitCode == 0, r.Output + r.Error);
-        PngImage png = PngImage.Load(shot);
+        PngImage png = DemoScreenshot.Take("sprites", frames: 5);
 
         // 16 world units over 960 pixels: 60 pixels per unit, the camera's centre at (270, 480).
         Assert.True(Near(png[250, 450], (230, 51, 51)), "the red square (order 1) should cover the blue one (order 0)");

@@ -79,12 +79,7 @@ public sealed class WidgetGalleryTests
     [Fact]
     public void The_gallery_window_shows_every_language_and_colour()
     {
-        string data = GameProcess.NewDataFolder();
-        string shot = Path.Combine(data, "gallery.png");
-        GameProcess.Result r = GameProcess.Run(new[] { "--demo", "ui", "--screenshot", shot, "--frames", "8", "--window", "540x960", "--no-frame-time", "--data-dir", data }, needsDisplay: true);
-        Assert.True(r.ExitCode == 0, r.Output + r.Error);
-        PngImage png = PngImage.Load(shot);
-        Assert.Equal((540, 960), (png.Width, png.Height));
+        PngImage png = DemoScreenshot.Take("ui", frames: 8);
 
         // The canvas is 1080x1920 drawn at half size. The language panel (y 70..260) holds light text on dark blue.
         Assert.True(png.ShareDifferentFrom((41, 46, 66), 40, 80, 460, 160) > 0.08, "the language lines are missing");
