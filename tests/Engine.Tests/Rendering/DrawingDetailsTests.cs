@@ -121,6 +121,26 @@ public sealed class DrawingDetailsTests
         Assert.Empty(image.Mesh.Vertices);
     }
 
+    [Theory]
+    [InlineData(100f, 64f, 32f)]
+    [InlineData(200f, 32f, 16f)]
+    public void Native_size_follows_the_sprite_pixels_and_its_pixels_per_unit(float pixelsPerUnit, float width, float height)
+    {
+        using var ui = new UiScene();
+        Image image = UiScene.Image("icon", ui.Root);
+        image.Sprite = new Velkan.Engine.Sprite("icon", Texture.Solid("t", 64, 32), pixelsPerUnit: pixelsPerUnit);
+        image.SetNativeSize();
+        Assert.Equal(new Vector2(width, height), ((RectTransform)image.Transform).Rect.Size);
+        Assert.Equal(width, LayoutUtility.GetPreferredWidth((RectTransform)image.Transform));
+
+        var raw = UiScene.Rect("raw", ui.Root, new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(1, 1)).GameObject;
+        var rawImage = raw.AddComponent<RawImage>();
+        rawImage.Texture = Texture.Solid("r", 40, 30);
+        rawImage.UVRect = new Rect(0, 0, 0.5f, 1);
+        rawImage.SetNativeSize();
+        Assert.Equal(new Vector2(20, 30), ((RectTransform)raw.Transform).Rect.Size);
+    }
+
     private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3));
 
     private static byte[] Png(int width, int height, byte colourType, byte[] rows, byte[]? palette = null)
