@@ -42,6 +42,7 @@ public sealed class DesktopHost
 
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
+        engine.Audio.UseBackend(RaylibAudioBackend.TryOpen());
         var clock = Stopwatch.StartNew();
         engine.Time.SetRealtimeSource(() => clock.Elapsed.TotalSeconds);
         engine.Application.OpenUrlHandler = OpenInBrowser;
@@ -95,6 +96,7 @@ public sealed class DesktopHost
         finally
         {
             engine.Shutdown();
+            engine.Audio.UseBackend(null);
             Raylib.CloseWindow();
         }
 
