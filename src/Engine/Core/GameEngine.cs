@@ -60,6 +60,7 @@ public sealed class GameEngine
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         Resources = new ResourceStore(this) { ContentRoot = options.ContentFolder };
+        Rendering = new RenderSystem(this);
         Application.ContentFolder = options.ContentFolder ?? "";
         string dataFolder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "velkan-" + Guid.NewGuid().ToString("N"));
         Application.DataFolder = dataFolder;
@@ -88,6 +89,9 @@ public sealed class GameEngine
     public ResourceStore Resources { get; }
 
     public RoutineScheduler Routines { get; }
+
+    /// <summary>Sorting layers, cameras, renderers, canvases and the building of each frame's drawing.</summary>
+    public RenderSystem Rendering { get; }
 
     public PreferenceStore Preferences { get; }
 

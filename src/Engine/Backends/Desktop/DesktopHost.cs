@@ -21,6 +21,7 @@ public sealed class DesktopHost
         this.engine = engine;
         this.options = options;
         showFrameTime = options.ShowFrameTime;
+        DrawScreen += new ScreenPresenter(engine).Present;
     }
 
     /// <summary>Raised every frame with the game-screen rectangle, after the screen is cleared (drawing backends hook in here).</summary>

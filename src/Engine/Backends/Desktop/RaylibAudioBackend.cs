@@ -27,6 +27,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public static RaylibAudioBackend? TryOpen()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        AlsaMessages.Silence();
         try
         {
             Raylib.InitAudioDevice();
