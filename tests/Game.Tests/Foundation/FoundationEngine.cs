@@ -5,9 +5,9 @@ namespace Velkan.Game.Tests.Foundation;
 /// <summary>A headless engine with one loaded scene for foundation tests; its data folder goes when the test ends.</summary>
 public sealed class FoundationEngine : IDisposable
 {
-    public FoundationEngine(IClock? clock = null, ulong seed = 1)
+    public FoundationEngine(IClock? clock = null, ulong seed = 1, int screenWidth = 540, int screenHeight = 960)
     {
-        Host = new HeadlessHost(new EngineOptions { RandomSeed = seed, Clock = clock });
+        Host = new HeadlessHost(new EngineOptions { RandomSeed = seed, Clock = clock, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
         Engine.Scenes.Register("Test", static _ => { });
         Engine.Scenes.Register("Other", static _ => { });
         Engine.Scenes.LoadScene("Test");
