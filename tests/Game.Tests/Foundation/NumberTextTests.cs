@@ -41,7 +41,7 @@ public sealed class NumberTextTests
         suffixTHGap = 8f,
     };
 
-    private static GlyphNumber NewText(NumberTextAsset asset, NumberTextBase<Glyph>.AlignmentType alignment = NumberTextBase<Glyph>.AlignmentType.CENTER)
+    private static GlyphNumber NewText(NumberTextAsset asset, NumberTextAlignment alignment = NumberTextAlignment.CENTER)
     {
         var root = new GameObject("number");
         var text = root.AddComponent<GlyphNumber>();
@@ -95,10 +95,10 @@ public sealed class NumberTextTests
     }
 
     [Theory]
-    [InlineData(NumberTextBase<Glyph>.AlignmentType.CENTER, new[] { 10f, 0f, -10f })]
-    [InlineData(NumberTextBase<Glyph>.AlignmentType.RIGHT, new[] { 0f, -10f, -20f })]
-    [InlineData(NumberTextBase<Glyph>.AlignmentType.LEFT, new[] { 20f, 10f, 0f })]
-    public void Three_digits_line_up_by_the_alignment(NumberTextBase<Glyph>.AlignmentType alignment, float[] unitsToHundreds)
+    [InlineData(NumberTextAlignment.CENTER, new[] { 10f, 0f, -10f })]
+    [InlineData(NumberTextAlignment.RIGHT, new[] { 0f, -10f, -20f })]
+    [InlineData(NumberTextAlignment.LEFT, new[] { 20f, 10f, 0f })]
+    public void Three_digits_line_up_by_the_alignment(NumberTextAlignment alignment, float[] unitsToHundreds)
     {
         using var t = new FoundationEngine();
         GlyphNumber text = NewText(Asset(false, false), alignment);

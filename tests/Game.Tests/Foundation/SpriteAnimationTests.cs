@@ -158,3 +158,45 @@ public sealed class SpriteAnimationTests
         Assert.False(copy.Loop);
     }
 }
+
+public sealed class SpriteRendererBindingTests
+{
+    private static readonly Texture Sheet = new("sheet", 4, 4);
+
+    [Fact]
+    public void A_renderer_animation_swaps_the_renderers_sprite_and_restores_it()
+    {
+        using var t = new FoundationEngine();
+        var go = new GameObject("walker", typeof(SpriteRenderer));
+        var renderer = go.GetComponent<SpriteRenderer>()!;
+        renderer.Sprite = new Sprite("idle", Sheet);
+        var anim = go.AddComponent<SpriteAnimation>();
+        anim.sprites = new[] { new Sprite("a", Sheet), new Sprite("b", Sheet) };
+        anim.Play(0f, SpriteAnimationBase.PlayDirection.REVERSE);
+        Assert.Equal("b", renderer.Sprite?.Name);
+        anim.Stop();
+        Assert.Equal("idle", renderer.Sprite?.Name);
+    }
+
+    [Fact]
+    public void A_sprite_number_font_lays_out_digits_from_its_own_set()
+    {
+        using var t = new FoundationEngine();
+        var root = new GameObject("score");
+        var font = root.AddComponent<SpriteNumberFont>();
+        var first = new GameObject("digit", typeof(SpriteRenderer));
+        first.Transform.SetParent(root.Transform, false);
+        font.baseSprite = first.GetComponent<SpriteRenderer>();
+        font.numbers = Enumerable.Range(0, 10).Select(i => new Sprite(i.ToString(System.Globalization.CultureInfo.InvariantCulture), Sheet)).ToArray();
+        font.numberGap = 10f;
+        font.comma = new Sprite(",", Sheet);
+        font.commaGap = 5f;
+        font.value = 1234;
+        t.Step();
+        string Read() => string.Join("", font.Sprites.Where(s => s.Enabled).OrderBy(s => s.Transform.LocalPosition.X).Select(s => s.Sprite?.Name));
+        Assert.Equal("1,234", Read());
+        font.Value = 56;
+        Assert.Equal("56", Read());
+        Assert.Equal(5, font.Sprites.Count);
+    }
+}

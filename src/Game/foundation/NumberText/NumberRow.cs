@@ -2,18 +2,38 @@ using Velkan.Engine;
 
 namespace ZorvikAsset;
 
+/// <summary>Where a sprite-digit number sits relative to its position.</summary>
+public enum NumberTextAlignment
+{
+    CENTER = 0,
+    LEFT = 1,
+    RIGHT = 2,
+}
+
 /// <summary>
 /// The layout of a number drawn one sprite per element: what each element shows and where it sits. Elements
 /// are filled from the right: the suffix first (when used), then digits from the units up, with a separator
-/// in every fourth slot. Positions run leftwards from the first element by the gaps. Alignment: 0 centre
-/// (the row's real span halved about 0), 1 left (the leftmost element at 0), 2 right (the first element at 0).
+/// in every fourth slot. Positions run leftwards from the first element by the gaps: centred, the row's real
+/// span is halved about 0; left-aligned, the leftmost element sits at 0; right-aligned, the first element does.
 /// </summary>
 internal static class NumberRow
 {
+    /// <summary>Gives the first elements the slots, copying more elements when the list is short, and hides the rest.</summary>
+    public static void Fill<T>(List<T> elements, List<Slot> slots, Func<T> copy, Action<T, Slot> show, Action<T> hide)
+    {
+        for (int i = 0; i < slots.Count; i++)
+        {
+            while (elements.Count <= i) elements.Add(copy());
+            show(elements[i], slots[i]);
+        }
+
+        for (int i = slots.Count; i < elements.Count; i++) hide(elements[i]);
+    }
+
     public readonly record struct Slot(Sprite? Sprite, float X, bool IsSuffix);
 
     public static List<Slot> Layout(int value, Sprite[] numbers, float numberGap, Sprite? comma, float commaGap, bool useComma,
-        (Sprite? Sprite, float Gap)? suffix, int alignment)
+        (Sprite? Sprite, float Gap)? suffix, NumberTextAlignment alignment)
     {
         var sprites = new List<(Sprite? Sprite, bool IsSuffix)>();
         var moves = new List<float>();
@@ -44,8 +64,8 @@ internal static class NumberRow
         for (int i = 0; i < moves.Count - 1; i++) span += moves[i];
         float x = alignment switch
         {
-            0 => span * 0.5f,
-            1 => span,
+            NumberTextAlignment.CENTER => span * 0.5f,
+            NumberTextAlignment.LEFT => span,
             _ => 0f,
         };
 

@@ -10,15 +10,9 @@ namespace ZorvikAsset;
 /// </summary>
 public abstract class NumberTextBase<T> : Component where T : Component
 {
-    public enum AlignmentType
-    {
-        CENTER = 0,
-        LEFT = 1,
-        RIGHT = 2,
-    }
 
     public T? template;
-    public AlignmentType alignment = AlignmentType.CENTER;
+    public NumberTextAlignment alignment = NumberTextAlignment.CENTER;
     public Vector2 offset;
     public NumberTextAsset? asset;
     public int value;
@@ -28,7 +22,7 @@ public abstract class NumberTextBase<T> : Component where T : Component
     [NonSerialized] private List<T> elements = new();
     [NonSerialized] private bool useComma;
 
-    public AlignmentType Alignment
+    public NumberTextAlignment Alignment
     {
         get => alignment;
         set
@@ -113,17 +107,13 @@ public abstract class NumberTextBase<T> : Component where T : Component
         Initialize();
         if (asset is null || EngineObject.IsNull(template)) return;
         List<NumberRow.Slot> slots = NumberRow.Layout(value, asset.numbers, asset.numberGap, asset.comma, asset.commaGap, useComma,
-            asset.useRankSuffix ? asset.SuffixFor(value) : null, (int)alignment);
-        for (int i = 0; i < slots.Count; i++)
+            asset.useRankSuffix ? asset.SuffixFor(value) : null, alignment);
+        NumberRow.Fill(elements, slots, () => EngineObject.Instantiate(template!, template!.Transform.Parent), (e, slot) =>
         {
-            while (elements.Count <= i) elements.Add(EngineObject.Instantiate(template!, template!.Transform.Parent));
-            T e = elements[i];
-            SetSprite(e, slots[i].Sprite);
-            if (!slots[i].IsSuffix) SetEnable(e, true);
-            e.Transform.LocalPosition = new Vector3(slots[i].X + offset.X, offset.Y, 0f);
-        }
-
-        for (int i = slots.Count; i < elements.Count; i++) SetEnable(elements[i], false);
+            SetSprite(e, slot.Sprite);
+            if (!slot.IsSuffix) SetEnable(e, true);
+            e.Transform.LocalPosition = new Vector3(slot.X + offset.X, offset.Y, 0f);
+        }, e => SetEnable(e, false));
     }
 
     private void ApplyAlpha()
