@@ -1,88 +1,48 @@
 using System.Collections.Concurrent;
+using System.Reflection;
 
 namespace Velkan.Engine;
 
-/// <summary>A component whose colour an animation can key ("color.r", "color.g", "color.b", "color.a", "alpha").</summary>
-public interface IColorAnimatable
-{
-    Color Color { get; set; }
-}
-
-/// <summary>A component whose sprite an animation can swap.</summary>
-public interface ISpriteAnimatable
-{
-    Sprite? Sprite { get; set; }
-}
-
 /// <summary>
-/// The properties that curve tracks can drive beyond the transform's own. A property is named per component
-/// kind ("alpha" of a canvas group, "color.r" of an image); a track finds the first component on its target
-/// object that knows the name. Components that implement <see cref="IColorAnimatable"/> or
-/// <see cref="ISpriteAnimatable"/> need no registration.
+/// The properties that curve and sprite tracks can drive beyond the transform's own. A track finds the
+/// first component on its target object that has the property:
+/// <list type="bullet">
+/// <item>one registered for the component's kind with <see cref="Register{T}"/>;</item>
+/// <item>else a public read-write float property of that name, case aside ("alpha" of a canvas group);</item>
+/// <item>"color.r", "color.g", "color.b", "color.a" and "alpha" on a public read-write <see cref="Color"/>
+/// property named Color (sprite renderers, images, labels);</item>
+/// <item>for sprite tracks, a public read-write <see cref="Sprite"/> property named Sprite.</item>
+/// </list>
 /// </summary>
 public static class AnimatedProperties
 {
-    private sealed record FloatBinding(Type Type, Func<object, float> Get, Action<object, float> Set);
+    private sealed record Binding(Func<object, float> Get, Action<object, float> Set);
 
-    private sealed record SpriteBinding(Type Type, Func<object, Sprite?> Get, Action<object, Sprite?> Set);
-
-    private static readonly ConcurrentDictionary<string, List<FloatBinding>> Floats = new(StringComparer.Ordinal);
-    private static readonly List<SpriteBinding> Sprites = new();
-
-    static AnimatedProperties()
-    {
-        RegisterColor<IColorAnimatable>(c => c.Color, (c, v) => c.Color = v);
-        RegisterSprite<ISpriteAnimatable>(c => c.Sprite, (c, v) => c.Sprite = v);
-    }
+    private static readonly ConcurrentDictionary<(Type Type, string Property), Binding?> Floats = new();
+    private static readonly ConcurrentDictionary<Type, PropertyInfo?> Sprites = new();
+    private static readonly ConcurrentDictionary<string, List<(Type Type, Binding Binding)>> Registered = new(StringComparer.Ordinal);
 
     /// <summary>Lets tracks drive a float property of components of kind T (a class or an interface).</summary>
     public static void Register<T>(string property, Func<T, float> get, Action<T, float> set) where T : class
     {
-        List<FloatBinding> list = Floats.GetOrAdd(property, static _ => new List<FloatBinding>());
+        List<(Type, Binding)> list = Registered.GetOrAdd(property, static _ => new List<(Type, Binding)>());
         lock (list)
         {
-            list.RemoveAll(b => b.Type == typeof(T));
-            list.Add(new FloatBinding(typeof(T), o => get((T)o), (o, v) => set((T)o, v)));
+            list.RemoveAll(b => b.Item1 == typeof(T));
+            list.Add((typeof(T), new Binding(o => get((T)o), (o, v) => set((T)o, v))));
         }
-    }
 
-    /// <summary>Registers "color.r", "color.g", "color.b", "color.a" and "alpha" for components of kind T.</summary>
-    public static void RegisterColor<T>(Func<T, Color> get, Action<T, Color> set) where T : class
-    {
-        Register<T>("color.r", c => get(c).R, (c, v) => set(c, get(c) with { R = v }));
-        Register<T>("color.g", c => get(c).G, (c, v) => set(c, get(c) with { G = v }));
-        Register<T>("color.b", c => get(c).B, (c, v) => set(c, get(c) with { B = v }));
-        Register<T>("color.a", c => get(c).A, (c, v) => set(c, get(c) with { A = v }));
-        Register<T>("alpha", c => get(c).A, (c, v) => set(c, get(c) with { A = v }));
-    }
-
-    public static void RegisterSprite<T>(Func<T, Sprite?> get, Action<T, Sprite?> set) where T : class
-    {
-        lock (Sprites)
-        {
-            Sprites.RemoveAll(b => b.Type == typeof(T));
-            Sprites.Add(new SpriteBinding(typeof(T), o => get((T)o), (o, v) => set((T)o, v)));
-        }
+        Floats.Clear();
     }
 
     /// <summary>Sets a property on the first component of the object that has it; false when none has.</summary>
     public static bool TrySet(GameObject target, string property, float value)
     {
-        if (Floats.TryGetValue(property, out List<FloatBinding>? list))
+        foreach (Component c in target.Components)
         {
-            lock (list)
-            {
-                foreach (Component c in target.Components)
-                {
-                    if (c.IsDestroyed) continue;
-                    foreach (FloatBinding b in list)
-                    {
-                        if (!b.Type.IsInstanceOfType(c)) continue;
-                        b.Set(c, value);
-                        return true;
-                    }
-                }
-            }
+            if (c.IsDestroyed || FloatBinding(c.GetType(), property) is not Binding b) continue;
+            b.Set(c, value);
+            return true;
         }
 
         return false;
@@ -90,41 +50,85 @@ public static class AnimatedProperties
 
     public static bool TryGet(GameObject target, string property, out float value)
     {
-        value = 0f;
-        if (!Floats.TryGetValue(property, out List<FloatBinding>? list)) return false;
-        lock (list)
+        foreach (Component c in target.Components)
         {
-            foreach (Component c in target.Components)
-            {
-                if (c.IsDestroyed) continue;
-                foreach (FloatBinding b in list)
-                {
-                    if (!b.Type.IsInstanceOfType(c)) continue;
-                    value = b.Get(c);
-                    return true;
-                }
-            }
+            if (c.IsDestroyed || FloatBinding(c.GetType(), property) is not Binding b) continue;
+            value = b.Get(c);
+            return true;
+        }
+
+        value = 0f;
+        return false;
+    }
+
+    /// <summary>Gives the first component with a sprite property the sprite; false when none has one.</summary>
+    public static bool TrySetSprite(GameObject target, Sprite? sprite)
+    {
+        foreach (Component c in target.Components)
+        {
+            if (c.IsDestroyed || SpriteProperty(c.GetType()) is not PropertyInfo p) continue;
+            p.SetValue(c, sprite);
+            return true;
         }
 
         return false;
     }
 
-    public static bool TrySetSprite(GameObject target, Sprite? sprite)
+    private static Binding? FloatBinding(Type type, string property) => Floats.GetOrAdd((type, property), static key =>
     {
-        lock (Sprites)
+        (Type type, string property) = key;
+        if (Registered.TryGetValue(property, out var list))
         {
-            foreach (Component c in target.Components)
+            lock (list)
             {
-                if (c.IsDestroyed) continue;
-                foreach (SpriteBinding b in Sprites)
+                foreach (var (t, b) in list)
                 {
-                    if (!b.Type.IsInstanceOfType(c)) continue;
-                    b.Set(c, sprite);
-                    return true;
+                    if (t.IsAssignableFrom(type)) return b;
                 }
             }
         }
 
-        return false;
+        PropertyInfo? direct = Writable(type, property, typeof(float), ignoreCase: true);
+        if (direct is not null) return new Binding(o => (float)direct.GetValue(o)!, (o, v) => direct.SetValue(o, v));
+
+        PropertyInfo? colour = Writable(type, "Color", typeof(Color), ignoreCase: false);
+        if (colour is null) return null;
+        Func<Color, float>? read = property switch
+        {
+            "color.r" => c => c.R,
+            "color.g" => c => c.G,
+            "color.b" => c => c.B,
+            "color.a" or "alpha" => c => c.A,
+            _ => null,
+        };
+        Func<Color, float, Color>? write = property switch
+        {
+            "color.r" => (c, v) => c with { R = v },
+            "color.g" => (c, v) => c with { G = v },
+            "color.b" => (c, v) => c with { B = v },
+            "color.a" or "alpha" => (c, v) => c with { A = v },
+            _ => null,
+        };
+        if (read is null || write is null) return null;
+        return new Binding(o => read((Color)colour.GetValue(o)!), (o, v) => colour.SetValue(o, write((Color)colour.GetValue(o)!, v)));
+    });
+
+    private static PropertyInfo? SpriteProperty(Type type) =>
+        Sprites.GetOrAdd(type, static t => Writable(t, "Sprite", typeof(Sprite), ignoreCase: false));
+
+    private static PropertyInfo? Writable(Type type, string name, Type valueType, bool ignoreCase)
+    {
+        BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | (ignoreCase ? BindingFlags.IgnoreCase : 0);
+        PropertyInfo? p;
+        try
+        {
+            p = type.GetProperty(name, flags);
+        }
+        catch (AmbiguousMatchException)
+        {
+            return null;
+        }
+
+        return p is { CanRead: true, CanWrite: true } && p.PropertyType == valueType && p.GetIndexParameters().Length == 0 ? p : null;
     }
 }

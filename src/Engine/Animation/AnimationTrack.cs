@@ -19,7 +19,8 @@ public abstract class AnimationTrack
 /// <summary>
 /// A float property driven by a curve. The transform's own properties are "position.x", "position.y",
 /// "position.z" (local), "rotation.x", "rotation.y", "rotation.z" (local angles in degrees) and "scale.x",
-/// "scale.y", "scale.z"; every other name is looked up in <see cref="AnimatedProperties"/>.
+/// "scale.y", "scale.z"; a rect transform adds "anchoredPosition.x", "anchoredPosition.y", "sizeDelta.x" and
+/// "sizeDelta.y". Every other name is looked up in <see cref="AnimatedProperties"/>.
 /// </summary>
 public sealed class CurveTrack : AnimationTrack
 {
@@ -42,6 +43,7 @@ public sealed class CurveTrack : AnimationTrack
     private enum TransformChannel
     {
         None, PositionX, PositionY, PositionZ, RotationX, RotationY, RotationZ, ScaleX, ScaleY, ScaleZ,
+        AnchoredX, AnchoredY, SizeDeltaX, SizeDeltaY,
     }
 
     private static TransformChannel TransformChannelOf(string property) => property switch
@@ -55,6 +57,10 @@ public sealed class CurveTrack : AnimationTrack
         "scale.x" => TransformChannel.ScaleX,
         "scale.y" => TransformChannel.ScaleY,
         "scale.z" => TransformChannel.ScaleZ,
+        "anchoredPosition.x" => TransformChannel.AnchoredX,
+        "anchoredPosition.y" => TransformChannel.AnchoredY,
+        "sizeDelta.x" => TransformChannel.SizeDeltaX,
+        "sizeDelta.y" => TransformChannel.SizeDeltaY,
         _ => TransformChannel.None,
     };
 
@@ -73,6 +79,11 @@ public sealed class CurveTrack : AnimationTrack
             case TransformChannel.ScaleX: t.LocalScale = t.LocalScale with { X = v }; break;
             case TransformChannel.ScaleY: t.LocalScale = t.LocalScale with { Y = v }; break;
             case TransformChannel.ScaleZ: t.LocalScale = t.LocalScale with { Z = v }; break;
+            case TransformChannel.AnchoredX when t is RectTransform rt: rt.AnchoredPosition = rt.AnchoredPosition with { X = v }; break;
+            case TransformChannel.AnchoredY when t is RectTransform rt: rt.AnchoredPosition = rt.AnchoredPosition with { Y = v }; break;
+            case TransformChannel.SizeDeltaX when t is RectTransform rt: rt.SizeDelta = rt.SizeDelta with { X = v }; break;
+            case TransformChannel.SizeDeltaY when t is RectTransform rt: rt.SizeDelta = rt.SizeDelta with { Y = v }; break;
+            case TransformChannel.AnchoredX or TransformChannel.AnchoredY or TransformChannel.SizeDeltaX or TransformChannel.SizeDeltaY: break;
             default: AnimatedProperties.TrySet(target, Property, v); break;
         }
     }

@@ -75,19 +75,20 @@ public sealed class ParticleEmitter : Component
 
     public float Radius { get; set; }
 
+    /// <summary>An emitter (a child, best simulated in world space) that bursts where each particle of this one dies.</summary>
+    public ParticleEmitter? DeathSubEmitter { get; set; }
+
+    public int DeathSubEmitterCount { get; set; } = 5;
+
     // Over lifetime (read at the particle's age over its lifetime, 0 to 1)
     public AnimationCurve? SizeOverLifetime { get; set; }
 
     public Gradient? ColorOverLifetime { get; set; }
 
-    // Drawing
+    // Looks: a renderer on the object draws the particles (ParticleRenderer in the world, UIParticleRenderer on a canvas).
     public Sprite? Sprite { get; set; }
 
     public ParticleShape Shape { get; set; } = ParticleShape.Circle;
-
-    public int SortingOrder { get; set; }
-
-    public string SortingLayer { get; set; } = "Default";
 
     /// <summary>Raised once when the effect has finished (emission over and the last particle gone).</summary>
     public event Action<ParticleEmitter>? Finished;
@@ -144,6 +145,19 @@ public sealed class ParticleEmitter : Component
     {
         random ??= NewRandom();
         Spawn(n);
+    }
+
+    /// <summary>Emits particles at once around a point of the world (a sub-emitter's burst).</summary>
+    public void EmitAt(Vector2 worldPosition, int n)
+    {
+        random ??= NewRandom();
+        if (!playing)
+        {
+            playing = true; // simulates what it was given without emitting on its own
+            emitting = false;
+        }
+
+        Spawn(n, worldPosition);
     }
 
     /// <summary>Where a particle is in the world.</summary>
@@ -230,6 +244,7 @@ public sealed class ParticleEmitter : Component
             p.Age += dt;
             if (p.Age >= p.Lifetime)
             {
+                if (DeathSubEmitter is ParticleEmitter sub && !IsNull(sub) && sub.IsActiveAndEnabled) sub.EmitAt(WorldPosition(p), DeathSubEmitterCount);
                 particles[i--] = particles[--count];
                 continue;
             }
@@ -309,13 +324,14 @@ public sealed class ParticleEmitter : Component
         Spawn(n + burst);
     }
 
-    private void Spawn(int n)
+    private void Spawn(int n, Vector2? worldOrigin = null)
     {
         n = Math.Min(n, Math.Max(0, MaxParticles) - count);
         if (n <= 0) return;
         if (particles.Length < count + n) Array.Resize(ref particles, Math.Min(Math.Max(MaxParticles, 1), Math.Max(16, (count + n) * 2)));
         GameRandom rng = random ??= NewRandom();
         bool world = SimulationSpace == ParticleSimulationSpace.World;
+        Vector2 origin = worldOrigin is Vector2 at ? (world ? at : Transform.InverseTransformPoint(at)) : world ? Transform.TransformPoint(Vector2.Zero) : Vector2.Zero;
         float baseAngle = world ? Transform.Rotation : 0f;
         for (int i = 0; i < n; i++)
         {
@@ -325,7 +341,7 @@ public sealed class ParticleEmitter : Component
             Color start = StartColorAlt is Color alt ? Color.Lerp(StartColor, alt, rng.Value) : StartColor;
             var p = new Particle
             {
-                Position = world ? Transform.TransformPoint(offset) : offset,
+                Position = origin + (world ? Transform.TransformDirection(offset) : offset),
                 Velocity = dir * StartSpeed.Sample(rng),
                 Lifetime = Math.Max(1e-4f, StartLifetime.Sample(rng)),
                 StartSize = StartSize.Sample(rng),

@@ -3,14 +3,6 @@ using Velkan.Engine;
 
 namespace Velkan.Engine.Tests.Animation;
 
-/// <summary>A stand-in for a drawn component: a colour and a sprite that tracks can key.</summary>
-internal sealed class FakeRenderer : Component, IColorAnimatable, ISpriteAnimatable
-{
-    public Color Color { get; set; } = Color.White;
-
-    public Sprite? Sprite { get; set; }
-}
-
 /// <summary>Records the animation events its object receives, with the frame they came in.</summary>
 internal sealed class EventLog : Component
 {
@@ -42,7 +34,7 @@ public sealed class ClipTests
         return clip;
     }
 
-    private static (GameObject Root, Transform Panel, FakeRenderer Icon, GameObject Badge) Tree()
+    private static (GameObject Root, Transform Panel, SpriteRenderer Icon, GameObject Badge) Tree()
     {
         var root = new GameObject("root");
         var panel = new GameObject("Panel");
@@ -51,7 +43,7 @@ public sealed class ClipTests
         icon.Transform.SetParent(panel.Transform);
         var badge = new GameObject("Badge");
         badge.Transform.SetParent(root.Transform);
-        return (root, panel.Transform, icon.AddComponent<FakeRenderer>(), badge);
+        return (root, panel.Transform, icon.AddComponent<SpriteRenderer>(), badge);
     }
 
     [Theory]
@@ -74,6 +66,27 @@ public sealed class ClipTests
         Assert.Equal(green, icon.Color.G, 5);
         Assert.Same(Frames[frame], icon.Sprite);
         Assert.Equal(badgeOn, badge.ActiveSelf);
+    }
+
+    [Fact]
+    public void Alpha_and_colour_tracks_reach_the_first_component_that_has_them()
+    {
+        using var t = new TestEngine();
+        var panel = new GameObject("panel", typeof(RectTransform));
+        CanvasGroup group = panel.AddComponent<CanvasGroup>();
+        var icon = new GameObject("icon");
+        icon.Transform.SetParent(panel.Transform);
+        var sprite = icon.AddComponent<SpriteRenderer>();
+        var clip = new AnimationClip()
+            .SetCurve("", "alpha", AnimationCurve.Linear(0, 0, 1, 1))
+            .SetCurve("icon", "alpha", AnimationCurve.Linear(0, 1, 1, 0))
+            .SetCurve("icon", "color.b", AnimationCurve.Linear(0, 0, 1, 1))
+            .SetCurve("icon", "no.such.property", AnimationCurve.Linear(0, 0, 1, 1));
+        clip.Sample(panel, 0.25);
+        Assert.Equal(0.25f, group.Alpha, 5);
+        Assert.Equal(new Color(1, 1, 0.25f, 0.75f), sprite.Color);
+        Assert.True(AnimatedProperties.TryGet(panel, "alpha", out float a) && a == 0.25f);
+        Assert.False(AnimatedProperties.TryGet(icon, "no.such.property", out _));
     }
 
     [Theory]

@@ -26,10 +26,10 @@ public sealed class StatePlayerTests
         return graph;
     }
 
-    private static (AnimationStatePlayer Player, FakeRenderer Renderer) Setup(AnimationStateGraph graph, bool unscaled = false)
+    private static (AnimationStatePlayer Player, SpriteRenderer Renderer) Setup(AnimationStateGraph graph, bool unscaled = false)
     {
         var go = new GameObject("vehicle");
-        FakeRenderer r = go.AddComponent<FakeRenderer>();
+        SpriteRenderer r = go.AddComponent<SpriteRenderer>();
         go.AddComponent<EventLog>();
         var p = go.AddComponent<AnimationStatePlayer>();
         p.UnscaledTime = unscaled;

@@ -191,6 +191,36 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
+    public void A_death_sub_emitter_bursts_where_each_particle_dies()
+    {
+        using TestEngine t = Engine();
+        ParticleEmitter rocket = Emitter("rocket", lifetime: 0.25f, duration: 5f);
+        rocket.StartSpeed = 4f;
+        rocket.ConeAngle = 0f;
+        rocket.Bursts.Add(new ParticleBurst(0f, 2));
+        ParticleEmitter sparks = Emitter("sparks", rocket.Transform, lifetime: 0.5f);
+        sparks.Stop(behavior: ParticleStopBehavior.StopEmittingAndClear);
+        sparks.SimulationSpace = ParticleSimulationSpace.World;
+        rocket.DeathSubEmitter = sparks;
+        rocket.DeathSubEmitterCount = 3;
+        rocket.Transform.Position = new Vector3(5, 0, 0);
+
+        var counts = new List<(int, int)>();
+        var sparkPositions = new List<Vector2>();
+        for (int i = 0; i < 6; i++)
+        {
+            t.Step();
+            counts.Add((rocket.ParticleCount, sparks.ParticleCount));
+            if (i == 2) foreach (Particle p in sparks.Particles) sparkPositions.Add(sparks.WorldPosition(p));
+        }
+
+        // Rockets live 0.25 s; each leaves 3 sparks that live 0.5 s (their first frame included).
+        Assert.Equal(new[] { (2, 0), (2, 0), (0, 6), (0, 6), (0, 6), (0, 0) }, counts);
+        // A rocket flew up at 4 units/s for one frame before it died (the frame of its death moves it no further).
+        Assert.All(sparkPositions, p => Assert.Equal(new Vector2(5, 0.5f), p));
+    }
+
+    [Fact]
     public void The_particle_count_never_passes_the_maximum()
     {
         using TestEngine t = Engine();
