@@ -17,6 +17,8 @@ public sealed class RenderSystem
     private readonly List<WorldItem> worldItems = new();
     private readonly List<Camera> cameraOrder = new();
     private long sequence;
+    private Font? defaultFont;
+    private bool defaultFontLooked;
 
     internal RenderSystem(GameEngine engine)
     {
@@ -28,6 +30,38 @@ public sealed class RenderSystem
     }
 
     public SortingLayers SortingLayers { get; } = new();
+
+    /// <summary>Every rasterised glyph of this engine's labels.</summary>
+    public GlyphAtlas Glyphs { get; } = new();
+
+    public const string DefaultFontPath = "Fonts/Latin";
+
+    public const string FallbackFontPath = "Fonts/CJK";
+
+    /// <summary>
+    /// The font of labels that name none: set by the game, else the content's "Fonts/Latin" with
+    /// "Fonts/CJK" as its fallback for Hangul, kana and ideographs (null when the content has neither).
+    /// </summary>
+    public Font? DefaultFont
+    {
+        get
+        {
+            if (defaultFont is not null || defaultFontLooked) return defaultFont;
+            defaultFontLooked = true;
+            Font? latin = engine.Resources.Load<Font>(DefaultFontPath);
+            Font? cjk = engine.Resources.Load<Font>(FallbackFontPath);
+            if (latin is not null && cjk is not null && !latin.Fallbacks.Contains(cjk)) latin.Fallbacks.Add(cjk);
+            defaultFont = latin ?? cjk;
+            if (defaultFont is null) Log.Warning($"[Text] No default font: '{DefaultFontPath}' and '{FallbackFontPath}' are missing from the content.");
+            return defaultFont;
+        }
+
+        set
+        {
+            defaultFont = value;
+            defaultFontLooked = true;
+        }
+    }
 
     /// <summary>The screen canvases, layout and UI ordering.</summary>
     public CanvasSystem Canvases { get; }

@@ -32,6 +32,9 @@ public sealed class CanvasSystem
 
     internal LayoutQueue Layout { get; }
 
+    /// <summary>The event system that handles the pointer (the last one enabled).</summary>
+    internal EventSystem? EventSystem { get; set; }
+
     /// <summary>Every screen graphic in drawing order, as of the last update.</summary>
     public IReadOnlyList<Graphic> DrawOrder => drawOrder;
 

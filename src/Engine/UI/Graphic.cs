@@ -21,6 +21,7 @@ public interface IMeshModifier
 public abstract class Graphic : UIBehaviour
 {
     private Color color = Color.White;
+    [NonSerialized] private Color tint = Color.White;
     [NonSerialized] private readonly QuadMesh mesh = new();
     [NonSerialized] private bool meshDirty = true;
     [NonSerialized] private Rect meshRect;
@@ -40,6 +41,21 @@ public abstract class Graphic : UIBehaviour
             SetVerticesDirty();
         }
     }
+
+    /// <summary>A colour the control that owns this graphic multiplies it by (its pressed or disabled look).</summary>
+    public Color TintColor
+    {
+        get => tint;
+        set
+        {
+            if (tint == value) return;
+            tint = value;
+            SetVerticesDirty();
+        }
+    }
+
+    /// <summary>The colour drawn: <see cref="Color"/> times <see cref="TintColor"/>.</summary>
+    protected Color DrawColor => color * tint;
 
     /// <summary>When false the pointer passes through this element.</summary>
     public bool RaycastTarget { get; set; } = true;
@@ -86,7 +102,7 @@ public abstract class Graphic : UIBehaviour
     /// <summary>Fills the mesh in local space; the default is a rectangle of the colour.</summary>
     protected virtual void OnPopulateMesh(QuadMesh target)
     {
-        target.AddRect(RectTransform?.Rect ?? Rect.Zero, SpriteGeometry.FullUV, color.ToColor32());
+        target.AddRect(RectTransform?.Rect ?? Rect.Zero, SpriteGeometry.FullUV, DrawColor.ToColor32());
     }
 
     /// <summary>True when the screen point hits this element (beyond its rectangle test).</summary>

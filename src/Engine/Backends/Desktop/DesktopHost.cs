@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
 
 namespace Velkan.Engine;
 
@@ -139,7 +140,7 @@ public sealed class DesktopHost
 
     private static bool WriteScreenshot(string path)
     {
-        Image image = Raylib.LoadImageFromScreen();
+        RlImage image = Raylib.LoadImageFromScreen();
         try
         {
             string full = Path.GetFullPath(path);

@@ -107,7 +107,7 @@ internal sealed class ScreenPresenter
             if (t.BackendHandle is GpuTexture old) Raylib.UnloadTexture(old.Handle);
             fixed (byte* p = pixels)
             {
-                var image = new Image
+                var image = new Raylib_cs.Image
                 {
                     Data = p,
                     Width = t.Width,
