@@ -20,20 +20,22 @@ public sealed class WeightUtilityTests
     [InlineData(new float[0], 0.5, null)]
     public void The_draw_picks_the_first_item_whose_running_sum_exceeds_it(float[] weights, double draw, string? expected)
     {
-        int draws = 0;
-        Item chosen = WeightUtility.Select(Items(weights), () =>
-        {
-            draws++;
-            return draw;
-        });
-        Assert.Equal(expected, chosen.Name);
-        Assert.Equal(1, draws);
+        Assert.Equal(expected, WeightUtility.Select(Items(weights), draw).Name);
+        Assert.Equal(expected, WeightUtility.Select(Items(weights).Select(x => x), draw).Name); // a sequence walked twice
     }
 
     [Fact]
     public void A_null_collection_answers_the_default_and_the_same_seed_gives_the_same_choices()
     {
-        Assert.Equal(default, WeightUtility.Select<Item>(null, new GameRandom(1)));
+        var untouched = new GameRandom(1);
+        Assert.Equal(default, WeightUtility.Select<Item>(null, untouched));
+        Assert.Equal(new GameRandom(1).NextUInt(), untouched.NextUInt());
+        // One draw per call: a generator advanced by one draw gives the next choice of the sequence.
+        var once = new GameRandom(3);
+        WeightUtility.Select(Items(1f, 1f), once);
+        var manual = new GameRandom(3);
+        manual.NextDouble();
+        Assert.Equal(manual.NextUInt(), once.NextUInt());
         Item[] items = Items(1f, 2f, 3f, 4f);
         var a = new GameRandom(42);
         var b = new GameRandom(42);

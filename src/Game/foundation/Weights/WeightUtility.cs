@@ -19,14 +19,17 @@ public static class WeightUtility
     {
         if (collection is null) return default;
         random ??= new GameRandom((ulong)DateTime.UtcNow.Ticks);
-        return Select(collection, random.NextDouble);
+        return Select(collection, random.NextDouble());
     }
 
-    internal static T? Select<T>(IEnumerable<T> collection, Func<double> draw) where T : IWeightValue
+    /// <summary>The choice for a draw <paramref name="d"/> in [0, 1).</summary>
+    internal static T? Select<T>(IEnumerable<T> collection, double d) where T : IWeightValue
     {
+        // Lists and arrays are walked by index: no enumerator is allocated on the hot path.
+        if (collection is IReadOnlyList<T> list) return SelectFromList(list, d);
         float total = 0f;
         foreach (T item in collection) total += item.Weight;
-        float r = (float)(draw() * total);
+        float r = (float)(d * total);
         float sum = 0f;
         T? lastPositive = default;
         foreach (T item in collection)
@@ -39,5 +42,24 @@ public static class WeightUtility
 
         // A draw just below 1 can round up onto the total itself; it belongs to the last item that has weight.
         return lastPositive;
+    }
+
+    private static T? SelectFromList<T>(IReadOnlyList<T> list, double d) where T : IWeightValue
+    {
+        int n = list.Count;
+        float total = 0f;
+        for (int i = 0; i < n; i++) total += list[i].Weight;
+        float r = (float)(d * total);
+        float sum = 0f;
+        int lastPositive = -1;
+        for (int i = 0; i < n; i++)
+        {
+            float w = list[i].Weight;
+            sum += w;
+            if (r < sum) return list[i];
+            if (w > 0f) lastPositive = i;
+        }
+
+        return lastPositive >= 0 ? list[lastPositive] : default;
     }
 }
