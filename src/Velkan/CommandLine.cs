@@ -27,6 +27,12 @@ public sealed record CommandLine
 
     public bool Help { get; init; }
 
+    /// <summary>Print the master data as JSON and exit.</summary>
+    public bool DumpMaster { get; init; }
+
+    /// <summary>The buffer to print; null for the shipped one.</summary>
+    public string? DumpMasterFile { get; init; }
+
     public const string Usage = """
         Usage: Velkan [options]
           --headless            run without a window or sound (frames stepped as fast as possible)
@@ -38,6 +44,7 @@ public sealed record CommandLine
           --demo NAME           open an engine demo instead of the game
           --seed N              seed the shared random source
           --no-frame-time       hide the frame-time overlay (F3 toggles it)
+          --dump-master [FILE]  print every table of the shipped (or the given) master data as JSON, then exit
           --help                show this text
         """;
 
@@ -112,6 +119,10 @@ public sealed record CommandLine
 
                 case "--no-frame-time":
                     result = result with { NoFrameTime = true };
+                    break;
+                case "--dump-master":
+                    result = result with { DumpMaster = true };
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) result = result with { DumpMasterFile = args[++i] };
                     break;
                 case "--help" or "-h":
                     result = result with { Help = true };

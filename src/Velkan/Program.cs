@@ -24,6 +24,8 @@ if (cli.Help)
 
 string dataFolder = DataFolder.Resolve(cli.DataDir);
 string? contentFolder = ContentFolder.Resolve(cli.ContentDir);
+if (cli.DumpMaster) return MasterDump.Run(cli.DumpMasterFile, contentFolder, Console.Out, Console.Error);
+
 try
 {
     Directory.CreateDirectory(dataFolder);

@@ -19,6 +19,21 @@ public sealed class ResourceStore
         this.engine = engine;
         RegisterLoader<TextAsset>(new[] { ".txt", ".json", ".bytes", ".bin", ".csv", ".xml" },
             file => new TextAsset(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(file)));
+        RegisterLoader<GameObject>(new[] { JsonTemplate.Extension }, LoadTemplateFile);
+    }
+
+    private GameObject? LoadTemplateFile(string file)
+    {
+        try
+        {
+            GameObject go = engine.Scenes.BuildDetached(() => JsonTemplate.Build(file));
+            return go;
+        }
+        catch (Exception e) when (e is FormatException or System.Text.Json.JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            Log.Error($"[Resources] The template {file} is broken: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>The folder that file-backed resources are read from; null when there is none.</summary>
@@ -138,6 +153,10 @@ public sealed class ResourceStore
     private object? LoadFile(string key, Type type)
     {
         if (ContentRoot is null) return null;
+        // A component is found on the root of a template file.
+        if (type != typeof(GameObject) && (typeof(Component).IsAssignableFrom(type) || type.IsInterface))
+            return Match(LoadFile(key, typeof(GameObject)), type);
+
         if (fileCache.TryGetValue((key, type), out object? cached)) return cached;
         object? result = null;
         foreach (Loader loader in loaders)
@@ -189,9 +208,10 @@ public sealed class ResourceStore
                     if (!typeof(T).IsAssignableFrom(loader.Type)) continue;
                     foreach (string file in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
                     {
-                        if (!loader.Extensions.Contains(Path.GetExtension(file), StringComparer.OrdinalIgnoreCase)) continue;
+                        string? ext = loader.Extensions.FirstOrDefault(e => file.EndsWith(e, StringComparison.OrdinalIgnoreCase));
+                        if (ext is null) continue;
                         string rel = Path.GetRelativePath(ContentRoot, file).Replace('\\', '/');
-                        paths.Add(rel[..^Path.GetExtension(rel).Length]);
+                        paths.Add(rel[..^ext.Length]);
                     }
                 }
             }

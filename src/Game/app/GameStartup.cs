@@ -1,4 +1,5 @@
 using Velkan.Engine;
+using Velkan.Game.Masterdata;
 
 namespace Velkan.Game.App;
 
@@ -10,7 +11,7 @@ public sealed class GameStartupOptions
     public bool Headless { get; init; }
 }
 
-/// <summary>Prepares a fresh engine for the game: registers its scenes and templates and loads the first scene.</summary>
+/// <summary>Prepares a fresh engine for the game: loads the master data, registers its scenes and templates and loads the first scene.</summary>
 public static class GameStartup
 {
     public const string FirstScene = "Main";
@@ -25,6 +26,8 @@ public static class GameStartup
             error = $"There is no demo named '{options.Demo}'.";
             return false;
         }
+
+        if (!MasterDataResource.TryLoad(engine.Resources, out error)) return false;
 
         engine.Scenes.Register(FirstScene, static _ => { });
         engine.Scenes.LoadScene(FirstScene);

@@ -43,9 +43,12 @@ public sealed class AnimationDemoTests
         Color32 frame = AnimationDemo.FrameColours[(int)(40 / 60f * AnimationDemo.FramesPerSecond) % AnimationDemo.FrameColours.Length];
         var centre = png[270, 192];
         Assert.Equal((frame.R, frame.G, frame.B), (centre.R, centre.G, centre.B));
-        // The panel covers the middle of the screen (its orange, faded a little by the clip's alpha).
+        // The panel covers the middle of the screen (its orange, faded a little by the clip's alpha); its icon shows
+        // the second of the frames in reverse at two a second.
         Color32 panel = AnimationDemo.PanelColour.ToColor32();
-        Assert.True(png.ShareDifferentFrom((panel.R, panel.G, panel.B), 170, 440, 200, 90, 40) < 0.3, "the panel is missing");
+        Assert.True(png.ShareDifferentFrom((panel.R, panel.G, panel.B), 140, 440, 90, 90, 40) < 0.3, "the panel is missing");
+        Color32 icon = AnimationDemo.FrameColours[^2];
+        Assert.True(png.ShareDifferentFrom((icon.R, icon.G, icon.B), 260, 450, 60, 60) < 0.3, "the panel's icon shows the wrong frame");
         // Fountain particles fill part of the lower screen; above the walker there is only the background.
         Assert.True(png.ShareDifferentFrom(background, 150, 640, 240, 260) > 0.15, "the fountain is missing");
         Assert.True(png.ShareDifferentFrom(background, 0, 0, 540, 60) < 0.01, "something is drawn where nothing should be");

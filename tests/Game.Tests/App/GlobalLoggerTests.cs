@@ -1,0 +1,103 @@
+using Velkan.Engine;
+using Velkan.Game.App;
+
+namespace Velkan.Game.Tests.App;
+
+[Collection(GlobalLoggerCollection.Name)]
+public sealed class GlobalLoggerTests
+{
+    private static List<(LogSeverity, string)> Capture(LogCategory mask, Action<string> write)
+    {
+        string marker = Guid.NewGuid().ToString("N");
+        var lines = new List<(LogSeverity, string)>();
+        void Listen(LogSeverity s, string line)
+        {
+            if (line.Contains(marker)) lock (lines) lines.Add((s, line.Replace(marker, "")));
+        }
+
+        GlobalLogger.Reset(new GlobalLogger(mask));
+        Log.LineWritten += Listen;
+        bool console = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        try
+        {
+            write(marker);
+        }
+        finally
+        {
+            Log.LineWritten -= Listen;
+            Log.ConsoleEnabled = console;
+            GlobalLogger.Reset();
+        }
+
+        return lines;
+    }
+
+    public static TheoryData<LogCategory, string[]> Masks => new()
+    {
+        { LogCategory.UI | LogCategory.Service, new[] { "Normal [UI] x", "Error [Data] y", "Normal [System] z" } },
+        { LogCategory.None, new[] { "Error [Data] y", "Normal [System] z" } },
+        { LogCategory.All, new[] { "Normal [Data] a", "Warning [Data] b", "Normal [UI] x", "Error [Data] y", "Normal [System] z" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Masks))]
+    public void The_mask_filters_ordinary_and_warning_lines_but_never_errors_or_always_lines(LogCategory mask, string[] expected)
+    {
+        var lines = Capture(mask, m =>
+        {
+            GlobalLogger.Log(LogCategory.Data, "a" + m);
+            GlobalLogger.LogWarning(LogCategory.Data, "b" + m);
+            GlobalLogger.Log(LogCategory.UI, "x" + m);
+            GlobalLogger.LogError(LogCategory.Data, "y" + m);
+            GlobalLogger.LogAlways(LogCategory.System, "z" + m);
+        });
+        Assert.Equal(expected, lines.Select(l => $"{l.Item1} {l.Item2}"));
+    }
+
+    [Fact]
+    public void A_missing_logger_asset_falls_back_to_the_default_mask()
+    {
+        var host = new HeadlessHost(new EngineOptions { RandomSeed = 1 });
+        GlobalLogger.Reset();
+        bool console = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        try
+        {
+            Assert.Equal(GlobalLogger.DefaultMask, GlobalLogger.Instance.LogCategory);
+        }
+        finally
+        {
+            Log.ConsoleEnabled = console;
+            GlobalLogger.Reset();
+        }
+
+        _ = host;
+    }
+
+    [Fact]
+    public void The_shipped_logger_asset_is_read_from_content()
+    {
+        string content = Path.Combine(Path.GetTempPath(), "velkan-logger-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(content);
+        File.WriteAllText(Path.Combine(content, "GlobalLogger.json"), "{ \"logCategory\": 40 }");
+        try
+        {
+            var host = new HeadlessHost(new EngineOptions { RandomSeed = 1, ContentFolder = content });
+            GlobalLogger.RegisterLoader(host.Engine.Resources);
+            GlobalLogger.Reset();
+            Assert.Equal(LogCategory.UI | LogCategory.Service, GlobalLogger.Instance.LogCategory);
+        }
+        finally
+        {
+            GlobalLogger.Reset();
+            Directory.Delete(content, true);
+        }
+    }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class GlobalLoggerCollection
+{
+    public const string Name = "Global logger";
+}

@@ -1,0 +1,68 @@
+using Google.FlatBuffers;
+using Newtonsoft.Json.Linq;
+using Velkan.Engine;
+using Velkan.Game.Masterdata;
+using Velkan.Tools.MasterDataGen;
+using Velkan.Tools.MasterDataTool;
+
+namespace Velkan.Game.Tests.MasterData;
+
+/// <summary>Small master-data buffers built from JSON in the tests, and the shipped content.</summary>
+internal static class TestBuffers
+{
+    public static readonly string Root = RepositoryPaths.FindRoot();
+
+    public static readonly Schema Schema = ContentPaths.ReadSchema(Root);
+
+    private static readonly string[] SettingsTables =
+        { "UserSetting", "ContentsSetting", "GameSetting", "MissionDefenseSetting", "MissionDestructionSetting", "MissionDeliverySetting" };
+
+    /// <summary>
+    /// Compiles tables written as relaxed JSON ("{ Region: [ { number: 1 } ] }"); the six settings tables are
+    /// added empty unless given, or left out when <paramref name="withSettings"/> is false.
+    /// </summary>
+    public static byte[] Build(string tables = "{}", bool withSettings = true)
+    {
+        var o = JObject.Parse(tables);
+        var source = new Dictionary<string, JToken>(StringComparer.Ordinal);
+        foreach (JProperty p in o.Properties()) source[p.Name] = p.Value;
+        if (withSettings)
+        {
+            foreach (string s in SettingsTables) source.TryAdd(s, new JObject());
+        }
+
+        return MasterCompiler.Compile(Schema, new MasterSource(source));
+    }
+
+    /// <summary>The root view of a compiled buffer, without the store.</summary>
+    public static Master RootOf(byte[] bytes) => Master.GetRootAsMaster(new ByteBuffer(bytes));
+
+    public static MasterSource ShippedSource() => MasterSource.Read(Schema, ContentPaths.SourceFolder(Root));
+
+    public static byte[] ShippedBuffer() => File.ReadAllBytes(ContentPaths.Buffer(Root));
+
+    /// <summary>Collects the lines the engine's log writes while <paramref name="action"/> runs.</summary>
+    public static List<string> LogLines(Action action)
+    {
+        var lines = new List<string>();
+        void Listen(LogSeverity severity, string line)
+        {
+            if (line.StartsWith("[MasterData]", StringComparison.Ordinal)) lines.Add($"{severity}: {line}");
+        }
+
+        bool console = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        Log.LineWritten += Listen;
+        try
+        {
+            action();
+        }
+        finally
+        {
+            Log.LineWritten -= Listen;
+            Log.ConsoleEnabled = console;
+        }
+
+        return lines;
+    }
+}
