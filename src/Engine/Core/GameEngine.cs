@@ -65,6 +65,7 @@ public sealed class GameEngine
         string dataFolder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "velkan-" + Guid.NewGuid().ToString("N"));
         Application.DataFolder = dataFolder;
         Preferences = new PreferenceStore(Path.Combine(dataFolder, options.PreferencesFileName));
+        Audio = new AudioSystem(this);
         MakeCurrent();
     }
 
@@ -93,6 +94,8 @@ public sealed class GameEngine
     public RenderSystem Rendering { get; }
 
     public PreferenceStore Preferences { get; }
+
+    public AudioSystem Audio { get; }
 
     public IClock Clock { get; set; }
 
