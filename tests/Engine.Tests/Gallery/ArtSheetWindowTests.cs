@@ -12,7 +12,7 @@ public sealed class ArtSheetWindowTests
 
         // The canvas is 1080x1920 at half size: the gold header (y 10..75), then nine cells a row from y 90.
         Assert.True(png.ShareDifferentFrom((0xE9, 0xB9, 0x49), 200, 20, 140, 40, 80) < 0.5, "the header is not gold");
-        // The first row holds the purple blessing badges; every cell of the first two rows holds a picture.
+        // The first row holds the purple blessing badges; every cell of the first row holds a picture.
         Assert.True(png.CountNear((0x7B, 0x4F, 0xD6), 10, 95, 520, 60, 70) > 1500, "the blessing badges are missing");
         for (int column = 0; column < 9; column++)
         {
