@@ -51,6 +51,16 @@ internal static class KitArt
             [Style.Kit.Curtain] = (c, _, k) => Curtain(c, k),
             [Style.Kit.Lock] = (c, s, k) => Lock(c, k, writer.Glyph("game-icons:padlock", s)),
             [Style.Kit.Selection] = (c, _, k) => Selection(c, k),
+            [Style.Kit.CurrencyBar] = (c, _, k) => Inset(c, k, k.Height / 2f - 4, inset: 4),
+            [Style.Kit.Star] = (c, _, k) => StarPiece(c, k, filled: true),
+            [Style.Kit.StarEmpty] = (c, _, k) => StarPiece(c, k, filled: false),
+            [Style.Kit.JoystickBase] = (c, _, k) => JoystickBase(c, k),
+            [Style.Kit.JoystickKnob] = (c, _, k) => JoystickKnob(c, k),
+            [Style.Kit.TargetMarker] = (c, _, k) => TargetMarker(c, k),
+            [Style.Kit.EdgeArrow] = (c, _, k) => EdgeArrow(c, k),
+            [Style.Kit.HpBarBack] = (c, _, k) => Bar(c, k, Style.Colors.BackgroundDeep, back: true),
+            [Style.Kit.HpBarAlly] = (c, _, k) => Bar(c, k, Style.Colors.Success, back: false),
+            [Style.Kit.HpBarEnemy] = (c, _, k) => Bar(c, k, Style.Colors.Danger, back: false),
         };
         foreach (Style.KitSprite kit in Style.Kit.All)
         {
@@ -78,9 +88,9 @@ internal static class KitArt
         Drawing.Stroke(c, body, Drawing.Ink, Outline);
     }
 
-    private static void Inset(SKCanvas c, Style.KitSprite k, float radius)
+    private static void Inset(SKCanvas c, Style.KitSprite k, float radius, float inset = 2)
     {
-        var r = Bounds(k, 2);
+        var r = Bounds(k, inset);
         using SKPath body = Drawing.RoundRect(r, radius);
         Drawing.FillAndOutline(c, body, Drawing.ToSk(Style.Colors.BackgroundDeep), Drawing.Darken(Style.Colors.Background, 0.1f), 0);
         c.Save();
@@ -333,5 +343,87 @@ internal static class KitArt
             c.DrawPath(ring, halo);
         Drawing.Stroke(c, ring, SKColors.White, 5);
         Drawing.Stroke(c, ring, glow, 2.5f);
+    }
+
+    private static void StarPiece(SKCanvas c, Style.KitSprite k, bool filled)
+    {
+        using SKPath star = Drawing.Polygon(new SKPoint(k.Width / 2f, k.Height / 2f + 2), k.Width / 2f - 5, 5, 0.48f);
+        if (filled) Drawing.FillAndOutline(c, star, Drawing.Lighten(Style.Colors.TextGold, 0.3f), Drawing.Darken(Style.Colors.Primary, 0.15f), Outline);
+        else Drawing.FillAndOutline(c, star, Drawing.ToSk(Style.Colors.BackgroundDeep), Drawing.Darken(Style.Colors.Background, 0.2f), Outline);
+    }
+
+    private static void JoystickBase(SKCanvas c, Style.KitSprite k)
+    {
+        var centre = new SKPoint(k.Width / 2f, k.Height / 2f);
+        float radius = k.Width / 2f - 6;
+        using (var disc = new SKPaint { IsAntialias = true, Shader = Drawing.Radial(centre, radius, Drawing.ToSk(Style.Colors.BackgroundDeep).WithAlpha(60), Drawing.ToSk(Style.Colors.BackgroundDeep).WithAlpha(150)) })
+            c.DrawCircle(centre, radius, disc);
+        using (SKPath ring = Drawing.Circle(centre, radius))
+        {
+            Drawing.Stroke(c, ring, Drawing.Ink.WithAlpha(160), 8);
+            Drawing.Stroke(c, ring, SKColors.White.WithAlpha(150), 4);
+        }
+
+        for (int i = 0; i < 4; i++)
+        {
+            double a = i * Math.PI / 2 - Math.PI / 2;
+            var tip = new SKPoint(centre.X + (radius - 22) * (float)Math.Cos(a), centre.Y + (radius - 22) * (float)Math.Sin(a));
+            using SKPath arrow = Drawing.Polygon(tip, 14, 3, 1f, (float)(a * 180 / Math.PI));
+            Drawing.Fill(c, arrow, SKColors.White.WithAlpha(170));
+        }
+    }
+
+    private static void JoystickKnob(SKCanvas c, Style.KitSprite k)
+    {
+        var centre = new SKPoint(k.Width / 2f, k.Height / 2f);
+        using SKPath knob = Drawing.Circle(centre, k.Width / 2f - 6);
+        Drawing.FillAndOutline(c, knob, SKColors.White, new SKColor(0xB8, 0xC2, 0xD8), 5);
+        Gloss(c, knob, Bounds(k, 6));
+        using SKPath core = Drawing.Circle(centre, k.Width / 5f);
+        Drawing.FillAndOutline(c, core, Drawing.Lighten(Style.Colors.Secondary, 0.2f), Drawing.Darken(Style.Colors.Secondary, 0.2f), 3);
+    }
+
+    private static void TargetMarker(SKCanvas c, Style.KitSprite k)
+    {
+        var centre = new SKPoint(k.Width / 2f, k.Height / 2f);
+        float radius = k.Width / 2f - 12;
+        SKColor red = Drawing.ToSk(Style.Colors.TextAlert);
+        using (SKPath ring = Drawing.Circle(centre, radius))
+        {
+            Drawing.Stroke(c, ring, Drawing.Ink, 10);
+            Drawing.Stroke(c, ring, red, 5);
+        }
+
+        for (int i = 0; i < 4; i++)
+        {
+            double a = i * Math.PI / 2;
+            var outer = new SKPoint(centre.X + (radius + 10) * (float)Math.Cos(a), centre.Y + (radius + 10) * (float)Math.Sin(a));
+            var inner = new SKPoint(centre.X + (radius - 16) * (float)Math.Cos(a), centre.Y + (radius - 16) * (float)Math.Sin(a));
+            using var b = new SKPathBuilder();
+            b.MoveTo(outer);
+            b.LineTo(inner);
+            using SKPath tick = b.Detach();
+            Drawing.Stroke(c, tick, Drawing.Ink, 11);
+            Drawing.Stroke(c, tick, red, 5);
+        }
+    }
+
+    private static void EdgeArrow(SKCanvas c, Style.KitSprite k)
+    {
+        // Points up; the HUD turns it toward what lies off screen.
+        using SKPath arrow = Drawing.Polygon(new SKPoint(k.Width / 2f, k.Height / 2f + 4), k.Width / 2f - 8, 3);
+        Drawing.FillAndOutline(c, arrow, Drawing.Lighten(Style.Colors.Primary, 0.3f), Drawing.Darken(Style.Colors.Primary, 0.2f), Outline);
+    }
+
+    private static void Bar(SKCanvas c, Style.KitSprite k, Color colour, bool back)
+    {
+        var r = Bounds(k, back ? 1 : 3);
+        using SKPath bar = Drawing.RoundRect(r, r.Height / 2f);
+        if (back) Drawing.FillAndOutline(c, bar, Drawing.Darken(colour, 0.3f), Drawing.ToSk(colour), 2.5f);
+        else
+        {
+            Drawing.FillAndOutline(c, bar, Drawing.Lighten(colour, 0.35f), Drawing.Darken(colour, 0.15f), 0);
+            Gloss(c, bar, r);
+        }
     }
 }
