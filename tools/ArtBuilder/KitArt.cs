@@ -122,17 +122,8 @@ internal static class KitArt
         var r = Bounds(k, 3);
         using SKPath body = Drawing.RoundRect(r, Radius(k));
         Drawing.FillAndOutline(c, body, Drawing.Lighten(Style.Colors.Frame, 0.2f), Drawing.ToSk(Style.Colors.FrameDark), 0);
-        Gloss(c, body, r);
+        Drawing.Gloss(c, body, r);
         Drawing.Stroke(c, body, Drawing.Ink, Outline);
-    }
-
-    private static void Gloss(SKCanvas c, SKPath clip, SKRect r)
-    {
-        c.Save();
-        c.ClipPath(clip, SKClipOperation.Intersect, true);
-        using var gloss = new SKPaint { IsAntialias = true, Shader = Drawing.Vertical(new SKRect(r.Left, r.Top, r.Right, r.MidY), new SKColor(255, 255, 255, 90), new SKColor(255, 255, 255, 0)) };
-        c.DrawRect(new SKRect(r.Left, r.Top, r.Right, r.MidY), gloss);
-        c.Restore();
     }
 
     private static void Button(SKCanvas c, Style.KitSprite k, Color colour, bool pressed, bool flat = false)
@@ -147,7 +138,7 @@ internal static class KitArt
         using SKPath facePath = Drawing.RoundRect(face, radius);
         Color body = pressed ? Color.Lerp(colour, Color.Black, 0.12f) : colour;
         Drawing.FillAndOutline(c, facePath, Drawing.Lighten(body, flat ? 0.05f : 0.25f), Drawing.Darken(body, 0.12f), 0);
-        if (!flat) Gloss(c, facePath, face);
+        if (!flat) Drawing.Gloss(c, facePath, face);
         Drawing.Stroke(c, underPath, Drawing.Ink, Outline);
     }
 
@@ -161,7 +152,7 @@ internal static class KitArt
         Drawing.Fill(c, disc, new SKColor(0, 0, 0, 90));
         c.Restore();
         Drawing.FillAndOutline(c, disc, Drawing.Lighten(Style.Colors.Danger, 0.2f), Drawing.Darken(Style.Colors.Danger, 0.3f), 0);
-        Gloss(c, disc, new SKRect(centre.X - radius, centre.Y - radius, centre.X + radius, centre.Y + radius));
+        Drawing.Gloss(c, disc, new SKRect(centre.X - radius, centre.Y - radius, centre.X + radius, centre.Y + radius));
         Drawing.Stroke(c, disc, Drawing.Ink, Outline + 1);
         float a = radius * 0.42f;
         using var cross = new SKPathBuilder();
@@ -182,7 +173,7 @@ internal static class KitArt
         c.Save();
         c.ClipRect(new SKRect(0, 0, k.Width, k.Height - 2));
         Drawing.FillAndOutline(c, body, Drawing.Lighten(colour, 0.2f), Drawing.Darken(colour, selected ? 0.1f : 0.3f), 0);
-        Gloss(c, body, r);
+        Drawing.Gloss(c, body, r);
         Drawing.Stroke(c, body, Drawing.Ink, Outline);
         c.Restore();
     }
@@ -232,7 +223,7 @@ internal static class KitArt
         }
 
         Drawing.FillAndOutline(c, pill, Drawing.Lighten(colour, 0.3f), Drawing.Darken(colour, 0.2f), 0);
-        Gloss(c, pill, r);
+        Drawing.Gloss(c, pill, r);
     }
 
     private static void Knob(SKCanvas c, Style.KitSprite k)
@@ -288,7 +279,7 @@ internal static class KitArt
         var band = new SKRect(tail, 4, w - tail, h - 14);
         using SKPath bandPath = Drawing.RoundRect(band, 6);
         Drawing.FillAndOutline(c, bandPath, Drawing.Lighten(Style.Colors.Danger, 0.2f), Drawing.Darken(Style.Colors.Danger, 0.15f), 0);
-        Gloss(c, bandPath, band);
+        Drawing.Gloss(c, bandPath, band);
         Drawing.Stroke(c, bandPath, Drawing.Ink, Outline);
     }
 
@@ -378,7 +369,7 @@ internal static class KitArt
         var centre = new SKPoint(k.Width / 2f, k.Height / 2f);
         using SKPath knob = Drawing.Circle(centre, k.Width / 2f - 6);
         Drawing.FillAndOutline(c, knob, SKColors.White, new SKColor(0xB8, 0xC2, 0xD8), 5);
-        Gloss(c, knob, Bounds(k, 6));
+        Drawing.Gloss(c, knob, Bounds(k, 6));
         using SKPath core = Drawing.Circle(centre, k.Width / 5f);
         Drawing.FillAndOutline(c, core, Drawing.Lighten(Style.Colors.Secondary, 0.2f), Drawing.Darken(Style.Colors.Secondary, 0.2f), 3);
     }
@@ -423,7 +414,7 @@ internal static class KitArt
         else
         {
             Drawing.FillAndOutline(c, bar, Drawing.Lighten(colour, 0.35f), Drawing.Darken(colour, 0.15f), 0);
-            Gloss(c, bar, r);
+            Drawing.Gloss(c, bar, r);
         }
     }
 }
