@@ -55,7 +55,7 @@ public sealed class ArtSheet
         }
 
         var files = JObject.Parse(System.Text.Encoding.UTF8.GetString(asset.Bytes))["files"] as JArray ?? new JArray();
-        string[] kinds = ["icon", "kit", "unit", "equipment", "enemy", "boss", "building", "bullet", "item", "vehicle", "skin", "region"];
+        string[] kinds = ["icon", "kit", "unit", "equipment", "enemy", "boss", "building", "bullet", "item", "fx", "vehicle", "skin", "region"];
         return files.OfType<JObject>()
             .Select(f => (File: f.Value<string>("file") ?? "", Kind: f.Value<string>("kind") ?? ""))
             .Where(f => f.File.EndsWith(".png", StringComparison.Ordinal))
