@@ -33,6 +33,8 @@ public sealed record CommandLine
     /// <summary>The buffer to print; null for the shipped one.</summary>
     public string? DumpMasterFile { get; init; }
 
+    public bool DumpSave { get; init; }
+
     public const string Usage = """
         Usage: Velkan [options]
           --headless            run without a window or sound (frames stepped as fast as possible)
@@ -45,6 +47,7 @@ public sealed record CommandLine
           --seed N              seed the shared random source
           --no-frame-time       hide the frame-time overlay (F3 toggles it)
           --dump-master [FILE]  print every table of the shipped (or the given) master data as JSON, then exit
+          --dump-save           print the player state of the data folder, loaded and repaired as the game does, then exit
           --help                show this text
         """;
 
@@ -119,6 +122,9 @@ public sealed record CommandLine
 
                 case "--no-frame-time":
                     result = result with { NoFrameTime = true };
+                    break;
+                case "--dump-save":
+                    result = result with { DumpSave = true };
                     break;
                 case "--dump-master":
                     result = result with { DumpMaster = true };

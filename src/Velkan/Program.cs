@@ -25,6 +25,7 @@ if (cli.Help)
 string dataFolder = DataFolder.Resolve(cli.DataDir);
 string? contentFolder = ContentFolder.Resolve(cli.ContentDir);
 if (cli.DumpMaster) return MasterDump.Run(cli.DumpMasterFile, contentFolder, Console.Out, Console.Error);
+if (cli.DumpSave) return SaveDump.Run(dataFolder, contentFolder, Console.Out, Console.Error);
 
 try
 {

@@ -1,0 +1,80 @@
+using System.Text;
+using Velkan.Engine;
+
+namespace Velkan.Game.SaveData;
+
+/// <summary>The player data's small layer over the preference store (every write is flushed at once) and over JSON files in the data folder.</summary>
+public static class DataUtility
+{
+    public static bool IsExistPlayerPrefsData(string key) => Preferences.HasKey(key);
+
+    public static string LoadPlayerPrefsData(string key) => Preferences.GetString(key, "");
+
+    public static string? LoadPlayerPrefsData(string key, string? defaultValue) =>
+        GameEngine.Current.Preferences.Get(key) ?? defaultValue;
+
+    public static void SavePlayerPrefsData(string key, string value)
+    {
+        Preferences.SetString(key, value);
+        Preferences.Save();
+    }
+
+    public static void DeletePlayerPrefsData(string key)
+    {
+        Preferences.DeleteKey(key);
+        Preferences.Save();
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="text"/> under a new key beside <paramref name="key"/>, written at once, and answers
+    /// that key; an earlier backup is never replaced.
+    /// </summary>
+    public static string KeepUnreadable(string key, string text)
+    {
+        string stamp = Clock.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string backup = $"{key}.unreadable-{stamp}";
+        for (int i = 1; Preferences.HasKey(backup); i++) backup = $"{key}.unreadable-{stamp}-{i}";
+        SavePlayerPrefsData(backup, text);
+        return backup;
+    }
+
+    public static string DataPath => Application.DataFolder + "/Data";
+
+    public static void Initialize() => Directory.CreateDirectory(DataPath);
+
+    public static List<string> GetAllFiles(string directoryPath) => GetAllFilesInPath(DataPath + "/" + directoryPath);
+
+    public static List<string> GetAllFilesInPath(string path)
+    {
+        var files = new List<string>();
+        if (!Directory.Exists(path)) return files;
+        foreach (string dir in Directory.GetDirectories(path)) files.AddRange(GetAllFilesInPath(dir));
+        files.AddRange(Directory.GetFiles(path));
+        return files;
+    }
+
+    public static bool IsExist(string directoryPath, string fileName) => File.Exists(DataPath + "/" + directoryPath + "/" + fileName);
+
+    public static T? ReadFromFile<T>(string fullPath) => StoredJson.Read<T>(Read(fullPath));
+
+    public static T? ReadFromFile<T>(string directoryPath, string fileName) => ReadFromFile<T>(DataPath + "/" + directoryPath + "/" + fileName);
+
+    public static bool WriteToFile(string directoryPath, string fileName, object data)
+    {
+        string dir = DataPath + "/" + directoryPath;
+        Directory.CreateDirectory(dir);
+        return Write(dir + "/" + fileName, StoredJson.WriteIndented(data));
+    }
+
+    /// <summary>Replaces the file with the UTF-8 text (no byte-order mark) through a temporary file, so a crash never leaves half a file.</summary>
+    public static bool Write(string path, string? data)
+    {
+        if (string.IsNullOrEmpty(data)) return false;
+        string tmp = path + ".tmp";
+        File.WriteAllBytes(tmp, new UTF8Encoding(false).GetBytes(data));
+        File.Move(tmp, path, overwrite: true);
+        return true;
+    }
+
+    public static string? Read(string path) => File.Exists(path) ? Encoding.UTF8.GetString(File.ReadAllBytes(path)) : null;
+}
