@@ -3,8 +3,6 @@
 Numbers follow the formulas written down in content/masterdata/README.md; change a formula there and here together.
 """
 
-import json
-
 import catalog as c
 
 RANK_MAX = 5
@@ -23,19 +21,19 @@ MISSION_LEVELS = 30
 
 
 def rewards(*items):
-    """A JSON reward list; each item is (type name, amount) or (type name, id, amount)."""
+    """A reward list (compiled into its JSON text); each item is (type name, amount) or (type name, id, amount)."""
     out = []
     for item in items:
         if len(item) == 2:
             out.append({"type": item[0], "amount": item[1]})
         else:
             out.append({"type": item[0], "id": item[1], "amount": item[2]})
-    return json.dumps(out, separators=(",", ":"))
+    return out
 
 
 def weighted(*items):
-    """A JSON weighted list of (type number, amount, weight): treasure and hourly rewards take numbers."""
-    return json.dumps([{"type": t, "amount": a, "weight": w} for t, a, w in items], separators=(",", ":"))
+    """A weighted list (compiled into its JSON text) of (type number, amount, weight): treasure and hourly rewards take numbers."""
+    return [{"type": t, "amount": a, "weight": w} for t, a, w in items]
 
 
 REWARD = {"Life": 1, "Gold": 2, "Gem": 3, "Exp": 4, "PotionOfExp": 9, "PotionOfEvolution": 10,
@@ -66,7 +64,7 @@ def contents_setting():
         pedlarShopLevel=3, pedlarShopRefreshTime=14400,
         hardStageLifeCostAdd=2, hellStageLifeCostAdd=4, hardStageGoldPlus=0.5, hellStageGoldPlus=1.0,
         dailyMissionRewardGold=1000, dailyMissionAllClearRewardGem=30,
-        missionContentsLevel=5, missionTicketCost=1, missionTicketDailyDiscount=0,
+        missionContentsLevel=5, missionTicketCost=1, missionTicketDailyDiscount=1,
         unitLevelMax=UNIT_LEVEL_MAX, unitLevelLocks=list(LEVEL_LOCKS), unitLevelUnlockPrices=list(UNIT_UNLOCK_PRICES),
         equipmentLevelMax=EQUIPMENT_LEVEL_MAX, equipmentLevelLocks=list(LEVEL_LOCKS),
         equipmentLevelUnlockPrices=list(EQUIPMENT_UNLOCK_PRICES),
@@ -270,8 +268,7 @@ def region_rows():
             number=n, isValid=True, color=region["color"], life=5 + (n - 1) // 2, stageCount=20,
             unitList=[e[0] for e in region["enemies"]], unitLimit=10 + 2 * n,
             bossList=[b[0] for b in region["bosses"]],
-            buildingData=json.dumps([{"type": loc, "id": c.building_id(region, suffix)}
-                                     for loc, suffix, *_ in c.BUILDINGS], separators=(",", ":")),
+            buildingData=[{"type": loc, "id": c.building_id(region, suffix)} for loc, suffix, *_ in c.BUILDINGS],
             goldBuilding=20 + 10 * (n - 1), goldVehicle=50 + 25 * (n - 1), goldBoss=150 + 75 * (n - 1),
             treasureReward=weighted((REWARD["Gold"], 300 * n, 40), (REWARD["Material"], 20 * n, 25),
                                     (REWARD["PotionOfExp"], 2 + n, 15), (REWARD["StoneOfEnhance"], 2 + n, 15),
@@ -333,28 +330,29 @@ BLESSINGS = [
 
 def blessings():
     return [dict(type=t, region=region, weight=float(weight), maxLevel=max_level, dataL1=d1, dataL2=d2,
-                 value1=v1, value2=v2, spriteId="icon_be_" + t.lower())
+                 value1=v1, value2=v2, spriteId="bless_" + t.lower())
             for t, region, weight, max_level, d1, d2, v1, v2 in BLESSINGS]
 
 
 # ---------------------------------------------------------------- missions
 
 def mission_region(level):
+    """Six mission levels per region; the region scales the enemies, the level adds to it."""
     return 1 + (level - 1) // 6
 
 
 def defense_missions():
-    return [dict(level=l, region=mission_region(l), unitLevel=2 * l, goldUnit=5 + l, point=10 + 2 * l)
+    return [dict(level=l, region=mission_region(l), unitLevel=5 + l, goldUnit=5 + l, point=10 + 2 * l)
             for l in range(1, MISSION_LEVELS + 1)]
 
 
 def destruction_missions():
-    return [dict(level=l, region=mission_region(l), buildingLevel=2 * l, goldBuilding=40 + 8 * l, point=10 + 2 * l)
+    return [dict(level=l, region=mission_region(l), buildingLevel=4 + l, goldBuilding=40 + 8 * l, point=10 + 2 * l)
             for l in range(1, MISSION_LEVELS + 1)]
 
 
 def delivery_missions():
-    return [dict(level=l, region=mission_region(l), entityLevel=2 * l, point=12 + 2 * l)
+    return [dict(level=l, region=mission_region(l), entityLevel=5 + l, point=12 + 2 * l)
             for l in range(1, MISSION_LEVELS + 1)]
 
 
@@ -494,13 +492,13 @@ def play_rewards():
 def achievements():
     rows = []
     for prefix, kind, thresholds in (
-            ("collect_character", "CollectCharacter", (5, 10)),
-            ("collect_equipment", "CollectEquipment", (5,)),
-            ("character_rank_up", "RankUpCharacter", (5, 10, 25)),
-            ("equipment_rank_up", "RankUpEquipment", (5, 10, 25)),
+            ("collect_character", "CollectCharacter", (5, 10, 20, 30, 40)),
+            ("collect_equipment", "CollectEquipment", (5, 10, 20)),
+            ("character_rank_up", "RankUpCharacter", (1, 5, 10, 25, 50, 100)),
+            ("equipment_rank_up", "RankUpEquipment", (1, 5, 10, 25, 50, 100)),
             ("upgrade", "Upgrade", (5, 10, 25, 50, 100))):
         for value in thresholds:
-            rows.append(dict(id="%s_%d" % (prefix, value), type=kind, value=value))
+            rows.append(dict(id=prefix if value == 1 else "%s_%d" % (prefix, value), type=kind, value=value))
     return rows
 
 
@@ -522,6 +520,8 @@ def skins():
 # ---------------------------------------------------------------- garage
 
 # type: list of tiers (unlock level, tier cap, material per level, gold, gold_up, value per level).
+# UpSummonCountMax and UpFreeReward move in whole steps, since the battle rounds their effect and the free
+# reward looks its row up by level.
 UPGRADES = {
     "UpMaxHp":              [(1, 10, 10, 500, 100, 50.0), (10, 20, 25, 2000, 200, 75.0), (25, 30, 50, 6000, 400, 100.0)],
     "UpMeleeDef":           [(1, 10, 10, 500, 100, 0.5), (12, 20, 25, 2000, 200, 0.75), (28, 30, 50, 6000, 400, 1.0)],
@@ -529,7 +529,7 @@ UPGRADES = {
     "UpSummonPowerRecover": [(2, 10, 15, 800, 150, 0.02), (14, 20, 30, 3000, 300, 0.03)],
     "UpSummonPowerMax":     [(2, 5, 20, 1000, 300, 0.5), (15, 10, 40, 4000, 600, 0.5)],
     "ReduceSummonDelay":    [(4, 10, 15, 1000, 200, -0.05), (18, 20, 35, 4000, 400, -0.05)],
-    "UpSummonCountMax":     [(5, 2, 50, 5000, 5000, 0.5), (20, 4, 100, 20000, 10000, 0.5)],
+    "UpSummonCountMax":     [(5, 1, 50, 5000, 0, 1.0), (20, 3, 100, 20000, 10000, 1.0)],
     "RecoverHp":            [(3, 10, 10, 600, 120, 0.3), (16, 20, 25, 2500, 250, 0.4)],
     "RecoverHpByTools":     [(3, 10, 10, 600, 120, 15.0), (16, 20, 25, 2500, 250, 20.0)],
     "ReflectDamage":        [(8, 10, 20, 1500, 300, 0.01), (22, 20, 40, 5000, 500, 0.01)],
@@ -550,30 +550,29 @@ ICONS = ["icon_life", "icon_gold", "icon_gem", "icon_exp", "icon_material", "ico
          "icon_potion_evolution", "icon_stone_enhance", "icon_stone_evolution", "icon_free_recruitment",
          "icon_free_explore", "icon_mission_ticket", "icon_mission_point"]
 
+# Icons without a small variant: buttons, lobby tabs, notifications.
+PLAIN_ICONS = ["icon_ads", "icon_attack", "icon_auto_summon", "icon_auto_target", "icon_gift", "icon_guard",
+               "icon_hourglass", "icon_lock", "icon_pause", "icon_settings", "icon_trophy", "tab_adventure",
+               "tab_garage", "tab_mission", "tab_shop", "tab_team", "noti_icon_small", "noti_icon_large"]
+
+MISSION_KINDS = ["defense", "destruction", "exterminate", "delivery"]
+
 
 def sprites():
-    rows = []
+    """Every sprite id the screens ask for; icons live in UI/Icon, larger pictures in folders of their kind."""
+    icon_ids = []
     for icon in ICONS:
-        rows.append(dict(id=icon, path="UI/Sprite/Icon/" + icon))
-        rows.append(dict(id=icon + "_small", path="UI/Sprite/Icon/" + icon + "_small"))
-    for element in c.ELEMENTS:
-        key = "element_" + element.lower()
-        rows.append(dict(id=key, path="UI/Sprite/Element/" + key))
-    for rank in range(1, RANK_MAX + 1):
-        rows.append(dict(id="rank_%d" % rank, path="UI/Sprite/Rank/rank_%d" % rank))
-    for region in c.REGIONS:
-        key = "region_%02d" % region["number"]
-        rows.append(dict(id=key, path="UI/Sprite/Region/" + key))
-    for skin in skins():
-        rows.append(dict(id=skin["spriteId"], path="UI/Sprite/Skin/" + skin["spriteId"]))
-    for t, *_ in BLESSINGS:
-        key = "icon_be_" + t.lower()
-        rows.append(dict(id=key, path="UI/Sprite/Bless/" + key))
-    for t in UPGRADES:
-        key = "icon_up_" + t.lower()
-        rows.append(dict(id=key, path="UI/Sprite/Upgrade/" + key))
-    for key in ("noti_icon_small", "noti_icon_large"):
-        rows.append(dict(id=key, path="UI/Sprite/Notification/" + key))
+        icon_ids += [icon, icon + "_small"]
+    icon_ids += PLAIN_ICONS
+    icon_ids += ["element_" + element.lower() for element in c.ELEMENTS]
+    icon_ids += ["rank_%d" % rank for rank in range(1, RANK_MAX + 1)]
+    icon_ids += ["bless_" + b[0].lower() for b in BLESSINGS]
+    icon_ids += ["upgrade_" + u.lower() for u in UPGRADES]
+    icon_ids += ["daily_" + m["type"].lower() for m in daily_missions()]
+    icon_ids += ["mission_" + kind for kind in MISSION_KINDS]
+    rows = [dict(id=i, path="UI/Icon/" + i) for i in icon_ids]
+    rows += [dict(id="region_%02d" % r["number"], path="UI/Region/region_%02d" % r["number"]) for r in c.REGIONS]
+    rows += [dict(id=s["spriteId"], path="UI/Skin/" + s["spriteId"]) for s in skins()]
     return rows
 
 
