@@ -23,7 +23,7 @@ public static class GameStartup
         if (options.Demo is not null)
         {
             if (EngineDemos.TryInstall(engine, options.Demo)) return true;
-            error = $"There is no demo named '{options.Demo}'.";
+            error = $"There is no demo named '{options.Demo}' (demos: {string.Join(", ", EngineDemos.Names)}).";
             return false;
         }
 
