@@ -38,8 +38,10 @@ public static class AnimatedProperties
     /// <summary>Sets a property on the first component of the object that has it; false when none has.</summary>
     public static bool TrySet(GameObject target, string property, float value)
     {
-        foreach (Component c in target.Components)
+        IReadOnlyList<Component> components = target.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            Component c = components[i];
             if (c.IsDestroyed || FloatBinding(c.GetType(), property) is not Binding b) continue;
             b.Set(c, value);
             return true;
@@ -64,8 +66,10 @@ public static class AnimatedProperties
     /// <summary>Gives the first component with a sprite property the sprite; false when none has one.</summary>
     public static bool TrySetSprite(GameObject target, Sprite? sprite)
     {
-        foreach (Component c in target.Components)
+        IReadOnlyList<Component> components = target.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            Component c = components[i];
             if (c.IsDestroyed || SpriteProperty(c.GetType()) is not PropertyInfo p) continue;
             p.SetValue(c, sprite);
             return true;
@@ -89,10 +93,15 @@ public static class AnimatedProperties
         }
 
         PropertyInfo? direct = Writable(type, property, typeof(float), ignoreCase: true);
-        if (direct is not null) return new Binding(o => (float)direct.GetValue(o)!, (o, v) => direct.SetValue(o, v));
+        if (direct is not null)
+        {
+            var (get, set) = Accessors<float>(direct);
+            return new Binding(get, set);
+        }
 
-        PropertyInfo? colour = Writable(type, "Color", typeof(Color), ignoreCase: false);
-        if (colour is null) return null;
+        PropertyInfo? colourProperty = Writable(type, "Color", typeof(Color), ignoreCase: false);
+        if (colourProperty is null) return null;
+        var (getColour, setColour) = Accessors<Color>(colourProperty);
         Func<Color, float>? read = property switch
         {
             "color.r" => c => c.R,
@@ -110,11 +119,26 @@ public static class AnimatedProperties
             _ => null,
         };
         if (read is null || write is null) return null;
-        return new Binding(o => read((Color)colour.GetValue(o)!), (o, v) => colour.SetValue(o, write((Color)colour.GetValue(o)!, v)));
+        return new Binding(o => read(getColour(o)), (o, v) => setColour(o, write(getColour(o), v)));
     });
 
     private static PropertyInfo? SpriteProperty(Type type) =>
         Sprites.GetOrAdd(type, static t => Writable(t, "Sprite", typeof(Sprite), ignoreCase: false));
+
+    // Compiled accessors, so sampling a track neither reflects nor boxes.
+    private static (Func<object, TValue> Get, Action<object, TValue> Set) Accessors<TValue>(PropertyInfo p)
+    {
+        MethodInfo make = typeof(AnimatedProperties).GetMethod(nameof(TypedAccessors), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(p.DeclaringType!, typeof(TValue));
+        return ((Func<object, TValue>, Action<object, TValue>))make.Invoke(null, new object[] { p })!;
+    }
+
+    private static (Func<object, TValue>, Action<object, TValue>) TypedAccessors<TTarget, TValue>(PropertyInfo p) where TTarget : class
+    {
+        var get = p.GetGetMethod()!.CreateDelegate<Func<TTarget, TValue>>();
+        var set = p.GetSetMethod()!.CreateDelegate<Action<TTarget, TValue>>();
+        return (o => get((TTarget)o), (o, v) => set((TTarget)o, v));
+    }
 
     private static PropertyInfo? Writable(Type type, string name, Type valueType, bool ignoreCase)
     {

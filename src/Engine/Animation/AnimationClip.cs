@@ -60,6 +60,14 @@ public sealed class AnimationClip
 
     public AnimationClip SetCurve(string path, string property, AnimationCurve curve) => AddTrack(new CurveTrack(path, property, curve));
 
+    /// <summary>Keys the local position x and y of the object at <paramref name="path"/>.</summary>
+    public AnimationClip SetPositionCurves(string path, AnimationCurve x, AnimationCurve y) =>
+        SetCurve(path, "position.x", x).SetCurve(path, "position.y", y);
+
+    /// <summary>Keys the local scale x and y of the object at <paramref name="path"/> with one curve.</summary>
+    public AnimationClip SetUniformScaleCurve(string path, AnimationCurve scale) =>
+        SetCurve(path, "scale.x", scale).SetCurve(path, "scale.y", scale.Copy());
+
     public AnimationClip AddEvent(AnimationEvent e)
     {
         ArgumentNullException.ThrowIfNull(e);
@@ -93,18 +101,43 @@ public sealed class AnimationClip
         float t = WrapTime(time);
         foreach (AnimationTrack track in tracks)
         {
-            Transform? target = root.Transform.Find(track.Path);
+            Transform? target = FindByPath(root.Transform, track.Path);
             if (target is null || target.IsDestroyed) continue;
             track.Apply(target.GameObject, t);
         }
     }
 
+    // Transform.Find without splitting the path (sampling runs every frame for many objects).
+    private static Transform? FindByPath(Transform root, string path)
+    {
+        Transform current = root;
+        ReadOnlySpan<char> rest = path;
+        while (rest.Length > 0)
+        {
+            int slash = rest.IndexOf('/');
+            ReadOnlySpan<char> part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? ReadOnlySpan<char>.Empty : rest[(slash + 1)..];
+            if (part.Length == 0) continue;
+            Transform? next = null;
+            for (int i = 0; i < current.ChildCount; i++)
+            {
+                Transform c = current.GetChild(i);
+                if (part.SequenceEqual(c.GameObject.Name)) { next = c; break; }
+            }
+
+            if (next is null) return null;
+            current = next;
+        }
+
+        return current;
+    }
+
     /// <summary>
     /// Delivers to <paramref name="root"/> every event whose moment lies in (from, to] of play time (from
     /// included when <paramref name="includeFrom"/>), once per pass of a looping clip. Stops early when
-    /// <paramref name="keepGoing"/> answers false (an event handler stopped the player).
+    /// an event handler restarted or stopped the playback (its version changed).
     /// </summary>
-    internal void FireEvents(GameObject root, double from, double to, bool includeFrom, Func<bool> keepGoing)
+    internal void FireEvents(GameObject root, double from, double to, bool includeFrom, ClipPlayback playback, int version)
     {
         if (events.Count == 0 || to < from) return;
         float len = Length;
@@ -114,7 +147,7 @@ public sealed class AnimationClip
             {
                 if (!InRange(e.Time, from, to, includeFrom)) continue;
                 Deliver(root, e);
-                if (!keepGoing()) return;
+                if (playback.Version != version) return;
             }
 
             return;
@@ -131,7 +164,7 @@ public sealed class AnimationClip
                 if (e.Time > len) continue;
                 if (!InRange(pass * (double)len + e.Time, from, to, includeFrom)) continue;
                 Deliver(root, e);
-                if (!keepGoing()) return;
+                if (playback.Version != version) return;
             }
         }
     }

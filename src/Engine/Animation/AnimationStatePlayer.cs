@@ -75,6 +75,17 @@ public sealed class AnimationStatePlayer : Component
         Log.Warning($"[Animation] '{GameObject.Name}' has no state '{stateName}'" + (layer >= 0 ? $" on layer {layer}." : "."));
     }
 
+    /// <summary>Stops every layer where it is (the pose stays); transitions and Play start a layer again.</summary>
+    public void Stop()
+    {
+        EnsureBuilt();
+        foreach (LayerRun run in runs)
+        {
+            run.State = null;
+            run.Playback.Cancel();
+        }
+    }
+
     public AnimationStateInfo GetCurrentStateInfo(int layer = 0)
     {
         EnsureBuilt();

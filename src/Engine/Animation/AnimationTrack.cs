@@ -146,23 +146,3 @@ public sealed class ActiveTrack : SteppedTrack<bool>
 
     protected override void Apply(GameObject target, bool value) => target.SetActive(value);
 }
-
-/// <summary>Helpers to key a whole vector at once.</summary>
-public static class AnimationClipExtensions
-{
-    /// <summary>Keys the local position x and y with straight lines between the given keys.</summary>
-    public static AnimationClip SetPositionCurves(this AnimationClip clip, string path, AnimationCurve x, AnimationCurve y)
-    {
-        clip.AddTrack(new CurveTrack(path, "position.x", x));
-        clip.AddTrack(new CurveTrack(path, "position.y", y));
-        return clip;
-    }
-
-    /// <summary>Keys the local scale x and y with one curve.</summary>
-    public static AnimationClip SetUniformScaleCurve(this AnimationClip clip, string path, AnimationCurve scale)
-    {
-        clip.AddTrack(new CurveTrack(path, "scale.x", scale));
-        clip.AddTrack(new CurveTrack(path, "scale.y", scale.Copy()));
-        return clip;
-    }
-}

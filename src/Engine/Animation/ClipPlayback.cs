@@ -7,9 +7,11 @@ namespace Velkan.Engine;
 internal sealed class ClipPlayback
 {
     private bool freshStart;
-    private int version;
 
     public AnimationClip? Clip { get; private set; }
+
+    /// <summary>Changes whenever the playback is restarted or cancelled.</summary>
+    public int Version { get; private set; }
 
     /// <summary>Seconds played since the start, not wrapped (a looping clip's time grows past its length).</summary>
     public double Time { get; private set; }
@@ -26,14 +28,14 @@ internal sealed class ClipPlayback
         Time = Math.Max(0.0, time);
         freshStart = true;
         Finished = false;
-        version++;
+        Version++;
     }
 
     /// <summary>Stops delivering; an advance in progress delivers no further events.</summary>
     public void Cancel()
     {
         Clip = null;
-        version++;
+        Version++;
     }
 
     /// <summary>Moves the time without delivering the events in between.</summary>
@@ -56,9 +58,9 @@ internal sealed class ClipPlayback
         Time = clip.WrapMode == AnimationWrapMode.Once ? Math.Min(to, Math.Max(from, clip.Length)) : to;
         bool include = freshStart;
         freshStart = false;
-        int v = version;
+        int v = Version;
         clip.Sample(root, Time);
-        if (eventsTo >= from) clip.FireEvents(root, from, eventsTo, include, () => v == version);
-        if (v == version && clip.WrapMode == AnimationWrapMode.Once && Time >= clip.Length) Finished = true;
+        if (eventsTo >= from) clip.FireEvents(root, from, eventsTo, include, this, v);
+        if (v == Version && clip.WrapMode == AnimationWrapMode.Once && Time >= clip.Length) Finished = true;
     }
 }

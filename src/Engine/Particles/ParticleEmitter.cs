@@ -140,24 +140,26 @@ public sealed class ParticleEmitter : Component
         foreach (ParticleEmitter e in Each(withChildren)) e.EmissionEnabled = enabled;
     }
 
-    /// <summary>Emits particles at once, outside the emission settings.</summary>
+    /// <summary>Emits particles at once, outside the emission settings; a stopped effect simulates them without emitting more.</summary>
     public void Emit(int n)
     {
-        random ??= NewRandom();
+        EnsureSimulating();
         Spawn(n);
     }
 
     /// <summary>Emits particles at once around a point of the world (a sub-emitter's burst).</summary>
     public void EmitAt(Vector2 worldPosition, int n)
     {
-        random ??= NewRandom();
-        if (!playing)
-        {
-            playing = true; // simulates what it was given without emitting on its own
-            emitting = false;
-        }
-
+        EnsureSimulating();
         Spawn(n, worldPosition);
+    }
+
+    private void EnsureSimulating()
+    {
+        random ??= NewRandom();
+        if (playing) return;
+        playing = true;
+        emitting = false;
     }
 
     /// <summary>Where a particle is in the world.</summary>

@@ -51,12 +51,15 @@ public static class AnimationDemo
         var walker = new GameObject("Walker");
         walker.Transform.Position = new Vector3(0, 3, 0);
         walker.AddComponent<SpriteRenderer>();
-        Sprite?[] frames = FrameColours.Select((c, i) => (Sprite?)Sprite.FromTexture(Texture.Solid("frame" + i, 48, 48, c), 32f)).ToArray();
+        Sprite?[] frames = Frames();
         var clip = new AnimationClip("walk") { WrapMode = AnimationWrapMode.Loop, Length = frames.Length / FramesPerSecond };
         clip.AddTrack(SpriteTrack.Frames("", FramesPerSecond, frames));
         clip.SetCurve("", "rotation.z", new AnimationCurve(new Keyframe(0, -8), new Keyframe(clip.Length / 2, 8), new Keyframe(clip.Length, -8)));
         walker.AddComponent<AnimationPlayer>().Play(clip);
     }
+
+    private static Sprite?[] Frames() =>
+        FrameColours.Select((c, i) => (Sprite?)Sprite.FromTexture(Texture.Solid("frame" + i, 48, 48, c), 32f)).ToArray();
 
     /// <summary>A looping fountain in world space at the bottom of the screen, with a burst at the start of each cycle.</summary>
     private static void BuildFountain()
@@ -97,10 +100,16 @@ public static class AnimationDemo
         panel.Transform.SetParent(canvasObject.Transform, false);
         var rect = (RectTransform)panel.Transform;
         rect.SizeDelta = new Vector2(320, 140);
-        panel.AddComponent<FlatPanel>().Color = PanelColour;
+        panel.AddComponent<Image>().Color = PanelColour;
         panel.AddComponent<CanvasGroup>();
         panel.AddComponent<AudioSource>().Clip = Audio.LoadClip(SoundPath);
         panel.AddComponent<DemoSoundCue>();
+
+        // A UI sprite-frame animation: the panel's clip swaps the icon's sprite.
+        var icon = new GameObject("Icon", typeof(RectTransform));
+        icon.Transform.SetParent(panel.Transform, false);
+        ((RectTransform)icon.Transform).SizeDelta = new Vector2(80, 80);
+        icon.AddComponent<Image>();
 
         var sparks = new GameObject("Sparks", typeof(RectTransform));
         sparks.SetActive(false);
@@ -125,16 +134,12 @@ public static class AnimationDemo
         clip.SetUniformScaleCurve("", new AnimationCurve(new Keyframe(0, 0.9f), new Keyframe(1, 1.05f), new Keyframe(2, 0.9f)));
         clip.SetCurve("", "alpha", new AnimationCurve(new Keyframe(0, 0.85f), new Keyframe(1, 1f), new Keyframe(2, 0.85f)));
         clip.SetCurve("", "color.g", new AnimationCurve(new Keyframe(0, 0.5f), new Keyframe(1, 0.6f), new Keyframe(2, 0.5f)));
+        clip.AddTrack(SpriteTrack.Frames("Icon", 2f, Frames().Reverse().ToArray()));
         clip.AddEvent(AnimationEvent.WithString(0f, DemoSoundCue.Message, SoundPath));
         clip.AddEvent(AnimationEvent.WithString(1f, DemoSoundCue.Message, SoundPath));
         var player = panel.AddComponent<AnimationPlayer>();
         player.UnscaledTime = true;
         player.Play(clip);
-    }
-
-    /// <summary>A flat rectangle of the graphic's colour.</summary>
-    private sealed class FlatPanel : Graphic
-    {
     }
 
     /// <summary>Plays the panel's sound when the clip's "OnSound" event arrives.</summary>

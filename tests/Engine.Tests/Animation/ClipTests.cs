@@ -69,7 +69,7 @@ public sealed class ClipTests
     }
 
     [Fact]
-    public void Alpha_and_colour_tracks_reach_the_first_component_that_has_them()
+    public void Alpha_colour_and_sprite_tracks_reach_the_first_component_that_has_them()
     {
         using var t = new TestEngine();
         var panel = new GameObject("panel", typeof(RectTransform));
@@ -77,7 +77,12 @@ public sealed class ClipTests
         var icon = new GameObject("icon");
         icon.Transform.SetParent(panel.Transform);
         var sprite = icon.AddComponent<SpriteRenderer>();
+        var badge = new GameObject("badge", typeof(RectTransform));
+        badge.Transform.SetParent(panel.Transform);
+        Image image = badge.AddComponent<Image>();
         var clip = new AnimationClip()
+            .AddTrack(SpriteTrack.Frames("badge", 4, Frames))
+            .SetCurve("badge", "color.r", AnimationCurve.Linear(0, 1, 1, 0))
             .SetCurve("", "alpha", AnimationCurve.Linear(0, 0, 1, 1))
             .SetCurve("icon", "alpha", AnimationCurve.Linear(0, 1, 1, 0))
             .SetCurve("icon", "color.b", AnimationCurve.Linear(0, 0, 1, 1))
@@ -85,6 +90,7 @@ public sealed class ClipTests
         clip.Sample(panel, 0.25);
         Assert.Equal(0.25f, group.Alpha, 5);
         Assert.Equal(new Color(1, 1, 0.25f, 0.75f), sprite.Color);
+        Assert.Equal((Frames[1], 0.75f), (image.Sprite, image.Color.R));
         Assert.True(AnimatedProperties.TryGet(panel, "alpha", out float a) && a == 0.25f);
         Assert.False(AnimatedProperties.TryGet(icon, "no.such.property", out _));
     }

@@ -88,6 +88,12 @@ public sealed class StatePlayerTests
         player.SetInteger("rank", 5);
         t.Step();
         Assert.Equal("Gold", player.GetCurrentStateInfo().Name);
+
+        player.Stop();
+        Assert.False(player.IsPlaying);
+        player.SetTrigger("new");
+        t.Step(); // a transition from any state starts a stopped layer again
+        Assert.Equal(("New", true), (player.GetCurrentStateInfo().Name, player.IsPlaying));
     }
 
     [Fact]

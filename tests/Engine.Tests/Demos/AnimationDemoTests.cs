@@ -35,6 +35,10 @@ public sealed class AnimationDemoTests
         string shot = Path.Combine(data, "anim.png");
         GameProcess.Result r = GameProcess.Run(new[] { "--demo", "anim", "--screenshot", shot, "--frames", "40", "--window", "540x960", "--data-dir", data, "--no-frame-time" }, needsDisplay: true);
         Assert.True(r.ExitCode == 0, r.Output + r.Error);
+        // Without a sound device (as on test machines) the audio backend says so in one line and nothing else speaks up.
+        string[] lines = (r.Output + r.Error).Split('\n');
+        Assert.True(lines.Count(l => l.Contains("[Audio]")) <= 1, r.Error);
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
 
         PngImage png = PngImage.Load(shot);
         Color32 bg = AnimationDemo.BackgroundColour.ToColor32();
@@ -43,9 +47,12 @@ public sealed class AnimationDemoTests
         Color32 frame = AnimationDemo.FrameColours[(int)(40 / 60f * AnimationDemo.FramesPerSecond) % AnimationDemo.FrameColours.Length];
         var centre = png[270, 192];
         Assert.Equal((frame.R, frame.G, frame.B), (centre.R, centre.G, centre.B));
-        // The panel covers the middle of the screen (its orange, faded a little by the clip's alpha).
+        // The panel covers the middle of the screen (its orange, faded a little by the clip's alpha); its icon shows
+        // the second of the frames in reverse at two a second.
         Color32 panel = AnimationDemo.PanelColour.ToColor32();
-        Assert.True(png.ShareDifferentFrom((panel.R, panel.G, panel.B), 170, 440, 200, 90, 40) < 0.3, "the panel is missing");
+        Assert.True(png.ShareDifferentFrom((panel.R, panel.G, panel.B), 140, 440, 90, 90, 40) < 0.3, "the panel is missing");
+        Color32 icon = AnimationDemo.FrameColours[^2];
+        Assert.True(png.ShareDifferentFrom((icon.R, icon.G, icon.B), 260, 450, 60, 60) < 0.3, "the panel's icon shows the wrong frame");
         // Fountain particles fill part of the lower screen; above the walker there is only the background.
         Assert.True(png.ShareDifferentFrom(background, 150, 640, 240, 260) > 0.15, "the fountain is missing");
         Assert.True(png.ShareDifferentFrom(background, 0, 0, 540, 60) < 0.01, "something is drawn where nothing should be");

@@ -56,6 +56,27 @@ public sealed class ParticleDrawingTests
     }
 
     [Fact]
+    public void A_sprite_particle_keeps_the_sprite_aspect_and_turns_with_its_rotation()
+    {
+        using var t = new TestEngine();
+        new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>().OrthographicSize = 5f;
+        var fx = new GameObject("fx");
+        ParticleEmitter e = Emitter(fx, Color.White);
+        e.Sprite = Sprite.FromTexture(Texture.Solid("wide", 20, 10));
+        e.StartRotation = 90f;
+        fx.AddComponent<ParticleRenderer>();
+        e.Emit(1);
+
+        var list = new DrawList();
+        t.Engine.Rendering.BuildFrame(list);
+        Assert.Same(e.Sprite.Texture, Assert.Single(list.Batches).Texture);
+        ReadOnlySpan<Vertex> v = list.Vertices;
+        // Height = size (96 px), width twice that; turned a quarter, the long side stands upright.
+        Assert.Equal(96f, MathF.Abs(v[3].Position.X - v[0].Position.X) + MathF.Abs(v[1].Position.X - v[0].Position.X), 2);
+        Assert.Equal(192f, MathF.Abs(v[3].Position.Y - v[0].Position.Y) + MathF.Abs(v[1].Position.Y - v[0].Position.Y), 2);
+    }
+
+    [Fact]
     public void Ui_particles_draw_on_the_canvas_and_can_sort_above_a_later_canvas()
     {
         using var t = new TestEngine();

@@ -133,6 +133,19 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
+    public void Particles_emitted_by_hand_into_a_stopped_effect_live_out_their_lives_and_end_it()
+    {
+        using TestEngine t = Engine();
+        ParticleEmitter e = Emitter(lifetime: 0.25f);
+        e.Stop(behavior: ParticleStopBehavior.StopEmittingAndClear);
+        int finished = 0;
+        e.Finished += _ => finished++;
+        e.Emit(3);
+        Assert.Equal(new[] { 3, 0, 0, 0 }, Counts(t, e, 4)); // emitted before the first frame, they age in it
+        Assert.Equal(1, finished);
+    }
+
+    [Fact]
     public void A_finished_effect_applies_its_stop_action()
     {
         using TestEngine t = Engine();
@@ -218,6 +231,27 @@ public sealed class ParticleEmitterTests
         Assert.Equal(new[] { (2, 0), (2, 0), (0, 6), (0, 6), (0, 6), (0, 0) }, counts);
         // A rocket flew up at 4 units/s for one frame before it died (the frame of its death moves it no further).
         Assert.All(sparkPositions, p => Assert.Equal(new Vector2(5, 0.5f), p));
+    }
+
+    [Fact]
+    public void A_copied_effect_gets_its_own_settings_and_its_own_sub_emitter()
+    {
+        using TestEngine t = Engine();
+        ParticleEmitter template = Emitter("template");
+        ParticleEmitter sub = Emitter("sub", template.Transform);
+        template.DeathSubEmitter = sub;
+        template.Bursts.Add(new ParticleBurst(0f, 4));
+        template.SizeOverLifetime = AnimationCurve.Linear(0, 1, 1, 0);
+
+        ParticleEmitter copy = EngineObject.Instantiate(template);
+        copy.Bursts.Add(new ParticleBurst(0.5f, 1));
+        copy.SizeOverLifetime!.AddKey(0.5f, 3f);
+        Assert.Single(template.Bursts);
+        Assert.Equal(0.5f, template.SizeOverLifetime.Evaluate(0.5f), 4);
+        Assert.NotSame(sub, copy.DeathSubEmitter);
+        Assert.Same(copy.Transform.GetChild(0).GameObject, copy.DeathSubEmitter!.GameObject);
+        t.Step();
+        Assert.Equal((4, 4), (template.ParticleCount, copy.ParticleCount));
     }
 
     [Fact]
