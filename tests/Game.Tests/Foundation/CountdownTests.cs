@@ -1,4 +1,5 @@
 using Velkan.Game.Foundation;
+using Velkan.Game.Masterdata;
 
 namespace Velkan.Game.Tests.Foundation;
 
@@ -41,21 +42,14 @@ public sealed class CountdownTests
         Assert.Equal("month_day_p2(March,7)", Common.GetMonthDayString(new DateTime(2024, 3, 7)));
     }
 
-    private enum Kind
-    {
-        Armor = 3,
-        Power = 4,
-        Thunder = 13,
-    }
-
     [Fact]
     public void Enumeration_keys_compare_and_hash_by_value()
     {
-        var comparer = new EnumComparer<Kind>();
-        Assert.True(comparer.Equals(Kind.Armor, Kind.Armor));
-        Assert.False(comparer.Equals(Kind.Armor, Kind.Power));
-        Assert.Equal(13, comparer.GetHashCode(Kind.Thunder));
-        var map = new Dictionary<Kind, int>(comparer) { [Kind.Power] = 1 };
-        Assert.Equal(1, map[(Kind)4]);
+        EnumComparer<MasterBlessType> comparer = EnumUtility.MasterBlessTypeComparer;
+        Assert.True(comparer.Equals(MasterBlessType.Armor, MasterBlessType.Armor));
+        Assert.False(comparer.Equals(MasterBlessType.Armor, MasterBlessType.Power));
+        Assert.Equal(13, comparer.GetHashCode(MasterBlessType.Thunder));
+        var map = new Dictionary<MasterBlessType, int>(comparer) { [MasterBlessType.Power] = 1 };
+        Assert.Equal(1, map[(MasterBlessType)2]);
     }
 }

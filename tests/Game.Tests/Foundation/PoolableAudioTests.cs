@@ -75,6 +75,22 @@ public sealed class PoolableAudioTests
     }
 
     [Fact]
+    public void Replaying_a_sounding_player_cuts_in_at_the_pre_time_and_a_quiet_one_starts_at_zero()
+    {
+        using var t = new FoundationEngine();
+        PoolableAudio player = NewPool(1).GetNext();
+        var source = player.GetComponent<AudioSource>()!;
+        AudioClip clip = Clip(1f);
+        player.Play(clip, preTime: 0.4f);
+        Assert.Equal(0f, source.Time);
+        t.Host.StepSeconds(0.3f);
+        player.Play(clip, volume: 0.5f, preTime: 0.1f);
+        Assert.Equal(0.1f, source.Time, 3);
+        Assert.Equal(0.5f, source.Volume);
+        Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
     public void A_missing_clip_plays_nothing_and_leaves_the_player_free()
     {
         using var t = new FoundationEngine();

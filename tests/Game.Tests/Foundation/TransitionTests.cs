@@ -166,17 +166,23 @@ public sealed class TransitionTests
         Assert.NotNull(p.Hide());
     }
 
-    [Fact]
-    public void Deactivating_a_moving_element_cancels_its_transition()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Deactivating_or_disabling_a_moving_element_cancels_its_transition_once(bool deactivate)
     {
         using var t = Engine();
         Panel p = NewPanel(duration: 1f);
-        bool cancelled = false;
-        p.Show(onCancel: () => cancelled = true);
+        int cancelled = 0, ended = 0;
+        p.Show(onEnd: () => ended++, onCancel: () => cancelled++);
         t.Step();
-        p.GameObject.SetActive(false);
-        Assert.True(cancelled);
+        if (deactivate) p.GameObject.SetActive(false);
+        else p.Enabled = false;
+        Assert.Equal(1, cancelled);
         Assert.False(p.IsTransitioning);
+        t.Step(8);
+        Assert.Equal(0, ended);
+        Assert.Equal(1, cancelled);
     }
 
     [Theory]

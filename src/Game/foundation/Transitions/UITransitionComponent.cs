@@ -194,9 +194,12 @@ public abstract class UITransitionComponent : UIComponent
 
     protected override void OnDisable()
     {
-        // Deactivation stops the transition routine; its end steps will never run.
+        // Deactivation stops the transition routine, so its end steps will never run; a disabled component
+        // stops it too, so that a cancelled transition cannot end later.
         if (animationRoutine is null) return;
+        SafeRoutine running = animationRoutine;
         animationRoutine = null;
+        running.Stop();
         CancelPending();
         IsTransitioning = false;
     }

@@ -1,9 +1,0 @@
-namespace Velkan.Game.Foundation;
-
-/// <summary>Compares and hashes enumeration keys by their integer value, for dictionaries keyed by an enumeration.</summary>
-public sealed class EnumComparer<T> : IEqualityComparer<T> where T : struct, Enum
-{
-    public bool Equals(T x, T y) => x.GetHashCode() == y.GetHashCode();
-
-    public int GetHashCode(T obj) => obj.GetHashCode();
-}
