@@ -58,6 +58,7 @@ public sealed class Main : GlobalBehaviour<Main>, IRoutineHost
     {
         FoundationServices.Routines = this;
         FoundationServices.Text = GameTexts.Instance;
+        SaveServices.Notice = new NoticePopup();
     }
 
     protected override void Start() => StartRoutine(LaunchRoutine());

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Velkan.Engine;
+using Velkan.Game.App;
+using Velkan.Game.Foundation;
+
+namespace Velkan.Game.Tests.App;
+
+public sealed class ScreenBaseTests
+{
+    [UIResourcePath("Test", "Layered")]
+    public sealed class LayeredPopup : UIPopup
+    {
+    }
+
+    [UIResourcePath("Test", "Dimmed")]
+    public sealed class DimmedPopup : OverlayPopup
+    {
+    }
+
+    [UIResourcePath("Test", "Pages")]
+    public sealed class PagesPopup : MultiPagePopup
+    {
+    }
+
+    [Fact]
+    public void Nested_canvases_that_sort_on_their_own_follow_the_element_on_its_layer_and_keep_their_order_elsewhere()
+    {
+        using var t = new ShellEngine();
+        t.Engine.Rendering.SortingLayers.Add("Effects");
+        t.RegisterScreen<LayeredPopup>(p =>
+        {
+            Canvas Nested(string name, string layer)
+            {
+                RectTransform node = UiKit.Stretch(name, p.Transform);
+                var c = node.GameObject.AddComponent<Canvas>();
+                c.OverrideSorting = true;
+                c.SortingLayerName = layer;
+                c.SortingOrder = 3;
+                return c;
+            }
+
+            Nested("Sparks", SortingLayers.DefaultName);
+            Nested("Glow", "Effects");
+        });
+        t.OpenPopup<PopupA>();
+        LayeredPopup popup = t.OpenPopup<LayeredPopup>();
+        Canvas sparks = popup.Transform.Find("Sparks")!.GameObject.GetComponent<Canvas>()!;
+        Canvas glow = popup.Transform.Find("Glow")!.GameObject.GetComponent<Canvas>()!;
+        Assert.Equal((20100, 20103, 3), (popup.SortingOrder, sparks.SortingOrder, glow.SortingOrder));
+
+        t.Manager.ClosePopup<PopupA>(t.Manager.GetOpenedPopup<PopupA>());
+        t.Settle();
+        t.OpenPopup<PopupB>();
+        Assert.Equal((20000, 20003, 3), (popup.SortingOrder, sparks.SortingOrder, glow.SortingOrder));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1536, 2048)]
+    public void A_touch_at_the_screen_centre_is_the_canvas_origin_and_a_corner_is_half_the_canvas_away(int width, int height)
+    {
+        using var t = new ShellEngine(width, height);
+        PageA page = t.OpenPage<PageA>();
+        Assert.Equal(Vector2.Zero, page.ConvertTouchPosition(width / 2f, height / 2f));
+        Vector2 corner = page.ConvertTouchPosition(width, height);
+        Vector2 canvas = page.RectTransform!.Rect.Size;
+        Assert.Equal(canvas.X / 2f, corner.X, 1);
+        Assert.Equal(canvas.Y / 2f, corner.Y, 1);
+    }
+
+    [Fact]
+    public void An_overlay_popup_has_shown_when_its_own_curve_ends_while_the_overlay_still_fades()
+    {
+        using var t = new ShellEngine();
+        t.RegisterScreen<DimmedPopup>(p =>
+        {
+            RectTransform dim = UiKit.Stretch("Overlay", p.Transform);
+            var overlay = dim.GameObject.AddComponent<FadeTransition>();
+            overlay.mainCanvasGroup = dim.GameObject.AddComponent<CanvasGroup>();
+            overlay.showCurve = UiKit.Curves(1f, 1f, 0f, 1f, 1f);
+            overlay.hideCurve = UiKit.Curves(1f, 1f, 1f, 0f, 1f);
+            overlay.ignoreTimeScale = true;
+            p.overlay = overlay;
+        });
+        DimmedPopup popup = t.OpenPopup<DimmedPopup>();
+        Assert.False(t.Manager.IsTransitioning);
+        Assert.True(popup.overlay!.IsTransitioning);
+        Assert.InRange(popup.overlay.MainCanvasGroup!.Alpha, 0.01f, 0.9f);
+    }
+
+    [Fact]
+    public void Page_flipping_wraps_both_ways_and_lights_only_the_current_dot()
+    {
+        using var t = new ShellEngine();
+        t.RegisterScreen<PagesPopup>(p =>
+        {
+            p.pages = Enumerable.Range(0, 3).Select(i => UiKit.Stretch("Page" + i, p.Transform).GameObject).ToArray();
+            p.dots = Enumerable.Range(0, 3).Select(i => UiKit.Node("Dot" + i, p.Transform).GameObject.AddComponent<SimpleToggle>()).ToArray();
+        });
+        PagesPopup popup = t.OpenPopup<PagesPopup>();
+        string State() => popup.pageIndex + " " + string.Concat(popup.pages.Select(g => g.ActiveSelf ? 'P' : '.')) + " " + string.Concat(popup.dots.Select(d => d.IsOn ? 'o' : '.'));
+        Assert.Equal("0 P.. o..", State());
+        popup.OnClickPrevious();
+        Assert.Equal("2 ..P ..o", State());
+        popup.OnClickNext();
+        Assert.Equal(0, popup.pageIndex);
+    }
+}
