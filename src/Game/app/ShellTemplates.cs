@@ -76,7 +76,7 @@ public static class ShellTemplates
         screen.blocker = UiKit.Fill(UiKit.Stretch("Blocker", go.Transform), new Color(0f, 0f, 0f, 0f));
 
         RectTransform indicatorNode = UiKit.Stretch("Indicator", go.Transform);
-        UiKit.Fill(indicatorNode, UiStyle.Colors.Dim).RaycastTarget = false;
+        UiKit.Fill(indicatorNode, UiStyle.Colors.Dim);
         var indicatorGroup = indicatorNode.GameObject.AddComponent<CanvasGroup>();
         var indicator = indicatorNode.GameObject.AddComponent<FadeTransition>();
         indicator.mainCanvasGroup = indicatorGroup;
