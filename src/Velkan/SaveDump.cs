@@ -38,6 +38,7 @@ public static class SaveDump
             }
 
             UserData.Data = null;
+            UserConfig.ResetCache();
             UserData.Load();
             output.WriteLine(StoredJson.WriteIndented(UserData.Data));
             return 0;

@@ -167,8 +167,11 @@ public sealed partial class UserData
         return DataUtility.LoadPlayerPrefsData(ID_KEY, null)!;
     }
 
-    /// <summary>The stored text of the live state (what "ud" and the cloud copy hold).</summary>
+    /// <summary>The stored text of a state (what "ud" and the cloud copy hold).</summary>
     public static string Encode(UserData data) => StoredJson.Write(data);
+
+    /// <summary>The bytes of the cloud copy: the stored text in UTF-8.</summary>
+    public static byte[] EncodeCloudCopy(UserData data) => new System.Text.UTF8Encoding(false).GetBytes(Encode(data));
 
     /// <summary>
     /// Reads a cloud copy. A player state comes back repaired as a load would repair it; text that does not

@@ -176,6 +176,16 @@ public sealed class LoadAndRepairTests
         Assert.Equal(StoredJson.Write(copy), f.Store.Get(State.DATA_KEY));
     }
 
+    [Fact]
+    public void CloudCopyOfTheLiveStateReadsBackAsThatState()
+    {
+        using var f = new SaveFixture();
+        State live = f.NewPlayer();
+        live.ModifyGold(234, "free_daily");
+        Assert.Equal(State.CloudCopyKind.PlayerState, State.DecodeCloudCopy(State.EncodeCloudCopy(live), out State? copy));
+        Assert.Equal(State.Encode(live), State.Encode(copy!));
+    }
+
     public static TheoryData<byte[]?, State.CloudCopyKind> CloudCopies => new()
     {
         { null, State.CloudCopyKind.NoData },
