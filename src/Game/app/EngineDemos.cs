@@ -10,6 +10,7 @@ public static class EngineDemos
         ["anim"] = AnimationDemo.Install,
         ["shell"] = ShellDemo.Install,
         ["ui"] = static engine => InstallScene(engine, "Demo", () => WidgetGallery.Build()),
+        ["sprites"] = static engine => InstallScene(engine, "Demo", () => SpriteStage.Build()),
     };
 
     public static IEnumerable<string> Names => Installers.Keys;
