@@ -10,8 +10,6 @@ namespace Velkan.Game.App;
 /// </summary>
 public static class ShellDemo
 {
-    public const string SceneName = "ShellDemo";
-
     /// <summary>A plain page of the demo: header, a grid of slots and a footer button.</summary>
     [UIResourcePath("Demo", "ShowcasePage")]
     public sealed class ShowcasePage : UIPage
@@ -31,15 +29,12 @@ public static class ShellDemo
         }
     }
 
-    public static void Install(GameEngine engine)
+    /// <summary>Builds the demo in the active scene.</summary>
+    public static void Build()
     {
-        engine.Resources.RegisterTemplate(UIResourcePathAttribute.ResourcePathOf(typeof(ShowcasePage)), BuildPage);
-        engine.Scenes.Register(SceneName, _ =>
-        {
-            GameStartup.BuildFirstScene(launch: false, quitOnFatalAtOnce: true);
-            new GameObject("Opener").AddComponent<Opener>();
-        });
-        engine.Scenes.LoadScene(SceneName);
+        GameEngine.Current.Resources.RegisterTemplate(UIResourcePathAttribute.ResourcePathOf(typeof(ShowcasePage)), BuildPage);
+        GameStartup.BuildFirstScene(launch: false, quitOnFatalAtOnce: true);
+        new GameObject("Opener").AddComponent<Opener>();
     }
 
     private static GameObject BuildPage()
