@@ -8,8 +8,9 @@ public static class DemoRegistry
     private static readonly Dictionary<string, Action<Scene>> Demos = new(StringComparer.Ordinal)
     {
         ["ui"] = static _ => WidgetGallery.Build(),
-        ["sprites"] = static _ => SpriteStage.Build(),
         ["anim"] = static _ => AnimationDemo.Build(),
+        ["sprites"] = static _ => SpriteStage.Build(),
+        ["art"] = static _ => ArtSheet.Build(),
         ["shell"] = static _ => ShellDemo.Build(),
     };
 
