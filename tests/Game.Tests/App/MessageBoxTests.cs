@@ -1,9 +1,12 @@
 using System.Numerics;
 using Velkan.Engine;
 using Velkan.Game.App;
+using Velkan.Game.Tests.MasterData;
 
 namespace Velkan.Game.Tests.App;
 
+// The two-argument forms read the shared text store, which follows the static master data and settings.
+[Collection(MasterDataCollection.Name)]
 public sealed class MessageBoxTests
 {
     [Fact]
