@@ -41,17 +41,20 @@ public sealed class ScreenBaseTests
 
             Nested("Sparks", SortingLayers.DefaultName);
             Nested("Glow", "Effects");
+            var group = UiKit.Node("Smoke", p.Transform).GameObject.AddComponent<SortingGroup>();
+            group.SortingOrder = 5;
         });
         t.OpenPopup<PopupA>();
         LayeredPopup popup = t.OpenPopup<LayeredPopup>();
         Canvas sparks = popup.Transform.Find("Sparks")!.GameObject.GetComponent<Canvas>()!;
         Canvas glow = popup.Transform.Find("Glow")!.GameObject.GetComponent<Canvas>()!;
-        Assert.Equal((20100, 20103, 3), (popup.SortingOrder, sparks.SortingOrder, glow.SortingOrder));
+        SortingGroup smoke = popup.Transform.Find("Smoke")!.GameObject.GetComponent<SortingGroup>()!;
+        Assert.Equal((20100, 20103, 3, 20105), (popup.SortingOrder, sparks.SortingOrder, glow.SortingOrder, smoke.SortingOrder));
 
         t.Manager.ClosePopup<PopupA>(t.Manager.GetOpenedPopup<PopupA>());
         t.Settle();
         t.OpenPopup<PopupB>();
-        Assert.Equal((20000, 20003, 3), (popup.SortingOrder, sparks.SortingOrder, glow.SortingOrder));
+        Assert.Equal((20000, 20003, 3, 20005), (popup.SortingOrder, sparks.SortingOrder, glow.SortingOrder, smoke.SortingOrder));
     }
 
     [Theory]
