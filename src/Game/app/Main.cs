@@ -102,6 +102,7 @@ public sealed class Main : GlobalBehaviour<Main>, IRoutineHost
             yield break;
         }
 
+        GlobalLogger.Ready(GlobalPlatformManager.Instance.IsPrivacyRegion);
         Initialized.Value = true;
         GlobalLogger.LogAlways(LogCategory.System, SystemInitializedLine);
         yield return null;
