@@ -108,4 +108,40 @@ public sealed class ScreenBaseTests
         popup.OnClickNext();
         Assert.Equal(0, popup.pageIndex);
     }
+
+    [Fact]
+    public void A_following_rectangle_moves_by_the_target_moves_times_its_weight_and_switches_off_without_a_target()
+    {
+        using var t = new ShellEngine();
+        RectTransform root = UiKit.Node("Root", null);
+        root.GameObject.SetActive(false);
+        RectTransform target = UiKit.Node("Target", root);
+        target.AnchoredPosition = new Vector2(10, 10);
+        RectTransform follower = UiKit.Node("Follower", root);
+        follower.AnchoredPosition = new Vector2(-5, 0);
+        var follow = follower.GameObject.AddComponent<UIPositioningComponent>();
+        follow.target = target;
+        follow.weight = new Vector2(0.5f, 2f);
+        var lonely = UiKit.Node("Lonely", root).GameObject.AddComponent<UIPositioningComponent>();
+        root.GameObject.SetActive(true);
+
+        target.AnchoredPosition = new Vector2(110, 60);
+        t.Step();
+        Assert.Equal(new Vector2(45, 100), follower.AnchoredPosition);
+        Assert.False(lonely.Enabled);
+    }
+
+    [Fact]
+    public void A_scrolling_texture_moves_its_area_by_scaled_time()
+    {
+        using var t = new ShellEngine();
+        var image = UiKit.Node("Sky", null).GameObject.AddComponent<RawImage>();
+        var scroll = image.GameObject.AddComponent<TextureScrollComponent>();
+        scroll.ScrollSpeed = new Rect(0.5f, -1f, 0f, 0f);
+        t.Engine.Time.TimeScale = 0.5f;
+        t.Host.StepSeconds(1f);
+        Assert.Equal(0.25f, image.UVRect.X, 2);
+        Assert.Equal(-0.5f, image.UVRect.Y, 2);
+        Assert.Equal(1f, image.UVRect.Width, 3);
+    }
 }
