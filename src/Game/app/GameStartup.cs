@@ -27,6 +27,7 @@ public static class GameStartup
         }
 
         if (!MasterDataResource.TryLoad(engine.Resources, out error)) return false;
+        Velkan.Game.SaveData.SaveOnQuit.Install(engine.Application);
 
         engine.Scenes.Register(FirstScene, static _ => { });
         engine.Scenes.LoadScene(FirstScene);
