@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
 
 namespace Velkan.Engine;
 
@@ -21,6 +22,7 @@ public sealed class DesktopHost
         this.engine = engine;
         this.options = options;
         showFrameTime = options.ShowFrameTime;
+        DrawScreen += new ScreenPresenter(engine).Present;
     }
 
     /// <summary>Raised every frame with the game-screen rectangle, after the screen is cleared (drawing backends hook in here).</summary>
@@ -31,6 +33,15 @@ public sealed class DesktopHost
 
     public int Run()
     {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // The window library cannot recover from a missing display, so say so before trying.
+            Log.Error("[Desktop] There is no display to open the window on (DISPLAY is not set); run with --headless, or under Xvfb.");
+            engine.Shutdown();
+            return 1;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
@@ -42,6 +53,7 @@ public sealed class DesktopHost
 
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
+        engine.Audio.UseBackend(RaylibAudioBackend.TryOpen());
         var clock = Stopwatch.StartNew();
         engine.Time.SetRealtimeSource(() => clock.Elapsed.TotalSeconds);
         engine.Application.OpenUrlHandler = OpenInBrowser;
@@ -95,6 +107,7 @@ public sealed class DesktopHost
         finally
         {
             engine.Shutdown();
+            engine.Audio.UseBackend(null);
             Raylib.CloseWindow();
         }
 
@@ -122,6 +135,7 @@ public sealed class DesktopHost
         input.PointerMove(pos);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left) || (!Raylib.IsMouseButtonDown(MouseButton.Left) && input.PointerHeld)) input.PointerUp(pos);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressBackKey();
+        if (Raylib.GetMouseWheelMoveV() is { } wheel && wheel != Vector2.Zero) engine.Rendering.Canvases.FeedScroll(pos, new Vector2(-wheel.X, wheel.Y));
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFrameTime = !showFrameTime;
     }
 
@@ -136,7 +150,7 @@ public sealed class DesktopHost
 
     private static bool WriteScreenshot(string path)
     {
-        Image image = Raylib.LoadImageFromScreen();
+        RlImage image = Raylib.LoadImageFromScreen();
         try
         {
             string full = Path.GetFullPath(path);
