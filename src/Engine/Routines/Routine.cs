@@ -61,12 +61,34 @@ public sealed class Routine : IWaitCondition
         Finish();
     }
 
+    /// <summary>True while the scheduler is inside one of this routine's steps.</summary>
+    internal bool stepping;
+
     internal void Finish()
     {
         if (IsDone) return;
         IsDone = true;
-        stack.Clear();
+        if (!stepping) DisposeIterators();
         waitTarget = null;
         Host.routines?.Remove(this);
+    }
+
+    /// <summary>Ends the iterators, innermost first, so their finally blocks run.</summary>
+    internal void DisposeIterators()
+    {
+        while (stack.Count > 0)
+        {
+            if (stack.Pop() is IDisposable d)
+            {
+                try
+                {
+                    d.Dispose();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "Ending a routine");
+                }
+            }
+        }
     }
 }

@@ -89,6 +89,7 @@ public sealed class RoutineScheduler
         {
             IEnumerator current = r.stack.Peek();
             bool more;
+            r.stepping = true;
             try
             {
                 more = current.MoveNext();
@@ -97,10 +98,18 @@ public sealed class RoutineScheduler
             {
                 Log.Exception(e, $"Routine on {r.Host.GetType().Name} '{r.Host.gameObject?.Name}'");
                 r.Fail(e);
+                r.stepping = false;
+                r.DisposeIterators();
                 return;
             }
 
-            if (r.IsDone) return; // stopped from inside its own step
+            r.stepping = false;
+            if (r.IsDone)
+            {
+                // Stopped from inside its own step: end the iterators now that none of them is running.
+                r.DisposeIterators();
+                return;
+            }
             if (!more)
             {
                 r.stack.Pop();

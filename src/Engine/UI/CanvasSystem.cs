@@ -58,6 +58,7 @@ public sealed class CanvasSystem
         c.sequence = ++sequence;
         canvases.Add(c);
         dirty = true;
+        if (c.IsRootCanvas && c.RenderMode != RenderMode.WorldSpace) PlaceRoot(c);
     }
 
     internal void Unregister(Canvas c)
@@ -70,10 +71,17 @@ public sealed class CanvasSystem
 
     internal void MarkHierarchyChanged() => dirty = true;
 
-    /// <summary>Brings the canvases up to date at most once per frame (call <see cref="ForceUpdate"/> to redo it).</summary>
+    /// <summary>Brings the canvases up to date at most once per frame, and again when something changed (see <see cref="ForceUpdate"/>).</summary>
     public void Update()
     {
         if (updatedFrame == engine.Time.FrameCount && !dirty && Layout.IsEmpty) return;
+        ForceUpdate();
+    }
+
+    /// <summary>Updates only when canvases, graphics or layouts changed since the last update (raycasts use this).</summary>
+    public void UpdateIfChanged()
+    {
+        if (updatedFrame >= 0 && !dirty && Layout.IsEmpty) return;
         ForceUpdate();
     }
 
@@ -119,16 +127,18 @@ public sealed class CanvasSystem
         if (scale <= 0) scale = 1f;
         c.ScaleFactor = scale;
         if (scaler is not null) c.ReferencePixelsPerUnit = scaler.ReferencePixelsPerUnit;
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.Zero;
-        rt.Pivot = new Vector2(0.5f, 0.5f);
+        if (rt.AnchorMin != Vector2.Zero) rt.AnchorMin = Vector2.Zero;
+        if (rt.AnchorMax != Vector2.Zero) rt.AnchorMax = Vector2.Zero;
+        if (rt.Pivot != new Vector2(0.5f, 0.5f)) rt.Pivot = new Vector2(0.5f, 0.5f);
         Vector2 size = px.Size / scale;
         if (rt.SizeDelta != size) rt.SizeDelta = size;
-        var pos = new Vector3(px.Center, 0f);
-        if (rt.LocalPosition != pos) rt.LocalPosition = pos;
-        var s = new Vector3(scale, scale, 1f);
+        // The canvas covers the screen whatever the transforms above it: its world pose is set.
+        Vector3 parentScale = rt.Parent?.LossyScale ?? Vector3.One;
+        var s = new Vector3(parentScale.X != 0 ? scale / parentScale.X : scale, parentScale.Y != 0 ? scale / parentScale.Y : scale, 1f);
         if (rt.LocalScale != s) rt.LocalScale = s;
-        if (rt.LocalEulerAngles != Vector3.Zero) rt.LocalEulerAngles = Vector3.Zero;
+        if (rt.Rotation != 0f) rt.Rotation = 0f;
+        var pos = new Vector3(px.Center, rt.Position.Z);
+        if (rt.Position != pos) rt.Position = pos;
     }
 
     /// <summary>Places every rectangle below <paramref name="t"/> and tells the objects whose size changed.</summary>
@@ -324,7 +334,7 @@ public sealed class CanvasSystem
     /// </summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {
-        Update();
+        UpdateIfChanged();
         for (int i = drawOrder.Count - 1; i >= 0; i--)
         {
             Graphic g = drawOrder[i];
@@ -337,7 +347,7 @@ public sealed class CanvasSystem
     /// <summary>Every graphic under a screen point that takes the pointer, topmost first.</summary>
     public void RaycastAll(Vector2 screenPoint, List<Graphic> results)
     {
-        Update();
+        UpdateIfChanged();
         for (int i = drawOrder.Count - 1; i >= 0; i--)
         {
             if (Hits(drawOrder[i], screenPoint)) results.Add(drawOrder[i]);

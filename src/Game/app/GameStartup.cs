@@ -22,9 +22,15 @@ public static class GameStartup
         engine.MakeCurrent();
         if (options.Demo is not null)
         {
-            if (EngineDemos.TryInstall(engine, options.Demo)) return true;
-            error = $"There is no demo named '{options.Demo}'.";
-            return false;
+            if (!DemoRegistry.TryGet(options.Demo, out Action<Scene> build))
+            {
+                error = $"There is no demo named '{options.Demo}' (demos: {string.Join(", ", DemoRegistry.Names)}).";
+                return false;
+            }
+
+            engine.Scenes.Register("Demo", build);
+            engine.Scenes.LoadScene("Demo");
+            return true;
         }
 
         if (!MasterDataResource.TryLoad(engine.Resources, out error)) return false;

@@ -9,7 +9,7 @@ public sealed class AnimationDemoTests
     [Fact]
     public void The_demo_panel_sounds_its_cue_twice_a_second_even_while_the_game_is_paused()
     {
-        var host = new HeadlessHost(new EngineOptions { RandomSeed = 1 }, 1f / 60f);
+        var host = new HeadlessHost(new EngineOptions { RandomSeed = 1, ContentFolder = ContentFolder.Resolve(null) }, 1f / 60f);
         Assert.True(GameStartup.Install(host.Engine, new GameStartupOptions { Demo = "anim", Headless = true }, out _));
         host.Engine.Time.TimeScale = 0f;
         AudioSource source = host.Engine.Scenes.FindFirstObjectOfType<AudioSource>()!;
@@ -22,9 +22,10 @@ public sealed class AnimationDemoTests
             was = source.IsPlaying;
         }
 
-        // The clip's cues sit at 0 s and 1 s of each 2 s pass; the 0.15 s blip ends between them.
+        // The clip's cues sit at 0 s and 1 s of each 2 s pass; the shipped coin sound ends between them.
         Assert.Equal(new[] { 1, 60, 120 }, starts);
-        Assert.Equal(0.15f, source.Clip!.Length, 3);
+        Assert.Equal("game_coin", source.Clip!.Name);
+        Assert.NotNull(source.Clip.FilePath);
         Assert.True(host.Engine.Scenes.FindFirstObjectOfType<ParticleEmitter>()!.ParticleCount > 0);
     }
 
@@ -35,6 +36,10 @@ public sealed class AnimationDemoTests
         string shot = Path.Combine(data, "anim.png");
         GameProcess.Result r = GameProcess.Run(new[] { "--demo", "anim", "--screenshot", shot, "--frames", "40", "--window", "540x960", "--data-dir", data, "--no-frame-time" }, needsDisplay: true);
         Assert.True(r.ExitCode == 0, r.Output + r.Error);
+        // Without a sound device (as on test machines) the audio backend says so in one line and nothing else speaks up.
+        string[] lines = (r.Output + r.Error).Split('\n');
+        Assert.True(lines.Count(l => l.Contains("[Audio]")) <= 1, r.Error);
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
 
         PngImage png = PngImage.Load(shot);
         Color32 bg = AnimationDemo.BackgroundColour.ToColor32();

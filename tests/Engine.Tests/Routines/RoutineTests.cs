@@ -189,4 +189,57 @@ public sealed class RoutineTests
             Log.ConsoleEnabled = true;
         }
     }
+
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("deactivate")]
+    [InlineData("stop-from-inside")]
+    public void Ending_a_routine_early_runs_its_finally_blocks(string how)
+    {
+        using var t = new TestEngine();
+        var host = new GameObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        Routine? self = null;
+
+        IEnumerator Inner()
+        {
+            try
+            {
+                while (true)
+                {
+                    if (how == "stop-from-inside" && log.Count == 0)
+                    {
+                        log.Add("stopping");
+                        self!.Stop();
+                    }
+
+                    yield return null;
+                }
+            }
+            finally
+            {
+                log.Add("inner-finally");
+            }
+        }
+
+        IEnumerator Outer()
+        {
+            try
+            {
+                yield return null;
+                yield return Inner();
+            }
+            finally
+            {
+                log.Add("outer-finally");
+            }
+        }
+
+        self = host.StartRoutine(Outer())!;
+        t.Step(2);
+        if (how == "stop") self.Stop();
+        if (how == "deactivate") host.GameObject.SetActive(false);
+        Assert.True(self.IsDone);
+        Assert.Equal(new[] { "inner-finally", "outer-finally" }, log.Where(x => x.EndsWith("finally")));
+    }
 }
