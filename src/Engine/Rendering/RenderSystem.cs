@@ -65,6 +65,9 @@ public sealed class RenderSystem
         }
     }
 
+    /// <summary>Flat-coloured quads sample the glyph texture's white texel, so panels and text draw in few batches.</summary>
+    public bool BatchFlatColours { get; set; } = true;
+
     /// <summary>The screen canvases, layout and UI ordering.</summary>
     public CanvasSystem Canvases { get; }
 
@@ -120,6 +123,11 @@ public sealed class RenderSystem
         engine.MakeCurrent();
         list.Clear();
         Canvases.Update();
+        if (BatchFlatColours)
+        {
+            list.WhiteTexture = Glyphs.Texture;
+            list.WhiteUV = Glyphs.WhiteUV;
+        }
 
         cameraOrder.Clear();
         cameraOrder.AddRange(cameras);
@@ -127,8 +135,13 @@ public sealed class RenderSystem
         foreach (Camera cam in cameraOrder) DrawCamera(list, cam);
 
         list.View = Matrix3x2.Identity;
+        // Screen canvases keep to the screen: what lies wholly outside it is not drawn.
+        list.PushClip(new Rect(0, 0, engine.Screen.Width, engine.Screen.Height));
         Canvases.DrawScreenCanvases(list);
+        list.PopClip();
         list.Transform = Matrix3x2.Identity;
+        list.UVTransform = null;
+        list.Grayscale = false;
     }
 
     /// <summary>One thing a camera draws; a renderer inside a sorting group sorts first by its group's place.</summary>
@@ -209,6 +222,8 @@ public sealed class RenderSystem
             if (item.Renderer is Renderer r)
             {
                 list.Transform = r.Transform.WorldMatrix * view;
+                list.UVTransform = r.SharedMaterial is { MovesUVs: true } m ? (m.MainTextureScale, m.MainTextureOffset) : null;
+                list.Grayscale = r.SharedMaterial?.Grayscale ?? false;
                 try
                 {
                     r.Render(list);
@@ -224,6 +239,8 @@ public sealed class RenderSystem
             }
         }
 
+        list.UVTransform = null;
+        list.Grayscale = false;
         list.PopClip();
     }
 }

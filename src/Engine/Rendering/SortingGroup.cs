@@ -12,8 +12,10 @@ public sealed class SortingGroup : Component
     public string SortingLayerName
     {
         get => sortingLayerName;
-        set => sortingLayerName = string.IsNullOrEmpty(value) ? SortingLayers.DefaultName : value;
+        set => sortingLayerName = SortingLayers.Normalize(value);
     }
+
+    public int SortingLayerID { get => SortingLayers.IdOf(sortingLayerName); set => sortingLayerName = SortingLayers.NameOf(value); }
 
     public int SortingOrder { get; set; }
 

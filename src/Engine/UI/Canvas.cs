@@ -63,15 +63,15 @@ public sealed class Canvas : UIBehaviour
         get => SortsOnItsOwn || Parent is not Canvas p ? sortingLayerName : p.SortingLayerName;
         set
         {
-            sortingLayerName = string.IsNullOrEmpty(value) ? SortingLayers.DefaultName : value;
+            sortingLayerName = SortingLayers.Normalize(value);
             Changed();
         }
     }
 
     public int SortingLayerID
     {
-        get => Math.Max(0, GameEngine.Current.Rendering.SortingLayers.NameToId(SortingLayerName));
-        set => SortingLayerName = GameEngine.Current.Rendering.SortingLayers.IdToName(value);
+        get => SortingLayers.IdOf(SortingLayerName);
+        set => SortingLayerName = SortingLayers.NameOf(value);
     }
 
     public int SortingOrder
@@ -125,6 +125,9 @@ public sealed class Canvas : UIBehaviour
             return new Rect(0, 0, s.Width, s.Height);
         }
     }
+
+    /// <summary>Sizes, lays out and orders every canvas of the current engine now.</summary>
+    public static void ForceUpdateCanvases() => GameEngine.Current.Rendering.Canvases.ForceUpdate();
 
     protected internal override void OnEnable() => GameEngine.Current.Rendering.Canvases.Register(this);
 

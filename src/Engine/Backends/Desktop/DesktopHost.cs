@@ -126,6 +126,7 @@ public sealed class DesktopHost
         input.PointerMove(pos);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left) || (!Raylib.IsMouseButtonDown(MouseButton.Left) && input.PointerHeld)) input.PointerUp(pos);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressBackKey();
+        if (Raylib.GetMouseWheelMoveV() is { } wheel && wheel != Vector2.Zero) engine.Rendering.Canvases.FeedScroll(pos, new Vector2(-wheel.X, wheel.Y));
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFrameTime = !showFrameTime;
     }
 
