@@ -20,6 +20,7 @@ public static class GameStartup
     {
         error = null;
         engine.MakeCurrent();
+        AppServices.Install(engine);
         if (options.Demo is not null)
         {
             if (!DemoRegistry.TryGet(options.Demo, out Action<Scene> build))
