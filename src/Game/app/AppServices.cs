@@ -6,19 +6,19 @@ using ZorvikAsset;
 namespace Velkan.Game.App;
 
 /// <summary>
-/// Readies a fresh engine for the shell's services: the content loaders of the logger and fallback-text
-/// assets, the sound manager's template, the analytics file in the data folder, and the texts, sounds and
-/// currency events that the foundation and the player data call.
+/// Readies a fresh engine for the shell's services: the sound manager's template, the analytics file in
+/// the data folder, and the texts, sounds and currency events that the foundation and the player data call.
 /// </summary>
 public static class AppServices
 {
+    /// <summary>The localized texts, as the foundation asks for them.</summary>
+    public static readonly ITextSource Texts = new LocalizedTexts();
+
     public static void Install(GameEngine engine)
     {
-        GlobalLogger.RegisterLoader(engine.Resources);
-        StaticLocalizationData.RegisterLoader(engine.Resources);
         GlobalSoundManagerTemplate.Register(engine.Resources);
         GlobalLogger.Analytics = JsonLinesAnalyticsSink.InDataFolder(engine.Application.DataFolder);
-        FoundationServices.Text = new LocalizedTexts();
+        FoundationServices.Text = Texts;
         FoundationServices.Sound = new ManagedSounds();
         SaveServices.Currency = new CurrencyEvents();
     }

@@ -18,10 +18,13 @@ public sealed partial class GlobalLogger
 
     private static bool Tracking => Analytics.IsTrackingEnabled;
 
-    /// <summary>Switches tracking off for users in the privacy region, on for everyone else.</summary>
-    public void Ready(bool isUnderGDPR)
+    /// <summary>
+    /// Switches tracking off (with device statistics, and user tracking limited) for users in the privacy
+    /// region, on for everyone else, including while the platform has not answered yet (null).
+    /// </summary>
+    public void Ready(bool? isUnderGDPR)
     {
-        if (isUnderGDPR) Analytics.SetTracking(false, false, true);
+        if (isUnderGDPR == true) Analytics.SetTracking(false, false, true);
         else Analytics.SetTracking(true, true, false);
     }
 

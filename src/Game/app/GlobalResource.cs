@@ -1,38 +1,56 @@
-using System.Runtime.CompilerServices;
 using Velkan.Engine;
+using Velkan.Game.Masterdata;
 using Velkan.Game.SaveData;
 
 namespace Velkan.Game.App;
 
 /// <summary>
-/// The shell's configuration asset: the fallback texts and the default font set. Each engine builds its
-/// own from the content on first use: the Latin font (with the CJK font behind it) for Latin-script
-/// languages, the CJK font (with the Latin font behind it) for Korean and Japanese.
+/// The configuration asset of the launch, loaded from the resource "GlobalResource": the master-data bytes,
+/// the curtain template, the shared button feedback, the fallback texts and the default font set (the
+/// Latin font, with the CJK font behind it, for Latin-script languages; the CJK font, with the Latin font
+/// behind it, for Korean and Japanese). Its values are authored; nothing writes them.
 /// </summary>
 public sealed class GlobalResource
 {
+    public const string ResourcePath = "GlobalResource";
     public const string LatinFontPath = "Fonts/Latin";
     public const string CJKFontPath = "Fonts/CJK";
 
     /// <summary>Japanese labels are drawn a little smaller: kana and kanji fill their em square.</summary>
     public const float JapaneseSizeOffset = -0.05f;
 
-    private static readonly ConditionalWeakTable<GameEngine, GlobalResource> PerEngine = new();
+    private static readonly PerEngine<GlobalResource?> Loaded = new();
 
+    public TextAsset? masterData;
+    public SceneScreen? sceneScreen;
+    public CommonButtonData? commonButtonData;
     public StaticLocalizationData staticLocalizationData = new();
     public FontSetData defaultFontSet = new();
 
-    public static GlobalResource Instance => PerEngine.GetValue(GameEngine.Current, static e => Build(e.Resources));
+    public TextAsset? MasterData => masterData;
+
+    public SceneScreen? SceneScreen => sceneScreen;
+
+    public CommonButtonData? CommonButtonData => commonButtonData;
+
+    /// <summary>The asset, loaded on first use (and again while none is loaded); null when the content has none.</summary>
+    public static GlobalResource? Instance => Loaded.Value ??= Assets.Load<GlobalResource>(ResourcePath);
 
     /// <summary>Replaces this engine's asset (tests).</summary>
-    public static void Use(GlobalResource resource) => PerEngine.AddOrUpdate(GameEngine.Current, resource);
+    internal static void Use(GlobalResource resource) => Loaded.Value = resource;
 
-    private static GlobalResource Build(ResourceStore resources)
+    /// <summary>Registers the game's configuration asset, made from the content on first use.</summary>
+    public static void Register(ResourceStore resources) => resources.RegisterFactory(ResourcePath, () => new GlobalResource
     {
-        var asset = new GlobalResource();
-        if (resources.Load<StaticLocalizationData>(StaticLocalizationData.ResourcePath) is StaticLocalizationData texts) asset.staticLocalizationData = texts;
-        else GlobalLogger.LogError(LogCategory.Resource, "The fallback texts \"" + StaticLocalizationData.ResourcePath + "\" are missing.");
+        masterData = resources.Load<TextAsset>(MasterDataResource.Path),
+        sceneScreen = resources.Load<SceneScreen>(ShellTemplates.SceneScreenPath),
+        commonButtonData = CommonButtonData.Default,
+        staticLocalizationData = FallbackTexts.Create(),
+        defaultFontSet = DefaultFontSet(resources),
+    });
 
+    private static FontSetData DefaultFontSet(ResourceStore resources)
+    {
         Font? latin = resources.Load<Font>(LatinFontPath);
         Font? cjk = resources.Load<Font>(CJKFontPath);
         if (latin is not null && cjk is not null)
@@ -41,12 +59,14 @@ public sealed class GlobalResource
             if (!cjk.Fallbacks.Contains(latin)) cjk.Fallbacks.Add(latin);
         }
 
-        asset.defaultFontSet.fontDatas = new[]
+        return new FontSetData
         {
-            new LanguageFontData { language = LanguageType.None, font = latin ?? cjk },
-            new LanguageFontData { language = LanguageType.Korean, font = cjk ?? latin },
-            new LanguageFontData { language = LanguageType.Japanese, font = cjk ?? latin, sizeOffset = JapaneseSizeOffset },
+            fontDatas = new[]
+            {
+                new LanguageFontData { language = LanguageType.None, font = latin ?? cjk },
+                new LanguageFontData { language = LanguageType.Korean, font = cjk ?? latin },
+                new LanguageFontData { language = LanguageType.Japanese, font = cjk ?? latin, sizeOffset = JapaneseSizeOffset },
+            },
         };
-        return asset;
     }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using Velkan.Engine;
 using Velkan.Game.Masterdata;
-using ZorvikAsset;
 
 namespace Velkan.Game.App;
 
@@ -12,7 +11,7 @@ namespace Velkan.Game.App;
 /// a missing resource is logged under the resource category and answered with null.
 /// Battle templates are handed out as their template objects; the battle takes its component from them.
 /// </summary>
-public sealed class GlobalResourceManager : SingletonBehaviour<GlobalResourceManager>
+public sealed class GlobalResourceManager : GlobalBehaviour<GlobalResourceManager>
 {
     [NonSerialized] private readonly Dictionary<string, GameObject?> unitPrefabCache = new(StringComparer.Ordinal);
     [NonSerialized] private readonly Dictionary<string, GameObject?> enemyUnitPrefabCache = new(StringComparer.Ordinal);

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.CompilerServices;
 using Velkan.Engine;
 using Velkan.Game.SaveData;
 using ZorvikAsset;
@@ -12,10 +11,8 @@ namespace Velkan.Game.App;
 /// that always reuses one player; one clip starts at most once in a two-frame window. New music fades
 /// the old out on the real-time clock. The music and effect mutes come from the device settings.
 /// </summary>
-public sealed class GlobalSoundManager : Component
+public sealed class GlobalSoundManager : GlobalBehaviour<GlobalSoundManager>
 {
-    public const string TemplatePath = "GlobalSoundManager";
-
     /// <summary>Authored volume of one clip; the manager plays it at the square of that volume.</summary>
     public struct AudioClipInfo
     {
@@ -32,8 +29,6 @@ public sealed class GlobalSoundManager : Component
     public delegate void OnBGMMuteChangedEvent(bool isMuted);
 
     public delegate void OnSFXMuteChangedEvent(bool isMuted);
-
-    private static readonly ConditionalWeakTable<GameEngine, GlobalSoundManager> Instances = new();
 
     public AudioSource? bgmTemplate;
     public FromToCurve bgmFadeCurve = new(AnimationCurve.EaseInOut(0f, 0f, 1f, 1f), 1f, 0f, 1f);
@@ -56,34 +51,6 @@ public sealed class GlobalSoundManager : Component
     public event OnBGMMuteChangedEvent OnBGMMuteChanged = delegate { };
 
     public event OnSFXMuteChangedEvent OnSFXMuteChanged = delegate { };
-
-    /// <summary>The manager of this engine: the one in the scene, else a copy of the "GlobalSoundManager" template; set up once.</summary>
-    public static GlobalSoundManager Instance
-    {
-        get
-        {
-            GameEngine engine = GameEngine.Current;
-            if (Instances.TryGetValue(engine, out GlobalSoundManager? known) && !EngineObject.IsNull(known)) return known;
-            GlobalSoundManager manager = engine.Scenes.FindFirstObjectOfType<GlobalSoundManager>() ?? Create();
-            Instances.AddOrUpdate(engine, manager);
-            manager.Initialize();
-            return manager;
-        }
-    }
-
-    private static GlobalSoundManager Create()
-    {
-        GlobalSoundManager? template = GlobalResourceManager.Instance.Load<GlobalSoundManager>(TemplatePath);
-        if (template is null)
-        {
-            GlobalLogger.LogError(LogCategory.Resource, "The sound manager template is missing; using the built-in one.");
-            return GlobalSoundManagerTemplate.Build();
-        }
-
-        GameObject copy = EngineObject.Instantiate(template.GameObject);
-        copy.Name = template.GameObject.Name;
-        return copy.GetComponent<GlobalSoundManager>()!;
-    }
 
     /// <summary>Players in the pool (tests and diagnostics).</summary>
     public int PlayerCount => audioPool?.Size ?? 0;
@@ -116,9 +83,13 @@ public sealed class GlobalSoundManager : Component
         }
     }
 
-    protected override void Start() => Initialize();
+    /// <summary>A manager placed in a scene sets itself up when the engine starts it.</summary>
+    protected override void Start() => InitializeOnce();
 
-    public void Initialize()
+    /// <summary>Set up on first access through <see cref="GlobalBehaviour{T}.Instance"/>.</summary>
+    protected override void Initialize() => InitializeOnce();
+
+    private void InitializeOnce()
     {
         if (isInitialized) return;
         isInitialized = true;
@@ -181,7 +152,7 @@ public sealed class GlobalSoundManager : Component
 
     private bool Initialized()
     {
-        Initialize();
+        InitializeOnce();
         return audioPool is not null;
     }
 

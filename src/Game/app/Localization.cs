@@ -10,7 +10,7 @@ namespace Velkan.Game.App;
 /// <summary>
 /// Every text the player reads: the text of a key in the current language, from the master text table once
 /// it is loaded (each key read once per language, then cached) and from the fallback texts before. A key
-/// without a text shows as the key itself and is logged once. Also builds the keys of the recurring names
+/// without a text shows as the key itself and is logged once; until a language is chosen, English serves. Also builds the keys of the recurring names
 /// and descriptions, formats texts with arguments, switches the language at run time (telling the
 /// listeners) and gives the per-language font settings. Main thread only.
 /// </summary>
@@ -49,12 +49,14 @@ public static class Localization
 
     /// <summary>
     /// Reads the text of a key: true with the text when there is one; false with the key (a missing text,
-    /// logged once) or with an empty string (no language chosen).
+    /// logged once) or with an empty string (a language value outside the four). Until the player has
+    /// chosen a language the English texts serve, so the first screens and the start-up messages read.
     /// </summary>
     private static bool TryGetText(string id, out string? text)
     {
         if (language == LanguageType.None) language = UserConfig.Load().language;
-        Dictionary<string, string?>? cache = CacheOf(language);
+        LanguageType reading = language == LanguageType.None ? LanguageType.English : language;
+        Dictionary<string, string?>? cache = CacheOf(reading);
         if (cache is null)
         {
             text = "";
@@ -63,18 +65,18 @@ public static class Localization
 
         if (!MasterData.IsLoaded)
         {
-            text = GlobalResource.Instance.staticLocalizationData.GetText(language, id);
+            text = GlobalResource.Instance?.staticLocalizationData.GetText(reading, id);
             if (!string.IsNullOrEmpty(text)) return true;
-            ReportMissing(id, "the fallback texts");
+            ReportMissing(reading, id, "the fallback texts");
             text = id;
             return false;
         }
 
         if (!cache.TryGetValue(id, out text))
         {
-            text = ReadColumn(MasterData.GetText(id));
+            text = ReadColumn(MasterData.GetText(id), reading);
             cache[id] = text;
-            if (string.IsNullOrEmpty(text)) ReportMissing(id, "the master text table");
+            if (string.IsNullOrEmpty(text)) ReportMissing(reading, id, "the master text table");
         }
 
         if (!string.IsNullOrEmpty(text)) return true;
@@ -82,10 +84,10 @@ public static class Localization
         return false;
     }
 
-    private static void ReportMissing(string id, string where)
+    private static void ReportMissing(LanguageType reading, string id, string where)
     {
-        if (reportedMissing.Add((language, id)))
-            GlobalLogger.LogError(LogCategory.System, "No " + language + " text for the key \"" + id + "\" in " + where + "; the key is shown.");
+        if (reportedMissing.Add((reading, id)))
+            GlobalLogger.LogError(LogCategory.System, "No " + reading + " text for the key \"" + id + "\" in " + where + "; the key is shown.");
     }
 
     private static Dictionary<string, string?>? CacheOf(LanguageType lang) => lang switch
@@ -97,7 +99,7 @@ public static class Localization
         _ => null,
     };
 
-    private static string? ReadColumn(MasterText? row) => row is not MasterText r ? null : language switch
+    private static string? ReadColumn(MasterText? row, LanguageType reading) => row is not MasterText r ? null : reading switch
     {
         LanguageType.Korean => r.Ko,
         LanguageType.English => r.En,
@@ -171,7 +173,7 @@ public static class Localization
 
     /// <summary>The font settings of the current language in the set (null: the default set).</summary>
     public static LanguageFontData GetLanguageFontData(FontSetData? fontSet) =>
-        (fontSet ?? GlobalResource.Instance.defaultFontSet).Get(language);
+        (fontSet ?? GlobalResource.Instance?.defaultFontSet)?.Get(language) ?? default;
 
     private static string Lower<T>(T value) where T : struct, Enum => value.ToString().ToLowerInvariant();
 

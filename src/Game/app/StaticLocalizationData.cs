@@ -1,17 +1,10 @@
-using Newtonsoft.Json;
-using Velkan.Engine;
 using Velkan.Game.SaveData;
 
 namespace Velkan.Game.App;
 
-/// <summary>
-/// The few texts that serve before the master data is loaded (the language choice, the first messages),
-/// read from content/Localization/StaticLocalizationData.json: { "textDatas": [ { "key", "ko", "en", "es", "ja" } ] }.
-/// </summary>
+/// <summary>The fallback text table of the configuration asset: one record per key with a text per language.</summary>
 public sealed class StaticLocalizationData
 {
-    public const string ResourcePath = "Localization/StaticLocalizationData";
-
     public sealed class TextData
     {
         public string? key;
@@ -44,24 +37,5 @@ public sealed class StaticLocalizationData
             LanguageType.Japanese => data?.ja,
             _ => "",
         };
-    }
-
-    public static void RegisterLoader(ResourceStore resources) =>
-        resources.RegisterLoader<StaticLocalizationData>(new[] { ".json" }, Read);
-
-    private static StaticLocalizationData? Read(string file)
-    {
-        try
-        {
-            var data = JsonConvert.DeserializeObject<StaticLocalizationData>(File.ReadAllText(file));
-            if (data is null) return null;
-            data.textDatas = data.textDatas.Where(t => t is not null).ToArray();
-            return data;
-        }
-        catch (JsonException e)
-        {
-            GlobalLogger.LogError(LogCategory.Resource, "The fallback texts " + file + " cannot be read (" + e.Message + ").");
-            return null;
-        }
     }
 }

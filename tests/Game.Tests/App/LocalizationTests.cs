@@ -87,13 +87,14 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Fact]
-    public void Before_a_language_is_chosen_texts_are_empty_and_the_saved_choice_is_picked_up_later()
+    public void Before_a_language_is_chosen_the_english_texts_serve_and_the_saved_choice_is_picked_up_later()
     {
-        LoadTexts();
         Localization.Initialize();
         Assert.Equal(LanguageType.None, Localization.Language);
-        Assert.Equal("", Localization.Get("notice"));
-        Assert.Equal("", Localization.Format("need_level_p1", 3));
+        Assert.Equal("F-Notice", Localization.Get("notice"));
+        LoadTexts();
+        Assert.Equal("M-Notice", Localization.Get("notice"));
+        Assert.Equal("Requires level 3", Localization.Format("need_level_p1", 3));
         UserConfig.Save(UserConfig.Load() with { language = LanguageType.Spanish });
         Assert.Equal("M-Aviso", Localization.Get("notice"));
         Assert.Equal(LanguageType.Spanish, Localization.Language);

@@ -33,6 +33,15 @@ public sealed class DesktopHost
 
     public int Run()
     {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // The window library cannot recover from a missing display, so say so before trying.
+            Log.Error("[Desktop] There is no display to open the window on (DISPLAY is not set); run with --headless, or under Xvfb.");
+            engine.Shutdown();
+            return 1;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
@@ -102,7 +111,7 @@ public sealed class DesktopHost
             Raylib.CloseWindow();
         }
 
-        return exitCode;
+        return exitCode != 0 ? exitCode : engine.Application.ExitCode;
     }
 
     private void ApplyResolutionRequest()

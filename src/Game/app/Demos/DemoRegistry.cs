@@ -11,6 +11,8 @@ public static class DemoRegistry
         ["anim"] = static _ => AnimationDemo.Build(),
         ["sprites"] = static _ => SpriteStage.Build(),
         ["text"] = static _ => TextDemo.Build(),
+        ["art"] = static _ => ArtSheet.Build(),
+        ["shell"] = static _ => ShellDemo.Build(),
     };
 
     public static IEnumerable<string> Names => Demos.Keys;
