@@ -45,15 +45,7 @@ public sealed partial class GlobalLogger
 
     private static float RealTime => GameEngine.CurrentOrNull?.Time.RealtimeSinceStartup ?? 0f;
 
-    public static int ClearRegion(UserData userData, MasterDifficultyType difficulty) => difficulty switch
-    {
-        MasterDifficultyType.Normal => userData.ClearRegionNormal,
-        MasterDifficultyType.Hard => userData.ClearRegionHard,
-        MasterDifficultyType.Hell => userData.ClearRegionHell,
-        _ => 0,
-    };
-
-    private static bool StateClear(UserData userData, MasterDifficultyType difficulty, int region) => ClearRegion(userData, difficulty) >= region;
+    private static bool StateClear(UserData userData, MasterDifficultyType difficulty, int region) => userData.GetClearRegion(difficulty) >= region;
 
     public static string LevelName(MasterDifficultyType difficulty, MasterMissionContentsType missionContents) =>
         missionContents != MasterMissionContentsType.None ? Lower(missionContents) : Lower(difficulty);

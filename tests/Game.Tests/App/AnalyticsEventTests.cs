@@ -167,6 +167,21 @@ public sealed class AnalyticsEventTests : IDisposable
     }
 
     [Fact]
+    public void Currency_changes_of_the_player_state_reach_the_analytics_once_the_shell_is_installed()
+    {
+        AppServices.Install(fixture.Engine);
+        GlobalLogger.Analytics = sink;
+        Assert.True(player.ModifyGem(5, "free_hour"));
+        Assert.True(player.ModifyGold(-30, "upgrade"));
+        Assert.True(player.ModifyGold(10, ""));
+        Assert.Equal(new[]
+        {
+            "item_acquired {currency_type=premium, transaction_context=free_hour, amount=5, item_id=gem} {level=3}",
+            "item_spent {currency_type=soft, transaction_context=upgrade, amount=-30, item_id=gold} {level=3}",
+        }, sink.Events.Select(Render));
+    }
+
+    [Fact]
     public void The_data_folder_sink_writes_one_json_line_per_event_and_nothing_while_tracking_is_off()
     {
         var file = JsonLinesAnalyticsSink.InDataFolder(fixture.DataFolder);

@@ -46,6 +46,22 @@ public sealed class GlobalSoundManagerTests : IDisposable
     private static AudioSource SourceOf(PoolableAudio player) => player.GetComponent<AudioSource>()!;
 
     [Fact]
+    public void The_first_access_copies_the_registered_template_once_and_the_copy_outlives_scene_changes()
+    {
+        GlobalSoundManagerTemplate.Register(app.Resources);
+        GlobalSoundManager manager = GlobalSoundManager.Instance;
+        Assert.Same(manager, GlobalSoundManager.Instance);
+        Assert.Equal("GlobalSoundManager", manager.GameObject.Name);
+        Assert.Equal(4, manager.PlayerCount);
+        Assert.NotNull(manager.Play("a"));
+        app.Engine.Scenes.LoadScene("Test");
+        app.Step(2);
+        Assert.False(EngineObject.IsNull(manager));
+        Assert.Same(manager, GlobalSoundManager.Instance);
+        Assert.NotNull(manager.Play("a"));
+    }
+
+    [Fact]
     public void A_clip_starts_once_per_two_frame_window()
     {
         GlobalSoundManager manager = Manager();
