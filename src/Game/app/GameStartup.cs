@@ -22,6 +22,7 @@ public static class GameStartup
     {
         error = null;
         engine.MakeCurrent();
+        AppServices.Install(engine);
         RegisterShell(engine.Resources);
         if (options.Demo is not null)
         {
