@@ -9,7 +9,7 @@ namespace Velkan.Game.App;
 /// "[Category] message". The logger is a data asset loaded from the resource "GlobalLogger"
 /// (content/GlobalLogger.json, { "logCategory": mask }).
 /// </summary>
-public sealed class GlobalLogger
+public sealed partial class GlobalLogger
 {
     public const string ResourcePath = "GlobalLogger";
 
