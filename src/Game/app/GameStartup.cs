@@ -22,6 +22,7 @@ public static class GameStartup
         engine.MakeCurrent();
         if (options.Demo is not null)
         {
+            if (EngineDemos.TryInstall(engine, options.Demo)) return true;
             error = $"There is no demo named '{options.Demo}'.";
             return false;
         }
