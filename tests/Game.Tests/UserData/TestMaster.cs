@@ -45,6 +45,9 @@ internal sealed record TestMaster
 
     public (string Id, int Rank)[] EquipmentRows { get; init; } = [("e_cannon", 1), ("e_laser", 1), ("e_shield", 1)];
 
+    /// <summary>Shop rows: reward type name, amount, bonus, price and store product id.</summary>
+    public (string Type, int Amount, int Bonus, int Price, string Id)[] ShopRows { get; init; } = [];
+
     /// <summary>The values as a master-data buffer, compiled the way the shipped content is.</summary>
     public byte[] Build()
     {
@@ -80,6 +83,8 @@ internal sealed record TestMaster
             ["UnitLevel"] = LevelRows(UnitLevels),
             ["EquipmentLevel"] = LevelRows(EquipmentLevels),
         };
+        if (ShopRows.Length > 0)
+            tables["Shop"] = new JArray(ShopRows.Select(r => new JObject { ["type"] = r.Type, ["amount"] = r.Amount, ["bonus"] = r.Bonus, ["price"] = r.Price, ["id"] = r.Id }));
         return TestBuffers.Build(tables.ToString());
     }
 }
