@@ -194,11 +194,19 @@ internal sealed class RecordingScreens : IPlatformScreens
 
     public void ShowBoard(string title, IReadOnlyList<string> lines) => Shown.Add($"board {title}: {string.Join(", ", lines)}");
 
+    /// <summary>When set, the stand-in ad stays on screen until <see cref="CloseStandInAd"/>.</summary>
+    public bool HoldStandInAd { get; set; }
+
+    private Action<bool>? standInAdClose;
+
     public void ShowStandInAd(float seconds, Action<bool> onClosed)
     {
         Shown.Add("stand-in ad");
-        onClosed(ClaimStandInAd);
+        if (HoldStandInAd) standInAdClose = onClosed;
+        else onClosed(ClaimStandInAd);
     }
+
+    public void CloseStandInAd(bool claimed) => standInAdClose!(claimed);
 }
 
 internal sealed class RecordingAnalytics : IServiceAnalytics
