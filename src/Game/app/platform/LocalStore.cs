@@ -120,7 +120,7 @@ public sealed class LocalStore : IPurchaseService, IFramePumped
         }
 
         var shown = new StoreProduct(productId, product.consumable, product.active, product.price, product.currency ?? "", product.priceText ?? "");
-        screens().ConfirmPurchase(shown, yes =>
+        Answers.Add(() => screens().ConfirmPurchase(shown, yes =>
         {
             if (!yes)
             {
@@ -132,7 +132,7 @@ public sealed class LocalStore : IPurchaseService, IFramePumped
             LoadLedger().purchases.Add(bought);
             PlatformFiles.Write(LedgerPath, LoadLedger());
             onPurchaseUpdate?.Invoke(transaction, PurchaseResult.Success, ToRecord(bought));
-        });
+        }));
     }
 
     public void RequestUnconsumed(Action<PurchaseResult, IReadOnlyList<PurchaseRecord>> onAnswer)
