@@ -24,6 +24,8 @@ public sealed class RenderSystem
     {
         this.engine = engine;
         Canvases = new CanvasSystem(engine);
+        // Layout happens every frame, window or not, after the frame's logic and before drawing.
+        engine.FrameEnded += Canvases.Update;
         engine.Resources.RegisterLoader<Texture>(new[] { ".png" }, PngDecoder.LoadTexture);
         engine.Resources.RegisterLoader<Sprite>(new[] { ".png" }, file => Sprite.FromTexture(PngDecoder.LoadTexture(file)));
         engine.Resources.RegisterLoader<Font>(new[] { ".ttf", ".otf" }, Font.LoadFile);

@@ -24,6 +24,10 @@ public class Text : Graphic, ILayoutElement
     [NonSerialized] private TextLayout? layout;
     [NonSerialized] private (string, Vector2, TextSettings?) layoutKey;
     [NonSerialized] private int atlasGeneration = -1;
+    [NonSerialized] private string? measureText;
+    [NonSerialized] private TextSettings? measureSettings;
+    [NonSerialized] private (float Width, Vector2 Size) measuredWidthA = (float.NaN, default);
+    [NonSerialized] private (float Width, Vector2 Size) measuredWidthB = (float.NaN, default);
     [NonSerialized] private float rasterScale = -1;
 
     public string Value
@@ -150,7 +154,31 @@ public class Text : Graphic, ILayoutElement
     public float MinWidth => 0;
 
     /// <summary>The width of the widest line without wrapping.</summary>
-    public float PreferredWidth => Settings() is TextSettings s ? TextGenerator.Measure(text, s with { BestFit = false }, float.PositiveInfinity).X : 0;
+    public float PreferredWidth => Measure(float.PositiveInfinity).X;
+
+    /// <summary>The text's size laid out at a width, remembered for the last few widths asked.</summary>
+    private Vector2 Measure(float width)
+    {
+        TextSettings? s = Settings();
+        if (s is null) return Vector2.Zero;
+        s = s with { BestFit = false, Color = Color.White };
+        if (measureText == text && Equals(measureSettings, s))
+        {
+            if (width == measuredWidthA.Width) return measuredWidthA.Size;
+            if (width == measuredWidthB.Width) return measuredWidthB.Size;
+        }
+        else
+        {
+            measureText = text;
+            measureSettings = s;
+            measuredWidthA = measuredWidthB = (float.NaN, Vector2.Zero);
+        }
+
+        Vector2 size = TextGenerator.Measure(text, s, width);
+        measuredWidthB = measuredWidthA;
+        measuredWidthA = (width, size);
+        return size;
+    }
 
     public float FlexibleWidth => -1;
 
@@ -161,9 +189,8 @@ public class Text : Graphic, ILayoutElement
     {
         get
         {
-            if (Settings() is not TextSettings s) return 0;
             float width = horizontalOverflow == HorizontalWrapMode.Wrap ? RectTransform?.Rect.Width ?? float.PositiveInfinity : float.PositiveInfinity;
-            return TextGenerator.Measure(text, s with { BestFit = false }, width <= 0 ? float.PositiveInfinity : width).Y;
+            return Measure(width <= 0 ? float.PositiveInfinity : width).Y;
         }
     }
 

@@ -13,7 +13,7 @@ public enum HorizontalWrapMode
 
 public enum VerticalWrapMode
 {
-    /// <summary>Lines that do not fit the height are left out.</summary>
+    /// <summary>Lines that do not fit the height are left out (the first line always shows).</summary>
     Truncate,
 
     /// <summary>Lines run past the height.</summary>
@@ -243,7 +243,8 @@ public static class TextGenerator
         int shown = lines.Count;
         if (s.VerticalOverflow == VerticalWrapMode.Truncate && !float.IsInfinity(box.Y))
         {
-            int fit = box.Y < lineHeight ? 0 : 1 + (int)MathF.Floor((box.Y - lineHeight) / MathF.Max(step, 1e-3f) + 1e-3f);
+            // The first line always shows, even in a box a little lower than the font's line.
+            int fit = box.Y < lineHeight ? 1 : 1 + (int)MathF.Floor((box.Y - lineHeight) / MathF.Max(step, 1e-3f) + 1e-3f);
             if (fit < shown)
             {
                 shown = Math.Max(0, fit);

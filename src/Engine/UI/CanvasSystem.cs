@@ -58,6 +58,7 @@ public sealed class CanvasSystem
         c.sequence = ++sequence;
         canvases.Add(c);
         dirty = true;
+        if (c.IsRootCanvas && c.RenderMode != RenderMode.WorldSpace) PlaceRoot(c);
     }
 
     internal void Unregister(Canvas c)
@@ -70,10 +71,17 @@ public sealed class CanvasSystem
 
     internal void MarkHierarchyChanged() => dirty = true;
 
-    /// <summary>Brings the canvases up to date at most once per frame (call <see cref="ForceUpdate"/> to redo it).</summary>
+    /// <summary>Brings the canvases up to date at most once per frame, and again when something changed (see <see cref="ForceUpdate"/>).</summary>
     public void Update()
     {
         if (updatedFrame == engine.Time.FrameCount && !dirty && Layout.IsEmpty) return;
+        ForceUpdate();
+    }
+
+    /// <summary>Updates only when canvases, graphics or layouts changed since the last update (raycasts use this).</summary>
+    public void UpdateIfChanged()
+    {
+        if (updatedFrame >= 0 && !dirty && Layout.IsEmpty) return;
         ForceUpdate();
     }
 
@@ -324,7 +332,7 @@ public sealed class CanvasSystem
     /// </summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {
-        Update();
+        UpdateIfChanged();
         for (int i = drawOrder.Count - 1; i >= 0; i--)
         {
             Graphic g = drawOrder[i];
@@ -337,7 +345,7 @@ public sealed class CanvasSystem
     /// <summary>Every graphic under a screen point that takes the pointer, topmost first.</summary>
     public void RaycastAll(Vector2 screenPoint, List<Graphic> results)
     {
-        Update();
+        UpdateIfChanged();
         for (int i = drawOrder.Count - 1; i >= 0; i--)
         {
             if (Hits(drawOrder[i], screenPoint)) results.Add(drawOrder[i]);

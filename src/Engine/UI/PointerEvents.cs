@@ -76,10 +76,12 @@ public interface IEndDragHandler : IEventSystemHandler
     void OnEndDrag(PointerEventData e);
 }
 
-/// <summary>A list of listeners without arguments.</summary>
-public sealed class UIEvent
+/// <summary>A list of listeners without arguments. A copied object gets an empty list of its own: listeners hold their owner.</summary>
+public sealed class UIEvent : ICopiedOnInstantiate
 {
     private readonly List<Action> listeners = new();
+
+    object ICopiedOnInstantiate.CopyForInstance() => new UIEvent();
 
     public void AddListener(Action listener) => listeners.Add(listener);
 
@@ -106,10 +108,12 @@ public sealed class UIEvent
     }
 }
 
-/// <summary>A list of listeners taking one value.</summary>
-public sealed class UIEvent<T>
+/// <summary>A list of listeners taking one value; a copied object gets an empty list of its own.</summary>
+public sealed class UIEvent<T> : ICopiedOnInstantiate
 {
     private readonly List<Action<T>> listeners = new();
+
+    object ICopiedOnInstantiate.CopyForInstance() => new UIEvent<T>();
 
     public void AddListener(Action<T> listener) => listeners.Add(listener);
 

@@ -148,6 +148,7 @@ public sealed class RectTransform : Transform
     public void GetWorldCorners(Span<Vector2> corners)
     {
         if (corners.Length < 4) throw new ArgumentException("Four corners are needed.", nameof(corners));
+        ValidateUpwards();
         GetLocalCorners(corners);
         Matrix3x2 m = WorldMatrix;
         for (int i = 0; i < 4; i++) corners[i] = Vector2.Transform(corners[i], m);
@@ -188,6 +189,13 @@ public sealed class RectTransform : Transform
     {
         Rect parentRect = ParentRect();
         if (parentRect != placedInParent) Place(parentRect, anchorMin, anchorMax, pivot);
+    }
+
+    /// <summary>Places this rectangle and every rectangle above it, so that its world pose is current.</summary>
+    internal void ValidateUpwards()
+    {
+        if (Parent is RectTransform p) p.ValidateUpwards();
+        Validate();
     }
 
     private Rect ParentRect()

@@ -125,7 +125,7 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
     {
         RectTransform? view = View;
         if (view is null || Content is null) return;
-        GameEngine.Current.Rendering.Canvases.Update();
+        GameEngine.Current.Rendering.Canvases.UpdateIfChanged();
         viewBounds = view.Rect;
         Span<Vector2> c = stackalloc Vector2[4];
         Content.GetWorldCorners(c);

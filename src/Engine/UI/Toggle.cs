@@ -8,9 +8,18 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 {
     private bool isOn;
     private ToggleGroup? group;
+    private Graphic? mark;
 
     /// <summary>The mark shown while on.</summary>
-    public Graphic? Graphic { get; set; }
+    public Graphic? Graphic
+    {
+        get => mark;
+        set
+        {
+            mark = value;
+            ShowMark();
+        }
+    }
 
     public UIEvent<bool> OnValueChanged { get; } = new();
 
@@ -51,7 +60,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     private void ShowMark()
     {
-        if (Graphic is not null && Graphic.IsAlive()) Graphic.GameObject.SetActive(isOn);
+        if (mark is not null && mark.IsAlive()) mark.GameObject.SetActive(isOn);
     }
 
     protected internal override void OnEnable()

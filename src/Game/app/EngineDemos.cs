@@ -8,6 +8,8 @@ public static class EngineDemos
     private static readonly Dictionary<string, Action<GameEngine>> Installers = new(StringComparer.Ordinal)
     {
         ["anim"] = AnimationDemo.Install,
+        ["shell"] = ShellDemo.Install,
+        ["ui"] = static engine => InstallScene(engine, "Demo", () => WidgetGallery.Build()),
     };
 
     public static IEnumerable<string> Names => Installers.Keys;
@@ -18,5 +20,11 @@ public static class EngineDemos
         if (!Installers.TryGetValue(name, out Action<GameEngine>? install)) return false;
         install(engine);
         return true;
+    }
+
+    private static void InstallScene(GameEngine engine, string scene, Action build)
+    {
+        engine.Scenes.Register(scene, _ => build());
+        engine.Scenes.LoadScene(scene);
     }
 }

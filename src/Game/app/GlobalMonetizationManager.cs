@@ -10,7 +10,7 @@ namespace Velkan.Game.App;
 /// rewarded ad is kept loaded, failed loads are retried after growing delays, and the ads service's events,
 /// which may come from any thread, are queued and handled on the main thread once per frame.
 /// </summary>
-public sealed partial class GlobalMonetizationManager : SingletonBehaviour<GlobalMonetizationManager>
+public sealed partial class GlobalMonetizationManager : GlobalBehaviour<GlobalMonetizationManager>
 {
     public struct IdentifierInfo
     {
@@ -37,8 +37,6 @@ public sealed partial class GlobalMonetizationManager : SingletonBehaviour<Globa
         public string? rewardType;
     }
 
-    private static GlobalMonetizationManager? current;
-
     private readonly BlockingQueue<AdsEvent> adsEventQueue = new();
     private IRewardedAdService? ads;
     private IdentifierInfo adsInfo;
@@ -54,9 +52,6 @@ public sealed partial class GlobalMonetizationManager : SingletonBehaviour<Globa
     private float volumeBeforeAds = 1f;
     private bool isInitialized;
 
-    /// <summary>The registered service object, or null; never creates one.</summary>
-    public static GlobalMonetizationManager? Current => EngineObject.IsNull(current) ? null : current;
-
     public IdentifierInfo androidInfo = new() { placementId = "rewarded", testPlacementId = "rewarded_test" };
 
     public float adsVolume = 1f;
@@ -65,9 +60,6 @@ public sealed partial class GlobalMonetizationManager : SingletonBehaviour<Globa
     public List<float> adsRetryPeriods = [0, 0, 3, 5, 5, 10, 15, 20, 30, 60];
 
     public List<string> adsTestDeviceIds = new();
-
-    /// <summary>Loads test ads on the registered test devices.</summary>
-    public bool useTestAds;
 
     /// <summary>How long a shown ad may take to open before the show counts as failed.</summary>
     public float adsOpenTimeoutSeconds = 10f;
@@ -88,25 +80,13 @@ public sealed partial class GlobalMonetizationManager : SingletonBehaviour<Globa
 
     private IRewardedAdService Ads => ads ??= PlatformBackends.Ads;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        current = this;
-    }
+    protected override void OnDestroy() => consumeClient?.Dispose();
 
-    protected override void Start() => Initialize();
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(current, this)) current = null;
-        consumeClient?.Dispose();
-    }
-
-    public void Initialize()
+    /// <summary>The one-time set-up, run on first access: the ads here, then the store.</summary>
+    protected override void Initialize()
     {
         if (isInitialized) return;
         isInitialized = true;
-        EngineObject.DontDestroyOnLoad(GameObject);
         adsInfo = androidInfo;
         IsAdsSupported = true;
         IsIAPSupported = true;
@@ -138,6 +118,9 @@ public sealed partial class GlobalMonetizationManager : SingletonBehaviour<Globa
         GlobalLogger.LogAlways(LogCategory.Service, "Ads GDPR appied.");
     }
 
+    /// <summary>The build's test-ads switch: test placements on the registered test devices.</summary>
+    private static bool UseTestAds => Main.Existing is { } main && main.TestSettings.testAds;
+
     private static bool IsUnderGdpr => GlobalPlatformManager.Instance.IsUnderGDPR;
 
     private void RequestAds()
@@ -151,14 +134,14 @@ public sealed partial class GlobalMonetizationManager : SingletonBehaviour<Globa
 
         var request = new AdRequest();
         if (IsUnderGdpr) request.Extras["npa"] = "1";
-        if (useTestAds && adsTestDeviceIds is { Count: > 0 })
+        if (UseTestAds && adsTestDeviceIds is { Count: > 0 })
         {
             GlobalLogger.Log(LogCategory.Service, $"Request Ads. Test mode is on. Add {adsTestDeviceIds.Count} test devices.");
             request.TestDevices.AddRange(adsTestDeviceIds.Where(id => !string.IsNullOrEmpty(id)));
         }
 
         isAdsRequested = true;
-        Ads.Load((useTestAds ? adsInfo.testPlacementId : adsInfo.placementId) ?? "", request);
+        Ads.Load((UseTestAds ? adsInfo.testPlacementId : adsInfo.placementId) ?? "", request);
     }
 
     protected override void Update()

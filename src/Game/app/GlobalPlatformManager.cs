@@ -10,7 +10,7 @@ namespace Velkan.Game.App;
 /// The one service object of the game-services platform: the privacy-region test, sign-in and sign-out,
 /// leaderboards and achievements (this file), the cloud saved game and the local notifications.
 /// </summary>
-public sealed partial class GlobalPlatformManager : SingletonBehaviour<GlobalPlatformManager>, IGameServices
+public sealed partial class GlobalPlatformManager : GlobalBehaviour<GlobalPlatformManager>, IGameServices
 {
     public delegate void OnLoginStateChangedEvent(bool isLogined);
 
@@ -63,10 +63,8 @@ public sealed partial class GlobalPlatformManager : SingletonBehaviour<GlobalPla
 
     private IGameServicePlatform Platform => platform ??= PlatformBackends.Games;
 
-    protected override void Start() => Initialize();
-
-    /// <summary>Starts the set-up routine; it runs its work once.</summary>
-    public void Initialize()
+    /// <summary>Starts the set-up routine (on first access); it runs its work once.</summary>
+    protected override void Initialize()
     {
         if (isInitializing || isInitialized) return;
         this.StartSafeRoutine(SetUpRoutine());
@@ -76,7 +74,6 @@ public sealed partial class GlobalPlatformManager : SingletonBehaviour<GlobalPla
     {
         if (isInitializing || isInitialized) yield break;
         isInitializing = true;
-        EngineObject.DontDestroyOnLoad(GameObject);
         var region = PrivacyRegion.Undetermined;
         bool answered = false;
         Platform.RequestPrivacyRegion(r =>
@@ -145,7 +142,6 @@ public sealed partial class GlobalPlatformManager : SingletonBehaviour<GlobalPla
         if (!IsGameServiceSupported)
         {
             loginAfterSetUp = true;
-            Initialize();
             return;
         }
 
@@ -190,8 +186,7 @@ public sealed partial class GlobalPlatformManager : SingletonBehaviour<GlobalPla
 
     private void PassUserIdToStore()
     {
-        if (EngineObject.IsNull(GlobalMonetizationManager.Current)) return;
-        GlobalMonetizationManager.Current!.SetIAPUserId(GameServiceUserId);
+        GlobalMonetizationManager.Existing?.SetIAPUserId(GameServiceUserId);
     }
 
     /// <summary>Signs out; the stored login state stays until the next check or sign-in answer.</summary>

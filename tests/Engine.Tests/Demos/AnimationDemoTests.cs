@@ -35,6 +35,10 @@ public sealed class AnimationDemoTests
         string shot = Path.Combine(data, "anim.png");
         GameProcess.Result r = GameProcess.Run(new[] { "--demo", "anim", "--screenshot", shot, "--frames", "40", "--window", "540x960", "--data-dir", data, "--no-frame-time" }, needsDisplay: true);
         Assert.True(r.ExitCode == 0, r.Output + r.Error);
+        // Without a sound device (as on test machines) the audio backend says so in one line and nothing else speaks up.
+        string[] lines = (r.Output + r.Error).Split('\n');
+        Assert.True(lines.Count(l => l.Contains("[Audio]")) <= 1, r.Error);
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
 
         PngImage png = PngImage.Load(shot);
         Color32 bg = AnimationDemo.BackgroundColour.ToColor32();

@@ -50,6 +50,7 @@ public sealed class ContentPipelineTests : IDisposable
         byte[] compiled = MasterCompiler.Compile(TestBuffers.Schema, TestBuffers.ShippedSource());
         Assert.Equal(compiled, TestBuffers.ShippedBuffer());
         Assert.Empty(MasterValidator.Validate(compiled));
+        Assert.Empty(MasterValidator.Validate(MasterCompiler.Compile(TestBuffers.Schema, TestBuffers.FixtureSource())));
     }
 
     [Theory]
@@ -63,7 +64,7 @@ public sealed class ContentPipelineTests : IDisposable
     [InlineData("GameSetting", "[]", "MasterGameSetting must be an object")]
     public void The_compiler_names_the_field_of_every_value_it_cannot_store(string table, string json, string message)
     {
-        var source = TestBuffers.ShippedSource();
+        var source = TestBuffers.FixtureSource();
         source.Tables[table] = JToken.Parse(json);
         var e = Assert.Throws<MasterSourceException>(() => MasterCompiler.Compile(TestBuffers.Schema, source));
         Assert.Contains(e.Problems, p => p.Contains(message, StringComparison.Ordinal));
@@ -148,7 +149,7 @@ public sealed class ContentPipelineTests : IDisposable
     [MemberData(nameof(BrokenRules))]
     public void The_validator_names_each_broken_rule(string rule, Action<MasterSource> breakIt, string message)
     {
-        MasterSource source = TestBuffers.ShippedSource();
+        MasterSource source = TestBuffers.FixtureSource();
         breakIt(source);
         var problems = MasterValidator.Validate(MasterCompiler.Compile(TestBuffers.Schema, source));
         Assert.True(problems.Any(p => p.Contains(message, StringComparison.Ordinal)), $"{rule}: expected \"{message}\" among:\n{string.Join("\n", problems)}");

@@ -27,12 +27,13 @@ public sealed class MasterDumpTests : IDisposable
         Assert.Equal(32, json.Properties().Count());
         var source = TestBuffers.ShippedSource();
         Assert.Equal(source.Tables["Unit"].Count(), json["Unit"]!.Count());
-        JToken knight = json["Unit"]![0]!;
-        Assert.Equal("nu_knight", (string?)knight["Id"]);
-        Assert.Equal("Fire", (string?)knight["Element"]);
-        Assert.Equal(12f, (float)knight["HpUp"]!);
+        JToken authored = source.Tables["Unit"][0]!;
+        JToken unit = json["Unit"]![0]!;
+        Assert.Equal((string?)authored["id"], (string?)unit["Id"]);
+        Assert.Equal((string?)authored["element"], (string?)unit["Element"]);
+        Assert.Equal((float)authored["hp_up"]!, (float)unit["HpUp"]!);
         Assert.Equal(JTokenType.Null, json["Text"]![0]!["ZhCN"]!.Type);
-        Assert.Equal(new[] { 10, 20 }, json["ContentsSetting"]!["UnitLevelLocks"]!.Select(t => (int)t));
+        Assert.Equal(source.Tables["ContentsSetting"]["unitLevelLocks"]!.Select(t => (int)t), json["ContentsSetting"]!["UnitLevelLocks"]!.Select(t => (int)t));
     }
 
     [Fact]

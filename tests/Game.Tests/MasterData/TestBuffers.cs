@@ -39,6 +39,13 @@ internal static class TestBuffers
 
     public static MasterSource ShippedSource() => MasterSource.Read(Schema, ContentPaths.SourceFolder(Root));
 
+    /// <summary>
+    /// A small, valid table set kept with the tests, so that tests which break one row at a known place do not
+    /// depend on the shipped content.
+    /// </summary>
+    public static MasterSource FixtureSource() =>
+        MasterSource.Read(Schema, Path.Combine(Root, "tests", "Game.Tests", "MasterData", "Fixture", "tables"));
+
     public static byte[] ShippedBuffer() => File.ReadAllBytes(ContentPaths.Buffer(Root));
 
     /// <summary>Collects the lines the engine's log writes while <paramref name="action"/> runs.</summary>

@@ -14,7 +14,11 @@ internal sealed class ScreenPresenter
     private readonly GameEngine engine;
     private readonly DrawList list = new();
 
-    public ScreenPresenter(GameEngine engine) => this.engine = engine;
+    public ScreenPresenter(GameEngine engine)
+    {
+        this.engine = engine;
+        GlyphAtlas.Rasterizer ??= new RaylibGlyphRasterizer();
+    }
 
     private sealed class GpuTexture
     {

@@ -92,9 +92,7 @@ public sealed class GameServiceTests
         f.Games.AnswerPrivacyRegion = false;
         f.Games.Region = PrivacyRegion.Inside;
         GlobalPlatformManager p = GlobalPlatformManager.Instance;
-        p.Initialize();
         GlobalMonetizationManager m = GlobalMonetizationManager.Instance;
-        m.Initialize();
         f.Step(3);
         Assert.DoesNotContain("consent", f.Ads.Calls);
 

@@ -93,7 +93,6 @@ internal sealed class PlatformFixture : IDisposable
     public GlobalPlatformManager Platform()
     {
         GlobalPlatformManager p = GlobalPlatformManager.Instance;
-        p.Initialize();
         StepUntil(() => p.IsInitialized);
         return p;
     }
@@ -113,13 +112,12 @@ internal sealed class PlatformFixture : IDisposable
     {
         Platform();
         GlobalMonetizationManager m = GlobalMonetizationManager.Instance;
-        m.Initialize();
         return m;
     }
 
     public void Dispose()
     {
-        foreach (Component c in new Component?[] { GlobalMonetizationManager.Current, Save.Engine.Scenes.FindFirstObjectOfType<GlobalPlatformManager>() }.OfType<Component>())
+        foreach (Component c in new Component?[] { GlobalMonetizationManager.Existing, GlobalPlatformManager.Existing }.OfType<Component>())
             EngineObject.DestroyImmediate(c.GameObject);
         PlatformBackends.Reset();
         Save.Dispose();
