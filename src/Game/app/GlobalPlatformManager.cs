@@ -226,11 +226,11 @@ public sealed partial class GlobalPlatformManager : GlobalBehaviour<GlobalPlatfo
         if (!IsGameServiceLogined || UserData.Data is not { } data) return;
         PlatformTotals totals = PlatformTotals.Of(data);
         if (totals.TotalRank != data.LeaderBoardTotalRankValue)
-            ReportLeaderBoardScore("total_rank", totals.TotalRank, ok => { if (ok) data.SetLeaderBoardValues(totalRank: totals.TotalRank); });
+            ReportLeaderBoardScore("total_rank", totals.TotalRank, ok => { if (ok) data.SetLeaderBoardTotalRankValue(totals.TotalRank); });
         if (totals.TotalLevel != data.LeaderBoardTotalLevelValue)
-            ReportLeaderBoardScore("total_level", totals.TotalLevel, ok => { if (ok) data.SetLeaderBoardValues(totalLevel: totals.TotalLevel); });
+            ReportLeaderBoardScore("total_level", totals.TotalLevel, ok => { if (ok) data.SetLeaderBoardTotalLevelValue(totals.TotalLevel); });
         if (totals.PlayerLevel != data.LeaderBoardPlayerLevelValue)
-            ReportLeaderBoardScore("player_level", totals.PlayerLevel, ok => { if (ok) data.SetLeaderBoardValues(playerLevel: totals.PlayerLevel); });
+            ReportLeaderBoardScore("player_level", totals.PlayerLevel, ok => { if (ok) data.SetLeaderBoardPlayerLevelValue(totals.PlayerLevel); });
     }
 
     public void ReportLeaderBoardScore(string id, int score, Action<bool>? onEnd)
@@ -267,7 +267,7 @@ public sealed partial class GlobalPlatformManager : GlobalBehaviour<GlobalPlatfo
     /// <summary>Unlocks an achievement; an id the player already has is answered false and not asked again.</summary>
     public void UnlockAchievement(string id, Action<bool>? onEnd)
     {
-        if (!IsGameServiceLogined || UserData.Data is not { } data || data.HasAchievement(id))
+        if (!IsGameServiceLogined || UserData.Data is not { } data || data.IsAchievementsExist(id))
         {
             onEnd?.Invoke(false);
             return;
@@ -276,7 +276,12 @@ public sealed partial class GlobalPlatformManager : GlobalBehaviour<GlobalPlatfo
         Platform.UnlockAchievement(id, ok =>
         {
             // Two requests for one id may be under way; the second answer must not record it again.
-            if (ok && UserData.Data is { } live && live.AddAchievement(id)) UserData.Save();
+            if (ok && UserData.Data is { } live && !live.IsAchievementsExist(id))
+            {
+                live.AddAchievement(id);
+                UserData.Save();
+            }
+
             onEnd?.Invoke(ok);
         });
     }

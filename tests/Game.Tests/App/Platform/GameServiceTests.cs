@@ -145,7 +145,7 @@ public sealed class GameServiceTests
         p.UnlockAchievement("upgrade_5", answers.Add);
 
         Assert.Equal([true, true, false], answers);
-        Assert.Equal(["upgrade_5"], State.Data!.Achievements);
+        Assert.Equal(["upgrade_5"], State.Data!.achievements);
         Assert.Contains("upgrade_5", f.Save.Store.Get(State.DATA_KEY));
         Assert.Equal(["upgrade_5"], f.Games.Achievements);
     }
@@ -159,7 +159,8 @@ public sealed class GameServiceTests
         Own(2, 0, 1, 0);
         State.Data!.unitInfos[1] = State.Data.unitInfos[1] with { lv = 4 };
         PlatformTotals totals = PlatformTotals.Of(State.Data);
-        State.Data.SetLeaderBoardValues(totalRank: totals.TotalRank, playerLevel: totals.PlayerLevel);
+        State.Data.SetLeaderBoardTotalRankValue(totals.TotalRank);
+        State.Data.SetLeaderBoardPlayerLevelValue(totals.PlayerLevel);
 
         f.Games.ReportsSucceed = false;
         p.UpdateLeaderBoards();

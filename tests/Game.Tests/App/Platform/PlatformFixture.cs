@@ -50,7 +50,13 @@ internal sealed class PlatformFixture : IDisposable
     /// <summary>Two gem products (100 + 10 bonus, 500 + 0), a gold row and a gem row without a store id.</summary>
     public static readonly TestMaster WithGemShop = new()
     {
-        ShopRows = [("Gem", 100, 10, 1200, "gem_110"), ("Gem", 500, 0, 5000, "gem_500"), ("Gold", 5000, 0, 50, "gold_5000"), ("Gem", 9, 0, 1, "")],
+        Tables = """
+            { Shop: [
+                { type: "Gem", amount: 100, bonus: 10, price: 1200, id: "gem_110" },
+                { type: "Gem", amount: 500, bonus: 0, price: 5000, id: "gem_500" },
+                { type: "Gold", amount: 5000, bonus: 0, price: 50, id: "gold_5000" },
+                { type: "Gem", amount: 9, bonus: 0, price: 1, id: "" } ] }
+            """,
     };
 
     public SaveFixture Save { get; }
