@@ -19,7 +19,8 @@ public interface IServiceAnalytics
 
 /// <summary>
 /// The outside services the platform managers talk to. Until the game installs others, the local stand-ins
-/// serve (files under the data folder's "platform" folder, the shared cloud folder beside it).
+/// serve (files under the data folder's "platform" folder, the shared cloud folder beside it) and show
+/// themselves on the shell's boxes.
 /// </summary>
 public static class PlatformBackends
 {
@@ -34,7 +35,7 @@ public static class PlatformBackends
 
     public static IPlatformScreens Screens
     {
-        get => screens ??= new LoggedPlatformScreens();
+        get => screens ??= new ShellPlatformScreens();
         set => screens = value;
     }
 
