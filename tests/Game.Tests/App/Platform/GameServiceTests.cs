@@ -86,6 +86,24 @@ public sealed class GameServiceTests
     }
 
     [Fact]
+    public void LosingFocusRechecksTheLogin()
+    {
+        using var f = new PlatformFixture();
+        GlobalPlatformManager p = f.SignedIn();
+        var changes = new List<bool>();
+        p.OnLoginStateChanged += changes.Add;
+        f.Games.SignOut();
+        f.Step();
+        Assert.Empty(changes);
+
+        f.Save.Engine.Input.SetFocus(false);
+        f.Step();
+
+        Assert.Equal([false], changes);
+        Assert.False(p.IsGameServiceLogined);
+    }
+
+    [Fact]
     public void PrivacyAnswerAfterLaunchSwitchesAnalyticsAndAppliesTheAdsConsent()
     {
         using var f = new PlatformFixture();

@@ -156,9 +156,10 @@ public sealed class StorePurchaseTests
         var request = Assert.Single(server.Received);
         Assert.Equal(("POST", "/v1/service/consume", "application/json", "test-key", "application/json"), (request.Method, request.Path, request.ContentType, request.AppKey, request.Accept));
         string token = (string)request.Body["accessToken"]!;
+        string payment = (string)request.Body["paymentSeq"]!;
         Assert.NotEmpty(token);
-        Assert.False(string.IsNullOrEmpty((string?)request.Body["paymentSeq"]));
-        lock (lines) Assert.DoesNotContain(lines, l => l.Contains(token, StringComparison.Ordinal));
+        Assert.NotEmpty(payment);
+        lock (lines) Assert.DoesNotContain(lines, l => l.Contains(token, StringComparison.Ordinal) || l.Contains(payment, StringComparison.Ordinal));
     }
 
     [Theory]
