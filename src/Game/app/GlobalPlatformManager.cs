@@ -92,6 +92,7 @@ public sealed partial class GlobalPlatformManager : GlobalBehaviour<GlobalPlatfo
         IsGameServiceSupported = true;
         IsGameServiceLogined = false;
         GameServiceUserId = UserData.LoadGuid();
+        PassUserIdToStore();
         Platform.SignInSucceeded += OnSignInSucceeded;
         Platform.SignInFailed += OnSignInFailed;
         RegisterNotificationChannel();

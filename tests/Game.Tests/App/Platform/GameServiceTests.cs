@@ -120,6 +120,10 @@ public sealed class GameServiceTests
         Assert.True(p.IsUnderGDPR);
         Assert.Contains("privacy True", f.Analytics.Events);
         Assert.Contains("consent", f.Ads.Calls);
+
+        // The ad asked for before the answer was personalized; a non-personalized one replaces it.
+        f.Step();
+        Assert.Equal(["load rewarded", "load rewarded npa=1"], f.Ads.Calls.Where(c => c.StartsWith("load", StringComparison.Ordinal)));
     }
 
     private static void Own(int units, int equipments, int unitRank, int upgradeLevels)
