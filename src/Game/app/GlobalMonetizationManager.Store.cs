@@ -61,11 +61,20 @@ public sealed partial class GlobalMonetizationManager
 
     public bool useProductSample;
 
+    /// <summary>Selects the alternative store, which this build does not have: the shop then offers nothing.</summary>
+    public bool useAlternateStore;
+
     public bool IsIAPSupported { get; private set; }
 
     public IReadOnlyList<IAPItemInfo>? IAPItemInfos { get; private set; }
 
     public bool UseProductSample => useProductSample;
+
+    public bool UseAlternateStore
+    {
+        get => useAlternateStore;
+        set => useAlternateStore = value;
+    }
 
     public string StoreCode => PlatformBackends.Settings.StoreCode;
 
@@ -78,6 +87,12 @@ public sealed partial class GlobalMonetizationManager
         if (!IsIAPSupported)
         {
             GlobalLogger.LogError(LogCategory.Service, "IAP not supported.");
+            return;
+        }
+
+        if (useAlternateStore)
+        {
+            GlobalLogger.LogAlways(LogCategory.Service, "IAP service : alternative store. Not available in this build; no items are offered.");
             return;
         }
 

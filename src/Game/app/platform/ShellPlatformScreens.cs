@@ -40,7 +40,11 @@ public sealed class ShellPlatformScreens : IPlatformScreens, INoticePopup
         Tell(Text.Get(title), lines.Count == 0 ? "-" : string.Join("\n", lines), null);
 
     public void ShowStandInAd(float seconds, Action<bool> onClosed) =>
-        Ask("AD", Text.Get("ads_stand_in"), Text.Get("claim"), Text.Get("close"), onClosed);
+        GlobalUIManager.Instance.OpenPopup<StandInAdPopup>(popup =>
+        {
+            if (popup is null) onClosed(false);
+            else popup.Set(seconds, onClosed);
+        });
 
     public void Show(string titleKey, string messageKey, string? messageArgument, string sound, Action onClosed)
     {

@@ -41,4 +41,30 @@ public sealed class ShellPlatformScreensTests
         Assert.Equal(1, closed);
         Assert.Contains("error", t.Sounds.Played);
     }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void TheStandInAdCanBeClaimedOnlyAfterItsSecondsAndClosedAtAnyTime(bool claim, bool expected)
+    {
+        using var t = new ShellEngine();
+        var answers = new List<bool>();
+
+        new ShellPlatformScreens().ShowStandInAd(2f, answers.Add);
+        t.Settle();
+        StandInAdPopup ad = t.Manager.GetOpenedPopup<StandInAdPopup>()!;
+        ad.OnClickClaim();
+        t.Settle();
+        Assert.False(ad.IsDestroyed);
+        Assert.False(ad.buttonClaim!.Interactable);
+
+        t.Host.StepSeconds(2f);
+        Assert.True(ad.buttonClaim.Interactable);
+        if (claim) ad.OnClickClaim();
+        else t.PressBack();
+        t.Host.StepSeconds(1f);
+
+        Assert.Equal([expected], answers);
+        Assert.True(ad.IsDestroyed);
+    }
 }
