@@ -43,6 +43,7 @@ public static class GameStartup
         GlobalResource.Register(resources);
         ShellTemplates.Register(resources);
         Platform.StandInAdPopup.Register(resources);
+        Platform.ToastPopup.Register(resources);
     }
 
     /// <summary>The first scene: the main camera and the start-up object.</summary>

@@ -34,7 +34,12 @@ public sealed class ShellPlatformScreens : IPlatformScreens, INoticePopup
     public void ConfirmPurchase(StoreProduct product, Action<bool> onAnswer) =>
         Ask(Text.Get("notice"), Text.Get("name_" + product.Id) + "\n" + product.PriceText, Text.Get("confirm"), Text.Get("cancel"), onAnswer);
 
-    public void ShowToast(string title, string text) => Tell(title, text, null);
+    public void ShowToast(string title, string text) =>
+        GlobalUIManager.Instance.OpenPopup<ToastPopup>(popup =>
+        {
+            if (popup is null) GlobalLogger.Log(LogCategory.Service, $"{title}: {text}");
+            else popup.Set(title, text);
+        });
 
     public void ShowBoard(string title, IReadOnlyList<string> lines) =>
         Tell(Text.Get(title), lines.Count == 0 ? "-" : string.Join("\n", lines), null);

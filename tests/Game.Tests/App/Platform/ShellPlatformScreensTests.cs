@@ -67,4 +67,18 @@ public sealed class ShellPlatformScreensTests
         Assert.Equal([expected], answers);
         Assert.True(ad.IsDestroyed);
     }
+
+    [Fact]
+    public void AToastClosesByItself()
+    {
+        using var t = new ShellEngine();
+
+        new ShellPlatformScreens().ShowToast("life_is_full", "push_life_is_full");
+        t.Settle();
+        ToastPopup toast = t.Manager.GetOpenedPopup<ToastPopup>()!;
+        Assert.Equal(("life_is_full", "push_life_is_full"), (toast.textTitle!.Value, toast.textMessage!.Value));
+        t.Host.StepSeconds(toast.showSeconds + 1f);
+
+        Assert.True(toast.IsDestroyed);
+    }
 }
