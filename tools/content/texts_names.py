@@ -386,13 +386,13 @@ SHOP_NAMES = {
 }
 
 PACKAGES = {
-    "package_weekday_growth": ("평일 성장 패키지", "Weekday Growth Pack", "Lote de crecimiento entre semana",
+    "package_weekday_growth": ("평일 성장 패키지", "Weekday Growth Pack", "Pack de crecimiento entre semana",
                                "平日成長パック"),
-    "package_midweek_recruit": ("주중 모집 패키지", "Midweek Recruit Pack", "Lote de reclutamiento de mitad de semana",
+    "package_midweek_recruit": ("주중 모집 패키지", "Midweek Recruit Pack", "Pack de reclutamiento de mitad de semana",
                                 "週中スカウトパック"),
-    "package_weekend_adventure": ("주말 모험 패키지", "Weekend Adventure Pack", "Lote de aventura de fin de semana",
+    "package_weekend_adventure": ("주말 모험 패키지", "Weekend Adventure Pack", "Pack de aventura de fin de semana",
                                   "週末冒険パック"),
-    "package_sunday_treasure": ("일요일 보물 패키지", "Sunday Treasure Pack", "Lote del tesoro dominical",
+    "package_sunday_treasure": ("일요일 보물 패키지", "Sunday Treasure Pack", "Pack del tesoro dominical",
                                 "日曜お宝パック"),
 }
 

@@ -23,6 +23,7 @@ public sealed class CanvasSystem
     private int discovery;
     private int updatedFrame = -1;
     private bool dirty = true;
+    private (Vector2 At, Vector2 Delta)? pendingScroll;
 
     internal CanvasSystem(GameEngine engine)
     {
@@ -46,8 +47,6 @@ public sealed class CanvasSystem
         public int Layer;
         public int Order;
         public int Discovery;
-        public float Alpha;
-        public Rect? Clip;
         public readonly List<Graphic> Graphics = new();
     }
 
@@ -71,6 +70,20 @@ public sealed class CanvasSystem
 
     internal void MarkHierarchyChanged() => dirty = true;
 
+    /// <summary>Mouse-wheel movement at a screen point (from a host or a test), sent by the event system next frame.</summary>
+    public void FeedScroll(Vector2 screenPoint, Vector2 delta)
+    {
+        Vector2 sum = (pendingScroll?.Delta ?? Vector2.Zero) + delta;
+        pendingScroll = (screenPoint, sum);
+    }
+
+    internal (Vector2 At, Vector2 Delta)? TakeScroll()
+    {
+        var s = pendingScroll;
+        pendingScroll = null;
+        return s;
+    }
+
     /// <summary>Brings the canvases up to date at most once per frame, and again when something changed (see <see cref="ForceUpdate"/>).</summary>
     public void Update()
     {
@@ -90,7 +103,6 @@ public sealed class CanvasSystem
     {
         engine.MakeCurrent();
         updatedFrame = engine.Time.FrameCount;
-        dirty = false;
         canvases.Sort(static (a, b) => a.sequence.CompareTo(b.sequence));
         worldCanvases.Clear();
         foreach (Canvas c in canvases)
@@ -116,6 +128,8 @@ public sealed class CanvasSystem
         }
 
         Order();
+        // What the update itself changed is placed already.
+        dirty = false;
     }
 
     private static void PlaceRoot(Canvas c)
@@ -127,16 +141,18 @@ public sealed class CanvasSystem
         if (scale <= 0) scale = 1f;
         c.ScaleFactor = scale;
         if (scaler is not null) c.ReferencePixelsPerUnit = scaler.ReferencePixelsPerUnit;
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.Zero;
-        rt.Pivot = new Vector2(0.5f, 0.5f);
+        if (rt.AnchorMin != Vector2.Zero) rt.AnchorMin = Vector2.Zero;
+        if (rt.AnchorMax != Vector2.Zero) rt.AnchorMax = Vector2.Zero;
+        if (rt.Pivot != new Vector2(0.5f, 0.5f)) rt.Pivot = new Vector2(0.5f, 0.5f);
         Vector2 size = px.Size / scale;
         if (rt.SizeDelta != size) rt.SizeDelta = size;
-        var pos = new Vector3(px.Center, 0f);
-        if (rt.LocalPosition != pos) rt.LocalPosition = pos;
-        var s = new Vector3(scale, scale, 1f);
+        // The canvas covers the screen whatever the transforms above it: its world pose is set.
+        Vector3 parentScale = rt.Parent?.LossyScale ?? Vector3.One;
+        var s = new Vector3(parentScale.X != 0 ? scale / parentScale.X : scale, parentScale.Y != 0 ? scale / parentScale.Y : scale, 1f);
         if (rt.LocalScale != s) rt.LocalScale = s;
-        if (rt.LocalEulerAngles != Vector3.Zero) rt.LocalEulerAngles = Vector3.Zero;
+        if (rt.Rotation != 0f) rt.Rotation = 0f;
+        var pos = new Vector3(px.Center, rt.Position.Z);
+        if (rt.Position != pos) rt.Position = pos;
     }
 
     /// <summary>Places every rectangle below <paramref name="t"/> and tells the objects whose size changed.</summary>
@@ -172,15 +188,13 @@ public sealed class CanvasSystem
         for (int i = 0; i < children.Count; i++) Validate(children[i]);
     }
 
-    private Unit NewUnit(Canvas canvas, int discovery, float alpha, Rect? clip)
+    private Unit NewUnit(Canvas canvas, int rank)
     {
         Unit u = unitPool.Count > 0 ? unitPool.Pop() : new Unit();
         u.Canvas = canvas;
         u.Layer = engine.Rendering.SortingLayers.ValueOf(canvas.SortingLayerName);
         u.Order = canvas.SortingOrder;
-        u.Discovery = discovery;
-        u.Alpha = alpha;
-        u.Clip = clip;
+        u.Discovery = rank;
         u.Graphics.Clear();
         return u;
     }
@@ -196,7 +210,7 @@ public sealed class CanvasSystem
         {
             if (!c.IsRootCanvas) continue;
             List<Unit> into = c.RenderMode == RenderMode.WorldSpace ? worldUnits : units;
-            Unit root = NewUnit(c, discovery++, 1f, null);
+            Unit root = NewUnit(c, discovery++);
             into.Add(root);
             Collect(c.Transform, root, into, 1f, null, c);
         }
@@ -233,7 +247,7 @@ public sealed class CanvasSystem
                 case Canvas c when c.IsActiveAndEnabled && !ReferenceEquals(c, unit.Canvas):
                     if (c.OverrideSorting && unit.Canvas.RenderMode != RenderMode.WorldSpace)
                     {
-                        Unit nested = NewUnit(c, discovery++, alpha, clip);
+                        Unit nested = NewUnit(c, discovery++);
                         into.Add(nested);
                         Collect(t, nested, into, alpha, clip, c);
                         return;

@@ -60,6 +60,9 @@ public abstract class Graphic : UIBehaviour
     /// <summary>When false the pointer passes through this element.</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>A material shared with other graphics (its main texture offset moves the drawn UVs), or null.</summary>
+    public Material? Material { get; set; }
+
     /// <summary>The texture the mesh samples (null: flat colour).</summary>
     public virtual Texture? MainTexture => null;
 
@@ -138,8 +141,12 @@ public abstract class Graphic : UIBehaviour
     internal void Draw(DrawList list, Matrix3x2 view)
     {
         EnsureMesh();
+        list.Grayscale = false;
+        list.UVTransform = null;
         if (mesh.Vertices.Count == 0) return;
         list.Transform = Transform.WorldMatrix * view;
+        list.UVTransform = Material is { MovesUVs: true } m ? (m.MainTextureScale, m.MainTextureOffset) : null;
+        list.Grayscale = Material?.Grayscale ?? false;
         Texture? tex = MainTexture;
         List<Vertex> v = mesh.Vertices;
         float alpha = groupAlpha;

@@ -25,6 +25,9 @@ public sealed class PointerEventData
 
     public bool Dragging { get; internal set; }
 
+    /// <summary>Wheel movement of a scroll event (positive: away from the user, content moves down).</summary>
+    public Vector2 ScrollDelta { get; internal set; }
+
     /// <summary>False once a drag took the press away from the pressed control.</summary>
     public bool EligibleForClick { get; internal set; }
 
@@ -76,12 +79,16 @@ public interface IEndDragHandler : IEventSystemHandler
     void OnEndDrag(PointerEventData e);
 }
 
-/// <summary>A list of listeners without arguments. A copied object gets an empty list of its own: listeners hold their owner.</summary>
+/// <summary>Told of mouse-wheel movement over it.</summary>
+public interface IScrollHandler : IEventSystemHandler
+{
+    void OnScroll(PointerEventData e);
+}
+
+/// <summary>A list of listeners without arguments. A copied object starts with no listeners of its own.</summary>
 public sealed class UIEvent : ICopiedOnInstantiate
 {
     private readonly List<Action> listeners = new();
-
-    object ICopiedOnInstantiate.CopyForInstance() => new UIEvent();
 
     public void AddListener(Action listener) => listeners.Add(listener);
 
@@ -90,6 +97,8 @@ public sealed class UIEvent : ICopiedOnInstantiate
     public void RemoveAllListeners() => listeners.Clear();
 
     public int ListenerCount => listeners.Count;
+
+    object ICopiedOnInstantiate.CopyForInstance() => new UIEvent();
 
     /// <summary>Calls every listener in the order added; one that throws is logged and the rest still run.</summary>
     public void Invoke()
@@ -108,12 +117,10 @@ public sealed class UIEvent : ICopiedOnInstantiate
     }
 }
 
-/// <summary>A list of listeners taking one value; a copied object gets an empty list of its own.</summary>
+/// <summary>A list of listeners taking one value. A copied object starts with no listeners of its own.</summary>
 public sealed class UIEvent<T> : ICopiedOnInstantiate
 {
     private readonly List<Action<T>> listeners = new();
-
-    object ICopiedOnInstantiate.CopyForInstance() => new UIEvent<T>();
 
     public void AddListener(Action<T> listener) => listeners.Add(listener);
 
@@ -122,6 +129,8 @@ public sealed class UIEvent<T> : ICopiedOnInstantiate
     public void RemoveAllListeners() => listeners.Clear();
 
     public int ListenerCount => listeners.Count;
+
+    object ICopiedOnInstantiate.CopyForInstance() => new UIEvent<T>();
 
     public void Invoke(T value)
     {

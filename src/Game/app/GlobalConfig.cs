@@ -1,21 +1,40 @@
-using Velkan.Game.App.Platform;
+using Velkan.Engine;
 
 namespace Velkan.Game.App;
 
 /// <summary>
-/// The configuration asset's key string. The key is a secret and never ships with the game: it comes from
-/// the service settings (VELKAN_CSK or the settings file's "csk") and is empty when none is configured.
+/// The build's key string (45 ASCII letters and digits). A key is never kept in the repository or the
+/// content: it comes from the environment variable <see cref="EnvironmentVariable"/> of the machine that runs
+/// the game, else from the service settings file, and is empty when both are unset or it is malformed.
+/// Nothing in the game reads it yet.
 /// </summary>
 public sealed class GlobalConfig
 {
+    public const string ResourcePath = "GlobalConfig";
+    public const string EnvironmentVariable = "VELKAN_CSK";
+    public const int KeyLength = 45;
+
     private static readonly PerEngine<GlobalConfig?> Loaded = new();
 
-    private readonly string csk;
+    public string csk;
 
-    public GlobalConfig(string csk = "") => this.csk = csk;
+    /// <summary>The key of the service settings: the environment variable, else the settings file's "csk".</summary>
+    public GlobalConfig()
+        : this(Platform.PlatformBackends.Settings.ConfigKey)
+    {
+    }
+
+    public GlobalConfig(string? key)
+    {
+        csk = IsWellFormed(key) ? key! : "";
+        if (!string.IsNullOrEmpty(key) && csk.Length == 0)
+            GlobalLogger.LogWarning(LogCategory.System, $"{EnvironmentVariable} is not {KeyLength} ASCII letters and digits; the key stays empty.");
+    }
 
     public string CSK => csk;
 
-    /// <summary>The configuration of this engine, read on first use and again whenever the held one is gone.</summary>
-    public static GlobalConfig Instance => Loaded.Value ??= new GlobalConfig(PlatformBackends.Settings.ConfigKey);
+    /// <summary>The asset loaded from the resource "GlobalConfig" (made from the environment when the content has none).</summary>
+    public static GlobalConfig Instance => Loaded.Value ??= Assets.Load<GlobalConfig>(ResourcePath) ?? new GlobalConfig();
+
+    public static bool IsWellFormed(string? key) => key is { Length: KeyLength } && key.All(char.IsAsciiLetterOrDigit);
 }

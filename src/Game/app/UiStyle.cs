@@ -1,4 +1,5 @@
 using Velkan.Engine;
+using Velkan.Game.Masterdata;
 
 namespace Velkan.Game.App;
 
@@ -56,11 +57,11 @@ public static class UiStyle
             Hex(0xB9835A), Hex(0xB9C6D2), Hex(0xF4C542), Hex(0xE5485E), Hex(0x63D9EE),
         ];
 
-        public static Color Element(int element) => element switch
+        public static Color Element(MasterElementType element) => element switch
         {
-            1 => Fire,
-            2 => Water,
-            3 => Chaos,
+            MasterElementType.Fire => Fire,
+            MasterElementType.Water => Water,
+            MasterElementType.Chaos => Chaos,
             _ => Neutral,
         };
 
@@ -146,6 +147,18 @@ public static class UiStyle
         public static readonly KitSprite Curtain = new(Folder + "/curtain", 256, 0);
         public static readonly KitSprite Lock = new(Folder + "/lock", 64, 0);
         public static readonly KitSprite Selection = new(Folder + "/selection", 96, 32);
+        public static readonly KitSprite CurrencyBar = new(Folder + "/currency_bar", 128, 64, new SliceBorder(32, 20, 32, 20));
+        public static readonly KitSprite Star = new(Folder + "/star", 64, 0);
+        public static readonly KitSprite StarEmpty = new(Folder + "/star_empty", 64, 0);
+
+        // Battle HUD and world pieces.
+        public static readonly KitSprite JoystickBase = new(Folder + "/joystick_base", 256, 0);
+        public static readonly KitSprite JoystickKnob = new(Folder + "/joystick_knob", 128, 0);
+        public static readonly KitSprite TargetMarker = new(Folder + "/target_marker", 128, 0);
+        public static readonly KitSprite EdgeArrow = new(Folder + "/edge_arrow", 64, 0);
+        public static readonly KitSprite HpBarBack = new(Folder + "/hp_bar_back", 64, 16, new SliceBorder(8, 7, 8, 7));
+        public static readonly KitSprite HpBarAlly = new(Folder + "/hp_bar_ally", 64, 16, new SliceBorder(8, 7, 8, 7));
+        public static readonly KitSprite HpBarEnemy = new(Folder + "/hp_bar_enemy", 64, 16, new SliceBorder(8, 7, 8, 7));
 
         /// <summary>Every kit sprite, for tools and checks.</summary>
         public static IReadOnlyList<KitSprite> All { get; } =
@@ -155,11 +168,16 @@ public static class UiStyle
             ButtonDisabled, ButtonClose,
             Tab, TabSelected, ToggleOff, ToggleOn, CheckOff, CheckOn, PageDot, PageDotOn,
             GaugeBack, GaugeFill, GaugeFillHp, GaugeFillExp, SliderKnob,
-            Badge, BadgeNew, Ribbon, Dim, Loading, Curtain, Lock, Selection,
+            Badge, BadgeNew, Ribbon, Dim, Loading, Curtain, Lock, Selection, CurrencyBar, Star, StarEmpty,
+            JoystickBase, JoystickKnob, TargetMarker, EdgeArrow, HpBarBack, HpBarAlly, HpBarEnemy,
         ];
     }
 
-    /// <summary>Where icons and pictures named by sprite id live (the master sprite table points here).</summary>
+    /// <summary>
+    /// Where the pictures named by sprite id live. The master sprite table maps each id to its path; the
+    /// art builder writes every picture where its row says and puts an id without a row in the folder of
+    /// its kind.
+    /// </summary>
     public static class Pictures
     {
         public const string IconFolder = "UI/Icon";
@@ -167,6 +185,10 @@ public static class UiStyle
         public const string SkinFolder = "UI/Skin";
         public const string SmallSuffix = "_small";
 
+        /// <summary>The sprite id of an enumeration member: prefix + lower-case member name ("tab_" + "Team" is "tab_team").</summary>
+        public static string Key(string prefix, string member) => prefix + member.ToLowerInvariant();
+
+        /// <summary>The path of an icon without a sprite row (screen symbols that templates name directly).</summary>
         public static string Icon(string id) => IconFolder + "/" + id;
     }
 

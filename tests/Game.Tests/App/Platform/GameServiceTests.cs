@@ -113,11 +113,13 @@ public sealed class GameServiceTests
         GlobalMonetizationManager m = GlobalMonetizationManager.Instance;
         f.Step(3);
         Assert.DoesNotContain("consent", f.Ads.Calls);
+        Assert.Null(p.IsPrivacyRegion);
 
         f.Games.AnswerPrivacyRegion = true;
         f.StepUntil(() => p.IsInitialized);
 
         Assert.True(p.IsUnderGDPR);
+        Assert.True(p.IsPrivacyRegion);
         Assert.Contains("privacy True", f.Analytics.Events);
         Assert.Contains("consent", f.Ads.Calls);
 
