@@ -242,8 +242,13 @@ public sealed partial class GlobalMonetizationManager
         callback?.Invoke(outcome);
     }
 
-    public SafeRoutine ConsumePurchase(PurchaseRecord? purchase, bool apply, Action<bool>? onEnd) =>
-        this.StartSafeRoutine(ConsumePurchaseRoutine(purchase, apply, onEnd));
+    /// <summary>Starts the consume routine; a routine that cannot start (the service is inactive) answers false at once.</summary>
+    public SafeRoutine ConsumePurchase(PurchaseRecord? purchase, bool apply, Action<bool>? onEnd)
+    {
+        SafeRoutine routine = this.StartSafeRoutine(ConsumePurchaseRoutine(purchase, apply, onEnd));
+        if (!routine.IsExecuted) onEnd?.Invoke(false);
+        return routine;
+    }
 
     private IEnumerator ConsumePurchaseRoutine(PurchaseRecord? purchase, bool apply, Action<bool>? onEnd)
     {

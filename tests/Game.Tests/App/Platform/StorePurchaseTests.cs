@@ -162,6 +162,23 @@ public sealed class StorePurchaseTests
         lock (lines) Assert.DoesNotContain(lines, l => l.Contains(token, StringComparison.Ordinal) || l.Contains(payment, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void AConsumeThatCannotStartIsAnsweredAndGrantsNothing()
+    {
+        using var f = new PlatformFixture();
+        GlobalMonetizationManager m = Ready(f);
+        PurchaseRecord bought = f.Store.AddUnconsumed("gem_110");
+        int before = State.Data!.Gem;
+        m.GameObject.SetActive(false);
+        var answers = new List<bool>();
+
+        m.ConsumePurchase(bought, true, answers.Add);
+
+        Assert.Equal([false], answers);
+        Assert.Equal(before, State.Data.Gem);
+        Assert.Empty(PurchaseJournal.Entries);
+    }
+
     [Theory]
     [InlineData("http://example.com/v1/service/consume")]
     [InlineData("ftp://127.0.0.1/v1/service/consume")]
