@@ -12,6 +12,7 @@ public static class DemoRegistry
         ["sprites"] = static _ => SpriteStage.Build(),
         ["art"] = static _ => ArtSheet.Build(),
         ["shell"] = static _ => ShellDemo.Build(),
+        ["platform"] = static _ => PlatformDemo.Build(),
     };
 
     public static IEnumerable<string> Names => Demos.Keys;
