@@ -58,7 +58,6 @@ public static class PlatformDemo
         GameEngine.Current.Resources.RegisterTemplate(UIResourcePathAttribute.ResourcePathOf(typeof(PlatformPage)), BuildPage);
         GameStartup.BuildFirstScene(launch: false, quitOnFatalAtOnce: true);
         new GameObject("Opener").AddComponent<Opener>();
-        SaveServices.Notice = new Platform.ShellPlatformScreens();
     }
 
     private static void Tell(string? answer) => SaveServices.Notice.Show("notice", answer ?? "OK", null, "notice", () => { });
