@@ -60,10 +60,12 @@ public sealed class GameEngine
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         Resources = new ResourceStore(this) { ContentRoot = options.ContentFolder };
+        Rendering = new RenderSystem(this);
         Application.ContentFolder = options.ContentFolder ?? "";
         string dataFolder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "velkan-" + Guid.NewGuid().ToString("N"));
         Application.DataFolder = dataFolder;
         Preferences = new PreferenceStore(Path.Combine(dataFolder, options.PreferencesFileName));
+        Audio = new AudioSystem(this);
         MakeCurrent();
     }
 
@@ -88,7 +90,12 @@ public sealed class GameEngine
 
     public RoutineScheduler Routines { get; }
 
+    /// <summary>Sorting layers, cameras, renderers, canvases and the building of each frame's drawing.</summary>
+    public RenderSystem Rendering { get; }
+
     public PreferenceStore Preferences { get; }
+
+    public AudioSystem Audio { get; }
 
     public IClock Clock { get; set; }
 

@@ -39,6 +39,16 @@ public sealed class Sprite
 
     public SliceBorder Border { get; }
 
+    /// <summary>The sprite's part of its texture as UV (0..1, v = 0 at the texture's top row).</summary>
+    public Rect UV => new((float)Rect.X / Texture.Width, (float)Rect.Y / Texture.Height, (float)Rect.Width / Texture.Width, (float)Rect.Height / Texture.Height);
+
+    /// <summary>Size in pixels.</summary>
+    public Vector2 PixelSize => new(Rect.Width, Rect.Height);
+
+    /// <summary>A sprite of a whole texture.</summary>
+    public static Sprite FromTexture(Texture texture, float pixelsPerUnit = 100f, SliceBorder border = default) =>
+        new(texture.Name, texture, null, null, pixelsPerUnit, border);
+
     /// <summary>Size in world units.</summary>
     public Vector2 WorldSize => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
 }

@@ -22,7 +22,8 @@ public static class GameStartup
         engine.MakeCurrent();
         if (options.Demo is not null)
         {
-            error = $"There is no demo named '{options.Demo}'.";
+            if (EngineDemos.TryInstall(engine, options.Demo)) return true;
+            error = $"There is no demo named '{options.Demo}' (demos: {string.Join(", ", EngineDemos.Names)}).";
             return false;
         }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
 
 namespace Velkan.Engine;
 
@@ -21,6 +22,7 @@ public sealed class DesktopHost
         this.engine = engine;
         this.options = options;
         showFrameTime = options.ShowFrameTime;
+        DrawScreen += new ScreenPresenter(engine).Present;
     }
 
     /// <summary>Raised every frame with the game-screen rectangle, after the screen is cleared (drawing backends hook in here).</summary>
@@ -42,6 +44,7 @@ public sealed class DesktopHost
 
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
+        engine.Audio.UseBackend(RaylibAudioBackend.TryOpen());
         var clock = Stopwatch.StartNew();
         engine.Time.SetRealtimeSource(() => clock.Elapsed.TotalSeconds);
         engine.Application.OpenUrlHandler = OpenInBrowser;
@@ -95,6 +98,7 @@ public sealed class DesktopHost
         finally
         {
             engine.Shutdown();
+            engine.Audio.UseBackend(null);
             Raylib.CloseWindow();
         }
 
@@ -136,7 +140,7 @@ public sealed class DesktopHost
 
     private static bool WriteScreenshot(string path)
     {
-        Image image = Raylib.LoadImageFromScreen();
+        RlImage image = Raylib.LoadImageFromScreen();
         try
         {
             string full = Path.GetFullPath(path);

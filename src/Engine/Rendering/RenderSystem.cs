@@ -1,0 +1,216 @@
+using System.Numerics;
+
+namespace Velkan.Engine;
+
+/// <summary>
+/// The drawing side of one engine: its sorting layers, cameras, world renderers and UI canvases, and the
+/// building of each frame's <see cref="DrawList"/>. A frame draws every camera in depth order (its world
+/// renderers and world-space canvases sorted by layer, order and depth), then the screen canvases sorted
+/// by (sorting layer, sorting order, hierarchy). Headless runs build the same list; only the desktop
+/// backend turns it into pixels.
+/// </summary>
+public sealed class RenderSystem
+{
+    private readonly GameEngine engine;
+    private readonly List<Renderer> renderers = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<WorldItem> worldItems = new();
+    private readonly List<Camera> cameraOrder = new();
+    private long sequence;
+    private Font? defaultFont;
+    private bool defaultFontLooked;
+
+    internal RenderSystem(GameEngine engine)
+    {
+        this.engine = engine;
+        Canvases = new CanvasSystem(engine);
+        // Layout happens every frame, window or not, after the frame's logic and before drawing.
+        engine.FrameEnded += Canvases.Update;
+        engine.Resources.RegisterLoader<Texture>(new[] { ".png" }, PngDecoder.LoadTexture);
+        engine.Resources.RegisterLoader<Sprite>(new[] { ".png" }, file => Sprite.FromTexture(PngDecoder.LoadTexture(file)));
+        engine.Resources.RegisterLoader<Font>(new[] { ".ttf", ".otf" }, Font.LoadFile);
+    }
+
+    public SortingLayers SortingLayers { get; } = new();
+
+    /// <summary>Every rasterised glyph of this engine's labels.</summary>
+    public GlyphAtlas Glyphs { get; } = new();
+
+    public const string DefaultFontPath = "Fonts/Latin";
+
+    public const string FallbackFontPath = "Fonts/CJK";
+
+    /// <summary>
+    /// The font of labels that name none: set by the game, else the content's "Fonts/Latin" with
+    /// "Fonts/CJK" as its fallback for Hangul, kana and ideographs (null when the content has neither).
+    /// </summary>
+    public Font? DefaultFont
+    {
+        get
+        {
+            if (defaultFont is not null || defaultFontLooked) return defaultFont;
+            defaultFontLooked = true;
+            Font? latin = engine.Resources.Load<Font>(DefaultFontPath);
+            Font? cjk = engine.Resources.Load<Font>(FallbackFontPath);
+            if (latin is not null && cjk is not null && !latin.Fallbacks.Contains(cjk)) latin.Fallbacks.Add(cjk);
+            defaultFont = latin ?? cjk;
+            if (defaultFont is null) Log.Warning($"[Text] No default font: '{DefaultFontPath}' and '{FallbackFontPath}' are missing from the content.");
+            return defaultFont;
+        }
+
+        set
+        {
+            defaultFont = value;
+            defaultFontLooked = true;
+        }
+    }
+
+    /// <summary>The screen canvases, layout and UI ordering.</summary>
+    public CanvasSystem Canvases { get; }
+
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    public int RendererCount => renderers.Count;
+
+    /// <summary>The camera tagged "MainCamera", else the first enabled camera (null when there is none).</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (Camera c in cameras)
+            {
+                if (c.GameObject.Tag == Camera.MainCameraTag) return c;
+            }
+
+            return cameras.Count > 0 ? cameras[0] : null;
+        }
+    }
+
+    internal void Register(Renderer r)
+    {
+        if (r.registration >= 0) return;
+        r.registration = renderers.Count;
+        r.enableSequence = ++sequence;
+        renderers.Add(r);
+    }
+
+    internal void Unregister(Renderer r)
+    {
+        int i = r.registration;
+        if (i < 0) return;
+        int last = renderers.Count - 1;
+        renderers[i] = renderers[last];
+        renderers[i].registration = i;
+        renderers.RemoveAt(last);
+        r.registration = -1;
+    }
+
+    internal void Register(Camera c)
+    {
+        if (!cameras.Contains(c)) cameras.Add(c);
+    }
+
+    internal void Unregister(Camera c) => cameras.Remove(c);
+
+    internal long NextSequence() => ++sequence;
+
+    /// <summary>Fills <paramref name="list"/> with this frame's drawing (brings the UI layout up to date first).</summary>
+    public void BuildFrame(DrawList list)
+    {
+        engine.MakeCurrent();
+        list.Clear();
+        Canvases.Update();
+
+        cameraOrder.Clear();
+        cameraOrder.AddRange(cameras);
+        cameraOrder.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        foreach (Camera cam in cameraOrder) DrawCamera(list, cam);
+
+        list.View = Matrix3x2.Identity;
+        Canvases.DrawScreenCanvases(list);
+        list.Transform = Matrix3x2.Identity;
+    }
+
+    private readonly struct WorldItem
+    {
+        public readonly int Layer;
+        public readonly int Order;
+        public readonly float Z;
+        public readonly long Sequence;
+        public readonly Renderer? Renderer;
+        public readonly Canvas? Canvas;
+
+        public WorldItem(int layer, int order, float z, long sequence, Renderer? renderer, Canvas? canvas)
+        {
+            Layer = layer;
+            Order = order;
+            Z = z;
+            Sequence = sequence;
+            Renderer = renderer;
+            Canvas = canvas;
+        }
+    }
+
+    private static int CompareWorld(WorldItem a, WorldItem b)
+    {
+        int c = a.Layer.CompareTo(b.Layer);
+        if (c != 0) return c;
+        c = a.Order.CompareTo(b.Order);
+        if (c != 0) return c;
+        c = b.Z.CompareTo(a.Z);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    }
+
+    private void DrawCamera(DrawList list, Camera cam)
+    {
+        Rect pixels = cam.PixelRect;
+        if (pixels.Width <= 0 || pixels.Height <= 0) return;
+        Matrix3x2 view = cam.WorldToScreenMatrix;
+        list.PushClip(pixels);
+        list.View = view;
+        if (cam.ClearBackground)
+        {
+            list.Transform = Matrix3x2.Identity;
+            list.AddRect(pixels, cam.BackgroundColor.ToColor32());
+        }
+
+        worldItems.Clear();
+        int mask = cam.CullingMask;
+        foreach (Renderer r in renderers)
+        {
+            GameObject go = r.GameObject;
+            if ((mask & (1 << (go.Layer & 31))) == 0) continue;
+            worldItems.Add(new WorldItem(SortingLayers.ValueOf(r.SortingLayerName), r.SortingOrder, r.Transform.WorldZ, r.enableSequence, r, null));
+        }
+
+        foreach (Canvas c in Canvases.WorldCanvases)
+        {
+            if ((mask & (1 << (c.GameObject.Layer & 31))) == 0) continue;
+            if (c.WorldCamera is Camera only && !ReferenceEquals(only, cam)) continue;
+            worldItems.Add(new WorldItem(SortingLayers.ValueOf(c.SortingLayerName), c.SortingOrder, c.Transform.WorldZ, c.sequence, null, c));
+        }
+
+        worldItems.Sort(CompareWorld);
+        foreach (WorldItem item in worldItems)
+        {
+            if (item.Renderer is Renderer r)
+            {
+                list.Transform = r.Transform.WorldMatrix * view;
+                try
+                {
+                    r.Render(list);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"Drawing {r.GetType().Name} on '{r.GameObject.Name}'");
+                }
+            }
+            else if (item.Canvas is Canvas c)
+            {
+                Canvases.DrawCanvasTree(list, c, view);
+            }
+        }
+
+        list.PopClip();
+    }
+}

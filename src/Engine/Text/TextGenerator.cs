@@ -1,0 +1,296 @@
+using System.Numerics;
+
+namespace Velkan.Engine;
+
+public enum HorizontalWrapMode
+{
+    /// <summary>Lines break at spaces (and between CJK characters) to fit the width.</summary>
+    Wrap,
+
+    /// <summary>Lines run past the width.</summary>
+    Overflow,
+}
+
+public enum VerticalWrapMode
+{
+    /// <summary>Lines that do not fit the height are left out (the first line always shows).</summary>
+    Truncate,
+
+    /// <summary>Lines run past the height.</summary>
+    Overflow,
+}
+
+/// <summary>How a block of text is laid out.</summary>
+public sealed record TextSettings
+{
+    public required Font Font { get; init; }
+
+    public float FontSize { get; init; } = 32;
+
+    public Color Color { get; init; } = Color.White;
+
+    public TextAnchor Alignment { get; init; } = TextAnchor.UpperLeft;
+
+    public HorizontalWrapMode HorizontalOverflow { get; init; } = HorizontalWrapMode.Wrap;
+
+    public VerticalWrapMode VerticalOverflow { get; init; } = VerticalWrapMode.Truncate;
+
+    /// <summary>Multiplies the font's distance between baselines.</summary>
+    public float LineSpacing { get; init; } = 1f;
+
+    public bool RichText { get; init; } = true;
+
+    /// <summary>Shrinks (or grows) the size between the bounds below until the text fits the box.</summary>
+    public bool BestFit { get; init; }
+
+    public float BestFitMinSize { get; init; } = 10;
+
+    public float BestFitMaxSize { get; init; } = 40;
+}
+
+/// <summary>One placed character: its pen position on its line's baseline (local units), advance and colour.</summary>
+public readonly record struct PlacedGlyph(int Codepoint, Font Font, Vector2 Pen, float Advance, Color Color, int Line);
+
+/// <summary>The result of laying text out in a box.</summary>
+public sealed class TextLayout
+{
+    public List<PlacedGlyph> Glyphs { get; } = new();
+
+    /// <summary>Each line's text (colour tags removed), top to bottom.</summary>
+    public List<string> Lines { get; } = new();
+
+    /// <summary>The font size used (the chosen one with best fit).</summary>
+    public float FontSize { get; internal set; }
+
+    /// <summary>Width of the widest line and height of all lines.</summary>
+    public Vector2 Size { get; internal set; }
+
+    /// <summary>True when lines were left out for want of height.</summary>
+    public bool Truncated { get; internal set; }
+}
+
+/// <summary>
+/// Lays text out with real font metrics (advances, kerning, line heights, fallback fonts): rich-text
+/// colour runs, "\n" line breaks (the two characters backslash and n count as one), wrapping at spaces and
+/// between CJK characters (a word longer than the line breaks anywhere), alignment, truncation and best fit.
+/// </summary>
+public static class TextGenerator
+{
+    private readonly record struct Item(int Codepoint, Color Color);
+
+    public static TextLayout Layout(string text, TextSettings s, Vector2 box)
+    {
+        List<Item> items = Items(text ?? "", s);
+        if (!s.BestFit) return Place(items, s, s.FontSize, box);
+        float lo = MathF.Min(s.BestFitMinSize, s.BestFitMaxSize), hi = MathF.Max(s.BestFitMinSize, s.BestFitMaxSize);
+        TextLayout best = Place(items, s, lo, box);
+        int a = (int)MathF.Ceiling(lo), b = (int)MathF.Floor(hi);
+        while (a <= b)
+        {
+            int mid = (a + b) / 2;
+            TextLayout l = Place(items, s, mid, box);
+            if (Fits(l, box, s))
+            {
+                best = l;
+                a = mid + 1;
+            }
+            else
+            {
+                b = mid - 1;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The size of the text laid out at a width (no wrapping for <see cref="float.PositiveInfinity"/>).</summary>
+    public static Vector2 Measure(string text, TextSettings s, float width)
+    {
+        TextSettings open = s with { VerticalOverflow = VerticalWrapMode.Overflow, BestFit = false };
+        return Layout(text, open, new Vector2(width, float.PositiveInfinity)).Size;
+    }
+
+    private static bool Fits(TextLayout l, Vector2 box, TextSettings s) =>
+        !l.Truncated && l.Size.Y <= box.Y + 0.01f && (s.HorizontalOverflow == HorizontalWrapMode.Wrap || l.Size.X <= box.X + 0.01f) && AllWordsFit(l, box);
+
+    private static bool AllWordsFit(TextLayout l, Vector2 box) => l.Size.X <= box.X + 0.01f;
+
+    private static List<Item> Items(string text, TextSettings s)
+    {
+        var items = new List<Item>(text.Length);
+        IEnumerable<TextRun> runs = s.RichText ? RichText.Parse(text) : new[] { new TextRun(text, null) };
+        foreach (TextRun run in runs)
+        {
+            Color c = run.Color is Color rc ? rc with { A = rc.A * s.Color.A } : s.Color;
+            string t = run.Text;
+            for (int i = 0; i < t.Length; i++)
+            {
+                int cp = t[i];
+                if (char.IsHighSurrogate(t[i]) && i + 1 < t.Length && char.IsLowSurrogate(t[i + 1]))
+                {
+                    cp = char.ConvertToUtf32(t[i], t[i + 1]);
+                    i++;
+                }
+                else if (t[i] == '\\' && i + 1 < t.Length && t[i + 1] == 'n')
+                {
+                    cp = '\n';
+                    i++;
+                }
+                else if (t[i] == '\r')
+                {
+                    continue;
+                }
+
+                items.Add(new Item(cp, c));
+            }
+        }
+
+        return items;
+    }
+
+    private static bool IsCjk(int cp) =>
+        cp is >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000 and <= 0x2FFFF;
+
+    private static float Advance(Font primary, int cp, float size, out Font font)
+    {
+        font = primary.ResolveFont(cp);
+        return font.Advance(font.GlyphIndex(cp)) * font.ScaleFor(size);
+    }
+
+    private static TextLayout Place(List<Item> items, TextSettings s, float size, Vector2 box)
+    {
+        Font font = s.Font;
+        bool wrap = s.HorizontalOverflow == HorizontalWrapMode.Wrap && box.X > 0 && !float.IsInfinity(box.X);
+        float maxWidth = wrap ? box.X : float.PositiveInfinity;
+
+        // Break into lines of item ranges.
+        var lines = new List<(int Start, int End, float Width)>();
+        int lineStart = 0;
+        float x = 0;
+        int lastBreak = -1;
+        float widthAtBreak = 0;
+        var advances = new float[items.Count];
+        var fonts = new Font[items.Count];
+        for (int i = 0; i < items.Count; i++)
+        {
+            int cp = items[i].Codepoint;
+            if (cp == '\n')
+            {
+                lines.Add((lineStart, i, x));
+                lineStart = i + 1;
+                x = 0;
+                lastBreak = -1;
+                continue;
+            }
+
+            float adv = Advance(font, cp, size, out Font f);
+            if (i > lineStart && ReferenceEquals(fonts[i - 1], f))
+                adv += f.Kerning(f.GlyphIndex(items[i - 1].Codepoint), f.GlyphIndex(cp)) * f.ScaleFor(size);
+            advances[i] = adv;
+            fonts[i] = f;
+            bool space = cp == ' ' || cp == '\u3000';
+            if (wrap && !space && x + adv > maxWidth && i > lineStart)
+            {
+                if (lastBreak >= lineStart && lastBreak < i)
+                {
+                    // Back up to the last break opportunity; spaces at the break are dropped.
+                    int end = lastBreak;
+                    int next = lastBreak;
+                    while (next < i && (items[next].Codepoint == ' ' || items[next].Codepoint == '\u3000')) next++;
+                    lines.Add((lineStart, end, widthAtBreak));
+                    lineStart = next;
+                }
+                else
+                {
+                    lines.Add((lineStart, i, x));
+                    lineStart = i;
+                }
+
+                x = 0;
+                for (int k = lineStart; k < i; k++) x += advances[k];
+                lastBreak = -1;
+            }
+
+            if (space)
+            {
+                lastBreak = i;
+                widthAtBreak = x;
+            }
+            else if (IsCjk(cp))
+            {
+                // A break may come before a CJK character, and after one.
+                if (i > lineStart && !(lastBreak == i - 1 && IsSpace(items[i - 1].Codepoint)))
+                {
+                    lastBreak = i;
+                    widthAtBreak = x;
+                }
+            }
+
+            x += adv;
+            if (IsCjk(cp) && i + 1 < items.Count)
+            {
+                lastBreak = i + 1;
+                widthAtBreak = x;
+            }
+        }
+
+        lines.Add((lineStart, items.Count, x));
+
+        var layout = new TextLayout { FontSize = size };
+        float lineHeight = font.LineHeight(size);
+        float step = lineHeight * s.LineSpacing;
+        float ascent = font.Ascender * font.ScaleFor(size);
+        int shown = lines.Count;
+        if (s.VerticalOverflow == VerticalWrapMode.Truncate && !float.IsInfinity(box.Y))
+        {
+            // The first line always shows, even in a box a little lower than the font's line.
+            int fit = box.Y < lineHeight ? 1 : 1 + (int)MathF.Floor((box.Y - lineHeight) / MathF.Max(step, 1e-3f) + 1e-3f);
+            if (fit < shown)
+            {
+                shown = Math.Max(0, fit);
+                layout.Truncated = true;
+            }
+        }
+
+        float blockHeight = shown == 0 ? 0 : lineHeight + (shown - 1) * step;
+        float widest = 0;
+        for (int l = 0; l < shown; l++) widest = MathF.Max(widest, TrimmedWidth(lines[l], items, advances));
+        layout.Size = new Vector2(widest, blockHeight);
+
+        // Local box from its top-left corner: x right, y down from the top edge (turned into y up below).
+        float alignX = (int)s.Alignment % 3 * 0.5f, alignY = (int)s.Alignment / 3 * 0.5f;
+        float boxW = float.IsInfinity(box.X) ? widest : box.X, boxH = float.IsInfinity(box.Y) ? blockHeight : box.Y;
+        float top = (boxH - blockHeight) * alignY;
+        for (int l = 0; l < shown; l++)
+        {
+            var (start, end, _) = lines[l];
+            float w = TrimmedWidth(lines[l], items, advances);
+            float penX = (boxW - w) * alignX;
+            float baselineFromTop = top + l * step + ascent;
+            var sb = new System.Text.StringBuilder();
+            for (int i = start; i < end; i++)
+            {
+                Item it = items[i];
+                if (it.Codepoint == '\n') continue;
+                layout.Glyphs.Add(new PlacedGlyph(it.Codepoint, fonts[i] ?? font, new Vector2(penX, -baselineFromTop), advances[i], it.Color, l));
+                penX += advances[i];
+                sb.Append(char.ConvertFromUtf32(it.Codepoint));
+            }
+
+            layout.Lines.Add(sb.ToString().TrimEnd(' '));
+        }
+
+        return layout;
+    }
+
+    private static bool IsSpace(int cp) => cp == ' ' || cp == '\u3000';
+
+    private static float TrimmedWidth((int Start, int End, float Width) line, List<Item> items, float[] advances)
+    {
+        float w = 0;
+        int end = line.End;
+        while (end > line.Start && IsSpace(items[end - 1].Codepoint)) end--;
+        for (int i = line.Start; i < end; i++) w += advances[i];
+        return w;
+    }
+}

@@ -1,0 +1,367 @@
+using System.Numerics;
+
+namespace Velkan.Engine;
+
+/// <summary>
+/// The canvases of one engine. Once per frame, before the pointer is raycast and before drawing, it sizes
+/// the root canvases to the screen (through their scalers), brings every rectangle up to date, runs the
+/// pending layout rebuilds and orders every UI graphic for drawing and hit testing: canvases by
+/// (sorting layer, sorting order, hierarchy), graphics inside a canvas in hierarchy order.
+/// </summary>
+public sealed class CanvasSystem
+{
+    private readonly GameEngine engine;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Canvas> worldCanvases = new();
+    private readonly List<Unit> units = new();
+    private readonly List<Unit> worldUnits = new();
+    private readonly Stack<Unit> unitPool = new();
+    private readonly List<Graphic> drawOrder = new();
+    private readonly List<UIBehaviour> behaviours = new();
+    private readonly List<Graphic> graphicsOnObject = new();
+    private long sequence;
+    private int discovery;
+    private int updatedFrame = -1;
+    private bool dirty = true;
+
+    internal CanvasSystem(GameEngine engine)
+    {
+        this.engine = engine;
+        Layout = new LayoutQueue();
+    }
+
+    internal LayoutQueue Layout { get; }
+
+    /// <summary>The event system that handles the pointer (the last one enabled).</summary>
+    internal EventSystem? EventSystem { get; set; }
+
+    /// <summary>Every screen graphic in drawing order, as of the last update.</summary>
+    public IReadOnlyList<Graphic> DrawOrder => drawOrder;
+
+    internal IReadOnlyList<Canvas> WorldCanvases => worldCanvases;
+
+    private sealed class Unit
+    {
+        public Canvas Canvas = null!;
+        public int Layer;
+        public int Order;
+        public int Discovery;
+        public float Alpha;
+        public Rect? Clip;
+        public readonly List<Graphic> Graphics = new();
+    }
+
+    internal void Register(Canvas c)
+    {
+        if (c.registered) return;
+        c.registered = true;
+        c.sequence = ++sequence;
+        canvases.Add(c);
+        dirty = true;
+        if (c.IsRootCanvas && c.RenderMode != RenderMode.WorldSpace) PlaceRoot(c);
+    }
+
+    internal void Unregister(Canvas c)
+    {
+        if (!c.registered) return;
+        c.registered = false;
+        canvases.Remove(c);
+        dirty = true;
+    }
+
+    internal void MarkHierarchyChanged() => dirty = true;
+
+    /// <summary>Brings the canvases up to date at most once per frame, and again when something changed (see <see cref="ForceUpdate"/>).</summary>
+    public void Update()
+    {
+        if (updatedFrame == engine.Time.FrameCount && !dirty && Layout.IsEmpty) return;
+        ForceUpdate();
+    }
+
+    /// <summary>Updates only when canvases, graphics or layouts changed since the last update (raycasts use this).</summary>
+    public void UpdateIfChanged()
+    {
+        if (updatedFrame >= 0 && !dirty && Layout.IsEmpty) return;
+        ForceUpdate();
+    }
+
+    /// <summary>Sizes, lays out and orders every canvas now.</summary>
+    public void ForceUpdate()
+    {
+        engine.MakeCurrent();
+        updatedFrame = engine.Time.FrameCount;
+        dirty = false;
+        canvases.Sort(static (a, b) => a.sequence.CompareTo(b.sequence));
+        worldCanvases.Clear();
+        foreach (Canvas c in canvases)
+        {
+            if (!c.IsRootCanvas) continue;
+            if (c.RenderMode == RenderMode.WorldSpace) worldCanvases.Add(c);
+            else PlaceRoot(c);
+        }
+
+        foreach (Canvas c in canvases)
+        {
+            if (c.IsRootCanvas) Validate(c.Transform);
+        }
+
+        Layout.CheckGroupChildren();
+        if (!Layout.IsEmpty)
+        {
+            Layout.RebuildAll();
+            foreach (Canvas c in canvases)
+            {
+                if (c.IsRootCanvas) Validate(c.Transform);
+            }
+        }
+
+        Order();
+    }
+
+    private static void PlaceRoot(Canvas c)
+    {
+        if (c.RectTransform is not RectTransform rt) return;
+        Rect px = c.PixelRect;
+        CanvasScaler? scaler = c.GameObject.GetComponent<CanvasScaler>();
+        float scale = scaler is not null && scaler.IsActiveAndEnabled ? scaler.ScaleFor(px.Size) : c.ScaleFactor;
+        if (scale <= 0) scale = 1f;
+        c.ScaleFactor = scale;
+        if (scaler is not null) c.ReferencePixelsPerUnit = scaler.ReferencePixelsPerUnit;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.Zero;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        Vector2 size = px.Size / scale;
+        if (rt.SizeDelta != size) rt.SizeDelta = size;
+        var pos = new Vector3(px.Center, 0f);
+        if (rt.LocalPosition != pos) rt.LocalPosition = pos;
+        var s = new Vector3(scale, scale, 1f);
+        if (rt.LocalScale != s) rt.LocalScale = s;
+        if (rt.LocalEulerAngles != Vector3.Zero) rt.LocalEulerAngles = Vector3.Zero;
+    }
+
+    /// <summary>Places every rectangle below <paramref name="t"/> and tells the objects whose size changed.</summary>
+    private void Validate(Transform t)
+    {
+        GameObject go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        if (t is RectTransform rt)
+        {
+            rt.Validate();
+            Vector2 size = rt.Rect.Size;
+            if (size != rt.notifiedSize)
+            {
+                rt.notifiedSize = size;
+                behaviours.Clear();
+                go.GetComponents(behaviours);
+                foreach (UIBehaviour b in behaviours)
+                {
+                    if (!b.IsActiveAndEnabled) continue;
+                    try
+                    {
+                        b.OnRectTransformDimensionsChange();
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Exception(e, $"Resize of {b.GetType().Name} on '{go.Name}'");
+                    }
+                }
+            }
+        }
+
+        IReadOnlyList<Transform> children = t.Children;
+        for (int i = 0; i < children.Count; i++) Validate(children[i]);
+    }
+
+    private Unit NewUnit(Canvas canvas, int discovery, float alpha, Rect? clip)
+    {
+        Unit u = unitPool.Count > 0 ? unitPool.Pop() : new Unit();
+        u.Canvas = canvas;
+        u.Layer = engine.Rendering.SortingLayers.ValueOf(canvas.SortingLayerName);
+        u.Order = canvas.SortingOrder;
+        u.Discovery = discovery;
+        u.Alpha = alpha;
+        u.Clip = clip;
+        u.Graphics.Clear();
+        return u;
+    }
+
+    private void Order()
+    {
+        foreach (Unit u in units) unitPool.Push(u);
+        foreach (Unit u in worldUnits) unitPool.Push(u);
+        units.Clear();
+        worldUnits.Clear();
+        discovery = 0;
+        foreach (Canvas c in canvases)
+        {
+            if (!c.IsRootCanvas) continue;
+            List<Unit> into = c.RenderMode == RenderMode.WorldSpace ? worldUnits : units;
+            Unit root = NewUnit(c, discovery++, 1f, null);
+            into.Add(root);
+            Collect(c.Transform, root, into, 1f, null, c);
+        }
+
+        units.Sort(static (a, b) =>
+        {
+            int k = a.Layer.CompareTo(b.Layer);
+            if (k != 0) return k;
+            k = a.Order.CompareTo(b.Order);
+            return k != 0 ? k : a.Discovery.CompareTo(b.Discovery);
+        });
+
+        drawOrder.Clear();
+        foreach (Unit u in units)
+        {
+            foreach (Graphic g in u.Graphics)
+            {
+                g.drawIndex = drawOrder.Count;
+                drawOrder.Add(g);
+            }
+        }
+    }
+
+    private void Collect(Transform t, Unit unit, List<Unit> into, float alpha, Rect? clip, Canvas nearest)
+    {
+        GameObject go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        IReadOnlyList<Component> comps = go.Components;
+        RectMask? mask = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Canvas c when c.IsActiveAndEnabled && !ReferenceEquals(c, unit.Canvas):
+                    if (c.OverrideSorting && unit.Canvas.RenderMode != RenderMode.WorldSpace)
+                    {
+                        Unit nested = NewUnit(c, discovery++, alpha, clip);
+                        into.Add(nested);
+                        Collect(t, nested, into, alpha, clip, c);
+                        return;
+                    }
+
+                    nearest = c;
+                    break;
+                case CanvasGroup g when g.IsActiveAndEnabled:
+                    alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+                    break;
+                case RectMask m when m.IsActiveAndEnabled:
+                    mask = m;
+                    break;
+            }
+        }
+
+        graphicsOnObject.Clear();
+        go.GetComponents(graphicsOnObject);
+        foreach (Graphic g in graphicsOnObject)
+        {
+            if (!g.IsActiveAndEnabled) continue;
+            g.canvas = nearest;
+            g.groupAlpha = alpha;
+            g.clip = clip;
+            unit.Graphics.Add(g);
+        }
+
+        if (mask is not null && t is RectTransform mrt)
+        {
+            Rect r = mrt.WorldRect;
+            clip = clip is Rect c0 ? c0.Intersect(r) : r;
+        }
+
+        IReadOnlyList<Transform> children = t.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], unit, into, alpha, clip, nearest);
+    }
+
+    internal void DrawScreenCanvases(DrawList list)
+    {
+        foreach (Unit u in units) DrawUnit(list, u, Matrix3x2.Identity, u.Canvas.RootCanvas.RenderMode == RenderMode.ScreenSpaceCamera ? u.Canvas.PixelRect : null);
+    }
+
+    internal void DrawCanvasTree(DrawList list, Canvas root, Matrix3x2 view)
+    {
+        foreach (Unit u in worldUnits)
+        {
+            if (ReferenceEquals(u.Canvas.RootCanvas, root)) DrawUnit(list, u, view, null);
+        }
+    }
+
+    private static void DrawUnit(DrawList list, Unit u, Matrix3x2 view, Rect? baseClip)
+    {
+        if (baseClip is Rect b) list.PushClip(b);
+        Rect? applied = null;
+        bool pushed = false;
+        foreach (Graphic g in u.Graphics)
+        {
+            if (g.groupAlpha <= 0f) continue;
+            if (g.clip != applied)
+            {
+                if (pushed) list.PopClip();
+                pushed = false;
+                applied = g.clip;
+                if (applied is Rect c)
+                {
+                    list.PushClip(ToScreen(c, view));
+                    pushed = true;
+                }
+            }
+
+            try
+            {
+                g.Draw(list, view);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Drawing {g.GetType().Name} on '{g.GameObject.Name}'");
+            }
+        }
+
+        if (pushed) list.PopClip();
+        if (baseClip is not null) list.PopClip();
+    }
+
+    private static Rect ToScreen(Rect world, Matrix3x2 view)
+    {
+        if (view.IsIdentity) return world;
+        Vector2 a = Vector2.Transform(world.Min, view), b = Vector2.Transform(world.Max, view);
+        return Rect.MinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    /// <summary>
+    /// The topmost graphic under a screen point that takes the pointer: a raycast target on a canvas with an
+    /// enabled <see cref="GraphicRaycaster"/>, not under a canvas group that lets raycasts through, inside
+    /// its masks and its rectangle. Null when the point hits nothing.
+    /// </summary>
+    public Graphic? Raycast(Vector2 screenPoint)
+    {
+        UpdateIfChanged();
+        for (int i = drawOrder.Count - 1; i >= 0; i--)
+        {
+            Graphic g = drawOrder[i];
+            if (Hits(g, screenPoint)) return g;
+        }
+
+        return null;
+    }
+
+    /// <summary>Every graphic under a screen point that takes the pointer, topmost first.</summary>
+    public void RaycastAll(Vector2 screenPoint, List<Graphic> results)
+    {
+        UpdateIfChanged();
+        for (int i = drawOrder.Count - 1; i >= 0; i--)
+        {
+            if (Hits(drawOrder[i], screenPoint)) results.Add(drawOrder[i]);
+        }
+    }
+
+    private static bool Hits(Graphic g, Vector2 screenPoint)
+    {
+        if (!g.RaycastTarget || !g.IsActiveAndEnabled) return false;
+        if (g.clip is Rect clip && !clip.Contains(screenPoint)) return false;
+        if (g.RectTransform is not RectTransform rt) return false;
+        if (!rt.Rect.Contains(rt.InverseTransformPoint(screenPoint))) return false;
+        Canvas? c = g.canvas;
+        GraphicRaycaster? raycaster = c?.GameObject.GetComponent<GraphicRaycaster>();
+        if (raycaster is null || !raycaster.IsActiveAndEnabled) return false;
+        if (!CanvasGroup.AllowsRaycasts(g.Transform)) return false;
+        return g.IsRaycastLocationValid(screenPoint);
+    }
+}

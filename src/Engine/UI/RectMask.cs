@@ -1,0 +1,12 @@
+namespace Velkan.Engine;
+
+/// <summary>
+/// Clips the drawing of everything below its object to its rectangle (axis-aligned, in screen space),
+/// and the pointer hits nothing of it outside that rectangle.
+/// </summary>
+public sealed class RectMask : UIBehaviour
+{
+    protected internal override void OnEnable() => GameEngine.Current.Rendering.Canvases.MarkHierarchyChanged();
+
+    protected internal override void OnDisable() => GameEngine.Current.Rendering.Canvases.MarkHierarchyChanged();
+}

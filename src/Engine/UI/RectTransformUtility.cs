@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Velkan.Engine;
+
+/// <summary>Screen points and UI rectangles. Under a screen canvas world units are screen pixels; a world-space canvas goes through its camera.</summary>
+public static class RectTransformUtility
+{
+    /// <summary>The world point under a screen point for a rectangle (through <paramref name="camera"/> for a world-space canvas).</summary>
+    public static Vector2 ScreenToWorld(RectTransform rect, Vector2 screenPoint, Camera? camera)
+    {
+        Canvas? canvas = rect.GameObject.GetComponentInParent<Canvas>();
+        if (canvas?.RootCanvas.RenderMode == RenderMode.WorldSpace)
+        {
+            Camera? cam = camera ?? canvas.RootCanvas.WorldCamera ?? Camera.Main;
+            if (cam is not null) return cam.ScreenToWorldPoint(screenPoint);
+        }
+
+        return screenPoint;
+    }
+
+    /// <summary>The rectangle's local point under a screen point; false when the rectangle is flattened to nothing.</summary>
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector2 localPoint)
+    {
+        rect.ValidateUpwards();
+        if (!Matrix3x2.Invert(rect.WorldMatrix, out Matrix3x2 inv))
+        {
+            localPoint = Vector2.Zero;
+            return false;
+        }
+
+        localPoint = Vector2.Transform(ScreenToWorld(rect, screenPoint, camera), inv);
+        return true;
+    }
+
+    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? camera) =>
+        ScreenPointToLocalPointInRectangle(rect, screenPoint, camera, out Vector2 local) && rect.Rect.Contains(local);
+
+    /// <summary>A world point in screen pixels (through the camera when one is given).</summary>
+    public static Vector2 WorldToScreenPoint(Camera? camera, Vector2 world) => camera?.WorldToScreenPoint(world) ?? world;
+}
