@@ -51,6 +51,22 @@ public sealed class PngImage
         return total == 0 ? 0 : (double)diff / total;
     }
 
+    /// <summary>How many pixels inside a rectangle are within a tolerance (summed over R, G, B) of the given colour.</summary>
+    public int CountNear((int R, int G, int B) colour, int x0, int y0, int w, int h, int tolerance = 40)
+    {
+        int n = 0;
+        for (int y = y0; y < y0 + h && y < Height; y++)
+        {
+            for (int x = x0; x < x0 + w && x < Width; x++)
+            {
+                var p = this[x, y];
+                if (Math.Abs(p.R - colour.R) + Math.Abs(p.G - colour.G) + Math.Abs(p.B - colour.B) <= tolerance) n++;
+            }
+        }
+
+        return n;
+    }
+
     public static PngImage Load(string path) => Decode(File.ReadAllBytes(path));
 
     public static PngImage Decode(byte[] data)

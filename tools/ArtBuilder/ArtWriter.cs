@@ -91,6 +91,11 @@ internal sealed class ArtWriter
                 File.Delete(png);
                 removed++;
             }
+
+            foreach (string sub in Directory.EnumerateDirectories(dir, "*", SearchOption.AllDirectories).OrderByDescending(d => d.Length))
+            {
+                if (!Directory.EnumerateFileSystemEntries(sub).Any()) Directory.Delete(sub);
+            }
         }
 
         return removed;

@@ -16,7 +16,8 @@ internal enum BadgeShape
 /// The icons named by sprite id: currencies and items (with "_small" variants), ranks, elements, garage
 /// upgrades, blessings, mission kinds, daily missions, lobby tabs and a few screen symbols. Ids follow the
 /// keys that screens build ("icon_" items, "rank_" + rank, "element_" + lower-case element name, and
-/// "upgrade_", "bless_", "mission_", "daily_", "tab_" + lower-case enumeration member name).
+/// "upgrade_", "bless_", "mission_", "daily_", "tab_" + lower-case enumeration member
+/// name); each goes where the master sprite table says, or into its category folder.
 /// </summary>
 internal static class IconArt
 {
@@ -144,56 +145,41 @@ internal static class IconArt
         ("noti_icon_large", "game-icons:caravan"),
     ];
 
-    public static string KeyOf(string prefix, string member) => prefix + member.ToLowerInvariant();
+    private static string KeyOf(string prefix, string member) => Style.Pictures.Key(prefix, member);
 
-    public static void Paint(ArtWriter writer)
+    public static void Paint(ArtWriter writer, MasterTables master)
     {
+        void Icon(string id, string folder, int size, Action<SKCanvas, List<string>> paint) =>
+            writer.Write(master.SpritePath(id, folder), size, size, "icon", paint);
+
         foreach (var (id, glyph, colour) in Items)
         {
-            writer.Write(Style.Pictures.Icon(id), Size, Size, "icon", (c, s) => Item(c, Size, writer.Glyph(glyph, s), colour));
-            writer.Write(Style.Pictures.Icon(id + Style.Pictures.SmallSuffix), SmallSize, SmallSize, "icon",
-                (c, s) => Item(c, SmallSize, writer.Glyph(glyph, s), colour));
+            Icon(id, Style.Pictures.IconFolder, Size, (c, s) => Item(c, Size, writer.Glyph(glyph, s), colour));
+            Icon(id + Style.Pictures.SmallSuffix, Style.Pictures.IconFolder, SmallSize, (c, s) => Item(c, SmallSize, writer.Glyph(glyph, s), colour));
         }
 
         for (int rank = 1; rank <= Style.Colors.Ranks.Length; rank++)
         {
             int r = rank;
-            writer.Write(Style.Pictures.Icon("rank_" + r), Size, Size, "icon", (c, _) => Rank(c, Size, r));
+            Icon("rank_" + r, Style.Pictures.IconFolder, Size, (c, _) => Rank(c, Size, r));
         }
 
         foreach (var (member, glyph, colour) in Elements)
-            writer.Write(Style.Pictures.Icon(KeyOf("element_", member)), Size, Size, "icon", (c, s) => Badge(c, Size, BadgeShape.Circle, colour, writer.Glyph(glyph, s)));
+            Icon(KeyOf("element_", member), Style.Pictures.IconFolder, Size, (c, s) => Badge(c, Size, BadgeShape.Circle, colour, writer.Glyph(glyph, s)));
         foreach (var (member, glyph) in Upgrades)
-            writer.Write(Style.Pictures.Icon(KeyOf("upgrade_", member)), Size, Size, "icon", (c, s) => Badge(c, Size, BadgeShape.RoundSquare, UpgradeColour, writer.Glyph(glyph, s)));
+            Icon(KeyOf("upgrade_", member), Style.Pictures.IconFolder, Size, (c, s) => Badge(c, Size, BadgeShape.RoundSquare, UpgradeColour, writer.Glyph(glyph, s)));
         foreach (var (member, glyph) in Blessings)
-            writer.Write(Style.Pictures.Icon(KeyOf("bless_", member)), Size, Size, "icon", (c, s) => Badge(c, Size, BadgeShape.Circle, BlessColour, writer.Glyph(glyph, s), gilded: true));
+            Icon(KeyOf("bless_", member), Style.Pictures.IconFolder, Size, (c, s) => Badge(c, Size, BadgeShape.Circle, BlessColour, writer.Glyph(glyph, s), gilded: true));
         foreach (var (member, glyph) in MissionKinds)
-            writer.Write(Style.Pictures.Icon(KeyOf("mission_", member)), Size, Size, "icon", (c, s) => Badge(c, Size, BadgeShape.Hexagon, MissionColour, writer.Glyph(glyph, s)));
+            Icon(KeyOf("mission_", member), Style.Pictures.IconFolder, Size, (c, s) => Badge(c, Size, BadgeShape.Hexagon, MissionColour, writer.Glyph(glyph, s)));
         foreach (var (member, glyph) in DailyMissions)
-            writer.Write(Style.Pictures.Icon(KeyOf("daily_", member)), Size, Size, "icon", (c, s) => Badge(c, Size, BadgeShape.Shield, DailyColour, writer.Glyph(glyph, s)));
+            Icon(KeyOf("daily_", member), Style.Pictures.IconFolder, Size, (c, s) => Badge(c, Size, BadgeShape.Shield, DailyColour, writer.Glyph(glyph, s)));
         foreach (var (member, glyph) in LobbyTabs)
-            writer.Write(Style.Pictures.Icon(KeyOf("tab_", member)), Size, Size, "icon", (c, s) => TabGlyph(c, Size, writer.Glyph(glyph, s)));
+            Icon(KeyOf("tab_", member), Style.Pictures.IconFolder, Size, (c, s) => TabGlyph(c, Size, writer.Glyph(glyph, s)));
         foreach (var (id, glyph) in Symbols)
-            writer.Write(Style.Pictures.Icon(id), Size, Size, "icon", (c, s) => Badge(c, Size, BadgeShape.Circle, Style.Colors.PanelLight, writer.Glyph(glyph, s)));
-    }
-
-    /// <summary>Every icon id this painter writes (for the demo sheet and checks).</summary>
-    public static IEnumerable<string> Ids()
-    {
-        foreach (var item in Items)
         {
-            yield return item.Id;
-            yield return item.Id + Style.Pictures.SmallSuffix;
+            Icon(id, Style.Pictures.IconFolder, Size, (c, s) => Badge(c, Size, BadgeShape.Circle, Style.Colors.PanelLight, writer.Glyph(glyph, s)));
         }
-
-        for (int rank = 1; rank <= Style.Colors.Ranks.Length; rank++) yield return "rank_" + rank;
-        foreach (var e in Elements) yield return KeyOf("element_", e.Member);
-        foreach (var u in Upgrades) yield return KeyOf("upgrade_", u.Member);
-        foreach (var b in Blessings) yield return KeyOf("bless_", b.Member);
-        foreach (var m in MissionKinds) yield return KeyOf("mission_", m.Member);
-        foreach (var d in DailyMissions) yield return KeyOf("daily_", d.Member);
-        foreach (var t in LobbyTabs) yield return KeyOf("tab_", t.Member);
-        foreach (var s in Symbols) yield return s.Id;
     }
 
     public static void Item(SKCanvas canvas, int size, SKImage glyph, Color colour)

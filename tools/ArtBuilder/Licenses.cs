@@ -7,7 +7,7 @@ internal static class ArtFolders
 {
     public static readonly string[] Generated =
     [
-        "UI/Icon", "UI/Kit", "UI/Region", "UI/Skin",
+        "UI/Icon", "UI/Region", "UI/Skin", "UI/Sprite", "UI/Kit",
         "Ingame/Unit/Sprite", "Ingame/Equipment/Sprite", "Ingame/EnemyUnit/Sprite", "Ingame/Vehicle/Sprite",
         "Ingame/Building/Sprite", "Ingame/Bullet/Sprite", "Ingame/Item/Sprite",
     ];
@@ -17,6 +17,26 @@ internal static class ArtFolders
 internal static class Licenses
 {
     public static readonly string[] Shipped = ["CC-BY-3.0", "CC-BY-4.0"];
+
+    /// <summary>
+    /// Writes content/Art/CREDITS.txt: each vector set the pictures use, its author, address and licence, and
+    /// what was changed, in the form the credits screen shows.
+    /// </summary>
+    public static void WriteCredits(string contentRoot, VectorLibrary library, IEnumerable<ManifestEntry> entries)
+    {
+        var used = entries.SelectMany(e => e.Sources).Where(s => s.Contains(':')).Select(s => s[..s.IndexOf(':')]).ToHashSet(StringComparer.Ordinal);
+        var text = new System.Text.StringBuilder();
+        text.Append("Velkan art credits\n\n");
+        foreach (VectorSet set in library.Sets.Where(s => used.Contains(s.Prefix)))
+        {
+            text.Append($"{set.Source.Name}\n  by {set.Source.Author}, {set.Source.Url}\n  licence: {set.Source.License} (licenses/{set.Source.License}.txt)\n\n");
+        }
+
+        text.Append("Changes: the icons above are recoloured with gradients, outlined, shadowed, set into badges and\n");
+        text.Append("frames and rasterised to PNG; Art/manifest.json names the source icons of every picture.\n");
+        text.Append("The UI kit, the badge frames, vehicles, bullets, rank stars and region landscapes are Velkan's own drawing.\n");
+        File.WriteAllText(Path.Combine(contentRoot, "Art", "CREDITS.txt"), text.ToString());
+    }
 
     public static void Copy(string nodeModules, string contentRoot)
     {

@@ -7,7 +7,8 @@ internal static class PreviewSheet
 {
     public static void Write(string contentRoot, IEnumerable<ManifestEntry> entries, string file, string? kindFilter)
     {
-        var list = entries.Where(e => kindFilter is null || e.Kind == kindFilter).ToList();
+        var kinds = kindFilter?.Split(',');
+        var list = entries.Where(e => kinds is null || kinds.Contains(e.Kind)).ToList();
         const int cell = 140;
         int columns = 10;
         int rows = Math.Max(1, (list.Count + columns - 1) / columns);

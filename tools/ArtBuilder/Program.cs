@@ -20,11 +20,18 @@ try
 {
     var library = new VectorLibrary(RepositoryPaths.NodeModules);
     var writer = new ArtWriter(content, library);
-    IconArt.Paint(writer);
+    var master = new MasterTables(Path.Combine(content, "masterdata", "tables"));
+    IconArt.Paint(writer, master);
     KitArt.Paint(writer);
+    EntityArt.Paint(writer, master);
+    VehicleArt.Paint(writer, master);
+    RegionArt.Paint(writer, master);
+    var missing = master.UnpaintedSprites().ToList();
+    if (missing.Count > 0) throw new InvalidOperationException("The sprite table names pictures that no painter draws: " + string.Join(", ", missing));
     writer.WriteManifest();
     int stale = writer.RemoveStale(ArtFolders.Generated);
     Licenses.Copy(RepositoryPaths.NodeModules, content);
+    Licenses.WriteCredits(content, library, writer.Entries);
     if (preview is not null) PreviewSheet.Write(content, writer.Entries, preview, previewKind);
     long bytes = writer.Entries.Sum(e => new FileInfo(Path.Combine(content, e.File)).Length);
     Console.WriteLine($"Wrote {writer.Entries.Count} pictures ({bytes / 1024} KiB) under {content}; removed {stale} stale.");

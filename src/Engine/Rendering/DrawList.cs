@@ -12,7 +12,7 @@ public readonly record struct DrawBatch(Texture? Texture, Rect? Clip, int FirstV
 /// What one frame draws, in drawing order: quads in game-screen pixels (origin bottom-left, y up),
 /// grouped into batches of one texture and one clip rectangle. Renderers, canvases and effects add quads
 /// in their own space: <see cref="Transform"/> maps that space to the screen. Quads wholly outside the
-/// current clip are dropped. A null texture draws the vertex colour alone.
+/// current clip are dropped. A null texture draws the vertex colour alone (or samples <see cref="WhiteTexture"/>).
 /// </summary>
 public sealed class DrawList : IQuadSink
 {
@@ -39,6 +39,14 @@ public sealed class DrawList : IQuadSink
 
     /// <summary>World units to screen pixels of the camera being drawn (identity while canvases draw).</summary>
     public Matrix3x2 View { get; set; } = Matrix3x2.Identity;
+
+    /// <summary>When set, the UVs of added textured quads are scaled and then offset (a material's main texture settings).</summary>
+    public (Vector2 Scale, Vector2 Offset)? UVTransform { get; set; }
+
+    /// <summary>When set, quads without a texture sample this texture at <see cref="WhiteUV"/> (opaque white), so they batch with it.</summary>
+    public Texture? WhiteTexture { get; set; }
+
+    public Vector2 WhiteUV { get; set; }
 
     /// <summary>The clip rectangle in screen pixels (null: the whole screen).</summary>
     public Rect? Clip { get; private set; }
@@ -70,6 +78,8 @@ public sealed class DrawList : IQuadSink
         batchTexture = null;
         Transform = Matrix3x2.Identity;
         View = Matrix3x2.Identity;
+        WhiteTexture = null;
+        UVTransform = null;
     }
 
     /// <summary>Narrows the clip to <paramref name="screenRect"/> (intersected with the current clip) until <see cref="PopClip"/>.</summary>
@@ -84,6 +94,21 @@ public sealed class DrawList : IQuadSink
     /// <summary>Adds a quad whose corners go round its edge (bottom-left, top-left, top-right, bottom-right for a rectangle).</summary>
     public void AddQuad(Texture? texture, Vertex a, Vertex b, Vertex c, Vertex d)
     {
+        if (texture is null && WhiteTexture is not null)
+        {
+            texture = WhiteTexture;
+            a.UV = b.UV = c.UV = d.UV = WhiteUV;
+        }
+        else if (UVTransform is (Vector2 scale, Vector2 offset) && texture is not null)
+        {
+            // Offsets count up the texture (v grows downwards in UV).
+            var shift = new Vector2(offset.X, -offset.Y);
+            a.UV = a.UV * scale + shift;
+            b.UV = b.UV * scale + shift;
+            c.UV = c.UV * scale + shift;
+            d.UV = d.UV * scale + shift;
+        }
+
         if (!identity)
         {
             a.Position = Vector2.Transform(a.Position, transform);

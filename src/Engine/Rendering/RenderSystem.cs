@@ -65,6 +65,9 @@ public sealed class RenderSystem
         }
     }
 
+    /// <summary>Flat-coloured quads sample the glyph texture's white texel, so panels and text draw in few batches.</summary>
+    public bool BatchFlatColours { get; set; } = true;
+
     /// <summary>The screen canvases, layout and UI ordering.</summary>
     public CanvasSystem Canvases { get; }
 
@@ -120,6 +123,11 @@ public sealed class RenderSystem
         engine.MakeCurrent();
         list.Clear();
         Canvases.Update();
+        if (BatchFlatColours)
+        {
+            list.WhiteTexture = Glyphs.Texture;
+            list.WhiteUV = Glyphs.WhiteUV;
+        }
 
         cameraOrder.Clear();
         cameraOrder.AddRange(cameras);
@@ -131,8 +139,12 @@ public sealed class RenderSystem
         list.Transform = Matrix3x2.Identity;
     }
 
+    /// <summary>One thing a camera draws; a renderer inside a sorting group sorts first by its group's place.</summary>
     private readonly struct WorldItem
     {
+        public readonly int GroupLayer;
+        public readonly int GroupOrder;
+        public readonly long GroupSequence;
         public readonly int Layer;
         public readonly int Order;
         public readonly float Z;
@@ -140,8 +152,11 @@ public sealed class RenderSystem
         public readonly Renderer? Renderer;
         public readonly Canvas? Canvas;
 
-        public WorldItem(int layer, int order, float z, long sequence, Renderer? renderer, Canvas? canvas)
+        public WorldItem(SortingGroup? group, int layer, int order, float z, long sequence, Renderer? renderer, Canvas? canvas, SortingLayers layers)
         {
+            GroupLayer = group is null ? layer : layers.ValueOf(group.SortingLayerName);
+            GroupOrder = group?.SortingOrder ?? order;
+            GroupSequence = group?.sequence ?? 0;
             Layer = layer;
             Order = order;
             Z = z;
@@ -153,7 +168,13 @@ public sealed class RenderSystem
 
     private static int CompareWorld(WorldItem a, WorldItem b)
     {
-        int c = a.Layer.CompareTo(b.Layer);
+        int c = a.GroupLayer.CompareTo(b.GroupLayer);
+        if (c != 0) return c;
+        c = a.GroupOrder.CompareTo(b.GroupOrder);
+        if (c != 0) return c;
+        c = a.GroupSequence.CompareTo(b.GroupSequence);
+        if (c != 0) return c;
+        c = a.Layer.CompareTo(b.Layer);
         if (c != 0) return c;
         c = a.Order.CompareTo(b.Order);
         if (c != 0) return c;
@@ -180,22 +201,24 @@ public sealed class RenderSystem
         {
             GameObject go = r.GameObject;
             if ((mask & (1 << (go.Layer & 31))) == 0) continue;
-            worldItems.Add(new WorldItem(SortingLayers.ValueOf(r.SortingLayerName), r.SortingOrder, r.Transform.WorldZ, r.enableSequence, r, null));
+            worldItems.Add(new WorldItem(SortingGroup.Of(r.Transform), SortingLayers.ValueOf(r.SortingLayerName), r.SortingOrder, r.Transform.WorldZ, r.enableSequence, r, null, SortingLayers));
         }
 
         foreach (Canvas c in Canvases.WorldCanvases)
         {
             if ((mask & (1 << (c.GameObject.Layer & 31))) == 0) continue;
             if (c.WorldCamera is Camera only && !ReferenceEquals(only, cam)) continue;
-            worldItems.Add(new WorldItem(SortingLayers.ValueOf(c.SortingLayerName), c.SortingOrder, c.Transform.WorldZ, c.sequence, null, c));
+            worldItems.Add(new WorldItem(SortingGroup.Of(c.Transform), SortingLayers.ValueOf(c.SortingLayerName), c.SortingOrder, c.Transform.WorldZ, c.sequence, null, c, SortingLayers));
         }
 
         worldItems.Sort(CompareWorld);
+        list.UVTransform = null;
         foreach (WorldItem item in worldItems)
         {
             if (item.Renderer is Renderer r)
             {
                 list.Transform = r.Transform.WorldMatrix * view;
+                list.UVTransform = r.SharedMaterial is { MovesUVs: true } m ? (m.MainTextureScale, m.MainTextureOffset) : null;
                 try
                 {
                     r.Render(list);
@@ -211,6 +234,7 @@ public sealed class RenderSystem
             }
         }
 
+        list.UVTransform = null;
         list.PopClip();
     }
 }

@@ -16,16 +16,15 @@ public abstract class Renderer : Component
     public string SortingLayerName
     {
         get => sortingLayerName;
-        set => sortingLayerName = string.IsNullOrEmpty(value) ? SortingLayers.DefaultName : value;
+        set => sortingLayerName = SortingLayers.Normalize(value);
     }
 
-    public int SortingLayerID
-    {
-        get => Math.Max(0, GameEngine.Current.Rendering.SortingLayers.NameToId(sortingLayerName));
-        set => sortingLayerName = GameEngine.Current.Rendering.SortingLayers.IdToName(value);
-    }
+    public int SortingLayerID { get => SortingLayers.IdOf(sortingLayerName); set => sortingLayerName = SortingLayers.NameOf(value); }
 
     public int SortingOrder { get; set; }
+
+    /// <summary>A material shared with other renderers (its main texture offset moves the drawn UVs), or null.</summary>
+    public Material? SharedMaterial { get; set; }
 
     /// <summary>True while the renderer takes part in drawing.</summary>
     public bool IsVisible => registration >= 0;

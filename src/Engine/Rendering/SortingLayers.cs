@@ -29,6 +29,15 @@ public sealed class SortingLayers
 
     public string IdToName(int id) => IsValid(id) ? names[id] : DefaultName;
 
+    /// <summary>A layer name as stored: empty names mean the default layer.</summary>
+    public static string Normalize(string? name) => string.IsNullOrEmpty(name) ? DefaultName : name;
+
+    /// <summary>The id of a layer name of the current engine, the default layer's for an unknown name.</summary>
+    public static int IdOf(string name) => Math.Max(0, GameEngine.Current.Rendering.SortingLayers.NameToId(name));
+
+    /// <summary>The name of a layer id of the current engine ("Default" for an unknown id).</summary>
+    public static string NameOf(int id) => GameEngine.Current.Rendering.SortingLayers.IdToName(id);
+
     /// <summary>The drawing rank of a layer name; unknown names rank as the default layer.</summary>
     public int ValueOf(string? name) => Math.Max(0, NameToId(name));
 }

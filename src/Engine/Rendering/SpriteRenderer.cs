@@ -25,6 +25,9 @@ public class SpriteRenderer : Renderer
 
     public SpriteDrawMode DrawMode { get; set; }
 
+    /// <summary>Whether the nearest <see cref="SpriteMask"/> above this renderer clips it.</summary>
+    public SpriteMaskInteraction MaskInteraction { get; set; }
+
     /// <summary>Drawn size in world units in sliced mode (the sprite's own size in simple mode).</summary>
     public Vector2 Size { get; set; } = Vector2.One;
 
@@ -45,11 +48,15 @@ public class SpriteRenderer : Renderer
         if (sprite is null || Color.A <= 0f) return;
         Rect rect = LocalBounds;
         Color32 colour = Color.ToColor32();
+        SpriteMask? mask = MaskInteraction == SpriteMaskInteraction.VisibleInsideMask ? GetComponentInParent<SpriteMask>() : null;
+        if (mask is not null && mask.IsActiveAndEnabled) list.PushClip(mask.ScreenBounds(list.View));
+        else mask = null;
         // A flip mirrors the drawing about the pivot.
         Matrix3x2 saved = list.Transform;
         if (FlipX || FlipY) list.Transform = Matrix3x2.CreateScale(FlipX ? -1 : 1, FlipY ? -1 : 1) * saved;
         if (DrawMode == SpriteDrawMode.Sliced) SpriteGeometry.AddSliced(list, sprite, rect, colour, 1f / sprite.PixelsPerUnit);
         else SpriteGeometry.AddSimple(list, sprite, rect, colour);
         list.Transform = saved;
+        if (mask is not null) list.PopClip();
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Velkan.Engine;
 
 /// <summary>A rasterised glyph: coverage bytes (one per pixel, rows from the top) and where it sits.</summary>
@@ -28,7 +30,27 @@ public sealed class GlyphAtlas
     /// <summary>The process's glyph rasteriser (set by the desktop backend).</summary>
     public static IGlyphRasterizer? Rasterizer { get; set; }
 
-    public GlyphAtlas() => Texture = NewTexture(256);
+    public GlyphAtlas()
+    {
+        Texture = NewTexture(256);
+        ReserveWhite();
+    }
+
+    /// <summary>A texel of opaque white (the atlas's top-left corner): flat-coloured quads sample it, so they batch with text.</summary>
+    public Vector2 WhiteUV => new(1f / AtlasWidth, 1f / Texture.Height);
+
+    private void ReserveWhite()
+    {
+        byte[] px = Texture.Pixels!;
+        for (int y = 0; y < 2; y++)
+        {
+            for (int x = 0; x < 2; x++) px[(y * AtlasWidth + x) * 4 + 3] = 255;
+        }
+
+        Texture.SetPixels(px);
+        shelfX = 3;
+        shelfHeight = 3;
+    }
 
     public Texture Texture { get; private set; }
 
@@ -89,8 +111,9 @@ public sealed class GlyphAtlas
         {
             // Full: forget every glyph and start again; labels rebuild with the new generation.
             entries.Clear();
-            shelfX = shelfY = shelfHeight = 0;
+            shelfY = 0;
             Texture = NewTexture(Texture.Height);
+            ReserveWhite();
             Generation++;
             return false;
         }

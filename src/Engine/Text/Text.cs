@@ -212,11 +212,18 @@ public class Text : Graphic, ILayoutElement
     protected override bool NeedsRebuild() =>
         atlasGeneration != GameEngine.Current.Rendering.Glyphs.Generation || rasterScale != RasterScale();
 
+    /// <summary>Screen pixels per canvas unit: the canvas scale, or for a world-space canvas its camera's pixels per unit.</summary>
     private float RasterScale()
     {
-        Canvas? c = Canvas;
-        float s = c?.RootCanvas.ScaleFactor ?? 1f;
-        return s > 0 ? s : 1f;
+        Canvas? root = Canvas?.RootCanvas;
+        float s = root?.ScaleFactor ?? 1f;
+        if (root?.RenderMode == RenderMode.WorldSpace)
+        {
+            Camera? cam = root.WorldCamera ?? Camera.Main;
+            s = (cam?.PixelsPerUnit ?? 100f) * MathF.Abs(root.Transform.LossyScale.X);
+        }
+
+        return s > 1e-4f ? s : 1f;
     }
 
     protected override void OnPopulateMesh(QuadMesh mesh)

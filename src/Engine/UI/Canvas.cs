@@ -22,19 +22,34 @@ public sealed class Canvas : UIBehaviour
 {
     private string sortingLayerName = SortingLayers.DefaultName;
     private int sortingOrder;
+    private RenderMode renderMode;
+    private Camera? worldCamera;
+    private bool overrideSorting;
     [NonSerialized] internal long sequence;
     [NonSerialized] internal bool registered;
 
-    public RenderMode RenderMode { get; set; }
+    public RenderMode RenderMode
+    {
+        get => renderMode;
+        set { renderMode = value; Changed(); }
+    }
 
     /// <summary>The camera of a screen-space camera canvas, or the only camera that draws a world-space canvas.</summary>
-    public Camera? WorldCamera { get; set; }
+    public Camera? WorldCamera
+    {
+        get => worldCamera;
+        set { worldCamera = value; Changed(); }
+    }
 
     /// <summary>Kept for screen-space camera canvases; an orthographic view does not change with it.</summary>
     public float PlaneDistance { get; set; } = 100f;
 
     /// <summary>A nested canvas that overrides sorting is ordered on its own rather than inside its parent.</summary>
-    public bool OverrideSorting { get; set; }
+    public bool OverrideSorting
+    {
+        get => overrideSorting;
+        set { overrideSorting = value; Changed(); }
+    }
 
     /// <summary>Set by the canvas scaler (1 without one).</summary>
     public float ScaleFactor { get; set; } = 1f;
@@ -46,19 +61,27 @@ public sealed class Canvas : UIBehaviour
     public string SortingLayerName
     {
         get => SortsOnItsOwn || Parent is not Canvas p ? sortingLayerName : p.SortingLayerName;
-        set => sortingLayerName = string.IsNullOrEmpty(value) ? SortingLayers.DefaultName : value;
+        set
+        {
+            sortingLayerName = SortingLayers.Normalize(value);
+            Changed();
+        }
     }
 
     public int SortingLayerID
     {
-        get => Math.Max(0, GameEngine.Current.Rendering.SortingLayers.NameToId(SortingLayerName));
-        set => sortingLayerName = GameEngine.Current.Rendering.SortingLayers.IdToName(value);
+        get => SortingLayers.IdOf(SortingLayerName);
+        set => SortingLayerName = SortingLayers.NameOf(value);
     }
 
     public int SortingOrder
     {
         get => SortsOnItsOwn || Parent is not Canvas p ? sortingOrder : p.SortingOrder;
-        set => sortingOrder = value;
+        set
+        {
+            sortingOrder = value;
+            Changed();
+        }
     }
 
     /// <summary>True when no enabled canvas is above this one.</summary>
@@ -107,5 +130,10 @@ public sealed class Canvas : UIBehaviour
 
     protected internal override void OnDisable() => GameEngine.Current.Rendering.Canvases.Unregister(this);
 
-    protected internal override void OnTransformParentChanged() => GameEngine.Current.Rendering.Canvases.MarkHierarchyChanged();
+    protected internal override void OnTransformParentChanged() => Changed();
+
+    private void Changed()
+    {
+        if (registered) GameEngine.Current.Rendering.Canvases.MarkHierarchyChanged();
+    }
 }

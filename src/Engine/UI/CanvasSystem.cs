@@ -90,7 +90,6 @@ public sealed class CanvasSystem
     {
         engine.MakeCurrent();
         updatedFrame = engine.Time.FrameCount;
-        dirty = false;
         canvases.Sort(static (a, b) => a.sequence.CompareTo(b.sequence));
         worldCanvases.Clear();
         foreach (Canvas c in canvases)
@@ -116,6 +115,8 @@ public sealed class CanvasSystem
         }
 
         Order();
+        // What the update itself changed is placed already.
+        dirty = false;
     }
 
     private static void PlaceRoot(Canvas c)
@@ -127,16 +128,18 @@ public sealed class CanvasSystem
         if (scale <= 0) scale = 1f;
         c.ScaleFactor = scale;
         if (scaler is not null) c.ReferencePixelsPerUnit = scaler.ReferencePixelsPerUnit;
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.Zero;
-        rt.Pivot = new Vector2(0.5f, 0.5f);
+        if (rt.AnchorMin != Vector2.Zero) rt.AnchorMin = Vector2.Zero;
+        if (rt.AnchorMax != Vector2.Zero) rt.AnchorMax = Vector2.Zero;
+        if (rt.Pivot != new Vector2(0.5f, 0.5f)) rt.Pivot = new Vector2(0.5f, 0.5f);
         Vector2 size = px.Size / scale;
         if (rt.SizeDelta != size) rt.SizeDelta = size;
-        var pos = new Vector3(px.Center, 0f);
-        if (rt.LocalPosition != pos) rt.LocalPosition = pos;
-        var s = new Vector3(scale, scale, 1f);
+        // The canvas covers the screen whatever the transforms above it: its world pose is set.
+        Vector3 parentScale = rt.Parent?.LossyScale ?? Vector3.One;
+        var s = new Vector3(parentScale.X != 0 ? scale / parentScale.X : scale, parentScale.Y != 0 ? scale / parentScale.Y : scale, 1f);
         if (rt.LocalScale != s) rt.LocalScale = s;
-        if (rt.LocalEulerAngles != Vector3.Zero) rt.LocalEulerAngles = Vector3.Zero;
+        if (rt.Rotation != 0f) rt.Rotation = 0f;
+        var pos = new Vector3(px.Center, rt.Position.Z);
+        if (rt.Position != pos) rt.Position = pos;
     }
 
     /// <summary>Places every rectangle below <paramref name="t"/> and tells the objects whose size changed.</summary>

@@ -12,7 +12,7 @@ namespace Velkan.Engine;
 /// </summary>
 public sealed class EventSystem : UIBehaviour
 {
-    private readonly PointerEventData pointer = new();
+    [NonSerialized] private readonly PointerEventData pointer = new();
     [NonSerialized] private bool pressed;
 
     /// <summary>The event system of the current engine (the last one enabled), or null.</summary>

@@ -60,6 +60,9 @@ public abstract class Graphic : UIBehaviour
     /// <summary>When false the pointer passes through this element.</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>A material shared with other graphics (its main texture offset moves the drawn UVs), or null.</summary>
+    public Material? Material { get; set; }
+
     /// <summary>The texture the mesh samples (null: flat colour).</summary>
     public virtual Texture? MainTexture => null;
 
@@ -140,6 +143,7 @@ public abstract class Graphic : UIBehaviour
         EnsureMesh();
         if (mesh.Vertices.Count == 0) return;
         list.Transform = Transform.WorldMatrix * view;
+        list.UVTransform = Material is { MovesUVs: true } m ? (m.MainTextureScale, m.MainTextureOffset) : null;
         Texture? tex = MainTexture;
         List<Vertex> v = mesh.Vertices;
         float alpha = groupAlpha;

@@ -65,7 +65,7 @@ public static class LayoutRebuilder
         if (rt.IsDestroyed) return;
         RectTransform root = rt;
         while (root.Parent is RectTransform p && HasEnabled<ILayoutGroup>(p)) root = p;
-        if (!HasEnabled<ILayoutController>(root) && !(root.Parent is RectTransform parent && HasEnabled<ILayoutGroup>(parent))) return;
+        if (!HasEnabled<ILayoutController>(root)) return;
         Queue.Add(root);
     }
 

@@ -76,8 +76,8 @@ public interface IEndDragHandler : IEventSystemHandler
     void OnEndDrag(PointerEventData e);
 }
 
-/// <summary>A list of listeners without arguments.</summary>
-public sealed class UIEvent
+/// <summary>A list of listeners without arguments. A copied object starts with no listeners of its own.</summary>
+public sealed class UIEvent : ICopiedOnInstantiate
 {
     private readonly List<Action> listeners = new();
 
@@ -88,6 +88,8 @@ public sealed class UIEvent
     public void RemoveAllListeners() => listeners.Clear();
 
     public int ListenerCount => listeners.Count;
+
+    object ICopiedOnInstantiate.CopyForInstance() => new UIEvent();
 
     /// <summary>Calls every listener in the order added; one that throws is logged and the rest still run.</summary>
     public void Invoke()
@@ -106,8 +108,8 @@ public sealed class UIEvent
     }
 }
 
-/// <summary>A list of listeners taking one value.</summary>
-public sealed class UIEvent<T>
+/// <summary>A list of listeners taking one value. A copied object starts with no listeners of its own.</summary>
+public sealed class UIEvent<T> : ICopiedOnInstantiate
 {
     private readonly List<Action<T>> listeners = new();
 
@@ -118,6 +120,8 @@ public sealed class UIEvent<T>
     public void RemoveAllListeners() => listeners.Clear();
 
     public int ListenerCount => listeners.Count;
+
+    object ICopiedOnInstantiate.CopyForInstance() => new UIEvent<T>();
 
     public void Invoke(T value)
     {

@@ -42,7 +42,12 @@ public sealed class RectTransform : Transform
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set => sizeDelta = value;
+        set
+        {
+            if (sizeDelta == value) return;
+            sizeDelta = value;
+            CanvasesChanged();
+        }
     }
 
     /// <summary>The pivot's position relative to the anchor reference point.</summary>
@@ -82,7 +87,7 @@ public sealed class RectTransform : Transform
         set
         {
             Vector2 offset = value - (AnchoredPosition - sizeDelta * pivot);
-            sizeDelta -= offset;
+            SizeDelta = sizeDelta - offset;
             AnchoredPosition += offset * (Vector2.One - pivot);
         }
     }
@@ -94,7 +99,7 @@ public sealed class RectTransform : Transform
         set
         {
             Vector2 offset = value - (AnchoredPosition + sizeDelta * (Vector2.One - pivot));
-            sizeDelta += offset;
+            SizeDelta = sizeDelta + offset;
             AnchoredPosition += offset * pivot;
         }
     }
@@ -119,7 +124,7 @@ public sealed class RectTransform : Transform
         int i = (int)axis;
         float parentSize = ParentRect().Size.Component(i);
         float stretch = (anchorMax.Component(i) - anchorMin.Component(i)) * parentSize;
-        sizeDelta = sizeDelta.WithComponent(i, size - stretch);
+        SizeDelta = sizeDelta.WithComponent(i, size - stretch);
     }
 
     /// <summary>Anchors the rectangle to one edge of its parent, <paramref name="inset"/> away from it, <paramref name="size"/> long.</summary>
@@ -130,7 +135,7 @@ public sealed class RectTransform : Transform
         float anchor = fromEnd ? 1f : 0f;
         Vector2 min = anchorMin.WithComponent(axis, anchor), max = anchorMax.WithComponent(axis, anchor);
         Reanchor(min, max, pivot);
-        sizeDelta = sizeDelta.WithComponent(axis, size);
+        SizeDelta = sizeDelta.WithComponent(axis, size);
         float p = pivot.Component(axis);
         float pos = fromEnd ? -inset - size * (1 - p) : inset + size * p;
         AnchoredPosition = AnchoredPosition.WithComponent(axis, pos);
@@ -140,7 +145,7 @@ public sealed class RectTransform : Transform
     public void StretchToParent()
     {
         Reanchor(Vector2.Zero, Vector2.One, pivot);
-        sizeDelta = Vector2.Zero;
+        SizeDelta = Vector2.Zero;
         AnchoredPosition = Vector2.Zero;
     }
 
@@ -211,8 +216,12 @@ public sealed class RectTransform : Transform
 
     private void Reanchor(Vector2 min, Vector2 max, Vector2 newPivot) => Place(ParentRect(), min, max, newPivot);
 
+    /// <summary>Tells the canvases that a rectangle changed, so the next raycast or drawing places everything again.</summary>
+    private static void CanvasesChanged() => GameEngine.CurrentOrNull?.Rendering.Canvases.MarkHierarchyChanged();
+
     private void Place(Rect parentRect, Vector2 min, Vector2 max, Vector2 newPivot)
     {
+        if (min != anchorMin || max != anchorMax || newPivot != pivot) CanvasesChanged();
         Vector3 local = LocalPosition;
         Vector2 anchored = new Vector2(local.X, local.Y) - anchorReference;
         anchorMin = min;

@@ -9,6 +9,7 @@ public static class EngineDemos
     {
         ["anim"] = AnimationDemo.Install,
         ["ui"] = static engine => InstallScene(engine, "Demo", () => WidgetGallery.Build()),
+        ["art"] = static engine => InstallScene(engine, "Demo", () => ArtSheet.Build()),
     };
 
     public static IEnumerable<string> Names => Installers.Keys;

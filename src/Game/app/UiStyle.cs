@@ -1,4 +1,5 @@
 using Velkan.Engine;
+using Velkan.Game.Masterdata;
 
 namespace Velkan.Game.App;
 
@@ -56,11 +57,11 @@ public static class UiStyle
             Hex(0xB9835A), Hex(0xB9C6D2), Hex(0xF4C542), Hex(0xE5485E), Hex(0x63D9EE),
         ];
 
-        public static Color Element(int element) => element switch
+        public static Color Element(MasterElementType element) => element switch
         {
-            1 => Fire,
-            2 => Water,
-            3 => Chaos,
+            MasterElementType.Fire => Fire,
+            MasterElementType.Water => Water,
+            MasterElementType.Chaos => Chaos,
             _ => Neutral,
         };
 
@@ -159,7 +160,11 @@ public static class UiStyle
         ];
     }
 
-    /// <summary>Where icons and pictures named by sprite id live (the master sprite table points here).</summary>
+    /// <summary>
+    /// Where the pictures named by sprite id live. The master sprite table maps each id to its path; the
+    /// art builder writes every picture where its row says and puts an id without a row in the folder of
+    /// its kind.
+    /// </summary>
     public static class Pictures
     {
         public const string IconFolder = "UI/Icon";
@@ -167,6 +172,10 @@ public static class UiStyle
         public const string SkinFolder = "UI/Skin";
         public const string SmallSuffix = "_small";
 
+        /// <summary>The sprite id of an enumeration member: prefix + lower-case member name ("tab_" + "Team" is "tab_team").</summary>
+        public static string Key(string prefix, string member) => prefix + member.ToLowerInvariant();
+
+        /// <summary>The path of an icon without a sprite row (screen symbols that templates name directly).</summary>
         public static string Icon(string id) => IconFolder + "/" + id;
     }
 

@@ -92,25 +92,10 @@ public sealed class WidgetGalleryTests
         foreach (int y in new[] { 97, 131, 165, 199 })
             Assert.True(png.ShareDifferentFrom((41, 46, 66), 36, y - 12, 300, 24) > 0.05, $"no text on the line at y {y}");
         // Rich-text runs: red Hangul, then green, blue and yellow words on the last line.
-        Assert.True(CountNear(png, (255, 96, 96), 30, 220, 70, 30) > 20, "the red run is missing");
-        Assert.True(CountNear(png, (96, 255, 96), 90, 220, 90, 30) > 20, "the green run is missing");
+        Assert.True(png.CountNear((255, 96, 96), 30, 220, 70, 30) > 20, "the red run is missing");
+        Assert.True(png.CountNear((96, 255, 96), 90, 220, 90, 30) > 20, "the green run is missing");
         // The 200-cell list and the grid tiles.
-        Assert.True(CountNear(png, (56, 64, 92), 26, 610, 236, 320) > 2000, "the list cells are missing");
-        Assert.True(CountNear(png, (255, 64, 64), 288, 606, 50, 50) > 500, "the first grid tile is missing");
-    }
-
-    private static int CountNear(PngImage png, (int R, int G, int B) c, int x0, int y0, int w, int h, int tolerance = 40)
-    {
-        int n = 0;
-        for (int y = y0; y < y0 + h; y++)
-        {
-            for (int x = x0; x < x0 + w; x++)
-            {
-                var p = png[x, y];
-                if (Math.Abs(p.R - c.R) + Math.Abs(p.G - c.G) + Math.Abs(p.B - c.B) <= tolerance) n++;
-            }
-        }
-
-        return n;
+        Assert.True(png.CountNear((56, 64, 92), 26, 610, 236, 320) > 2000, "the list cells are missing");
+        Assert.True(png.CountNear((255, 64, 64), 288, 606, 50, 50) > 500, "the first grid tile is missing");
     }
 }

@@ -115,4 +115,41 @@ public sealed class WorldDrawingTests
         Assert.Equal(4, mesh.QuadCount);
         Assert.Equal(new[] { 0f, 5f, 10f }, mesh.Vertices.Select(v => v.Position.X).Distinct().OrderBy(x => x).ToArray());
     }
+
+    [Fact]
+    public void A_sprite_mask_clips_the_renderers_below_it_that_ask_for_it()
+    {
+        using var t = new TestEngine();
+        AddCamera();
+        var maskObject = new GameObject("mask");
+        var mask = maskObject.AddComponent<SpriteMask>();
+        mask.Sprite = WhiteSprite(100, 50); // 1 x 0.5 world units at the centre
+        SpriteRenderer inside = AddSprite("inside", Color.White);
+        inside.Transform.SetParent(maskObject.Transform, false);
+        inside.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        SpriteRenderer free = AddSprite("free", new Color(1, 0, 0));
+        free.Transform.SetParent(maskObject.Transform, false);
+        free.SortingOrder = 1;
+        var list = new DrawList();
+        t.Engine.Rendering.BuildFrame(list);
+        Assert.Equal(new Rect(270 - 48, 480 - 24, 96, 48), list.Batches[0].Clip);
+        Assert.Equal(new Rect(0, 0, 540, 960), list.Batches[^1].Clip);
+        Assert.Equal(2, list.QuadCount);
+    }
+
+    [Fact]
+    public void A_shared_material_offset_scrolls_the_texture_of_every_renderer_using_it()
+    {
+        using var t = new TestEngine();
+        AddCamera();
+        var material = new Material("scrolling");
+        SpriteRenderer a = AddSprite("a", Color.White), b = AddSprite("b", Color.White);
+        a.SharedMaterial = b.SharedMaterial = material;
+        AddSprite("plain", Color.White);
+        material.MainTextureOffset = new Vector2(0.25f, 0.5f);
+        var list = new DrawList();
+        t.Engine.Rendering.BuildFrame(list);
+        // The first corner of each quad is its bottom-left: UV (0, 1) unmoved; the offset counts up the texture.
+        Assert.Equal(new[] { new Vector2(0.25f, 0.5f), new Vector2(0.25f, 0.5f), new Vector2(0, 1) }, new[] { list.Vertices[0].UV, list.Vertices[4].UV, list.Vertices[8].UV });
+    }
 }

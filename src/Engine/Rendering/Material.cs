@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace Velkan.Engine;
+
+/// <summary>
+/// Drawing settings that several renderers or UI graphics may share: named texture offsets and scales
+/// (the main texture's moves the UVs of everything drawn with the material; textures repeat).
+/// </summary>
+public sealed class Material
+{
+    public const string MainTexture = "_MainTex";
+
+    private readonly Dictionary<string, (Vector2 Offset, Vector2 Scale)> textures = new(StringComparer.Ordinal);
+
+    public Material(string name = "Material") => Name = name;
+
+    public string Name { get; set; }
+
+    public Vector2 MainTextureOffset
+    {
+        get => GetTextureOffset(MainTexture);
+        set => SetTextureOffset(MainTexture, value);
+    }
+
+    public Vector2 MainTextureScale
+    {
+        get => GetTextureScale(MainTexture);
+        set => SetTextureScale(MainTexture, value);
+    }
+
+    public Vector2 GetTextureOffset(string name) => textures.TryGetValue(name, out var t) ? t.Offset : Vector2.Zero;
+
+    public Vector2 GetTextureScale(string name) => textures.TryGetValue(name, out var t) ? t.Scale : Vector2.One;
+
+    public void SetTextureOffset(string name, Vector2 offset) => textures[name] = (offset, GetTextureScale(name));
+
+    public void SetTextureScale(string name, Vector2 scale) => textures[name] = (GetTextureOffset(name), scale);
+
+    /// <summary>True when the main texture's UVs are moved or scaled.</summary>
+    internal bool MovesUVs => MainTextureOffset != Vector2.Zero || MainTextureScale != Vector2.One;
+}

@@ -1,0 +1,193 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Numerics;
+using Velkan.Engine;
+using Velkan.Engine.Tests.UI;
+
+namespace Velkan.Engine.Tests.Rendering;
+
+public sealed class DrawingDetailsTests
+{
+    private static List<Color32> QuadColours(DrawList list)
+    {
+        var colours = new List<Color32>();
+        for (int i = 0; i < list.VertexCount; i += 4) colours.Add(list.Vertices[i].Color);
+        return colours;
+    }
+
+    private static SpriteRenderer Sprite(string name, Color colour, int order, Transform? parent = null)
+    {
+        var go = new GameObject(name);
+        if (parent is not null) go.Transform.SetParent(parent, false);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Sprite = Velkan.Engine.Sprite.FromTexture(Texture.Solid("w", 10, 10));
+        r.Color = colour;
+        r.SortingOrder = order;
+        return r;
+    }
+
+    [Fact]
+    public void World_canvases_and_sorting_groups_sort_among_the_sprites_and_screen_canvases_draw_last()
+    {
+        using var ui = new UiScene();
+        new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        Color red = new(1, 0, 0), green = new(0, 1, 0), blue = new(0, 0, 1), white = Color.White, grey = new(0.5f, 0.5f, 0.5f);
+        Sprite("front", red, order: 10);
+        var groupObject = new GameObject("group");
+        groupObject.AddComponent<SortingGroup>().SortingOrder = 5;
+        Sprite("grouped-high", green, order: 100, parent: groupObject.Transform);
+        Sprite("grouped-low", blue, order: -100, parent: groupObject.Transform);
+        var world = new GameObject("world canvas", typeof(RectTransform), typeof(Canvas));
+        Canvas wc = world.GetComponent<Canvas>()!;
+        wc.RenderMode = RenderMode.WorldSpace;
+        wc.SortingOrder = 7;
+        world.Transform.Position = Vector3.Zero;
+        world.Transform.LocalScale = Vector3.One;
+        ((RectTransform)world.Transform).SizeDelta = new Vector2(2, 2);
+        world.AddComponent<Image>().Color = white;
+        UiScene.Image("screen", ui.Root).Color = grey;
+
+        var list = new DrawList();
+        ui.Engine.Rendering.BuildFrame(list);
+        // The group sorts at order 5 as a block (its members by their own orders inside it).
+        Assert.Equal(new[] { blue, green, white, red, grey }.Select(c => c.ToColor32()), QuadColours(list));
+        // The world canvas is two world units wide: 192 pixels at 96 pixels per unit.
+        Rect drawn = Rect.MinMax(Vector2.Min(list.Vertices[8].Position, list.Vertices[10].Position), Vector2.Max(list.Vertices[8].Position, list.Vertices[10].Position));
+        Assert.Equal(192f, drawn.Width, 2);
+    }
+
+    [Fact]
+    public void Canvas_groups_fade_their_subtree_and_a_camera_canvas_keeps_to_its_viewport()
+    {
+        using var ui = new UiScene();
+        Image outer = UiScene.Image("outer", ui.Root);
+        var group = outer.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0.5f;
+        Image inner = UiScene.Image("inner", outer.Transform);
+        inner.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        Image hidden = UiScene.Image("hidden", outer.Transform);
+        var ignoring = hidden.GameObject.AddComponent<CanvasGroup>();
+        ignoring.IgnoreParentGroups = true;
+        ignoring.Alpha = 0f;
+
+        var list = new DrawList();
+        ui.Engine.Rendering.BuildFrame(list);
+        Assert.Equal(new byte[] { 128, 64 }, QuadColours(list).Select(c => c.A));
+
+        var cam = new GameObject("ui camera").AddComponent<Camera>();
+        cam.Viewport = new Rect(0, 0.5f, 1, 0.5f);
+        ui.Canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        ui.Canvas.WorldCamera = cam;
+        ui.Engine.Rendering.BuildFrame(list);
+        Assert.Equal(new Rect(0, 480, 540, 480), ui.Canvas.PixelRect);
+        Assert.Equal(new Vector2(270, 720), ((RectTransform)outer.Transform).WorldRect.Center);
+        Assert.All(list.Batches, b => Assert.Equal(new Rect(0, 480, 540, 480), b.Clip));
+    }
+
+    public static TheoryData<FillMethod, int, bool, float, Rect> Fills => new()
+    {
+        // method, origin, clockwise, amount, bounds of the drawn part within a 100x100 rectangle centred on 0
+        { FillMethod.Horizontal, 0, true, 0.25f, new Rect(-50, -50, 25, 100) },
+        { FillMethod.Horizontal, 1, true, 0.25f, new Rect(25, -50, 25, 100) },
+        { FillMethod.Vertical, 1, true, 0.5f, new Rect(-50, 0, 100, 50) },
+        { FillMethod.Radial360, 2, true, 0.25f, new Rect(0, 0, 50, 50) },
+        { FillMethod.Radial360, 2, false, 0.25f, new Rect(-50, 0, 50, 50) },
+        { FillMethod.Radial360, 0, true, 0.5f, new Rect(-50, -50, 50, 100) },
+        { FillMethod.Radial360, 1, true, 1f, new Rect(-50, -50, 100, 100) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fills))]
+    public void A_filled_image_draws_the_part_its_fill_asks_for(FillMethod method, int origin, bool clockwise, float amount, Rect expected)
+    {
+        using var ui = new UiScene();
+        Image image = UiScene.Image("fill", ui.Root, size: new Vector2(100, 100));
+        image.Sprite = Velkan.Engine.Sprite.FromTexture(Texture.Solid("w", 4, 4));
+        image.Type = ImageType.Filled;
+        image.FillMethod = method;
+        image.FillOrigin = origin;
+        image.FillClockwise = clockwise;
+        image.FillAmount = amount;
+        List<Vertex> v = image.Mesh.Vertices;
+        Vector2 min = v.Aggregate(new Vector2(float.MaxValue), (m, x) => Vector2.Min(m, x.Position));
+        Vector2 max = v.Aggregate(new Vector2(float.MinValue), (m, x) => Vector2.Max(m, x.Position));
+        Assert.Equal(expected, Rect.MinMax(Round(min), Round(max)));
+        image.FillAmount = 0;
+        Assert.Empty(image.Mesh.Vertices);
+    }
+
+    private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3));
+
+    private static byte[] Png(int width, int height, byte colourType, byte[] rows, byte[]? palette = null)
+    {
+        using var png = new MemoryStream();
+        png.Write(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 });
+        void Chunk(string type, byte[] body)
+        {
+            Span<byte> len = stackalloc byte[4];
+            BinaryPrimitives.WriteInt32BigEndian(len, body.Length);
+            png.Write(len);
+            png.Write(System.Text.Encoding.ASCII.GetBytes(type));
+            png.Write(body);
+            png.Write(new byte[4]); // the reader does not check CRCs
+        }
+
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 8;
+        header[9] = colourType;
+        Chunk("IHDR", header);
+        if (palette is not null) Chunk("PLTE", palette);
+        using var z = new MemoryStream();
+        using (var zs = new ZLibStream(z, CompressionLevel.Fastest, leaveOpen: true)) zs.Write(rows);
+        Chunk("IDAT", z.ToArray());
+        Chunk("IEND", Array.Empty<byte>());
+        return png.ToArray();
+    }
+
+    [Fact]
+    public void Textures_and_sprites_load_from_png_files_by_path_and_a_damaged_file_reads_as_missing()
+    {
+        string content = Path.Combine(Path.GetTempPath(), "velkan-png-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(content, "UI"));
+        try
+        {
+            // 2x1 RGB with the "sub" filter on its one row: red, then red + (0, 255, 0) = yellow.
+            File.WriteAllBytes(Path.Combine(content, "UI", "rgb.png"), Png(2, 1, 2, new byte[] { 1, 255, 0, 0, 0, 255, 0 }));
+            // 1x2 palette image.
+            File.WriteAllBytes(Path.Combine(content, "UI", "indexed.png"), Png(1, 2, 3, new byte[] { 0, 1, 0, 0 }, palette: new byte[] { 0, 0, 255, 9, 9, 9 }));
+            File.WriteAllBytes(Path.Combine(content, "UI", "broken.png"), Png(2, 1, 2, new byte[] { 1, 2 }));
+            using var t = new TestEngine();
+            t.Engine.Resources.ContentRoot = content;
+            Texture rgb = Assets.Load<Texture>("UI/rgb")!;
+            Assert.Equal((2, 1), (rgb.Width, rgb.Height));
+            Assert.Equal(new byte[] { 255, 0, 0, 255, 255, 255, 0, 255 }, rgb.Pixels);
+            Sprite sprite = Assets.Load<Sprite>("UI/indexed")!;
+            Assert.Equal(new RectInt(0, 0, 1, 2), sprite.Rect);
+            Assert.Equal(new byte[] { 9, 9, 9, 255, 0, 0, 255, 255 }, sprite.Texture.Pixels);
+
+            var errors = new List<string>();
+            void Listen(LogSeverity s, string line)
+            {
+                if (s == LogSeverity.Error) errors.Add(line);
+            }
+
+            Log.LineWritten += Listen;
+            try
+            {
+                Assert.Null(Assets.Load<Texture>("UI/broken"));
+            }
+            finally
+            {
+                Log.LineWritten -= Listen;
+            }
+
+            Assert.Contains(errors, e => e.Contains("broken"));
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
+    }
+}

@@ -1,0 +1,99 @@
+using Newtonsoft.Json.Linq;
+using Velkan.Game.App;
+using Velkan.Game.Tests.MasterData;
+using Velkan.TestSupport;
+
+namespace Velkan.Game.Tests.Art;
+
+/// <summary>The committed pictures against the manifest the art builder writes, and the UI kit against the style module.</summary>
+public sealed class ArtContentTests
+{
+    private static readonly string Content = Path.Combine(TestBuffers.Root, "content");
+
+    private static readonly string[] GeneratedFolders =
+    [
+        "UI/Icon", "UI/Region", "UI/Skin", "UI/Kit", "Ingame/Unit/Sprite", "Ingame/Equipment/Sprite", "Ingame/EnemyUnit/Sprite",
+        "Ingame/Vehicle/Sprite", "Ingame/Building/Sprite", "Ingame/Bullet/Sprite", "Ingame/Item/Sprite",
+    ];
+
+    private static JObject Manifest() => JObject.Parse(File.ReadAllText(Path.Combine(Content, "Art", "manifest.json")));
+
+    [Fact]
+    public void Every_recorded_picture_is_a_readable_png_of_its_recorded_size()
+    {
+        var problems = new List<string>();
+        foreach (JToken entry in Manifest()["files"]!)
+        {
+            string file = entry.Value<string>("file")!;
+            string full = Path.Combine(Content, file);
+            if (!File.Exists(full))
+            {
+                problems.Add(file + " is missing");
+                continue;
+            }
+
+            PngImage png = PngImage.Load(full);
+            if (png.Width != entry.Value<int>("width") || png.Height != entry.Value<int>("height"))
+                problems.Add($"{file} is {png.Width}x{png.Height}, recorded {entry.Value<int>("width")}x{entry.Value<int>("height")}");
+            if (png.Rgba.Where((_, i) => i % 4 == 3).All(a => a == 0)) problems.Add(file + " is empty");
+        }
+
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void Every_picture_in_the_art_folders_is_recorded_with_its_sources_and_a_shipped_licence()
+    {
+        JObject manifest = Manifest();
+        var recorded = manifest["files"]!.ToDictionary(e => e.Value<string>("file")!, e => e, StringComparer.Ordinal);
+        var sets = manifest["sets"]!.ToDictionary(s => s.Value<string>("prefix")!, s => s.Value<string>("license")!, StringComparer.Ordinal);
+        var problems = new List<string>();
+        foreach (string folder in GeneratedFolders)
+        {
+            string dir = Path.Combine(Content, folder);
+            if (!Directory.Exists(dir)) continue;
+            foreach (string png in Directory.EnumerateFiles(dir, "*.png", SearchOption.AllDirectories))
+            {
+                string rel = Path.GetRelativePath(Content, png).Replace('\\', '/');
+                if (!recorded.ContainsKey(rel)) problems.Add(rel + " has no manifest entry");
+            }
+        }
+
+        foreach (var (file, entry) in recorded)
+        {
+            foreach (string source in entry["sources"]!.Values<string>().OfType<string>())
+            {
+                if (source == "drawn") continue;
+                string prefix = source.Split(':')[0];
+                if (!sets.TryGetValue(prefix, out string? license)) problems.Add($"{file} names the unknown set of {source}");
+                else if (!entry["licenses"]!.Values<string>().Contains(license)) problems.Add($"{file} uses {source} without its licence {license}");
+            }
+        }
+
+        foreach (string license in sets.Values.Distinct())
+        {
+            if (!File.Exists(Path.Combine(Content, "Art", "licenses", license + ".txt"))) problems.Add($"the licence text {license} is not shipped");
+        }
+
+        Assert.Empty(problems);
+    }
+
+    public static TheoryData<string> KitSprites() => new(UiStyle.Kit.All.Select(k => k.Path));
+
+    [Theory]
+    [MemberData(nameof(KitSprites))]
+    public void Each_kit_sprite_is_drawn_at_its_style_size_with_slice_borders_inside_it(string path)
+    {
+        UiStyle.KitSprite kit = UiStyle.Kit.All.Single(k => k.Path == path);
+        PngImage png = PngImage.Load(Path.Combine(Content, path + ".png"));
+        Assert.Equal((kit.Width, kit.Height), (png.Width, png.Height));
+        Assert.True(kit.Border.Left + kit.Border.Right < png.Width && kit.Border.Top + kit.Border.Bottom < png.Height,
+            $"{path}: the slice borders leave no stretchable middle");
+    }
+
+    [Fact]
+    public void Kit_sprites_have_distinct_paths()
+    {
+        Assert.Equal(UiStyle.Kit.All.Count, UiStyle.Kit.All.Select(k => k.Path).Distinct().Count());
+    }
+}
