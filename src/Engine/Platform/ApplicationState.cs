@@ -10,6 +10,9 @@ public sealed class ApplicationState
 
     public bool IsQuitRequested { get; private set; }
 
+    /// <summary>The process exit code the host returns once the application has quit (0 unless a quit said otherwise).</summary>
+    public int ExitCode { get; private set; }
+
     public int TargetFrameRate { get; set; } = 60;
 
     public string Version { get; set; } = typeof(ApplicationState).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
@@ -39,8 +42,12 @@ public sealed class ApplicationState
     public bool OpenUrl(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp) && OpenUrlHandler(uri.AbsoluteUri);
 
-    /// <summary>Asks the host to close the application after this frame.</summary>
-    public void Quit() => IsQuitRequested = true;
+    /// <summary>Asks the host to close the application after this frame, ending the process with <paramref name="exitCode"/>.</summary>
+    public void Quit(int exitCode = 0)
+    {
+        IsQuitRequested = true;
+        if (exitCode != 0) ExitCode = exitCode;
+    }
 
     internal void ApplyFocus(bool focused)
     {
@@ -77,5 +84,5 @@ public static class Application
 
     public static bool OpenUrl(string url) => State.OpenUrl(url);
 
-    public static void Quit() => State.Quit();
+    public static void Quit(int exitCode = 0) => State.Quit(exitCode);
 }

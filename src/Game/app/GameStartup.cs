@@ -1,5 +1,4 @@
 using Velkan.Engine;
-using Velkan.Game.Masterdata;
 
 namespace Velkan.Game.App;
 
@@ -11,7 +10,10 @@ public sealed class GameStartupOptions
     public bool Headless { get; init; }
 }
 
-/// <summary>Prepares a fresh engine for the game: loads the master data, registers its scenes and templates and loads the first scene.</summary>
+/// <summary>
+/// Prepares a fresh engine for the game: registers the shell's assets and templates and loads the first
+/// scene, whose <see cref="Main"/> object runs the launch (services, master data, first screen).
+/// </summary>
 public static class GameStartup
 {
     public const string FirstScene = "Main";
@@ -20,6 +22,7 @@ public static class GameStartup
     {
         error = null;
         engine.MakeCurrent();
+        RegisterShell(engine.Resources);
         if (options.Demo is not null)
         {
             if (EngineDemos.TryInstall(engine, options.Demo)) return true;
@@ -27,10 +30,28 @@ public static class GameStartup
             return false;
         }
 
-        if (!MasterDataResource.TryLoad(engine.Resources, out error)) return false;
-
-        engine.Scenes.Register(FirstScene, static _ => { });
+        engine.Scenes.Register(FirstScene, _ => BuildFirstScene(launch: true, quitOnFatalAtOnce: options.Headless));
         engine.Scenes.LoadScene(FirstScene);
         return true;
+    }
+
+    /// <summary>The logger asset, the configuration asset and the shell's templates.</summary>
+    public static void RegisterShell(ResourceStore resources)
+    {
+        GlobalLogger.RegisterLoader(resources);
+        GlobalResource.Register(resources);
+        ShellTemplates.Register(resources);
+    }
+
+    /// <summary>The first scene: the main camera and the start-up object.</summary>
+    public static Main BuildFirstScene(bool launch, bool quitOnFatalAtOnce)
+    {
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.ClearBackground = true;
+        camera.BackgroundColor = UiStyle.Colors.BackgroundDeep;
+        var main = new GameObject(nameof(Main)).AddComponent<Main>();
+        main.launch = launch;
+        main.quitOnFatalAtOnce = quitOnFatalAtOnce;
+        return main;
     }
 }

@@ -10,10 +10,18 @@ public static class MasterDataResource
     /// <summary>Loads the shipped buffer into <see cref="MasterData"/>; answers false with a message saying what is wrong.</summary>
     public static bool TryLoad(ResourceStore resources, out string? error)
     {
+        if (resources.Load<TextAsset>(Path) is TextAsset asset) return TryLoad(asset, out error);
+        error = $"The master data '{Path}' is missing from the content folder ({resources.ContentRoot ?? "none"}).";
+        return false;
+    }
+
+    /// <summary>Loads the given buffer into <see cref="MasterData"/>; answers false with a message for a missing or broken one.</summary>
+    public static bool TryLoad(TextAsset? asset, out string? error)
+    {
         error = null;
-        if (resources.Load<TextAsset>(Path) is not TextAsset asset)
+        if (asset is null)
         {
-            error = $"The master data '{Path}' is missing from the content folder ({resources.ContentRoot ?? "none"}).";
+            error = $"The master data '{Path}' is missing from the content folder.";
             return false;
         }
 

@@ -102,7 +102,7 @@ public sealed class DesktopHost
             Raylib.CloseWindow();
         }
 
-        return exitCode;
+        return exitCode != 0 ? exitCode : engine.Application.ExitCode;
     }
 
     private void ApplyResolutionRequest()

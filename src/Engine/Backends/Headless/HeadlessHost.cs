@@ -52,13 +52,13 @@ public sealed class HeadlessHost
 
     /// <summary>
     /// Runs <paramref name="frames"/> frames (or until the game asks to quit, when null), then shuts the engine down.
-    /// Answers the process exit code.
+    /// Answers the process exit code (the one the game quit with, else 0).
     /// </summary>
     public int Run(int? frames)
     {
         while ((frames is null || FramesRun < frames) && !Engine.Application.IsQuitRequested) Step();
         Engine.Shutdown();
-        return 0;
+        return Engine.Application.ExitCode;
     }
 
     private void ApplyResolutionRequest()
