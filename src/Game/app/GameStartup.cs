@@ -23,6 +23,7 @@ public static class GameStartup
         error = null;
         engine.MakeCurrent();
         RegisterShell(engine.Resources);
+        Velkan.Game.Screens.ScreenTemplates.Register(engine.Resources);
         if (options.Demo is not null)
         {
             if (EngineDemos.TryInstall(engine, options.Demo)) return true;

@@ -13,4 +13,7 @@ public sealed class GlobalPlatformManager : GlobalBehaviour<GlobalPlatformManage
     public bool IsGameServiceSupported => false;
 
     public bool IsGameServiceLogined => false;
+
+    /// <summary>Signs in; onEnd tells whether it succeeded. Without a game service it fails at once.</summary>
+    public void Login(Action<bool>? onEnd) => onEnd?.Invoke(IsGameServiceLogined);
 }
