@@ -20,6 +20,7 @@ public sealed class CommonButton : UIComponent
     [NonSerialized] private Vector3 originalScale = Vector3.One;
     [NonSerialized] private Button? selectableObject;
     [NonSerialized] private SafeRoutine? routine;
+    [NonSerialized] private bool interactableOnRelease;
 
     public CommonButtonData Data => data ??= GlobalResource.Instance?.CommonButtonData ?? CommonButtonData.Default;
 
@@ -46,11 +47,19 @@ public sealed class CommonButton : UIComponent
         Animate(Data.curveTouchDown.UnscaledRoutine(ApplyScale));
     }
 
-    private void OnPointerUp() => Animate(Data.curveTouchUp.UnscaledRoutine(ApplyScale));
+    private void OnPointerUp()
+    {
+        interactableOnRelease = IsInteractable;
+        Animate(Data.curveTouchUp.UnscaledRoutine(ApplyScale));
+    }
 
     private void OnClick()
     {
-        if (!IsInteractable) return;
+        // The screen's own click handler may run first and start a close that switches interaction off:
+        // the click still counts when the control was interactable as it was released.
+        bool interactable = IsInteractable || interactableOnRelease;
+        interactableOnRelease = false;
+        if (!interactable) return;
         if (!disableSound) FoundationServices.Sound.Play(string.IsNullOrEmpty(soundKey) ? DefaultSoundKey : soundKey);
         Animate(Data.curveClick.UnscaledRoutine(ApplyScale));
     }

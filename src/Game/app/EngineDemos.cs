@@ -8,6 +8,7 @@ public static class EngineDemos
     private static readonly Dictionary<string, Action<GameEngine>> Installers = new(StringComparer.Ordinal)
     {
         ["anim"] = AnimationDemo.Install,
+        ["shell"] = ShellDemo.Install,
         ["ui"] = static engine => InstallScene(engine, "Demo", () => WidgetGallery.Build()),
         ["art"] = static engine => InstallScene(engine, "Demo", () => ArtSheet.Build()),
     };

@@ -31,6 +31,7 @@ public static class GameStartup
             return false;
         }
 
+        Velkan.Game.SaveData.SaveOnQuit.Install(engine.Application);
         engine.Scenes.Register(FirstScene, _ => BuildFirstScene(launch: true, quitOnFatalAtOnce: options.Headless));
         engine.Scenes.LoadScene(FirstScene);
         return true;

@@ -1,19 +1,293 @@
+using System.Collections;
+using Velkan.Engine;
+using Velkan.Game.App.Platform;
+using Velkan.Game.SaveData;
+using ZorvikAsset;
+
 namespace Velkan.Game.App;
 
 /// <summary>
-/// The game-services side of the shell: sign-in, the privacy-region answer, cloud save and notifications.
-/// This build talks to no outside service: nobody is signed in and the device counts as outside the
-/// privacy region until a platform answers otherwise.
+/// The one service object of the game-services platform: the privacy-region test, sign-in and sign-out,
+/// leaderboards and achievements (this file), the cloud saved game and the local notifications.
 /// </summary>
-public sealed class GlobalPlatformManager : GlobalBehaviour<GlobalPlatformManager>
+public sealed partial class GlobalPlatformManager : GlobalBehaviour<GlobalPlatformManager>, IGameServices
 {
-    /// <summary>The privacy-region answer as known now; null while the platform has not answered.</summary>
-    public bool? IsPrivacyRegion { get; private set; }
+    public delegate void OnLoginStateChangedEvent(bool isLogined);
 
-    public bool IsGameServiceSupported => false;
+    public delegate void OnPrivacyRegionEvent(bool isUnderGdpr);
 
-    public bool IsGameServiceLogined => false;
+    /// <summary>Achievement ids by the count they watch, each row from the lowest threshold up.</summary>
+    private static readonly (Func<PlatformTotals, int> Count, (string Id, int Threshold)[] Steps)[] AchievementTable =
+    [
+        (t => t.Units, [("collect_character_5", 5), ("collect_character_10", 10), ("collect_character_20", 20), ("collect_character_30", 30), ("collect_character_40", 40)]),
+        (t => t.Equipments, [("collect_equipment_5", 5), ("collect_equipment_10", 10), ("collect_equipment_20", 20)]),
+        (t => t.UnitRankUps, [("character_rank_up", 1), ("character_rank_up_5", 5), ("character_rank_up_10", 10), ("character_rank_up_25", 25), ("character_rank_up_50", 50), ("character_rank_up_100", 100)]),
+        (t => t.EquipmentRankUps, [("equipment_rank_up", 1), ("equipment_rank_up_5", 5), ("equipment_rank_up_10", 10), ("equipment_rank_up_25", 25), ("equipment_rank_up_50", 50), ("equipment_rank_up_100", 100)]),
+        (t => t.UpgradeLevels, [("upgrade_5", 5), ("upgrade_10", 10), ("upgrade_25", 25), ("upgrade_50", 50), ("upgrade_100", 100)]),
+    ];
 
-    /// <summary>Signs in; onEnd tells whether it succeeded. Without a game service it fails at once.</summary>
-    public void Login(Action<bool>? onEnd) => onEnd?.Invoke(IsGameServiceLogined);
+    private IGameServicePlatform? platform;
+    private bool isInitializing;
+    private bool isInitialized;
+    private bool privacyAnswered;
+    private bool loginAfterSetUp;
+    private Action<bool>? loginCallback;
+    private OnLoginStateChangedEvent onLoginStateChanged = _ => { };
+    private OnPrivacyRegionEvent onPrivacyRegionDecided = _ => { };
+
+    public bool IsUnderGDPR { get; private set; }
+
+    public bool IsGameServiceSupported { get; private set; }
+
+    public bool IsGameServiceLogined { get; private set; }
+
+    public string? GameServiceUserId { get; private set; }
+
+    public bool IsInitialized => isInitialized;
+
+    /// <summary>True once the privacy-region test has answered.</summary>
+    public bool IsPrivacyRegionKnown => privacyAnswered;
+
+    public event OnLoginStateChangedEvent OnLoginStateChanged
+    {
+        add => onLoginStateChanged += value;
+        remove => onLoginStateChanged = (onLoginStateChanged - value) ?? (_ => { });
+    }
+
+    /// <summary>Raised once when the privacy-region test answers (it may answer long after launch).</summary>
+    public event OnPrivacyRegionEvent OnPrivacyRegionDecided
+    {
+        add => onPrivacyRegionDecided += value;
+        remove => onPrivacyRegionDecided = (onPrivacyRegionDecided - value) ?? (_ => { });
+    }
+
+    private IGameServicePlatform Platform => platform ??= PlatformBackends.Games;
+
+    /// <summary>Starts the set-up routine (on first access); it runs its work once.</summary>
+    protected override void Initialize()
+    {
+        if (isInitializing || isInitialized) return;
+        this.StartSafeRoutine(SetUpRoutine());
+    }
+
+    private IEnumerator SetUpRoutine()
+    {
+        if (isInitializing || isInitialized) yield break;
+        isInitializing = true;
+        var region = PrivacyRegion.Undetermined;
+        bool answered = false;
+        Platform.RequestPrivacyRegion(r =>
+        {
+            region = r;
+            answered = true;
+        });
+        while (!answered) yield return null;
+        IsUnderGDPR = region == PrivacyRegion.Inside;
+        privacyAnswered = true;
+        GlobalLogger.LogAlways(LogCategory.Service, $"Under GDPR : {IsUnderGDPR}");
+        PlatformBackends.Analytics.ApplyPrivacyRegion(IsUnderGDPR);
+        onPrivacyRegionDecided(IsUnderGDPR);
+
+        if (!Platform.IsRuntimeInitialized) Platform.InitializeRuntime();
+        IsGameServiceSupported = true;
+        IsGameServiceLogined = false;
+        GameServiceUserId = UserData.LoadGuid();
+        Platform.SignInSucceeded += OnSignInSucceeded;
+        Platform.SignInFailed += OnSignInFailed;
+        RegisterNotificationChannel();
+        SaveServices.GameServices = this;
+        isInitialized = true;
+        isInitializing = false;
+        if (loginAfterSetUp)
+        {
+            loginAfterSetUp = false;
+            StartLogin();
+        }
+    }
+
+    protected override void Update()
+    {
+        (Platform as IFramePumped)?.Pump();
+        (Cloud as IFramePumped)?.Pump();
+        if (isInitialized) (Notifications as IFramePumped)?.Pump();
+    }
+
+    protected override void OnEnable()
+    {
+        GameEngine.Current.Application.FocusChanged += OnFocusChanged;
+        GameEngine.Current.Application.PauseChanged += OnPauseChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        GameEngine.Current.Application.FocusChanged -= OnFocusChanged;
+        GameEngine.Current.Application.PauseChanged -= OnPauseChanged;
+    }
+
+    private void OnFocusChanged(bool focused)
+    {
+        if (!focused && isInitialized) CheckUserLogin();
+    }
+
+    private void OnPauseChanged(bool paused)
+    {
+        if (!paused && isInitialized) CheckUserLogin();
+    }
+
+    /// <summary>Signs in. Called before set-up has finished, the sign-in waits for it instead of failing.</summary>
+    public void Login(Action<bool>? onEnd)
+    {
+        loginCallback?.Invoke(false);
+        loginCallback = onEnd;
+        if (!IsGameServiceSupported)
+        {
+            loginAfterSetUp = true;
+            return;
+        }
+
+        StartLogin();
+    }
+
+    private void StartLogin()
+    {
+        if (!Platform.IsSignInComplete)
+        {
+            Platform.StartSignIn();
+            return;
+        }
+
+        AnswerLogin(true);
+    }
+
+    private void AnswerLogin(bool result)
+    {
+        Action<bool>? callback = loginCallback;
+        loginCallback = null;
+        callback?.Invoke(result);
+    }
+
+    private void OnSignInSucceeded()
+    {
+        GlobalLogger.LogAlways(LogCategory.Service, "User game service login succeeded.");
+        IsGameServiceLogined = true;
+        GameServiceUserId = Platform.LocalUserId;
+        PassUserIdToStore();
+        AnswerLogin(true);
+    }
+
+    private void OnSignInFailed()
+    {
+        GlobalLogger.LogError(LogCategory.Service, "User game service login failed.");
+        IsGameServiceLogined = false;
+        GameServiceUserId = UserData.LoadGuid();
+        PassUserIdToStore();
+        AnswerLogin(false);
+    }
+
+    private void PassUserIdToStore()
+    {
+        GlobalMonetizationManager.Existing?.SetIAPUserId(GameServiceUserId);
+    }
+
+    /// <summary>Signs out; the stored login state stays until the next check or sign-in answer.</summary>
+    public void Logout(Action<bool>? onEnd)
+    {
+        bool signedOut = false;
+        if (IsGameServiceLogined && Platform.IsSignInComplete)
+        {
+            Platform.SignOut();
+            signedOut = true;
+        }
+
+        onEnd?.Invoke(signedOut);
+    }
+
+    public bool CheckUserLogin()
+    {
+        bool old = IsGameServiceLogined;
+        if (IsGameServiceSupported && Platform.LocalUserId is { } id)
+        {
+            IsGameServiceLogined = true;
+            GameServiceUserId = id;
+        }
+        else
+        {
+            IsGameServiceLogined = false;
+            GameServiceUserId = UserData.LoadGuid();
+        }
+
+        PassUserIdToStore();
+        if (old != IsGameServiceLogined) onLoginStateChanged(IsGameServiceLogined);
+        return IsGameServiceLogined;
+    }
+
+    public void UpdateLeaderBoards()
+    {
+        if (!IsGameServiceLogined || UserData.Data is not { } data) return;
+        PlatformTotals totals = PlatformTotals.Of(data);
+        if (totals.TotalRank != data.LeaderBoardTotalRankValue)
+            ReportLeaderBoardScore("total_rank", totals.TotalRank, ok => { if (ok) data.SetLeaderBoardTotalRankValue(totals.TotalRank); });
+        if (totals.TotalLevel != data.LeaderBoardTotalLevelValue)
+            ReportLeaderBoardScore("total_level", totals.TotalLevel, ok => { if (ok) data.SetLeaderBoardTotalLevelValue(totals.TotalLevel); });
+        if (totals.PlayerLevel != data.LeaderBoardPlayerLevelValue)
+            ReportLeaderBoardScore("player_level", totals.PlayerLevel, ok => { if (ok) data.SetLeaderBoardPlayerLevelValue(totals.PlayerLevel); });
+    }
+
+    public void ReportLeaderBoardScore(string id, int score, Action<bool>? onEnd)
+    {
+        if (!IsGameServiceLogined)
+        {
+            onEnd?.Invoke(false);
+            return;
+        }
+
+        Platform.ReportScore(id, score, ok => onEnd?.Invoke(ok));
+    }
+
+    public void ShowLeaderBoardUI()
+    {
+        if (IsGameServiceLogined) Platform.ShowLeaderboards();
+    }
+
+    public void UpdateAchievements()
+    {
+        if (!IsGameServiceLogined || UserData.Data is not { } data) return;
+        PlatformTotals totals = PlatformTotals.Of(data);
+        foreach ((Func<PlatformTotals, int> count, (string Id, int Threshold)[] steps) in AchievementTable)
+        {
+            int value = count(totals);
+            foreach ((string id, int threshold) in steps)
+            {
+                if (value < threshold) break;
+                UnlockAchievement(id, null);
+            }
+        }
+    }
+
+    /// <summary>Unlocks an achievement; an id the player already has is answered false and not asked again.</summary>
+    public void UnlockAchievement(string id, Action<bool>? onEnd)
+    {
+        if (!IsGameServiceLogined || UserData.Data is not { } data || data.IsAchievementsExist(id))
+        {
+            onEnd?.Invoke(false);
+            return;
+        }
+
+        Platform.UnlockAchievement(id, ok =>
+        {
+            // Two requests for one id may be under way; the second answer must not record it again.
+            if (ok && UserData.Data is { } live && !live.IsAchievementsExist(id))
+            {
+                live.AddAchievement(id);
+                UserData.Save();
+            }
+
+            onEnd?.Invoke(ok);
+        });
+    }
+
+    public void ShowAchievementsUI()
+    {
+        if (IsGameServiceLogined) Platform.ShowAchievements();
+    }
 }

@@ -1,4 +1,5 @@
 using Velkan.Game.App;
+using Velkan.Game.Masterdata;
 
 namespace Velkan.Game.SaveData;
 
@@ -47,6 +48,30 @@ public interface INoticePopup
     void Show(string titleKey, string messageKey, string? messageArgument, string sound, Action onClosed);
 }
 
+/// <summary>The analytics events of draws and of the main tutorial.</summary>
+public interface IPlayEvents
+{
+    void EventBuyGacha(UserData data, MasterGachaType gachaType, bool isFree, bool byTicket);
+
+    void EventTutorialStep(string tutorialId, int step);
+
+    void EventTutorialComplete(string tutorialId);
+}
+
+/// <summary>Rewarded ads: onReward runs on the main thread once the ad has paid.</summary>
+public interface IRewardedAds
+{
+    bool IsAdsAvailable { get; }
+
+    void ShowAds(string adId, string title, string message, Action onReward, Action? onFailed);
+}
+
+/// <summary>The popup that shows what the player has just been given, under a localized title.</summary>
+public interface IRewardPopup
+{
+    void Show(string titleKey, IReadOnlyList<RewardInfo> rewards);
+}
+
 /// <summary>The services the player data talks to. The app shell installs its own; until then these stand-ins serve.</summary>
 public static class SaveServices
 {
@@ -58,6 +83,12 @@ public static class SaveServices
 
     public static INoticePopup Notice { get; set; } = new LoggedNotice();
 
+    public static IPlayEvents Events { get; set; } = new NoPlayEvents();
+
+    public static IRewardedAds Ads { get; set; } = new NoAds();
+
+    public static IRewardPopup RewardPopup { get; set; } = new LoggedRewardPopup();
+
     /// <summary>Puts the stand-ins back.</summary>
     public static void Reset()
     {
@@ -65,6 +96,9 @@ public static class SaveServices
         Currency = new NoCurrencyEvents();
         GameServices = new SignedOutServices();
         Notice = new LoggedNotice();
+        Events = new NoPlayEvents();
+        Ads = new NoAds();
+        RewardPopup = new LoggedRewardPopup();
     }
 
     private sealed class LoggerDataLog : IDataLog
@@ -103,5 +137,27 @@ public static class SaveServices
             GlobalLogger.LogError(LogCategory.Data, $"{titleKey}: {messageKey} ({messageArgument})");
             onClosed();
         }
+    }
+
+    private sealed class NoPlayEvents : IPlayEvents
+    {
+        public void EventBuyGacha(UserData data, MasterGachaType gachaType, bool isFree, bool byTicket) { }
+
+        public void EventTutorialStep(string tutorialId, int step) { }
+
+        public void EventTutorialComplete(string tutorialId) { }
+    }
+
+    private sealed class NoAds : IRewardedAds
+    {
+        public bool IsAdsAvailable => false;
+
+        public void ShowAds(string adId, string title, string message, Action onReward, Action? onFailed) => onFailed?.Invoke();
+    }
+
+    private sealed class LoggedRewardPopup : IRewardPopup
+    {
+        public void Show(string titleKey, IReadOnlyList<RewardInfo> rewards) =>
+            GlobalLogger.Log(LogCategory.Data, $"{titleKey}: {string.Join(", ", rewards)}");
     }
 }

@@ -96,6 +96,13 @@ public static class StoredJson
     /// <summary>Decodes <paramref name="text"/>, or answers the default when it holds no record.</summary>
     public static T? Read<T>(string? text) => TryRead(text, out T record, out _) ? record : default;
 
+    /// <summary>Sets every stored field of <paramref name="target"/> from text this class wrote (the way to undo changes made since).</summary>
+    internal static void Restore(string text, object target)
+    {
+        using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None, MaxDepth = 64, Culture = CultureInfo.InvariantCulture };
+        Reader.Populate(reader, target);
+    }
+
     /// <summary>The stored fields of a record type in declaration order (base type first).</summary>
     internal static IReadOnlyList<FieldInfo> StoredFields(Type type)
     {

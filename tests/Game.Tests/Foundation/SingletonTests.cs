@@ -50,6 +50,20 @@ public sealed class SingletonTests
         Assert.Same(t.Engine.Scenes.Persistent, later.GameObject.Scene);
     }
 
+    private sealed class PerEngine : SingletonBehaviour<PerEngine>
+    {
+    }
+
+    [Fact]
+    public void A_new_engine_gets_its_own_instance()
+    {
+        PerEngine first;
+        using (new FoundationEngine()) first = PerEngine.Instance;
+        using var t = new FoundationEngine();
+        Assert.NotSame(first, PerEngine.Instance);
+        Assert.Same(t.Engine.Scenes.Persistent, PerEngine.Instance.GameObject.Scene);
+    }
+
     [Fact]
     public void A_plain_singleton_is_made_once()
     {

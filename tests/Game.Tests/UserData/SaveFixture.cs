@@ -33,6 +33,9 @@ internal sealed class SaveFixture : IDisposable
         SaveServices.Currency = Currency;
         SaveServices.GameServices = Services;
         SaveServices.Notice = Notice;
+        SaveServices.Events = Events;
+        SaveServices.Ads = Ads;
+        SaveServices.RewardPopup = RewardPopup;
     }
 
     public string DataFolder { get; }
@@ -50,6 +53,12 @@ internal sealed class SaveFixture : IDisposable
     public FakeGameServices Services { get; } = new();
 
     public FakeNotice Notice { get; } = new();
+
+    public FakePlayEvents Events { get; } = new();
+
+    public FakeAds Ads { get; } = new();
+
+    public FakeRewardPopup RewardPopup { get; } = new();
 
     public static long Millis(DateTime local) => (long)(local - new DateTime(1970, 1, 1)).TotalMilliseconds;
 
@@ -169,4 +178,39 @@ internal sealed class FakeNotice : INoticePopup
         close = null;
         c?.Invoke();
     }
+}
+
+internal sealed class FakePlayEvents : IPlayEvents
+{
+    public List<string> Events { get; } = new();
+
+    public void EventBuyGacha(State data, MasterGachaType gachaType, bool isFree, bool byTicket) => Events.Add($"gacha {gachaType} free={isFree} ticket={byTicket}");
+
+    public void EventTutorialStep(string tutorialId, int step) => Events.Add($"step {tutorialId} {step}");
+
+    public void EventTutorialComplete(string tutorialId) => Events.Add($"complete {tutorialId}");
+}
+
+/// <summary>Ads that are available unless told otherwise and pay when <see cref="Pays"/> is set.</summary>
+internal sealed class FakeAds : IRewardedAds
+{
+    public bool IsAdsAvailable { get; set; } = true;
+
+    public bool Pays { get; set; } = true;
+
+    public List<string> Shown { get; } = new();
+
+    public void ShowAds(string adId, string title, string message, Action onReward, Action? onFailed)
+    {
+        Shown.Add($"{adId}/{title}/{message}");
+        if (Pays) onReward();
+        else onFailed?.Invoke();
+    }
+}
+
+internal sealed class FakeRewardPopup : IRewardPopup
+{
+    public List<string> Shown { get; } = new();
+
+    public void Show(string titleKey, IReadOnlyList<RewardInfo> rewards) => Shown.Add($"{titleKey}: {string.Join(", ", rewards)}");
 }

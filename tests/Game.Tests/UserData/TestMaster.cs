@@ -45,6 +45,12 @@ internal sealed record TestMaster
 
     public (string Id, int Rank)[] EquipmentRows { get; init; } = [("e_cannon", 1), ("e_laser", 1), ("e_shield", 1)];
 
+    /// <summary>
+    /// More tables as relaxed JSON ("{ Gacha: [ ... ], ContentsSetting: { recruitPrice: 100 } }"): a settings
+    /// object is merged into the one above, any other table is added or replaced.
+    /// </summary>
+    public string Tables { get; init; } = "{}";
+
     /// <summary>The values as a master-data buffer, compiled the way the shipped content is.</summary>
     public byte[] Build()
     {
@@ -80,6 +86,12 @@ internal sealed record TestMaster
             ["UnitLevel"] = LevelRows(UnitLevels),
             ["EquipmentLevel"] = LevelRows(EquipmentLevels),
         };
+        foreach (JProperty extra in JObject.Parse(Tables).Properties())
+        {
+            if (extra.Value is JObject settings && tables[extra.Name] is JObject existing) existing.Merge(settings);
+            else tables[extra.Name] = extra.Value;
+        }
+
         return TestBuffers.Build(tables.ToString());
     }
 }

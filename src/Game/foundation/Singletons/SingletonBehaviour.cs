@@ -14,7 +14,7 @@ public abstract class SingletonBehaviour<T> : Component where T : SingletonBehav
     {
         get
         {
-            if (!EngineObject.IsNull(instance)) return instance!;
+            if (!EngineObject.IsNull(instance) && BelongsToThisEngine(instance!)) return instance!;
             instance = Scenes.FindFirstObjectOfType<T>();
             if (instance is null)
             {
@@ -25,6 +25,14 @@ public abstract class SingletonBehaviour<T> : Component where T : SingletonBehav
 
             return instance;
         }
+    }
+
+    // An instance left by another engine (tests run several) is not this engine's singleton.
+    private static bool BelongsToThisEngine(T candidate)
+    {
+        SceneManager scenes = GameEngine.Current.Scenes;
+        Scene scene = candidate.GameObject.Scene;
+        return ReferenceEquals(scene, scenes.Persistent) || scenes.LoadedScenes.Contains(scene);
     }
 
     protected override void Awake()

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Velkan.Engine;
 
@@ -102,6 +101,4 @@ public static partial class Utility
         string trimmed = text.TrimEnd('0');
         return trimmed.EndsWith('.') ? trimmed[..^1] : trimmed;
     }
-
-    internal static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 }

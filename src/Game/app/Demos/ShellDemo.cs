@@ -1,0 +1,80 @@
+using System.Collections;
+using System.Numerics;
+using Velkan.Engine;
+
+namespace Velkan.Game.App;
+
+/// <summary>
+/// The shell on one screen (`--demo shell`): the launch without its first screen, then a page in the game's
+/// style with a message box over it, opened through the screen manager.
+/// </summary>
+public static class ShellDemo
+{
+    public const string SceneName = "ShellDemo";
+
+    /// <summary>A plain page of the demo: header, a grid of slots and a footer button.</summary>
+    [UIResourcePath("Demo", "ShowcasePage")]
+    public sealed class ShowcasePage : UIPage
+    {
+    }
+
+    private sealed class Opener : Component
+    {
+        protected override void Start() => StartRoutine(Open());
+
+        private static IEnumerator Open()
+        {
+            while (!Main.IsInitialized) yield return null;
+            GlobalUIManager.Instance.OpenPage<ShowcasePage>(null, _ =>
+                GlobalUIManager.Instance.OpenPopup<CommonPopup>(popup =>
+                    popup?.Set(GameTexts.Instance.Get("notice"), "Every screen opens through the screen manager.\nPress OK or Escape.")));
+        }
+    }
+
+    public static void Install(GameEngine engine)
+    {
+        engine.Resources.RegisterTemplate(UIResourcePathAttribute.ResourcePathOf(typeof(ShowcasePage)), BuildPage);
+        engine.Scenes.Register(SceneName, _ =>
+        {
+            GameStartup.BuildFirstScene(launch: false, quitOnFatalAtOnce: true);
+            new GameObject("Opener").AddComponent<Opener>();
+        });
+        engine.Scenes.LoadScene(SceneName);
+    }
+
+    private static GameObject BuildPage()
+    {
+        GameObject go = UiKit.ScreenRoot("ShowcasePage", typeof(ShowcasePage));
+        var page = go.GetComponent<ShowcasePage>()!;
+        page.mainCanvasGroup = go.GetComponent<CanvasGroup>();
+        page.showCurve = UiKit.Curves(1f, 1f, 0f, 1f, 0.2f);
+        page.hideCurve = UiKit.Curves(1f, 1f, 1f, 0f, 0.2f);
+        page.ignoreTimeScale = true;
+
+        RectTransform root = UiKit.Stretch("Panel", go.Transform);
+        page.mainPanel = root;
+        UiKit.Fill(root, UiStyle.Colors.Background);
+
+        RectTransform header = UiKit.Node("Header", root);
+        header.AnchorMin = new Vector2(0, 1);
+        header.AnchorMax = new Vector2(1, 1);
+        header.Pivot = new Vector2(0.5f, 1);
+        header.SizeDelta = new Vector2(0, UiStyle.Spacing.HeaderHeight + 40);
+        UiKit.Panel(header, UiStyle.Kit.Panel, UiStyle.Colors.PanelLight);
+        UiKit.Label(UiKit.Stretch("Title", header, UiStyle.Spacing.Normal), "VELKAN", UiStyle.FontSizes.Headline, UiStyle.Colors.TextGold);
+
+        for (int i = 0; i < 9; i++)
+        {
+            int col = i % 3, row = i / 3;
+            RectTransform slot = UiKit.Place("Slot" + i, root, new Vector2(0.5f, 1f), new Vector2(300, 300),
+                new Vector2((col - 1) * 330, -(UiStyle.Spacing.HeaderHeight + 260 + row * 330)));
+            UiKit.Panel(slot, UiStyle.Kit.Slot, Color.White);
+            UiKit.Label(UiKit.Stretch("Number", slot, UiStyle.Spacing.Large), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                UiStyle.FontSizes.Title, UiStyle.Colors.TextMuted);
+        }
+
+        RectTransform footer = UiKit.Place("Start", root, new Vector2(0.5f, 0f), new Vector2(600, UiStyle.Spacing.ButtonHeight + 20), new Vector2(0, 200));
+        UiKit.Button(footer, "START", UiStyle.Kit.ButtonSecondary, UiStyle.Kit.ButtonSecondaryPressed, UiStyle.Colors.Text);
+        return go;
+    }
+}
