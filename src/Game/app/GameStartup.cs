@@ -24,6 +24,7 @@ public static class GameStartup
         engine.MakeCurrent();
         RegisterShell(engine.Resources);
         Velkan.Game.Screens.ScreenTemplates.Register(engine.Resources);
+        Platform.PlatformBackends.Screens = new Velkan.Game.Screens.ScreenPlatformScreens();
         if (options.Demo is not null)
         {
             if (EngineDemos.TryInstall(engine, options.Demo)) return true;
