@@ -1,0 +1,136 @@
+using Velkan.Engine;
+using Velkan.Game.App;
+using Velkan.Game.BattleUI;
+using Velkan.Game.Tests.App;
+using Velkan.Game.Tests.UserData;
+using Cut = Velkan.Game.BattleUI.CutsceneTemplates.Cut;
+
+namespace Velkan.Game.Tests.Screens;
+
+public sealed class CutscenePanelTests : IDisposable
+{
+    private readonly ShellEngine shell = new();
+    private readonly CutscenePanel panel;
+    private int finished;
+
+    public CutscenePanelTests()
+    {
+        // One page of three cuts; texts answer their keys in this engine.
+        Cut[][] script = [[new("none_1", "line_a"), new("none_2", "line_b"), new("none_3", "line_c")]];
+        GameObject canvas = UiKit.ScreenRoot("Stage");
+        GameObject template = CutsceneTemplates.Build("test", script);
+        panel = EngineObject.Instantiate(template, canvas.Transform).GetComponent<CutscenePanel>()!;
+        EngineObject.Destroy(template);
+        panel.Set();
+        panel.OnFinish += () => finished++;
+    }
+
+    public void Dispose() => shell.Dispose();
+
+    private CutscenePanel.StoryCut[] Cuts => panel.pageList[0].cutList;
+
+    private void Tap(float thenSeconds = 1.5f)
+    {
+        panel.OnClickNext();
+        shell.Host.StepSeconds(thenSeconds);
+    }
+
+    [Fact]
+    public void Three_cuts_pile_up_tap_by_tap_and_a_fourth_tap_hides_the_page_with_its_sound_and_finishes_once()
+    {
+        Assert.All(Cuts, c => Assert.False(c.image!.IsShown));
+        Tap();
+        Tap();
+        Tap();
+        Assert.All(Cuts, c => Assert.True(c.image!.IsShown));
+        Assert.Equal("line_c", panel.dialogueText!.Value);
+        Assert.Equal(0, finished);
+        Assert.DoesNotContain(CutscenePanel.PageSound, shell.Sounds.Played);
+
+        Tap();
+        Assert.Equal(1, finished);
+        Assert.Single(shell.Sounds.Played, CutscenePanel.PageSound);
+        Assert.All(Cuts, c => Assert.False(c.image!.IsShown));
+        Assert.False(panel.Interactable);
+        Tap();
+        Assert.Equal(1, finished);
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.2f, false)]
+    [InlineData(0.6f, false)]
+    [InlineData(1.0f, true)]
+    public void A_tap_counts_only_once_the_cut_has_appeared_and_the_pause_after_it_has_passed(float after, bool accepted)
+    {
+        Tap();
+        panel.OnClickNext();
+        shell.Host.StepSeconds(after);
+        panel.OnClickNext();
+        shell.Host.StepSeconds(1.5f);
+        Assert.Equal(accepted ? "line_c" : "line_b", panel.dialogueText!.Value);
+    }
+
+    [Fact]
+    public void Skipping_while_the_last_tap_is_hiding_the_page_finishes_once_and_the_running_advance_never_finishes_again()
+    {
+        Tap();
+        Tap();
+        Tap();
+        panel.OnClickNext();
+        shell.Step();
+        panel.Skip();
+        Assert.Equal(1, finished);
+        shell.Host.StepSeconds(2f);
+        panel.Skip();
+        Assert.Equal(1, finished);
+    }
+}
+
+[Collection(SaveDataCollection.Name)]
+public sealed class CutscenePopupTests
+{
+    private static CutscenePopup Open(GameRun run, string id)
+    {
+        run.Manager.OpenPopup<CutscenePopup>(p => p!.Set(id));
+        return run.Popup<CutscenePopup>();
+    }
+
+    [Fact]
+    public void A_cutscene_without_a_template_closes_instead_of_staying_where_the_back_key_cannot_close_it()
+    {
+        using var run = new GameRun(Path.Combine(GameRun.NewDevices(), "device"));
+        run.Popup<Velkan.Game.Screens.LanguagePopup>();
+        CutscenePopup? opened = null;
+        run.Manager.OpenPopup<CutscenePopup>(p =>
+        {
+            opened = p;
+            p!.Set(CutscenePopup.RegionCutsceneId(99));
+        });
+        run.Settle();
+        Assert.NotNull(opened);
+        Assert.Null(run.Manager.GetOpenedPopup<CutscenePopup>());
+        Assert.Contains(run.Lines, l => l.Contains("No cutscene template named 'cutscene_region_99'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_back_key_advances_a_cutscene_like_a_tap_and_its_end_closes_the_popup_with_the_cutscene_music()
+    {
+        using var run = new GameRun(Path.Combine(GameRun.NewDevices(), "device"));
+        run.Popup<Velkan.Game.Screens.LanguagePopup>();
+        CutscenePopup popup = Open(run, CutsceneTemplates.IntroId);
+        Assert.Equal(CutscenePlayerPopup.Music, GlobalSoundManager.Instance.CurrentBGM);
+        run.Host.StepSeconds(1.5f);
+        string first = popup.cutscenePanel!.dialogueText!.Value;
+        for (int i = 0; i < 3; i++)
+        {
+            run.Host.Engine.Input.PressBackKey();
+            run.Host.StepSeconds(1.5f);
+            Assert.NotEqual(first, popup.cutscenePanel.dialogueText.Value);
+        }
+
+        run.Host.Engine.Input.PressBackKey();
+        run.Settle();
+        Assert.Null(run.Manager.GetOpenedPopup<CutscenePopup>());
+    }
+}
