@@ -406,6 +406,8 @@ LABELS = [
     ("label_element", "속성", "Element", "Elemento", "属性"),
     ("label_skip", "건너뛰기", "Skip", "Saltar", "スキップ"),
     ("label_select", "선택", "Choose", "Elegir", "選択"),
+    ("label_units", "동료", "Allies", "Aliados", "仲間"),
+    ("label_equipments", "장비", "Equipment", "Equipo", "装備"),
     ("label_device_data", "이 기기", "This device", "Este dispositivo", "この端末"),
     ("label_cloud_data", "클라우드", "Cloud", "Nube", "クラウド"),
     ("label_data_choice", "저장 데이터 선택", "Choose your save", "Elige tu partida", "セーブデータの選択"),

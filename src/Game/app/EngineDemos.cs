@@ -13,12 +13,12 @@ public static class EngineDemos
         ["art"] = static engine => InstallScene(engine, "Demo", () => ArtSheet.Build()),
     };
 
-    public static IEnumerable<string> Names => Installers.Keys;
+    public static IEnumerable<string> Names => Installers.Keys.Concat(Velkan.Game.Screens.TitleScreensDemo.Names);
 
     /// <summary>Sets up the named demo on the engine; false when there is no such demo.</summary>
     public static bool TryInstall(GameEngine engine, string name)
     {
-        if (!Installers.TryGetValue(name, out Action<GameEngine>? install)) return false;
+        if (!Installers.TryGetValue(name, out Action<GameEngine>? install)) return Velkan.Game.Screens.TitleScreensDemo.TryInstall(engine, name);
         install(engine);
         return true;
     }

@@ -39,11 +39,11 @@ public static class ScreenTemplates
     private static GameObject BuildLanguagePopup()
     {
         (GameObject go, LanguagePopup popup) = ScreenKit.Root<LanguagePopup>();
-        RectTransform panel = ScreenKit.PopupFrame(popup, new Vector2(860, 1080), "language");
+        RectTransform panel = ScreenKit.PopupFrame(popup, new Vector2(860, 960), "language");
         Button[] buttons = new Button[Languages.Length];
         for (int i = 0; i < Languages.Length; i++)
         {
-            RectTransform node = UiKit.Place(Languages[i].Name, panel, new Vector2(0.5f, 1f), new Vector2(640, 150), new Vector2(0, -260 - i * 190));
+            RectTransform node = UiKit.Place(Languages[i].Name, panel, new Vector2(0.5f, 1f), new Vector2(640, 150), new Vector2(0, -250 - i * 180));
             (buttons[i], _) = UiKit.Button(node, Languages[i].Label, UiStyle.Kit.ButtonSecondary, UiStyle.Kit.ButtonSecondaryPressed, UiStyle.Colors.Text);
         }
 
@@ -105,17 +105,17 @@ public static class ScreenTemplates
     private static GameObject BuildTermsPopup()
     {
         (GameObject go, TermsPopup popup) = ScreenKit.Root<TermsPopup>();
-        RectTransform panel = ScreenKit.PopupFrame(popup, new Vector2(920, 1340), "label_terms");
+        RectTransform panel = ScreenKit.PopupFrame(popup, new Vector2(940, 1500), "label_terms");
 
         RectTransform bodyFrame = UiKit.Node("Body", panel);
         bodyFrame.AnchorMin = Vector2.Zero;
         bodyFrame.AnchorMax = Vector2.One;
         bodyFrame.OffsetMin = new Vector2(56, 480);
         bodyFrame.OffsetMax = new Vector2(-56, -170);
-        UiKit.Panel(bodyFrame, UiStyle.Kit.PanelInner, UiStyle.Colors.BackgroundDeep);
-        Text body = ScreenKit.KeyLabel(UiKit.Stretch("Text", bodyFrame, 36), "terms_summary", UiStyle.FontSizes.Body - 2, UiStyle.Colors.Text, TextAnchor.UpperLeft);
+        UiKit.Panel(bodyFrame, UiStyle.Kit.PanelInner, UiStyle.Colors.Background);
+        Text body = ScreenKit.KeyLabel(UiKit.Stretch("Text", bodyFrame, 32), "terms_summary", UiStyle.FontSizes.Caption + 2, UiStyle.Colors.Text, TextAnchor.UpperLeft);
         body.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        body.LineSpacing = 1.2f;
+        body.LineSpacing = 1.1f;
 
         RectTransform link = UiKit.Place("Link", panel, new Vector2(0.5f, 0f), new Vector2(560, 110), new Vector2(0, 400));
         popup.urlButton = ScreenKit.KeyButton(link, "label_terms", primary: false);
@@ -202,8 +202,8 @@ public static class ScreenTemplates
         display.levelText = Row(cell, 0, "icon_exp", "label_level");
         display.gemText = Row(cell, 1, "icon_gem", "gem");
         display.goldText = Row(cell, 2, "icon_gold", "gold");
-        display.unitText = Row(cell, 3, "tab_team", "label_team");
-        display.equipmentText = Row(cell, 4, "tab_garage", "label_garage");
+        display.unitText = Row(cell, 3, "tab_team", "label_units");
+        display.equipmentText = Row(cell, 4, "tab_garage", "label_equipments");
         Button select = ScreenKit.KeyButton(UiKit.Place("Select", cell, new Vector2(0.5f, 0f), new Vector2(340, 116), new Vector2(0, 90)), "label_select");
         return (display, select);
     }

@@ -130,7 +130,7 @@ public static class CutsceneTemplates
         node.SizeDelta = new Vector2(-2 * Side, DialogueHeight);
         node.AnchoredPosition = new Vector2(0, DialogueBottom);
         node.GameObject.AddComponent<CanvasGroup>();
-        UiKit.Panel(node, UiStyle.Kit.Panel, UiStyle.Colors.Panel);
+        UiKit.Panel(node, UiStyle.Kit.Panel, Color.White);
         RectTransform textNode = UiKit.Stretch("Text", node, UiStyle.Spacing.PanelPadding + 8f);
         Text text = UiKit.Label(textNode, "", UiStyle.FontSizes.Body + 4f, UiStyle.Colors.Text, TextAnchor.MiddleLeft);
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
