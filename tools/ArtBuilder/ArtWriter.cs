@@ -46,7 +46,8 @@ internal sealed class ArtWriter
         paint(surface.Canvas, sources);
         surface.Canvas.Flush();
         using SKImage image = surface.Snapshot();
-        using SKData data = image.Encode(SKEncodedImageFormat.Png, 100);
+        using SKPixmap pixels = image.PeekPixels() ?? throw new InvalidOperationException("A painted picture has no pixels.");
+        using SKData data = pixels.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9)) ?? throw new InvalidOperationException("A painted picture could not be encoded.");
         string file = Path.Combine(contentRoot, resourcePath.Replace('/', Path.DirectorySeparatorChar) + ".png");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         using (var stream = File.Create(file)) data.SaveTo(stream);

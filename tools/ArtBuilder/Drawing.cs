@@ -172,6 +172,16 @@ internal static class Drawing
         return path.Detach();
     }
 
+    /// <summary>The shared light from above: a white fade over the upper half of a shape.</summary>
+    public static void Gloss(SKCanvas c, SKPath clip, SKRect r)
+    {
+        c.Save();
+        c.ClipPath(clip, SKClipOperation.Intersect, true);
+        using var gloss = new SKPaint { IsAntialias = true, Shader = Vertical(new SKRect(r.Left, r.Top, r.Right, r.MidY), new SKColor(255, 255, 255, 90), new SKColor(255, 255, 255, 0)) };
+        c.DrawRect(new SKRect(r.Left, r.Top, r.Right, r.MidY), gloss);
+        c.Restore();
+    }
+
     /// <summary>The soft ellipse that grounds a battle sprite.</summary>
     public static void GroundShadow(SKCanvas canvas, SKRect ellipse)
     {

@@ -51,6 +51,16 @@ internal static class KitArt
             [Style.Kit.Curtain] = (c, _, k) => Curtain(c, k),
             [Style.Kit.Lock] = (c, s, k) => Lock(c, k, writer.Glyph("game-icons:padlock", s)),
             [Style.Kit.Selection] = (c, _, k) => Selection(c, k),
+            [Style.Kit.CurrencyBar] = (c, _, k) => Inset(c, k, k.Height / 2f - 4, inset: 4),
+            [Style.Kit.Star] = (c, _, k) => StarPiece(c, k, filled: true),
+            [Style.Kit.StarEmpty] = (c, _, k) => StarPiece(c, k, filled: false),
+            [Style.Kit.JoystickBase] = (c, _, k) => JoystickBase(c, k),
+            [Style.Kit.JoystickKnob] = (c, _, k) => JoystickKnob(c, k),
+            [Style.Kit.TargetMarker] = (c, _, k) => TargetMarker(c, k),
+            [Style.Kit.EdgeArrow] = (c, _, k) => EdgeArrow(c, k),
+            [Style.Kit.HpBarBack] = (c, _, k) => Bar(c, k, Style.Colors.BackgroundDeep, back: true),
+            [Style.Kit.HpBarAlly] = (c, _, k) => Bar(c, k, Style.Colors.Success, back: false),
+            [Style.Kit.HpBarEnemy] = (c, _, k) => Bar(c, k, Style.Colors.Danger, back: false),
         };
         foreach (Style.KitSprite kit in Style.Kit.All)
         {
@@ -78,9 +88,9 @@ internal static class KitArt
         Drawing.Stroke(c, body, Drawing.Ink, Outline);
     }
 
-    private static void Inset(SKCanvas c, Style.KitSprite k, float radius)
+    private static void Inset(SKCanvas c, Style.KitSprite k, float radius, float inset = 2)
     {
-        var r = Bounds(k, 2);
+        var r = Bounds(k, inset);
         using SKPath body = Drawing.RoundRect(r, radius);
         Drawing.FillAndOutline(c, body, Drawing.ToSk(Style.Colors.BackgroundDeep), Drawing.Darken(Style.Colors.Background, 0.1f), 0);
         c.Save();
@@ -112,17 +122,8 @@ internal static class KitArt
         var r = Bounds(k, 3);
         using SKPath body = Drawing.RoundRect(r, Radius(k));
         Drawing.FillAndOutline(c, body, Drawing.Lighten(Style.Colors.Frame, 0.2f), Drawing.ToSk(Style.Colors.FrameDark), 0);
-        Gloss(c, body, r);
+        Drawing.Gloss(c, body, r);
         Drawing.Stroke(c, body, Drawing.Ink, Outline);
-    }
-
-    private static void Gloss(SKCanvas c, SKPath clip, SKRect r)
-    {
-        c.Save();
-        c.ClipPath(clip, SKClipOperation.Intersect, true);
-        using var gloss = new SKPaint { IsAntialias = true, Shader = Drawing.Vertical(new SKRect(r.Left, r.Top, r.Right, r.MidY), new SKColor(255, 255, 255, 90), new SKColor(255, 255, 255, 0)) };
-        c.DrawRect(new SKRect(r.Left, r.Top, r.Right, r.MidY), gloss);
-        c.Restore();
     }
 
     private static void Button(SKCanvas c, Style.KitSprite k, Color colour, bool pressed, bool flat = false)
@@ -137,7 +138,7 @@ internal static class KitArt
         using SKPath facePath = Drawing.RoundRect(face, radius);
         Color body = pressed ? Color.Lerp(colour, Color.Black, 0.12f) : colour;
         Drawing.FillAndOutline(c, facePath, Drawing.Lighten(body, flat ? 0.05f : 0.25f), Drawing.Darken(body, 0.12f), 0);
-        if (!flat) Gloss(c, facePath, face);
+        if (!flat) Drawing.Gloss(c, facePath, face);
         Drawing.Stroke(c, underPath, Drawing.Ink, Outline);
     }
 
@@ -151,7 +152,7 @@ internal static class KitArt
         Drawing.Fill(c, disc, new SKColor(0, 0, 0, 90));
         c.Restore();
         Drawing.FillAndOutline(c, disc, Drawing.Lighten(Style.Colors.Danger, 0.2f), Drawing.Darken(Style.Colors.Danger, 0.3f), 0);
-        Gloss(c, disc, new SKRect(centre.X - radius, centre.Y - radius, centre.X + radius, centre.Y + radius));
+        Drawing.Gloss(c, disc, new SKRect(centre.X - radius, centre.Y - radius, centre.X + radius, centre.Y + radius));
         Drawing.Stroke(c, disc, Drawing.Ink, Outline + 1);
         float a = radius * 0.42f;
         using var cross = new SKPathBuilder();
@@ -172,7 +173,7 @@ internal static class KitArt
         c.Save();
         c.ClipRect(new SKRect(0, 0, k.Width, k.Height - 2));
         Drawing.FillAndOutline(c, body, Drawing.Lighten(colour, 0.2f), Drawing.Darken(colour, selected ? 0.1f : 0.3f), 0);
-        Gloss(c, body, r);
+        Drawing.Gloss(c, body, r);
         Drawing.Stroke(c, body, Drawing.Ink, Outline);
         c.Restore();
     }
@@ -222,7 +223,7 @@ internal static class KitArt
         }
 
         Drawing.FillAndOutline(c, pill, Drawing.Lighten(colour, 0.3f), Drawing.Darken(colour, 0.2f), 0);
-        Gloss(c, pill, r);
+        Drawing.Gloss(c, pill, r);
     }
 
     private static void Knob(SKCanvas c, Style.KitSprite k)
@@ -278,7 +279,7 @@ internal static class KitArt
         var band = new SKRect(tail, 4, w - tail, h - 14);
         using SKPath bandPath = Drawing.RoundRect(band, 6);
         Drawing.FillAndOutline(c, bandPath, Drawing.Lighten(Style.Colors.Danger, 0.2f), Drawing.Darken(Style.Colors.Danger, 0.15f), 0);
-        Gloss(c, bandPath, band);
+        Drawing.Gloss(c, bandPath, band);
         Drawing.Stroke(c, bandPath, Drawing.Ink, Outline);
     }
 
@@ -333,5 +334,87 @@ internal static class KitArt
             c.DrawPath(ring, halo);
         Drawing.Stroke(c, ring, SKColors.White, 5);
         Drawing.Stroke(c, ring, glow, 2.5f);
+    }
+
+    private static void StarPiece(SKCanvas c, Style.KitSprite k, bool filled)
+    {
+        using SKPath star = Drawing.Polygon(new SKPoint(k.Width / 2f, k.Height / 2f + 2), k.Width / 2f - 5, 5, 0.48f);
+        if (filled) Drawing.FillAndOutline(c, star, Drawing.Lighten(Style.Colors.TextGold, 0.3f), Drawing.Darken(Style.Colors.Primary, 0.15f), Outline);
+        else Drawing.FillAndOutline(c, star, Drawing.ToSk(Style.Colors.BackgroundDeep), Drawing.Darken(Style.Colors.Background, 0.2f), Outline);
+    }
+
+    private static void JoystickBase(SKCanvas c, Style.KitSprite k)
+    {
+        var centre = new SKPoint(k.Width / 2f, k.Height / 2f);
+        float radius = k.Width / 2f - 6;
+        using (var disc = new SKPaint { IsAntialias = true, Shader = Drawing.Radial(centre, radius, Drawing.ToSk(Style.Colors.BackgroundDeep).WithAlpha(60), Drawing.ToSk(Style.Colors.BackgroundDeep).WithAlpha(150)) })
+            c.DrawCircle(centre, radius, disc);
+        using (SKPath ring = Drawing.Circle(centre, radius))
+        {
+            Drawing.Stroke(c, ring, Drawing.Ink.WithAlpha(160), 8);
+            Drawing.Stroke(c, ring, SKColors.White.WithAlpha(150), 4);
+        }
+
+        for (int i = 0; i < 4; i++)
+        {
+            double a = i * Math.PI / 2 - Math.PI / 2;
+            var tip = new SKPoint(centre.X + (radius - 22) * (float)Math.Cos(a), centre.Y + (radius - 22) * (float)Math.Sin(a));
+            using SKPath arrow = Drawing.Polygon(tip, 14, 3, 1f, (float)(a * 180 / Math.PI));
+            Drawing.Fill(c, arrow, SKColors.White.WithAlpha(170));
+        }
+    }
+
+    private static void JoystickKnob(SKCanvas c, Style.KitSprite k)
+    {
+        var centre = new SKPoint(k.Width / 2f, k.Height / 2f);
+        using SKPath knob = Drawing.Circle(centre, k.Width / 2f - 6);
+        Drawing.FillAndOutline(c, knob, SKColors.White, new SKColor(0xB8, 0xC2, 0xD8), 5);
+        Drawing.Gloss(c, knob, Bounds(k, 6));
+        using SKPath core = Drawing.Circle(centre, k.Width / 5f);
+        Drawing.FillAndOutline(c, core, Drawing.Lighten(Style.Colors.Secondary, 0.2f), Drawing.Darken(Style.Colors.Secondary, 0.2f), 3);
+    }
+
+    private static void TargetMarker(SKCanvas c, Style.KitSprite k)
+    {
+        var centre = new SKPoint(k.Width / 2f, k.Height / 2f);
+        float radius = k.Width / 2f - 12;
+        SKColor red = Drawing.ToSk(Style.Colors.TextAlert);
+        using (SKPath ring = Drawing.Circle(centre, radius))
+        {
+            Drawing.Stroke(c, ring, Drawing.Ink, 10);
+            Drawing.Stroke(c, ring, red, 5);
+        }
+
+        for (int i = 0; i < 4; i++)
+        {
+            double a = i * Math.PI / 2;
+            var outer = new SKPoint(centre.X + (radius + 10) * (float)Math.Cos(a), centre.Y + (radius + 10) * (float)Math.Sin(a));
+            var inner = new SKPoint(centre.X + (radius - 16) * (float)Math.Cos(a), centre.Y + (radius - 16) * (float)Math.Sin(a));
+            using var b = new SKPathBuilder();
+            b.MoveTo(outer);
+            b.LineTo(inner);
+            using SKPath tick = b.Detach();
+            Drawing.Stroke(c, tick, Drawing.Ink, 11);
+            Drawing.Stroke(c, tick, red, 5);
+        }
+    }
+
+    private static void EdgeArrow(SKCanvas c, Style.KitSprite k)
+    {
+        // Points up; the HUD turns it toward what lies off screen.
+        using SKPath arrow = Drawing.Polygon(new SKPoint(k.Width / 2f, k.Height / 2f + 4), k.Width / 2f - 8, 3);
+        Drawing.FillAndOutline(c, arrow, Drawing.Lighten(Style.Colors.Primary, 0.3f), Drawing.Darken(Style.Colors.Primary, 0.2f), Outline);
+    }
+
+    private static void Bar(SKCanvas c, Style.KitSprite k, Color colour, bool back)
+    {
+        var r = Bounds(k, back ? 1 : 3);
+        using SKPath bar = Drawing.RoundRect(r, r.Height / 2f);
+        if (back) Drawing.FillAndOutline(c, bar, Drawing.Darken(colour, 0.3f), Drawing.ToSk(colour), 2.5f);
+        else
+        {
+            Drawing.FillAndOutline(c, bar, Drawing.Lighten(colour, 0.35f), Drawing.Darken(colour, 0.15f), 0);
+            Drawing.Gloss(c, bar, r);
+        }
     }
 }

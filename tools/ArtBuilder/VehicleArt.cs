@@ -73,39 +73,73 @@ internal static class VehicleArt
         Color trim = wrecked ? Color.Lerp(p.Trim, IconArt.Hex(0x3A3430), 0.6f) : p.Trim;
         Drawing.GroundShadow(c, new SKRect(52, 36, 204, 246));
 
-        // Wheels, two axles.
+        // Wheels, two axles, with treads.
         foreach (float y in new[] { 84f, 184f })
         {
-            foreach (float x in new[] { 62f, 178f })
+            foreach (float x in new[] { 58f, 178f })
             {
                 if (wrecked && x > 100 && y < 100) continue; // a wheel torn off
-                using SKPath wheel = Drawing.RoundRect(new SKRect(x, y - 22, x + 18, y + 22), 6);
-                Drawing.FillAndOutline(c, wheel, new SKColor(0x3A, 0x36, 0x3C), new SKColor(0x1E, 0x1C, 0x22), 4);
+                var tyre = new SKRect(x, y - 24, x + 20, y + 24);
+                using SKPath wheel = Drawing.RoundRect(tyre, 7);
+                Drawing.FillAndOutline(c, wheel, new SKColor(0x44, 0x40, 0x48), new SKColor(0x1E, 0x1C, 0x22), 4);
+                using var tread = new SKPaint { IsAntialias = true, Color = new SKColor(0x1E, 0x1C, 0x22), StrokeWidth = 3 };
+                for (float t = tyre.Top + 8; t < tyre.Bottom - 4; t += 8) c.DrawLine(tyre.Left + 4, t, tyre.Right - 4, t, tread);
             }
         }
 
-        // Chassis and front cab.
-        using (SKPath chassis = Drawing.RoundRect(new SKRect(72, 40, 184, 224), 20))
+        // Chassis, bumper and front cab with its lamps.
+        using (SKPath chassis = Drawing.RoundRect(new SKRect(72, 40, 184, 226), 20))
             Drawing.FillAndOutline(c, chassis, Drawing.Lighten(body, 0.15f), Drawing.Darken(body, 0.3f), 5);
-        using (SKPath cab = Drawing.RoundRect(new SKRect(86, 30, 170, 92), 18))
+        using (SKPath bumper = Drawing.RoundRect(new SKRect(80, 22, 176, 36), 6))
+            Drawing.FillAndOutline(c, bumper, new SKColor(0x8A, 0x90, 0x9C), new SKColor(0x4A, 0x50, 0x5C), 4);
+        using (SKPath cab = Drawing.RoundRect(new SKRect(86, 30, 170, 94), 18))
+        {
             Drawing.FillAndOutline(c, cab, Drawing.Lighten(body, 0.3f), Drawing.Darken(body, 0.1f), 5);
-        using (SKPath glass = Drawing.RoundRect(new SKRect(98, 36, 158, 52), 7))
+            Drawing.Gloss(c, cab, new SKRect(86, 30, 170, 94));
+        }
+
+        foreach (float x in new[] { 98f, 158f })
+        {
+            using SKPath lamp = Drawing.Circle(new SKPoint(x, 34), 7);
+            Drawing.FillAndOutline(c, lamp, wrecked ? new SKColor(0x40, 0x3C, 0x38) : new SKColor(0xFF, 0xF6, 0xC8), wrecked ? new SKColor(0x2A, 0x26, 0x22) : new SKColor(0xF5, 0xC2, 0x3A), 3);
+        }
+
+        using (SKPath glass = Drawing.RoundRect(new SKRect(98, 44, 158, 58), 7))
             Drawing.FillAndOutline(c, glass, wrecked ? new SKColor(0x30, 0x30, 0x34) : new SKColor(0xCF, 0xEE, 0xFA), wrecked ? new SKColor(0x22, 0x22, 0x26) : new SKColor(0x6C, 0xB8, 0xD8), 3);
 
-        // Canvas roof with ribs.
-        var roof = new SKRect(80, 100, 176, 216);
+        // Canvas roof, rounded across like a barrel, with ribs in the trim colour.
+        var roof = new SKRect(78, 100, 178, 214);
         using (SKPath top = Drawing.RoundRect(roof, 26))
         {
-            Drawing.FillAndOutline(c, top, Drawing.Lighten(canvas, 0.2f), Drawing.Darken(canvas, 0.2f), 5);
+            using (var barrel = new SKPaint
+            {
+                IsAntialias = true,
+                Shader = SKShader.CreateLinearGradient(new SKPoint(roof.Left, 0), new SKPoint(roof.Right, 0),
+                    new[] { Drawing.Darken(canvas, 0.3f), Drawing.Lighten(canvas, 0.25f), Drawing.Darken(canvas, 0.3f) }, new[] { 0f, 0.45f, 1f }, SKShaderTileMode.Clamp),
+            })
+                c.DrawPath(top, barrel);
             c.Save();
             c.ClipPath(top, SKClipOperation.Intersect, true);
-            for (float y = 118; y < 216; y += 24)
+            for (float y = 116; y < 214; y += 24)
             {
-                using var rib = new SKPaint { IsAntialias = true, Color = Drawing.ToSk(trim), StrokeWidth = 6, Style = SKPaintStyle.Stroke };
+                using var rib = new SKPaint { IsAntialias = true, Color = Drawing.ToSk(trim), StrokeWidth = 7, Style = SKPaintStyle.Stroke };
                 c.DrawLine(roof.Left, y, roof.Right, y, rib);
+                using var ribShade = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 60), StrokeWidth = 2, Style = SKPaintStyle.Stroke };
+                c.DrawLine(roof.Left, y + 4, roof.Right, y + 4, ribShade);
             }
 
             c.Restore();
+            Drawing.Stroke(c, top, Drawing.Ink, 5);
+        }
+
+        // Cargo crates at the tail.
+        foreach (float x in new[] { 80f, 150f })
+        {
+            var crate = new SKRect(x, 212, x + 26, 234);
+            using SKPath box = Drawing.RoundRect(crate, 3);
+            Drawing.FillAndOutline(c, box, wrecked ? new SKColor(0x5A, 0x46, 0x34) : new SKColor(0xC8, 0x94, 0x5A), wrecked ? new SKColor(0x3A, 0x2C, 0x20) : new SKColor(0x8A, 0x5E, 0x34), 3);
+            using var slat = new SKPaint { IsAntialias = true, Color = new SKColor(0x6A, 0x44, 0x22), StrokeWidth = 2 };
+            c.DrawLine(crate.Left + 3, crate.Top + 3, crate.Right - 3, crate.Bottom - 3, slat);
         }
 
         // Turret mounts.
@@ -113,6 +147,8 @@ internal static class VehicleArt
         {
             using SKPath ring = Drawing.Circle(m, 17);
             Drawing.FillAndOutline(c, ring, new SKColor(0xB8, 0xC0, 0xCC), new SKColor(0x5A, 0x62, 0x70), 4);
+            using SKPath bolt = Drawing.Circle(m, 5);
+            Drawing.Fill(c, bolt, new SKColor(0x4A, 0x50, 0x5C));
         }
 
         if (!wrecked) return;

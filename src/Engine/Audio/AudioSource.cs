@@ -171,8 +171,13 @@ public sealed class AudioSource : Component
     private void StartVoice()
     {
         if (clip is null || system is null) return;
-        voice ??= system.Backend.CreateVoice(clip);
-        if (voice is null) return;
+        if (voice is null)
+        {
+            voice = system.Backend.CreateVoice(clip);
+            if (voice is null) return;
+            system.VoiceCreated(this);
+        }
+
         voice.Loop = loop;
         ApplyVolume();
         voice.Play((float)position);
@@ -185,8 +190,10 @@ public sealed class AudioSource : Component
 
     internal void DropVoice()
     {
-        voice?.Dispose();
+        if (voice is null) return;
+        voice.Dispose();
         voice = null;
+        system?.VoiceDropped(this);
     }
 
     internal void RestoreVoice()

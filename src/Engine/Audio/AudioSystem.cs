@@ -8,6 +8,7 @@ namespace Velkan.Engine;
 public sealed class AudioSystem
 {
     private readonly List<AudioSource> playing = new();
+    private readonly HashSet<AudioSource> voiced = new(ReferenceEqualityComparer.Instance);
     private float masterVolume = 1f;
 
     internal AudioSystem(GameEngine engine)
@@ -38,7 +39,7 @@ public sealed class AudioSystem
     /// <summary>Switches to another backend (null: silent). Sources keep their timing and go on in the new one.</summary>
     public void UseBackend(IAudioBackend? backend)
     {
-        foreach (AudioSource s in playing.ToArray()) s.DropVoice();
+        foreach (AudioSource s in voiced.ToArray()) s.DropVoice(); // every voice belongs to the old backend
         if (!ReferenceEquals(Backend, SilentAudioBackend.Instance)) Backend.Dispose();
         Backend = backend ?? SilentAudioBackend.Instance;
         Backend.MasterVolume = masterVolume;
@@ -51,6 +52,10 @@ public sealed class AudioSystem
     }
 
     internal void Untrack(AudioSource source) => playing.Remove(source);
+
+    internal void VoiceCreated(AudioSource source) => voiced.Add(source);
+
+    internal void VoiceDropped(AudioSource source) => voiced.Remove(source);
 
     private void Tick()
     {

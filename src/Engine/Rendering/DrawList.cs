@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Velkan.Engine;
 
 /// <summary>A run of quads that share a texture and a clip rectangle; the backend draws it in one go.</summary>
-public readonly record struct DrawBatch(Texture? Texture, Rect? Clip, int FirstVertex, int VertexCount)
+public readonly record struct DrawBatch(Texture? Texture, Rect? Clip, int FirstVertex, int VertexCount, bool Grayscale = false)
 {
     public int QuadCount => VertexCount / 4;
 }
@@ -22,6 +22,7 @@ public sealed class DrawList : IQuadSink
     private int vertexCount;
     private Texture? batchTexture;
     private Rect? batchClip;
+    private bool batchGrayscale;
     private int batchStart;
     private bool identity = true;
     private Matrix3x2 transform = Matrix3x2.Identity;
@@ -39,6 +40,9 @@ public sealed class DrawList : IQuadSink
 
     /// <summary>World units to screen pixels of the camera being drawn (identity while canvases draw).</summary>
     public Matrix3x2 View { get; set; } = Matrix3x2.Identity;
+
+    /// <summary>Quads added while set are drawn in shades of grey.</summary>
+    public bool Grayscale { get; set; }
 
     /// <summary>When set, the UVs of added textured quads are scaled and then offset (a material's main texture settings).</summary>
     public (Vector2 Scale, Vector2 Offset)? UVTransform { get; set; }
@@ -80,6 +84,8 @@ public sealed class DrawList : IQuadSink
         View = Matrix3x2.Identity;
         WhiteTexture = null;
         UVTransform = null;
+        Grayscale = false;
+        batchGrayscale = false;
     }
 
     /// <summary>Narrows the clip to <paramref name="screenRect"/> (intersected with the current clip) until <see cref="PopClip"/>.</summary>
@@ -126,11 +132,12 @@ public sealed class DrawList : IQuadSink
             if (maxX <= clip.XMin || minX >= clip.XMax || maxY <= clip.YMin || minY >= clip.YMax) return;
         }
 
-        if (!ReferenceEquals(texture, batchTexture) || Clip != batchClip)
+        if (!ReferenceEquals(texture, batchTexture) || Clip != batchClip || Grayscale != batchGrayscale)
         {
             CloseBatch();
             batchTexture = texture;
             batchClip = Clip;
+            batchGrayscale = Grayscale;
         }
 
         if (vertexCount + 4 > vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
@@ -155,7 +162,7 @@ public sealed class DrawList : IQuadSink
 
     private void CloseBatch()
     {
-        if (vertexCount > batchStart) batches.Add(new DrawBatch(batchTexture, batchClip, batchStart, vertexCount - batchStart));
+        if (vertexCount > batchStart) batches.Add(new DrawBatch(batchTexture, batchClip, batchStart, vertexCount - batchStart, batchGrayscale));
         batchStart = vertexCount;
     }
 }

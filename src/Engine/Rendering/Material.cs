@@ -4,7 +4,8 @@ namespace Velkan.Engine;
 
 /// <summary>
 /// Drawing settings that several renderers or UI graphics may share: named texture offsets and scales
-/// (the main texture's moves the UVs of everything drawn with the material; textures repeat).
+/// (the main texture's moves the UVs of everything drawn with the material; textures repeat) and a
+/// grey look.
 /// </summary>
 public sealed class Material
 {
@@ -15,6 +16,9 @@ public sealed class Material
     public Material(string name = "Material") => Name = name;
 
     public string Name { get; set; }
+
+    /// <summary>Draws in shades of grey (locked or unavailable things).</summary>
+    public bool Grayscale { get; set; }
 
     public Vector2 MainTextureOffset
     {

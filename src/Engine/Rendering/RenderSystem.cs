@@ -135,8 +135,13 @@ public sealed class RenderSystem
         foreach (Camera cam in cameraOrder) DrawCamera(list, cam);
 
         list.View = Matrix3x2.Identity;
+        // Screen canvases keep to the screen: what lies wholly outside it is not drawn.
+        list.PushClip(new Rect(0, 0, engine.Screen.Width, engine.Screen.Height));
         Canvases.DrawScreenCanvases(list);
+        list.PopClip();
         list.Transform = Matrix3x2.Identity;
+        list.UVTransform = null;
+        list.Grayscale = false;
     }
 
     /// <summary>One thing a camera draws; a renderer inside a sorting group sorts first by its group's place.</summary>
@@ -212,13 +217,13 @@ public sealed class RenderSystem
         }
 
         worldItems.Sort(CompareWorld);
-        list.UVTransform = null;
         foreach (WorldItem item in worldItems)
         {
             if (item.Renderer is Renderer r)
             {
                 list.Transform = r.Transform.WorldMatrix * view;
                 list.UVTransform = r.SharedMaterial is { MovesUVs: true } m ? (m.MainTextureScale, m.MainTextureOffset) : null;
+                list.Grayscale = r.SharedMaterial?.Grayscale ?? false;
                 try
                 {
                     r.Render(list);
@@ -235,6 +240,7 @@ public sealed class RenderSystem
         }
 
         list.UVTransform = null;
+        list.Grayscale = false;
         list.PopClip();
     }
 }

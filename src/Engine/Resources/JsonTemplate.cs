@@ -103,7 +103,9 @@ public static class JsonTemplate
     {
         for (Type? t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {
-            FieldInfo? f = t.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            // A field, or the hidden field behind an auto-property of that name.
+            FieldInfo? f = t.GetField(name, flags) ?? t.GetField($"<{name}>k__BackingField", flags);
             if (f is not null && !f.IsInitOnly) return f;
         }
 

@@ -126,6 +126,9 @@ public sealed class Canvas : UIBehaviour
         }
     }
 
+    /// <summary>Sizes, lays out and orders every canvas of the current engine now.</summary>
+    public static void ForceUpdateCanvases() => GameEngine.Current.Rendering.Canvases.ForceUpdate();
+
     protected internal override void OnEnable() => GameEngine.Current.Rendering.Canvases.Register(this);
 
     protected internal override void OnDisable() => GameEngine.Current.Rendering.Canvases.Unregister(this);

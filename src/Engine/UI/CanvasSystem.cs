@@ -23,6 +23,7 @@ public sealed class CanvasSystem
     private int discovery;
     private int updatedFrame = -1;
     private bool dirty = true;
+    private (Vector2 At, Vector2 Delta)? pendingScroll;
 
     internal CanvasSystem(GameEngine engine)
     {
@@ -46,8 +47,6 @@ public sealed class CanvasSystem
         public int Layer;
         public int Order;
         public int Discovery;
-        public float Alpha;
-        public Rect? Clip;
         public readonly List<Graphic> Graphics = new();
     }
 
@@ -70,6 +69,20 @@ public sealed class CanvasSystem
     }
 
     internal void MarkHierarchyChanged() => dirty = true;
+
+    /// <summary>Mouse-wheel movement at a screen point (from a host or a test), sent by the event system next frame.</summary>
+    public void FeedScroll(Vector2 screenPoint, Vector2 delta)
+    {
+        Vector2 sum = (pendingScroll?.Delta ?? Vector2.Zero) + delta;
+        pendingScroll = (screenPoint, sum);
+    }
+
+    internal (Vector2 At, Vector2 Delta)? TakeScroll()
+    {
+        var s = pendingScroll;
+        pendingScroll = null;
+        return s;
+    }
 
     /// <summary>Brings the canvases up to date at most once per frame, and again when something changed (see <see cref="ForceUpdate"/>).</summary>
     public void Update()
@@ -175,15 +188,13 @@ public sealed class CanvasSystem
         for (int i = 0; i < children.Count; i++) Validate(children[i]);
     }
 
-    private Unit NewUnit(Canvas canvas, int discovery, float alpha, Rect? clip)
+    private Unit NewUnit(Canvas canvas, int rank)
     {
         Unit u = unitPool.Count > 0 ? unitPool.Pop() : new Unit();
         u.Canvas = canvas;
         u.Layer = engine.Rendering.SortingLayers.ValueOf(canvas.SortingLayerName);
         u.Order = canvas.SortingOrder;
-        u.Discovery = discovery;
-        u.Alpha = alpha;
-        u.Clip = clip;
+        u.Discovery = rank;
         u.Graphics.Clear();
         return u;
     }
@@ -199,7 +210,7 @@ public sealed class CanvasSystem
         {
             if (!c.IsRootCanvas) continue;
             List<Unit> into = c.RenderMode == RenderMode.WorldSpace ? worldUnits : units;
-            Unit root = NewUnit(c, discovery++, 1f, null);
+            Unit root = NewUnit(c, discovery++);
             into.Add(root);
             Collect(c.Transform, root, into, 1f, null, c);
         }
@@ -236,7 +247,7 @@ public sealed class CanvasSystem
                 case Canvas c when c.IsActiveAndEnabled && !ReferenceEquals(c, unit.Canvas):
                     if (c.OverrideSorting && unit.Canvas.RenderMode != RenderMode.WorldSpace)
                     {
-                        Unit nested = NewUnit(c, discovery++, alpha, clip);
+                        Unit nested = NewUnit(c, discovery++);
                         into.Add(nested);
                         Collect(t, nested, into, alpha, clip, c);
                         return;

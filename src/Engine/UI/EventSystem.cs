@@ -44,6 +44,8 @@ public sealed class EventSystem : UIBehaviour
     protected internal override void Update()
     {
         if (!ReferenceEquals(Current, this)) return;
+        CanvasSystem canvases = GameEngine.Current.Rendering.Canvases;
+        if (canvases.TakeScroll() is (Vector2 at, Vector2 delta)) Scroll(at, delta);
         InputState input = GameEngine.Current.Input;
         for (int i = 0; i < input.TouchCount; i++)
         {
@@ -109,6 +111,13 @@ public sealed class EventSystem : UIBehaviour
         }
 
         return any;
+    }
+
+    private void Scroll(Vector2 position, Vector2 delta)
+    {
+        var e = new PointerEventData { Position = position, ScrollDelta = delta };
+        GameObject? over = GameEngine.Current.Rendering.Canvases.Raycast(position)?.GameObject;
+        Execute<IScrollHandler>(GetEventHandler<IScrollHandler>(over), e, static (h, ev) => h.OnScroll(ev));
     }
 
     private void Press(Vector2 position)

@@ -141,9 +141,12 @@ public abstract class Graphic : UIBehaviour
     internal void Draw(DrawList list, Matrix3x2 view)
     {
         EnsureMesh();
+        list.Grayscale = false;
+        list.UVTransform = null;
         if (mesh.Vertices.Count == 0) return;
         list.Transform = Transform.WorldMatrix * view;
         list.UVTransform = Material is { MovesUVs: true } m ? (m.MainTextureScale, m.MainTextureOffset) : null;
+        list.Grayscale = Material?.Grayscale ?? false;
         Texture? tex = MainTexture;
         List<Vertex> v = mesh.Vertices;
         float alpha = groupAlpha;

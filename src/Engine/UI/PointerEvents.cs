@@ -25,6 +25,9 @@ public sealed class PointerEventData
 
     public bool Dragging { get; internal set; }
 
+    /// <summary>Wheel movement of a scroll event (positive: away from the user, content moves down).</summary>
+    public Vector2 ScrollDelta { get; internal set; }
+
     /// <summary>False once a drag took the press away from the pressed control.</summary>
     public bool EligibleForClick { get; internal set; }
 
@@ -74,6 +77,12 @@ public interface IDragHandler : IEventSystemHandler
 public interface IEndDragHandler : IEventSystemHandler
 {
     void OnEndDrag(PointerEventData e);
+}
+
+/// <summary>Told of mouse-wheel movement over it.</summary>
+public interface IScrollHandler : IEventSystemHandler
+{
+    void OnScroll(PointerEventData e);
 }
 
 /// <summary>A list of listeners without arguments. A copied object starts with no listeners of its own.</summary>

@@ -196,6 +196,9 @@ public sealed class RectTransform : Transform
         if (parentRect != placedInParent) Place(parentRect, anchorMin, anchorMax, pivot);
     }
 
+    /// <summary>Places this rectangle and the ones above it in their parents now (they are placed before drawing anyway).</summary>
+    public void ForceUpdateRectTransforms() => ValidateUpwards();
+
     /// <summary>Places this rectangle and every rectangle above it, so that its world pose is current.</summary>
     internal void ValidateUpwards()
     {

@@ -20,7 +20,7 @@ public enum MovementType
 /// pulled past its edges springs back. The normalized position is 0 at the left or bottom end, 1 at the
 /// right or top end. Movement runs on unscaled time.
 /// </summary>
-public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     [NonSerialized] private Vector2 velocity;
     [NonSerialized] private bool dragging;
@@ -48,6 +48,9 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
 
     /// <summary>The share of its speed the content keeps after one second of gliding.</summary>
     public float DecelerationRate { get; set; } = 0.135f;
+
+    /// <summary>Canvas units moved per wheel step.</summary>
+    public float ScrollSensitivity { get; set; } = 60f;
 
     public UIEvent<Vector2> OnValueChanged { get; } = new();
 
@@ -209,6 +212,21 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
     }
 
     public void OnEndDrag(PointerEventData e) => dragging = false;
+
+    public void OnScroll(PointerEventData e)
+    {
+        if (!IsActiveAndEnabled || Content is null || dragging) return;
+        UpdateBounds();
+        Vector2 delta = e.ScrollDelta;
+        // A one-axis view scrolls along its axis whichever way the wheel turns.
+        if (Vertical && !Horizontal && delta.Y == 0) delta = new Vector2(0, delta.X);
+        if (Horizontal && !Vertical && delta.X == 0) delta = new Vector2(delta.Y, 0);
+        // Turning the wheel away from the user shows what lies above: the content moves down.
+        Vector2 target = Content.AnchoredPosition + new Vector2(delta.X, -delta.Y) * ScrollSensitivity;
+        if (MovementType != MovementType.Unrestricted) target += CalculateOffset(target - Content.AnchoredPosition);
+        velocity = Vector2.Zero;
+        SetContentPosition(target);
+    }
 
     protected internal override void LateUpdate()
     {

@@ -20,7 +20,8 @@ public enum Transition
 
 /// <summary>
 /// Base of the controls the pointer works: interactable (only while every canvas group above allows it),
-/// with a look for each state (normal, pressed, disabled) shown on its target graphic.
+/// with a look for each state (normal, pressed, disabled) shown on its target graphic. Subclasses that
+/// override <see cref="Update"/>, <see cref="OnEnable"/>, <see cref="OnDisable"/> or the pointer handlers call the base.
 /// </summary>
 public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler
 {

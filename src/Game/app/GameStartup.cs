@@ -27,9 +27,15 @@ public static class GameStartup
         Platform.PlatformBackends.Screens = new Velkan.Game.Screens.ScreenPlatformScreens();
         if (options.Demo is not null)
         {
-            if (EngineDemos.TryInstall(engine, options.Demo)) return true;
-            error = $"There is no demo named '{options.Demo}' (demos: {string.Join(", ", EngineDemos.Names)}).";
-            return false;
+            if (!DemoRegistry.TryGet(options.Demo, out Action<Scene> build))
+            {
+                error = $"There is no demo named '{options.Demo}' (demos: {string.Join(", ", DemoRegistry.Names)}).";
+                return false;
+            }
+
+            engine.Scenes.Register("Demo", build);
+            engine.Scenes.LoadScene("Demo");
+            return true;
         }
 
         Velkan.Game.SaveData.SaveOnQuit.Install(engine.Application);

@@ -46,6 +46,15 @@ public sealed class GlobalLogger
         }
     }
 
+    /// <summary>Whether analytics events are sent; switched by <see cref="Ready"/> at launch.</summary>
+    public static bool IsTrackingEnabled { get; private set; }
+
+    /// <summary>
+    /// Sets the analytics switch from the privacy-region answer known now: off inside the region, on otherwise
+    /// (also while the platform has not answered yet).
+    /// </summary>
+    public static void Ready(bool? isPrivacyRegion) => IsTrackingEnabled = isPrivacyRegion != true;
+
     /// <summary>Teaches the engine's resources to read logger assets from JSON files.</summary>
     public static void RegisterLoader(ResourceStore resources) =>
         resources.RegisterLoader<GlobalLogger>(new[] { ".json" }, ReadAsset);

@@ -55,7 +55,7 @@ public sealed class LoadingScreen : CanvasTransitionComponent
                 state.OpenTime = Time.UnscaledTime;
                 if (screen is not null)
                 {
-                    state.TransitionRoutine = screen.Show(() => state.TransitionRoutine = null);
+                    state.TransitionRoutine = Running(screen.Show(() => state.TransitionRoutine = null));
                     if (screen.blocker is not null) screen.blocker.Enabled = blockInteractionInTransparent;
                     screen.time = showIndicatorImmediately ? screen.indicatorTime : 0f;
                     screen.indicator?.HideImmediately();
@@ -79,10 +79,13 @@ public sealed class LoadingScreen : CanvasTransitionComponent
             state.TransitionRoutine = null;
             if (screen is null) return;
             // A new show or hide cuts the running one short, so the overlay never ends in the wrong state.
-            if (Time.UnscaledTime != state.OpenTime) state.TransitionRoutine = screen.Hide(() => state.TransitionRoutine = null);
+            if (Time.UnscaledTime != state.OpenTime) state.TransitionRoutine = Running(screen.Hide(() => state.TransitionRoutine = null));
             else screen.HideImmediately();
         }
     }
+
+    // A transition without length has ended (and cleared the handle) before its handle is stored.
+    private static SafeRoutine? Running(SafeRoutine? handle) => handle is { IsFinished: false } ? handle : null;
 
     /// <summary>Seconds of real time counted toward the indicator.</summary>
     public float IndicatorElapsed => time;

@@ -58,14 +58,15 @@ public sealed class Main : GlobalBehaviour<Main>, IRoutineHost
     {
         FoundationServices.Routines = this;
         FoundationServices.Text = GameTexts.Instance;
+        SaveServices.Notice = new NoticePopup();
     }
 
     protected override void Start() => StartRoutine(LaunchRoutine());
 
     /// <summary>Starts a routine on the application object, which outlives every screen and scene.</summary>
-    public static SafeRoutine StartSafeRoutine(IEnumerator routine) => Instance.StartSafeRoutine(routine);
+    public static SafeRoutine StartSafeRoutine(IEnumerator routine) => BehaviourExtension.StartSafeRoutine(Instance, routine);
 
-    SafeRoutine IRoutineHost.StartSafeRoutine(IEnumerator routine) => this.StartSafeRoutine(routine);
+    SafeRoutine IRoutineHost.StartSafeRoutine(IEnumerator routine) => BehaviourExtension.StartSafeRoutine(this, routine);
 
     /// <summary>Renders at <paramref name="size"/> pixels wide and the screen's shape; a window changes its drawing size, never goes full screen.</summary>
     public static void SetResolution(int size)
@@ -101,6 +102,7 @@ public sealed class Main : GlobalBehaviour<Main>, IRoutineHost
             yield break;
         }
 
+        GlobalLogger.Ready(GlobalPlatformManager.Instance.IsPrivacyRegion);
         Initialized.Value = true;
         GlobalLogger.LogAlways(LogCategory.System, SystemInitializedLine);
         yield return null;

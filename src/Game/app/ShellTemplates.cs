@@ -76,19 +76,18 @@ public static class ShellTemplates
         screen.blocker = UiKit.Fill(UiKit.Stretch("Blocker", go.Transform), new Color(0f, 0f, 0f, 0f));
 
         RectTransform indicatorNode = UiKit.Stretch("Indicator", go.Transform);
-        UiKit.Fill(indicatorNode, UiStyle.Colors.Dim).RaycastTarget = false;
+        UiKit.Fill(indicatorNode, UiStyle.Colors.Dim);
         var indicatorGroup = indicatorNode.GameObject.AddComponent<CanvasGroup>();
         var indicator = indicatorNode.GameObject.AddComponent<FadeTransition>();
         indicator.mainCanvasGroup = indicatorGroup;
         indicator.showCurve = UiKit.Curves(1f, 1f, 0f, 1f, 0.25f);
         indicator.hideCurve = UiKit.Curves(1f, 1f, 1f, 0f, 0.1f);
         indicator.ignoreTimeScale = true;
-        RectTransform badge = UiKit.Place("Badge", indicatorNode, new Vector2(0.5f, 0.5f), new Vector2(360, 360));
-        UiKit.Panel(badge, UiStyle.Kit.PanelInner, UiStyle.Colors.Panel).RaycastTarget = false;
-        RectTransform spinner = UiKit.Place("Spinner", badge, new Vector2(0.5f, 0.62f), new Vector2(150, 150));
-        UiKit.Panel(spinner, UiStyle.Kit.Loading, UiStyle.Colors.Primary).RaycastTarget = false;
+        RectTransform badge = UiKit.Place("Badge", indicatorNode, new Vector2(0.5f, 0.5f), new Vector2(280, 280));
+        UiKit.Panel(badge, UiStyle.Kit.Panel, Color.White).RaycastTarget = false;
+        RectTransform spinner = UiKit.Place("Spinner", badge, new Vector2(0.5f, 0.5f), new Vector2(160, 160));
+        UiKit.Panel(spinner, UiStyle.Kit.Loading, Color.White).RaycastTarget = false;
         spinner.GameObject.AddComponent<RotateUIComponent>().rotationAngle = new Vector3(0, 0, -270f);
-        UiKit.Label(UiKit.Place("Text", badge, new Vector2(0.5f, 0.2f), new Vector2(320, 70)), "…", UiStyle.FontSizes.Body, UiStyle.Colors.Text);
         screen.indicator = indicator;
         go.SetActive(false);
         return screen;
@@ -105,7 +104,7 @@ public static class ShellTemplates
         _ = right;
 
         RectTransform loading = UiKit.Place("Loading", go.Transform, new Vector2(0.5f, 0.5f), new Vector2(180, 180));
-        UiKit.Panel(loading, UiStyle.Kit.Loading, UiStyle.Colors.Primary);
+        UiKit.Panel(loading, UiStyle.Kit.Loading, Color.White);
         var animation = loading.GameObject.AddComponent<UISpriteAnimation>();
         if (UiKit.Sprite(UiStyle.Kit.Loading) is Sprite sprite) animation.sprites = new[] { sprite };
         animation.playOnEnable = true;
@@ -129,8 +128,9 @@ public static class ShellTemplates
         rt.AnchorMin = new Vector2(from, 0f);
         rt.AnchorMax = new Vector2(from + 0.5f, 1f);
         rt.SizeDelta = Vector2.Zero;
-        Image image = UiKit.Fill(rt, UiStyle.Colors.BackgroundDeep);
+        Image image = UiKit.Fill(rt, UiStyle.Colors.Panel);
         image.Sprite = UiKit.Sprite(UiStyle.Kit.Curtain);
+        if (image.Sprite is not null) image.Color = Color.White;
         return rt;
     }
 

@@ -17,6 +17,7 @@ public abstract class UIBase : CanvasTransitionComponent, IUIBase
     [NonSerialized] private CanvasScaleMatcher? canvasScaleMatcher;
     [NonSerialized] private bool subOrderingComponentCollected;
     [NonSerialized] private Dictionary<Canvas, int>? subCanvasOrderingMap;
+    [NonSerialized] private Dictionary<SortingGroup, int>? subSortingGroupOrderingMap;
     [NonSerialized] private OnClosedEvent onClosed = static () => { };
 
     public UILayerType LayerType => layerType;
@@ -101,22 +102,25 @@ public abstract class UIBase : CanvasTransitionComponent, IUIBase
             subCanvasOrderingMap = new Dictionary<Canvas, int>(ReferenceEqualityComparer.Instance);
             foreach (Canvas c in GetComponentsInChildren<Canvas>(includeInactive: true))
             {
-                if (ReferenceEquals(c, Canvas) || !c.OverrideSorting) continue;
-                subCanvasOrderingMap[c] = c.SortingOrder;
+                if (!ReferenceEquals(c, Canvas) && c.OverrideSorting) subCanvasOrderingMap[c] = c.SortingOrder;
             }
 
+            subSortingGroupOrderingMap = new Dictionary<SortingGroup, int>(ReferenceEqualityComparer.Instance);
+            foreach (SortingGroup g in GetComponentsInChildren<SortingGroup>(includeInactive: true)) subSortingGroupOrderingMap[g] = g.SortingOrder;
             subOrderingComponentCollected = true;
         }
 
-        foreach (Canvas c in subCanvasOrderingMap!.Keys.ToArray())
-        {
-            if (c.IsDestroyed)
-            {
-                subCanvasOrderingMap.Remove(c);
-                continue;
-            }
+        Offset(subCanvasOrderingMap!, layerId, order, static c => c.SortingLayerID, static (c, o) => c.SortingOrder = o);
+        Offset(subSortingGroupOrderingMap!, layerId, order, static g => g.SortingLayerID, static (g, o) => g.SortingOrder = o);
+    }
 
-            if (c.SortingLayerID == layerId) c.SortingOrder = order + subCanvasOrderingMap[c];
+    // Each nested sorter on the element's layer draws at the element's order plus its authored order; a destroyed one is dropped.
+    private static void Offset<T>(Dictionary<T, int> authored, int layerId, int order, Func<T, int> layerOf, Action<T, int> setOrder) where T : Component
+    {
+        foreach (T sorter in authored.Keys.ToArray())
+        {
+            if (sorter.IsDestroyed) authored.Remove(sorter);
+            else if (layerOf(sorter) == layerId) setOrder(sorter, order + authored[sorter]);
         }
     }
 

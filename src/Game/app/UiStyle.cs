@@ -147,6 +147,18 @@ public static class UiStyle
         public static readonly KitSprite Curtain = new(Folder + "/curtain", 256, 0);
         public static readonly KitSprite Lock = new(Folder + "/lock", 64, 0);
         public static readonly KitSprite Selection = new(Folder + "/selection", 96, 32);
+        public static readonly KitSprite CurrencyBar = new(Folder + "/currency_bar", 128, 64, new SliceBorder(32, 20, 32, 20));
+        public static readonly KitSprite Star = new(Folder + "/star", 64, 0);
+        public static readonly KitSprite StarEmpty = new(Folder + "/star_empty", 64, 0);
+
+        // Battle HUD and world pieces.
+        public static readonly KitSprite JoystickBase = new(Folder + "/joystick_base", 256, 0);
+        public static readonly KitSprite JoystickKnob = new(Folder + "/joystick_knob", 128, 0);
+        public static readonly KitSprite TargetMarker = new(Folder + "/target_marker", 128, 0);
+        public static readonly KitSprite EdgeArrow = new(Folder + "/edge_arrow", 64, 0);
+        public static readonly KitSprite HpBarBack = new(Folder + "/hp_bar_back", 64, 16, new SliceBorder(8, 7, 8, 7));
+        public static readonly KitSprite HpBarAlly = new(Folder + "/hp_bar_ally", 64, 16, new SliceBorder(8, 7, 8, 7));
+        public static readonly KitSprite HpBarEnemy = new(Folder + "/hp_bar_enemy", 64, 16, new SliceBorder(8, 7, 8, 7));
 
         /// <summary>Every kit sprite, for tools and checks.</summary>
         public static IReadOnlyList<KitSprite> All { get; } =
@@ -156,7 +168,8 @@ public static class UiStyle
             ButtonDisabled, ButtonClose,
             Tab, TabSelected, ToggleOff, ToggleOn, CheckOff, CheckOn, PageDot, PageDotOn,
             GaugeBack, GaugeFill, GaugeFillHp, GaugeFillExp, SliderKnob,
-            Badge, BadgeNew, Ribbon, Dim, Loading, Curtain, Lock, Selection,
+            Badge, BadgeNew, Ribbon, Dim, Loading, Curtain, Lock, Selection, CurrencyBar, Star, StarEmpty,
+            JoystickBase, JoystickKnob, TargetMarker, EdgeArrow, HpBarBack, HpBarAlly, HpBarEnemy,
         ];
     }
 

@@ -56,7 +56,7 @@ public sealed partial class UserData
     /// Grants the whole list or nothing: when one entry cannot be granted, the state is put back as it was
     /// and no event is sent, so a claim that answers false has given nothing and may be tried again.
     /// </summary>
-    private bool AddAllRewards(IReadOnlyList<RewardInfo> rewardInfos, out int rewardGem, string place)
+    internal bool AddAllRewards(IReadOnlyList<RewardInfo> rewardInfos, out int rewardGem, string place)
     {
         string before = StoredJson.Write(this);
         ICurrencyEvents currency = SaveServices.Currency;

@@ -107,4 +107,21 @@ public sealed class ClipEventTests
         t.Step(3);
         Assert.Equal(new[] { "E0" }, log.Names);
     }
+
+    [Fact]
+    public void Setting_the_time_skips_the_events_in_between_and_a_clamped_clip_holds_its_end()
+    {
+        using var t = new TestEngine();
+        t.Host.FrameDelta = 0.125f;
+        AnimationClip clip = Ticks(0.1f, 0.5f, 0.9f, 1f);
+        clip.WrapMode = AnimationWrapMode.Clamp;
+        clip.SetCurve("", "position.x", AnimationCurve.Linear(0, 0, 1, 10));
+        var (player, log) = Setup(clip, false, "E0", "E1", "E2", "E3");
+        t.Step();
+        player.Time = 0.875f;
+        t.Step(20);
+        Assert.Equal(new[] { "E0", "E2", "E3" }, log.Names);
+        Assert.True(player.IsPlaying);
+        Assert.Equal(10f, player.Transform.LocalPosition.X, 4);
+    }
 }

@@ -97,11 +97,17 @@ public sealed class AudioBackendTests
         using (t)
         {
             t.Engine.Audio.MasterVolume = 0.25f;
+            var stopped = new GameObject("stopped").AddComponent<AudioSource>();
+            stopped.Clip = AudioClip.FromBytes("quiet", AudioFiles.Wav(0.1f));
+            stopped.Play();
+            t.Step();
+            old.Calls.Clear();
             s.Play();
             t.Step(2);
             var next = new RecordingBackend();
             t.Engine.Audio.UseBackend(next);
-            Assert.Equal(new[] { "dispose", "closed" }, old.Calls.Skip(old.Calls.Count - 2));
+            // Both voices go with the old backend, the stopped source's too.
+            Assert.Equal(new[] { "dispose", "dispose", "closed" }, old.Calls.Skip(old.Calls.Count - 3));
             Assert.Equal(new[] { "master 0.25", "voice tone", "loop False", "volume 1", "play 0.25" }, next.Calls);
             t.Engine.Audio.UseBackend(null);
             Assert.Equal(SilentAudioBackend.Instance, t.Engine.Audio.Backend);

@@ -70,4 +70,22 @@ public sealed class AudioClipTests
 
         Assert.Contains(errors, e => e.Contains("broken.wav"));
     }
+
+    [Fact]
+    public void The_shipped_sounds_load_by_path_with_music_streamed_and_effects_decoded_whole()
+    {
+        using var t = new TestEngine();
+        string content = ContentFolder.Resolve(null) ?? throw new InvalidOperationException("no content folder");
+        t.Engine.Resources.ContentRoot = content;
+        string[] files = Directory.GetFiles(Path.Combine(content, "Sound"), "*.wav");
+        Assert.NotEmpty(files);
+        foreach (string file in files)
+        {
+            string name = Path.GetFileNameWithoutExtension(file);
+            AudioClip clip = t.Engine.Resources.Load<AudioClip>("Sound/" + name) ?? throw new Xunit.Sdk.XunitException(name + " did not load");
+            Assert.True(name.StartsWith("bgm_", StringComparison.Ordinal) == clip.Streamed, name);
+            // 16-bit mono: two bytes a sample after a header of a few dozen bytes.
+            Assert.InRange(clip.Length, (new FileInfo(file).Length - 100) / (2.0f * clip.Frequency), new FileInfo(file).Length / (2.0f * clip.Frequency));
+        }
+    }
 }

@@ -9,7 +9,7 @@ public sealed class AnimationDemoTests
     [Fact]
     public void The_demo_panel_sounds_its_cue_twice_a_second_even_while_the_game_is_paused()
     {
-        var host = new HeadlessHost(new EngineOptions { RandomSeed = 1 }, 1f / 60f);
+        var host = new HeadlessHost(new EngineOptions { RandomSeed = 1, ContentFolder = ContentFolder.Resolve(null) }, 1f / 60f);
         Assert.True(GameStartup.Install(host.Engine, new GameStartupOptions { Demo = "anim", Headless = true }, out _));
         host.Engine.Time.TimeScale = 0f;
         AudioSource source = host.Engine.Scenes.FindFirstObjectOfType<AudioSource>()!;
@@ -22,9 +22,10 @@ public sealed class AnimationDemoTests
             was = source.IsPlaying;
         }
 
-        // The clip's cues sit at 0 s and 1 s of each 2 s pass; the 0.15 s blip ends between them.
+        // The clip's cues sit at 0 s and 1 s of each 2 s pass; the shipped coin sound ends between them.
         Assert.Equal(new[] { 1, 60, 120 }, starts);
-        Assert.Equal(0.15f, source.Clip!.Length, 3);
+        Assert.Equal("game_coin", source.Clip!.Name);
+        Assert.NotNull(source.Clip.FilePath);
         Assert.True(host.Engine.Scenes.FindFirstObjectOfType<ParticleEmitter>()!.ParticleCount > 0);
     }
 

@@ -79,12 +79,7 @@ public sealed class WidgetGalleryTests
     [Fact]
     public void The_gallery_window_shows_every_language_and_colour()
     {
-        string data = GameProcess.NewDataFolder();
-        string shot = Path.Combine(data, "gallery.png");
-        GameProcess.Result r = GameProcess.Run(new[] { "--demo", "ui", "--screenshot", shot, "--frames", "8", "--window", "540x960", "--no-frame-time", "--data-dir", data }, needsDisplay: true);
-        Assert.True(r.ExitCode == 0, r.Output + r.Error);
-        PngImage png = PngImage.Load(shot);
-        Assert.Equal((540, 960), (png.Width, png.Height));
+        PngImage png = DemoScreenshot.Take("ui", frames: 8);
 
         // The canvas is 1080x1920 drawn at half size. The language panel (y 70..260) holds light text on dark blue.
         Assert.True(png.ShareDifferentFrom((41, 46, 66), 40, 80, 460, 160) > 0.08, "the language lines are missing");
@@ -94,6 +89,9 @@ public sealed class WidgetGalleryTests
         // Rich-text runs: red Hangul, then green, blue and yellow words on the last line.
         Assert.True(png.CountNear((255, 96, 96), 30, 220, 70, 30) > 20, "the red run is missing");
         Assert.True(png.CountNear((96, 255, 96), 90, 220, 90, 30) > 20, "the green run is missing");
+        // The disabled button is drawn in grey.
+        var off = png[200, 290];
+        Assert.True(Math.Abs(off.R - off.B) < 8 && Math.Abs(off.G - off.B) < 8 && off.B > 20, $"the disabled button is not grey: {off}");
         // The 200-cell list and the grid tiles.
         Assert.True(png.CountNear((56, 64, 92), 26, 610, 236, 320) > 2000, "the list cells are missing");
         Assert.True(png.CountNear((255, 64, 64), 288, 606, 50, 50) > 500, "the first grid tile is missing");

@@ -42,6 +42,16 @@ public sealed class HostTests
         Assert.True(png.ShareDifferentFrom(RGB(png[360, 480]), 90, 0, 200, 40) > 0.02, "the frame-time overlay is missing");
     }
 
+    [Fact]
+    public void Without_a_display_the_desktop_program_says_so_and_fails_cleanly()
+    {
+        string data = GameProcess.NewDataFolder();
+        GameProcess.Result r = GameProcess.Run(new[] { "--frames", "3", "--data-dir", data },
+            environment: new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" });
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("no display", r.Error);
+    }
+
     private static (byte, byte, byte) RGB((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B);
 
     [Theory]

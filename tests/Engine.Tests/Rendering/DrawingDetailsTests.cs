@@ -74,6 +74,11 @@ public sealed class DrawingDetailsTests
         ui.Engine.Rendering.BuildFrame(list);
         Assert.Equal(new byte[] { 128, 64 }, QuadColours(list).Select(c => c.A));
 
+        // A grey material splits its graphic into a batch of its own.
+        inner.Material = new Material { Grayscale = true };
+        ui.Engine.Rendering.BuildFrame(list);
+        Assert.Equal(new[] { false, true }, list.Batches.Select(b => b.Grayscale));
+
         var cam = new GameObject("ui camera").AddComponent<Camera>();
         cam.Viewport = new Rect(0, 0.5f, 1, 0.5f);
         ui.Canvas.RenderMode = RenderMode.ScreenSpaceCamera;
@@ -114,6 +119,26 @@ public sealed class DrawingDetailsTests
         Assert.Equal(expected, Rect.MinMax(Round(min), Round(max)));
         image.FillAmount = 0;
         Assert.Empty(image.Mesh.Vertices);
+    }
+
+    [Theory]
+    [InlineData(100f, 64f, 32f)]
+    [InlineData(200f, 32f, 16f)]
+    public void Native_size_follows_the_sprite_pixels_and_its_pixels_per_unit(float pixelsPerUnit, float width, float height)
+    {
+        using var ui = new UiScene();
+        Image image = UiScene.Image("icon", ui.Root);
+        image.Sprite = new Velkan.Engine.Sprite("icon", Texture.Solid("t", 64, 32), pixelsPerUnit: pixelsPerUnit);
+        image.SetNativeSize();
+        Assert.Equal(new Vector2(width, height), ((RectTransform)image.Transform).Rect.Size);
+        Assert.Equal(width, LayoutUtility.GetPreferredWidth((RectTransform)image.Transform));
+
+        var raw = UiScene.Rect("raw", ui.Root, new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, new(1, 1)).GameObject;
+        var rawImage = raw.AddComponent<RawImage>();
+        rawImage.Texture = Texture.Solid("r", 40, 30);
+        rawImage.UVRect = new Rect(0, 0, 0.5f, 1);
+        rawImage.SetNativeSize();
+        Assert.Equal(new Vector2(20, 30), ((RectTransform)raw.Transform).Rect.Size);
     }
 
     private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3));

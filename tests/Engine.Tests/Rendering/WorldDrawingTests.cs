@@ -152,4 +152,32 @@ public sealed class WorldDrawingTests
         // The first corner of each quad is its bottom-left: UV (0, 1) unmoved; the offset counts up the texture.
         Assert.Equal(new[] { new Vector2(0.25f, 0.5f), new Vector2(0.25f, 0.5f), new Vector2(0, 1) }, new[] { list.Vertices[0].UV, list.Vertices[4].UV, list.Vertices[8].UV });
     }
+
+    [Fact]
+    public void Quads_filled_by_other_code_draw_in_local_or_world_space_and_in_a_canvas()
+    {
+        using var t = new TestEngine();
+        AddCamera();
+        var go = new GameObject("effect");
+        go.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var quads = go.AddComponent<QuadRenderer>();
+        quads.Quads.AddRect(new Rect(0, 0, 1, 1), SpriteGeometry.FullUV, Color32.White);
+        var list = new DrawList();
+        t.Engine.Rendering.BuildFrame(list);
+        Assert.Equal(new Vector2(270 + 96, 480), list.Vertices[0].Position);
+        quads.WorldSpace = true;
+        t.Engine.Rendering.BuildFrame(list);
+        Assert.Equal(new Vector2(270, 480), list.Vertices[0].Position);
+
+        var canvas = new GameObject("ui", typeof(RectTransform), typeof(Canvas));
+        var graphic = new GameObject("sparks", typeof(RectTransform), typeof(Canvas)).AddComponent<QuadGraphic>();
+        graphic.Transform.SetParent(canvas.Transform, false);
+        graphic.GetComponent<Canvas>()!.OverrideSorting = true;
+        graphic.GetComponent<Canvas>()!.SortingOrder = 50;
+        graphic.Quads.AddRect(new Rect(0, 0, 10, 10), SpriteGeometry.FullUV, new Color32(1, 2, 3, 255));
+        graphic.SetVerticesDirty();
+        t.Engine.Rendering.BuildFrame(list);
+        Assert.Equal(new Color32(1, 2, 3, 255), list.Vertices[^1].Color);
+        Assert.Equal(new Vector2(270, 480), list.Vertices[^4].Position);
+    }
 }

@@ -22,6 +22,8 @@ public sealed class JsonTemplateTests : IDisposable
         public List<int> Levels = new();
         public Transform? Muzzle;
         public Turret? Partner;
+
+        public int Ammo { get; set; }
     }
 
     static JsonTemplateTests() => TemplateTypes.Register<Turret>();
@@ -47,7 +49,7 @@ public sealed class JsonTemplateTests : IDisposable
         using TestEngine t = EngineWith("Ingame/Turret", """
             { "name": "Turret", "position": [1, 2],
               "components": [ { "type": "Turret", "fields": {
-                  "Speed": 2.5, "Mode": "Chase", "Label": "front", "Tint": "#FF000080", "Levels": [1, 2, 3],
+                  "Speed": 2.5, "Ammo": 12, "Mode": "Chase", "Label": "front", "Tint": "#FF000080", "Levels": [1, 2, 3],
                   "Muzzle": { "ref": "Barrel/Muzzle" } } } ],
               "children": [ { "name": "Barrel", "children": [ { "name": "Muzzle", "position": [0, 0.5, 0] } ] },
                             { "name": "Second", "active": false, "components": [ { "type": "Turret", "fields": { "Partner": { "ref": "" } } } ] } ] }
@@ -55,7 +57,7 @@ public sealed class JsonTemplateTests : IDisposable
         Turret? template = t.Engine.Resources.Load<Turret>("Ingame/Turret");
         Assert.NotNull(template);
         Turret copy = EngineObject.Instantiate(template!);
-        Assert.Equal((2.5f, Mode.Chase, "front"), (copy.Speed, copy.Mode, copy.Label));
+        Assert.Equal((2.5f, 12, Mode.Chase, "front"), (copy.Speed, copy.Ammo, copy.Mode, copy.Label));
         Assert.Equal(0.5f, copy.Tint.A, 2);
         Assert.Equal(new[] { 1, 2, 3 }, copy.Levels);
         Assert.Same(copy.Transform.Find("Barrel/Muzzle"), copy.Muzzle);

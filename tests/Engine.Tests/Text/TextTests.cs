@@ -143,4 +143,22 @@ public sealed class TextTests
         label.SetVerticesDirty();
         Assert.Equal(before - 4, label.Mesh.Vertices[0].Position.Y, 3);
     }
+
+    [Fact]
+    public void An_outline_draws_four_tinted_copies_under_the_glyphs()
+    {
+        using var t = new TestEngine();
+        t.Engine.Rendering.DefaultFont = Latin();
+        var go = new GameObject("label", typeof(RectTransform));
+        var label = go.AddComponent<Velkan.Engine.Text>();
+        label.Value = "Hi";
+        var outline = go.AddComponent<Outline>();
+        outline.EffectColor = Color.Black;
+        outline.EffectDistance = new Vector2(2, 2);
+        QuadMesh mesh = label.Mesh;
+        Assert.Equal(2 * 5, mesh.QuadCount);
+        Assert.Equal(Color32.Black, mesh.Vertices[0].Color);
+        Assert.Equal(Color32.White, mesh.Vertices[^1].Color);
+        Assert.Equal(mesh.Vertices[^8].Position + new Vector2(2, 2), mesh.Vertices[0].Position);
+    }
 }

@@ -144,4 +144,18 @@ public sealed class PointerTests
         ui.Tap(new Vector2(540 - 190, 560));
         Assert.Equal(8f, slider.Value);
     }
+
+    [Fact]
+    public void A_copied_button_starts_with_listeners_of_its_own()
+    {
+        using var ui = new UiScene();
+        var original = UiScene.Control<Button>("original", ui.Root);
+        int originalClicks = 0, copyClicks = 0;
+        original.OnClick.AddListener(() => originalClicks++);
+        Button copy = EngineObject.Instantiate(original, ui.Root);
+        Assert.Equal(0, copy.OnClick.ListenerCount);
+        copy.OnClick.AddListener(() => copyClicks++);
+        copy.OnClick.Invoke();
+        Assert.Equal((0, 1, 1), (originalClicks, copyClicks, original.OnClick.ListenerCount));
+    }
 }

@@ -83,4 +83,18 @@ public sealed class RectLayoutTests
         Assert.Equal(new Vector2(100, 200), rt.AnchoredPosition);
         Assert.Equal(new Rect(1130, 2070, 50, 50), rt.WorldRect);
     }
+
+    [Fact]
+    public void Offsets_inset_a_stretched_rectangle_from_its_parent_edges()
+    {
+        using var ui = new UiScene(1080, 1920);
+        RectTransform rt = UiScene.Rect("panel", ui.Root, Vector2.Zero, Vector2.One, new(0.3f, 0.7f), Vector2.Zero, Vector2.Zero);
+        rt.OffsetMin = new Vector2(10, 20);
+        rt.OffsetMax = new Vector2(-30, -40);
+        Assert.Equal(new Rect(10, 20, 1040, 1860), rt.WorldRect);
+        Assert.Equal(new Vector2(10, 20), rt.OffsetMin);
+        Assert.Equal(new Vector2(-30, -40), rt.OffsetMax);
+        rt.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, 500);
+        Assert.Equal(500f, rt.Rect.Width);
+    }
 }

@@ -51,6 +51,14 @@ public sealed class ScrollAndLayoutTests
         scroll.NormalizedPosition = new Vector2(0.3f, 0f);
         Assert.Equal(600f, content.AnchoredPosition.Y, 2);
         Assert.Equal(0f, content.AnchoredPosition.X, 2); // horizontal scrolling is off
+
+        // The wheel turned away from the user goes back up the list; turned towards the user it stops at the end.
+        ui.Engine.Rendering.Canvases.FeedScroll(new Vector2(540, 960), new Vector2(0, 3));
+        ui.Step();
+        Assert.Equal(420f, content.AnchoredPosition.Y, 2);
+        ui.Engine.Rendering.Canvases.FeedScroll(new Vector2(540, 960), new Vector2(0, -30));
+        ui.Step();
+        Assert.Equal(600f, content.AnchoredPosition.Y, 2);
     }
 
     [Fact]

@@ -24,6 +24,7 @@ public sealed class GameStartupTests : IDisposable
     {
         Store.Reset();
         UserConfig.ResetCache();
+        SaveServices.Reset();
     }
 
     private static HeadlessHost Host(string? contentFolder, int width = 540, int height = 960) =>

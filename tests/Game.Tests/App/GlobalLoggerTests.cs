@@ -55,6 +55,16 @@ public sealed class GlobalLoggerTests
         Assert.Equal(expected, lines.Select(l => $"{l.Item1} {l.Item2}"));
     }
 
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Analytics_are_off_only_inside_the_privacy_region_and_on_while_the_answer_is_unknown(bool? inRegion, bool tracking)
+    {
+        GlobalLogger.Ready(inRegion);
+        Assert.Equal(tracking, GlobalLogger.IsTrackingEnabled);
+    }
+
     [Fact]
     public void A_missing_logger_asset_falls_back_to_the_default_mask()
     {

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Velkan.Engine;
 using Velkan.Game.App;
+using Velkan.Game.Tests.MasterData;
 
 namespace Velkan.Game.Tests.App;
 
+// The two-argument forms read the shared text store, which follows the static master data and settings.
+[Collection(MasterDataCollection.Name)]
 public sealed class MessageBoxTests
 {
     [Fact]
@@ -153,5 +156,21 @@ public sealed class MessageBoxTests
         t.Step(3);
         Assert.Empty(t.Sounds.Played);
         Assert.False(feedback.IsInteractable);
+    }
+
+    [Fact]
+    public void A_notice_of_the_player_data_shows_a_message_box_plays_its_sound_and_reports_once_it_has_closed()
+    {
+        using var t = new ShellEngine();
+        int closed = 0;
+        new NoticePopup().Show("notice", "cloud_load_failed_p1", "timeout", "error", () => closed++);
+        t.Settle();
+        CommonPopup box = t.Manager.GetOpenedPopup<CommonPopup>()!;
+        Assert.Equal(GameTexts.Instance.Get("notice"), box.textTitle!.Value);
+        Assert.Contains("error", t.Sounds.Played);
+        Assert.Equal(0, closed);
+        t.PressBack();
+        t.Host.StepSeconds(1f);
+        Assert.Equal(1, closed);
     }
 }

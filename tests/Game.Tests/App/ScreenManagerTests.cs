@@ -329,4 +329,19 @@ public sealed class ScreenManagerTests
         Assert.True(b.IsDestroyed && popup.IsDestroyed);
         Assert.Equal(new IUIBase[] { a }, t.Manager.AllElements);
     }
+
+    [Fact]
+    public void The_manager_and_its_open_screens_outlive_a_change_of_scene()
+    {
+        using var t = new ShellEngine();
+        t.Engine.Scenes.Register("Lobby", static _ => new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>());
+        PageA page = t.OpenPage<PageA>();
+        PopupA popup = t.OpenPopup<PopupA>();
+        GlobalUIManager manager = t.Manager;
+        t.Engine.Scenes.LoadScene("Lobby");
+        t.Step();
+        Assert.Same(manager, GlobalUIManager.Instance);
+        Assert.False(page.IsDestroyed || popup.IsDestroyed);
+        Assert.Equal(new IUIBase[] { page, popup }, manager.AllElements);
+    }
 }

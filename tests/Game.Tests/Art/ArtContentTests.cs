@@ -75,6 +75,13 @@ public sealed class ArtContentTests
             if (!File.Exists(Path.Combine(Content, "Art", "licenses", license + ".txt"))) problems.Add($"the licence text {license} is not shipped");
         }
 
+        string credits = File.ReadAllText(Path.Combine(Content, "Art", "CREDITS.txt"));
+        foreach (JToken set in manifest["sets"]!)
+        {
+            bool used = recorded.Values.Any(e => e["sources"]!.Values<string>().Any(s => s?.StartsWith(set.Value<string>("prefix") + ":", StringComparison.Ordinal) == true));
+            if (used && !credits.Contains(set.Value<string>("url")!, StringComparison.Ordinal)) problems.Add($"the credits do not name {set.Value<string>("name")}");
+        }
+
         Assert.Empty(problems);
     }
 

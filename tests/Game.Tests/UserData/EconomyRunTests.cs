@@ -7,7 +7,7 @@ using State = Velkan.Game.SaveData.UserData;
 namespace Velkan.Game.Tests.UserData;
 
 /// <summary>
-/// A new player of the shipped content plays a month through the rules alone: four sessions a day of two
+/// A new player of the shipped content plays a month through the rules alone: four sessions a day of three
 /// adventure battles, the daily missions, stage rewards, free rewards and their ads, the log-in board, the
 /// mission week, the shops and draws. Nothing may go negative, be paid twice or name a row that does not exist.
 /// </summary>
@@ -45,7 +45,7 @@ public sealed class EconomyRunTests(ITestOutputHelper output)
                 s.UpdateMissionTicket(out _);
                 s.CheckRecoverAds();
 
-                for (int battle = 0; battle < 2; battle++)
+                for (int battle = 0; battle < 3; battle++)
                 {
                     PlayBattle(s);
                     s.CheckDailyMission(out _, out _, out _);

@@ -33,6 +33,15 @@ public sealed class DesktopHost
 
     public int Run()
     {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // The window library cannot recover from a missing display, so say so before trying.
+            Log.Error("[Desktop] There is no display to open the window on (DISPLAY is not set); run with --headless, or under Xvfb.");
+            engine.Shutdown();
+            return 1;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
@@ -126,6 +135,7 @@ public sealed class DesktopHost
         input.PointerMove(pos);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left) || (!Raylib.IsMouseButtonDown(MouseButton.Left) && input.PointerHeld)) input.PointerUp(pos);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressBackKey();
+        if (Raylib.GetMouseWheelMoveV() is { } wheel && wheel != Vector2.Zero) engine.Rendering.Canvases.FeedScroll(pos, new Vector2(-wheel.X, wheel.Y));
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFrameTime = !showFrameTime;
     }
 

@@ -11,8 +11,24 @@ internal sealed class ScreenPresenter
 {
     private const int Quads = 0x0007;
 
+    private const string GrayscaleShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            float g = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(g, g, g, c.a);
+        }
+        """;
+
     private readonly GameEngine engine;
     private readonly DrawList list = new();
+    private Shader? grayscale;
 
     public ScreenPresenter(GameEngine engine)
     {
@@ -42,6 +58,7 @@ internal sealed class ScreenPresenter
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rect? scissor = null;
+        bool grey = false;
         ReadOnlySpan<Vertex> vertices = list.Vertices;
         foreach (DrawBatch batch in list.Batches)
         {
@@ -50,6 +67,13 @@ internal sealed class ScreenPresenter
                 Rlgl.DrawRenderBatchActive();
                 scissor = batch.Clip;
                 ApplyScissor(box, scissor);
+            }
+
+            if (batch.Grayscale != grey)
+            {
+                grey = batch.Grayscale;
+                if (grey) Raylib.BeginShaderMode(GrayscaleShaderHandle());
+                else Raylib.EndShaderMode();
             }
 
             uint texture = batch.Texture is Texture t ? Upload(t) : Rlgl.GetTextureIdDefault();
@@ -70,9 +94,16 @@ internal sealed class ScreenPresenter
             Rlgl.SetTexture(0);
         }
 
+        if (grey) Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         if (scissor is not null) Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+    }
+
+    private Shader GrayscaleShaderHandle()
+    {
+        grayscale ??= Raylib.LoadShaderFromMemory(null, GrayscaleShader);
+        return grayscale.Value;
     }
 
     private static void Emit(Letterbox box, in Vertex v)

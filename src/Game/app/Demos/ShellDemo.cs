@@ -6,16 +6,26 @@ namespace Velkan.Game.App;
 
 /// <summary>
 /// The shell on one screen (`--demo shell`): the launch without its first screen, then a page in the game's
-/// style with a message box over it, opened through the screen manager.
+/// style with a message box over it, opened through the screen manager; the page's button plays the curtain.
 /// </summary>
 public static class ShellDemo
 {
-    public const string SceneName = "ShellDemo";
-
-    /// <summary>A plain page of the demo: header, a grid of slots and a footer button.</summary>
+    /// <summary>A plain page of the demo: header, a grid of slots and a footer button that plays the scene curtain.</summary>
     [UIResourcePath("Demo", "ShowcasePage")]
     public sealed class ShowcasePage : UIPage
     {
+        public Button? start;
+
+        protected override void Awake()
+        {
+            base.Awake();
+            start?.OnClick.AddListener(() => SceneScreen.Create()?.Go(true, CurtainWork()));
+        }
+
+        private static IEnumerator CurtainWork()
+        {
+            yield return new WaitForSecondsRealtime(1.2f);
+        }
     }
 
     private sealed class Opener : Component
@@ -31,15 +41,12 @@ public static class ShellDemo
         }
     }
 
-    public static void Install(GameEngine engine)
+    /// <summary>Builds the demo in the active scene.</summary>
+    public static void Build()
     {
-        engine.Resources.RegisterTemplate(UIResourcePathAttribute.ResourcePathOf(typeof(ShowcasePage)), BuildPage);
-        engine.Scenes.Register(SceneName, _ =>
-        {
-            GameStartup.BuildFirstScene(launch: false, quitOnFatalAtOnce: true);
-            new GameObject("Opener").AddComponent<Opener>();
-        });
-        engine.Scenes.LoadScene(SceneName);
+        GameEngine.Current.Resources.RegisterTemplate(UIResourcePathAttribute.ResourcePathOf(typeof(ShowcasePage)), BuildPage);
+        GameStartup.BuildFirstScene(launch: false, quitOnFatalAtOnce: true);
+        new GameObject("Opener").AddComponent<Opener>();
     }
 
     private static GameObject BuildPage()
@@ -74,7 +81,7 @@ public static class ShellDemo
         }
 
         RectTransform footer = UiKit.Place("Start", root, new Vector2(0.5f, 0f), new Vector2(600, UiStyle.Spacing.ButtonHeight + 20), new Vector2(0, 200));
-        UiKit.Button(footer, "START", UiStyle.Kit.ButtonSecondary, UiStyle.Kit.ButtonSecondaryPressed, UiStyle.Colors.Text);
+        page.start = UiKit.Button(footer, "START", UiStyle.Kit.ButtonSecondary, UiStyle.Kit.ButtonSecondaryPressed, UiStyle.Colors.Text).Button;
         return go;
     }
 }

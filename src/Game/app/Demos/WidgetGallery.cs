@@ -277,6 +277,7 @@ public sealed class WidgetGallery
         CountButton = NewButton("CountButton", buttons, "확인 OK", 300);
         DisabledButton = NewButton("DisabledButton", buttons, "Off", 200);
         DisabledButton.Interactable = false;
+        DisabledButton.GetComponent<Image>()!.Material = new Material("grey") { Grayscale = true };
         CountLabel = Label("Count", buttons, "0", 44, TextAnchor.MiddleLeft, Node("Count", buttons));
         CountLabel.GameObject.AddComponent<LayoutElement>().PreferredWidth = 400;
         CountButton.OnClick.AddListener(() =>

@@ -10,8 +10,7 @@ namespace Velkan.Game.App;
 /// </summary>
 public static class AnimationDemo
 {
-    public const string SceneName = "AnimDemo";
-    public const string SoundPath = "Sound/demo_blip";
+    public const string SoundPath = "Sound/game_coin";
 
     /// <summary>The colours of the walker's frames, in order; six frames a second.</summary>
     public static readonly Color32[] FrameColours =
@@ -25,16 +24,13 @@ public static class AnimationDemo
     public static readonly Color FountainColour = new(0.3f, 0.85f, 1f);
     public static readonly Color BackgroundColour = new(0.08f, 0.09f, 0.14f);
 
-    public static void Install(GameEngine engine)
+    /// <summary>Builds the demo in the scene being loaded; the cue is a shipped sound, made in code when the content lacks it.</summary>
+    public static void Build()
     {
-        if (!engine.Resources.Exists(SoundPath))
-            engine.Resources.RegisterFactory(SoundPath, () => AudioClip.FromBytes("demo_blip", WavEncoder.Tone(880f, 0.15f)));
-        engine.Scenes.Register(SceneName, _ => Build());
-        engine.Scenes.LoadScene(SceneName);
-    }
+        ResourceStore resources = GameEngine.Current.Resources;
+        if (!resources.Exists(SoundPath))
+            resources.RegisterFactory(SoundPath, () => AudioClip.FromBytes("game_coin", WavEncoder.Tone(880f, 0.15f)));
 
-    private static void Build()
-    {
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.OrthographicSize = 5f;
         camera.ClearBackground = true;
