@@ -50,6 +50,8 @@ public static class GameStartup
         GlobalLogger.RegisterLoader(resources);
         GlobalResource.Register(resources);
         ShellTemplates.Register(resources);
+        Platform.StandInAdPopup.Register(resources);
+        Platform.ToastPopup.Register(resources);
     }
 
     /// <summary>The first scene: the main camera and the start-up object.</summary>

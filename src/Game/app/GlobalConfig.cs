@@ -5,7 +5,8 @@ namespace Velkan.Game.App;
 /// <summary>
 /// The build's key string (45 ASCII letters and digits). A key is never kept in the repository or the
 /// content: it comes from the environment variable <see cref="EnvironmentVariable"/> of the machine that runs
-/// the game, and is empty when that is unset or malformed. Nothing in the game reads it yet.
+/// the game, else from the service settings file, and is empty when both are unset or it is malformed.
+/// Nothing in the game reads it yet.
 /// </summary>
 public sealed class GlobalConfig
 {
@@ -17,8 +18,9 @@ public sealed class GlobalConfig
 
     public string csk;
 
+    /// <summary>The key of the service settings: the environment variable, else the settings file's "csk".</summary>
     public GlobalConfig()
-        : this(Environment.GetEnvironmentVariable(EnvironmentVariable))
+        : this(Platform.PlatformBackends.Settings.ConfigKey)
     {
     }
 

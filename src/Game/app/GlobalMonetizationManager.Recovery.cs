@@ -40,8 +40,12 @@ public sealed partial class GlobalMonetizationManager
         });
     }
 
-    public SafeRoutine ConsumePurchases(IReadOnlyList<PurchaseRecord> purchases, Action<List<IAPItemInfo>?>? onEnd) =>
-        this.StartSafeRoutine(ConsumePurchasesRoutine(purchases, onEnd));
+    public SafeRoutine ConsumePurchases(IReadOnlyList<PurchaseRecord> purchases, Action<List<IAPItemInfo>?>? onEnd)
+    {
+        SafeRoutine routine = this.StartSafeRoutine(ConsumePurchasesRoutine(purchases, onEnd));
+        if (!routine.IsExecuted) onEnd?.Invoke(null);
+        return routine;
+    }
 
     private IEnumerator ConsumePurchasesRoutine(IReadOnlyList<PurchaseRecord> purchases, Action<List<IAPItemInfo>?>? onEnd)
     {

@@ -61,11 +61,20 @@ public sealed partial class GlobalMonetizationManager
 
     public bool useProductSample;
 
+    /// <summary>Selects the alternative store, which this build does not have: the shop then offers nothing.</summary>
+    public bool useAlternateStore;
+
     public bool IsIAPSupported { get; private set; }
 
     public IReadOnlyList<IAPItemInfo>? IAPItemInfos { get; private set; }
 
     public bool UseProductSample => useProductSample;
+
+    public bool UseAlternateStore
+    {
+        get => useAlternateStore;
+        set => useAlternateStore = value;
+    }
 
     public string StoreCode => PlatformBackends.Settings.StoreCode;
 
@@ -78,6 +87,12 @@ public sealed partial class GlobalMonetizationManager
         if (!IsIAPSupported)
         {
             GlobalLogger.LogError(LogCategory.Service, "IAP not supported.");
+            return;
+        }
+
+        if (useAlternateStore)
+        {
+            GlobalLogger.LogAlways(LogCategory.Service, "IAP service : alternative store. Not available in this build; no items are offered.");
             return;
         }
 
@@ -227,8 +242,13 @@ public sealed partial class GlobalMonetizationManager
         callback?.Invoke(outcome);
     }
 
-    public SafeRoutine ConsumePurchase(PurchaseRecord? purchase, bool apply, Action<bool>? onEnd) =>
-        this.StartSafeRoutine(ConsumePurchaseRoutine(purchase, apply, onEnd));
+    /// <summary>Starts the consume routine; a routine that cannot start (the service is inactive) answers false at once.</summary>
+    public SafeRoutine ConsumePurchase(PurchaseRecord? purchase, bool apply, Action<bool>? onEnd)
+    {
+        SafeRoutine routine = this.StartSafeRoutine(ConsumePurchaseRoutine(purchase, apply, onEnd));
+        if (!routine.IsExecuted) onEnd?.Invoke(false);
+        return routine;
+    }
 
     private IEnumerator ConsumePurchaseRoutine(PurchaseRecord? purchase, bool apply, Action<bool>? onEnd)
     {

@@ -42,6 +42,7 @@ public sealed partial class GlobalMonetizationManager : GlobalBehaviour<GlobalMo
     private IdentifierInfo adsInfo;
     private bool isAdsInitialized;
     private bool isAdsRequested;
+    private bool adsRequestedPersonalized;
     private float adsRequestDelay;
     private int adsRetryCount;
     private string? currentAdsId;
@@ -116,6 +117,13 @@ public sealed partial class GlobalMonetizationManager : GlobalBehaviour<GlobalMo
         if (!isUnderGdpr) return;
         Ads.ApplyPrivacyConsent();
         GlobalLogger.LogAlways(LogCategory.Service, "Ads GDPR appied.");
+        if (!adsRequestedPersonalized || IsAdsShowing) return;
+
+        // An ad asked for before the answer was personalized: the next frame asks for a non-personalized one.
+        adsRequestedPersonalized = false;
+        IsAdsAvailable = false;
+        isAdsRequested = false;
+        adsRequestDelay = 0;
     }
 
     /// <summary>The build's test-ads switch: test placements on the registered test devices.</summary>
@@ -134,6 +142,7 @@ public sealed partial class GlobalMonetizationManager : GlobalBehaviour<GlobalMo
 
         var request = new AdRequest();
         if (IsUnderGdpr) request.Extras["npa"] = "1";
+        adsRequestedPersonalized = !GlobalPlatformManager.Instance.IsPrivacyRegionKnown;
         if (UseTestAds && adsTestDeviceIds is { Count: > 0 })
         {
             GlobalLogger.Log(LogCategory.Service, $"Request Ads. Test mode is on. Add {adsTestDeviceIds.Count} test devices.");

@@ -48,6 +48,9 @@ public sealed partial class GlobalPlatformManager : GlobalBehaviour<GlobalPlatfo
     /// <summary>True once the privacy-region test has answered.</summary>
     public bool IsPrivacyRegionKnown => privacyAnswered;
 
+    /// <summary>The privacy-region answer as known now; null while the platform has not answered.</summary>
+    public bool? IsPrivacyRegion => privacyAnswered ? IsUnderGDPR : null;
+
     public event OnLoginStateChangedEvent OnLoginStateChanged
     {
         add => onLoginStateChanged += value;
@@ -85,6 +88,8 @@ public sealed partial class GlobalPlatformManager : GlobalBehaviour<GlobalPlatfo
         IsUnderGDPR = region == PrivacyRegion.Inside;
         privacyAnswered = true;
         GlobalLogger.LogAlways(LogCategory.Service, $"Under GDPR : {IsUnderGDPR}");
+        // The launch set the analytics switch from what was known then; the answer may have come later.
+        GlobalLogger.Ready(IsUnderGDPR);
         PlatformBackends.Analytics.ApplyPrivacyRegion(IsUnderGDPR);
         onPrivacyRegionDecided(IsUnderGDPR);
 
@@ -92,6 +97,7 @@ public sealed partial class GlobalPlatformManager : GlobalBehaviour<GlobalPlatfo
         IsGameServiceSupported = true;
         IsGameServiceLogined = false;
         GameServiceUserId = UserData.LoadGuid();
+        PassUserIdToStore();
         Platform.SignInSucceeded += OnSignInSucceeded;
         Platform.SignInFailed += OnSignInFailed;
         RegisterNotificationChannel();

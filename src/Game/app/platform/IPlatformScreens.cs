@@ -5,7 +5,7 @@ namespace Velkan.Game.App.Platform;
 /// <summary>
 /// The screens the platform services open: the loading overlay, the ad offer, the choice between the local
 /// and the cloud copy, the reward list, the purchase confirmation, toasts, the stand-in boards and the
-/// stand-in ad. The screen manager installs its own; until then <see cref="LoggedPlatformScreens"/> serves.
+/// stand-in ad. By default they are the shell's boxes (<see cref="ShellPlatformScreens"/>).
 /// </summary>
 public interface IPlatformScreens
 {
@@ -31,30 +31,4 @@ public interface IPlatformScreens
 
     /// <summary>The stand-in's full-screen ad for some seconds; onClosed tells whether the player claimed the reward.</summary>
     void ShowStandInAd(float seconds, Action<bool> onClosed);
-}
-
-/// <summary>Screens that only log: offers are accepted, the local copy is kept, stand-in purchases are declined, the stand-in ad is watched to the end.</summary>
-public sealed class LoggedPlatformScreens : IPlatformScreens
-{
-    public void OpenLoading(bool showIndicatorImmediately, bool blockInteraction) { }
-
-    public void CloseLoading() { }
-
-    public void AskAd(string title, string message, Action onConfirm) => onConfirm();
-
-    public void ChooseData(UserData local, UserData cloud, Action<UserData> onSelect)
-    {
-        GlobalLogger.LogWarning(LogCategory.Service, "No screen to choose the saved copy; the local copy is kept.");
-        onSelect(local);
-    }
-
-    public void ShowReward(string message, int gems) => GlobalLogger.Log(LogCategory.Service, $"{message} (+{gems} gems)");
-
-    public void ConfirmPurchase(StoreProduct product, Action<bool> onAnswer) => onAnswer(false);
-
-    public void ShowToast(string title, string text) => GlobalLogger.Log(LogCategory.Service, $"{title}: {text}");
-
-    public void ShowBoard(string title, IReadOnlyList<string> lines) => GlobalLogger.Log(LogCategory.Service, title + ": " + string.Join(", ", lines));
-
-    public void ShowStandInAd(float seconds, Action<bool> onClosed) => onClosed(true);
 }

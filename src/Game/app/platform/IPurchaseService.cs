@@ -4,12 +4,14 @@ namespace Velkan.Game.App.Platform;
 public sealed record StoreProduct(string Id, bool IsConsumable, bool IsActive, float Price, string Currency, string PriceText);
 
 /// <summary>
-/// A bought product as the store reports it. The access token is a secret: the text form leaves it out,
+/// A bought product as the store reports it. The payment sequence and the access token are secrets of the
+/// purchase: the text form names the product and only the last four characters of the payment sequence,
 /// so a record can be named in a log line.
 /// </summary>
 public sealed record PurchaseRecord(string ProductId, string PaymentSeq, string AccessToken)
 {
-    public override string ToString() => $"PurchaseRecord {{ ProductId = {ProductId}, PaymentSeq = {PaymentSeq} }}";
+    public override string ToString() =>
+        $"PurchaseRecord {{ ProductId = {ProductId}, PaymentSeq = ...{(PaymentSeq.Length > 4 ? PaymentSeq[^4..] : "")} }}";
 }
 
 /// <summary>The outcome of a store request: success, or a failure with the store's code.</summary>

@@ -128,7 +128,7 @@ public sealed class LocalStore : IPurchaseService, IFramePumped
                 return;
             }
 
-            var bought = new Bought { productId = productId, paymentSeq = transaction, accessToken = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)) };
+            var bought = new Bought { productId = productId, paymentSeq = Guid.NewGuid().ToString("N"), accessToken = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)) };
             LoadLedger().purchases.Add(bought);
             PlatformFiles.Write(LedgerPath, LoadLedger());
             onPurchaseUpdate?.Invoke(transaction, PurchaseResult.Success, ToRecord(bought));

@@ -19,80 +19,79 @@ public interface IServiceAnalytics
 
 /// <summary>
 /// The outside services the platform managers talk to. Until the game installs others, the local stand-ins
-/// serve (files under the data folder's "platform" folder, the shared cloud folder beside it).
+/// serve (files under the data folder's "platform" folder, the shared cloud folder beside it) and show
+/// themselves on the shell's boxes.
 /// </summary>
 public static class PlatformBackends
 {
-    private static IGameServicePlatform? games;
-    private static ICloudSaveService? cloud;
-    private static INotificationService? notifications;
-    private static IRewardedAdService? ads;
-    private static IPurchaseService? store;
-    private static IPlatformScreens? screens;
-    private static IServiceAnalytics? analytics;
-    private static ServiceSettings? settings;
+    private sealed class Slot
+    {
+        public IGameServicePlatform? Games;
+        public ICloudSaveService? Cloud;
+        public INotificationService? Notifications;
+        public IRewardedAdService? Ads;
+        public IPurchaseService? Store;
+        public IPlatformScreens? Screens;
+        public IServiceAnalytics? Analytics;
+        public ServiceSettings? Settings;
+    }
+
+    // Each engine has its own set, so engines side by side (tests) never share a stand-in.
+    private static readonly PerEngine<Slot> Slots = new(() => new Slot());
+
+    private static Slot Current => Slots.Value;
 
     public static IPlatformScreens Screens
     {
-        get => screens ??= new LoggedPlatformScreens();
-        set => screens = value;
+        get => Current.Screens ??= new ShellPlatformScreens();
+        set => Current.Screens = value;
     }
 
     public static IGameServicePlatform Games
     {
-        get => games ??= new LocalGameServices(() => Screens);
-        set => games = value;
+        get => Current.Games ??= new LocalGameServices(() => Screens);
+        set => Current.Games = value;
     }
 
     public static ICloudSaveService Cloud
     {
-        get => cloud ??= new LocalCloudSave(() => Games.LocalUserId);
-        set => cloud = value;
+        get => Current.Cloud ??= new LocalCloudSave(() => Games.LocalUserId);
+        set => Current.Cloud = value;
     }
 
     public static INotificationService Notifications
     {
-        get => notifications ??= new LocalNotifications(() => Screens);
-        set => notifications = value;
+        get => Current.Notifications ??= new LocalNotifications(() => Screens);
+        set => Current.Notifications = value;
     }
 
     public static IRewardedAdService Ads
     {
-        get => ads ??= new LocalRewardedAds(() => Screens);
-        set => ads = value;
+        get => Current.Ads ??= new LocalRewardedAds(() => Screens);
+        set => Current.Ads = value;
     }
 
     public static IPurchaseService Store
     {
-        get => store ??= new LocalStore(() => Screens);
-        set => store = value;
+        get => Current.Store ??= new LocalStore(() => Screens);
+        set => Current.Store = value;
     }
 
     public static IServiceAnalytics Analytics
     {
-        get => analytics ??= new NoAnalytics();
-        set => analytics = value;
+        get => Current.Analytics ??= new NoAnalytics();
+        set => Current.Analytics = value;
     }
 
     /// <summary>The hosts and keys; read from the environment and the settings file on first use.</summary>
     public static ServiceSettings Settings
     {
-        get => settings ??= ServiceSettings.Load();
-        set => settings = value;
+        get => Current.Settings ??= ServiceSettings.Load();
+        set => Current.Settings = value;
     }
 
-    /// <summary>Forgets every installed service (a new engine, tests).</summary>
-    public static void Reset()
-    {
-        games = null;
-        cloud = null;
-        notifications = null;
-        ads = null;
-        store = null;
-        screens = null;
-        analytics = null;
-        settings = null;
-    }
+    /// <summary>Forgets every service installed for this engine.</summary>
+    public static void Reset() => Slots.Value = new Slot();
 
     private sealed class NoAnalytics : IServiceAnalytics
     {

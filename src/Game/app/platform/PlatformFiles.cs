@@ -34,7 +34,7 @@ public static class PlatformFiles
         {
             text = DataUtility.Read(path);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             GlobalLogger.LogError(LogCategory.Service, $"Can't read {path} ({e.Message}).");
             return null;
@@ -47,7 +47,7 @@ public static class PlatformFiles
         {
             File.Move(path, aside, overwrite: false);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             aside = path;
         }

@@ -86,6 +86,24 @@ public sealed class GameServiceTests
     }
 
     [Fact]
+    public void LosingFocusRechecksTheLogin()
+    {
+        using var f = new PlatformFixture();
+        GlobalPlatformManager p = f.SignedIn();
+        var changes = new List<bool>();
+        p.OnLoginStateChanged += changes.Add;
+        f.Games.SignOut();
+        f.Step();
+        Assert.Empty(changes);
+
+        f.Save.Engine.Input.SetFocus(false);
+        f.Step();
+
+        Assert.Equal([false], changes);
+        Assert.False(p.IsGameServiceLogined);
+    }
+
+    [Fact]
     public void PrivacyAnswerAfterLaunchSwitchesAnalyticsAndAppliesTheAdsConsent()
     {
         using var f = new PlatformFixture();
@@ -95,13 +113,19 @@ public sealed class GameServiceTests
         GlobalMonetizationManager m = GlobalMonetizationManager.Instance;
         f.Step(3);
         Assert.DoesNotContain("consent", f.Ads.Calls);
+        Assert.Null(p.IsPrivacyRegion);
 
         f.Games.AnswerPrivacyRegion = true;
         f.StepUntil(() => p.IsInitialized);
 
         Assert.True(p.IsUnderGDPR);
+        Assert.True(p.IsPrivacyRegion);
         Assert.Contains("privacy True", f.Analytics.Events);
         Assert.Contains("consent", f.Ads.Calls);
+
+        // The ad asked for before the answer was personalized; a non-personalized one replaces it.
+        f.Step();
+        Assert.Equal(["load rewarded", "load rewarded npa=1"], f.Ads.Calls.Where(c => c.StartsWith("load", StringComparison.Ordinal)));
     }
 
     private static void Own(int units, int equipments, int unitRank, int upgradeLevels)

@@ -156,9 +156,27 @@ public sealed class StorePurchaseTests
         var request = Assert.Single(server.Received);
         Assert.Equal(("POST", "/v1/service/consume", "application/json", "test-key", "application/json"), (request.Method, request.Path, request.ContentType, request.AppKey, request.Accept));
         string token = (string)request.Body["accessToken"]!;
+        string payment = (string)request.Body["paymentSeq"]!;
         Assert.NotEmpty(token);
-        Assert.False(string.IsNullOrEmpty((string?)request.Body["paymentSeq"]));
-        lock (lines) Assert.DoesNotContain(lines, l => l.Contains(token, StringComparison.Ordinal));
+        Assert.NotEmpty(payment);
+        lock (lines) Assert.DoesNotContain(lines, l => l.Contains(token, StringComparison.Ordinal) || l.Contains(payment, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AConsumeThatCannotStartIsAnsweredAndGrantsNothing()
+    {
+        using var f = new PlatformFixture();
+        GlobalMonetizationManager m = Ready(f);
+        PurchaseRecord bought = f.Store.AddUnconsumed("gem_110");
+        int before = State.Data!.Gem;
+        m.GameObject.SetActive(false);
+        var answers = new List<bool>();
+
+        m.ConsumePurchase(bought, true, answers.Add);
+
+        Assert.Equal([false], answers);
+        Assert.Equal(before, State.Data.Gem);
+        Assert.Empty(PurchaseJournal.Entries);
     }
 
     [Theory]
