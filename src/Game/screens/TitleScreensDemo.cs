@@ -15,8 +15,6 @@ namespace Velkan.Game.Screens;
 public static class TitleScreensDemo
 {
     public const string Prefix = "screen:";
-    public const string SceneName = "ScreenDemo";
-
     public static readonly string[] Screens = ["language", "title", "terms", "intro", "cutscene", "data", "ad"];
 
     private static readonly Dictionary<string, LanguageType> Languages = new(StringComparer.Ordinal)
@@ -26,18 +24,20 @@ public static class TitleScreensDemo
 
     public static IEnumerable<string> Names => Screens.Select(s => Prefix + s + ":en");
 
-    public static bool TryInstall(GameEngine engine, string name)
+    /// <summary>The scene of the named screen demo; false when the name is not one of them.</summary>
+    public static bool TryGet(string name, out Action<Scene> build)
     {
+        build = static _ => { };
         string[] parts = name.Split(':');
         if (parts.Length != 3 || parts[0] + ":" != Prefix || !Screens.Contains(parts[1]) || !Languages.TryGetValue(parts[2], out LanguageType language)) return false;
-        engine.Scenes.Register(SceneName, _ =>
+        string screen = parts[1];
+        build = _ =>
         {
             GameStartup.BuildFirstScene(launch: false, quitOnFatalAtOnce: true);
             var opener = new GameObject("Opener").AddComponent<Opener>();
-            opener.screen = parts[1];
+            opener.screen = screen;
             opener.language = language;
-        });
-        engine.Scenes.LoadScene(SceneName);
+        };
         return true;
     }
 

@@ -7,15 +7,15 @@ namespace Velkan.Game.Screens;
 /// <summary>
 /// The screens the platform services open, on the real screen framework: the loading overlay, the ad question
 /// (<see cref="AdPopup"/>) and the choice between the local and the cloud copy (<see cref="DataResolvePopup"/>).
-/// What no screen exists for yet is left to <see cref="LoggedPlatformScreens"/>.
+/// The rest, and these when their templates are missing, are left to <see cref="ShellPlatformScreens"/>.
 /// </summary>
 public sealed class ScreenPlatformScreens : IPlatformScreens
 {
-    private readonly LoggedPlatformScreens fallback = new();
+    private readonly ShellPlatformScreens fallback = new();
 
-    public void OpenLoading(bool showIndicatorImmediately, bool blockInteraction) => LoadingScreen.Open(showIndicatorImmediately, blockInteraction);
+    public void OpenLoading(bool showIndicatorImmediately, bool blockInteraction) => fallback.OpenLoading(showIndicatorImmediately, blockInteraction);
 
-    public void CloseLoading() => LoadingScreen.Close();
+    public void CloseLoading() => fallback.CloseLoading();
 
     public void AskAd(string title, string message, Action onConfirm) =>
         GlobalUIManager.Instance.OpenPopup<AdPopup>(popup =>
