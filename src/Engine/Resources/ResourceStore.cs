@@ -247,6 +247,19 @@ public sealed class ResourceStore
 
     /// <summary>Forgets the cached file resources (they are read again on the next load).</summary>
     public void ClearFileCache() => fileCache.Clear();
+
+    /// <summary>Lets go of one asset read from a file: the next load of its path reads the file again. False when the store did not hold it.</summary>
+    public bool Release(object asset)
+    {
+        var held = new List<(string, Type)>();
+        foreach (var (key, value) in fileCache)
+        {
+            if (ReferenceEquals(value, asset)) held.Add(key);
+        }
+
+        foreach (var key in held) fileCache.Remove(key);
+        return held.Count > 0;
+    }
 }
 
 /// <summary>The current engine's resources.</summary>

@@ -42,7 +42,7 @@ public sealed class Common2Popup : OverlayPopup
     }
 
     public void Set(string title, string message) =>
-        Set(title, message, GameTexts.Instance.Get("confirm"), GameTexts.Instance.Get("cancel"));
+        Set(title, message, Localization.Get("confirm"), Localization.Get("cancel"));
 
     public void Set(string title, string message, string confirm, string cancel)
     {

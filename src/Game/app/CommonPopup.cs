@@ -30,7 +30,7 @@ public sealed class CommonPopup : OverlayPopup
         buttonConfirm?.OnClick.AddListener(OnClickConfirm);
     }
 
-    public void Set(string title, string message) => Set(title, message, GameTexts.Instance.Get("confirm"));
+    public void Set(string title, string message) => Set(title, message, Localization.Get("confirm"));
 
     public void Set(string title, string message, string confirm)
     {

@@ -22,6 +22,7 @@ public static class GameStartup
     {
         error = null;
         engine.MakeCurrent();
+        AppServices.Install(engine);
         RegisterShell(engine.Resources);
         Velkan.Game.Screens.ScreenTemplates.Register(engine.Resources);
         Platform.PlatformBackends.Screens = new Velkan.Game.Screens.ScreenPlatformScreens();

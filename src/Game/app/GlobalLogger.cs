@@ -9,7 +9,7 @@ namespace Velkan.Game.App;
 /// "[Category] message". The logger is a data asset loaded from the resource "GlobalLogger"
 /// (content/GlobalLogger.json, { "logCategory": mask }).
 /// </summary>
-public sealed class GlobalLogger
+public sealed partial class GlobalLogger
 {
     public const string ResourcePath = "GlobalLogger";
 
@@ -45,15 +45,6 @@ public sealed class GlobalLogger
             return instance;
         }
     }
-
-    /// <summary>Whether analytics events are sent; switched by <see cref="Ready"/> at launch.</summary>
-    public static bool IsTrackingEnabled { get; private set; }
-
-    /// <summary>
-    /// Sets the analytics switch from the privacy-region answer known now: off inside the region, on otherwise
-    /// (also while the platform has not answered yet).
-    /// </summary>
-    public static void Ready(bool? isPrivacyRegion) => IsTrackingEnabled = isPrivacyRegion != true;
 
     /// <summary>Teaches the engine's resources to read logger assets from JSON files.</summary>
     public static void RegisterLoader(ResourceStore resources) =>

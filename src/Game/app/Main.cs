@@ -57,7 +57,7 @@ public sealed class Main : GlobalBehaviour<Main>, IRoutineHost
     protected override void Awake()
     {
         FoundationServices.Routines = this;
-        FoundationServices.Text = GameTexts.Instance;
+        FoundationServices.Text = AppServices.Texts;
         SaveServices.Notice = new NoticePopup();
     }
 
@@ -90,6 +90,7 @@ public sealed class Main : GlobalBehaviour<Main>, IRoutineHost
         ResetEngineSetting();
         if (ResolutionFor(Screen.Width) is int size) SetResolution(size);
         UserConfig.Load();
+        Localization.Initialize();
         foreach ((string name, Func<object?> touch) in ServiceOrder)
         {
             touch();
@@ -102,7 +103,7 @@ public sealed class Main : GlobalBehaviour<Main>, IRoutineHost
             yield break;
         }
 
-        GlobalLogger.Ready(GlobalPlatformManager.Instance.IsPrivacyRegion);
+        GlobalLogger.Instance.Ready(GlobalPlatformManager.Instance.IsPrivacyRegion);
         Initialized.Value = true;
         GlobalLogger.LogAlways(LogCategory.System, SystemInitializedLine);
         yield return null;
@@ -150,7 +151,7 @@ public sealed class Main : GlobalBehaviour<Main>, IRoutineHost
                 return;
             }
 
-            popup.Set(GameTexts.Instance.Get("fatal_error"), reason, GameTexts.Instance.Get("quit"));
+            popup.Set(Localization.Get("fatal_error"), reason, Localization.Get("quit"));
             popup.OnConfirm += _ => Velkan.Engine.Application.Quit(1);
         });
     }

@@ -16,8 +16,8 @@ public sealed class NoticePopup : INoticePopup
                 return;
             }
 
-            string message = messageArgument is null ? GameTexts.Instance.Get(messageKey) : GameTexts.Instance.Format(messageKey, messageArgument);
-            popup.Set(GameTexts.Instance.Get(titleKey), message);
+            string message = messageArgument is null ? Localization.Get(messageKey) : Localization.Format(messageKey, messageArgument);
+            popup.Set(Localization.Get(titleKey), message);
             popup.OnClosed += () => onClosed();
             if (!string.IsNullOrEmpty(sound)) FoundationServices.Sound.Play(sound);
         });

@@ -61,8 +61,18 @@ public sealed class GlobalLoggerTests
     [InlineData(true, false)]
     public void Analytics_are_off_only_inside_the_privacy_region_and_on_while_the_answer_is_unknown(bool? inRegion, bool tracking)
     {
-        GlobalLogger.Ready(inRegion);
-        Assert.Equal(tracking, GlobalLogger.IsTrackingEnabled);
+        AnalyticsService before = GlobalLogger.Analytics;
+        var sink = new MemoryAnalyticsSink();
+        GlobalLogger.Analytics = sink;
+        try
+        {
+            new GlobalLogger(LogCategory.All).Ready(inRegion);
+            Assert.Equal(tracking, sink.IsTrackingEnabled);
+        }
+        finally
+        {
+            GlobalLogger.Analytics = before;
+        }
     }
 
     [Fact]

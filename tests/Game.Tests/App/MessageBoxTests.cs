@@ -91,7 +91,7 @@ public sealed class MessageBoxTests
         using var t = new ShellEngine();
         Common2Popup box = t.OpenPopup<Common2Popup>();
         box.Set("Title", "Message");
-        Assert.Equal((GameTexts.Instance.Get("confirm"), GameTexts.Instance.Get("cancel")), (box.textConfirm!.Value, box.textCancel!.Value));
+        Assert.Equal((Localization.Get("confirm"), Localization.Get("cancel")), (box.textConfirm!.Value, box.textCancel!.Value));
         Assert.NotEqual("confirm", box.textConfirm.Value);
     }
 
@@ -166,7 +166,7 @@ public sealed class MessageBoxTests
         new NoticePopup().Show("notice", "cloud_load_failed_p1", "timeout", "error", () => closed++);
         t.Settle();
         CommonPopup box = t.Manager.GetOpenedPopup<CommonPopup>()!;
-        Assert.Equal(GameTexts.Instance.Get("notice"), box.textTitle!.Value);
+        Assert.Equal(Localization.Get("notice"), box.textTitle!.Value);
         Assert.Contains("error", t.Sounds.Played);
         Assert.Equal(0, closed);
         t.PressBack();

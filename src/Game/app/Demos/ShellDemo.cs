@@ -37,7 +37,7 @@ public static class ShellDemo
             while (!Main.IsInitialized) yield return null;
             GlobalUIManager.Instance.OpenPage<ShowcasePage>(null, _ =>
                 GlobalUIManager.Instance.OpenPopup<CommonPopup>(popup =>
-                    popup?.Set(GameTexts.Instance.Get("notice"), "Every screen opens through the screen manager.\nPress OK or Escape.")));
+                    popup?.Set(Localization.Get("notice"), "Every screen opens through the screen manager.\nPress OK or Escape.")));
         }
     }
 
