@@ -76,9 +76,7 @@ public static class ScreenKit
     public static Text KeyLabel(RectTransform node, string key, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         Text label = UiKit.Label(node, "", size, color, alignment);
-        KeyText keyed = node.GameObject.AddComponent<KeyText>();
-        keyed.key = key;
-        keyed.text = label;
+        node.GameObject.AddComponent<LocalizationText>().key = key;
         return label;
     }
 
@@ -88,9 +86,7 @@ public static class ScreenKit
         (Button button, Text label) = primary
             ? UiKit.Button(node, "", UiStyle.Kit.ButtonPrimary, UiStyle.Kit.ButtonPrimaryPressed, UiStyle.Colors.TextDark)
             : UiKit.Button(node, "", UiStyle.Kit.ButtonSecondary, UiStyle.Kit.ButtonSecondaryPressed, UiStyle.Colors.Text);
-        KeyText keyed = label.GameObject.AddComponent<KeyText>();
-        keyed.key = key;
-        keyed.text = label;
+        label.GameObject.AddComponent<LocalizationText>().key = key;
         return button;
     }
 

@@ -43,7 +43,7 @@ public sealed class CutscenePanelTests : IDisposable
         Tap();
         Tap();
         Assert.All(Cuts, c => Assert.True(c.image!.IsShown));
-        Assert.Equal("line_c", panel.dialogueText!.Value);
+        Assert.Equal("line_c", panel.CurrentCut!.dialogueKey);
         Assert.Equal(0, finished);
         Assert.DoesNotContain(CutscenePanel.PageSound, shell.Sounds.Played);
 
@@ -68,7 +68,7 @@ public sealed class CutscenePanelTests : IDisposable
         shell.Host.StepSeconds(after);
         panel.OnClickNext();
         shell.Host.StepSeconds(1.5f);
-        Assert.Equal(accepted ? "line_c" : "line_b", panel.dialogueText!.Value);
+        Assert.Equal(accepted ? "line_c" : "line_b", panel.CurrentCut!.dialogueKey);
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public sealed class CutscenePopupTests
         run.Settle();
         Assert.NotNull(opened);
         Assert.Null(run.Manager.GetOpenedPopup<CutscenePopup>());
-        Assert.Contains(run.Lines, l => l.Contains("No cutscene template named 'cutscene_region_99'", StringComparison.Ordinal));
+        Assert.Contains(run.Lines, l => l.StartsWith("[Resource]", StringComparison.Ordinal) && l.Contains("(cutscene_region_99)", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -118,15 +118,18 @@ public sealed class CutscenePopupTests
     {
         using var run = new GameRun(Path.Combine(GameRun.NewDevices(), "device"));
         run.Popup<Velkan.Game.Screens.LanguagePopup>();
+        var sounds = new RecordingSound();
+        Velkan.Game.Foundation.FoundationServices.Sound = sounds;
         CutscenePopup popup = Open(run, CutsceneTemplates.IntroId);
-        Assert.Equal(CutscenePlayerPopup.Music, GlobalSoundManager.Instance.CurrentBGM);
+        Assert.Contains("bgm:" + CutscenePlayerPopup.Music, sounds.Played);
         run.Host.StepSeconds(1.5f);
-        string first = popup.cutscenePanel!.dialogueText!.Value;
+        CutscenePanel.StoryCut first = popup.cutscenePanel!.CurrentCut!;
         for (int i = 0; i < 3; i++)
         {
             run.Host.Engine.Input.PressBackKey();
             run.Host.StepSeconds(1.5f);
-            Assert.NotEqual(first, popup.cutscenePanel.dialogueText.Value);
+            Assert.NotSame(first, popup.cutscenePanel.CurrentCut);
+            first = popup.cutscenePanel.CurrentCut!;
         }
 
         run.Host.Engine.Input.PressBackKey();

@@ -1,6 +1,5 @@
 using Velkan.Engine;
 using Velkan.Game.App;
-using Velkan.Game.App.Platform;
 using Velkan.Game.SaveData;
 using Velkan.Game.Screens;
 using Velkan.Game.Tests.Foundation;
@@ -12,7 +11,7 @@ namespace Velkan.Game.Tests.Screens;
 
 /// <summary>
 /// One start of the game on a data folder, headless, with the shipped content and the local platform
-/// stand-ins: the static stores (master data, settings cache, live player state, platform services) are
+/// stand-ins (kept per engine): the static stores (master data, settings cache, live player state) are
 /// cleared first, as on a real start. Devices are data folders under one parent, which holds the shared
 /// local "cloud" folder, so two devices of a test see the same cloud and no other test's.
 /// </summary>
@@ -27,7 +26,11 @@ public sealed class GameRun : IDisposable
         Clear();
         Host = new HeadlessHost(new EngineOptions { RandomSeed = 1, DataFolder = dataFolder, ContentFolder = ShippedContent, ScreenWidth = 540, ScreenHeight = 960 });
         Assert.True(GameStartup.Install(Host.Engine, new GameStartupOptions { Headless = true }, out string? error), error);
+        GlobalLogger.Analytics = Analytics;
     }
+
+    /// <summary>The analytics events of this start.</summary>
+    public MemoryAnalyticsSink Analytics { get; } = new();
 
     /// <summary>A fresh parent folder for the devices of one test.</summary>
     public static string NewDevices() => Path.Combine(Path.GetTempPath(), "velkan-devices-" + Guid.NewGuid().ToString("N"));
@@ -68,12 +71,12 @@ public sealed class GameRun : IDisposable
         UserConfig.ResetCache();
         Velkan.Game.SaveData.UserData.Data = null;
         SaveServices.Reset();
-        PlatformBackends.Reset();
     }
 
     public void Dispose()
     {
         log.Dispose();
+        GlobalLogger.Analytics = new DiscardingAnalytics();
         Clear();
     }
 }

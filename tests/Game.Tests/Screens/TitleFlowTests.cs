@@ -51,7 +51,7 @@ public sealed class TitleFlowTests : IDisposable
         {
             run.Host.StepSeconds(1.5f);
             if (run.Manager.GetOpenedPopup<IntroPopup>() is null || lines.Count > 20) break;
-            lines.Add(intro.cutscenePanel!.dialogueText!.Value);
+            lines.Add(intro.cutscenePanel!.dialogueText!.Text!.Value);
             intro.OnClickScreen();
         }
 
@@ -68,7 +68,7 @@ public sealed class TitleFlowTests : IDisposable
             run.LobbyMissing();
             Assert.Equal(LanguageType.Spanish, UserConfig.Load().language);
             Assert.NotNull(State.Data);
-            Assert.Contains("[System] " + IntroPopup.StartLine, run.Lines);
+            Assert.Single(run.Analytics.Events, e => e.Name == "cutscene_start");
             // The lobby did not open: the title takes touches again instead of being left blocked.
             run.Popup<CommonPopup>().OnClickConfirm();
             run.Settle();
@@ -119,7 +119,7 @@ public sealed class TitleFlowTests : IDisposable
         intro.OnClickSkip();
         run.LobbyMissing();
         Assert.Single(run.Lines, l => l == "[UI] " + LobbyRoute.MissingLine);
-        Assert.Single(run.Lines, l => l.StartsWith("[System] Intro skip after ", StringComparison.Ordinal));
+        Assert.Single(run.Analytics.Events, e => e.Name == "cutscene_skip");
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Collections;
 using Velkan.Engine;
+using Velkan.Game.App;
 using Velkan.Game.Foundation;
 using ZorvikAsset;
 
@@ -33,7 +34,7 @@ public sealed class CutscenePanel : UIComponent
     }
 
     public UITransitionComponent? dialogue;
-    public Text? dialogueText;
+    public LocalizationText? dialogueText;
     public float interactionDelay = 0.5f;
     public StoryPage[] pageList = Array.Empty<StoryPage>();
 
@@ -70,7 +71,11 @@ public sealed class CutscenePanel : UIComponent
         }
 
         dialogue?.HideImmediately();
-        if (dialogueText is not null) dialogueText.Value = "";
+        if (dialogueText is not null)
+        {
+            dialogueText.key = null;
+            dialogueText.SetText("");
+        }
         currentCut = null;
         interactable = true;
     }
@@ -137,7 +142,8 @@ public sealed class CutscenePanel : UIComponent
 
         currentCut = next;
         dialogue?.Show();
-        if (dialogueText is not null) dialogueText.Value = FoundationServices.Text.Get(next.dialogueKey);
+        // Bound by key, the line follows a change of language while it is shown.
+        if (dialogueText is not null) dialogueText.Key = next.dialogueKey;
         if (next.image?.Show() is SafeRoutine show) yield return show;
         yield return new WaitForSeconds(interactionDelay);
         interactable = true;

@@ -44,16 +44,10 @@ public static class CutsceneTemplates
 
     public static string PathOf(string id) => MasterData.IsLoaded && MasterData.GetPrefab(id) is MasterPrefab row && !string.IsNullOrEmpty(row.Path) ? row.Path : DefaultPath(id);
 
-    /// <summary>A copy of the cutscene template of <paramref name="id"/> under <paramref name="parent"/>; null (logged) when there is none.</summary>
+    /// <summary>A copy of the cutscene template of <paramref name="id"/> (found through the master template table) under <paramref name="parent"/>; null (logged) when there is none.</summary>
     public static CutscenePanel? Instantiate(string? id, Transform? parent)
     {
-        if (string.IsNullOrEmpty(id) || !MasterData.IsLoaded || MasterData.GetPrefab(id) is not MasterPrefab row)
-        {
-            GlobalLogger.LogError(LogCategory.Resource, "No cutscene template named '" + id + "'.");
-            return null;
-        }
-
-        if (GlobalResourceManager.Instance.Load<GameObject>(row.Path)?.GetComponent<CutscenePanel>() is not CutscenePanel template) return null;
+        if (GlobalResourceManager.Instance.LoadPrefab<CutscenePanel>(id) is not CutscenePanel template) return null;
         GameObject copy = EngineObject.Instantiate(template.GameObject, parent);
         copy.Name = template.GameObject.Name;
         return copy.GetComponent<CutscenePanel>();
@@ -121,7 +115,7 @@ public static class CutsceneTemplates
         return storyCut;
     }
 
-    private static (UITransitionComponent, Text) BuildDialogue(RectTransform root)
+    private static (UITransitionComponent, LocalizationText) BuildDialogue(RectTransform root)
     {
         RectTransform node = UiKit.Node("Dialogue", root);
         node.AnchorMin = new Vector2(0, 0);
@@ -134,8 +128,9 @@ public static class CutsceneTemplates
         RectTransform textNode = UiKit.Stretch("Text", node, UiStyle.Spacing.PanelPadding + 8f);
         Text text = UiKit.Label(textNode, "", UiStyle.FontSizes.Body + 4f, UiStyle.Colors.Text, TextAnchor.MiddleLeft);
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        LocalizationText line = textNode.GameObject.AddComponent<LocalizationText>();
         UITransitionComponent transition = Transition(node, UiKit.Curves(1f, 1f, 0f, 1f, 0.2f), UiKit.Curves(1f, 1f, 1f, 0f, 0.2f));
-        return (transition, text);
+        return (transition, line);
     }
 
     private static UITransitionComponent Transition(RectTransform node, UITransitionCurveAsset show, UITransitionCurveAsset hide)

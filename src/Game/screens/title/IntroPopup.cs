@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velkan.Engine;
 using Velkan.Game.App;
 using Velkan.Game.BattleUI;
@@ -13,8 +12,6 @@ namespace Velkan.Game.Screens;
 [UIResourcePath("Title", "IntroPopup")]
 public sealed class IntroPopup : CutscenePlayerPopup
 {
-    public const string StartLine = "Intro start.";
-
     public string prefabId = CutsceneTemplates.IntroId;
     public Button? skipButton;
     [NonSerialized] private float openTime;
@@ -32,14 +29,14 @@ public sealed class IntroPopup : CutscenePlayerPopup
         base.OnOpen();
         LoadCutscene(prefabId);
         openTime = Time.UnscaledTime;
-        GlobalLogger.Log(LogCategory.System, StartLine);
+        GlobalLogger.Instance.EventIntroStart();
         FoundationServices.Sound.PlayBGM(Music);
     }
 
     public void OnClickSkip()
     {
         if (!IsActivated) return;
-        GlobalLogger.Log(LogCategory.System, string.Format(CultureInfo.InvariantCulture, "Intro skip after {0:0.0} s.", Time.UnscaledTime - openTime));
+        GlobalLogger.Instance.EventIntroSkip(Time.UnscaledTime - openTime);
         if (cutscenePanel is null) Close();
         else cutscenePanel.Skip();
     }
