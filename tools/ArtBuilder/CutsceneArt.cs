@@ -30,6 +30,45 @@ internal static class CutsceneArt
         writer.Write(Folder + "intro_3", CutWidth, CutHeight, "cutscene", (c, s) => Inheritance(c, writer, pictures, s));
         writer.Write(Folder + "intro_4", CutWidth, CutHeight, "cutscene", (c, s) => HollowCrown(c, writer, pictures, s, CutWidth, CutHeight, 1f));
         writer.Write(Folder + "title_background", 1080, 1920, "cutscene", (c, s) => HollowCrown(c, writer, pictures, s, 1080, 1920, 1.6f));
+        foreach ((int region, string[] figures) in RegionStories)
+        {
+            // The cuts of one page share its height: two or three comic panels above the dialogue box.
+            int height = figures.Length == 3 ? ThreeCutHeight : CutHeight;
+            for (int i = 0; i < figures.Length; i++)
+            {
+                string figure = figures[i];
+                string name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "region_{0}_{1}", region, i + 1);
+                writer.Write(Folder + name, CutWidth, height, "cutscene", (c, s) => RegionCut(c, pictures, s, region, figure, height));
+            }
+        }
+    }
+
+    /// <summary>The height of a cut on a page of three.</summary>
+    public const int ThreeCutHeight = 396;
+
+    /// <summary>Each region's story: one figure per line, set into the region's landscape (the caravan, an enemy or the region's boss).</summary>
+    private static readonly (int Region, string[] Figures)[] RegionStories =
+    [
+        (1, [Caravan, Wolf, "Ingame/EnemyUnit/Sprite/Sprite_boss_thornfield_king"]),
+        (2, [Caravan, "Ingame/EnemyUnit/Sprite/Sprite_boss_marsh_mother"]),
+        (3, [Caravan, "Ingame/EnemyUnit/Sprite/Sprite_boss_iron_abbot"]),
+        (4, [Caravan, "Ingame/EnemyUnit/Sprite/Sprite_boss_delta_empress"]),
+        (5, [CrownCaravan, "Ingame/EnemyUnit/Sprite/Sprite_boss_hollow_sovereign"]),
+    ];
+
+    private static void RegionCut(SKCanvas c, Pictures pictures, List<string> s, int region, string figure, int h)
+    {
+        int w = CutWidth;
+        // The region's landscape, scaled to cover the cut and centred.
+        string landscape = string.Format(System.Globalization.CultureInfo.InvariantCulture, "UI/Region/region_{0:00}", region);
+        // A little more than cover, so the landscape's own frame stays outside the cut.
+        float scale = Math.Max(w / 512f, h / 288f) * 1.08f;
+        float lw = 512 * scale, lh = 288 * scale;
+        pictures.Draw(c, s, landscape, SKRect.Create((w - lw) / 2f, (h - lh) / 2f, lw, lh));
+        float size = h * 0.78f;
+        float x = figure == Caravan || figure == CrownCaravan ? w * 0.5f - size / 2f : w * 0.62f - size / 2f;
+        Shadow(c, SKRect.Create(x + size * 0.15f, h - size * 0.16f, size * 0.7f, size * 0.12f));
+        pictures.Draw(c, s, figure, SKRect.Create(x, h - size * 1.02f, size, size));
     }
 
     /// <summary>Already painted pictures of the content, drawn into the story pictures with their sources recorded.</summary>

@@ -581,5 +581,6 @@ def prefabs():
            "ingame_damage_mark", "ingame_critical_mark"]
     rows = [dict(id=i, path="Ingame/Common/Prefab/Prefab_" + i) for i in ids]
     # Story cutscenes are built in code at these paths (src/Game/battle_ui/cutscene/CutsceneTemplates.cs).
-    rows += [dict(id=i, path="UI/Cutscene/Prefab_" + i) for i in ["cutscene_intro"]]
+    cutscenes = ["cutscene_intro"] + ["cutscene_region_%d" % r["number"] for r in c.REGIONS]
+    rows += [dict(id=i, path="UI/Cutscene/Prefab_" + i) for i in cutscenes]
     return rows

@@ -137,3 +137,36 @@ public sealed class CutscenePopupTests
         Assert.Null(run.Manager.GetOpenedPopup<CutscenePopup>());
     }
 }
+
+[Collection(SaveDataCollection.Name)]
+public sealed class CutsceneContentTests : IDisposable
+{
+    public CutsceneContentTests() =>
+        Velkan.Game.Masterdata.MasterData.Load(File.ReadAllBytes(Path.Combine(GameRun.ShippedContent, "masterdata", "master.bytes")));
+
+    public void Dispose() => Velkan.Game.Masterdata.MasterData.Reset();
+
+    public static TheoryData<string> Ids => new(CutsceneTemplates.Scripts.Keys);
+
+    [Theory]
+    [MemberData(nameof(Ids))]
+    public void Every_authored_cutscene_has_its_template_row_and_each_cut_its_picture_and_a_line_in_every_language(string id)
+    {
+        Assert.Equal(CutsceneTemplates.DefaultPath(id), Velkan.Game.Masterdata.MasterData.GetPrefab(id)?.Path);
+        foreach (Cut cut in CutsceneTemplates.Scripts[id].SelectMany(page => page))
+        {
+            Assert.True(File.Exists(Path.Combine(GameRun.ShippedContent, CutsceneTemplates.PictureFolder + cut.Picture + ".png")), cut.Picture);
+            Velkan.Game.Masterdata.MasterText? text = Velkan.Game.Masterdata.MasterData.GetText(cut.DialogueKey);
+            Assert.True(text is { } t && !string.IsNullOrEmpty(t.Ko) && !string.IsNullOrEmpty(t.En) && !string.IsNullOrEmpty(t.Es) && !string.IsNullOrEmpty(t.Ja), cut.DialogueKey);
+        }
+    }
+
+    [Fact]
+    public void Every_region_has_its_story()
+    {
+        foreach (Velkan.Game.Masterdata.MasterRegion region in Velkan.Game.Masterdata.MasterData.RegionList!)
+        {
+            Assert.True(CutsceneTemplates.Scripts.ContainsKey(CutscenePopup.RegionCutsceneId(region.Number)), $"region {region.Number}");
+        }
+    }
+}

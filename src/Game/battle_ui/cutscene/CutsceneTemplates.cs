@@ -28,7 +28,18 @@ public static class CutsceneTemplates
             [new("intro_1", "story_intro_1"), new("intro_2", "story_intro_2")],
             [new("intro_3", "story_intro_3"), new("intro_4", "story_intro_4")],
         ],
+        ["cutscene_region_1"] = [RegionPage(1, 3)],
+        ["cutscene_region_2"] = [RegionPage(2, 2)],
+        ["cutscene_region_3"] = [RegionPage(3, 2)],
+        ["cutscene_region_4"] = [RegionPage(4, 2)],
+        ["cutscene_region_5"] = [RegionPage(5, 2)],
     };
+
+    /// <summary>A region's story on one page: its lines "story_region_{n}_{k}" with the pictures "region_{n}_{k}".</summary>
+    private static Cut[] RegionPage(int region, int lines) =>
+        Enumerable.Range(1, lines).Select(k => new Cut(Invariant($"region_{region}_{k}"), Invariant($"story_region_{region}_{k}"))).ToArray();
+
+    private static string Invariant(FormattableString text) => FormattableString.Invariant(text);
 
     /// <summary>Where a cutscene template lives when the master template table has no row for its id.</summary>
     public static string DefaultPath(string id) => "UI/Cutscene/Prefab_" + id;
