@@ -15,14 +15,11 @@ public static class UiKit
 
     private static readonly PerEngine<Dictionary<string, Sprite?>> Sprites = new(() => new Dictionary<string, Sprite?>(StringComparer.Ordinal));
 
-    /// <summary>The kit sprite with its slice borders; null when the content does not have it.</summary>
+    /// <summary>The kit sprite with its slice borders, shared by every screen; null when the content does not have it.</summary>
     public static Sprite? Sprite(UiStyle.KitSprite kit)
     {
         Dictionary<string, Sprite?> cache = Sprites.Value;
-        if (cache.TryGetValue(kit.Path, out Sprite? sprite)) return sprite;
-        Texture? texture = Assets.Load<Texture>(kit.Path);
-        sprite = texture is null ? null : new Sprite(kit.Path[(kit.Path.LastIndexOf('/') + 1)..], texture, border: kit.Border);
-        cache[kit.Path] = sprite;
+        if (!cache.TryGetValue(kit.Path, out Sprite? sprite)) cache[kit.Path] = sprite = KitSprites.Load(kit);
         return sprite;
     }
 
@@ -72,7 +69,7 @@ public static class UiKit
     {
         Image image = node.GameObject.AddComponent<Image>();
         image.Sprite = Sprite(kit);
-        image.Type = image.Sprite is null ? ImageType.Simple : ImageType.Sliced;
+        image.Type = image.Sprite is null || kit.Border.IsZero ? ImageType.Simple : ImageType.Sliced;
         image.Color = color;
         return image;
     }
