@@ -32,7 +32,9 @@ internal sealed class ArtWriter
     {
         var (set, icon) = library.Resolve(qualifiedName);
         if (!sources.Contains(qualifiedName)) sources.Add(qualifiedName);
-        return Drawing.RenderSvg(set.Document(icon));
+        return set.TryPathData(icon, out string[] paths, out int w, out int h)
+            ? Drawing.RenderPaths(qualifiedName, paths, w, h)
+            : Drawing.RenderSvg(set.Document(icon));
     }
 
     /// <summary>Paints a picture of the given size and writes it to the resource path (no extension) as PNG.</summary>

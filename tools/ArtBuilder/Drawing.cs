@@ -37,6 +37,28 @@ internal static class Drawing
         (byte)(a.Red + (b.Red - a.Red) * t), (byte)(a.Green + (b.Green - a.Green) * t),
         (byte)(a.Blue + (b.Blue - a.Blue) * t), (byte)(a.Alpha + (b.Alpha - a.Alpha) * t));
 
+    /// <summary>Plain path data on a grid filled white into a square image (transparent around it), cached by name.</summary>
+    public static SKImage RenderPaths(string key, string[] paths, int gridWidth, int gridHeight)
+    {
+        if (glyphCache.TryGetValue(key, out SKImage? cached)) return cached;
+        var info = new SKImageInfo(GlyphResolution, GlyphResolution, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info);
+        surface.Canvas.Clear(SKColors.Transparent);
+        float scale = GlyphResolution / (float)Math.Max(gridWidth, gridHeight);
+        surface.Canvas.Translate((GlyphResolution - gridWidth * scale) / 2f, (GlyphResolution - gridHeight * scale) / 2f);
+        surface.Canvas.Scale(scale);
+        using var white = new SKPaint { IsAntialias = true, Color = SKColors.White };
+        foreach (string d in paths)
+        {
+            using SKPath path = SKPath.ParseSvgPathData(d) ?? throw new InvalidDataException($"The glyph {key} has unreadable path data.");
+            surface.Canvas.DrawPath(path, white);
+        }
+
+        SKImage image = surface.Snapshot();
+        glyphCache[key] = image;
+        return image;
+    }
+
     /// <summary>An SVG document drawn into a square image (transparent outside the art), cached by document.</summary>
     public static SKImage RenderSvg(string document)
     {

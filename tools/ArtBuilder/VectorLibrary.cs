@@ -46,6 +46,23 @@ internal sealed class VectorSet
 
     public bool Contains(string name) => icons.ContainsKey(name) || aliases.ContainsKey(name);
 
+    /// <summary>
+    /// The path data and grid size of a one-colour icon made of plain paths (every game-icons glyph), which
+    /// Skia fills directly; false for icons with colours or other elements, which go through the SVG renderer.
+    /// </summary>
+    public bool TryPathData(string name, out string[] paths, out int gridWidth, out int gridHeight)
+    {
+        string resolved = aliases.TryGetValue(name, out string? parent) ? parent : name;
+        JObject icon = icons[resolved];
+        gridWidth = icon.Value<int?>("width") ?? width;
+        gridHeight = icon.Value<int?>("height") ?? height;
+        string body = icon.Value<string>("body")!;
+        var matches = System.Text.RegularExpressions.Regex.Matches(body, "<path fill=\"currentColor\" d=\"([^\"]+)\"\\s*/>");
+        string rest = System.Text.RegularExpressions.Regex.Replace(body, "<path fill=\"currentColor\" d=\"([^\"]+)\"\\s*/>", "");
+        paths = matches.Select(m => m.Groups[1].Value).ToArray();
+        return paths.Length > 0 && rest.Trim().Length == 0 && (icon.Value<int?>("left") ?? 0) == 0 && (icon.Value<int?>("top") ?? 0) == 0;
+    }
+
     /// <summary>A standalone SVG document of one icon; "currentColor" becomes <paramref name="colour"/>.</summary>
     public string Document(string name, string colour = "#FFFFFF")
     {

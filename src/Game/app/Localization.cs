@@ -123,10 +123,10 @@ public static class Localization
         {
             return string.Format(CultureInfo.InvariantCulture, text!, args);
         }
-        catch (FormatException)
+        catch (Exception e) when (e is FormatException or ArgumentNullException)
         {
             if (reportedMissing.Add((language, "\u0001format " + id)))
-                GlobalLogger.LogError(LogCategory.System, "The " + language + " text of \"" + id + "\" asks for more than its " + args.Length + " argument(s); shown unformatted.");
+                GlobalLogger.LogError(LogCategory.System, "The " + language + " text of \"" + id + "\" asks for more than its " + (args?.Length ?? 0) + " argument(s); shown unformatted.");
             return text!;
         }
     }

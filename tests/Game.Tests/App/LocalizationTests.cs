@@ -289,7 +289,8 @@ public sealed class LocalizationTests : IDisposable
         label.SetText("by code");
         Localization.SetLanguage(LanguageType.English);
         label.Key = null;
-        label.SetText("by code");
+        ZorvikAsset.Utility.SetText(label, "by code");
+        ZorvikAsset.Utility.SetText((LocalizationText?)null, "nothing happens");
         Localization.SetLanguage(LanguageType.Korean);
         Assert.Equal("by code", text.Value);
         Assert.Equal(40, text.FontSize);

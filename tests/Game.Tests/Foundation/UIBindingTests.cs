@@ -180,7 +180,7 @@ public sealed class UIBindingTests
         other.AnchoredPosition = new Vector2(30f, -10f);
         Assert.Equal(new Vector2(30f, -10f), rt.RelativeLocalPosition(other), new Vector2Comparer());
 
-        Utility.SetText(null, "x");
+        Utility.SetText((Velkan.Engine.Text?)null, "x");
         Utility.SetInteractable(null, false);
         var button = UI("b", canvas, typeof(Button)).GetComponent<Button>();
         Utility.SetInteractable(button, false);
