@@ -51,6 +51,9 @@ var engine = new GameEngine(new EngineOptions
 engine.MakePrimary();
 if (engine.Preferences.LoadProblem is string problem) Log.Error("[Velkan] " + problem);
 
+// The player data's message boxes are the shell's (set once here: the player data's services are process-wide).
+Velkan.Game.SaveData.SaveServices.Notice = new Velkan.Game.App.Platform.ShellPlatformScreens();
+
 try
 {
     if (!GameStartup.Install(engine, new GameStartupOptions { Demo = cli.Demo, Headless = cli.Headless }, out string? startupError))

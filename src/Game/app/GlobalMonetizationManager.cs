@@ -184,7 +184,7 @@ public sealed partial class GlobalMonetizationManager : GlobalBehaviour<GlobalMo
                     GlobalLogger.Log(LogCategory.Service, "OnAdOpening()");
                     if (adsOpenWaited >= 0) PlatformBackends.Screens.CloseLoading();
                     adsOpenWaited = -1f;
-                    volumeBeforeAds = Audio.MasterVolume;
+                    if (!IsAdsShowing) volumeBeforeAds = Audio.MasterVolume;
                     Audio.MasterVolume = 0f;
                     IsAdsAvailable = false;
                     IsAdsShowing = true;
@@ -201,7 +201,7 @@ public sealed partial class GlobalMonetizationManager : GlobalBehaviour<GlobalMo
                     break;
                 case AdsEventType.Closed:
                     GlobalLogger.Log(LogCategory.Service, "OnAdClosed()");
-                    Audio.MasterVolume = IsAdsShowing ? volumeBeforeAds : Audio.MasterVolume;
+                    if (IsAdsShowing) Audio.MasterVolume = volumeBeforeAds;
                     IsAdsShowing = false;
                     if (adsFailedCallback is not null || adsCallback is not null) adsClosedWaited = 0f;
                     PlatformBackends.Analytics.EventAdSkip(currentAdsId);

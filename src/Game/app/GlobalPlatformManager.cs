@@ -101,6 +101,7 @@ public sealed partial class GlobalPlatformManager : GlobalBehaviour<GlobalPlatfo
         Platform.SignInSucceeded += OnSignInSucceeded;
         Platform.SignInFailed += OnSignInFailed;
         RegisterNotificationChannel();
+        ActivateSocialService();
         SaveServices.GameServices = this;
         isInitialized = true;
         isInitializing = false;
@@ -137,7 +138,38 @@ public sealed partial class GlobalPlatformManager : GlobalBehaviour<GlobalPlatfo
 
     private void OnPauseChanged(bool paused)
     {
-        if (!paused && isInitialized) CheckUserLogin();
+        if (paused || !isInitialized) return;
+        CheckUserLogin();
+        ActivateSocialService();
+    }
+
+    /// <summary>Reports an activation to the social service, setting it up first when needed; its errors are ignored.</summary>
+    private static void ActivateSocialService()
+    {
+        ISocialService social = PlatformBackends.Social;
+        try
+        {
+            if (social.IsInitialized)
+            {
+                social.ReportAppActivation();
+                return;
+            }
+
+            social.Initialize(() =>
+            {
+                try
+                {
+                    social.ReportAppActivation();
+                    social.DisableAdvertiserIdCollection();
+                }
+                catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException)
+                {
+                }
+            });
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException)
+        {
+        }
     }
 
     /// <summary>Signs in. Called before set-up has finished, the sign-in waits for it instead of failing.</summary>

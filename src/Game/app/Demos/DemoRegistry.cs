@@ -13,6 +13,7 @@ public static class DemoRegistry
         ["text"] = static _ => TextDemo.Build(),
         ["art"] = static _ => ArtSheet.Build(),
         ["shell"] = static _ => ShellDemo.Build(),
+        ["platform"] = static _ => PlatformDemo.Build(),
     };
 
     public static IEnumerable<string> Names => Demos.Keys.Concat(Velkan.Game.Screens.TitleScreensDemo.Names);

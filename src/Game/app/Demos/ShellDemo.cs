@@ -51,16 +51,7 @@ public static class ShellDemo
 
     private static GameObject BuildPage()
     {
-        GameObject go = UiKit.ScreenRoot("ShowcasePage", typeof(ShowcasePage));
-        var page = go.GetComponent<ShowcasePage>()!;
-        page.mainCanvasGroup = go.GetComponent<CanvasGroup>();
-        page.showCurve = UiKit.Curves(1f, 1f, 0f, 1f, 0.2f);
-        page.hideCurve = UiKit.Curves(1f, 1f, 1f, 0f, 0.2f);
-        page.ignoreTimeScale = true;
-
-        RectTransform root = UiKit.Stretch("Panel", go.Transform);
-        page.mainPanel = root;
-        UiKit.Fill(root, UiStyle.Colors.Background);
+        (GameObject go, ShowcasePage page, RectTransform root) = DemoPages.FullScreen<ShowcasePage>("ShowcasePage");
 
         RectTransform header = UiKit.Node("Header", root);
         header.AnchorMin = new Vector2(0, 1);

@@ -7,10 +7,16 @@ namespace Velkan.Game.App.Platform;
 public sealed class LocalCloudSave : ICloudSaveService, IFramePumped
 {
     private readonly Func<string?> playerId;
+    private readonly string? folder;
     private readonly HashSet<CloudSaveHandle> open = new();
 
     /// <param name="playerId">The signed-in player's id, null while signed out.</param>
-    public LocalCloudSave(Func<string?> playerId) => this.playerId = playerId;
+    /// <param name="folder">The cloud folder; by default <see cref="PlatformFiles.CloudFolder"/>.</param>
+    public LocalCloudSave(Func<string?> playerId, string? folder = null)
+    {
+        this.playerId = playerId;
+        this.folder = folder;
+    }
 
     public LaterFrames Answers { get; } = new();
 
@@ -29,7 +35,7 @@ public sealed class LocalCloudSave : ICloudSaveService, IFramePumped
     public string? PathOf(string name)
     {
         string? id = playerId();
-        return PlatformFiles.IsSafeName(id) && PlatformFiles.IsSafeName(name) ? Path.Combine(PlatformFiles.CloudFolder, id + "." + name) : null;
+        return PlatformFiles.IsSafeName(id) && PlatformFiles.IsSafeName(name) ? Path.Combine(folder ?? PlatformFiles.CloudFolder, id + "." + name) : null;
     }
 
     public void Open(string name, Action<CloudSaveHandle?, string?> onAnswer)

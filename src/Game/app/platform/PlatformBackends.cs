@@ -33,6 +33,7 @@ public static class PlatformBackends
         public IPurchaseService? Store;
         public IPlatformScreens? Screens;
         public IServiceAnalytics? Analytics;
+        public ISocialService? Social;
         public ServiceSettings? Settings;
     }
 
@@ -75,6 +76,12 @@ public static class PlatformBackends
     {
         get => Current.Store ??= new LocalStore(() => Screens);
         set => Current.Store = value;
+    }
+
+    public static ISocialService Social
+    {
+        get => Current.Social ??= new LocalSocialService();
+        set => Current.Social = value;
     }
 
     public static IServiceAnalytics Analytics

@@ -58,7 +58,9 @@ public sealed class StandInAdPopup : UIPopup
                 : Math.Ceiling(seconds - elapsed).ToString(CultureInfo.InvariantCulture);
         }
 
-        if (buttonClaim is not null) buttonClaim.Interactable = CanClaim;
+        if (buttonClaim is null) return;
+        buttonClaim.Interactable = CanClaim;
+        if (buttonClaim.GameObject.ActiveSelf != CanClaim) buttonClaim.GameObject.SetActive(CanClaim);
     }
 
     public void OnClickClaim()

@@ -107,19 +107,31 @@ public sealed class CloudSaveTests
     }
 
     [Theory]
-    [InlineData("open", "error_alert_code_p1(quota)")]
-    [InlineData("write", "error_alert_code_p1(quota)")]
-    public void PlatformErrorsOfASaveAreAnsweredWithTheirText(string failing, string expected)
+    [InlineData("open", "save")]
+    [InlineData("write", "save")]
+    [InlineData("open", "load")]
+    [InlineData("read", "load")]
+    public void PlatformErrorsAreAnsweredWithTheirTextAndLeaveBothCopies(string failing, string operation)
     {
         using var f = new PlatformFixture();
-        f.Save.NewPlayer();
+        State local = f.Save.NewPlayer();
         GlobalPlatformManager p = f.SignedIn();
-        if (failing == "open") f.Cloud.OpenError = "quota";
-        else f.Cloud.WriteError = "quota";
+        if (operation == "load") Assert.Null(Run(f, done => p.SaveToCloud(done)));
+        byte[]? cloudBefore = File.Exists(CloudFile(f)) ? File.ReadAllBytes(CloudFile(f)) : null;
+        f.Cloud.CloseAll();
+        switch (failing)
+        {
+            case "open": f.Cloud.OpenError = "quota"; break;
+            case "write": f.Cloud.WriteError = "quota"; break;
+            default: f.Cloud.ReadError = "quota"; break;
+        }
 
-        Assert.Equal(expected, Run(f, done => p.SaveToCloud(done)));
+        string? answer = Run(f, done => { if (operation == "save") p.SaveToCloud(done); else p.LoadFromCloud(done, false); });
+
+        Assert.Equal("error_alert_code_p1(quota)", answer);
         Assert.Equal(0, f.Screens.LoadingOpen);
-        Assert.False(File.Exists(CloudFile(f)));
+        Assert.Same(local, State.Data);
+        Assert.Equal(cloudBefore, File.Exists(CloudFile(f)) ? File.ReadAllBytes(CloudFile(f)) : null);
     }
 
     [Fact]

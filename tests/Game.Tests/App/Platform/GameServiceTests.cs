@@ -103,6 +103,26 @@ public sealed class GameServiceTests
         Assert.False(p.IsGameServiceLogined);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheSocialServiceIsActivatedAtSetUpAndOnResumeAndItsErrorsAreIgnored(bool fails)
+    {
+        using var f = new PlatformFixture();
+        var social = new LocalSocialService { Fails = fails };
+        PlatformBackends.Social = social;
+        GlobalPlatformManager p = f.Platform();
+        Assert.Equal(fails ? ["initialize"] : ["initialize", "activation", "advertiser id off"], social.Calls);
+
+        f.Save.Engine.Input.SetFocus(false);
+        f.Step();
+        f.Save.Engine.Input.SetFocus(true);
+        f.Step();
+
+        Assert.Equal(fails ? ["initialize", "initialize"] : ["initialize", "activation", "advertiser id off", "activation"], social.Calls);
+        Assert.True(p.IsInitialized);
+    }
+
     [Fact]
     public void PrivacyAnswerAfterLaunchSwitchesAnalyticsAndAppliesTheAdsConsent()
     {

@@ -15,7 +15,6 @@ namespace Velkan.Game.Tests.App.Platform;
 /// </summary>
 internal sealed class PlatformFixture : IDisposable
 {
-    private readonly string? oldCloud = Environment.GetEnvironmentVariable(PlatformFiles.CloudFolderVariable);
 
     private readonly bool ownsCloudFolder;
 
@@ -25,7 +24,6 @@ internal sealed class PlatformFixture : IDisposable
     {
         this.ownsCloudFolder = cloudFolder is null || ownsCloudFolder;
         CloudFolder = cloudFolder ?? Path.Combine(Path.GetTempPath(), "velkan-cloud-" + Guid.NewGuid().ToString("N"));
-        Environment.SetEnvironmentVariable(PlatformFiles.CloudFolderVariable, CloudFolder);
         Save = new SaveFixture(master ?? WithGemShop, dataFolder);
         Host = new HeadlessHost(Save.Engine);
         Save.Engine.Scenes.Register("Test", static _ => { });
@@ -36,7 +34,7 @@ internal sealed class PlatformFixture : IDisposable
         PlatformBackends.Screens = Screens;
         PlatformBackends.Analytics = Analytics;
         Games = new LocalGameServices(() => Screens);
-        Cloud = new LocalCloudSave(() => Games.LocalUserId);
+        Cloud = new LocalCloudSave(() => Games.LocalUserId, CloudFolder);
         Notifications = new LocalNotifications(() => Screens);
         Ads = new LocalRewardedAds(() => Screens) { LoadMilliseconds = 0 };
         Store = new LocalStore(() => Screens);
@@ -127,7 +125,6 @@ internal sealed class PlatformFixture : IDisposable
             EngineObject.DestroyImmediate(c.GameObject);
         PlatformBackends.Reset();
         Save.Dispose();
-        Environment.SetEnvironmentVariable(PlatformFiles.CloudFolderVariable, oldCloud);
         try
         {
             if (ownsCloudFolder && Directory.Exists(CloudFolder)) Directory.Delete(CloudFolder, recursive: true);
