@@ -47,7 +47,7 @@ internal static class KitArt
             [Style.Kit.BadgeNew] = (c, _, k) => NewBurst(c, k),
             [Style.Kit.Ribbon] = (c, _, k) => Ribbon(c, k),
             [Style.Kit.Dim] = (c, _, k) => c.Clear(Drawing.ToSk(Style.Colors.Dim)),
-            [Style.Kit.Loading] = (c, _, k) => Loading(c, k),
+            [Style.Kit.Loading] = (c, _, k) => Loading(c, k, 0),
             [Style.Kit.Curtain] = (c, _, k) => Curtain(c, k),
             [Style.Kit.Lock] = (c, s, k) => Lock(c, k, writer.Glyph("game-icons:padlock", s)),
             [Style.Kit.Selection] = (c, _, k) => Selection(c, k),
@@ -62,6 +62,12 @@ internal static class KitArt
             [Style.Kit.HpBarAlly] = (c, _, k) => Bar(c, k, Style.Colors.Success, back: false),
             [Style.Kit.HpBarEnemy] = (c, _, k) => Bar(c, k, Style.Colors.Danger, back: false),
         };
+        for (int i = 0; i < Style.Kit.LoadingFrames.Length; i++)
+        {
+            int phase = i;
+            painters[Style.Kit.LoadingFrames[i]] = (c, _, k) => Loading(c, k, phase);
+        }
+
         foreach (Style.KitSprite kit in Style.Kit.All)
         {
             if (!painters.TryGetValue(kit, out var paint)) throw new InvalidOperationException($"The kit sprite {kit.Path} has no painter.");
@@ -283,14 +289,15 @@ internal static class KitArt
         Drawing.Stroke(c, bandPath, Drawing.Ink, Outline);
     }
 
-    private static void Loading(SKCanvas c, Style.KitSprite k)
+    /// <summary>A ring of twelve dots fading up to the brightest; <paramref name="phase"/> turns it by one dot each.</summary>
+    private static void Loading(SKCanvas c, Style.KitSprite k, int phase)
     {
         var centre = new SKPoint(k.Width / 2f, k.Height / 2f);
         const int dots = 12;
         float ring = k.Width / 2f - 14;
         for (int i = 0; i < dots; i++)
         {
-            double a = (i * 360.0 / dots - 90) * Math.PI / 180;
+            double a = ((i + phase) * 360.0 / dots - 90) * Math.PI / 180;
             var p = new SKPoint(centre.X + ring * (float)Math.Cos(a), centre.Y + ring * (float)Math.Sin(a));
             float t = (float)i / (dots - 1);
             using SKPath dot = Drawing.Circle(p, 5 + 5 * t);

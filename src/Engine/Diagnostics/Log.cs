@@ -31,6 +31,18 @@ public static class Log
 
     public static string? FilePath { get; private set; }
 
+    [ThreadStatic] private static List<ThreadLogCapture>? captures;
+
+    /// <summary>
+    /// Collects the lines written on the calling thread until disposed (lines from other threads are not
+    /// seen), so tests running side by side do not see each other's lines.
+    /// </summary>
+    public static ThreadLogCapture CaptureThisThread() => new();
+
+    internal static void AddCapture(ThreadLogCapture c) => (captures ??= new List<ThreadLogCapture>()).Add(c);
+
+    internal static void RemoveCapture(ThreadLogCapture c) => captures?.Remove(c);
+
     /// <summary>Starts writing to <paramref name="path"/>; the previous log of that name is kept as ".prev".</summary>
     public static void OpenFile(string path)
     {
@@ -100,5 +112,28 @@ public static class Log
         }
 
         listeners?.Invoke(severity, message);
+        if (captures is { Count: > 0 } active)
+        {
+            foreach (ThreadLogCapture c in active.ToArray()) c.Add(severity, message);
+        }
     }
+}
+
+/// <summary>The lines written on one thread while it is open; see <see cref="Log.CaptureThisThread"/>.</summary>
+public sealed class ThreadLogCapture : IDisposable
+{
+    private readonly List<(LogSeverity Severity, string Text)> lines = new();
+
+    internal ThreadLogCapture() => Log.AddCapture(this);
+
+    public IReadOnlyList<(LogSeverity Severity, string Text)> Lines => lines;
+
+    /// <summary>The captured lines' texts, whatever their severity.</summary>
+    public IEnumerable<string> Texts => lines.Select(l => l.Text);
+
+    public IEnumerable<string> Of(LogSeverity severity) => lines.Where(l => l.Severity == severity).Select(l => l.Text);
+
+    internal void Add(LogSeverity severity, string text) => lines.Add((severity, text));
+
+    public void Dispose() => Log.RemoveCapture(this);
 }

@@ -144,6 +144,10 @@ public static class UiStyle
         public static readonly KitSprite Ribbon = new(Folder + "/ribbon", 192, 64, new SliceBorder(64, 20, 64, 20));
         public static readonly KitSprite Dim = new(Folder + "/dim", 8, 0);
         public static readonly KitSprite Loading = new(Folder + "/loading", 128, 0);
+
+        /// <summary>The loading indicator as a looping flip-book: twelve frames, the bright dot a step further round each time.</summary>
+        public static readonly KitSprite[] LoadingFrames =
+            Enumerable.Range(0, 12).Select(i => new KitSprite(Folder + "/Loading/loading_" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture), 128, 0)).ToArray();
         public static readonly KitSprite Curtain = new(Folder + "/curtain", 256, 0);
         public static readonly KitSprite Lock = new(Folder + "/lock", 64, 0);
         public static readonly KitSprite Selection = new(Folder + "/selection", 96, 32);
@@ -161,7 +165,9 @@ public static class UiStyle
         public static readonly KitSprite HpBarEnemy = new(Folder + "/hp_bar_enemy", 64, 16, new SliceBorder(8, 7, 8, 7));
 
         /// <summary>Every kit sprite, for tools and checks.</summary>
-        public static IReadOnlyList<KitSprite> All { get; } =
+        public static IReadOnlyList<KitSprite> All { get; } = [.. Pieces(), .. LoadingFrames];
+
+        private static KitSprite[] Pieces() =>
         [
             Panel, PanelInner, Frame, FrameSelected, Slot, PopupHeader,
             ButtonPrimary, ButtonPrimaryPressed, ButtonSecondary, ButtonSecondaryPressed, ButtonDanger, ButtonDangerPressed,

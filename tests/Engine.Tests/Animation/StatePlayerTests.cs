@@ -127,18 +127,13 @@ public sealed class StatePlayerTests
     {
         using var t = new TestEngine();
         var (player, renderer) = Setup(Vehicle());
-        var lines = new List<string>();
-        void OnLine(LogSeverity s, string m) { if (s == LogSeverity.Warning) lines.Add(m); }
-        Log.LineWritten += OnLine;
-        try
+        List<string> lines;
+        using (ThreadLogCapture log = Log.CaptureThisThread())
         {
             player.Play("Jump");
             player.SetBool("IsUp", true);
             player.SetInteger("IsLeft", 1);
-        }
-        finally
-        {
-            Log.LineWritten -= OnLine;
+            lines = log.Of(LogSeverity.Warning).ToList();
         }
 
         Assert.Contains(lines, l => l.Contains("no state 'Jump'"));

@@ -49,10 +49,8 @@ public sealed class AudioClipTests
         File.WriteAllBytes(Path.Combine(content, "Sound", "broken.wav"), new byte[] { 9, 9, 9, 9, 9 });
         t.Engine.Resources.ContentRoot = content;
 
-        var errors = new List<string>();
-        void OnLine(LogSeverity s, string m) { if (s == LogSeverity.Error) errors.Add(m); }
-        Log.LineWritten += OnLine;
-        try
+        List<string> errors;
+        using (ThreadLogCapture log = Log.CaptureThisThread())
         {
             AudioClip click = Assert.IsType<AudioClip>(Velkan.Engine.Audio.LoadClip("Sound/click"));
             Assert.Equal(0.25f, click.Length, 4);
@@ -62,10 +60,7 @@ public sealed class AudioClipTests
             Assert.Equal((30f, true), (music.Length, music.Streamed));
             Assert.Null(t.Engine.Resources.Load<AudioClip>("Sound/broken"));
             Assert.Null(t.Engine.Resources.Load<AudioClip>("Sound/missing"));
-        }
-        finally
-        {
-            Log.LineWritten -= OnLine;
+            errors = log.Of(LogSeverity.Error).ToList();
         }
 
         Assert.Contains(errors, e => e.Contains("broken.wav"));

@@ -192,20 +192,11 @@ public sealed class DrawingDetailsTests
             Assert.Equal(new RectInt(0, 0, 1, 2), sprite.Rect);
             Assert.Equal(new byte[] { 9, 9, 9, 255, 0, 0, 255, 255 }, sprite.Texture.Pixels);
 
-            var errors = new List<string>();
-            void Listen(LogSeverity s, string line)
-            {
-                if (s == LogSeverity.Error) errors.Add(line);
-            }
-
-            Log.LineWritten += Listen;
-            try
+            List<string> errors;
+            using (ThreadLogCapture log = Log.CaptureThisThread())
             {
                 Assert.Null(Assets.Load<Texture>("UI/broken"));
-            }
-            finally
-            {
-                Log.LineWritten -= Listen;
+                errors = log.Of(LogSeverity.Error).ToList();
             }
 
             Assert.Contains(errors, e => e.Contains("broken"));

@@ -13,7 +13,7 @@ public sealed class ArtContentTests
     private static readonly string[] GeneratedFolders =
     [
         "UI/Icon", "UI/Region", "UI/Skin", "UI/Kit", "Ingame/Unit/Sprite", "Ingame/Equipment/Sprite", "Ingame/EnemyUnit/Sprite",
-        "Ingame/Vehicle/Sprite", "Ingame/Building/Sprite", "Ingame/Bullet/Sprite", "Ingame/Item/Sprite",
+        "Ingame/Vehicle/Sprite", "Ingame/Building/Sprite", "Ingame/Bullet/Sprite", "Ingame/Item/Sprite", "Ingame/FX/Sprite",
     ];
 
     private static JObject Manifest() => JObject.Parse(File.ReadAllText(Path.Combine(Content, "Art", "manifest.json")));

@@ -38,7 +38,7 @@ public sealed class ArtSheetTests
         Tap(host, sheet.Previous);
         Assert.Equal(sheet.PageCount - 2, sheet.Page);
         Assert.Equal(sheet.Entries.Count, seen.Count);
-        Assert.Equal(Directory.EnumerateFiles(Path.Combine(Content, "UI", "Kit"), "*.png").Count(), sheet.Entries.Count(e => e.Kind == "kit"));
+        Assert.Equal(Directory.EnumerateFiles(Path.Combine(Content, "UI", "Kit"), "*.png", SearchOption.AllDirectories).Count(), sheet.Entries.Count(e => e.Kind == "kit"));
     }
 
     [Theory]

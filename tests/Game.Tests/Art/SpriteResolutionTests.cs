@@ -1,3 +1,4 @@
+using Velkan.Game.App;
 using Velkan.Game.Masterdata;
 using Velkan.Game.Tests.MasterData;
 using Store = Velkan.Game.Masterdata.MasterData;
@@ -20,11 +21,11 @@ public sealed class SpriteResolutionTests
             else paths.Add(sprite.Path);
         }
 
-        foreach (MasterUnit unit in Store.UnitList!) paths.Add("Ingame/Unit/Sprite/Sprite_" + unit.Id);
+        foreach (MasterUnit unit in Store.UnitList!) paths.Add(ResourceIds.UnitSprite + unit.Id);
         foreach (MasterEquipment eq in Store.EquipmentList!)
         {
-            paths.Add("Ingame/Equipment/Sprite/Sprite_" + eq.Id);
-            paths.Add("Ingame/Equipment/Sprite/Sprite_" + eq.Id + "_ui");
+            paths.Add(ResourceIds.EquipmentSprite + eq.Id);
+            paths.Add(ResourceIds.EquipmentUISprite(eq.Id!));
         }
 
         foreach (MasterEnemy enemy in Store.EnemyList!)
@@ -35,9 +36,9 @@ public sealed class SpriteResolutionTests
                 continue;
             }
 
-            paths.Add("Ingame/EnemyUnit/Sprite/Sprite_" + enemy.Id);
-            if (enemy.UnitType == MasterUnitType.Boss) paths.Add("Ingame/EnemyUnit/Sprite/Sprite_" + enemy.Id + "_tail");
-            else paths.Add("Ingame/EnemyUnit/Sprite/Sprite_nu_wl_element_" + enemy.Element.ToString().ToLowerInvariant() + "_tail");
+            paths.Add(ResourceIds.EnemyUnitSprite + enemy.Id);
+            if (enemy.UnitType == MasterUnitType.Boss) paths.Add(ResourceIds.EnemyUnitTailSprite(enemy.Id!));
+            else paths.Add(ResourceIds.ElementTailSprite(enemy.Element));
         }
 
         foreach (MasterSkin skin in Store.SkinList!)

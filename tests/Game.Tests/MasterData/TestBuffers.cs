@@ -51,25 +51,20 @@ internal static class TestBuffers
     /// <summary>Collects the lines the engine's log writes while <paramref name="action"/> runs.</summary>
     public static List<string> LogLines(Action action)
     {
-        var lines = new List<string>();
-        void Listen(LogSeverity severity, string line)
-        {
-            if (line.StartsWith("[MasterData]", StringComparison.Ordinal)) lines.Add($"{severity}: {line}");
-        }
-
         bool console = Log.ConsoleEnabled;
         Log.ConsoleEnabled = false;
-        Log.LineWritten += Listen;
         try
         {
+            using ThreadLogCapture capture = Log.CaptureThisThread();
             action();
+            return capture.Lines
+                .Where(l => l.Text.StartsWith("[MasterData]", StringComparison.Ordinal))
+                .Select(l => $"{l.Severity}: {l.Text}")
+                .ToList();
         }
         finally
         {
-            Log.LineWritten -= Listen;
             Log.ConsoleEnabled = console;
         }
-
-        return lines;
     }
 }

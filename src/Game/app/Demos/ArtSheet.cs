@@ -55,7 +55,7 @@ public sealed class ArtSheet
         }
 
         var files = JObject.Parse(System.Text.Encoding.UTF8.GetString(asset.Bytes))["files"] as JArray ?? new JArray();
-        string[] kinds = ["icon", "kit", "unit", "equipment", "enemy", "boss", "building", "bullet", "item", "vehicle", "skin", "region"];
+        string[] kinds = ["icon", "kit", "unit", "equipment", "enemy", "boss", "building", "bullet", "item", "fx", "vehicle", "skin", "region"];
         return files.OfType<JObject>()
             .Select(f => (File: f.Value<string>("file") ?? "", Kind: f.Value<string>("kind") ?? ""))
             .Where(f => f.File.EndsWith(".png", StringComparison.Ordinal))
@@ -97,20 +97,20 @@ public sealed class ArtSheet
         scaler.MatchWidthOrHeight = (float)Screen.Width / Screen.Height <= 1080f / 1920f ? 0f : 1f;
         RectTransform root = canvasObject.GetComponent<Canvas>()!.RectTransform!;
 
-        Image background = Node("Background", root).GameObject.AddComponent<Image>();
+        Image background = UiKit.Node("Background", root).GameObject.AddComponent<Image>();
         ((RectTransform)background.Transform).StretchToParent();
         background.Sprite = Assets.Load<Sprite>(UiStyle.Kit.Curtain.Path);
         background.Color = UiStyle.Colors.Background;
 
-        RectTransform header = Place(Node("Header", root), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(620, 130));
+        RectTransform header = Place(UiKit.Node("Header", root), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(620, 130));
         KitSprites.Apply(header.GameObject.AddComponent<Image>(), UiStyle.Kit.PopupHeader);
-        Title = Label(header, "", UiStyle.FontSizes.Title, UiStyle.Colors.TextDark);
+        Title = UiKit.Label(UiKit.Stretch("Label", header), "", UiStyle.FontSizes.Title, UiStyle.Colors.TextDark);
         Previous = ArrowButton(root, "Previous", "<", new Vector2(0, 1), new Vector2(125, -30));
         Next = ArrowButton(root, "Next", ">", new Vector2(1, 1), new Vector2(-125, -30));
         Previous.OnClick.AddListener(() => ShowPage(Page - 1));
         Next.OnClick.AddListener(() => ShowPage(Page + 1));
 
-        grid = Place(Node("Grid", root), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -175), new Vector2(Columns * Cell, Rows * CellHeight + 16));
+        grid = Place(UiKit.Node("Grid", root), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -175), new Vector2(Columns * Cell, Rows * CellHeight + 16));
         KitSprites.Apply(grid.GameObject.AddComponent<Image>(), UiStyle.Kit.Panel).RaycastTarget = false;
     }
 
@@ -131,10 +131,10 @@ public sealed class ArtSheet
     private Image AddCell(Entry entry, int index)
     {
         var at = new Vector2(index % Columns * Cell + Cell / 2f, -(index / Columns * CellHeight) - 8f);
-        RectTransform cell = Place(Node(entry.Caption, grid), new Vector2(0, 1), new Vector2(0, 1), at, new Vector2(Cell - 8, CellHeight - 8), new Vector2(0.5f, 1));
+        RectTransform cell = Place(UiKit.Node(entry.Caption, grid), new Vector2(0, 1), new Vector2(0, 1), at, new Vector2(Cell - 8, CellHeight - 8), new Vector2(0.5f, 1));
         KitSprites.Apply(cell.GameObject.AddComponent<Image>(), UiStyle.Kit.Slot).RaycastTarget = false;
 
-        RectTransform pictureNode = Place(Node("Picture", cell), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(96, 96), new Vector2(0.5f, 1));
+        RectTransform pictureNode = Place(UiKit.Node("Picture", cell), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(96, 96), new Vector2(0.5f, 1));
         Image picture = pictureNode.GameObject.AddComponent<Image>();
         picture.RaycastTarget = false;
         UiStyle.KitSprite? kit = entry.Kind == "kit" ? UiStyle.Kit.All.FirstOrDefault(k => k.Path == entry.Path) : null;
@@ -145,8 +145,8 @@ public sealed class ArtSheet
             picture.PreserveAspect = true;
         }
 
-        RectTransform captionNode = Place(Node("Caption", cell), new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 4), new Vector2(-6, 40), new Vector2(0.5f, 0));
-        Velkan.Engine.Text caption = Label(captionNode, entry.Caption, 15, UiStyle.Colors.Text);
+        RectTransform captionNode = Place(UiKit.Node("Caption", cell), new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 4), new Vector2(-6, 40), new Vector2(0.5f, 0));
+        Velkan.Engine.Text caption = UiKit.Label(UiKit.Stretch("Label", captionNode), entry.Caption, 15, UiStyle.Colors.Text);
         caption.ResizeTextForBestFit = true;
         caption.ResizeTextMinSize = 9;
         caption.ResizeTextMaxSize = 15;
@@ -156,19 +156,11 @@ public sealed class ArtSheet
 
     private static Button ArrowButton(RectTransform root, string name, string text, Vector2 anchor, Vector2 at)
     {
-        RectTransform node = Place(Node(name, root), anchor, anchor, at, new Vector2(180, 110));
-        Image image = KitSprites.Apply(node.GameObject.AddComponent<Image>(), UiStyle.Kit.ButtonPrimary);
-        var button = node.GameObject.AddComponent<Button>();
-        button.TargetGraphic = image;
-        Label(node, text, UiStyle.FontSizes.Headline, UiStyle.Colors.TextDark);
+        RectTransform node = Place(UiKit.Node(name, root), anchor, anchor, at, new Vector2(180, 110));
+        var (button, label) = UiKit.Button(node, text, UiStyle.Kit.ButtonPrimary, UiStyle.Kit.ButtonPrimaryPressed, UiStyle.Colors.TextDark);
+        label.FontSize = (int)UiStyle.FontSizes.Headline;
+        button.DisabledSprite = UiKit.Sprite(UiStyle.Kit.ButtonDisabled);
         return button;
-    }
-
-    private static RectTransform Node(string name, Transform parent)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        go.Transform.SetParent(parent, false);
-        return (RectTransform)go.Transform;
     }
 
     private static RectTransform Place(RectTransform rt, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2? pivot = null)
@@ -179,18 +171,5 @@ public sealed class ArtSheet
         rt.SizeDelta = size;
         rt.AnchoredPosition = position;
         return rt;
-    }
-
-    private static Velkan.Engine.Text Label(RectTransform parent, string text, float size, Color colour)
-    {
-        RectTransform rt = Node("Label", parent);
-        rt.StretchToParent();
-        var label = rt.GameObject.AddComponent<Velkan.Engine.Text>();
-        label.Value = text;
-        label.FontSize = (int)size;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.Color = colour;
-        label.RaycastTarget = false;
-        return label;
     }
 }
