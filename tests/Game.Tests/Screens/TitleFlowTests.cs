@@ -209,4 +209,28 @@ public sealed class TitleFlowTests : IDisposable
             Assert.True(UserConfig.Load().isDataChecked);
         }
     }
+
+    [Fact]
+    public void A_cloud_that_cannot_be_read_is_reported_and_the_walk_goes_on_and_the_next_start_asks_the_cloud_again()
+    {
+        using (var run = new GameRun(Device(1)))
+        {
+            ((Velkan.Game.App.Platform.LocalCloudSave)Velkan.Game.App.Platform.PlatformBackends.Cloud).OpenError = "offline";
+            run.Popup<LanguagePopup>().OnClickEnglish();
+            run.ReadyTitle().OnClickStart();
+            CommonPopup failure = run.Popup<CommonPopup>();
+            Assert.Contains("offline", failure.textMessage!.Value, StringComparison.Ordinal);
+            failure.OnClickConfirm();
+            run.Popup<TermsPopup>();
+            Assert.False(UserConfig.Load().isDataChecked);
+        }
+
+        using (var run = new GameRun(Device(1)))
+        {
+            run.ReadyTitle().OnClickStart();
+            run.Popup<TermsPopup>();
+            Assert.Contains(run.Lines, l => l.Contains("Load data from cloud.", StringComparison.Ordinal));
+            Assert.True(UserConfig.Load().isDataChecked);
+        }
+    }
 }
