@@ -414,7 +414,7 @@ LABELS = [
     ("data_choice_message", "이 기기와 클라우드에 서로 다른 저장 데이터가 있습니다. 이어서 플레이할 데이터를 선택하세요.",
      "This device and the cloud hold different saves. Choose the one to keep playing.",
      "Este dispositivo y la nube guardan partidas distintas. Elige con cuál seguir jugando.",
-     "この端末とクラウドに異なるセーブデータがあります。続けて遊ぶデータを選んでください。"),
+     "この端末とクラウドのセーブデータが異なります。\n続けて遊ぶデータを選んでください。"),
     ("title_tagline", "끝없는 길의 카라반", "Caravan of the endless road", "La caravana del camino sin fin", "果てなき街道のキャラバン"),
     ("terms_summary",
      "Velkan에 오신 것을 환영합니다!\n\n- 진행 상황은 이 기기에 저장되며, 로그인하면 클라우드에도 저장됩니다.\n"

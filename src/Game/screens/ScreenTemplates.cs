@@ -213,9 +213,9 @@ public static class ScreenTemplates
         RectTransform row = UiKit.Place("Row" + index, cell, new Vector2(0.5f, 1f), new Vector2(390, 96), new Vector2(0, -240 - index * 104));
         UiKit.Panel(row, UiStyle.Kit.Slot, UiStyle.Colors.Panel).RaycastTarget = false;
         ScreenKit.Icon(UiKit.Place("Icon", row, new Vector2(0f, 0.5f), new Vector2(72, 72), new Vector2(52, 0)), icon);
-        RectTransform label = UiKit.Place("Label", row, new Vector2(0f, 0.5f), new Vector2(150, 80), new Vector2(175, 0));
-        ScreenKit.KeyLabel(label, labelKey, UiStyle.FontSizes.Caption, UiStyle.Colors.TextMuted, TextAnchor.MiddleLeft);
-        RectTransform value = UiKit.Place("Value", row, new Vector2(1f, 0.5f), new Vector2(180, 80), new Vector2(-105, 0));
+        RectTransform label = UiKit.Place("Label", row, new Vector2(0f, 0.5f), new Vector2(112, 80), new Vector2(156, 0));
+        ScreenKit.KeyLabel(label, labelKey, UiStyle.FontSizes.Caption - 4, UiStyle.Colors.TextMuted, TextAnchor.MiddleLeft);
+        RectTransform value = UiKit.Place("Value", row, new Vector2(1f, 0.5f), new Vector2(165, 80), new Vector2(-96, 0));
         return UiKit.Label(value, "", UiStyle.FontSizes.Number, UiStyle.Colors.Text, TextAnchor.MiddleRight);
     }
 }
