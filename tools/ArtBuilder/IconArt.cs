@@ -47,6 +47,25 @@ internal static class IconArt
         ("icon_mission_point", "game-icons:star-medal", Hex(0xF59A2F)),
     ];
 
+    /// <summary>Shop offers by size, smallest first: gem and gold packs, life refills, ticket bundles and packages.</summary>
+    public static readonly (string Id, string Glyph, Color Colour)[] ShopOffers =
+    [
+        ("shop_gem_1", "game-icons:cut-diamond", Style.Colors.Gem),
+        ("shop_gem_2", "game-icons:gems", Style.Colors.Gem),
+        ("shop_gem_3", "game-icons:crystal-bars", Style.Colors.Gem),
+        ("shop_gem_4", "game-icons:open-treasure-chest", Style.Colors.Gem),
+        ("shop_gold_1", "game-icons:two-coins", Style.Colors.Gold),
+        ("shop_gold_2", "game-icons:coins-pile", Style.Colors.Gold),
+        ("shop_gold_3", "game-icons:gold-stack", Style.Colors.Gold),
+        ("shop_gold_4", "game-icons:locked-chest", Style.Colors.Gold),
+        ("shop_life_1", "game-icons:heart-plus", Style.Colors.Life),
+        ("shop_life_2", "game-icons:heart-bottle", Style.Colors.Life),
+        ("shop_ticket_1", "game-icons:ticket", IconArt.Hex(0x5FA8F0)),
+        ("shop_ticket_2", "game-icons:tied-scroll", IconArt.Hex(0x5FA8F0)),
+        ("shop_package", "game-icons:present", Style.Colors.Danger),
+        ("shop_package_big", "game-icons:swap-bag", Style.Colors.Primary),
+    ];
+
     public static readonly (string Member, string Glyph)[] Upgrades =
     [
         ("UpMaxHp", "game-icons:heart-plus"),
@@ -185,6 +204,9 @@ internal static class IconArt
             Icon(id + Style.Pictures.SmallSuffix, Style.Pictures.IconFolder, SmallSize, (c, s) => Item(c, SmallSize, writer.Glyph(glyph, s), colour));
         }
 
+        foreach (var (id, glyph, colour) in ShopOffers)
+            Icon(id, Style.Pictures.IconFolder, Size, (c, s) => Offer(c, Size, writer.Glyph(glyph, s), colour));
+
         for (int rank = 1; rank <= Style.Colors.Ranks.Length; rank++)
         {
             int r = rank;
@@ -215,6 +237,15 @@ internal static class IconArt
         float inset = 10 * k;
         var dest = new SKRect(inset, inset - 2 * k, size - inset, size - inset - 2 * k);
         Drawing.DrawGlyph(canvas, glyph, dest, GlyphLook.Tinted(colour) with { Outline = 5 * k, Shadow = 4 * k });
+    }
+
+    /// <summary>A shop offer: the item's glyph over a soft halo of its colour, larger than a plain item icon.</summary>
+    public static void Offer(SKCanvas canvas, int size, SKImage glyph, Color colour)
+    {
+        var centre = new SKPoint(size / 2f, size / 2f);
+        using (var halo = new SKPaint { IsAntialias = true, Shader = Drawing.Radial(centre, size / 2f, Drawing.Lighten(colour, 0.4f).WithAlpha(150), Drawing.ToSk(colour).WithAlpha(0)) })
+            canvas.DrawCircle(centre, size / 2f, halo);
+        Item(canvas, size, glyph, colour);
     }
 
     public static SKPath ShapePath(BadgeShape shape, SKRect r)

@@ -1,4 +1,5 @@
 using Velkan.Engine;
+using Velkan.Game.App.Platform;
 using Velkan.Game.Foundation;
 using Velkan.Game.SaveData;
 using ZorvikAsset;
@@ -21,6 +22,7 @@ public static class AppServices
         FoundationServices.Text = Texts;
         FoundationServices.Sound = new ManagedSounds();
         SaveServices.Currency = new CurrencyEvents();
+        PlatformBackends.Analytics = new ServiceAnalytics();
     }
 
     private sealed class LocalizedTexts : ITextSource
@@ -37,6 +39,32 @@ public static class AppServices
         public void PlayBGM(string key) => GlobalSoundManager.Instance.PlayBGM(key);
 
         public void StopBGM() => GlobalSoundManager.Instance.StopBGM();
+    }
+
+    /// <summary>The platform services' ad events and privacy answer, sent as the game's analytics events.</summary>
+    private sealed class ServiceAnalytics : IServiceAnalytics
+    {
+        public void ApplyPrivacyRegion(bool isUnderGdpr) => GlobalLogger.Instance.Ready(isUnderGdpr);
+
+        public void EventAdOffer(UserData? data, string? id)
+        {
+            if ((data ?? UserData.Data) is UserData d) GlobalLogger.Instance.EventAdOffer(d, id ?? "");
+        }
+
+        public void EventAdStart(UserData? data, string? id)
+        {
+            if ((data ?? UserData.Data) is UserData d) GlobalLogger.Instance.EventAdStart(d, id ?? "");
+        }
+
+        public void EventAdComplete(string? id)
+        {
+            if (UserData.Data is UserData d) GlobalLogger.Instance.EventAdComplete(d, id ?? "");
+        }
+
+        public void EventAdSkip(string? id)
+        {
+            if (UserData.Data is UserData d) GlobalLogger.Instance.EventAdSkip(d, id ?? "");
+        }
     }
 
     private sealed class CurrencyEvents : ICurrencyEvents

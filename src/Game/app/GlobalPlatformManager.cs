@@ -89,7 +89,6 @@ public sealed partial class GlobalPlatformManager : GlobalBehaviour<GlobalPlatfo
         privacyAnswered = true;
         GlobalLogger.LogAlways(LogCategory.Service, $"Under GDPR : {IsUnderGDPR}");
         // The launch set the analytics switch from what was known then; the answer may have come later.
-        GlobalLogger.Instance.Ready(IsUnderGDPR);
         PlatformBackends.Analytics.ApplyPrivacyRegion(IsUnderGDPR);
         onPrivacyRegionDecided(IsUnderGDPR);
 

@@ -65,4 +65,39 @@ public sealed class SpriteResolutionTests
 
         Assert.Empty(problems);
     }
+
+    /// <summary>Sprite ids the screens look up in the sprite table: reward and price icons, ranks, elements and regions.</summary>
+    private static IEnumerable<string> IdsTheScreensName()
+    {
+        string[] icons =
+        [
+            "icon_life", "icon_gold", "icon_gem", "icon_exp", "icon_potion_exp", "icon_potion_evolution", "icon_stone_enhance",
+            "icon_stone_evolution", "icon_free_recruitment", "icon_free_explore", "icon_material", "icon_mission_ticket", "icon_mission_point",
+        ];
+        foreach (string icon in icons)
+        {
+            yield return icon;
+            yield return icon + "_small";
+        }
+
+        for (int rank = 1; rank <= Store.ContentsSetting.RankMax; rank++) yield return ResourceIds.RankSpriteId(rank);
+        foreach (MasterElementType element in new[] { MasterElementType.Fire, MasterElementType.Water, MasterElementType.Chaos })
+            yield return ResourceIds.ElementSpriteId(element);
+        foreach (MasterRegion region in Store.RegionList!) yield return "region_" + region.Number.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    [Fact]
+    public void Every_sprite_id_the_screens_ask_for_has_a_sprite_row_with_a_picture()
+    {
+        Store.Load(TestBuffers.ShippedBuffer());
+        var problems = new List<string>();
+        foreach (string id in IdsTheScreensName())
+        {
+            if (!Store.SpriteMap!.TryGetValue(id, out MasterSprite row) || string.IsNullOrEmpty(row.Path)) problems.Add(id + " has no sprite row");
+            else if (!File.Exists(Path.Combine(Content, row.Path + ".png"))) problems.Add($"{id} points at {row.Path}, which has no picture");
+        }
+
+        Assert.True(Store.ContentsSetting.RankMax > 0);
+        Assert.Empty(problems);
+    }
 }
