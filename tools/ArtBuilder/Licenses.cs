@@ -7,7 +7,7 @@ internal static class ArtFolders
 {
     public static readonly string[] Generated =
     [
-        "UI/Icon", "UI/Region", "UI/Skin", "UI/Sprite", "UI/Kit",
+        "UI/Icon", "UI/Region", "UI/Skin", "UI/Sprite", "UI/Kit", "UI/Cutscene",
         "Ingame/Unit/Sprite", "Ingame/Equipment/Sprite", "Ingame/EnemyUnit/Sprite", "Ingame/Vehicle/Sprite",
         "Ingame/Building/Sprite", "Ingame/Bullet/Sprite", "Ingame/Item/Sprite", "Ingame/FX/Sprite",
     ];

@@ -30,6 +30,7 @@ try
     EntityArt.Paint(writer, master);
     VehicleArt.Paint(writer, master);
     RegionArt.Paint(writer, master);
+    CutsceneArt.Paint(writer, target);
     ParticleArt.Paint(writer);
     var missing = master.UnpaintedSprites().ToList();
     if (missing.Count > 0) throw new InvalidOperationException("The sprite table names pictures that no painter draws: " + string.Join(", ", missing));

@@ -579,4 +579,8 @@ def sprites():
 def prefabs():
     ids = ["ingame_gold", "ingame_material", "ingame_treasure", "ingame_tools", "ingame_turret", "ingame_cargo",
            "ingame_damage_mark", "ingame_critical_mark"]
-    return [dict(id=i, path="Ingame/Common/Prefab/Prefab_" + i) for i in ids]
+    rows = [dict(id=i, path="Ingame/Common/Prefab/Prefab_" + i) for i in ids]
+    # Story cutscenes are built in code at these paths (src/Game/battle_ui/cutscene/CutsceneTemplates.cs).
+    cutscenes = ["cutscene_intro"] + ["cutscene_region_%d" % r["number"] for r in c.REGIONS]
+    rows += [dict(id=i, path="UI/Cutscene/Prefab_" + i) for i in cutscenes]
+    return rows

@@ -404,6 +404,32 @@ LABELS = [
     ("label_level", "레벨", "Level", "Nivel", "レベル"),
     ("label_rank", "등급", "Rank", "Rango", "ランク"),
     ("label_element", "속성", "Element", "Elemento", "属性"),
+    ("label_skip", "건너뛰기", "Skip", "Saltar", "スキップ"),
+    ("label_select", "선택", "Choose", "Elegir", "選択"),
+    ("label_units", "동료", "Allies", "Aliados", "仲間"),
+    ("label_equipments", "장비", "Equipment", "Equipo", "装備"),
+    ("label_device_data", "이 기기", "This device", "Este dispositivo", "この端末"),
+    ("label_cloud_data", "클라우드", "Cloud", "Nube", "クラウド"),
+    ("label_data_choice", "저장 데이터 선택", "Choose your save", "Elige tu partida", "セーブデータの選択"),
+    ("data_choice_message", "이 기기와 클라우드에 서로 다른 저장 데이터가 있습니다. 이어서 플레이할 데이터를 선택하세요.",
+     "This device and the cloud hold different saves. Choose the one to keep playing.",
+     "Este dispositivo y la nube guardan partidas distintas. Elige con cuál seguir jugando.",
+     "この端末とクラウドのセーブデータが異なります。\n続けて遊ぶデータを選んでください。"),
+    ("title_tagline", "끝없는 길의 카라반", "Caravan of the endless road", "La caravana del camino sin fin", "果てなき街道のキャラバン"),
+    ("terms_summary",
+     "Velkan에 오신 것을 환영합니다!\n\n- 진행 상황은 이 기기에 저장되며, 로그인하면 클라우드에도 저장됩니다.\n"
+     "- 게임이나 저장 데이터를 조작하지 말고 공정하게 플레이해 주세요.\n- 지급된 보석의 구매는 취소할 수 없습니다.\n"
+     "- 게임과 약관은 바뀔 수 있으며, 최신 약관은 약관 페이지에서 볼 수 있습니다.\n\n아래에 체크하고 동의하면 게임을 시작할 수 있습니다.",
+     "Welcome to Velkan!\n\n- Your progress is stored on this device and, once you sign in, in your cloud save.\n"
+     "- Play fair: do not tamper with the game or its saved data.\n- Gem purchases are final once the gems are granted.\n"
+     "- The game and these terms may change; the latest terms are on our terms page.\n\nTick the box below to agree and start playing.",
+     "¡Te damos la bienvenida a Velkan!\n\n- Tu progreso se guarda en este dispositivo y, al iniciar sesión, en la nube.\n"
+     "- Juega limpio: no manipules el juego ni sus datos guardados.\n- Las compras de gemas son definitivas una vez recibidas.\n"
+     "- El juego y estas condiciones pueden cambiar; las últimas están en nuestra página de condiciones.\n\n"
+     "Marca la casilla de abajo para aceptar y empezar a jugar.",
+     "Velkanへようこそ！\n\n- 進行状況はこの端末に保存され、ログインするとクラウドにも保存されます。\n"
+     "- ゲームやセーブデータを改ざんせず、公正に遊んでください。\n- 付与されたジェムの購入は取り消せません。\n"
+     "- ゲームと規約は変わることがあります。最新の規約は規約ページで確認できます。\n\n下のボックスにチェックして同意すると、ゲームを始められます。"),
     ("element_name_fire", "화염", "Fire", "Fuego", "炎"),
     ("element_name_water", "물", "Water", "Agua", "水"),
     ("element_name_chaos", "혼돈", "Chaos", "Caos", "混沌"),

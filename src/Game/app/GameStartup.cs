@@ -24,6 +24,8 @@ public static class GameStartup
         engine.MakeCurrent();
         AppServices.Install(engine);
         RegisterShell(engine.Resources);
+        Velkan.Game.Screens.ScreenTemplates.Register(engine.Resources);
+        Platform.PlatformBackends.Screens = new Velkan.Game.Screens.ScreenPlatformScreens();
         if (options.Demo is not null)
         {
             if (!DemoRegistry.TryGet(options.Demo, out Action<Scene> build))

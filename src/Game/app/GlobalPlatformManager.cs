@@ -193,7 +193,8 @@ public sealed partial class GlobalPlatformManager : GlobalBehaviour<GlobalPlatfo
             return;
         }
 
-        AnswerLogin(true);
+        // Still signed in from an earlier start: take the account as signed in, as a fresh sign-in does.
+        OnSignInSucceeded();
     }
 
     private void AnswerLogin(bool result)

@@ -73,8 +73,8 @@ public sealed class GameStartupTests : IDisposable
 
     public static TheoryData<LanguageType, string> FirstScreens => new()
     {
-        { LanguageType.None, "OpenPopup<LanguagePopup>() : failed. Popup load failed." },
-        { LanguageType.Spanish, "OpenPage<TitlePage>() : failed. Page load failed." },
+        { LanguageType.None, "OpenPopup<LanguagePopup>(popup : " },
+        { LanguageType.Spanish, "OpenPage<TitlePage>(page : " },
     };
 
     [Theory]
@@ -88,7 +88,7 @@ public sealed class GameStartupTests : IDisposable
             UserConfig.ResetCache();
         });
         host.Step(4);
-        Assert.Contains("[UI] " + request, log.Lines);
+        Assert.Contains(log.Lines, l => l.StartsWith("[UI] " + request, StringComparison.Ordinal));
         Assert.Single(log.Lines, l => l.Contains("OpenPage<") || l.Contains("OpenPopup<"));
         Assert.False(host.Engine.Application.IsQuitRequested);
     }
@@ -99,12 +99,10 @@ public sealed class GameStartupTests : IDisposable
         using var log = new LogCapture();
         HeadlessHost host = Launched(beforeStart: engine =>
         {
-            engine.Resources.RegisterTemplate(UIResourcePathAttribute.ResourcePathOf(typeof(LanguagePopup)),
-                () => UiKit.ScreenRoot("LanguagePopup", typeof(LanguagePopup)));
             UserConfig.Save(UserConfig.Data.Default with { isBGMMuted = true, selectedTeamIndex = 4 });
             UserConfig.ResetCache();
         });
-        host.Step(4);
+        host.StepSeconds(1f);
         var popup = GlobalUIManager.Instance.GetOpenedPopup<LanguagePopup>();
         Assert.NotNull(popup);
         popup!.Select(LanguageType.Spanish);
@@ -114,7 +112,7 @@ public sealed class GameStartupTests : IDisposable
         UserConfig.Data saved = UserConfig.Load();
         Assert.Equal((LanguageType.Spanish, true, 4), (saved.language, saved.isBGMMuted, saved.selectedTeamIndex));
         Assert.Null(GlobalUIManager.Instance.GetOpenedPopup<LanguagePopup>());
-        Assert.Contains("[UI] OpenPage<TitlePage>() : failed. Page load failed.", log.Lines);
+        Assert.NotNull(GlobalUIManager.Instance.GetOpenedPage<TitlePage>());
     }
 
     [Fact]

@@ -16,7 +16,8 @@ public static class DemoRegistry
         ["platform"] = static _ => PlatformDemo.Build(),
     };
 
-    public static IEnumerable<string> Names => Demos.Keys;
+    public static IEnumerable<string> Names => Demos.Keys.Concat(Velkan.Game.Screens.TitleScreensDemo.Names);
 
-    public static bool TryGet(string name, out Action<Scene> build) => Demos.TryGetValue(name, out build!);
+    public static bool TryGet(string name, out Action<Scene> build) =>
+        Demos.TryGetValue(name, out build!) || Velkan.Game.Screens.TitleScreensDemo.TryGet(name, out build);
 }

@@ -1,0 +1,68 @@
+using Velkan.Engine;
+using Velkan.Game.App;
+
+namespace Velkan.Game.Screens;
+
+/// <summary>The question asked before a rewarded ad: confirm watches it, cancel (or the back key) declines.</summary>
+[UIResourcePath("System", "AdPopup")]
+public sealed class AdPopup : OverlayPopup
+{
+    public delegate void OnConfirmEvent(AdPopup popup);
+
+    public delegate void OnCancelEvent(AdPopup popup);
+
+    public Text? textTitle;
+    public Text? textMessage;
+    public Button? buttonConfirm;
+    public Button? buttonCancel;
+    [NonSerialized] private OnConfirmEvent onConfirm = static _ => { };
+    [NonSerialized] private OnCancelEvent onCancel = static _ => { };
+
+    public event OnConfirmEvent OnConfirm
+    {
+        add => onConfirm += value;
+        remove => onConfirm = (onConfirm - value) ?? (static _ => { });
+    }
+
+    public event OnCancelEvent OnCancel
+    {
+        add => onCancel += value;
+        remove => onCancel = (onCancel - value) ?? (static _ => { });
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        buttonConfirm?.OnClick.AddListener(OnClickConfirm);
+        buttonCancel?.OnClick.AddListener(OnClickCancel);
+    }
+
+    /// <summary>Shows the title and message as given (already localized).</summary>
+    public void Set(string title, string message)
+    {
+        if (textTitle is not null) textTitle.Value = title;
+        if (textMessage is not null) textMessage.Value = message;
+    }
+
+    public void OnClickConfirm()
+    {
+        // Once the close has begun the popup no longer answers, so each event runs at most once.
+        if (!IsActivated) return;
+        onConfirm(this);
+        GlobalUIManager.Instance.ClosePopup(this);
+    }
+
+    public void OnClickCancel()
+    {
+        if (!IsActivated) return;
+        onCancel(this);
+        GlobalUIManager.Instance.ClosePopup(this);
+    }
+
+    protected override bool OnBackKey()
+    {
+        if (!IsInteractable) return false;
+        OnClickCancel();
+        return true;
+    }
+}

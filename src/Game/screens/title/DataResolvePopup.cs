@@ -1,0 +1,68 @@
+using Velkan.Engine;
+using Velkan.Game.App;
+using Velkan.Game.Foundation;
+using Velkan.Game.SaveData;
+
+namespace Velkan.Game.Screens;
+
+/// <summary>
+/// The choice between the player data of this device (left) and the copy found in the cloud (right). A pick is
+/// confirmed in a question box; only a confirmed pick raises <see cref="OnSelectData"/> and closes the popup.
+/// It has no back key of its own: the choice cannot be dismissed.
+/// </summary>
+[UIResourcePath("Title", "DataResolvePopup")]
+public sealed class DataResolvePopup : OverlayPopup
+{
+    public delegate void OnSelectDataEvent(UserData data);
+
+    public DataDisplayComponent? firstData;
+    public DataDisplayComponent? secondData;
+    public Button? firstButton;
+    public Button? secondButton;
+    [NonSerialized] private UserData? first;
+    [NonSerialized] private UserData? second;
+    [NonSerialized] private OnSelectDataEvent onSelectData = static _ => { };
+
+    public event OnSelectDataEvent OnSelectData
+    {
+        add => onSelectData += value;
+        remove => onSelectData = (onSelectData - value) ?? (static _ => { });
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        firstButton?.OnClick.AddListener(() => OnClickData(true));
+        secondButton?.OnClick.AddListener(() => OnClickData(false));
+    }
+
+    /// <summary>Shows the live local data on the left and the cloud copy on the right.</summary>
+    public void Set(UserData first, UserData second)
+    {
+        this.first = first;
+        this.second = second;
+        firstData?.Set(first);
+        secondData?.Set(second);
+    }
+
+    public void OnClickData(bool isFirst)
+    {
+        if (!IsActivated) return;
+        ITextSource texts = FoundationServices.Text;
+        string message = texts.Get(isFirst ? "left_data_selected" : "right_data_selected") + "\n\n" + texts.Get("data_resolve_notice");
+        GlobalUIManager.Instance.OpenPopup<Common2Popup>(question =>
+        {
+            if (question is null) return;
+            question.Set(texts.Get("notice"), message);
+            question.OnConfirm += _ => Select(isFirst);
+        });
+    }
+
+    private void Select(bool isFirst)
+    {
+        if (!IsActivated) return;
+        UserData? chosen = isFirst ? first : second;
+        if (chosen is not null) onSelectData(chosen);
+        GlobalUIManager.Instance.ClosePopup(this);
+    }
+}

@@ -1,0 +1,82 @@
+using Velkan.Engine;
+using Velkan.Game.App;
+using Velkan.Game.SaveData;
+using Velkan.Game.Screens;
+using Velkan.Game.Tests.Foundation;
+using Velkan.Game.Tests.MasterData;
+using Velkan.Game.Tests.UserData;
+using Store = Velkan.Game.Masterdata.MasterData;
+
+namespace Velkan.Game.Tests.Screens;
+
+/// <summary>
+/// One start of the game on a data folder, headless, with the shipped content and the local platform
+/// stand-ins (kept per engine): the static stores (master data, settings cache, live player state) are
+/// cleared first, as on a real start. Devices are data folders under one parent, which holds the shared
+/// local "cloud" folder, so two devices of a test see the same cloud and no other test's.
+/// </summary>
+public sealed class GameRun : IDisposable
+{
+    public static readonly string ShippedContent = Path.Combine(TestBuffers.Root, "content");
+
+    private readonly LogCapture log = new();
+
+    public GameRun(string dataFolder)
+    {
+        Clear();
+        Host = new HeadlessHost(new EngineOptions { RandomSeed = 1, DataFolder = dataFolder, ContentFolder = ShippedContent, ScreenWidth = 540, ScreenHeight = 960 });
+        Assert.True(GameStartup.Install(Host.Engine, new GameStartupOptions { Headless = true }, out string? error), error);
+        GlobalLogger.Analytics = Analytics;
+    }
+
+    /// <summary>The analytics events of this start.</summary>
+    public MemoryAnalyticsSink Analytics { get; } = new();
+
+    /// <summary>A fresh parent folder for the devices of one test.</summary>
+    public static string NewDevices() => Path.Combine(Path.GetTempPath(), "velkan-devices-" + Guid.NewGuid().ToString("N"));
+
+    public HeadlessHost Host { get; }
+
+    public List<string> Lines => log.Lines;
+
+    public GlobalUIManager Manager => GlobalUIManager.Instance;
+
+    /// <summary>Steps until the topmost popup is a T that takes touches.</summary>
+    public T Popup<T>() where T : UIPopup
+    {
+        Assert.True(Host.StepUntil(() => Manager.Popups.LastOrDefault() is T { IsInteractable: true } && !Manager.IsTransitioning, 600),
+            $"{typeof(T).Name} did not open; open: {string.Join(", ", Manager.Popups.Select(p => p.GetType().Name))}");
+        return (T)Manager.Popups[^1];
+    }
+
+    public TitlePage ReadyTitle()
+    {
+        Assert.True(Host.StepUntil(() => Manager.GetOpenedPage<TitlePage>() is { IsReady: true } && !Manager.IsTransitioning, 600), "The title did not offer its start button.");
+        return Manager.GetOpenedPage<TitlePage>()!;
+    }
+
+    /// <summary>Steps until the title has asked for the lobby and the missing lobby is reported.</summary>
+    public CommonPopup LobbyMissing()
+    {
+        CommonPopup notice = Popup<CommonPopup>();
+        Assert.Contains("[UI] " + LobbyRoute.MissingLine, Lines);
+        return notice;
+    }
+
+    public void Settle() => Host.StepSeconds(1f);
+
+    private static void Clear()
+    {
+        Store.Reset();
+        UserConfig.ResetCache();
+        Velkan.Game.SaveData.UserData.Data = null;
+        SaveServices.Reset();
+    }
+
+    public void Dispose()
+    {
+        log.Dispose();
+        GlobalLogger.Analytics = new DiscardingAnalytics();
+        Clear();
+    }
+}

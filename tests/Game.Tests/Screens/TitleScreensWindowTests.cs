@@ -1,0 +1,69 @@
+using Velkan.TestSupport;
+
+namespace Velkan.Game.Tests.Screens;
+
+/// <summary>
+/// Each first screen drawn in a real window (Xvfb) in English and one other language. The pictures are kept in
+/// the test output folder under "screenshots" for looking at.
+/// </summary>
+public sealed class TitleScreensWindowTests
+{
+    public static string ShotFolder => Path.Combine(AppContext.BaseDirectory, "screenshots");
+
+    private static PngImage Shoot(string screen, string language, int frames)
+    {
+        string data = GameProcess.NewDataFolder();
+        try
+        {
+            Directory.CreateDirectory(ShotFolder);
+            string shot = Path.Combine(ShotFolder, $"{screen}-{language}.png");
+            GameProcess.Result r = GameProcess.Run(
+                ["--demo", $"screen:{screen}:{language}", "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    "--window", "540x960", "--no-frame-time", "--data-dir", data], needsDisplay: true);
+            Assert.True(r.ExitCode == 0, r.Output + r.Error);
+            Assert.DoesNotContain("Exception", r.Output + r.Error);
+            return PngImage.Load(shot);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>Screen, the other language, frames to wait, and the area (in window pixels) where its texts are.</summary>
+    public static TheoryData<string, string, int, (int X, int Y, int W, int H)> Screens => new()
+    {
+        { "language", "ja", 40, (100, 220, 340, 45) },
+        { "title", "ko", 60, (20, 180, 500, 60) },
+        { "terms", "es", 60, (60, 180, 420, 380) },
+        { "intro", "ja", 110, (20, 780, 500, 130) },
+        { "cutscene", "ko", 110, (20, 780, 500, 130) },
+        { "data", "es", 60, (40, 100, 460, 240) },
+        { "ad", "ko", 40, (60, 220, 420, 320) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Each_first_screen_is_drawn_with_its_texts_in_the_chosen_language(string screen, string other, int frames, (int X, int Y, int W, int H) texts)
+    {
+        PngImage english = Shoot(screen, "en", frames);
+        PngImage translated = Shoot(screen, other, frames);
+        Assert.Equal((540, 960), (english.Width, english.Height));
+        Assert.True(english.DistinctColours() > 150, $"{screen}: the screen is nearly blank");
+
+        // Outside the texts the two pictures agree; inside they differ.
+        int differing = 0, total = 0;
+        for (int y = texts.Y; y < texts.Y + texts.H; y++)
+        {
+            for (int x = texts.X; x < texts.X + texts.W; x++)
+            {
+                var a = english[x, y];
+                var b = translated[x, y];
+                total++;
+                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 60) differing++;
+            }
+        }
+
+        Assert.True(differing > total / 100, $"{screen}: the texts look the same in English and '{other}' ({differing} of {total} pixels differ)");
+    }
+}
