@@ -25,6 +25,8 @@ public sealed record CommandLine
 
     public bool NoFrameTime { get; init; }
 
+    public bool FrameTime { get; init; }
+
     public bool Help { get; init; }
 
     /// <summary>Print the master data as JSON and exit.</summary>
@@ -45,7 +47,8 @@ public sealed record CommandLine
           --window WxH          window size in pixels (default 540x960)
           --demo NAME           open an engine demo instead of the game
           --seed N              seed the shared random source
-          --no-frame-time       hide the frame-time overlay (F3 toggles it)
+          --frame-time          show the frame-time overlay from the start (F3 toggles it)
+          --no-frame-time       keep the frame-time overlay hidden (the default)
           --dump-master [FILE]  print every table of the shipped (or the given) master data as JSON, then exit
           --dump-save           print the player state of the data folder, loaded and repaired as the game does, then exit
           --help                show this text
@@ -120,6 +123,9 @@ public sealed record CommandLine
                     break;
                 }
 
+                case "--frame-time":
+                    result = result with { FrameTime = true };
+                    break;
                 case "--no-frame-time":
                     result = result with { NoFrameTime = true };
                     break;

@@ -71,7 +71,7 @@ try
         WindowHeight = cli.WindowHeight ?? 960,
         Frames = cli.ScreenshotPath is not null ? cli.Frames ?? 30 : cli.Frames,
         ScreenshotPath = cli.ScreenshotPath,
-        ShowFrameTime = !cli.NoFrameTime,
+        ShowFrameTime = cli.FrameTime && !cli.NoFrameTime,
         LimitFrameRate = cli.ScreenshotPath is null,
     });
     return host.Run();

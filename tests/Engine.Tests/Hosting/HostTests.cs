@@ -30,7 +30,7 @@ public sealed class HostTests
     {
         string data = GameProcess.NewDataFolder();
         string shot = Path.Combine(data, "shot.png");
-        GameProcess.Result r = GameProcess.Run(new[] { "--screenshot", shot, "--frames", "5", "--window", "720x960", "--data-dir", data }, needsDisplay: true);
+        GameProcess.Result r = GameProcess.Run(new[] { "--screenshot", shot, "--frames", "5", "--window", "720x960", "--frame-time", "--data-dir", data }, needsDisplay: true);
         Assert.True(r.ExitCode == 0, r.Output + r.Error);
 
         PngImage png = PngImage.Load(shot);
