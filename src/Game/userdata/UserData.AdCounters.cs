@@ -1,5 +1,7 @@
 using Velkan.Game.Masterdata;
 
+using ZorvikAsset;
+
 namespace Velkan.Game.SaveData;
 
 public sealed partial class UserData
@@ -7,8 +9,8 @@ public sealed partial class UserData
     /// <summary>Refills the four daily ad counters once local midnight has passed since the last refill; true when it refilled.</summary>
     public bool CheckRecoverAds()
     {
-        if (LocalEpoch.NowMillis < nextAdsRecoverTime) return false;
-        nextAdsRecoverTime = LocalEpoch.TodayMillis + LocalEpoch.DayMillis;
+        if (MathUtil.LocalEpochTimeSpanMillis < nextAdsRecoverTime) return false;
+        nextAdsRecoverTime = MathUtil.LocalTodayEpochTimeSpanMillis + MathUtil.DayMillis;
         MasterContentsSetting contents = MasterData.ContentsSetting;
         freeLifeAdsCount = contents.FreeLifeAdsCountMax;
         freeMissionTicketAdsCount = contents.FreeMissionTicketAdsCountMax;

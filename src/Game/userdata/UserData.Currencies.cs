@@ -1,5 +1,7 @@
 using Velkan.Game.Masterdata;
 
+using ZorvikAsset;
+
 namespace Velkan.Game.SaveData;
 
 public sealed partial class UserData
@@ -94,13 +96,13 @@ public sealed partial class UserData
         if (balance >= max) checkTime = 0;
         balance = result;
         if (balance >= max) checkTime = 0;
-        else if (checkTime == 0) checkTime = LocalEpoch.NowMillis;
+        else if (checkTime == 0) checkTime = MathUtil.LocalEpochTimeSpanMillis;
     }
 
     private static bool Regenerate(int balance, ref long checkTime, int max, int periodSeconds, Func<int, bool> add, out int nextRecoverSeconds)
     {
         bool added = false;
-        long now = LocalEpoch.NowMillis;
+        long now = MathUtil.LocalEpochTimeSpanMillis;
         if (balance < max && periodSeconds > 0)
         {
             long periods = (now - checkTime) / (periodSeconds * 1000L);

@@ -1,6 +1,8 @@
 using Velkan.Engine;
 using Velkan.Game.Masterdata;
 
+using ZorvikAsset;
+
 namespace Velkan.Game.SaveData;
 
 public sealed partial class UserData
@@ -15,11 +17,11 @@ public sealed partial class UserData
     /// </summary>
     public bool CheckDailyMission(out int remainSeconds, out MasterMissionType clearedMissionType, out bool isAllCleared)
     {
-        long now = LocalEpoch.NowMillis;
+        long now = MathUtil.LocalEpochTimeSpanMillis;
         bool rolled = false;
         if (dailyMissionTimeLimit < now)
         {
-            dailyMissionTimeLimit = LocalEpoch.TodayMillis + LocalEpoch.DayMillis;
+            dailyMissionTimeLimit = MathUtil.LocalTodayEpochTimeSpanMillis + MathUtil.DayMillis;
             dailyMissionIndex = 0;
             dailyMissionType = MasterMissionType.None;
             clearedDailyMissions = null;

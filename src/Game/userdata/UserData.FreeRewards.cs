@@ -3,6 +3,8 @@ using Velkan.Engine;
 using Velkan.Game.Foundation;
 using Velkan.Game.Masterdata;
 
+using ZorvikAsset;
+
 namespace Velkan.Game.SaveData;
 
 public sealed partial class UserData
@@ -35,7 +37,7 @@ public sealed partial class UserData
             return false;
         }
 
-        nextDailyRewardTime = LocalEpoch.TodayMillis + LocalEpoch.DayMillis;
+        nextDailyRewardTime = MathUtil.LocalTodayEpochTimeSpanMillis + MathUtil.DayMillis;
         return AddDailyReward(out rewardGold);
     }
 
@@ -59,7 +61,7 @@ public sealed partial class UserData
             return false;
         }
 
-        nextHourRewardTime = LocalEpoch.NowMillis + HourRewardMillis;
+        nextHourRewardTime = MathUtil.LocalEpochTimeSpanMillis + HourRewardMillis;
         return AddHourReward(out reward);
     }
 
@@ -118,7 +120,7 @@ public sealed partial class UserData
 
     private static bool IsReady(long readyTime, out int remainSeconds)
     {
-        long now = LocalEpoch.NowMillis;
+        long now = MathUtil.LocalEpochTimeSpanMillis;
         if (now >= readyTime)
         {
             remainSeconds = 0;

@@ -1,5 +1,7 @@
 using Velkan.Game.Masterdata;
 
+using ZorvikAsset;
+
 namespace Velkan.Game.SaveData;
 
 public sealed partial class UserData
@@ -60,7 +62,7 @@ public sealed partial class UserData
         int index = IndexOf(list, id);
         if (index < 0)
         {
-            list.Add(T.Create(id, 1, firstCap, 1, LocalEpoch.NowMillis, seen: false));
+            list.Add(T.Create(id, 1, firstCap, 1, MathUtil.LocalEpochTimeSpanMillis, seen: false));
         }
         else
         {
@@ -225,7 +227,7 @@ public sealed partial class UserData
             list[i] = entry;
         }
 
-        foreach (string id in MissingIds(masterIds, list)) list.Add(T.Create(id, 1, firstCap, rank, LocalEpoch.NowMillis, seen: false));
+        foreach (string id in MissingIds(masterIds, list)) list.Add(T.Create(id, 1, firstCap, rank, MathUtil.LocalEpochTimeSpanMillis, seen: false));
     }
 
     private static void SetAllLevel<T>(List<T> list, IEnumerable<string?>? masterIds, int level, Func<int, int> nextLock, int? newCap)
@@ -241,7 +243,7 @@ public sealed partial class UserData
         }
 
         int cap = newCap ?? nextLock(1);
-        foreach (string id in MissingIds(masterIds, list)) list.Add(T.Create(id, level, cap, 1, LocalEpoch.NowMillis, seen: false));
+        foreach (string id in MissingIds(masterIds, list)) list.Add(T.Create(id, level, cap, 1, MathUtil.LocalEpochTimeSpanMillis, seen: false));
     }
 
     private static int? FirstLockAtOrAbove(IEnumerable<int> locks, int level)

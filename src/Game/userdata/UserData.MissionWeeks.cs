@@ -1,6 +1,8 @@
 using Velkan.Engine;
 using Velkan.Game.Masterdata;
 
+using ZorvikAsset;
+
 namespace Velkan.Game.SaveData;
 
 public sealed partial class UserData
@@ -102,7 +104,7 @@ public sealed partial class UserData
     /// <summary>Starts a new day of free mission plays after local midnight; saves when it does.</summary>
     public bool UpdateFreeMissions()
     {
-        long today = LocalEpoch.TodayMillis;
+        long today = MathUtil.LocalTodayEpochTimeSpanMillis;
         if (freeMissionTimestamp >= today) return false;
         freeMissionTimestamp = today;
         playedFreeMission.Clear();

@@ -1,5 +1,7 @@
 using Velkan.Game.Masterdata;
 
+using ZorvikAsset;
+
 namespace Velkan.Game.SaveData;
 
 public sealed partial class UserData
@@ -58,7 +60,7 @@ public sealed partial class UserData
     /// <summary>True when the daily gold or the hourly reward is ready.</summary>
     public bool IsShopNoticeExist()
     {
-        long now = LocalEpoch.NowMillis;
+        long now = MathUtil.LocalEpochTimeSpanMillis;
         return now >= nextDailyRewardTime || now >= nextHourRewardTime;
     }
 

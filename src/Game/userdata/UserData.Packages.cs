@@ -1,6 +1,8 @@
 using Velkan.Engine;
 using Velkan.Game.Masterdata;
 
+using ZorvikAsset;
+
 namespace Velkan.Game.SaveData;
 
 public sealed partial class UserData
@@ -8,7 +10,7 @@ public sealed partial class UserData
     /// <summary>Starts a new package day after local midnight: every package can be bought again. Saves when it does.</summary>
     public bool UpdatePackages()
     {
-        long today = LocalEpoch.TodayMillis;
+        long today = MathUtil.LocalTodayEpochTimeSpanMillis;
         if (packageTimestamp >= today) return false;
         packageTimestamp = today;
         soldoutPackages.Clear();

@@ -2,6 +2,8 @@ using Newtonsoft.Json;
 using Velkan.Engine;
 using Velkan.Game.Masterdata;
 
+using ZorvikAsset;
+
 namespace Velkan.Game.SaveData;
 
 public sealed partial class UserData
@@ -39,7 +41,7 @@ public sealed partial class UserData
         missionShopItems = new List<MissionShopItemInfo>();
         achievements = new List<string?>();
 
-        long now = LocalEpoch.NowMillis;
+        long now = MathUtil.LocalEpochTimeSpanMillis;
         MasterUserSetting setting = MasterData.UserSetting;
         timestamp = now;
         level = setting.Level;
@@ -126,7 +128,7 @@ public sealed partial class UserData
             return;
         }
 
-        Data.timestamp = LocalEpoch.NowMillis;
+        Data.timestamp = MathUtil.LocalEpochTimeSpanMillis;
         DataUtility.SavePlayerPrefsData(DATA_KEY, StoredJson.Write(Data));
     }
 

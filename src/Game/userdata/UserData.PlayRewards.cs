@@ -1,6 +1,8 @@
 using Velkan.Engine;
 using Velkan.Game.Masterdata;
 
+using ZorvikAsset;
+
 namespace Velkan.Game.SaveData;
 
 public sealed partial class UserData
@@ -29,7 +31,7 @@ public sealed partial class UserData
     /// </summary>
     public bool GetPlayReward()
     {
-        long today = LocalEpoch.TodayMillis;
+        long today = MathUtil.LocalTodayEpochTimeSpanMillis;
         if (!IsPlayRewardStarted() || lastPlayRewardTimestamp >= today) return false;
         int board = GetPlayRewardBoardIndex();
         if (board != playRewardBoardIndex)

@@ -2,6 +2,8 @@ using Velkan.Engine;
 using Velkan.Game.Foundation;
 using Velkan.Game.Masterdata;
 
+using ZorvikAsset;
+
 namespace Velkan.Game.SaveData;
 
 public sealed partial class UserData
@@ -31,7 +33,7 @@ public sealed partial class UserData
     /// </summary>
     public bool UpdatePedlarShop(out int remainNextRefreshTimeSeconds)
     {
-        long now = LocalEpoch.NowMillis, today = LocalEpoch.TodayMillis;
+        long now = MathUtil.LocalEpochTimeSpanMillis, today = MathUtil.LocalTodayEpochTimeSpanMillis;
         if (pedlarShopTimestamp < today) pedlarShopTimestamp = today;
         if (now < pedlarShopTimestamp)
         {
@@ -67,7 +69,7 @@ public sealed partial class UserData
     /// <summary>Renews the pedlar offers at once and restarts the period from now (after a refresh ad).</summary>
     public void RefreshPedlarShop()
     {
-        pedlarShopTimestamp = LocalEpoch.NowMillis;
+        pedlarShopTimestamp = MathUtil.LocalEpochTimeSpanMillis;
         UpdatePedlarShop(out _);
     }
 
@@ -87,14 +89,14 @@ public sealed partial class UserData
     /// <summary>Renews the mission-shop offers once per local day, one per group; saves when it renews.</summary>
     public bool UpdateMissionShop(out int remainNextRefreshTimeSeconds)
     {
-        long now = LocalEpoch.NowMillis, today = LocalEpoch.TodayMillis;
+        long now = MathUtil.LocalEpochTimeSpanMillis, today = MathUtil.LocalTodayEpochTimeSpanMillis;
         if (today < missionShopTimestamp)
         {
             remainNextRefreshTimeSeconds = CeilingSeconds(missionShopTimestamp - now);
             return false;
         }
 
-        missionShopTimestamp = today + LocalEpoch.DayMillis;
+        missionShopTimestamp = today + MathUtil.DayMillis;
         remainNextRefreshTimeSeconds = CeilingSeconds(missionShopTimestamp - now);
         missionShopItems.Clear();
         for (int group = 0; group < MISSION_SHOP_GROUP_COUNT; group++)

@@ -11,6 +11,9 @@ public static class MathUtil
 {
     public static DateTime Epoch { get; } = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
+    /// <summary>One day in milliseconds: the step from one local midnight stamp to the next.</summary>
+    public const long DayMillis = 86_400_000L;
+
     private static DateTime UtcNow => Clock.Now.ToUniversalTime();
 
     public static TimeSpan EpochTimeSpan => UtcNow - Epoch;
