@@ -2,7 +2,6 @@ using Newtonsoft.Json;
 using Velkan.Engine;
 using Velkan.Game.Foundation;
 using Velkan.Game.Masterdata;
-
 using ZorvikAsset;
 
 namespace Velkan.Game.SaveData;

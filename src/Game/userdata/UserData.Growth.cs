@@ -1,5 +1,4 @@
 using Velkan.Game.Masterdata;
-
 using ZorvikAsset;
 
 namespace Velkan.Game.SaveData;

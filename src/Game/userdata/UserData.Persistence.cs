@@ -1,7 +1,6 @@
 using Newtonsoft.Json;
 using Velkan.Engine;
 using Velkan.Game.Masterdata;
-
 using ZorvikAsset;
 
 namespace Velkan.Game.SaveData;

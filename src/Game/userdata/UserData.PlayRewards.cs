@@ -1,6 +1,5 @@
 using Velkan.Engine;
 using Velkan.Game.Masterdata;
-
 using ZorvikAsset;
 
 namespace Velkan.Game.SaveData;

@@ -1,7 +1,6 @@
 using Velkan.Engine;
 using Velkan.Game.Foundation;
 using Velkan.Game.Masterdata;
-
 using ZorvikAsset;
 
 namespace Velkan.Game.SaveData;
