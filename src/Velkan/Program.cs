@@ -1,6 +1,7 @@
 using System.Globalization;
 using Velkan;
 using Velkan.Engine;
+using Velkan.Demos;
 using Velkan.Game.App;
 
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -56,7 +57,11 @@ Velkan.Game.SaveData.SaveServices.Notice = new Velkan.Game.App.Platform.ShellPla
 
 try
 {
-    if (!GameStartup.Install(engine, new GameStartupOptions { Demo = cli.Demo, Headless = cli.Headless }, out string? startupError))
+    Action<Scene>? demo = null;
+    string? startupError = null;
+    if (cli.Demo is not null) demo = DemoRegistry.Find(cli.Demo, out startupError);
+    if (startupError is not null
+        || !GameStartup.Install(engine, new GameStartupOptions { Demo = demo, Headless = cli.Headless }, out startupError))
     {
         Log.Error("[Velkan] " + startupError);
         engine.Shutdown();

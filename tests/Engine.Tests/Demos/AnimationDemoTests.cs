@@ -1,3 +1,4 @@
+using Velkan.Demos;
 using Velkan.Engine;
 using Velkan.Game.App;
 using Velkan.TestSupport;
@@ -10,7 +11,7 @@ public sealed class AnimationDemoTests
     public void The_demo_panel_sounds_its_cue_twice_a_second_even_while_the_game_is_paused()
     {
         var host = new HeadlessHost(new EngineOptions { RandomSeed = 1, ContentFolder = ContentFolder.Resolve(null) }, 1f / 60f);
-        Assert.True(GameStartup.Install(host.Engine, new GameStartupOptions { Demo = "anim", Headless = true }, out _));
+        Assert.True(GameStartup.Install(host.Engine, new GameStartupOptions { Demo = Velkan.Demos.DemoRegistry.Find("anim", out _), Headless = true }, out _));
         host.Engine.Time.TimeScale = 0f;
         AudioSource source = host.Engine.Scenes.FindFirstObjectOfType<AudioSource>()!;
         var starts = new List<int>();

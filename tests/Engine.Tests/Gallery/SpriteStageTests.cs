@@ -1,3 +1,4 @@
+using Velkan.Demos;
 using Velkan.TestSupport;
 
 namespace Velkan.Engine.Tests.Gallery;

@@ -1,3 +1,4 @@
+using Velkan.Demos;
 using System.Numerics;
 using Velkan.Engine;
 using Velkan.Game.App;

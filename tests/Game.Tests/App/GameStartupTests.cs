@@ -131,9 +131,9 @@ public sealed class GameStartupTests : IDisposable
     [Fact]
     public void An_unknown_demo_is_refused()
     {
-        var host = Host(null);
-        Assert.False(GameStartup.Install(host.Engine, new GameStartupOptions { Demo = "nope" }, out string? error));
+        Assert.Null(Velkan.Demos.DemoRegistry.Find("nope", out string? error));
         Assert.Contains("nope", error);
+        Assert.Contains("ui", error);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Velkan.Demos;
 using Velkan.Engine;
 using Velkan.Game.App;
 using Velkan.Game.SaveData;
@@ -18,7 +19,7 @@ public sealed class TextDemoTests
         using var app = new AppEngine(Path.Combine(TestBuffers.Root, "content"));
         try
         {
-            Assert.True(GameStartup.Install(app.Engine, new GameStartupOptions { Demo = "text", Headless = true }, out string? error), error);
+            Assert.True(GameStartup.Install(app.Engine, new GameStartupOptions { Demo = Velkan.Demos.DemoRegistry.Find("text", out _), Headless = true }, out string? error), error);
             app.Step();
             LocalizationText[] labels = app.Engine.Scenes.FindObjectsOfType<LocalizationText>().ToArray();
             Assert.True(labels.Length >= TextDemo.BoundKeys.Length + 4 + TextDemo.Order.Length);

@@ -1,6 +1,7 @@
 using Velkan.Engine;
+using Velkan.Game.App;
 
-namespace Velkan.Game.App;
+namespace Velkan.Demos;
 
 /// <summary>What the demos' pages share: a full-screen page fading in and out over the game's background.</summary>
 public static class DemoPages

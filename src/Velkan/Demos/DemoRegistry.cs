@@ -1,6 +1,7 @@
 using Velkan.Engine;
+using Velkan.Game.App;
 
-namespace Velkan.Game.App;
+namespace Velkan.Demos;
 
 /// <summary>The engine demos that `--demo NAME` opens instead of the game: each builds its scene.</summary>
 public static class DemoRegistry
@@ -16,8 +17,16 @@ public static class DemoRegistry
         ["platform"] = static _ => PlatformDemo.Build(),
     };
 
-    public static IEnumerable<string> Names => Demos.Keys.Concat(Velkan.Game.Screens.TitleScreensDemo.Names);
+    public static IEnumerable<string> Names => Demos.Keys.Concat(TitleScreensDemo.Names);
 
     public static bool TryGet(string name, out Action<Scene> build) =>
-        Demos.TryGetValue(name, out build!) || Velkan.Game.Screens.TitleScreensDemo.TryGet(name, out build);
+        Demos.TryGetValue(name, out build!) || TitleScreensDemo.TryGet(name, out build);
+
+    /// <summary>The scene builder of a named demo; null and a message naming the demos for an unknown name.</summary>
+    public static Action<Scene>? Find(string name, out string? error)
+    {
+        if (TryGet(name, out Action<Scene> build)) { error = null; return build; }
+        error = $"There is no demo named '{name}' (demos: {string.Join(", ", Names)}).";
+        return null;
+    }
 }

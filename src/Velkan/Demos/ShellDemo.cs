@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Velkan.Engine;
+using Velkan.Game.App;
 
-namespace Velkan.Game.App;
+namespace Velkan.Demos;
 
 /// <summary>
 /// The shell on one screen (`--demo shell`): the launch without its first screen, then a page in the game's

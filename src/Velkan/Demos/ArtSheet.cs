@@ -1,8 +1,9 @@
 using System.Numerics;
 using Newtonsoft.Json.Linq;
 using Velkan.Engine;
+using Velkan.Game.App;
 
-namespace Velkan.Game.App;
+namespace Velkan.Demos;
 
 /// <summary>
 /// The art sheet (`--demo art`): every picture of the art manifest, each in a slot of the UI kit with its

@@ -2,9 +2,10 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Velkan.Engine;
+using Velkan.Game.App;
 using Velkan.Game.SaveData;
 
-namespace Velkan.Game.App;
+namespace Velkan.Demos;
 
 /// <summary>
 /// The platform services over their local stand-ins on one screen (`--demo platform`): sign in, watch the

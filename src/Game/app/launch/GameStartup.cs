@@ -4,8 +4,8 @@ namespace Velkan.Game.App;
 
 public sealed class GameStartupOptions
 {
-    /// <summary>Name of an engine demo to open instead of the game, or null.</summary>
-    public string? Demo { get; init; }
+    /// <summary>Builds a demo scene to open instead of the game, or null for the game.</summary>
+    public Action<Scene>? Demo { get; init; }
 
     public bool Headless { get; init; }
 }
@@ -28,13 +28,7 @@ public static class GameStartup
         Platform.PlatformBackends.Screens = new Velkan.Game.Screens.ScreenPlatformScreens();
         if (options.Demo is not null)
         {
-            if (!DemoRegistry.TryGet(options.Demo, out Action<Scene> build))
-            {
-                error = $"There is no demo named '{options.Demo}' (demos: {string.Join(", ", DemoRegistry.Names)}).";
-                return false;
-            }
-
-            engine.Scenes.Register("Demo", build);
+            engine.Scenes.Register("Demo", options.Demo);
             engine.Scenes.LoadScene("Demo");
             return true;
         }

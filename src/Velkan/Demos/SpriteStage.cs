@@ -1,7 +1,8 @@
 using System.Numerics;
 using Velkan.Engine;
+using Velkan.Game.App;
 
-namespace Velkan.Game.App;
+namespace Velkan.Demos;
 
 /// <summary>
 /// A world drawn through an orthographic camera: sprites in sorting layers and orders (one mirrored, one

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Velkan.Engine;
+using Velkan.Game.App;
 using Velkan.Game.Masterdata;
 using Velkan.Game.SaveData;
 
-namespace Velkan.Game.App;
+namespace Velkan.Demos;
 
 /// <summary>
 /// One screen of localized texts that follows the language: a heading, names and descriptions bound to

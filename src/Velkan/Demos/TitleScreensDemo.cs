@@ -4,8 +4,9 @@ using Velkan.Game.App;
 using Velkan.Game.BattleUI;
 using Velkan.Game.Foundation;
 using Velkan.Game.SaveData;
+using Velkan.Game.Screens;
 
-namespace Velkan.Game.Screens;
+namespace Velkan.Demos;
 
 /// <summary>
 /// The first screens one at a time, for looking at them (`--demo screen:NAME:LANG`, LANG one of ko, en, es,

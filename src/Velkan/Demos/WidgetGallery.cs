@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Velkan.Engine;
+using Velkan.Game.App;
 
-namespace Velkan.Game.App;
+namespace Velkan.Demos;
 
 /// <summary>
 /// A screen with every UI widget of the engine: labels in Korean, English, Spanish and Japanese with rich-text

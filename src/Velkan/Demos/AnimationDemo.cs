@@ -1,7 +1,8 @@
 using System.Numerics;
 using Velkan.Engine;
+using Velkan.Game.App;
 
-namespace Velkan.Game.App;
+namespace Velkan.Demos;
 
 /// <summary>
 /// Shows the animation side of the engine on one screen: a UI panel driven by a looping clip (slide,
