@@ -20,6 +20,9 @@ public sealed class Material
     /// <summary>Draws in shades of grey (locked or unavailable things).</summary>
     public bool Grayscale { get; set; }
 
+    /// <summary>Multiplies the colour of everything drawn with the material (white: no change).</summary>
+    public Color Tint { get; set; } = Color.White;
+
     public Vector2 MainTextureOffset
     {
         get => GetTextureOffset(MainTexture);

@@ -31,12 +31,5 @@ public sealed class SpriteMask : Component
     }
 
     /// <summary>The screen rectangle the mask covers through a camera's view.</summary>
-    public Rect ScreenBounds(Matrix3x2 view)
-    {
-        Rect r = LocalBounds;
-        Matrix3x2 m = Transform.WorldMatrix * view;
-        Vector2 a = Vector2.Transform(r.Min, m), b = Vector2.Transform(r.Max, m);
-        Vector2 c = Vector2.Transform(new Vector2(r.XMin, r.YMax), m), d = Vector2.Transform(new Vector2(r.XMax, r.YMin), m);
-        return Rect.MinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
-    }
+    public Rect ScreenBounds(Matrix3x2 view) => LocalBounds.Transformed(Transform.WorldMatrix * view);
 }

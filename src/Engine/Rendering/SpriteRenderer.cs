@@ -45,9 +45,10 @@ public class SpriteRenderer : Renderer
     protected internal override void Render(DrawList list)
     {
         Sprite? sprite = Sprite;
-        if (sprite is null || Color.A <= 0f) return;
+        Color tint = Color * (SharedMaterial?.Tint ?? Color.White);
+        if (sprite is null || tint.A <= 0f) return;
         Rect rect = LocalBounds;
-        Color32 colour = Color.ToColor32();
+        Color32 colour = tint.ToColor32();
         SpriteMask? mask = MaskInteraction == SpriteMaskInteraction.VisibleInsideMask ? GetComponentInParent<SpriteMask>() : null;
         if (mask is not null && mask.IsActiveAndEnabled) list.PushClip(mask.ScreenBounds(list.View));
         else mask = null;
