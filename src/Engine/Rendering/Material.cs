@@ -5,7 +5,7 @@ namespace Velkan.Engine;
 /// <summary>
 /// Drawing settings that several renderers or UI graphics may share: named texture offsets and scales
 /// (the main texture's moves the UVs of everything drawn with the material; textures repeat), a grey
-/// look, a tint, and for sprite renderers an outline (an elite's ring: the sprite's shape in one colour
+/// look, for sprite and tilemap renderers a tint, and for sprite renderers an outline (an elite's ring: the sprite's shape in one colour
 /// drawn behind it, shifted by the width in eight directions; a wide, faint one reads as a glow).
 /// </summary>
 public sealed class Material
@@ -21,7 +21,7 @@ public sealed class Material
     /// <summary>Draws in shades of grey (locked or unavailable things).</summary>
     public bool Grayscale { get; set; }
 
-    /// <summary>Multiplies the colour of everything drawn with the material (white: no change).</summary>
+    /// <summary>Multiplies the colour of the sprites and tilemaps drawn with the material (white: no change).</summary>
     public Color Tint { get; set; } = Color.White;
 
     /// <summary>The outline's colour; clear (the default) draws none.</summary>

@@ -67,6 +67,33 @@ public sealed class Tilemap : Component
         if ((old?.Collides ?? false) != (tile?.Collides ?? false)) ColliderVersion++;
     }
 
+    /// <summary>
+    /// Paints rows of characters, the top row first, with the bottom row on <paramref name="bottomLeft"/>'s
+    /// row: each character places its tile from <paramref name="palette"/>, a space leaves its cell as it is.
+    /// Throws, painting nothing, when a character has no tile.
+    /// </summary>
+    public void PaintRows(Vector2Int bottomLeft, IReadOnlyDictionary<char, Tile?> palette, params string[] rows)
+    {
+        ArgumentNullException.ThrowIfNull(palette);
+        ArgumentNullException.ThrowIfNull(rows);
+        foreach (string row in rows)
+        {
+            foreach (char ch in row)
+            {
+                if (ch != ' ' && !palette.ContainsKey(ch)) throw new ArgumentException($"The character '{ch}' has no tile in the palette.", nameof(rows));
+            }
+        }
+
+        for (int r = 0; r < rows.Length; r++)
+        {
+            int y = bottomLeft.Y + rows.Length - 1 - r;
+            for (int x = 0; x < rows[r].Length; x++)
+            {
+                if (rows[r][x] != ' ') SetTile(new Vector2Int(bottomLeft.X + x, y), palette[rows[r][x]]);
+            }
+        }
+    }
+
     /// <summary>Empties every cell (the bounds stay until <see cref="CompressBounds"/>).</summary>
     public void ClearAllTiles()
     {

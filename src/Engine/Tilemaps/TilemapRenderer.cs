@@ -52,10 +52,11 @@ public sealed class TilemapRenderer : Renderer
         {
             Rect view = clip.Transformed(toLocal);
             // A cell is drawn when its sprite, from corner + reachLeft to corner + reachRight, meets the view.
-            x0 = Math.Max(x0, (int)MathF.Floor((view.XMin - reachRight) / cellSize));
-            x1 = Math.Min(x1, (int)MathF.Ceiling((view.XMax - reachLeft) / cellSize) + 1);
-            y0 = Math.Max(y0, (int)MathF.Floor((view.YMin - reachTop) / cellSize));
-            y1 = Math.Min(y1, (int)MathF.Ceiling((view.YMax - reachBottom) / cellSize) + 1);
+            // Clamped as floats first: a view far away must not overflow the casts.
+            x0 = (int)MathF.Max(x0, MathF.Floor((view.XMin - reachRight) / cellSize));
+            x1 = (int)MathF.Min(x1, MathF.Ceiling((view.XMax - reachLeft) / cellSize) + 1);
+            y0 = (int)MathF.Max(y0, MathF.Floor((view.YMin - reachTop) / cellSize));
+            y1 = (int)MathF.Min(y1, MathF.Ceiling((view.YMax - reachBottom) / cellSize) + 1);
         }
 
         for (int y = y1 - 1; y >= y0; y--)

@@ -23,19 +23,9 @@ public sealed class TilemapTests
         return go.AddComponent<Tilemap>();
     }
 
-    /// <summary>Paints rows given top row first: '#' wall, 'r' rock, '.' floor, ' ' nothing; the bottom row is y = 0.</summary>
-    private static void Paint(Tilemap map, params string[] rows)
-    {
-        for (int r = 0; r < rows.Length; r++)
-        {
-            int y = rows.Length - 1 - r;
-            for (int x = 0; x < rows[r].Length; x++)
-            {
-                Tile? tile = rows[r][x] switch { '#' => Wall, 'r' => Rock, '.' => Floor, _ => null };
-                if (tile is not null) map.SetTile(new Vector2Int(x, y), tile);
-            }
-        }
-    }
+    private static readonly Dictionary<char, Tile?> Palette = new() { ['#'] = Wall, ['r'] = Rock, ['.'] = Floor, ['_'] = null };
+
+    private static void Paint(Tilemap map, params string[] rows) => map.PaintRows(Vector2Int.Zero, Palette, rows);
 
     [Fact]
     public void Cell_bounds_grow_with_the_tiles_enumerate_x_inner_y_ascending_and_shrink_only_when_compressed()
@@ -117,6 +107,24 @@ public sealed class TilemapTests
         rects.Clear();
         map.GetColliderRects(rects);
         Assert.Empty(rects);
+    }
+
+    [Fact]
+    public void Painting_rows_puts_the_top_row_highest_keeps_spaces_and_refuses_an_unknown_character()
+    {
+        using var t = new TestEngine();
+        Tilemap map = NewTilemap();
+        map.PaintRows(new Vector2Int(10, 20), Palette, "#  ", ". r");
+        Assert.Same(Wall, map.GetTile(new Vector2Int(10, 21)));
+        Assert.Same(Floor, map.GetTile(new Vector2Int(10, 20)));
+        Assert.Same(Rock, map.GetTile(new Vector2Int(12, 20)));
+        map.PaintRows(new Vector2Int(10, 20), Palette, "_ ");
+        Assert.False(map.HasTile(new Vector2Int(10, 20)));
+        Assert.True(map.HasTile(new Vector2Int(10, 21)));
+
+        var e = Assert.Throws<ArgumentException>(() => map.PaintRows(Vector2Int.Zero, Palette, "#x"));
+        Assert.Contains("'x'", e.Message);
+        Assert.False(map.HasTile(Vector2Int.Zero));
     }
 
     [Fact]
