@@ -9,14 +9,18 @@ namespace Velkan.Engine;
 /// </summary>
 public sealed class DrawMask
 {
-    public DrawMask(Texture texture, Matrix3x2 screenToUV, float alphaCutoff)
+    public DrawMask(Texture texture, Rect uvBounds, Matrix3x2 screenToUV, float alphaCutoff)
     {
         Texture = texture;
+        UVBounds = uvBounds;
         ScreenToUV = screenToUV;
         AlphaCutoff = alphaCutoff;
     }
 
     public Texture Texture { get; }
+
+    /// <summary>The mask sprite's part of its texture: nothing outside it lets drawing through (an atlas's neighbours do not).</summary>
+    public Rect UVBounds { get; }
 
     /// <summary>Game-screen pixels to the mask texture's UV (v = 0 at its top row).</summary>
     public Matrix3x2 ScreenToUV { get; }
@@ -32,14 +36,14 @@ public sealed class DrawMask
         Matrix3x2 localToUV = Matrix3x2.CreateTranslation(-local.X, -local.Y)
             * Matrix3x2.CreateScale(uv.Width / local.Width, -uv.Height / local.Height)
             * Matrix3x2.CreateTranslation(uv.X, uv.YMax);
-        return new DrawMask(sprite.Texture, toLocal * localToUV, alphaCutoff);
+        return new DrawMask(sprite.Texture, uv, toLocal * localToUV, alphaCutoff);
     }
 
     /// <summary>True when the mask lets the screen pixel at <paramref name="screen"/> be drawn (nearest texel).</summary>
     public bool Covers(Vector2 screen)
     {
         Vector2 uv = Vector2.Transform(screen, ScreenToUV);
-        if (uv.X < 0 || uv.X >= 1 || uv.Y < 0 || uv.Y >= 1) return false;
+        if (!UVBounds.Contains(uv)) return false;
         if (Texture.Pixels is not byte[] px) return true;
         int x = Math.Min(Texture.Width - 1, (int)(uv.X * Texture.Width)), y = Math.Min(Texture.Height - 1, (int)(uv.Y * Texture.Height));
         return px[(y * Texture.Width + x) * 4 + 3] / 255f > AlphaCutoff;

@@ -24,17 +24,20 @@ public sealed class MaterialLookTests
         return r;
     }
 
-    /// <summary>A 100x100 texture (1x1 unit) opaque only in its left half.</summary>
+    /// <summary>
+    /// A 100x100 sprite (1x1 unit) opaque only in its left half, cut from the left of a 200x100 sheet whose
+    /// right part (another sprite) is wholly opaque.
+    /// </summary>
     private static Sprite LeftHalf()
     {
-        var tex = Texture.Solid("half", 100, 100);
+        var tex = Texture.Solid("sheet", 200, 100);
         byte[] px = tex.Pixels!;
         for (int y = 0; y < 100; y++)
         {
-            for (int x = 50; x < 100; x++) px[(y * 100 + x) * 4 + 3] = 0;
+            for (int x = 50; x < 100; x++) px[(y * 200 + x) * 4 + 3] = 0;
         }
 
-        return Sprite.FromTexture(tex);
+        return new Sprite("half", tex, new RectInt(0, 0, 100, 100));
     }
 
     [Fact]
@@ -74,6 +77,7 @@ public sealed class MaterialLookTests
         { 0f, -0.25f, 0f, true },
         { 0f, 0.25f, 0f, false }, // inside the mask's rectangle, outside its shape
         { 0f, -0.25f, 0.6f, false }, // outside the rectangle
+        { 0f, 0.75f, 0f, false }, // over the sheet's next sprite
         { 180f, 0.25f, 0f, true }, // a turned mask turns its shape
         { 180f, -0.25f, 0f, false },
     };

@@ -47,12 +47,13 @@ internal sealed class ScreenPresenter
         uniform int silhouette;
         uniform int masked;
         uniform float maskCutoff;
+        uniform vec4 maskBounds;
         out vec4 finalColor;
         void main()
         {
             if (masked == 1)
             {
-                if (maskCoord.x < 0.0 || maskCoord.x >= 1.0 || maskCoord.y < 0.0 || maskCoord.y >= 1.0) discard;
+                if (maskCoord.x < maskBounds.x || maskCoord.y < maskBounds.y || maskCoord.x >= maskBounds.z || maskCoord.y >= maskBounds.w) discard;
                 if (texture(maskTexture, maskCoord).a <= maskCutoff) discard;
             }
 
@@ -73,7 +74,7 @@ internal sealed class ScreenPresenter
     private sealed class LookShader
     {
         public Shader Shader;
-        public int Grey, Silhouette, Masked, MaskTexture, MaskRowU, MaskRowV, MaskCutoff;
+        public int Grey, Silhouette, Masked, MaskTexture, MaskRowU, MaskRowV, MaskCutoff, MaskBounds;
     }
 
     private readonly GameEngine engine;
@@ -181,6 +182,8 @@ internal sealed class ScreenPresenter
         Raylib.SetShaderValue(ls.Shader, ls.MaskRowU, new Vector3(m.M11, m.M21, m.M31), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(ls.Shader, ls.MaskRowV, new Vector3(m.M12, m.M22, m.M32), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(ls.Shader, ls.MaskCutoff, mask.AlphaCutoff, ShaderUniformDataType.Float);
+        Rect b = mask.UVBounds;
+        Raylib.SetShaderValue(ls.Shader, ls.MaskBounds, new Vector4(b.XMin, b.YMin, b.XMax, b.YMax), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValueTexture(ls.Shader, ls.MaskTexture, gpu.Handle);
     }
 
@@ -197,6 +200,7 @@ internal sealed class ScreenPresenter
             MaskRowU = Raylib.GetShaderLocation(shader, "maskRowU"),
             MaskRowV = Raylib.GetShaderLocation(shader, "maskRowV"),
             MaskCutoff = Raylib.GetShaderLocation(shader, "maskCutoff"),
+            MaskBounds = Raylib.GetShaderLocation(shader, "maskBounds"),
         };
     }
 
