@@ -7,6 +7,9 @@ namespace Velkan.Engine.Tilemaps;
 /// </summary>
 internal sealed class TileCells : ICopiedOnInstantiate
 {
+    /// <summary>The most cells the bounds may span (64 MiB of indices): a far-off cell is a mistake, not a map.</summary>
+    public const long MaxCells = 1L << 24;
+
     private readonly List<Tile> palette = new();
     private readonly Dictionary<Tile, int> paletteIndex = new(ReferenceEqualityComparer.Instance);
     private int[] cells = Array.Empty<int>();
@@ -37,7 +40,14 @@ internal sealed class TileCells : ICopiedOnInstantiate
         if (!Bounds.Contains(cell))
         {
             if (tile is null) return null;
-            Reshape(Bounds.Union(new BoundsInt(cell, Vector2Int.One)));
+            BoundsInt grown = Bounds.Union(new BoundsInt(cell, Vector2Int.One));
+            if ((long)grown.Size.X * grown.Size.Y > MaxCells)
+            {
+                throw new ArgumentOutOfRangeException(nameof(cell), cell,
+                    $"Placing a tile at {cell} would stretch the tilemap's bounds to {grown.Size.X} x {grown.Size.Y} cells, more than {MaxCells:N0}.");
+            }
+
+            Reshape(grown);
         }
 
         int at = (cell.Y - origin.Y) * width + (cell.X - origin.X);

@@ -25,9 +25,10 @@ public sealed class SpriteStage
         return stage;
     }
 
-    private static Sprite Arrow()
+    private static Sprite Arrow(Color32? paint = null)
     {
-        // A 64x64 arrow pointing right, on a transparent ground, pivot at its centre.
+        // A 64x64 arrow pointing right (white unless painted), on a transparent ground, pivot at its centre.
+        Color32 c = paint ?? Color32.White;
         const int n = 64;
         var px = new byte[n * n * 4];
         for (int y = 0; y < n; y++)
@@ -38,7 +39,7 @@ public sealed class SpriteStage
                 bool head = x >= 40 && Math.Abs(y - 32) < (64 - x) * 0.8f;
                 if (!shaft && !head) continue;
                 int i = (y * n + x) * 4;
-                px[i] = px[i + 1] = px[i + 2] = px[i + 3] = 255;
+                (px[i], px[i + 1], px[i + 2], px[i + 3]) = (c.R, c.G, c.B, 255);
             }
         }
 
@@ -124,8 +125,8 @@ public sealed class SpriteStage
         masked.Transform.LocalRotation = 30;
         masked.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
 
-        // An elite on the ground in its gold ring, and a unit seen through a round window.
-        Put("Elite", arrow, new Vector2(-2, -5), new Color(0.9f, 0.3f, 0.2f), "Units").SharedMaterial =
+        // An elite on the ground in its gold ring (a red picture: the ring keeps its own colour), and a unit seen through a round window.
+        Put("Elite", Arrow(new Color(0.9f, 0.3f, 0.2f).ToColor32()), new Vector2(-2, -5), Color.White, "Units").SharedMaterial =
             new Material("elite") { OutlineColor = new Color(1, 0.85f, 0.1f), OutlineWidth = 0.1f };
         var porthole = new GameObject("Porthole");
         porthole.Transform.LocalPosition = new Vector3(2, -5, 0);

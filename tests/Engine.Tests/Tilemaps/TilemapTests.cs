@@ -56,6 +56,12 @@ public sealed class TilemapTests
         map.CompressBounds();
         Assert.True(map.CellBounds.IsEmpty);
         Assert.Equal(0, map.TileCount);
+
+        // A cell far away would need a giant block: refused with a clear message, the map unchanged.
+        map.SetTile(new Vector2Int(0, 0), Floor);
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => map.SetTile(new Vector2Int(100_000, 100_000), Floor));
+        Assert.Contains("(100000, 100000)", e.Message);
+        Assert.Equal(new BoundsInt(0, 0, 1, 1), map.CellBounds);
     }
 
     public static TheoryData<string[], Rect[]> ColliderCases => new()
