@@ -335,4 +335,18 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal(0.2f, set.Get(LanguageType.Japanese).sizeOffset);
         Assert.Equal(default, new FontSetData().Get(LanguageType.English));
     }
+
+    [Fact]
+    public void A_font_is_traced_to_the_first_set_whose_entry_for_every_other_language_draws_with_it()
+    {
+        Font latin = app.Resources.Load<Font>(GlobalResource.LatinFontPath)!, cjk = app.Resources.Load<Font>(GlobalResource.CJKFontPath)!;
+        FontSetData Set(Font font, LanguageType language = LanguageType.None) =>
+            new() { fontDatas = new[] { new LanguageFontData { language = language, font = font } } };
+        FontSetData koreanOnly = Set(latin, LanguageType.Korean), first = Set(cjk), second = Set(cjk);
+        var resource = new GlobalResource { fontSetList = new[] { koreanOnly, first, second } };
+
+        Assert.Same(first, resource.FindFontSet(cjk));
+        Assert.Null(resource.FindFontSet(latin));
+        Assert.Null(new GlobalResource().FindFontSet(cjk));
+    }
 }
