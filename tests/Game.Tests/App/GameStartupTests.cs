@@ -213,7 +213,7 @@ public sealed class GameStartupTests : IDisposable
             Assert.False(host.Engine.Application.IsQuitRequested);
             CommonPopup? box = GlobalUIManager.Instance.GetOpenedPopup<CommonPopup>();
             Assert.NotNull(box);
-            Assert.Contains("is missing from the content folder", box!.textMessage!.Value);
+            Assert.Contains("is missing from the content folder", box!.textMessage!.Text!.Value);
             box.OnClickConfirm();
             Assert.True(host.Engine.Application.IsQuitRequested);
             Assert.Equal(1, host.Engine.Application.ExitCode);

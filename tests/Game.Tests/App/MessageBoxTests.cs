@@ -22,7 +22,7 @@ public sealed class MessageBoxTests
             p.OnConfirm += _ => confirms++;
         });
         t.Host.StepUntil(() => box is not null && !t.Manager.IsTransitioning, 100);
-        Assert.Equal(("Notice", "Saved.", "OK"), (box!.textTitle!.Value, box.textMessage!.Value, box.textConfirm!.Value));
+        Assert.Equal(("Notice", "Saved.", "OK"), (box!.textTitle!.Text!.Value, box.textMessage!.Text!.Value, box.textConfirm!.Text!.Value));
 
         box.OnClickConfirm();
         box.OnClickConfirm();
@@ -75,7 +75,7 @@ public sealed class MessageBoxTests
         using var t = new ShellEngine();
         Common2Popup box = t.OpenPopup<Common2Popup>();
         box.Set("Leave?", "The battle is lost.", "Yes", "No");
-        Assert.Equal(("Yes", "No"), (box.textConfirm!.Value, box.textCancel!.Value));
+        Assert.Equal(("Yes", "No"), (box.textConfirm!.Text!.Value, box.textCancel!.Text!.Value));
         var answers = new List<string>();
         box.OnConfirm += _ => answers.Add("confirm");
         box.OnCancel += _ => answers.Add("cancel");
@@ -91,8 +91,8 @@ public sealed class MessageBoxTests
         using var t = new ShellEngine();
         Common2Popup box = t.OpenPopup<Common2Popup>();
         box.Set("Title", "Message");
-        Assert.Equal((Localization.Get("confirm"), Localization.Get("cancel")), (box.textConfirm!.Value, box.textCancel!.Value));
-        Assert.NotEqual("confirm", box.textConfirm.Value);
+        Assert.Equal((Localization.Get("confirm"), Localization.Get("cancel")), (box.textConfirm!.Text!.Value, box.textCancel!.Text!.Value));
+        Assert.NotEqual("confirm", box.textConfirm.Text!.Value);
     }
 
     private static void Click(ShellEngine t, Button button)
@@ -166,7 +166,7 @@ public sealed class MessageBoxTests
         new NoticePopup().Show("notice", "cloud_load_failed_p1", "timeout", "error", () => closed++);
         t.Settle();
         CommonPopup box = t.Manager.GetOpenedPopup<CommonPopup>()!;
-        Assert.Equal(Localization.Get("notice"), box.textTitle!.Value);
+        Assert.Equal(Localization.Get("notice"), box.textTitle!.Text!.Value);
         Assert.Contains("error", t.Sounds.Played);
         Assert.Equal(0, closed);
         t.PressBack();
