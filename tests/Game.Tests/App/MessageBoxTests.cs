@@ -149,13 +149,40 @@ public sealed class MessageBoxTests
         CommonButton feedback = box.buttonConfirm.GetComponent<CommonButton>()!;
         t.Sounds.Played.Clear();
         Vector2 centre = ScreenCentre(box.buttonConfirm.RectTransform!);
+        var scales = new List<float>();
         t.Engine.Input.PointerDown(centre);
-        t.Step(3);
-        Assert.Equal(1f, feedback.Transform.LocalScale.X, 3);
+        for (int frame = 0; frame < 3; frame++)
+        {
+            t.Step();
+            scales.Add(feedback.Transform.LocalScale.X);
+        }
+
         t.Engine.Input.PointerUp(centre);
-        t.Step(3);
+        for (int frame = 0; frame < 3; frame++)
+        {
+            t.Step();
+            scales.Add(feedback.Transform.LocalScale.X);
+        }
+
+        Assert.All(scales, s => Assert.Equal(1f, s, 3));
         Assert.Empty(t.Sounds.Played);
         Assert.False(feedback.IsInteractable);
+    }
+
+    [Fact]
+    public void A_control_switched_off_under_the_finger_springs_back_on_release()
+    {
+        using var t = new ShellEngine();
+        CommonPopup box = t.OpenPopup<CommonPopup>();
+        CommonButton feedback = box.buttonConfirm!.GetComponent<CommonButton>()!;
+        Vector2 centre = ScreenCentre(box.buttonConfirm.RectTransform!);
+        t.Engine.Input.PointerDown(centre);
+        t.Step(10);
+        Assert.True(feedback.Transform.LocalScale.X < 0.95f);
+        box.buttonConfirm.Interactable = false;
+        t.Engine.Input.PointerUp(centre);
+        t.Host.StepSeconds(0.5f);
+        Assert.Equal(1f, feedback.Transform.LocalScale.X, 3);
     }
 
     [Fact]
