@@ -169,8 +169,10 @@ public sealed class MessageBoxTests
         Assert.False(feedback.IsInteractable);
     }
 
-    [Fact]
-    public void A_control_switched_off_under_the_finger_springs_back_on_release()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_control_switched_off_or_hidden_under_the_finger_springs_back(bool hidden)
     {
         using var t = new ShellEngine();
         CommonPopup box = t.OpenPopup<CommonPopup>();
@@ -179,7 +181,8 @@ public sealed class MessageBoxTests
         t.Engine.Input.PointerDown(centre);
         t.Step(10);
         Assert.True(feedback.Transform.LocalScale.X < 0.95f);
-        box.buttonConfirm.Interactable = false;
+        if (hidden) feedback.GameObject.SetActive(false);
+        else box.buttonConfirm.Interactable = false;
         t.Engine.Input.PointerUp(centre);
         t.Host.StepSeconds(0.5f);
         Assert.Equal(1f, feedback.Transform.LocalScale.X, 3);

@@ -56,10 +56,15 @@ public sealed class CommonButton : UIComponent
         SpringBack();
     }
 
-    /// <summary>A control switched off under the finger gets no release; it springs back at once instead of staying small.</summary>
+    /// <summary>A control switched off or hidden under the finger gets no release; it springs back at once instead of staying small.</summary>
     protected override void Update()
     {
         if (squeezed && !IsInteractable) SpringBack();
+    }
+
+    protected override void OnDisable()
+    {
+        if (squeezed) SpringBack();
     }
 
     private void SpringBack()
