@@ -60,8 +60,10 @@ internal sealed class ScreenPresenter
         Rect? scissor = null;
         bool grey = false;
         ReadOnlySpan<Vertex> vertices = list.Vertices;
-        foreach (DrawBatch batch in list.Batches)
+        IReadOnlyList<DrawBatch> batches = list.Batches;
+        for (int b = 0; b < batches.Count; b++)
         {
+            DrawBatch batch = batches[b];
             if (batch.Clip != scissor)
             {
                 Rlgl.DrawRenderBatchActive();
