@@ -72,7 +72,7 @@ public class UiFrameBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Engine.Shutdown();
+    public void Cleanup() => host.Dispose();
 
     [Benchmark]
     public int LayoutAndDrawList()
