@@ -26,7 +26,7 @@ public sealed class SortingGroup : Component
     {
         for (Transform? cur = t; cur is not null; cur = cur.Parent)
         {
-            foreach (Component c in cur.GameObject.Components)
+            foreach (Component c in cur.GameObject.components)
             {
                 if (c is SortingGroup g && g.IsActiveAndEnabled) return g;
             }
