@@ -7,13 +7,16 @@ namespace Velkan.Bench;
 /// <summary>
 /// Clip sampling and particles at battle scale: 200 objects each playing a looping clip of six tracks
 /// (position, rotation, scale, colour and alpha of a sprite renderer), and 5,000 live particles stepped and
-/// turned into quads.
+/// turned into quads: ten emitters in the camera's view, whose particles stay where they were born, so
+/// every particle is drawn on every frame however long the benchmark runs.
 /// </summary>
 [MemoryDiagnoser]
 public class AnimationBenchmark
 {
     private HeadlessHost clips = null!;
     private HeadlessHost particles = null!;
+    private const int Emitters = 10;
+    private const int ParticlesPerEmitter = 500;
     private readonly DrawList list = new();
 
     [GlobalSetup]
@@ -43,22 +46,33 @@ public class AnimationBenchmark
         particles.Engine.Scenes.Register("Bench", _ => { });
         particles.Engine.Scenes.LoadScene("Bench");
         new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < Emitters; i++)
         {
             var fx = new GameObject("fx" + i);
-            fx.Transform.Position = new Vector3(i - 5, 0, 0);
+            fx.Transform.Position = new Vector3((i - 4.5f) * 0.5f, 0, 0);
             var e = fx.AddComponent<ParticleEmitter>();
             e.RateOverTime = 0f;
             e.Looping = true;
             e.StartLifetime = 1e6f;
-            e.GravityModifier = 0.1f;
+            e.StartSpeed = 0f;
+            e.Radius = 0.25f;
             e.SizeOverLifetime = AnimationCurve.Linear(0, 1, 1, 0);
             e.ColorOverLifetime = Gradient.FromTo(Color.White, Color.Red);
-            e.Emit(500);
+            e.Emit(ParticlesPerEmitter);
             fx.AddComponent<ParticleRenderer>();
         }
 
         particles.Step(2);
+        particles.Engine.Rendering.BuildFrame(list);
+        if (list.QuadCount != Emitters * ParticlesPerEmitter)
+            throw new InvalidOperationException($"{list.QuadCount} of the {Emitters * ParticlesPerEmitter} particles were drawn.");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        clips.Dispose();
+        particles.Dispose();
     }
 
     [Benchmark]

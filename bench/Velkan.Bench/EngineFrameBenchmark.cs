@@ -38,6 +38,9 @@ public class EngineFrameBenchmark
         host.Step(2);
     }
 
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
     [Benchmark]
     public void Frame() => host.Step();
 }

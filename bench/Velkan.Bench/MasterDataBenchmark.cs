@@ -15,6 +15,8 @@ public class MasterDataBenchmark
 {
     private byte[] bytes = null!;
     private string[] textKeys = null!;
+    private string unitId = null!;
+    private int unitRank;
 
     [Params(0, 20_000)]
     public int ExtraTexts { get; set; }
@@ -40,6 +42,10 @@ public class MasterDataBenchmark
         MasterData.Load(bytes);
         // The shipped keys, which both buffers hold, so that only the size of the map differs.
         textKeys = MasterData.TextList!.Take(16).Select(t => t.Id!).ToArray();
+        // The last unit row: the lookup by id and rank walks the whole table.
+        MasterUnit last = MasterData.UnitList![^1];
+        (unitId, unitRank) = (last.Id!, last.DataRank);
+        if (MasterData.FindUnit(unitId, unitRank) is null) throw new InvalidOperationException($"The unit {unitId} of rank {unitRank} is not found.");
     }
 
     [Benchmark]
@@ -65,5 +71,5 @@ public class MasterDataBenchmark
     public float GetBless() => MasterData.GetBless(MasterBlessType.Power)!.Value.Weight;
 
     [Benchmark]
-    public float FindUnitByIdAndRank() => MasterData.FindUnit("nu_mage", 3)!.Value.Hp;
+    public float FindUnitByIdAndRank() => MasterData.FindUnit(unitId, unitRank)!.Value.Hp;
 }

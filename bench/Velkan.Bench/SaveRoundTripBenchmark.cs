@@ -1,16 +1,18 @@
 using BenchmarkDotNet.Attributes;
+using Velkan.Engine;
 using Velkan.Game.SaveData;
 
 namespace Velkan.Bench;
 
 /// <summary>
 /// The player state of a long-played account (200 units, 200 pieces of equipment, 50 regions): written as
-/// its stored text, saved to the preference file (flushed to disk), read back and repaired.
+/// its stored text, saved to the preference file (flushed to disk), read back from that file and repaired.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveRoundTripBenchmark
 {
     private string folder = null!;
+    private GameEngine engine = null!;
     private UserData state = null!;
     private string text = null!;
 
@@ -18,7 +20,7 @@ public class SaveRoundTripBenchmark
     public void Setup()
     {
         folder = Path.Combine(Path.GetTempPath(), "velkan-bench-" + Guid.NewGuid().ToString("N"));
-        LargePlayerState.StartEngine(folder);
+        engine = LargePlayerState.StartEngine(folder);
         state = LargePlayerState.Create();
         UserData.Data = state;
         text = StoredJson.Write(state);
@@ -43,12 +45,17 @@ public class SaveRoundTripBenchmark
         return read;
     }
 
-    /// <summary>Save (stamp, encode, write the preference file atomically) and load (decode, repair, ad refill).</summary>
+    /// <summary>
+    /// Save (stamp, encode, write the preference file atomically) and load as a start does: the preference
+    /// file read and parsed again, then the player state decoded, repaired and its ads refilled.
+    /// </summary>
     [Benchmark]
     public UserData? SaveAndLoad()
     {
         UserData.Data = state;
         UserData.Save();
+        engine.Preferences.Reload();
+        if (engine.Preferences.LoadProblem is string problem) throw new InvalidOperationException(problem);
         UserData.LoadData();
         return UserData.Data;
     }

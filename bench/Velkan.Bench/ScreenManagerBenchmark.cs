@@ -28,6 +28,9 @@ public class ScreenManagerBenchmark
         OpenAndClose();
     }
 
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
     [Benchmark]
     public void OpenAndClose()
     {

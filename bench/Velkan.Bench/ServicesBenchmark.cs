@@ -17,12 +17,13 @@ public class ServicesBenchmark
 {
     private string[] keys = null!;
     private GlobalResourceManager resources = null!;
+    private HeadlessHost host = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         string root = RepositoryPaths.FindRoot();
-        var host = new HeadlessHost(new EngineOptions { RandomSeed = 1, ContentFolder = Path.Combine(root, "content") });
+        host = new HeadlessHost(new EngineOptions { RandomSeed = 1, ContentFolder = Path.Combine(root, "content") });
         host.Engine.MakeCurrent();
         MasterData.Load(File.ReadAllBytes(ContentPaths.Buffer(root)));
         Localization.SetLanguage(LanguageType.Japanese);
@@ -32,6 +33,9 @@ public class ServicesBenchmark
         foreach (string key in keys) host.Engine.Resources.RegisterAsset("Ingame/Unit/Sprite/Sprite_" + key, Sprite.FromTexture(Texture.Solid(key, 2, 2, new Color32(9, 9, 9, 255)), 100f));
         foreach (string key in keys) resources.LoadUnitSprite(key);
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
 
     /// <summary>16 cached texts.</summary>
     [Benchmark(OperationsPerInvoke = 16)]

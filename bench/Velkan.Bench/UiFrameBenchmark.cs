@@ -7,8 +7,9 @@ namespace Velkan.Bench;
 
 /// <summary>
 /// One frame of a UI screen of 500 elements: a masked, scrolled list of 250 cells (an image and a label
-/// each) in a vertical layout group with a size fitter. Each frame one label changes, the whole list is laid
-/// out again and the frame's draw list is built.
+/// each) in a vertical layout group with a size fitter, its labels' glyphs rasterised as in a window. In
+/// <see cref="LayoutAndDrawList"/> one label changes each frame, the whole list is laid out again and the
+/// frame's draw list is built; in <see cref="StaticFrame"/> nothing changes (a screen at rest: 0 B a frame).
 /// </summary>
 [MemoryDiagnoser]
 public class UiFrameBenchmark
@@ -23,6 +24,7 @@ public class UiFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
+        GlyphAtlas.Rasterizer ??= new RaylibGlyphRasterizer();
         host = new HeadlessHost(new EngineOptions { RandomSeed = 1, ContentFolder = ContentFolder.Resolve(null), ScreenWidth = 540, ScreenHeight = 960 });
         GameEngine engine = host.Engine;
         engine.Scenes.Register("Bench", _ => { });
@@ -66,7 +68,11 @@ public class UiFrameBenchmark
 
         host.Step(2);
         engine.Rendering.BuildFrame(list);
+        if (engine.Rendering.Glyphs.GlyphCount == 0) throw new InvalidOperationException("The labels drew no glyphs.");
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
 
     [Benchmark]
     public int LayoutAndDrawList()
@@ -74,6 +80,14 @@ public class UiFrameBenchmark
         counter.Value = (frame++ & 1) == 0 ? "Changed · 바뀜" : "Item 0 · 항목 0";
         LayoutRebuilder.MarkLayoutForRebuild(content);
         scroll.VerticalNormalizedPosition = (frame % 100) / 100f;
+        host.Step();
+        host.Engine.Rendering.BuildFrame(list);
+        return list.QuadCount;
+    }
+
+    [Benchmark]
+    public int StaticFrame()
+    {
         host.Step();
         host.Engine.Rendering.BuildFrame(list);
         return list.QuadCount;

@@ -52,7 +52,7 @@ public static class AnimatedProperties
 
     public static bool TryGet(GameObject target, string property, out float value)
     {
-        foreach (Component c in target.Components)
+        foreach (Component c in target.components)
         {
             if (c.IsDestroyed || FloatBinding(c.GetType(), property) is not Binding b) continue;
             value = b.Get(c);

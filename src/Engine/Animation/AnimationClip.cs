@@ -22,6 +22,8 @@ public sealed class AnimationClip
 {
     private readonly List<AnimationTrack> tracks = new();
     private readonly List<AnimationEvent> events = new();
+    // The events as they were when delivery last began (handlers may add events); made again after a change.
+    private AnimationEvent[]? eventSnapshot;
     private float? length;
 
     public AnimationClip(string name = "Clip") => Name = name;
@@ -74,6 +76,7 @@ public sealed class AnimationClip
         int i = events.Count;
         while (i > 0 && events[i - 1].Time > e.Time) i--;
         events.Insert(i, e);
+        eventSnapshot = null;
         return this;
     }
 
@@ -141,9 +144,10 @@ public sealed class AnimationClip
     {
         if (events.Count == 0 || to < from) return;
         float len = Length;
+        AnimationEvent[] snapshot = eventSnapshot ??= events.ToArray();
         if (WrapMode != AnimationWrapMode.Loop || len <= 0f)
         {
-            foreach (AnimationEvent e in events.ToArray())
+            foreach (AnimationEvent e in snapshot)
             {
                 if (!InRange(e.Time, from, to, includeFrom)) continue;
                 Deliver(root, e);
@@ -156,7 +160,6 @@ public sealed class AnimationClip
         const long MaxPasses = 10_000;
         long first = (long)Math.Floor(from / len) - 1;
         long last = Math.Min((long)Math.Floor(to / len), first + MaxPasses);
-        AnimationEvent[] snapshot = events.ToArray();
         for (long pass = Math.Max(0, first); pass <= last; pass++)
         {
             foreach (AnimationEvent e in snapshot)

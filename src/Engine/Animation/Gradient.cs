@@ -41,14 +41,14 @@ public sealed class Gradient : ICopiedOnInstantiate
         Color rgb = Color.White;
         if (colorKeys.Length > 0)
         {
-            int i = Segment(colorKeys.Length, k => colorKeys[k].Time, time, out float s);
+            int i = Segment(colorKeys, static k => k.Time, time, out float s);
             rgb = i < 0 ? colorKeys[0].Color : i >= colorKeys.Length - 1 ? colorKeys[^1].Color : Color.Lerp(colorKeys[i].Color, colorKeys[i + 1].Color, s);
         }
 
         float alpha = 1f;
         if (alphaKeys.Length > 0)
         {
-            int i = Segment(alphaKeys.Length, k => alphaKeys[k].Time, time, out float s);
+            int i = Segment(alphaKeys, static k => k.Time, time, out float s);
             alpha = i < 0 ? alphaKeys[0].Alpha : i >= alphaKeys.Length - 1 ? alphaKeys[^1].Alpha : alphaKeys[i].Alpha + (alphaKeys[i + 1].Alpha - alphaKeys[i].Alpha) * s;
         }
 
@@ -56,15 +56,17 @@ public sealed class Gradient : ICopiedOnInstantiate
     }
 
     // Answers the key before the time (-1 before the first, count - 1 after the last) and the blend towards the next.
-    private static int Segment(int count, Func<int, float> timeOf, float time, out float blend)
+    // The key's time is read by a static lambda, so that sampling (once per particle per frame) allocates nothing.
+    private static int Segment<TKey>(TKey[] keys, Func<TKey, float> timeOf, float time, out float blend)
     {
         blend = 0f;
-        if (time <= timeOf(0)) return -1;
-        if (time >= timeOf(count - 1)) return count - 1;
+        int count = keys.Length;
+        if (time <= timeOf(keys[0])) return -1;
+        if (time >= timeOf(keys[count - 1])) return count - 1;
         int i = 0;
-        while (timeOf(i + 1) < time) i++;
-        float span = timeOf(i + 1) - timeOf(i);
-        blend = span > 0f ? (time - timeOf(i)) / span : 1f;
+        while (timeOf(keys[i + 1]) < time) i++;
+        float span = timeOf(keys[i + 1]) - timeOf(keys[i]);
+        blend = span > 0f ? (time - timeOf(keys[i])) / span : 1f;
         return i;
     }
 

@@ -8,6 +8,7 @@ namespace Velkan.Engine;
 public sealed class AudioSystem
 {
     private readonly List<AudioSource> playing = new();
+    private readonly List<AudioSource> advancing = new();
     private readonly HashSet<AudioSource> voiced = new(ReferenceEqualityComparer.Instance);
     private float masterVolume = 1f;
 
@@ -62,7 +63,16 @@ public sealed class AudioSystem
         float dt = Engine.Time.UnscaledDeltaTime;
         if (playing.Count > 0)
         {
-            foreach (AudioSource s in playing.ToArray()) s.Advance(dt);
+            // A copy, since a source that ends leaves the list; kept between frames so that playing allocates nothing.
+            advancing.AddRange(playing);
+            try
+            {
+                foreach (AudioSource s in advancing) s.Advance(dt);
+            }
+            finally
+            {
+                advancing.Clear();
+            }
         }
 
         Backend.Update();

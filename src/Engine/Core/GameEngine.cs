@@ -3,7 +3,7 @@ namespace Velkan.Engine;
 /// <summary>Settings of one engine instance.</summary>
 public sealed class EngineOptions
 {
-    /// <summary>The player's data folder (preferences, logs); null keeps preferences in memory only (a temporary folder).</summary>
+    /// <summary>The player's data folder (preferences, logs); null: a private temporary folder, removed when the engine shuts down.</summary>
     public string? DataFolder { get; init; }
 
     public string? ContentFolder { get; init; }
@@ -44,6 +44,7 @@ public sealed class GameEngine
     private static GameEngine? primary;
 
     internal readonly Lifecycle Lifecycle;
+    private readonly bool ownsDataFolder;
 
     public GameEngine(EngineOptions? options = null)
     {
@@ -62,6 +63,7 @@ public sealed class GameEngine
         Resources = new ResourceStore(this) { ContentRoot = options.ContentFolder };
         Rendering = new RenderSystem(this);
         Application.ContentFolder = options.ContentFolder ?? "";
+        ownsDataFolder = options.DataFolder is null;
         string dataFolder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "velkan-" + Guid.NewGuid().ToString("N"));
         Application.DataFolder = dataFolder;
         Preferences = new PreferenceStore(Path.Combine(dataFolder, options.PreferencesFileName));
@@ -158,7 +160,10 @@ public sealed class GameEngine
         FrameEnded?.Invoke();
     }
 
-    /// <summary>Ends the run: tells listeners the application quits and writes the preferences.</summary>
+    /// <summary>
+    /// Ends the run: tells listeners the application quits and writes the preferences; a temporary data
+    /// folder (none was given) is removed with everything in it.
+    /// </summary>
     public void Shutdown()
     {
         if (IsShutDown) return;
@@ -173,7 +178,20 @@ public sealed class GameEngine
             Log.Exception(e, "Quitting handler");
         }
 
-        if (Preferences.HasUnflushedChanges) Preferences.Flush();
+        if (ownsDataFolder) RemoveDataFolder();
+        else if (Preferences.HasUnflushedChanges) Preferences.Flush();
         if (ReferenceEquals(primary, this)) primary = null;
+    }
+
+    private void RemoveDataFolder()
+    {
+        try
+        {
+            if (Directory.Exists(Application.DataFolder)) Directory.Delete(Application.DataFolder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Engine] Could not remove the temporary data folder {Application.DataFolder}: {e.Message}");
+        }
     }
 }

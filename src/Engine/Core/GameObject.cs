@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Velkan.Engine;
 
 /// <summary>
@@ -201,9 +203,21 @@ public sealed class GameObject : EngineObject
     /// <summary>Sends a named message: every component that registered a handler for it is called.</summary>
     public void SendMessage(string message, object? argument = null)
     {
-        foreach (Component c in components.ToArray())
+        // A copy, since a receiver may add or remove components; rented, so that a message allocates nothing.
+        int count = components.Count;
+        Component[] copy = ArrayPool<Component>.Shared.Rent(count);
+        components.CopyTo(copy);
+        try
         {
-            if (!c.destroyed) c.ReceiveMessage(message, argument);
+            for (int i = 0; i < count; i++)
+            {
+                if (!copy[i].destroyed) copy[i].ReceiveMessage(message, argument);
+            }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            ArrayPool<Component>.Shared.Return(copy);
         }
     }
 }

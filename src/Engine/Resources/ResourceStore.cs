@@ -238,7 +238,12 @@ public sealed class ResourceStore
     internal void RunPendingLoads()
     {
         if (pending.Count == 0) return;
-        int frame = engine.Time.FrameCount;
+        CompleteDueLoads(engine.Time.FrameCount);
+    }
+
+    // Apart from the check above: the lambdas' closure is made on entry, and a frame with nothing pending allocates nothing.
+    private void CompleteDueLoads(int frame)
+    {
         var due = pending.FindAll(p => p.DueFrame <= frame);
         pending.RemoveAll(p => p.DueFrame <= frame);
         foreach (var (request, _) in due) request.Complete(Load(request.Path, request.AssetType));

@@ -132,7 +132,12 @@ public sealed class SceneManager
     internal void RunPendingOperations()
     {
         if (pending.Count == 0) return;
-        int frame = engine.Time.FrameCount;
+        RunDueOperations(engine.Time.FrameCount);
+    }
+
+    // Apart from the check above: the lambdas' closure is made on entry, and a frame with nothing pending allocates nothing.
+    private void RunDueOperations(int frame)
+    {
         var due = pending.FindAll(p => p.DueFrame <= frame);
         pending.RemoveAll(p => p.DueFrame <= frame);
         foreach (var (op, work, _) in due)

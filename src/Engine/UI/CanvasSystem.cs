@@ -39,7 +39,7 @@ public sealed class CanvasSystem
     /// <summary>Every screen graphic in drawing order, as of the last update.</summary>
     public IReadOnlyList<Graphic> DrawOrder => drawOrder;
 
-    internal IReadOnlyList<Canvas> WorldCanvases => worldCanvases;
+    internal List<Canvas> WorldCanvases => worldCanvases;
 
     private sealed class Unit
     {

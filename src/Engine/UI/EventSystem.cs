@@ -83,7 +83,7 @@ public sealed class EventSystem : UIBehaviour
 
     private static T? FindHandler<T>(GameObject go) where T : class
     {
-        foreach (Component c in go.Components)
+        foreach (Component c in go.components)
         {
             if (c is T h && c.IsActiveAndEnabled) return h;
         }

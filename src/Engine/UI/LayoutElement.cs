@@ -97,7 +97,7 @@ public static class LayoutUtility
     /// <summary>True when the element is left out of its parent's layout.</summary>
     public static bool IsIgnored(RectTransform rt)
     {
-        foreach (Component c in rt.GameObject.Components)
+        foreach (Component c in rt.GameObject.components)
         {
             if (c is LayoutElement { IsActiveAndEnabled: true, IgnoreLayout: true }) return true;
         }
@@ -110,7 +110,7 @@ public static class LayoutUtility
     {
         float value = fallback;
         int best = int.MinValue;
-        foreach (Component c in rt.GameObject.Components)
+        foreach (Component c in rt.GameObject.components)
         {
             if (c is not ILayoutElement e || !c.IsActiveAndEnabled) continue;
             int priority = e.LayoutPriority;

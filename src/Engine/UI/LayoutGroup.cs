@@ -71,7 +71,7 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
     public virtual void CalculateLayoutInputHorizontal()
     {
         rectChildren.Clear();
-        foreach (Transform t in Transform.Children)
+        foreach (Transform t in Transform.children)
         {
             if (t is RectTransform rt && t.GameObject.ActiveInHierarchy && !LayoutUtility.IsIgnored(rt)) rectChildren.Add(rt);
         }
@@ -127,7 +127,7 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
     internal bool ChildrenChanged()
     {
         var hash = new HashCode();
-        foreach (Transform t in Transform.Children)
+        foreach (Transform t in Transform.children)
         {
             if (t.GameObject.ActiveInHierarchy) hash.Add(t.InstanceId);
         }

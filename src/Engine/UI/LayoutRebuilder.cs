@@ -87,7 +87,7 @@ public static class LayoutRebuilder
 
     private static bool HasEnabled<T>(Transform t) where T : class
     {
-        foreach (Component c in t.GameObject.Components)
+        foreach (Component c in t.GameObject.components)
         {
             if (c is T && c.IsActiveAndEnabled) return true;
         }
@@ -99,12 +99,12 @@ public static class LayoutRebuilder
     {
         if (!rt.GameObject.ActiveInHierarchy) return;
         if (!HasEnabled<ILayoutElement>(rt) && !HasEnabled<ILayoutGroup>(rt)) return;
-        foreach (Transform child in rt.Children)
+        foreach (Transform child in rt.children)
         {
             if (child is RectTransform c) Calculate(c, axis);
         }
 
-        foreach (Component c in rt.GameObject.Components)
+        foreach (Component c in rt.GameObject.components)
         {
             if (c is not ILayoutElement e || !c.IsActiveAndEnabled) continue;
             if (axis == 0) e.CalculateLayoutInputHorizontal();
@@ -117,17 +117,17 @@ public static class LayoutRebuilder
         if (!rt.GameObject.ActiveInHierarchy) return;
         if (!HasEnabled<ILayoutController>(rt)) return;
         // A controller that sizes its own rectangle goes before one that places the children.
-        foreach (Component c in rt.GameObject.Components)
+        foreach (Component c in rt.GameObject.components)
         {
             if (c is ILayoutController lc and not ILayoutGroup && c.IsActiveAndEnabled) Apply(lc, axis);
         }
 
-        foreach (Component c in rt.GameObject.Components)
+        foreach (Component c in rt.GameObject.components)
         {
             if (c is ILayoutGroup lg && c.IsActiveAndEnabled) Apply(lg, axis);
         }
 
-        foreach (Transform child in rt.Children)
+        foreach (Transform child in rt.children)
         {
             if (child is RectTransform c) Control(c, axis);
         }

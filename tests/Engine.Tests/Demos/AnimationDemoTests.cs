@@ -5,12 +5,13 @@ using Velkan.TestSupport;
 
 namespace Velkan.Engine.Tests.Demos;
 
+[Collection(GameStartupCollection.Name)]
 public sealed class AnimationDemoTests
 {
     [Fact]
     public void The_demo_panel_sounds_its_cue_twice_a_second_even_while_the_game_is_paused()
     {
-        var host = new HeadlessHost(new EngineOptions { RandomSeed = 1, ContentFolder = ContentFolder.Resolve(null) }, 1f / 60f);
+        using var host = new HeadlessHost(new EngineOptions { RandomSeed = 1, ContentFolder = ContentFolder.Resolve(null) }, 1f / 60f);
         Assert.True(GameStartup.Install(host.Engine, new GameStartupOptions { Demo = Velkan.Demos.DemoRegistry.Find("anim", out _), Headless = true }, out _));
         host.Engine.Time.TimeScale = 0f;
         AudioSource source = host.Engine.Scenes.FindFirstObjectOfType<AudioSource>()!;

@@ -14,6 +14,23 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Shutting_down_removes_the_engines_own_temporary_folder_and_writes_a_given_one()
+    {
+        var own = new GameEngine(new EngineOptions { RandomSeed = 1 });
+        string temporary = own.Application.DataFolder;
+        own.Preferences.Set("ud", "x");
+        Assert.True(own.Preferences.Flush());
+        File.WriteAllText(Path.Combine(temporary, "analytics.jsonl"), "{}");
+        own.Shutdown();
+        Assert.False(Directory.Exists(temporary));
+
+        var given = new GameEngine(new EngineOptions { RandomSeed = 1, DataFolder = folder });
+        given.Preferences.Set("ud", "kept");
+        given.Shutdown();
+        Assert.Equal("kept", new PreferenceStore(FilePath).Get("ud"));
+    }
+
+    [Fact]
     public void Values_survive_a_flush_and_a_reload()
     {
         var store = new PreferenceStore(FilePath);

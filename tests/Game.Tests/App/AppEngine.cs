@@ -10,9 +10,9 @@ namespace Velkan.Game.Tests.App;
 /// </summary>
 internal sealed class AppEngine : IDisposable
 {
-    public AppEngine(string? contentFolder = null, string? dataFolder = null)
+    public AppEngine(string? contentFolder = null)
     {
-        Host = new HeadlessHost(new EngineOptions { RandomSeed = 1, ContentFolder = contentFolder, DataFolder = dataFolder });
+        Host = new HeadlessHost(new EngineOptions { RandomSeed = 1, ContentFolder = contentFolder });
         Engine.Scenes.Register("Test", static _ => { });
         Engine.Scenes.LoadScene("Test");
         GlobalLogger.Reset(new GlobalLogger(LogCategory.All));
@@ -34,13 +34,6 @@ internal sealed class AppEngine : IDisposable
     {
         Log.Dispose();
         GlobalLogger.Reset();
-        try
-        {
-            string folder = Engine.Application.DataFolder;
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Engine.Shutdown();
     }
 }

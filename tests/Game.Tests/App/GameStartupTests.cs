@@ -45,7 +45,7 @@ public sealed class GameStartupTests : IDisposable
     public void The_launch_creates_the_services_in_order_then_loads_the_master_data_and_says_so_once()
     {
         using var log = new LogCapture();
-        HeadlessHost host = Launched();
+        using HeadlessHost host = Launched();
         Assert.False(Main.IsInitialized);
         host.Step();
         Assert.True(Main.IsInitialized);
@@ -64,7 +64,7 @@ public sealed class GameStartupTests : IDisposable
         GlobalLogger.Reset(new GlobalLogger(LogCategory.None));
         try
         {
-            HeadlessHost host = Launched();
+            using HeadlessHost host = Launched();
             host.Step();
             Assert.Equal(new[] { "[System] System Initialized." }, log.Lines.Where(l => l.StartsWith("[System]", StringComparison.Ordinal)));
         }
@@ -85,7 +85,7 @@ public sealed class GameStartupTests : IDisposable
     public void The_second_frame_asks_for_the_language_only_when_none_is_stored(LanguageType stored, string request)
     {
         using var log = new LogCapture();
-        HeadlessHost host = Launched(beforeStart: engine =>
+        using HeadlessHost host = Launched(beforeStart: engine =>
         {
             if (stored != LanguageType.None) UserConfig.Save(UserConfig.Data.Default with { language = stored });
             UserConfig.ResetCache();
@@ -100,7 +100,7 @@ public sealed class GameStartupTests : IDisposable
     public void Choosing_a_language_saves_it_into_the_settings_read_at_launch_closes_the_popup_and_opens_the_title()
     {
         using var log = new LogCapture();
-        HeadlessHost host = Launched(beforeStart: engine =>
+        using HeadlessHost host = Launched(beforeStart: engine =>
         {
             UserConfig.Save(UserConfig.Data.Default with { isBGMMuted = true, selectedTeamIndex = 4 });
             UserConfig.ResetCache();
@@ -161,7 +161,7 @@ public sealed class GameStartupTests : IDisposable
     public void With_the_launch_switch_off_the_services_are_ready_but_no_screen_opens()
     {
         using var log = new LogCapture();
-        HeadlessHost host = Host(ShippedContent);
+        using HeadlessHost host = Host(ShippedContent);
         GameStartup.RegisterShell(host.Engine.Resources);
         host.Engine.Scenes.Register("Off", _ => GameStartup.BuildFirstScene(launch: false, quitOnFatalAtOnce: true));
         host.Engine.Scenes.LoadScene("Off");
@@ -189,7 +189,7 @@ public sealed class GameStartupTests : IDisposable
         {
             if (bytes is not null) File.WriteAllBytes(Path.Combine(folder, "masterdata", "master.bytes"), bytes);
             using var log = new LogCapture();
-            HeadlessHost host = Launched(content: folder);
+            using HeadlessHost host = Launched(content: folder);
             Assert.Equal(1, host.Run(5));
             Assert.False(Main.IsInitialized);
             Assert.Contains(log.Lines, l => l.StartsWith("[System] The master data 'masterdata/master'", StringComparison.Ordinal) && l.Contains(message));
@@ -208,7 +208,7 @@ public sealed class GameStartupTests : IDisposable
         Directory.CreateDirectory(folder);
         try
         {
-            HeadlessHost host = Launched(headless: false, content: folder);
+            using HeadlessHost host = Launched(headless: false, content: folder);
             host.Step(30);
             Assert.False(host.Engine.Application.IsQuitRequested);
             CommonPopup? box = GlobalUIManager.Instance.GetOpenedPopup<CommonPopup>();
@@ -230,7 +230,7 @@ public sealed class GameStartupTests : IDisposable
     [InlineData(1080, 2340, 1080, 2340)]
     public void Large_screens_render_at_a_lower_resolution_of_the_same_shape(int width, int height, int renderWidth, int renderHeight)
     {
-        HeadlessHost host = Host(ShippedContent, width, height);
+        using HeadlessHost host = Host(ShippedContent, width, height);
         Assert.True(GameStartup.Install(host.Engine, new GameStartupOptions { Headless = true }, out _));
         host.Step(2);
         Assert.Equal((renderWidth, renderHeight), (host.Engine.Screen.Width, host.Engine.Screen.Height));

@@ -90,9 +90,8 @@ public sealed class GlobalLoggerTests
         {
             Log.ConsoleEnabled = console;
             GlobalLogger.Reset();
+            host.Engine.Shutdown();
         }
-
-        _ = host;
     }
 
     [Fact]
@@ -101,9 +100,9 @@ public sealed class GlobalLoggerTests
         string content = Path.Combine(Path.GetTempPath(), "velkan-logger-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(content);
         File.WriteAllText(Path.Combine(content, "GlobalLogger.json"), "{ \"logCategory\": 40 }");
+        var host = new HeadlessHost(new EngineOptions { RandomSeed = 1, ContentFolder = content });
         try
         {
-            var host = new HeadlessHost(new EngineOptions { RandomSeed = 1, ContentFolder = content });
             GlobalLogger.RegisterLoader(host.Engine.Resources);
             GlobalLogger.Reset();
             Assert.Equal(LogCategory.UI | LogCategory.Service, GlobalLogger.Instance.LogCategory);
@@ -111,6 +110,7 @@ public sealed class GlobalLoggerTests
         finally
         {
             GlobalLogger.Reset();
+            host.Engine.Shutdown();
             Directory.Delete(content, true);
         }
     }

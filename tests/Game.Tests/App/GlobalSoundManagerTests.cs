@@ -239,4 +239,33 @@ public sealed class GlobalSoundManagerTests : IDisposable
         manager.PlayBGM(key);
         Assert.Empty(app.Lines);
     }
+
+    [Fact]
+    public void Clearing_the_cache_lets_go_of_the_clips_so_the_next_play_reads_their_files_again()
+    {
+        string content = Path.Combine(Path.GetTempPath(), "velkan-sound-" + Guid.NewGuid().ToString("N"));
+        string file = Path.Combine(content, "Sound", "fx.wav");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        try
+        {
+            File.WriteAllBytes(file, WavEncoder.Tone(440f, 0.25f));
+            app.Resources.ContentRoot = content;
+            GlobalSoundManager manager = Manager();
+            AudioClip first = manager.Load("fx")!;
+            Assert.Null(manager.Load("missing"));
+            File.WriteAllBytes(file, WavEncoder.Tone(440f, 0.5f));
+            Assert.Same(first, manager.Load("fx"));
+
+            manager.ClearCache();
+            AudioClip again = manager.Load("fx")!;
+            Assert.NotSame(first, again);
+            Assert.Equal(0.5f, again.Length, 2);
+            Assert.Same(again, SourceOf(manager.Play("fx")!).Clip);
+            Assert.Null(manager.Load("missing"));
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
+    }
 }

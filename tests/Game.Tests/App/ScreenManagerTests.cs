@@ -261,16 +261,86 @@ public sealed class ScreenManagerTests
     }
 
     [Fact]
-    public void Moving_an_element_to_the_front_or_back_reorders_its_band()
+    public void Moving_an_element_to_the_front_or_back_reorders_its_band_only()
     {
         using var t = new ShellEngine();
+        PageA page = t.OpenPage<PageA>();
         PopupA a = t.OpenPopup<PopupA>();
         PopupB b = t.OpenPopup<PopupB>();
         a.MoveFront();
-        Assert.Equal(new IUIBase[] { b, a }, t.Manager.AllElements);
+        Assert.Equal(new IUIBase[] { page, b, a }, t.Manager.AllElements);
         Assert.Equal((20000, 20100), (b.SortingOrder, a.SortingOrder));
         a.MoveBackOf(b);
-        Assert.Equal(new IUIBase[] { a, b }, t.Manager.AllElements);
+        Assert.Equal(new IUIBase[] { page, a, b }, t.Manager.AllElements);
+
+        // To the back of everything: first of the popups, still above the page.
+        b.MoveBack();
+        Assert.Equal(new IUIBase[] { page, b, a }, t.Manager.AllElements);
+        Assert.Equal(new[] { 10000, 20000, 20100 }, Orders(t.Manager));
+        Assert.Equal(20000, b.Canvas!.SortingOrder);
+    }
+
+    [Fact]
+    public void Unloading_a_popup_type_closes_its_open_copies_at_once_leaves_the_others_and_forgets_its_template()
+    {
+        using var t = new ShellEngine();
+        PopupA first = t.OpenPopup<PopupA>();
+        PopupB other = t.OpenPopup<PopupB>();
+        PopupA second = t.OpenPopup<PopupA>();
+        t.Manager.UnloadPopup<PopupA>();
+        t.Manager.UnloadPopup(null);
+        t.Step();
+        Assert.True(first.IsDestroyed && second.IsDestroyed);
+        Assert.False(other.IsDestroyed);
+        Assert.Equal(new IUIBase[] { other }, t.Manager.AllElements);
+        Assert.Same(other, t.Manager.Popups[^1]);
+        Assert.NotSame(second, t.OpenPopup<PopupA>());
+
+        // A missing template is remembered as missing until its type is unloaded, then looked for again.
+        const string failed = "[UI] Failed to load UIPopup(MissingPopup).";
+        for (int i = 0; i < 2; i++)
+        {
+            t.Manager.OpenPopup<MissingPopup>();
+            t.Step(3);
+        }
+
+        Assert.Single(t.Lines, l => l == failed);
+        t.Manager.UnloadPopup<MissingPopup>();
+        t.Manager.OpenPopup<MissingPopup>();
+        t.Step(3);
+        Assert.Equal(2, t.Lines.Count(l => l == failed));
+    }
+
+    [Fact]
+    public void Loading_a_page_prepares_it_on_a_later_frame_without_opening_it_and_the_open_shows_that_copy()
+    {
+        using var t = new ShellEngine();
+        var loaded = new List<PageA?>();
+        t.Manager.LoadPageAsync<PageA>(loaded.Add);
+        Assert.Empty(loaded);
+        t.Step(2);
+        PageA page = Assert.Single(loaded)!;
+        Assert.NotNull(page);
+        Assert.Empty(t.Manager.Pages);
+
+        t.Manager.LoadPageAsync<PageA>(loaded.Add);
+        Assert.Same(page, loaded[^1]);
+        Assert.Same(page, t.OpenPage<PageA>());
+        Assert.Equal(new IUIBase[] { page }, t.Manager.Pages);
+    }
+
+    [Fact]
+    public void Loading_no_page_or_a_missing_one_reports_null_and_says_why()
+    {
+        using var t = new ShellEngine();
+        var reported = new List<string>();
+        t.Manager.LoadPageAsync(null, p => reported.Add("none " + (p is null)));
+        t.Manager.LoadPageAsync<MissingPage>(p => reported.Add("missing " + (p is null)));
+        t.Step(3);
+        Assert.Equal(new[] { "none True", "missing True" }, reported);
+        Assert.Contains("[UI] LoadPage<null>() : failed. Invalid page.", t.Lines);
+        Assert.Contains("[UI] Failed to load UIPage(MissingPage).", t.Lines);
+        Assert.Empty(t.Manager.Pages);
     }
 
     [Theory]

@@ -91,13 +91,7 @@ public sealed class ShellEngine : IDisposable
     public void Dispose()
     {
         log.Dispose();
-        try
-        {
-            if (Directory.Exists(Engine.Application.DataFolder)) Directory.Delete(Engine.Application.DataFolder, true);
-        }
-        catch (IOException)
-        {
-        }
+        Engine.Shutdown();
     }
 }
 

@@ -14,7 +14,7 @@ public sealed class ArtSheetTests
     [Fact]
     public void The_pages_together_show_every_picture_of_the_manifest_with_its_sprite_and_the_arrows_stop_at_the_ends()
     {
-        var host = new HeadlessHost(new EngineOptions { RandomSeed = 1, ContentFolder = Content });
+        using var host = new HeadlessHost(new EngineOptions { RandomSeed = 1, ContentFolder = Content });
         host.Engine.MakeCurrent();
         ArtSheet sheet = ArtSheet.Build();
         host.Step(2);

@@ -19,17 +19,7 @@ public sealed class FoundationEngine : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
-    public void Dispose()
-    {
-        try
-        {
-            string folder = Engine.Application.DataFolder;
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => Engine.Shutdown();
 }
 
 /// <summary>Collects the log lines written on this test's thread while it lives.</summary>

@@ -43,6 +43,33 @@ public sealed class UIBindingTests
     }
 
     [Fact]
+    public void Texture_digits_cut_from_one_sheet_each_show_their_own_part_at_its_size()
+    {
+        using var t = new FoundationEngine();
+        GameObject root = UI("number", Canvas());
+        var text = root.AddComponent<TextureNumberText>();
+        text.template = UI("digit", root, typeof(RawImage)).GetComponent<RawImage>();
+        text.asset = new NumberTextAsset
+        {
+            numbers = Enumerable.Range(0, 10).Select(i => new Sprite("d" + i, Sheet, new RectInt(i * 6, 8, 6, 16))).ToArray(),
+            numberGap = 8f,
+        };
+        text.Value = 47;
+        text.Alpha = 0.5f;
+        RawImage[] digits = root.GetComponentsInChildren<RawImage>();
+        Assert.All(digits, d => Assert.Same(Sheet, d.Texture));
+        // Rows 8..24 from the sheet's top are 40..56 from its bottom.
+        Assert.Equal(new[] { new Rect(42 / 64f, 40 / 64f, 6 / 64f, 16 / 64f), new Rect(24 / 64f, 40 / 64f, 6 / 64f, 16 / 64f) }, digits.Select(d => d.UVRect));
+        Assert.All(digits, d => Assert.Equal(new Vector2(6, 16), d.RectTransform!.Rect.Size));
+        Assert.All(digits, d => Assert.Equal(0.5f, d.Color.A));
+
+        var frame = new DrawList();
+        t.Engine.Rendering.BuildFrame(frame);
+        Assert.Contains(frame.Vertices.ToArray(), v => Math.Abs(v.UV.X - 48 / 64f) < 1e-4f && Math.Abs(v.UV.Y - 24 / 64f) < 1e-4f);
+        Assert.DoesNotContain(frame.Vertices.ToArray(), v => v.UV == Vector2.One);
+    }
+
+    [Fact]
     public void A_ui_image_animation_swaps_the_image_sprite()
     {
         using var t = new FoundationEngine();

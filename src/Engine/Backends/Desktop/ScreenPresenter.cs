@@ -111,8 +111,10 @@ internal sealed class ScreenPresenter
         Rect? scissor = null;
         Look look = default;
         ReadOnlySpan<Vertex> vertices = list.Vertices;
-        foreach (DrawBatch batch in list.Batches)
+        IReadOnlyList<DrawBatch> batches = list.Batches;
+        for (int b = 0; b < batches.Count; b++)
         {
+            DrawBatch batch = batches[b];
             if (batch.Clip != scissor)
             {
                 Rlgl.DrawRenderBatchActive();

@@ -2,9 +2,10 @@ namespace Velkan.Engine;
 
 /// <summary>
 /// Runs the engine without a window or audio: the caller steps frames of a fixed length as fast as the
-/// machine allows, through the same frame as the desktop host. Used by tests and tools.
+/// machine allows, through the same frame as the desktop host. Used by tests and tools; disposing it
+/// shuts the engine down.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IDisposable
 {
     public HeadlessHost(GameEngine engine, float frameDelta = 1f / 60f)
     {
@@ -60,6 +61,8 @@ public sealed class HeadlessHost
         Engine.Shutdown();
         return Engine.Application.ExitCode;
     }
+
+    public void Dispose() => Engine.Shutdown();
 
     private void ApplyResolutionRequest()
     {
