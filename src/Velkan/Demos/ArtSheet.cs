@@ -105,7 +105,11 @@ public sealed class ArtSheet
 
         RectTransform header = Place(UiKit.Node("Header", root), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(620, 130));
         KitSprites.Apply(header.GameObject.AddComponent<Image>(), UiStyle.Kit.PopupHeader);
-        Title = UiKit.Label(UiKit.Stretch("Label", header), "", UiStyle.FontSizes.Title, UiStyle.Colors.TextDark);
+        Title = UiKit.Label(UiKit.Stretch("Label", header, 16f), "", UiStyle.FontSizes.Title, UiStyle.Colors.TextDark);
+        // A page of several kinds names them all: the title shrinks (to two lines if need be) rather than lose any.
+        Title.ResizeTextForBestFit = true;
+        Title.ResizeTextMinSize = 18;
+        Title.ResizeTextMaxSize = (int)UiStyle.FontSizes.Title;
         Previous = ArrowButton(root, "Previous", "<", new Vector2(0, 1), new Vector2(125, -30));
         Next = ArrowButton(root, "Next", ">", new Vector2(1, 1), new Vector2(-125, -30));
         Previous.OnClick.AddListener(() => ShowPage(Page - 1));
