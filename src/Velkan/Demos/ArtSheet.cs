@@ -150,7 +150,7 @@ public sealed class ArtSheet
             picture.PreserveAspect = true;
         }
 
-        RectTransform captionNode = Place(UiKit.Node("Caption", cell), new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 4), new Vector2(-6, 40), new Vector2(0.5f, 0));
+        RectTransform captionNode = Place(UiKit.Node("Caption", cell), new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 4), new Vector2(-16, 40), new Vector2(0.5f, 0));
         Velkan.Engine.Text caption = UiKit.Label(UiKit.Stretch("Label", captionNode), entry.Caption, 15, UiStyle.Colors.Text);
         caption.ResizeTextForBestFit = true;
         caption.ResizeTextMinSize = 9;
