@@ -157,9 +157,8 @@ public static class TextGenerator
             float adv = Advance(s.Font, cp, size, out Font f);
             if (word > 0 && ReferenceEquals(s.Font.ResolveFont(items[i - 1].Codepoint), f))
                 adv += f.Kerning(f.GlyphIndex(items[i - 1].Codepoint), f.GlyphIndex(cp)) * f.ScaleFor(size);
-            word = IsCjk(cp) ? adv : word + adv;
+            word = i > 0 && CanBreakBefore(items[i - 1].Codepoint, cp) ? adv : word + adv;
             widest = MathF.Max(widest, word);
-            if (IsCjk(cp)) word = 0;
         }
 
         return widest;
@@ -239,15 +238,21 @@ public static class TextGenerator
                 adv += f.Kerning(f.GlyphIndex(items[i - 1].Codepoint), f.GlyphIndex(cp)) * f.ScaleFor(size);
             advances[i] = adv;
             fonts[i] = f;
-            bool space = cp == ' ' || cp == '\u3000';
+            bool space = IsSpace(cp);
+            if (!space && i > lineStart && CanBreakBefore(items[i - 1].Codepoint, cp))
+            {
+                lastBreak = i;
+                widthAtBreak = x;
+            }
+
             if (wrap && !space && x + adv > maxWidth && i > lineStart)
             {
-                if (lastBreak >= lineStart && lastBreak < i)
+                if (lastBreak > lineStart && lastBreak <= i)
                 {
                     // Back up to the last break opportunity; spaces at the break are dropped.
                     int end = lastBreak;
                     int next = lastBreak;
-                    while (next < i && (items[next].Codepoint == ' ' || items[next].Codepoint == '\u3000')) next++;
+                    while (next < i && IsSpace(items[next].Codepoint)) next++;
                     lines.Add((lineStart, end, widthAtBreak));
                     lineStart = next;
                 }
@@ -269,22 +274,8 @@ public static class TextGenerator
                 lastBreak = i;
                 widthAtBreak = x;
             }
-            else if (IsCjk(cp))
-            {
-                // A break may come before a CJK character, and after one.
-                if (i > lineStart && !(lastBreak == i - 1 && IsSpace(items[i - 1].Codepoint)))
-                {
-                    lastBreak = i;
-                    widthAtBreak = x;
-                }
-            }
 
             x += adv;
-            if (IsCjk(cp) && i + 1 < items.Count)
-            {
-                lastBreak = i + 1;
-                widthAtBreak = x;
-            }
         }
 
         lines.Add((lineStart, items.Count, x));
@@ -337,6 +328,24 @@ public static class TextGenerator
     }
 
     private static bool IsSpace(int cp) => cp == ' ' || cp == '\u3000';
+
+    /// <summary>Marks that may not begin a line: closing brackets and punctuation, small kana, the long-vowel and repeat marks.</summary>
+    private const string NoLineStart = ",.!?:;)]}%、。，．・：；？！）］｝」』〉》】〕〗〙〛’”ゝゞヽヾ々〻ー‐゠–〜～…‥ぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶㇰㇱㇲㇳㇴㇵㇶㇷㇸㇹㇺㇻㇼㇽㇾㇿ";
+
+    /// <summary>Marks that may not end a line: opening brackets and quotes.</summary>
+    private const string NoLineEnd = "([{（［｛「『〈《【〔〖〘〚‘“";
+
+    /// <summary>
+    /// Whether a line may break between two characters with no space between them: next to a CJK character,
+    /// unless that would start a line with closing punctuation or a small kana, or end one with an opening bracket.
+    /// </summary>
+    private static bool CanBreakBefore(int previous, int cp)
+    {
+        if (IsSpace(previous) || previous == '\n') return false;
+        if (cp <= 0xFFFF && NoLineStart.Contains((char)cp, StringComparison.Ordinal)) return false;
+        if (previous <= 0xFFFF && NoLineEnd.Contains((char)previous, StringComparison.Ordinal)) return false;
+        return IsCjk(previous) || IsCjk(cp);
+    }
 
     private static float TrimmedWidth((int Start, int End, float Width) line, List<Item> items, float[] advances)
     {

@@ -88,6 +88,21 @@ public sealed class TextTests
         Assert.Equal(20, cjk.FontSize);
     }
 
+    /// <summary>Japanese breaks between characters, but never before a small kana or closing punctuation, nor after an opening bracket.</summary>
+    [Theory]
+    [InlineData("ものになった。", "ものにな", new[] { "ものに", "なった。" })]
+    [InlineData("始めましょう。", "始めまし", new[] { "始めま", "しょう。" })]
+    [InlineData("あ「冒険」", "あ「", new[] { "あ", "「冒", "険」" })]
+    [InlineData("冒険を始め!", "冒険を始め", new[] { "冒険を始", "め!" })]
+    public void Japanese_lines_never_start_with_closing_marks_or_small_kana(string text, string fitting, string[] lines)
+    {
+        var s = new TextSettings { Font = LatinWithCjk(), FontSize = 20 };
+        float width = TextGenerator.Measure(fitting, s, float.PositiveInfinity).X + 1;
+        TextLayout l = TextGenerator.Layout(text, s, new Vector2(width, 1000));
+        Assert.Equal(lines, l.Lines);
+        Assert.Equal(20, l.FontSize);
+    }
+
     /// <summary>Box widths are given as a share of the widest word's width at size 20.</summary>
     [Theory]
     [InlineData("Equipment", "Equipment", 0.8f, false, new[] { "Equipment" })]
