@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Velkan.Engine;
 using Velkan.Game.App;
 using Velkan.Game.Foundation;
@@ -37,13 +36,6 @@ public sealed class CutscenePanel : UIComponent
     public UITransitionComponent? dialogue;
     public LocalizationText? dialogueText;
     public float interactionDelay = 0.5f;
-
-    /// <summary>
-    /// When zero or more, the dialogue box moves to this far under each cut as it shows, so a line reads just
-    /// beneath its picture rather than at the foot of a half-empty page (the cuts and the box hang from the top
-    /// of the panel); when negative, the box stays where it is.
-    /// </summary>
-    public float dialogueGap = -1f;
     public StoryPage[] pageList = Array.Empty<StoryPage>();
 
     [NonSerialized] private OnFinishEvent onFinish = static () => { };
@@ -149,7 +141,6 @@ public sealed class CutscenePanel : UIComponent
         }
 
         currentCut = next;
-        PlaceDialogueUnder(next);
         dialogue?.Show();
         // Bound by key, the line follows a change of language while it is shown.
         if (dialogueText is not null) dialogueText.Key = next.dialogueKey;
@@ -158,14 +149,7 @@ public sealed class CutscenePanel : UIComponent
         interactable = true;
     }
 
-    private void PlaceDialogueUnder(StoryCut cut)
-    {
-        if (dialogueGap < 0 || dialogue?.Transform is not RectTransform box || cut.Transform is not RectTransform picture) return;
-        float pictureBottom = -picture.AnchoredPosition.Y + picture.SizeDelta.Y * picture.Pivot.Y;
-        box.AnchoredPosition = new Vector2(box.AnchoredPosition.X, -(pictureBottom + dialogueGap));
-    }
-
-        private StoryCut? FirstCut()
+    private StoryCut? FirstCut()
     {
         foreach (StoryPage page in pageList)
         {

@@ -99,7 +99,9 @@ public static class CutsceneTemplates
 
         panel.pageList = pageList.ToArray();
         (panel.dialogue, panel.dialogueText) = BuildDialogue(root);
-        panel.dialogueGap = Gap;
+        DialogueUnderCut follow = root.GameObject.AddComponent<DialogueUnderCut>();
+        follow.panel = panel;
+        follow.gap = Gap;
         return root.GameObject;
     }
 
