@@ -24,7 +24,7 @@ public sealed class WindowInputTests
         {
             using RunningGame game = RunningGame.Start(new[] { "--window", "270x480", "--no-frame-time", "--data-dir", data });
             int at = game.WaitFor("[UI] OpenPopup<LanguagePopup>");
-            string window = RunningGame.XDoTool("search", "--sync", "--onlyvisible", "--pid", game.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            string window = RunningGame.XDoTool("search", "--sync", "--onlyvisible", "--pid", game.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0];
             RunningGame.XDoTool("windowraise", window);
             Thread.Sleep(500);  // the popup's opening transition
 
