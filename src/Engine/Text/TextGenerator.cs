@@ -135,7 +135,7 @@ public static class TextGenerator
         }
 
         // Only a box narrower than a letter at the smallest size gets here: break the words after all.
-        return Place(items, s, Math.Max(MinShrunkSize, Math.Min(size, smaller)), box);
+        return Place(items, s, Math.Min(size, Math.Max(MinShrunkSize, smaller)), box);
     }
 
     /// <summary>Below this size a label is unreadable anyway, so a word that needs less breaks instead.</summary>

@@ -280,8 +280,9 @@ public sealed class WidgetGallery
         DisabledButton = NewButton("DisabledButton", buttons, "Disabled", 200);
         DisabledButton.Interactable = false;
         DisabledButton.GetComponent<Image>()!.Material = new Material("grey") { Grayscale = true };
-        DisabledButton.GetComponentInChildren<Velkan.Engine.Text>()!.Color = new Color(1, 1, 1, 0.45f);
-        DisabledButton.GetComponentInChildren<Velkan.Engine.Text>()!.FontSize = 36;
+        Velkan.Engine.Text disabledLabel = DisabledButton.GetComponentInChildren<Velkan.Engine.Text>()!;
+        disabledLabel.Color = new Color(1, 1, 1, 0.45f);
+        disabledLabel.FontSize = 36;
         // The counter keeps to one line of the row however long it grows, so the rows below never move.
         CountLabel = Label("Count", buttons, "0", 44, TextAnchor.MiddleLeft, Node("Count", buttons));
         CountLabel.HorizontalOverflow = HorizontalWrapMode.Overflow;
