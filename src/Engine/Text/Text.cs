@@ -114,8 +114,9 @@ public class Text : Graphic, ILayoutElement
         get
         {
             Vector2 box = RectTransform?.Rect.Size ?? Vector2.Zero;
-            if (horizontalOverflow == HorizontalWrapMode.Overflow) box.X = float.PositiveInfinity;
-            if (verticalOverflow == VerticalWrapMode.Overflow) box.Y = float.PositiveInfinity;
+            // Best fit measures the text against the whole rectangle: a line that may not wrap shrinks to its width.
+            if (horizontalOverflow == HorizontalWrapMode.Overflow && !bestFit) box.X = float.PositiveInfinity;
+            if (verticalOverflow == VerticalWrapMode.Overflow && !bestFit) box.Y = float.PositiveInfinity;
             return LayoutIn(box);
         }
     }

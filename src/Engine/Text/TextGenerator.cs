@@ -67,12 +67,16 @@ public sealed class TextLayout
 
     /// <summary>True when lines were left out for want of height.</summary>
     public bool Truncated { get; internal set; }
+
+    /// <summary>True when a word was wider than the box even at the smallest size and had to break.</summary>
+    public bool BrokeWord { get; internal set; }
 }
 
 /// <summary>
 /// Lays text out with real font metrics (advances, kerning, line heights, fallback fonts): rich-text
 /// colour runs, "\n" line breaks (the two characters backslash and n count as one), wrapping at spaces and
-/// between CJK characters (a word longer than the line breaks anywhere), alignment, truncation and best fit.
+/// between CJK characters, alignment, truncation and best fit. Wrapping never breaks a word: a text with a
+/// word wider than its box is set smaller, just small enough for its widest word to fit a line.
 /// </summary>
 public static class TextGenerator
 {
@@ -81,9 +85,9 @@ public static class TextGenerator
     public static TextLayout Layout(string text, TextSettings s, Vector2 box)
     {
         List<Item> items = Items(text ?? "", s);
-        if (!s.BestFit) return Place(items, s, s.FontSize, box);
+        if (!s.BestFit) return ShrinkToWholeWords(items, s, s.FontSize, box);
         float lo = MathF.Min(s.BestFitMinSize, s.BestFitMaxSize), hi = MathF.Max(s.BestFitMinSize, s.BestFitMaxSize);
-        TextLayout best = Place(items, s, lo, box);
+        TextLayout best = ShrinkToWholeWords(items, s, lo, box);
         int a = (int)MathF.Ceiling(lo), b = (int)MathF.Floor(hi);
         while (a <= b)
         {
@@ -113,7 +117,52 @@ public static class TextGenerator
     private static bool Fits(TextLayout l, Vector2 box, TextSettings s) =>
         !l.Truncated && l.Size.Y <= box.Y + 0.01f && (s.HorizontalOverflow == HorizontalWrapMode.Wrap || l.Size.X <= box.X + 0.01f) && AllWordsFit(l, box);
 
-    private static bool AllWordsFit(TextLayout l, Vector2 box) => l.Size.X <= box.X + 0.01f;
+    private static bool AllWordsFit(TextLayout l, Vector2 box) => !l.BrokeWord && l.Size.X <= box.X + 0.01f;
+
+    /// <summary>
+    /// The layout at <paramref name="size"/>, or, when a word would have to break there, at the largest
+    /// smaller size at which every word fits a line whole (the widest word's width shrinks with the size).
+    /// </summary>
+    private static TextLayout ShrinkToWholeWords(List<Item> items, TextSettings s, float size, Vector2 box)
+    {
+        TextLayout l = Place(items, s, size, box);
+        if (!l.BrokeWord) return l;
+        float smaller = size * box.X / MathF.Max(WidestWord(items, s, size), 1e-3f);
+        for (int tries = 0; tries < 20 && smaller >= MinShrunkSize; tries++, smaller *= 0.97f)
+        {
+            TextLayout shrunk = Place(items, s, smaller, box);
+            if (!shrunk.BrokeWord) return shrunk;
+        }
+
+        // Only a box narrower than a letter at the smallest size gets here: break the words after all.
+        return Place(items, s, Math.Min(size, Math.Max(MinShrunkSize, smaller)), box);
+    }
+
+    /// <summary>Below this size a label is unreadable anyway, so a word that needs less breaks instead.</summary>
+    private const float MinShrunkSize = 4f;
+
+    /// <summary>The width of the widest run of characters that may not break (between spaces, line breaks and CJK characters).</summary>
+    private static float WidestWord(List<Item> items, TextSettings s, float size)
+    {
+        float widest = 0, word = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            int cp = items[i].Codepoint;
+            if (cp == '\n' || IsSpace(cp))
+            {
+                word = 0;
+                continue;
+            }
+
+            float adv = Advance(s.Font, cp, size, out Font f);
+            if (word > 0 && ReferenceEquals(s.Font.ResolveFont(items[i - 1].Codepoint), f))
+                adv += f.Kerning(f.GlyphIndex(items[i - 1].Codepoint), f.GlyphIndex(cp)) * f.ScaleFor(size);
+            word = i > 0 && CanBreakBefore(items[i - 1].Codepoint, cp) ? adv : word + adv;
+            widest = MathF.Max(widest, word);
+        }
+
+        return widest;
+    }
 
     private static List<Item> Items(string text, TextSettings s)
     {
@@ -169,6 +218,7 @@ public static class TextGenerator
         float x = 0;
         int lastBreak = -1;
         float widthAtBreak = 0;
+        bool brokeWord = false;
         var advances = new float[items.Count];
         var fonts = new Font[items.Count];
         for (int i = 0; i < items.Count; i++)
@@ -188,22 +238,30 @@ public static class TextGenerator
                 adv += f.Kerning(f.GlyphIndex(items[i - 1].Codepoint), f.GlyphIndex(cp)) * f.ScaleFor(size);
             advances[i] = adv;
             fonts[i] = f;
-            bool space = cp == ' ' || cp == '\u3000';
+            bool space = IsSpace(cp);
+            if (!space && i > lineStart && CanBreakBefore(items[i - 1].Codepoint, cp))
+            {
+                lastBreak = i;
+                widthAtBreak = x;
+            }
+
             if (wrap && !space && x + adv > maxWidth && i > lineStart)
             {
-                if (lastBreak >= lineStart && lastBreak < i)
+                if (lastBreak > lineStart && lastBreak <= i)
                 {
                     // Back up to the last break opportunity; spaces at the break are dropped.
                     int end = lastBreak;
                     int next = lastBreak;
-                    while (next < i && (items[next].Codepoint == ' ' || items[next].Codepoint == '\u3000')) next++;
+                    while (next < i && IsSpace(items[next].Codepoint)) next++;
                     lines.Add((lineStart, end, widthAtBreak));
                     lineStart = next;
                 }
                 else
                 {
+                    // No break opportunity on the line: the word itself is wider than the box.
                     lines.Add((lineStart, i, x));
                     lineStart = i;
+                    brokeWord = true;
                 }
 
                 x = 0;
@@ -216,27 +274,13 @@ public static class TextGenerator
                 lastBreak = i;
                 widthAtBreak = x;
             }
-            else if (IsCjk(cp))
-            {
-                // A break may come before a CJK character, and after one.
-                if (i > lineStart && !(lastBreak == i - 1 && IsSpace(items[i - 1].Codepoint)))
-                {
-                    lastBreak = i;
-                    widthAtBreak = x;
-                }
-            }
 
             x += adv;
-            if (IsCjk(cp) && i + 1 < items.Count)
-            {
-                lastBreak = i + 1;
-                widthAtBreak = x;
-            }
         }
 
         lines.Add((lineStart, items.Count, x));
 
-        var layout = new TextLayout { FontSize = size };
+        var layout = new TextLayout { FontSize = size, BrokeWord = brokeWord };
         float lineHeight = font.LineHeight(size);
         float step = lineHeight * s.LineSpacing;
         float ascent = font.Ascender * font.ScaleFor(size);
@@ -284,6 +328,24 @@ public static class TextGenerator
     }
 
     private static bool IsSpace(int cp) => cp == ' ' || cp == '\u3000';
+
+    /// <summary>Marks that may not begin a line: closing brackets and punctuation, small kana, the long-vowel and repeat marks.</summary>
+    private const string NoLineStart = ",.!?:;)]}%、。，．・：；？！）］｝」』〉》】〕〗〙〛’”ゝゞヽヾ々〻ー‐゠–〜～…‥ぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶㇰㇱㇲㇳㇴㇵㇶㇷㇸㇹㇺㇻㇼㇽㇾㇿ";
+
+    /// <summary>Marks that may not end a line: opening brackets and quotes.</summary>
+    private const string NoLineEnd = "([{（［｛「『〈《【〔〖〘〚‘“";
+
+    /// <summary>
+    /// Whether a line may break between two characters with no space between them: next to a CJK character,
+    /// unless that would start a line with closing punctuation or a small kana, or end one with an opening bracket.
+    /// </summary>
+    private static bool CanBreakBefore(int previous, int cp)
+    {
+        if (IsSpace(previous) || previous == '\n') return false;
+        if (cp <= 0xFFFF && NoLineStart.Contains((char)cp, StringComparison.Ordinal)) return false;
+        if (previous <= 0xFFFF && NoLineEnd.Contains((char)previous, StringComparison.Ordinal)) return false;
+        return IsCjk(previous) || IsCjk(cp);
+    }
 
     private static float TrimmedWidth((int Start, int End, float Width) line, List<Item> items, float[] advances)
     {

@@ -87,12 +87,14 @@ public static class ScreenTemplates
         UiKit.Fill(UiKit.Stretch("Sky", main), UiStyle.Colors.BackgroundDeep).RaycastTarget = false;
         ScreenKit.Picture(UiKit.Stretch("Background", main), TitleBackground, preserveAspect: false);
 
-        RectTransform logo = UiKit.Place("Logo", main, new Vector2(0.5f, 1f), new Vector2(980, 260), new Vector2(0, -260));
+        // The picture's crown rises to 435 units from the top and its caravan fills the bottom 470: the name and
+        // tagline keep to the sky above the crown, the start button to the bare mountainside between the two.
+        RectTransform logo = UiKit.Place("Logo", main, new Vector2(0.5f, 1f), new Vector2(980, 240), new Vector2(0, -190));
         UiKit.Label(UiKit.Stretch("Name", logo), "VELKAN", 190, UiStyle.Colors.TextGold);
-        ScreenKit.KeyLabel(UiKit.Place("Tagline", main, new Vector2(0.5f, 1f), new Vector2(980, 90), new Vector2(0, -420)), "title_tagline",
+        ScreenKit.KeyLabel(UiKit.Place("Tagline", main, new Vector2(0.5f, 1f), new Vector2(980, 80), new Vector2(0, -335)), "title_tagline",
             UiStyle.FontSizes.Title, UiStyle.Colors.Text);
 
-        RectTransform start = UiKit.Place("StartPanel", main, new Vector2(0.5f, 0f), new Vector2(720, 170), new Vector2(0, 330));
+        RectTransform start = UiKit.Place("StartPanel", main, new Vector2(0.5f, 0f), new Vector2(720, 150), new Vector2(0, 980));
         page.startPanel = ScreenKit.Fade(start, 0.9f, 0.3f, 0.15f);
         page.startButton = ScreenKit.KeyButton(UiKit.Stretch("StartButton", start), "label_start");
         Text startLabel = page.startButton.GetComponentInChildren<Text>()!;

@@ -105,7 +105,11 @@ public sealed class ArtSheet
 
         RectTransform header = Place(UiKit.Node("Header", root), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(620, 130));
         KitSprites.Apply(header.GameObject.AddComponent<Image>(), UiStyle.Kit.PopupHeader);
-        Title = UiKit.Label(UiKit.Stretch("Label", header), "", UiStyle.FontSizes.Title, UiStyle.Colors.TextDark);
+        Title = UiKit.Label(UiKit.Stretch("Label", header, 16f), "", UiStyle.FontSizes.Title, UiStyle.Colors.TextDark);
+        // A page of several kinds names them all: the title shrinks (to two lines if need be) rather than lose any.
+        Title.ResizeTextForBestFit = true;
+        Title.ResizeTextMinSize = 18;
+        Title.ResizeTextMaxSize = (int)UiStyle.FontSizes.Title;
         Previous = ArrowButton(root, "Previous", "<", new Vector2(0, 1), new Vector2(125, -30));
         Next = ArrowButton(root, "Next", ">", new Vector2(1, 1), new Vector2(-125, -30));
         Previous.OnClick.AddListener(() => ShowPage(Page - 1));
@@ -146,7 +150,7 @@ public sealed class ArtSheet
             picture.PreserveAspect = true;
         }
 
-        RectTransform captionNode = Place(UiKit.Node("Caption", cell), new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 4), new Vector2(-6, 40), new Vector2(0.5f, 0));
+        RectTransform captionNode = Place(UiKit.Node("Caption", cell), new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 4), new Vector2(-16, 40), new Vector2(0.5f, 0));
         Velkan.Engine.Text caption = UiKit.Label(UiKit.Stretch("Label", captionNode), entry.Caption, 15, UiStyle.Colors.Text);
         caption.ResizeTextForBestFit = true;
         caption.ResizeTextMinSize = 9;

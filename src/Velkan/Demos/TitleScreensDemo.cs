@@ -53,6 +53,8 @@ public static class TitleScreensDemo
         {
             while (!Main.IsInitialized) yield return null;
             UserConfig.Save(UserConfig.Load() with { language = language, isGuestLogin = true });
+            // The launch took the language of the folder's last run; this run shows the one asked for.
+            Localization.SetLanguage(language);
             GlobalUIManager ui = GlobalUIManager.Instance;
             ITextSource texts = FoundationServices.Text;
             switch (screen)

@@ -276,11 +276,23 @@ public sealed class WidgetGallery
         }
 
         CountButton = NewButton("CountButton", buttons, "확인 OK", 300);
-        DisabledButton = NewButton("DisabledButton", buttons, "Off", 200);
+        // A button that cannot be pressed, and looks it: grey, with a dimmed label that says so.
+        DisabledButton = NewButton("DisabledButton", buttons, "Disabled", 200);
         DisabledButton.Interactable = false;
         DisabledButton.GetComponent<Image>()!.Material = new Material("grey") { Grayscale = true };
+        Velkan.Engine.Text disabledLabel = DisabledButton.GetComponentInChildren<Velkan.Engine.Text>()!;
+        disabledLabel.Color = new Color(1, 1, 1, 0.45f);
+        disabledLabel.FontSize = 36;
+        // The counter keeps to one line of the row however long it grows, so the rows below never move.
         CountLabel = Label("Count", buttons, "0", 44, TextAnchor.MiddleLeft, Node("Count", buttons));
-        CountLabel.GameObject.AddComponent<LayoutElement>().PreferredWidth = 400;
+        CountLabel.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        CountLabel.ResizeTextForBestFit = true;
+        CountLabel.ResizeTextMinSize = 16;
+        CountLabel.ResizeTextMaxSize = 44;
+        var countSize = CountLabel.GameObject.AddComponent<LayoutElement>();
+        countSize.PreferredWidth = 400;
+        countSize.FlexibleWidth = 1;
+        countSize.PreferredHeight = 64;
         CountButton.OnClick.AddListener(() =>
         {
             Clicks++;

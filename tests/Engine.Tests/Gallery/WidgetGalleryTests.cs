@@ -41,11 +41,19 @@ public sealed class WidgetGalleryTests
             t.Step();
         }
 
+        Rect tabsBefore = ((RectTransform)g.Tabs[0].Transform).WorldRect;
         Tap(CentreOf(g.CountButton));
         Tap(CentreOf(g.CountButton));
         Tap(CentreOf(g.DisabledButton));
         Assert.Equal(2, g.Clicks);
         Assert.Contains("2", g.CountLabel.Value);
+
+        // The grown counter shows whole on one line, and the rows below it stay where they were.
+        TextLayout count = g.CountLabel.Layout!;
+        Assert.Equal(new[] { g.CountLabel.Value }, count.Lines);
+        Assert.False(count.Truncated);
+        Assert.True(count.Size.X <= g.CountLabel.RectTransform!.Rect.Width + 0.01f, "the counter runs out of its place");
+        Assert.Equal(tabsBefore, ((RectTransform)g.Tabs[0].Transform).WorldRect);
 
         Tap(CentreOf(g.Tabs[2]));
         Assert.Equal(new[] { false, false, true }, g.Tabs.Select(x => x.IsOn));

@@ -85,11 +85,53 @@ public sealed class TextTests
         TextLayout cjk = TextGenerator.Layout("冒険を始めましょう", s, new Vector2(kanji + 1, 1000));
         Assert.Equal("冒険", cjk.Lines[0]);
         Assert.True(cjk.Lines.Count >= 4);
+        Assert.Equal(20, cjk.FontSize);
+    }
 
-        // A single word longer than the line breaks inside.
-        TextLayout longWord = TextGenerator.Layout("abcdefghijklmnop", s, new Vector2(40, 1000));
-        Assert.True(longWord.Lines.Count > 1);
-        Assert.All(longWord.Lines, line => Assert.True(TextGenerator.Measure(line, s, float.PositiveInfinity).X <= 40.01f));
+    /// <summary>Japanese breaks between characters, but never before a small kana or closing punctuation, nor after an opening bracket.</summary>
+    [Theory]
+    [InlineData("ものになった。", "ものにな", new[] { "ものに", "なった。" })]
+    [InlineData("始めましょう。", "始めまし", new[] { "始めま", "しょう。" })]
+    [InlineData("あ「冒険」", "あ「", new[] { "あ", "「冒", "険」" })]
+    [InlineData("冒険を始め!", "冒険を始め", new[] { "冒険を始", "め!" })]
+    public void Japanese_lines_never_start_with_closing_marks_or_small_kana(string text, string fitting, string[] lines)
+    {
+        var s = new TextSettings { Font = LatinWithCjk(), FontSize = 20 };
+        float width = TextGenerator.Measure(fitting, s, float.PositiveInfinity).X + 1;
+        TextLayout l = TextGenerator.Layout(text, s, new Vector2(width, 1000));
+        Assert.Equal(lines, l.Lines);
+        Assert.Equal(20, l.FontSize);
+    }
+
+    /// <summary>Box widths are given as a share of the widest word's width at size 20.</summary>
+    [Theory]
+    [InlineData("Equipment", "Equipment", 0.8f, false, new[] { "Equipment" })]
+    [InlineData("Level Equipment", "Equipment", 0.7f, false, new[] { "Level", "Equipment" })]
+    [InlineData("Equipment", "Equipment", 0.5f, true, new[] { "Equipment" })]
+    [InlineData("Caravan Equipment", "Equipment", 1.05f, false, new[] { "Caravan", "Equipment" })]
+    public void Wrapping_never_breaks_a_word_but_sets_the_text_just_small_enough_for_it(string text, string widestWord, float boxShare, bool bestFit, string[] lines)
+    {
+        var s = new TextSettings { Font = LatinWithCjk(), FontSize = 20, BestFit = bestFit, BestFitMinSize = 18, BestFitMaxSize = 20 };
+        float wordWidth = TextGenerator.Measure(widestWord, s, float.PositiveInfinity).X;
+        var box = new Vector2(wordWidth * boxShare, 1000);
+        TextLayout l = TextGenerator.Layout(text, s, box);
+
+        Assert.Equal(lines, l.Lines);
+        Assert.False(l.BrokeWord);
+        Assert.True(l.Size.X <= box.X + 0.01f, $"{l.Size.X} is wider than {box.X}");
+        if (boxShare >= 1)
+        {
+            Assert.Equal(20, l.FontSize);
+            return;
+        }
+
+        // Shrunk, but no further than the word needs: a few per cent larger and it would not fit.
+        Assert.InRange(l.FontSize, 20 * boxShare * 0.95f, 20 * boxShare);
+        float larger = TextGenerator.Measure(widestWord, s with { FontSize = l.FontSize * 1.04f, BestFit = false }, float.PositiveInfinity).X;
+        Assert.True(larger > box.X, "the text shrank more than its widest word needs");
+
+        // The size a label measures itself with is the size it draws with.
+        Assert.Equal(l.Size.Y, TextGenerator.Measure(text, s with { BestFit = false }, box.X).Y, 2);
     }
 
     [Fact]

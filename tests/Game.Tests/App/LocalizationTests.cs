@@ -311,20 +311,32 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal(expected, text.FontSize);
     }
 
-    [Fact]
-    public void The_glyph_shift_moves_every_vertex_by_the_offset_times_the_font_size()
+    /// <summary>In a label too narrow for the word, the text is drawn smaller and the shift follows the drawn size.</summary>
+    [Theory]
+    [InlineData(800f, false)]
+    [InlineData(90f, true)]
+    public void The_glyph_shift_moves_every_vertex_by_the_offset_times_the_drawn_font_size(float width, bool shrinks)
     {
         LoadTexts();
         Localization.SetLanguage(LanguageType.Korean);
-        var (_, plain) = Label("notice", 40, Fonts(Vector2.Zero));
-        var (_, shifted) = Label("notice", 40, Fonts(new Vector2(0, -0.1f)));
+        var (plainLabel, plain) = Label("notice", 40, Fonts(Vector2.Zero));
+        var (shiftedLabel, shifted) = Label("notice", 40, Fonts(new Vector2(0, -0.1f)));
+        foreach (var (label, text) in new[] { (plainLabel, plain), (shiftedLabel, shifted) })
+        {
+            label.Key = null;
+            label.SetText("Equipment");
+            ((RectTransform)text.Transform).SizeDelta = new Vector2(width, 200);
+        }
+
+        float drawn = shifted.Layout!.FontSize;
+        Assert.Equal(shrinks, drawn < 40);
         List<Vertex> a = plain.Mesh.Vertices, b = shifted.Mesh.Vertices;
         Assert.NotEmpty(a);
         Assert.Equal(a.Count, b.Count);
         for (int i = 0; i < a.Count; i++)
         {
             Assert.Equal(a[i].Position.X, b[i].Position.X, 3);
-            Assert.Equal(a[i].Position.Y - 4f, b[i].Position.Y, 3);
+            Assert.Equal(a[i].Position.Y - 0.1f * drawn, b[i].Position.Y, 3);
         }
     }
 

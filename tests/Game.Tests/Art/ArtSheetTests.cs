@@ -26,6 +26,9 @@ public sealed class ArtSheetTests
         {
             if (page > 0) Tap(host, sheet.Next);
             Assert.Equal(page, sheet.Page);
+            TextLayout title = sheet.Title.Layout!;
+            Assert.False(title.Truncated, $"page {page + 1}'s title is cut short: {string.Join(" / ", title.Lines)}");
+            Assert.Equal(sheet.Title.Value, string.Join(" ", title.Lines));
             foreach (Image picture in sheet.Pictures)
             {
                 Assert.NotNull(picture.Sprite);

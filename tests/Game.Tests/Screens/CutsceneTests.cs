@@ -56,6 +56,21 @@ public sealed class CutscenePanelTests : IDisposable
         Assert.Equal(1, finished);
     }
 
+    [Fact]
+    public void The_line_reads_just_under_the_latest_cut_and_the_page_never_pushes_it_off_the_screen()
+    {
+        var box = (RectTransform)panel.dialogue!.Transform;
+        Rect screen = ((RectTransform)panel.Transform).WorldRect;
+        foreach (CutscenePanel.StoryCut cut in Cuts)
+        {
+            Tap();
+            Rect picture = ((RectTransform)cut.Transform).WorldRect;
+            Rect line = box.WorldRect;
+            Assert.InRange(picture.YMin - line.YMax, 1f, picture.Height / 4f);
+            Assert.True(line.YMin >= screen.YMin, $"the line falls off the screen under {cut.dialogueKey}");
+        }
+    }
+
     [Theory]
     [InlineData(0f, false)]
     [InlineData(0.2f, false)]

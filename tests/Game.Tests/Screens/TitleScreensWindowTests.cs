@@ -34,7 +34,7 @@ public sealed class TitleScreensWindowTests
     public static TheoryData<string, string, int, (int X, int Y, int W, int H)> Screens => new()
     {
         { "language", "ja", 40, (100, 220, 340, 45) },
-        { "title", "ko", 60, (20, 180, 500, 60) },
+        { "title", "ko", 60, (20, 150, 500, 40) },
         { "terms", "es", 60, (60, 180, 420, 380) },
         { "intro", "ja", 110, (20, 780, 500, 130) },
         { "cutscene", "ko", 110, (20, 780, 500, 130) },
@@ -65,5 +65,41 @@ public sealed class TitleScreensWindowTests
         }
 
         Assert.True(differing > total / 100, $"{screen}: the texts look the same in English and '{other}' ({differing} of {total} pixels differ)");
+    }
+
+    /// <summary>
+    /// The title's picture is 1080 x 1920, drawn at half size. Its crown's tips start 435 units down and its caravan
+    /// fills x 356..724, y 1455..1823: the name, tagline and start button leave both showing, and a band of sky
+    /// above the crown clear.
+    /// </summary>
+    [Theory]
+    [InlineData("en")]
+    [InlineData("es")]
+    public void The_title_keeps_its_texts_and_button_off_the_crown_and_the_caravan(string language)
+    {
+        PngImage shot = Shoot("title", language, 60);
+        PngImage art = PngImage.Load(Path.Combine(MasterData.TestBuffers.Root, "content", "UI", "Cutscene", "title_background.png"));
+        foreach (var (part, x, y, w, h) in new[] { ("the crown and the sky above it", 330, 395, 420, 345), ("the caravan", 356, 1455, 368, 368) })
+        {
+            int covered = 0, total = 0;
+            for (int py = y / 2; py < (y + h) / 2; py++)
+            {
+                for (int px = x / 2; px < (x + w) / 2; px++)
+                {
+                    var seen = shot[px, py];
+                    int r = 0, g = 0, b = 0;
+                    foreach (var (dx, dy) in new[] { (0, 0), (1, 0), (0, 1), (1, 1) })
+                    {
+                        var painted = art[px * 2 + dx, py * 2 + dy];
+                        (r, g, b) = (r + painted.R, g + painted.G, b + painted.B);
+                    }
+
+                    total++;
+                    if (Math.Abs(seen.R - r / 4) + Math.Abs(seen.G - g / 4) + Math.Abs(seen.B - b / 4) > 90) covered++;
+                }
+            }
+
+            Assert.True(covered < total / 50, $"{language}: something is drawn over {part} ({covered} of {total} pixels differ from the picture)");
+        }
     }
 }

@@ -14,6 +14,7 @@ public sealed class DesktopHost
 {
     private readonly GameEngine engine;
     private readonly DesktopHostOptions options;
+    private static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(1);
     private bool showFrameTime;
     private float frameMsAverage;
 
@@ -57,27 +58,29 @@ public sealed class DesktopHost
         var clock = Stopwatch.StartNew();
         engine.Time.SetRealtimeSource(() => clock.Elapsed.TotalSeconds);
         engine.Application.OpenUrlHandler = OpenInBrowser;
+        var input = new DesktopInput(engine.Input, engine.Rendering.Canvases);
+        input.FrameTimeKeyPressed += () => showFrameTime = !showFrameTime;
         int frames = 0;
         int exitCode = 0;
+        long frameStart = Stopwatch.GetTimestamp();
         bool first = true;
-        int appliedRate = -1;
+        // Raylib would sleep out the rest of each frame after one poll of the window, and a click made
+        // within that sleep would be gone by the next poll. The host paces the frames itself and polls
+        // about once a millisecond while it waits, so only a press and release that reach the window
+        // together (within a millisecond, or while a frame is drawn) can still fold into nothing.
+        Raylib.SetTargetFPS(0);
         try
         {
             while (!Raylib.WindowShouldClose() && !engine.Application.IsQuitRequested)
             {
-                int rate = options.LimitFrameRate ? engine.Application.TargetFrameRate : 0;
-                if (rate != appliedRate)
-                {
-                    Raylib.SetTargetFPS(rate);
-                    appliedRate = rate;
-                }
-
                 ApplyResolutionRequest();
                 Letterbox box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), options.ScreenAspect);
                 engine.Screen.SetSizes(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), box.Width, box.Height);
-                FeedInput(box);
+                input.TakeFocus();
 
-                float dt = first ? 0f : Raylib.GetFrameTime();
+                long now = Stopwatch.GetTimestamp();
+                float dt = first ? 0f : (float)Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds;
+                frameStart = now;
                 first = false;
                 long start = Stopwatch.GetTimestamp();
                 // A scripted run (a fixed number of frames) steps fixed frames, so frame N looks the same every time.
@@ -102,6 +105,9 @@ public sealed class DesktopHost
 
                 Raylib.EndDrawing();
                 if (last) break;
+                input.TakePoll(box);
+                int rate = options.LimitFrameRate ? engine.Application.TargetFrameRate : 0;
+                if (rate > 0) PollUntil(frameStart + (long)(Stopwatch.Frequency / (double)rate), input, box);
             }
         }
         finally
@@ -125,18 +131,17 @@ public sealed class DesktopHost
         Raylib.SetWindowSize((int)(w * fit), (int)(h * fit));
     }
 
-    private void FeedInput(Letterbox box)
+    /// <summary>Waits for the next frame's time, polling the window about once a millisecond meanwhile.</summary>
+    private static void PollUntil(long deadline, DesktopInput input, Letterbox box)
     {
-        InputState input = engine.Input;
-        Vector2 pos = box.WindowToScreen(Raylib.GetMousePosition());
-        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
-        input.SetFocus(focused);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(pos);
-        input.PointerMove(pos);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left) || (!Raylib.IsMouseButtonDown(MouseButton.Left) && input.PointerHeld)) input.PointerUp(pos);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressBackKey();
-        if (Raylib.GetMouseWheelMoveV() is { } wheel && wheel != Vector2.Zero) engine.Rendering.Canvases.FeedScroll(pos, new Vector2(-wheel.X, wheel.Y));
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFrameTime = !showFrameTime;
+        while (true)
+        {
+            TimeSpan left = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), deadline);
+            if (left <= TimeSpan.Zero) return;
+            Thread.Sleep(left < PollInterval ? left : PollInterval);
+            Raylib.PollInputEvents();
+            input.TakePoll(box);
+        }
     }
 
     private void DrawFrameTime(Letterbox box)

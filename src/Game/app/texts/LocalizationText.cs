@@ -102,7 +102,8 @@ public class LocalizationText : Component, IMeshModifier, ILocalizationListener
         if (!IsActiveAndEnabled || Text is not Velkan.Engine.Text label) return;
         Vector2 offset = Localization.GetLanguageFontData(fontSet).positionOffset;
         if (offset == Vector2.Zero) return;
-        Vector2 shift = offset * label.FontSize;
+        // In multiples of the size the text is drawn at, which is smaller than the label's when a word had to shrink to fit.
+        Vector2 shift = offset * (label.Layout?.FontSize ?? label.FontSize);
         List<Vertex> vertices = mesh.Vertices;
         for (int i = 0; i < vertices.Count; i++)
         {

@@ -10,7 +10,7 @@ namespace Velkan.Game.BattleUI;
 /// The authored story cutscenes: each is a list of pages, each page a list of cuts (a picture under
 /// "UI/Cutscene" and the text key of its line). The templates are built here and registered at the paths the
 /// master template table gives their ids; the cuts of a page are stacked top to bottom like comic panels,
-/// above the dialogue box.
+/// and the dialogue box follows them down, just under the latest cut.
 /// </summary>
 public static class CutsceneTemplates
 {
@@ -99,6 +99,9 @@ public static class CutsceneTemplates
 
         panel.pageList = pageList.ToArray();
         (panel.dialogue, panel.dialogueText) = BuildDialogue(root);
+        DialogueUnderCut follow = root.GameObject.AddComponent<DialogueUnderCut>();
+        follow.panel = panel;
+        follow.gap = Gap;
         return root.GameObject;
     }
 
@@ -128,12 +131,13 @@ public static class CutsceneTemplates
 
     private static (UITransitionComponent, LocalizationText) BuildDialogue(RectTransform root)
     {
+        // Hung from the top like the cuts, at the foot of the page until the first cut moves it up under itself.
         RectTransform node = UiKit.Node("Dialogue", root);
-        node.AnchorMin = new Vector2(0, 0);
-        node.AnchorMax = new Vector2(1, 0);
-        node.Pivot = new Vector2(0.5f, 0f);
+        node.AnchorMin = new Vector2(0, 1);
+        node.AnchorMax = new Vector2(1, 1);
+        node.Pivot = new Vector2(0.5f, 1f);
         node.SizeDelta = new Vector2(-2 * Side, DialogueHeight);
-        node.AnchoredPosition = new Vector2(0, DialogueBottom);
+        node.AnchoredPosition = new Vector2(0, -(UiKit.ReferenceResolution.Y - DialogueBottom - DialogueHeight));
         node.GameObject.AddComponent<CanvasGroup>();
         UiKit.Panel(node, UiStyle.Kit.Panel, Color.White);
         RectTransform textNode = UiKit.Stretch("Text", node, UiStyle.Spacing.PanelPadding + 8f);

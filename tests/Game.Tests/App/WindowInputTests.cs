@@ -1,0 +1,43 @@
+using Velkan.TestSupport;
+
+namespace Velkan.Game.Tests.App;
+
+/// <summary>Serialised: these tests move the display's one pointer, which other windows must not share.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowInputCollection
+{
+    public const string Name = "window input";
+}
+
+[Collection(WindowInputCollection.Name)]
+public sealed class WindowInputTests
+{
+    /// <summary>
+    /// A click and a key press far shorter than a frame, sent the way the window system sends a person's:
+    /// the first start's language button takes the click, the title's back key asks whether to quit.
+    /// </summary>
+    [Fact]
+    public void A_click_and_a_key_press_shorter_than_a_frame_both_reach_the_game()
+    {
+        string data = GameProcess.NewDataFolder();
+        try
+        {
+            using RunningGame game = RunningGame.Start(new[] { "--window", "270x480", "--no-frame-time", "--data-dir", data });
+            int at = game.WaitFor("[UI] OpenPopup<LanguagePopup>");
+            string window = RunningGame.XDoTool("search", "--sync", "--onlyvisible", "--pid", game.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0];
+            RunningGame.XDoTool("windowraise", window);
+            Thread.Sleep(500);  // the popup's opening transition
+
+            // The English button sits at the middle of the screen, 47 % of the way down.
+            RunningGame.XDoTool("mousemove", "--window", window, "135", "227", "sleep", "0.2", "mousedown", "1", "sleep", "0.008", "mouseup", "1");
+            at = game.WaitFor("[UI] OpenPage<TitlePage>", at);
+            Thread.Sleep(500);
+            RunningGame.XDoTool("keydown", "Escape", "sleep", "0.01", "keyup", "Escape");
+            game.WaitFor("[UI] OpenPopup<Common2Popup>", at);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}

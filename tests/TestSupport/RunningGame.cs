@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Velkan.TestSupport;
+
+/// <summary>
+/// The game program running in a window on the test display, for tests that play it from outside: they wait
+/// for its log lines and send it the mouse and keys with xdotool. Disposing ends the program.
+/// </summary>
+public sealed class RunningGame : IDisposable
+{
+    private readonly Process process;
+    private readonly StringBuilder output = new();
+
+    private RunningGame(Process process) => this.process = process;
+
+    public static RunningGame Start(IEnumerable<string> arguments)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(GameProcess.ProgramPath);
+        foreach (string a in arguments) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = DisplayServer.Display;
+        psi.Environment["ALSA_CONFIG_PATH"] = "/dev/null";
+        var game = new RunningGame(Process.Start(psi)!);
+        game.process.OutputDataReceived += (_, e) => game.Append(e.Data);
+        game.process.ErrorDataReceived += (_, e) => game.Append(e.Data);
+        game.process.BeginOutputReadLine();
+        game.process.BeginErrorReadLine();
+        return game;
+    }
+
+    public int ProcessId => process.Id;
+
+    public string Output
+    {
+        get
+        {
+            lock (output) return output.ToString();
+        }
+    }
+
+    /// <summary>Waits until the program has printed <paramref name="text"/> (at or after <paramref name="from"/>) and answers where it ends.</summary>
+    public int WaitFor(string text, int from = 0, int timeoutSeconds = 30)
+    {
+        var until = DateTime.UtcNow.AddSeconds(timeoutSeconds);
+        while (true)
+        {
+            string now = Output;
+            int at = now.IndexOf(text, Math.Min(from, now.Length), StringComparison.Ordinal);
+            if (at >= 0) return at + text.Length;
+            if (process.HasExited || DateTime.UtcNow > until) throw new TimeoutException($"The game never printed \"{text}\". Output:\n{now}");
+            Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>Runs xdotool on the test display with these arguments (xdotool's own chained commands).</summary>
+    public static string XDoTool(params string[] arguments)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in arguments) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = DisplayServer.Display;
+        Process p;
+        try
+        {
+            p = Process.Start(psi)!;
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException("Input tests need xdotool (apt-get install xdotool).", e);
+        }
+
+        using var _ = p;
+        string stdout = p.StandardOutput.ReadToEnd();
+        string stderr = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', arguments)} failed: {stderr}");
+        return stdout.Trim();
+    }
+
+    private void Append(string? line)
+    {
+        if (line is null) return;
+        lock (output) output.AppendLine(line);
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        process.Dispose();
+    }
+}
