@@ -27,7 +27,7 @@ public static class DataUtility
 
     /// <summary>
     /// Keeps <paramref name="text"/> under a new key beside <paramref name="key"/>, written at once, and answers
-    /// that key; an earlier backup is never replaced.
+    /// that key; an earlier backup is never replaced. The player is told where it went (<see cref="SetAsideSaves"/>).
     /// </summary>
     public static string KeepUnreadable(string key, string text)
     {
@@ -35,6 +35,7 @@ public static class DataUtility
         string backup = $"{key}.unreadable-{stamp}";
         for (int i = 1; Preferences.HasKey(backup); i++) backup = $"{key}.unreadable-{stamp}-{i}";
         SavePlayerPrefsData(backup, text);
+        SetAsideSaves.Add($"{GameEngine.Current.Preferences.FilePath} \"{backup}\"");
         return backup;
     }
 

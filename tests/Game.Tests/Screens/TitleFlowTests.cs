@@ -59,6 +59,61 @@ public sealed class TitleFlowTests : IDisposable
         Assert.Equal(new[] { "story_intro_1", "story_intro_2", "story_intro_3", "story_intro_4" }.Select(Velkan.Game.Foundation.FoundationServices.Text.Get), lines);
     }
 
+    public static TheoryData<string, string> UnreadableSaves => new()
+    {
+        // The whole file, and the player state alone (the rest of the file is fine).
+        { "preferences.json", "{ torn" },
+        { "ud", "{\"gold\": 12" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableSaves))]
+    public void Save_data_that_cannot_be_read_is_reported_once_in_a_box_that_names_where_it_was_kept(string what, string content)
+    {
+        string device = Device(1);
+        using (var run = new GameRun(device))
+        {
+            FirstStart(run, LanguageType.English);
+            run.LobbyMissing().OnClickConfirm();
+        }
+
+        string file = Path.Combine(device, "preferences.json");
+        if (what == "preferences.json")
+        {
+            File.WriteAllText(file, content);
+        }
+        else
+        {
+            var store = new PreferenceStore(file);
+            store.Set(State.DATA_KEY, content);
+            store.Flush();
+        }
+
+        using (var run = new GameRun(device))
+        {
+            if (what == "ud") run.ReadyTitle().OnClickStart();
+            CommonPopup box = run.Popup<CommonPopup>();
+            string aside = what == "preferences.json"
+                ? Assert.Single(Directory.GetFiles(device, "preferences.json.unreadable-*"))
+                : Assert.Single(new PreferenceStore(file).Keys, k => k.StartsWith("ud.unreadable-", StringComparison.Ordinal));
+            Assert.Contains(aside, box.textMessage!.Value);
+            Assert.Single(run.Lines, l => l.Contains(what == "preferences.json" ? aside : "was kept under the key", StringComparison.Ordinal));
+            box.OnClickConfirm();
+
+            // Told once: nothing more to say at the next step of the start.
+            if (what == "preferences.json")
+            {
+                run.Popup<LanguagePopup>().OnClickLanguage(LanguageType.English);
+                run.ReadyTitle().OnClickStart();
+                Assert.IsNotType<CommonPopup>(run.Popup<UIPopup>());
+            }
+            else
+            {
+                Assert.DoesNotContain(aside, run.LobbyMissing().textMessage!.Value);
+            }
+        }
+    }
+
     [Fact]
     public void A_fresh_device_walks_language_title_terms_and_intro_to_the_lobby_and_its_next_start_skips_what_was_stored()
     {
