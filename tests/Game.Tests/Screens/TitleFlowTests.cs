@@ -160,6 +160,37 @@ public sealed class TitleFlowTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_terms_link_opens_the_page_or_says_it_could_not_and_shows_the_address(bool browserOpens)
+    {
+        using var run = new GameRun(Device(1));
+        var opened = new List<string>();
+        run.Host.Engine.Application.OpenUrlHandler = url =>
+        {
+            opened.Add(url);
+            return browserOpens;
+        };
+        run.Popup<LanguagePopup>().OnClickEnglish();
+        run.ReadyTitle().OnClickStart();
+        run.Popup<TermsPopup>().OnClickURL();
+        run.Settle();
+
+        Assert.Equal([TermsPopup.TermsUrl], opened);
+        if (browserOpens)
+        {
+            Assert.IsType<TermsPopup>(run.Manager.Popups[^1]);
+            return;
+        }
+
+        CommonPopup box = run.Popup<CommonPopup>();
+        Assert.Contains(TermsPopup.TermsUrl, box.textMessage!.Value);
+        Assert.StartsWith("No browser could be opened", box.textMessage.Value, StringComparison.Ordinal);
+        box.OnClickConfirm();
+        run.Popup<TermsPopup>();
+    }
+
     [Fact]
     public void Skipping_the_intro_goes_on_to_the_lobby_once()
     {

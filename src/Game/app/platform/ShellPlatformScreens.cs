@@ -32,7 +32,11 @@ public sealed class ShellPlatformScreens : IPlatformScreens, INoticePopup
         Tell(Text.Get("notice"), message + "\n+" + gems.ToString(CultureInfo.InvariantCulture), null);
 
     public void ConfirmPurchase(StoreProduct product, Action<bool> onAnswer) =>
-        Ask(Text.Get("notice"), Text.Get("name_" + product.Id) + "\n" + product.PriceText, Text.Get("confirm"), Text.Get("cancel"), onAnswer);
+        Ask(Text.Get("notice"), ProductName(product.Id) + "\n" + product.ShownPrice, Text.Get("confirm"), Text.Get("cancel"), onAnswer);
+
+    /// <summary>The name of the shop row that sells the product; the product id when no row does.</summary>
+    private static string ProductName(string productId) =>
+        Masterdata.MasterData.FindShop(row => row.Id == productId)?.NameKey is { Length: > 0 } key ? Text.Get(key) : productId;
 
     public void ShowToast(string title, string text) =>
         GlobalUIManager.Instance.OpenPopup<ToastPopup>(popup =>
