@@ -279,6 +279,11 @@ public sealed class TitleFlowTests : IDisposable
             int localGold = State.Data!.Gold;
             Assert.Equal("x" + localGold.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), choice.firstData!.goldText!.Value);
             Assert.Equal("x" + (localGold + 4321).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), choice.secondData!.goldText!.Value);
+            // More gold is no further on the road: both copies are new games, and the box says they hold the same progress.
+            Assert.Equal(Velkan.Game.Foundation.FoundationServices.Text.Get("data_choice_same_message"), choice.messageText!.Value);
+            Assert.Equal(Velkan.Game.Foundation.FoundationServices.Text.Get("progress_not_started"), choice.secondData.progressText!.Value);
+            Assert.False(choice.firstData.aheadBadge!.ActiveSelf || choice.secondData.aheadBadge!.ActiveSelf);
+            string replacedDevice = State.Encode(State.Data!);
 
             choice.OnClickData(false);
             run.Popup<Common2Popup>().OnClickCancel();
@@ -293,6 +298,11 @@ public sealed class TitleFlowTests : IDisposable
             run.Popup<TermsPopup>();
             Assert.Equal(localGold + 4321, State.Data!.Gold);
             Assert.True(UserConfig.Load().isDataChecked);
+
+            // The device's own copy, which the pick replaced, is kept in the data folder and named in the log.
+            string backup = Assert.Single(Directory.GetFiles(Path.Combine(Device(2), "Data", ReplacedCopyBackup.Folder)));
+            Assert.Equal(replacedDevice, File.ReadAllText(backup));
+            Assert.Contains(run.Lines, l => l.Contains(backup, StringComparison.Ordinal));
         }
     }
 
