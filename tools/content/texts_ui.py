@@ -546,6 +546,8 @@ SAVES_AND_SERVICES = [
     ("ads_claim_ready", "보상을 받을 수 있습니다!", "Reward ready!", "¡Recompensa lista!", "報酬を受け取れます！"),
     ("claim", "받기", "Claim", "Reclamar", "受け取る"),
     ("close", "닫기", "Close", "Cerrar", "閉じる"),
+    ("fatal_error", "게임을 시작할 수 없습니다", "The game cannot start", "El juego no puede iniciarse", "ゲームを開始できません"),
+    ("quit", "종료", "Quit", "Salir", "終了"),
     ("terms_link_failed_p1", "브라우저를 열 수 없습니다. 아래 주소를 복사해 브라우저에서 열어 주세요.\n{0}",
      "No browser could be opened. Copy this address into your browser:\n{0}",
      "No se pudo abrir el navegador. Copia esta dirección en tu navegador:\n{0}",

@@ -8,8 +8,6 @@ namespace Velkan.Game.SaveData;
 /// </summary>
 public static class SetAsideSaves
 {
-    public const string MessageKey = "save_kept_aside_p1";
-
     private static readonly PerEngine<List<string>> Pending = new(static () => new List<string>());
 
     /// <summary>Notes a place (a file, or a key of the preference file) that holds data the game could not read.</summary>
@@ -34,6 +32,6 @@ public static class SetAsideSaves
             return;
         }
 
-        SaveServices.Notice.Show("notice", MessageKey, places, "error", next);
+        SaveServices.Notice.Show("notice", "save_kept_aside_p1", places, "error", next);
     }
 }

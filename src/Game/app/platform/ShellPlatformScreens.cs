@@ -24,8 +24,8 @@ public sealed class ShellPlatformScreens : IPlatformScreens, INoticePopup
     public void ChooseData(UserData local, UserData cloud, Action<UserData> onSelect)
     {
         string Describe(UserData d) => string.Format(CultureInfo.InvariantCulture, "Lv {0}, {1} gems, {2} units", d.Level, d.Gem, d.UnitInfos.Count);
-        string message = Text.Get("local") + ": " + Describe(local) + "\n" + Text.Get("cloud") + ": " + Describe(cloud);
-        Ask(Text.Get("notice"), message, Text.Get("cloud"), Text.Get("local"), cloudChosen => onSelect(cloudChosen ? cloud : local));
+        string message = Text.Get("label_device_data") + ": " + Describe(local) + "\n" + Text.Get("label_cloud_data") + ": " + Describe(cloud);
+        Ask(Text.Get("notice"), message, Text.Get("label_cloud_data"), Text.Get("label_device_data"), cloudChosen => onSelect(cloudChosen ? cloud : local));
     }
 
     public void ShowReward(string message, int gems) =>
