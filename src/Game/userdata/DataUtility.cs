@@ -77,5 +77,6 @@ public static class DataUtility
         return true;
     }
 
-    public static string? Read(string path) => File.Exists(path) ? Encoding.UTF8.GetString(File.ReadAllBytes(path)) : null;
+    /// <summary>The file's text, read as UTF-8 past a byte-order mark (some editors write one); null when there is no file.</summary>
+    public static string? Read(string path) => File.Exists(path) ? File.ReadAllText(path, Encoding.UTF8) : null;
 }
