@@ -127,8 +127,8 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            LoadProblem = $"Cannot read {FilePath}: {e.Message}";
-            Log.Error("[Preferences] " + LoadProblem);
+            // Moved aside like a torn file, so the next flush cannot replace what could not be read.
+            SetAside(e.Message);
             return;
         }
 
