@@ -535,6 +535,8 @@ SAVES_AND_SERVICES = [
      "この端末とクラウドの進行状況は同じです。\n続けて遊ぶデータを選んでください。"),
     ("progress_not_started", "새 게임", "New game", "Partida nueva", "新しいゲーム"),
     ("progress_region_stage_p2", "지역 {0} - 스테이지 {1}", "Region {0} - Stage {1}", "Región {0} - Fase {1}", "地域{0} - ステージ{1}"),
+    ("data_choice_behind", "선택한 데이터는 다른 데이터보다 덜 진행되었습니다.", "The copy you chose is behind the other one.",
+     "La copia que has elegido va por detrás de la otra.", "選んだデータは、もう一方より進行が遅れています。"),
     ("data_further_ahead", "더 많이 진행됨", "Further ahead", "Más avanzada", "こちらが先行"),
     ("login_succeeded", "로그인했습니다.", "Signed in.", "Sesión iniciada.", "ログインしました。"),
     ("login_failed", "로그인하지 못했습니다.", "Couldn't sign in.", "No se pudo iniciar sesión.", "ログインできませんでした。"),

@@ -266,6 +266,7 @@ public sealed class TitleFlowTests : IDisposable
             run.ReadyTitle();
             State.Load();
             State.Data!.ModifyGold(4321, "");
+            State.Data.SetRegionClearStage(Velkan.Game.Masterdata.MasterDifficultyType.Normal, 1, 3);
             State.Save();
             run.Manager.GetOpenedPage<TitlePage>()!.OnClickStart();
             run.LobbyMissing();
@@ -279,14 +280,19 @@ public sealed class TitleFlowTests : IDisposable
             int localGold = State.Data!.Gold;
             Assert.Equal("x" + localGold.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), choice.firstData!.goldText!.Value);
             Assert.Equal("x" + (localGold + 4321).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), choice.secondData!.goldText!.Value);
-            // More gold is no further on the road: both copies are new games, and the box says they hold the same progress.
-            Assert.Equal(Velkan.Game.Foundation.FoundationServices.Text.Get("data_choice_same_message"), choice.messageText!.Value);
-            Assert.Equal(Velkan.Game.Foundation.FoundationServices.Text.Get("progress_not_started"), choice.secondData.progressText!.Value);
-            Assert.False(choice.firstData.aheadBadge!.ActiveSelf || choice.secondData.aheadBadge!.ActiveSelf);
+            // The new device's save is newer but a new game; the cloud copy is the one further ahead, and says how far.
+            Velkan.Game.Foundation.ITextSource texts = Velkan.Game.Foundation.FoundationServices.Text;
+            Assert.Equal(texts.Get("data_choice_message"), choice.messageText!.Value);
+            Assert.Equal(texts.Get("progress_not_started"), choice.firstData.progressText!.Value);
+            Assert.Equal(texts.Format("progress_region_stage_p2", 1, 3), choice.secondData.progressText!.Value);
+            Assert.Equal((false, true), (choice.firstData.aheadBadge!.ActiveSelf, choice.secondData.aheadBadge!.ActiveSelf));
             string replacedDevice = State.Encode(State.Data!);
 
-            choice.OnClickData(false);
-            run.Popup<Common2Popup>().OnClickCancel();
+            // Picking the copy that is behind is questioned with a warning; cancelling keeps the choice open.
+            choice.OnClickData(true);
+            Common2Popup behind = run.Popup<Common2Popup>();
+            Assert.StartsWith(texts.Get("data_choice_behind") + "\n", behind.textMessage!.Value);
+            behind.OnClickCancel();
             run.Settle();
             Assert.Same(choice, run.Popup<DataResolvePopup>());
 

@@ -23,7 +23,9 @@ public sealed class ShellPlatformScreens : IPlatformScreens, INoticePopup
     /// <summary>The cloud copy is taken with the confirm button; cancelling or going back keeps the local copy, so the box always ends in a choice.</summary>
     public void ChooseData(UserData local, UserData cloud, Action<UserData> onSelect)
     {
-        string Describe(UserData d) => string.Format(CultureInfo.InvariantCulture, "Lv {0}, {1} gems, {2} units", d.Level, d.Gem, d.UnitInfos.Count);
+        string Describe(UserData d) => string.Format(CultureInfo.InvariantCulture, "{0} ({1} {2}, {3} {4}, {5} {6})",
+            Screens.DataDisplayComponent.ProgressText(Screens.SaveProgress.Of(d)), Text.Get("label_level"), d.Level, Text.Get("gem"), d.Gem,
+            Text.Get("label_units"), d.UnitInfos.Count);
         string message = Text.Get("label_device_data") + ": " + Describe(local) + "\n" + Text.Get("label_cloud_data") + ": " + Describe(cloud);
         Ask(Text.Get("notice"), message, Text.Get("label_cloud_data"), Text.Get("label_device_data"), cloudChosen => onSelect(cloudChosen ? cloud : local));
     }

@@ -58,6 +58,8 @@ public sealed class DataResolvePopup : OverlayPopup
         if (!IsActivated) return;
         ITextSource texts = FoundationServices.Text;
         string message = texts.Get(isFirst ? "left_data_selected" : "right_data_selected") + "\n\n" + texts.Get("data_resolve_notice");
+        if (first is not null && second is not null && IsBehind(isFirst ? first : second, isFirst ? second : first))
+            message = texts.Get("data_choice_behind") + "\n" + message;
         GlobalUIManager.Instance.OpenPopup<Common2Popup>(question =>
         {
             if (question is null) return;
@@ -65,6 +67,8 @@ public sealed class DataResolvePopup : OverlayPopup
             question.OnConfirm += _ => Select(isFirst);
         });
     }
+
+    private static bool IsBehind(UserData chosen, UserData other) => SaveProgress.Of(chosen).CompareTo(SaveProgress.Of(other)) < 0;
 
     private void Select(bool isFirst)
     {
