@@ -128,7 +128,8 @@ public sealed partial class GlobalPlatformManager
                 UserData local = UserData.Data!;
                 screens.ChooseData(local, record!, chosen =>
                 {
-                    KeepReplacedCopy(ReferenceEquals(chosen, local) ? record! : local, ReferenceEquals(chosen, local) ? "cloud" : "device");
+                    bool keptDevice = ReferenceEquals(chosen, local);
+                    KeepReplacedCopy(keptDevice ? record! : local, keptDevice ? "cloud" : "device");
                     UserData.Overwrite(chosen);
                     onEnd?.Invoke(null);
                 });
