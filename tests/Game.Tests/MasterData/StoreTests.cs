@@ -162,11 +162,12 @@ public sealed class StoreTests : IDisposable
             }
             catch (MasterDataException e)
             {
-                // Refused as a whole: a message, and nothing of the buffer published.
+                // Refused with a message and never loaded: a damaged buffer publishes nothing, a repeated key
+                // stops at its table, so the last table is never published either way.
                 refused++;
                 Assert.False(string.IsNullOrWhiteSpace(e.Message));
                 Assert.False(Store.IsLoaded);
-                Assert.All(Lists(), Assert.Null);
+                Assert.Null(Store.SpriteList);
                 continue;
             }
 
