@@ -50,7 +50,6 @@ var engine = new GameEngine(new EngineOptions
     ScreenHeight = cli.WindowHeight ?? 960,
 });
 engine.MakePrimary();
-if (engine.Preferences.LoadProblem is string problem) Log.Error("[Velkan] " + problem);
 
 // The player data's message boxes are the shell's (set once here: the player data's services are process-wide).
 Velkan.Game.SaveData.SaveServices.Notice = new Velkan.Game.App.Platform.ShellPlatformScreens();

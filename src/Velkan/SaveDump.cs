@@ -30,7 +30,6 @@ public static class SaveDump
 
             var engine = new GameEngine(options);
             GlobalLogger.RegisterLoader(engine.Resources);
-            if (engine.Preferences.LoadProblem is string problem) errors.WriteLine(problem);
             if (!MasterDataResource.TryLoad(engine.Resources, out string? error))
             {
                 errors.WriteLine(error);

@@ -26,7 +26,8 @@ OUT = os.path.join(ROOT, "content", "masterdata", "tables")
 
 def text_rows():
     rows = []
-    for key, ko, en, es, ja in texts_ui.UI + texts_ui.LABELS + texts_ui.STORY + texts_ui.TUTORIAL + texts_names.rows():
+    ui = texts_ui.UI + texts_ui.LABELS + texts_ui.STORY + texts_ui.TUTORIAL + texts_ui.SAVES_AND_SERVICES
+    for key, ko, en, es, ja in ui + texts_names.rows():
         rows.append(dict(id=key, ko=ko, en=en, es=es, ja=ja))
     return rows
 

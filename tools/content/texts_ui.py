@@ -145,10 +145,10 @@ UI = [
      "Has elegido los datos guardados en este dispositivo.", "この端末に保存されたデータを選びました。"),
     ("right_data_selected", "클라우드에 저장된 데이터를 선택했습니다.", "You chose the data saved in the cloud.",
      "Has elegido los datos guardados en la nube.", "クラウドに保存されたデータを選びました。"),
-    ("data_resolve_notice", "선택하지 않은 데이터는 덮어쓰여 복구할 수 없습니다. 계속하시겠습니까?",
-     "The other copy will be overwritten and can't be recovered. Continue?",
-     "La otra copia se sobrescribirá y no podrá recuperarse. ¿Continuar?",
-     "選ばなかったデータは上書きされ、元に戻せません。続けますか？"),
+    ("data_resolve_notice", "선택하지 않은 데이터는 교체되며, 그 백업은 데이터 폴더에 보관됩니다. 계속하시겠습니까?",
+     "The other copy will be replaced; a backup of it is kept in the data folder. Continue?",
+     "La otra copia se reemplazará; se guarda una copia de seguridad en la carpeta de datos. ¿Continuar?",
+     "選ばなかったデータは置き換えられ、そのバックアップはデータフォルダに保管されます。続けますか？"),
 
     # store purchases
     ("iap_service_unavailable", "지금은 상점을 이용할 수 없습니다.", "The store isn't available right now.",
@@ -520,4 +520,38 @@ TUTORIAL = [
      "Añade a tu nuevo aliado al equipo.", "新しい仲間をチームに入れましょう。"),
     ("tutorial_guide_adventure", "준비 완료! 이제 모험을 떠나 볼까요?", "All set! Ready to head out on an adventure?",
      "¡Todo listo! ¿Partimos de aventura?", "準備完了！さあ、冒険に出かけましょう！"),
+]
+
+
+# ---- Saves, the data choice, the platform stand-ins and the terms link ----------------------------------
+SAVES_AND_SERVICES = [
+    ("save_kept_aside_p1", "저장 데이터 일부를 읽을 수 없어 지우지 않고 따로 보관했습니다. 보관한 위치:\n{0}",
+     "Some saved data could not be read. It was set aside, not deleted, and is kept at:\n{0}",
+     "No se pudieron leer algunos datos guardados. Se apartaron sin borrarlos y se conservan en:\n{0}",
+     "一部のセーブデータを読み込めなかったため、削除せずに別に保管しました。保管場所：\n{0}"),
+    ("data_choice_same_message", "이 기기와 클라우드의 진행 상황이 같습니다. 이어서 플레이할 데이터를 선택하세요.",
+     "This device and the cloud hold the same progress. Choose the one to keep playing.",
+     "Este dispositivo y la nube tienen el mismo progreso. Elige con cuál seguir jugando.",
+     "この端末とクラウドの進行状況は同じです。\n続けて遊ぶデータを選んでください。"),
+    ("progress_not_started", "새 게임", "New game", "Partida nueva", "新しいゲーム"),
+    ("progress_region_stage_p2", "지역 {0} - 스테이지 {1}", "Region {0} - Stage {1}", "Región {0} - Fase {1}", "地域{0} - ステージ{1}"),
+    ("data_choice_behind", "선택한 데이터는 다른 데이터보다 덜 진행되었습니다.", "The copy you chose is behind the other one.",
+     "La copia que has elegido va por detrás de la otra.", "選んだデータは、もう一方より進行が遅れています。"),
+    ("data_further_ahead", "더 많이 진행됨", "Further ahead", "Más avanzada", "こちらが先行"),
+    ("login_succeeded", "로그인했습니다.", "Signed in.", "Sesión iniciada.", "ログインしました。"),
+    ("login_failed", "로그인하지 못했습니다.", "Couldn't sign in.", "No se pudo iniciar sesión.", "ログインできませんでした。"),
+    ("cloud_save_succeeded", "클라우드에 저장했습니다.", "Saved to the cloud.", "Guardado en la nube.", "クラウドに保存しました。"),
+    ("cloud_save_failed_p1", "클라우드에 저장하지 못했습니다. ({0})", "Couldn't save to the cloud. ({0})",
+     "No se pudo guardar en la nube. ({0})", "クラウドに保存できませんでした。（{0}）"),
+    ("cloud_load_done", "클라우드 데이터를 불러왔습니다.", "Your cloud save has been loaded.", "Se ha cargado tu partida en la nube.",
+     "クラウドデータを読み込みました。"),
+    ("ads_claim_ready", "보상을 받을 수 있습니다!", "Reward ready!", "¡Recompensa lista!", "報酬を受け取れます！"),
+    ("claim", "받기", "Claim", "Reclamar", "受け取る"),
+    ("close", "닫기", "Close", "Cerrar", "閉じる"),
+    ("fatal_error", "게임을 시작할 수 없습니다", "The game cannot start", "El juego no puede iniciarse", "ゲームを開始できません"),
+    ("quit", "종료", "Quit", "Salir", "終了"),
+    ("terms_link_failed_p1", "브라우저를 열 수 없습니다. 아래 주소를 복사해 브라우저에서 열어 주세요.\n{0}",
+     "No browser could be opened. Copy this address into your browser:\n{0}",
+     "No se pudo abrir el navegador. Copia esta dirección en tu navegador:\n{0}",
+     "ブラウザを開けませんでした。このアドレスをコピーしてブラウザで開いてください。\n{0}"),
 ]

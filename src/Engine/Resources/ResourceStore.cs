@@ -72,6 +72,10 @@ public sealed class ResourceStore
 
     public bool Unregister(string path) => entries.Remove(Key(path));
 
+    /// <summary>The paths of every template registered in code, in ordinal order (tools and checks walk them).</summary>
+    public IReadOnlyList<string> TemplatePaths =>
+        entries.Where(e => e.Value.IsTemplate).Select(e => e.Key).Order(StringComparer.Ordinal).ToList();
+
     /// <summary>Adds a file loader for a kind of resource: the path plus each extension is tried in turn.</summary>
     public void RegisterLoader<T>(IEnumerable<string> extensions, Func<string, T?> load) where T : class
     {

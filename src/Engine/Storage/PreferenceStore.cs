@@ -8,6 +8,8 @@ namespace Velkan.Engine;
 /// which replaces the file atomically (write a temporary file, flush it to disk, rename it over the old
 /// one), so a crash leaves either the old or the new store, never a torn one. A file that cannot be read
 /// is moved aside under a new name and reported through <see cref="LoadProblem"/>; it is never dropped.
+/// Entries that cannot be read (values that are not strings) are copied aside the same way and the rest
+/// of the file is loaded.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -109,6 +111,7 @@ public sealed class PreferenceStore
         values.Clear();
         dirty = false;
         LoadProblem = null;
+        SetAsidePath = null;
         string tmp = FilePath + ".tmp";
         if (File.Exists(tmp))
         {
@@ -124,33 +127,85 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            LoadProblem = $"Cannot read {FilePath}: {e.Message}";
-            Log.Error("[Preferences] " + LoadProblem);
+            // Moved aside like a torn file, so the next flush cannot replace what could not be read.
+            SetAside(e.Message);
             return;
         }
 
+        // Some editors start a UTF-8 file with a byte-order mark; it is not part of the JSON.
+        ReadOnlyMemory<byte> json = bytes.AsMemory();
+        if (json.Span.StartsWith(Utf8ByteOrderMark)) json = json[Utf8ByteOrderMark.Length..];
+        var unreadable = new List<(string Key, string Json)>();
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(bytes);
+            using JsonDocument doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file does not hold a JSON object");
             foreach (JsonProperty p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind != JsonValueKind.String) throw new JsonException($"the value of '{p.Name}' is not a string");
-                values[p.Name] = p.Value.GetString()!;
+                if (p.Value.ValueKind == JsonValueKind.String) values[p.Name] = p.Value.GetString()!;
+                else unreadable.Add((p.Name, p.Value.GetRawText()));
             }
         }
         catch (JsonException e)
         {
             values.Clear();
             SetAside(e.Message);
+            return;
         }
+
+        if (unreadable.Count > 0) KeepEntriesAside(unreadable);
     }
 
-    private void SetAside(string reason)
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>
+    /// Entries whose values are not strings cannot be loaded; the rest of the file can. They are written, as
+    /// they stood, to a file of their own beside the store before the next flush would drop them.
+    /// </summary>
+    private void KeepEntriesAside(List<(string Key, string Json)> entries)
+    {
+        string names = string.Join(", ", entries.Select(e => "'" + e.Key + "'"));
+        string aside = FreeAsidePath();
+        try
+        {
+            using (var fs = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+            {
+                w.WriteStartObject();
+                foreach ((string key, string json) in entries)
+                {
+                    w.WritePropertyName(key);
+                    w.WriteRawValue(json, skipInputValidation: true);
+                }
+
+                w.WriteEndObject();
+            }
+
+            SetAsidePath = aside;
+            LoadProblem = $"Entries of the preference file hold no text ({names}); they were kept as {aside} and the rest was loaded.";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without a copy of them the entries must not be dropped by the next flush: keep the whole file instead.
+            values.Clear();
+            SetAside($"entries {names} hold no text, and they could not be copied aside: {e.Message}");
+            return;
+        }
+
+        Log.Error("[Preferences] " + LoadProblem);
+    }
+
+    private string FreeAsidePath()
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string aside = $"{FilePath}.unreadable-{stamp}";
         for (int i = 1; File.Exists(aside); i++) aside = $"{FilePath}.unreadable-{stamp}-{i}";
+        return aside;
+    }
+
+    private void SetAside(string reason)
+    {
+        string aside = FreeAsidePath();
         try
         {
             File.Move(FilePath, aside);

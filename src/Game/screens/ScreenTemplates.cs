@@ -184,23 +184,32 @@ public static class ScreenTemplates
     private static GameObject BuildDataResolvePopup()
     {
         (GameObject go, DataResolvePopup popup) = ScreenKit.Root<DataResolvePopup>();
-        RectTransform panel = ScreenKit.PopupFrame(popup, new Vector2(1000, 1320), "label_data_choice");
-        RectTransform message = UiKit.Place("Message", panel, new Vector2(0.5f, 1f), new Vector2(880, 170), new Vector2(0, -240));
-        Text text = ScreenKit.KeyLabel(message, "data_choice_message", UiStyle.FontSizes.Body, UiStyle.Colors.Text);
-        text.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        (popup.firstData, popup.firstButton) = DataCell(panel, "label_device_data", -235f);
-        (popup.secondData, popup.secondButton) = DataCell(panel, "label_cloud_data", 235f);
+        RectTransform panel = ScreenKit.PopupFrame(popup, new Vector2(1000, 1400), "label_data_choice");
+        RectTransform message = UiKit.Place("Message", panel, new Vector2(0.5f, 1f), new Vector2(900, 170), new Vector2(0, -240));
+        // Set with the copies: it says whether they differ.
+        popup.messageText = UiKit.Label(message, "", UiStyle.FontSizes.Body, UiStyle.Colors.Text);
+        popup.messageText.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        (popup.firstData, popup.firstButton) = DataCell(panel, "label_device_data", -240f);
+        (popup.secondData, popup.secondButton) = DataCell(panel, "label_cloud_data", 240f);
         return go;
     }
 
     private static (DataDisplayComponent, Button) DataCell(RectTransform panel, string titleKey, float x)
     {
-        RectTransform cell = UiKit.Place("Cell_" + titleKey, panel, new Vector2(0.5f, 0.5f), new Vector2(440, 900), new Vector2(x, -150));
+        RectTransform cell = UiKit.Place("Cell_" + titleKey, panel, new Vector2(0.5f, 0.5f), new Vector2(460, 960), new Vector2(x, -180));
         UiKit.Panel(cell, UiStyle.Kit.PanelInner, UiStyle.Colors.PanelLight);
-        ScreenKit.KeyLabel(UiKit.Place("Title", cell, new Vector2(0.5f, 1f), new Vector2(400, 90), new Vector2(0, -70)), titleKey,
-            UiStyle.FontSizes.Button, UiStyle.Colors.TextGold);
         DataDisplayComponent display = cell.GameObject.AddComponent<DataDisplayComponent>();
-        display.timeText = UiKit.Label(UiKit.Place("Time", cell, new Vector2(0.5f, 1f), new Vector2(400, 60), new Vector2(0, -140)), "",
+
+        RectTransform badge = UiKit.Place("Ahead", cell, new Vector2(0.5f, 1f), new Vector2(330, 60), new Vector2(0, 0));
+        UiKit.Panel(badge, UiStyle.Kit.ButtonPrimary, UiStyle.Colors.Success).RaycastTarget = false;
+        ScreenKit.KeyLabel(UiKit.Stretch("Label", badge), "data_further_ahead", UiStyle.FontSizes.Caption, UiStyle.Colors.Text);
+        display.aheadBadge = badge.GameObject;
+
+        ScreenKit.KeyLabel(UiKit.Place("Title", cell, new Vector2(0.5f, 1f), new Vector2(420, 80), new Vector2(0, -80)), titleKey,
+            UiStyle.FontSizes.Button, UiStyle.Colors.TextGold);
+        display.progressText = UiKit.Label(UiKit.Place("Progress", cell, new Vector2(0.5f, 1f), new Vector2(430, 60), new Vector2(0, -150)), "",
+            UiStyle.FontSizes.Body, UiStyle.Colors.Text);
+        display.timeText = UiKit.Label(UiKit.Place("Time", cell, new Vector2(0.5f, 1f), new Vector2(430, 50), new Vector2(0, -205)), "",
             UiStyle.FontSizes.Caption, UiStyle.Colors.TextMuted);
         display.levelText = Row(cell, 0, "icon_exp", "label_level");
         display.gemText = Row(cell, 1, "icon_gem", "gem");
@@ -213,12 +222,12 @@ public static class ScreenTemplates
 
     private static Text Row(RectTransform cell, int index, string icon, string labelKey)
     {
-        RectTransform row = UiKit.Place("Row" + index, cell, new Vector2(0.5f, 1f), new Vector2(390, 96), new Vector2(0, -240 - index * 104));
+        RectTransform row = UiKit.Place("Row" + index, cell, new Vector2(0.5f, 1f), new Vector2(436, 96), new Vector2(0, -290 - index * 104));
         UiKit.Panel(row, UiStyle.Kit.Slot, UiStyle.Colors.Panel).RaycastTarget = false;
-        ScreenKit.Icon(UiKit.Place("Icon", row, new Vector2(0f, 0.5f), new Vector2(72, 72), new Vector2(52, 0)), icon);
-        RectTransform label = UiKit.Place("Label", row, new Vector2(0f, 0.5f), new Vector2(112, 80), new Vector2(156, 0));
-        ScreenKit.KeyLabel(label, labelKey, UiStyle.FontSizes.Caption - 4, UiStyle.Colors.TextMuted, TextAnchor.MiddleLeft);
-        RectTransform value = UiKit.Place("Value", row, new Vector2(1f, 0.5f), new Vector2(165, 80), new Vector2(-96, 0));
+        ScreenKit.Icon(UiKit.Place("Icon", row, new Vector2(0f, 0.5f), new Vector2(56, 56), new Vector2(38, 0)), icon);
+        RectTransform label = UiKit.Place("Label", row, new Vector2(0f, 0.5f), new Vector2(168, 80), new Vector2(156, 0));
+        ScreenKit.KeyLabel(label, labelKey, UiStyle.FontSizes.Caption, UiStyle.Colors.Text, TextAnchor.MiddleLeft);
+        RectTransform value = UiKit.Place("Value", row, new Vector2(1f, 0.5f), new Vector2(182, 80), new Vector2(-101, 0));
         return UiKit.Label(value, "", UiStyle.FontSizes.Number, UiStyle.Colors.Text, TextAnchor.MiddleRight);
     }
 }

@@ -27,7 +27,7 @@ public static class DataUtility
 
     /// <summary>
     /// Keeps <paramref name="text"/> under a new key beside <paramref name="key"/>, written at once, and answers
-    /// that key; an earlier backup is never replaced.
+    /// that key; an earlier backup is never replaced. The player is told where it went (<see cref="SetAsideSaves"/>).
     /// </summary>
     public static string KeepUnreadable(string key, string text)
     {
@@ -35,6 +35,7 @@ public static class DataUtility
         string backup = $"{key}.unreadable-{stamp}";
         for (int i = 1; Preferences.HasKey(backup); i++) backup = $"{key}.unreadable-{stamp}-{i}";
         SavePlayerPrefsData(backup, text);
+        SetAsideSaves.Add($"{GameEngine.Current.Preferences.FilePath} \"{backup}\"");
         return backup;
     }
 
@@ -76,5 +77,6 @@ public static class DataUtility
         return true;
     }
 
-    public static string? Read(string path) => File.Exists(path) ? Encoding.UTF8.GetString(File.ReadAllBytes(path)) : null;
+    /// <summary>The file's text, read as UTF-8 past a byte-order mark (some editors write one); null when there is no file.</summary>
+    public static string? Read(string path) => File.Exists(path) ? File.ReadAllText(path, Encoding.UTF8) : null;
 }

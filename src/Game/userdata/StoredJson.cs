@@ -9,8 +9,9 @@ namespace Velkan.Game.SaveData;
 /// The JSON form of stored records: every instance field that is not [NonSerialized], public or not,
 /// keyed by its name in declaration order; enumerations as numbers; non-ASCII text as lower-case \u
 /// escapes. Reading creates each record with its parameterless constructor and sets only the fields
-/// whose keys are present (lists are replaced, never appended to; unknown keys are ignored). Text that
-/// is empty, null or does not parse reads as no record.
+/// whose keys are present (lists are replaced, never appended to). A field is read only from the key of
+/// its exact name (ordinal: "GOLD" is not "gold"); every other key is unknown and ignored. Text that is
+/// empty, null or does not parse reads as no record.
 /// </summary>
 public static class StoredJson
 {
@@ -142,6 +143,76 @@ public static class StoredJson
 
         protected override IList<JsonProperty> CreateProperties(Type type, MemberSerialization memberSerialization) =>
             GetSerializableMembers(type).Select(m => CreateProperty(m, memberSerialization)).ToList();
+
+        protected override JsonObjectContract CreateObjectContract(Type objectType)
+        {
+            JsonObjectContract contract = base.CreateObjectContract(objectType);
+            contract.Converter = new ExactKeysReader(contract);
+            return contract;
+        }
+    }
+
+    /// <summary>
+    /// Reads one record, setting each field only from the key of its exact name. (The library's own reader
+    /// falls back to a case-blind match, so a stray "GOLD" beside "gold" would overwrite it.)
+    /// </summary>
+    private sealed class ExactKeysReader : JsonConverter
+    {
+        private readonly JsonObjectContract contract;
+        private readonly Dictionary<string, JsonProperty> fields;
+
+        public ExactKeysReader(JsonObjectContract contract)
+        {
+            this.contract = contract;
+            fields = contract.Properties.Where(p => !p.Ignored && p.Writable && p.PropertyName is not null)
+                .ToDictionary(p => p.PropertyName!, StringComparer.Ordinal);
+        }
+
+        public override bool CanConvert(Type objectType) => true;
+
+        public override bool CanWrite => false;
+
+        public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) => throw new NotSupportedException();
+
+        public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
+        {
+            if (reader.TokenType == JsonToken.Null)
+            {
+                if (objectType.IsValueType && Nullable.GetUnderlyingType(objectType) is null)
+                    throw new JsonSerializationException($"A null cannot be read as {objectType.Name}.");
+                return null;
+            }
+
+            if (reader.TokenType != JsonToken.StartObject)
+                throw new JsonSerializationException($"A {reader.TokenType} cannot be read as {objectType.Name}.");
+            object record = contract.DefaultCreator?.Invoke()
+                            ?? throw new JsonSerializationException($"{objectType.Name} has no parameterless constructor.");
+            while (reader.Read())
+            {
+                switch (reader.TokenType)
+                {
+                    case JsonToken.Comment:
+                        continue;
+                    case JsonToken.EndObject:
+                        return record;
+                    case JsonToken.PropertyName:
+                    {
+                        string key = (string)reader.Value!;
+                        if (!reader.Read()) throw new JsonSerializationException($"The text ends inside {objectType.Name}.");
+                        if (fields.TryGetValue(key, out JsonProperty? field))
+                            field.ValueProvider!.SetValue(record, serializer.Deserialize(reader, field.PropertyType!));
+                        else
+                            reader.Skip();
+                        continue;
+                    }
+
+                    default:
+                        throw new JsonSerializationException($"Unexpected {reader.TokenType} inside {objectType.Name}.");
+                }
+            }
+
+            throw new JsonSerializationException($"The text ends inside {objectType.Name}.");
+        }
     }
 
     /// <summary>Writes enumerations as their numbers; reads a JSON integer (taken unchanged) or an exact member name.</summary>

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Velkan.Engine;
 using Velkan.Game.App;
+using Velkan.Game.Foundation;
 using Velkan.Game.SaveData;
 
 namespace Velkan.Demos;
@@ -61,12 +62,17 @@ public static class PlatformDemo
         new GameObject("Opener").AddComponent<Opener>();
     }
 
-    private static void Tell(string? answer) => SaveServices.Notice.Show("notice", answer ?? "OK", null, "notice", () => { });
+    private static ITextSource Texts => FoundationServices.Text;
+
+    /// <summary>Tells how a request ended: the success text, or the failure text with the error the service gave.</summary>
+    private static Action<string?> Tell(string successKey, string failureKey) => error =>
+        SaveServices.Notice.Show("notice", error is null ? successKey : failureKey, error, "notice", () => { });
 
     private static readonly (string Label, Action Act)[] Actions =
     [
-        ("SIGN IN", () => GlobalPlatformManager.Instance.Login(ok => Tell(ok ? null : "sign-in failed"))),
-        ("WATCH AD", () => GlobalMonetizationManager.Instance.ShowAds("ads_life", "AD", "Watch an ad for 10 gems?",
+        ("SIGN IN", () => GlobalPlatformManager.Instance.Login(ok =>
+            SaveServices.Notice.Show("notice", ok ? "login_succeeded" : "login_failed", null, "notice", () => { }))),
+        ("WATCH AD", () => GlobalMonetizationManager.Instance.ShowAds("ads_life", Texts.Get("notice"), Texts.Format("reward_ads_gem", 10),
             () => { UserData.Data?.ModifyGem(10, "demo"); UserData.Save(); }, null)),
         ("BUY GEMS", () =>
         {
@@ -74,9 +80,10 @@ public static class PlatformDemo
             if (m.IAPItemInfos is { Count: > 0 } items) m.Purchase(items[0], _ => { });
         }),
         ("RECOVER", () => GlobalMonetizationManager.Instance.CheckConsumablePurchases(null)),
-        ("CLOUD SAVE", () => GlobalPlatformManager.Instance.SaveToCloud(Tell)),
-        ("CLOUD LOAD", () => GlobalPlatformManager.Instance.LoadFromCloud(Tell, true)),
-        ("NOTIFY IN 5 S", () => GlobalPlatformManager.Instance.AddNotification("life_is_full", "push_life_is_full", Clock.Now.AddSeconds(5), GlobalPlatformManager.NOTI_LIFE_IS_FULL)),
+        ("CLOUD SAVE", () => GlobalPlatformManager.Instance.SaveToCloud(Tell("cloud_save_succeeded", "cloud_save_failed_p1"))),
+        ("CLOUD LOAD", () => GlobalPlatformManager.Instance.LoadFromCloud(Tell("cloud_load_done", "cloud_load_failed_p1"), true)),
+        ("NOTIFY IN 5 S", () => GlobalPlatformManager.Instance.AddNotification(Texts.Get("life_is_full"), Texts.Get("push_life_is_full"),
+            Clock.Now.AddSeconds(5), GlobalPlatformManager.NOTI_LIFE_IS_FULL)),
     ];
 
     private static GameObject BuildPage()

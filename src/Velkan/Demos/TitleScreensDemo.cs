@@ -81,6 +81,9 @@ public static class TitleScreensDemo
                     UserData cloud = copy!;
                     cloud.ModifyGold(125_000, "");
                     cloud.ModifyGem(3_450, "");
+                    cloud.AddExp(900, out _);
+                    cloud.SetRegionClearStage(Velkan.Game.Masterdata.MasterDifficultyType.Normal, 1, 20);
+                    cloud.SetRegionClearStage(Velkan.Game.Masterdata.MasterDifficultyType.Normal, 2, 7);
                     foreach (string? id in Velkan.Game.Masterdata.MasterData.UnitList!.Select(u => u.Id).Distinct().Take(6)) cloud.AddUnit(id);
                     ui.OpenPage<TitlePage>(null, _ => ui.OpenPopup<DataResolvePopup>(popup => popup?.Set(local, cloud)));
                     break;

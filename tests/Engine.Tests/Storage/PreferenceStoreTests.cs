@@ -68,7 +68,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Theory]
     [InlineData("{\"ud\": \"half")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"ud\": 5}")]
+    [InlineData("\"ud\"")]
     [InlineData("\u0000\u0001garbage")]
     public void An_unreadable_store_is_kept_aside_and_reported(string content)
     {
@@ -84,5 +84,46 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Set("ud", "fresh");
         Assert.True(store.Flush());
         Assert.Equal(content, File.ReadAllText(store.SetAsidePath!));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_before_the_store_is_read_past()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. "{\"ud\": \"kept\"}"u8]);
+
+        var store = new PreferenceStore(FilePath);
+        Assert.Null(store.LoadProblem);
+        Assert.Equal("kept", store.Get("ud"));
+    }
+
+    [Theory]
+    [InlineData("5")]
+    [InlineData("null")]
+    [InlineData("{\"gold\": 1}")]
+    [InlineData("[\"a\", 2]")]
+    [InlineData("true")]
+    public void Entries_that_hold_no_text_are_kept_aside_and_the_rest_loads(string odd)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(FilePath, $"{{\"ud\": \"good\", \"uc\": {odd}, \"u\": \"id\", \"\u00e9\\\"x\": {odd}}}");
+
+        var store = new PreferenceStore(FilePath);
+        Assert.Equal(["u", "ud"], store.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal("good", store.Get("ud"));
+        Assert.Contains("'uc'", store.LoadProblem);
+        Assert.Contains(store.SetAsidePath!, store.LoadProblem);
+
+        // The aside file holds exactly the entries that were left out, as they stood.
+        using (var aside = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(store.SetAsidePath!)))
+        {
+            Assert.Equal(["uc", "\u00e9\"x"], aside.RootElement.EnumerateObject().Select(p => p.Name));
+            Assert.All(aside.RootElement.EnumerateObject(), p => Assert.Equal(System.Text.Json.JsonDocument.Parse(odd).RootElement.GetRawText(), p.Value.GetRawText()));
+        }
+
+        Assert.True(store.Flush());
+        var again = new PreferenceStore(FilePath);
+        Assert.Null(again.LoadProblem);
+        Assert.Equal("good", again.Get("ud"));
     }
 }

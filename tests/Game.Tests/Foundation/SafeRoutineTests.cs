@@ -122,15 +122,24 @@ public sealed class SafeRoutineTests
     }
 
     [Fact]
-    public void Stop_on_a_never_started_handle_is_harmless()
+    public void Stop_on_a_never_started_handle_touches_no_other_routine_of_its_host_and_never_starts_its_own()
     {
         using var t = new FoundationEngine();
         var host = NewHost();
         host.GameObject.SetActive(false);
-        SafeRoutine handle = host.StartSafeRoutine(Steps(new List<string>(), "r", 1));
-        handle.Stop();
-        handle.Stop();
-        Assert.False(handle.KeepWaiting);
+        var log = new List<string>();
+        SafeRoutine never = host.StartSafeRoutine(Steps(log, "never", 3));
+        host.GameObject.SetActive(true);
+        SafeRoutine running = host.StartSafeRoutine(Steps(log, "running", 3));
+
+        never.Stop();
+        never.Stop();
+        t.Step(4);
+
+        Assert.Equal(new[] { "running:0", "running:1", "running:2", "running:3" }, log);
+        Assert.True(running.IsFinished && running.IsExecuted);
+        Assert.True(never.IsFinished);
+        Assert.False(never.IsExecuted || never.KeepWaiting);
     }
 
     [Fact]

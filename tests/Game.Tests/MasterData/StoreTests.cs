@@ -153,20 +153,35 @@ public sealed class StoreTests : IDisposable
             candidates.Add(scrambled);
         }
 
+        int loaded = 0, refused = 0;
         foreach (byte[] bytes in candidates)
         {
             try
             {
                 Store.Load(bytes);
             }
-            catch (MasterDataException)
+            catch (MasterDataException e)
             {
+                // Refused with a message and never loaded: a damaged buffer publishes nothing, a repeated key
+                // stops at its table, so the last table is never published either way.
+                refused++;
+                Assert.False(string.IsNullOrWhiteSpace(e.Message));
+                Assert.False(Store.IsLoaded);
+                Assert.Null(Store.SpriteList);
                 continue;
             }
 
-            using var writer = new Newtonsoft.Json.JsonTextWriter(TextWriter.Null);
-            TestBuffers.RootOf(bytes).WriteJson(writer);
+            // Loaded: every table is there, every field reads, and each text row is found again by its key.
+            loaded++;
+            Assert.True(Store.IsLoaded);
+            Assert.All(Lists(), Assert.NotNull);
+            var dump = new StringWriter();
+            using (var writer = new Newtonsoft.Json.JsonTextWriter(dump)) TestBuffers.RootOf(bytes).WriteJson(writer);
+            Assert.StartsWith("{", dump.ToString(), StringComparison.Ordinal);
+            Assert.All(Store.TextList!, row => Assert.Equal(row.Position, Store.GetText(row.Id)!.Value.Position));
         }
+
+        Assert.True(loaded > 0 && refused > 0, $"only one outcome was reached ({loaded} loaded, {refused} refused)");
     }
 
     [Fact]

@@ -59,6 +59,61 @@ public sealed class TitleFlowTests : IDisposable
         Assert.Equal(new[] { "story_intro_1", "story_intro_2", "story_intro_3", "story_intro_4" }.Select(Velkan.Game.Foundation.FoundationServices.Text.Get), lines);
     }
 
+    public static TheoryData<string, string> UnreadableSaves => new()
+    {
+        // The whole file, and the player state alone (the rest of the file is fine).
+        { "preferences.json", "{ torn" },
+        { "ud", "{\"gold\": 12" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableSaves))]
+    public void Save_data_that_cannot_be_read_is_reported_once_in_a_box_that_names_where_it_was_kept(string what, string content)
+    {
+        string device = Device(1);
+        using (var run = new GameRun(device))
+        {
+            FirstStart(run, LanguageType.English);
+            run.LobbyMissing().OnClickConfirm();
+        }
+
+        string file = Path.Combine(device, "preferences.json");
+        if (what == "preferences.json")
+        {
+            File.WriteAllText(file, content);
+        }
+        else
+        {
+            var store = new PreferenceStore(file);
+            store.Set(State.DATA_KEY, content);
+            store.Flush();
+        }
+
+        using (var run = new GameRun(device))
+        {
+            if (what == "ud") run.ReadyTitle().OnClickStart();
+            CommonPopup box = run.Popup<CommonPopup>();
+            string aside = what == "preferences.json"
+                ? Assert.Single(Directory.GetFiles(device, "preferences.json.unreadable-*"))
+                : Assert.Single(new PreferenceStore(file).Keys, k => k.StartsWith("ud.unreadable-", StringComparison.Ordinal));
+            Assert.Contains(aside, box.textMessage!.Value);
+            Assert.Single(run.Lines, l => l.Contains(what == "preferences.json" ? aside : "was kept under the key", StringComparison.Ordinal));
+            box.OnClickConfirm();
+
+            // Told once: nothing more to say at the next step of the start.
+            if (what == "preferences.json")
+            {
+                run.Popup<LanguagePopup>().OnClickLanguage(LanguageType.English);
+                run.ReadyTitle().OnClickStart();
+                Assert.IsNotType<CommonPopup>(run.Popup<UIPopup>());
+            }
+            else
+            {
+                Assert.DoesNotContain(aside, run.LobbyMissing().textMessage!.Value);
+            }
+        }
+    }
+
     [Fact]
     public void A_fresh_device_walks_language_title_terms_and_intro_to_the_lobby_and_its_next_start_skips_what_was_stored()
     {
@@ -103,6 +158,37 @@ public sealed class TitleFlowTests : IDisposable
             run.LobbyMissing();
             Assert.DoesNotContain(run.Lines, l => l.Contains("OpenPopup<IntroPopup>"));
         }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_terms_link_opens_the_page_or_says_it_could_not_and_shows_the_address(bool browserOpens)
+    {
+        using var run = new GameRun(Device(1));
+        var opened = new List<string>();
+        run.Host.Engine.Application.OpenUrlHandler = url =>
+        {
+            opened.Add(url);
+            return browserOpens;
+        };
+        run.Popup<LanguagePopup>().OnClickEnglish();
+        run.ReadyTitle().OnClickStart();
+        run.Popup<TermsPopup>().OnClickURL();
+        run.Settle();
+
+        Assert.Equal([TermsPopup.TermsUrl], opened);
+        if (browserOpens)
+        {
+            Assert.IsType<TermsPopup>(run.Manager.Popups[^1]);
+            return;
+        }
+
+        CommonPopup box = run.Popup<CommonPopup>();
+        Assert.Contains(TermsPopup.TermsUrl, box.textMessage!.Value);
+        Assert.StartsWith("No browser could be opened", box.textMessage.Value, StringComparison.Ordinal);
+        box.OnClickConfirm();
+        run.Popup<TermsPopup>();
     }
 
     [Fact]
@@ -180,6 +266,7 @@ public sealed class TitleFlowTests : IDisposable
             run.ReadyTitle();
             State.Load();
             State.Data!.ModifyGold(4321, "");
+            State.Data.SetRegionClearStage(Velkan.Game.Masterdata.MasterDifficultyType.Normal, 1, 3);
             State.Save();
             run.Manager.GetOpenedPage<TitlePage>()!.OnClickStart();
             run.LobbyMissing();
@@ -193,9 +280,19 @@ public sealed class TitleFlowTests : IDisposable
             int localGold = State.Data!.Gold;
             Assert.Equal("x" + localGold.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), choice.firstData!.goldText!.Value);
             Assert.Equal("x" + (localGold + 4321).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), choice.secondData!.goldText!.Value);
+            // The new device's save is newer but a new game; the cloud copy is the one further ahead, and says how far.
+            Velkan.Game.Foundation.ITextSource texts = Velkan.Game.Foundation.FoundationServices.Text;
+            Assert.Equal(texts.Get("data_choice_message"), choice.messageText!.Value);
+            Assert.Equal(texts.Get("progress_not_started"), choice.firstData.progressText!.Value);
+            Assert.Equal(texts.Format("progress_region_stage_p2", 1, 3), choice.secondData.progressText!.Value);
+            Assert.Equal((false, true), (choice.firstData.aheadBadge!.ActiveSelf, choice.secondData.aheadBadge!.ActiveSelf));
+            string replacedDevice = State.Encode(State.Data!);
 
-            choice.OnClickData(false);
-            run.Popup<Common2Popup>().OnClickCancel();
+            // Picking the copy that is behind is questioned with a warning; cancelling keeps the choice open.
+            choice.OnClickData(true);
+            Common2Popup behind = run.Popup<Common2Popup>();
+            Assert.StartsWith(texts.Get("data_choice_behind") + "\n", behind.textMessage!.Value);
+            behind.OnClickCancel();
             run.Settle();
             Assert.Same(choice, run.Popup<DataResolvePopup>());
 
@@ -207,6 +304,11 @@ public sealed class TitleFlowTests : IDisposable
             run.Popup<TermsPopup>();
             Assert.Equal(localGold + 4321, State.Data!.Gold);
             Assert.True(UserConfig.Load().isDataChecked);
+
+            // The device's own copy, which the pick replaced, is kept in the data folder and named in the log.
+            string backup = Assert.Single(Directory.GetFiles(Path.Combine(Device(2), "Data", ReplacedCopyBackup.Folder)));
+            Assert.Equal(replacedDevice, File.ReadAllText(backup));
+            Assert.Contains(run.Lines, l => l.Contains(backup, StringComparison.Ordinal));
         }
     }
 

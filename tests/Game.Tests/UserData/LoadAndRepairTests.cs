@@ -197,6 +197,7 @@ public sealed class LoadAndRepairTests
         { [0xC3, 0x28, 0x7B], State.CloudCopyKind.NotPlayerState },
         { """{"timestamp":1,"level":"two","unitInfos":[]}"""u8.ToArray(), State.CloudCopyKind.NotPlayerState },
         { """{"timestamp":1,"level":2,"unitInfos":[],"unitTeams":[]}"""u8.ToArray(), State.CloudCopyKind.PlayerState },
+        { """{"TIMESTAMP":1,"LEVEL":2,"UNITINFOS":[]}"""u8.ToArray(), State.CloudCopyKind.NotPlayerState },
     };
 
     [Theory]

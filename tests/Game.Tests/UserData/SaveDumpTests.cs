@@ -80,6 +80,16 @@ public sealed class SaveDumpTests : IDisposable
     }
 
     [Fact]
+    public void ATornPreferenceFileIsReportedOnce()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "preferences.json"), "{ torn");
+        var (code, _, errors) = Dump(Content);
+        Assert.Equal(0, code);
+        Assert.Single(errors.Split('\n'), l => l.Contains("The preference file could not be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void WithoutMasterDataItFailsWithAMessage()
     {
         var (code, output, errors) = Dump(folder);

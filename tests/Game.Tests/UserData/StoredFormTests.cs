@@ -46,6 +46,12 @@ public sealed class StoredFormTests
         { """{"unitInfos":[{"id":"u_mage","lv":2}]}""", s => string.Join(",", s.UnitInfos.Select(u => u.id + ":" + u.lv + ":" + u.rk)), "u_mage:2:0" },
         // Unknown keys, including reference-looking ones, are ignored.
         { """{"$ref":"1","somethingNew":[1,{"a":2}],"gold":9}""", s => s.Gold, 9 },
+        // A key is its field's only when the names match exactly: other spellings are unknown, wherever they sit.
+        { """{"gold":9,"GOLD":999999}""", s => s.Gold, 9 },
+        { """{"Gold":999999,"gold":9}""", s => s.Gold, 9 },
+        { """{"UNITINFOS":[]}""", s => s.UnitInfos.Count, 2 },
+        { """{"unitInfos":[{"id":"u_mage","LV":7,"lv":2}]}""", s => s.UnitInfos[0].lv, 2 },
+        { """{"missionDefenseInfo":{"TotalClearLevelMax":4}}""", s => s.MissionDefenseInfo.totalClearLevelMax, 0 },
         // Enumerations from a number (taken unchanged) or an exact member name.
         { """{"dailyMissionType":4}""", s => s.DailyMissionType, MasterMissionType.CollectGold },
         { """{"dailyMissionType":"KillBossUnit"}""", s => s.DailyMissionType, MasterMissionType.KillBossUnit },

@@ -28,10 +28,10 @@ public sealed class UserConfigTests
     }
 
     [Fact]
-    public void MissingKeysReadAsZeroNotAsDefaults()
+    public void MissingKeysReadAsZeroNotAsDefaultsAndOtherSpellingsAreUnknown()
     {
         using var f = new SaveFixture();
-        f.Store.Set(UserConfig.KEY, """{"language":2,"isEnableAutoSummon1":true,"teamPanel":"Equipment"}""");
+        f.Store.Set(UserConfig.KEY, """{"language":2,"isEnableAutoSummon1":true,"teamPanel":"Equipment","ISENABLEAUTOSUMMON3":true,"Language":1}""");
         UserConfig.Data data = UserConfig.Load(out bool isFirst);
         Assert.False(isFirst);
         Assert.Equal(LanguageType.English, data.language);

@@ -89,6 +89,7 @@ public sealed class Main : GlobalBehaviour<Main>, IRoutineHost
         EngineObject.DontDestroyOnLoad(GameObject);
         ResetEngineSetting();
         if (ResolutionFor(Screen.Width) is int size) SetResolution(size);
+        if (GameEngine.Current.Preferences.SetAsidePath is string setAside) SetAsideSaves.Add(setAside);
         UserConfig.Load();
         Localization.Initialize();
         foreach ((string name, Func<object?> touch) in ServiceOrder)
@@ -110,13 +111,17 @@ public sealed class Main : GlobalBehaviour<Main>, IRoutineHost
         if (launch) Launch();
     }
 
-    /// <summary>Opens the first screen: the title page, after the language choice on the very first start.</summary>
+    /// <summary>
+    /// Opens the first screen: the title page, after the language choice on the very first start. Save data
+    /// that could not be read at the start is reported over it.
+    /// </summary>
     public void Launch()
     {
         UserConfig.Data config = UserConfig.Load();
         if (config.language != LanguageType.None)
         {
             GlobalUIManager.Instance.OpenPage<TitlePage>();
+            SetAsideSaves.Tell(static () => { });
             return;
         }
 
@@ -131,6 +136,7 @@ public sealed class Main : GlobalBehaviour<Main>, IRoutineHost
                 GlobalUIManager.Instance.OpenPage<TitlePage>();
             };
         });
+        SetAsideSaves.Tell(static () => { });
     }
 
     private void Fatal(string reason)

@@ -91,6 +91,15 @@ public sealed partial class GlobalPlatformManager
             });
         });
 
+    /// <summary>The copy the choice replaces (the device's, or the cloud's at the next upload) goes to a backup file first.</summary>
+    private static void KeepReplacedCopy(UserData replaced, string which)
+    {
+        if (ReplacedCopyBackup.Keep(replaced, which, out string? problem) is string path)
+            GlobalLogger.LogAlways(LogCategory.Data, $"The {which} copy that the data choice replaces was kept as {path}.");
+        else
+            GlobalLogger.LogError(LogCategory.Data, $"The {which} copy that the data choice replaces could not be kept: {problem}");
+    }
+
     public void LoadFromCloud(Action<string?>? onEnd, bool noDataIsError) => WithOpenSavedGame("Load data from cloud.", onEnd, screens =>
         {
             Cloud.Read(savedGame!, (bytes, readError) =>
@@ -116,8 +125,11 @@ public sealed partial class GlobalPlatformManager
 
                 GlobalLogger.Log(LogCategory.Service, "Data loaded from cloud.");
                 if (UserData.Data is null) UserData.Load();
-                screens.ChooseData(UserData.Data!, record!, chosen =>
+                UserData local = UserData.Data!;
+                screens.ChooseData(local, record!, chosen =>
                 {
+                    bool keptDevice = ReferenceEquals(chosen, local);
+                    KeepReplacedCopy(keptDevice ? record! : local, keptDevice ? "cloud" : "device");
                     UserData.Overwrite(chosen);
                     onEnd?.Invoke(null);
                 });

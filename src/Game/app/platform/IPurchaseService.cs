@@ -1,7 +1,19 @@
 namespace Velkan.Game.App.Platform;
 
 /// <summary>A product of the store.</summary>
-public sealed record StoreProduct(string Id, bool IsConsumable, bool IsActive, float Price, string Currency, string PriceText);
+public sealed record StoreProduct(string Id, bool IsConsumable, bool IsActive, float Price, string Currency, string PriceText)
+{
+    /// <summary>The price as the player sees it: the store's text, followed by the currency code when the text shows no currency of its own.</summary>
+    public string ShownPrice
+    {
+        get
+        {
+            string text = PriceText.Length > 0 ? PriceText : Price.ToString("#,0.##", System.Globalization.CultureInfo.InvariantCulture);
+            bool showsCurrency = text.Any(c => char.IsLetter(c) || char.IsSymbol(c));
+            return showsCurrency || Currency.Length == 0 ? text : text + " " + Currency;
+        }
+    }
+}
 
 /// <summary>
 /// A bought product as the store reports it. The payment sequence and the access token are secrets of the

@@ -63,6 +63,9 @@ public sealed class LocalStore : IPurchaseService, IFramePumped
     /// <summary>When set, the request of unconsumed purchases fails with this code.</summary>
     public int? UnconsumedFailure { get; set; }
 
+    /// <summary>The currency of the master shop prices.</summary>
+    public const string ShopCurrency = "KRW";
+
     public string CataloguePath => Path.Combine(PlatformFiles.Folder, "store", "catalogue.json");
 
     public string LedgerPath => Path.Combine(PlatformFiles.Folder, "store", "ledger.json");
@@ -173,8 +176,8 @@ public sealed class LocalStore : IPurchaseService, IFramePumped
         {
             made.products.Add(new Product
             {
-                id = row.Id, price = row.Price, currency = "LOCAL",
-                priceText = row.Price.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                id = row.Id, price = row.Price, currency = ShopCurrency,
+                priceText = row.Price.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture) + " " + ShopCurrency,
             });
         }
 

@@ -23,16 +23,22 @@ public sealed class ShellPlatformScreens : IPlatformScreens, INoticePopup
     /// <summary>The cloud copy is taken with the confirm button; cancelling or going back keeps the local copy, so the box always ends in a choice.</summary>
     public void ChooseData(UserData local, UserData cloud, Action<UserData> onSelect)
     {
-        string Describe(UserData d) => string.Format(CultureInfo.InvariantCulture, "Lv {0}, {1} gems, {2} units", d.Level, d.Gem, d.UnitInfos.Count);
-        string message = Text.Get("local") + ": " + Describe(local) + "\n" + Text.Get("cloud") + ": " + Describe(cloud);
-        Ask(Text.Get("notice"), message, Text.Get("cloud"), Text.Get("local"), cloudChosen => onSelect(cloudChosen ? cloud : local));
+        string Describe(UserData d) => string.Format(CultureInfo.InvariantCulture, "{0} ({1} {2}, {3} {4}, {5} {6})",
+            Screens.DataDisplayComponent.ProgressText(Screens.SaveProgress.Of(d)), Text.Get("label_level"), d.Level, Text.Get("gem"), d.Gem,
+            Text.Get("label_units"), d.UnitInfos.Count);
+        string message = Text.Get("label_device_data") + ": " + Describe(local) + "\n" + Text.Get("label_cloud_data") + ": " + Describe(cloud);
+        Ask(Text.Get("notice"), message, Text.Get("label_cloud_data"), Text.Get("label_device_data"), cloudChosen => onSelect(cloudChosen ? cloud : local));
     }
 
     public void ShowReward(string message, int gems) =>
         Tell(Text.Get("notice"), message + "\n+" + gems.ToString(CultureInfo.InvariantCulture), null);
 
     public void ConfirmPurchase(StoreProduct product, Action<bool> onAnswer) =>
-        Ask(Text.Get("notice"), Text.Get("name_" + product.Id) + "\n" + product.PriceText, Text.Get("confirm"), Text.Get("cancel"), onAnswer);
+        Ask(Text.Get("notice"), ProductName(product.Id) + "\n" + product.ShownPrice, Text.Get("confirm"), Text.Get("cancel"), onAnswer);
+
+    /// <summary>The name of the shop row that sells the product; the product id when no row does.</summary>
+    private static string ProductName(string productId) =>
+        Masterdata.MasterData.FindShop(row => row.Id == productId)?.NameKey is { Length: > 0 } key ? Text.Get(key) : productId;
 
     public void ShowToast(string title, string text) =>
         GlobalUIManager.Instance.OpenPopup<ToastPopup>(popup =>

@@ -104,11 +104,11 @@ public sealed class StandInAdPopup : UIPopup
         RectTransform claim = UiKit.Place("Claim", go.Transform, new Vector2(0.5f, 0.25f), size);
         Text claimLabel;
         (popup.buttonClaim, claimLabel) = UiKit.Button(claim, "", UiStyle.Kit.ButtonPrimary, UiStyle.Kit.ButtonPrimaryPressed, UiStyle.Colors.TextDark);
-        claimLabel.Value = FoundationServices.Text.Get("claim");
+        claimLabel.GameObject.AddComponent<LocalizationText>().key = "claim";
         RectTransform close = UiKit.Place("Close", go.Transform, new Vector2(1f, 1f), new Vector2(200, UiStyle.Spacing.ButtonHeight), new Vector2(-140, -100));
         Text closeLabel;
         (popup.buttonClose, closeLabel) = UiKit.Button(close, "", UiStyle.Kit.ButtonSecondary, UiStyle.Kit.ButtonSecondaryPressed, UiStyle.Colors.Text);
-        closeLabel.Value = FoundationServices.Text.Get("close");
+        closeLabel.GameObject.AddComponent<LocalizationText>().key = "close";
         return go;
     }
 }

@@ -15,6 +15,7 @@ public sealed class DataResolvePopup : OverlayPopup
 {
     public delegate void OnSelectDataEvent(UserData data);
 
+    public Text? messageText;
     public DataDisplayComponent? firstData;
     public DataDisplayComponent? secondData;
     public Button? firstButton;
@@ -36,13 +37,20 @@ public sealed class DataResolvePopup : OverlayPopup
         secondButton?.OnClick.AddListener(() => OnClickData(false));
     }
 
-    /// <summary>Shows the live local data on the left and the cloud copy on the right.</summary>
+    /// <summary>
+    /// Shows the live local data on the left and the cloud copy on the right, the one further ahead marked;
+    /// copies of the same progress are said to be so.
+    /// </summary>
     public void Set(UserData first, UserData second)
     {
         this.first = first;
         this.second = second;
+        int order = SaveProgress.Of(first).CompareTo(SaveProgress.Of(second));
         firstData?.Set(first);
+        firstData?.SetAhead(order > 0);
         secondData?.Set(second);
+        secondData?.SetAhead(order < 0);
+        if (messageText.IsAlive()) messageText!.Value = FoundationServices.Text.Get(order == 0 ? "data_choice_same_message" : "data_choice_message");
     }
 
     public void OnClickData(bool isFirst)
@@ -50,6 +58,8 @@ public sealed class DataResolvePopup : OverlayPopup
         if (!IsActivated) return;
         ITextSource texts = FoundationServices.Text;
         string message = texts.Get(isFirst ? "left_data_selected" : "right_data_selected") + "\n\n" + texts.Get("data_resolve_notice");
+        if (first is not null && second is not null && IsBehind(isFirst ? first : second, isFirst ? second : first))
+            message = texts.Get("data_choice_behind") + "\n" + message;
         GlobalUIManager.Instance.OpenPopup<Common2Popup>(question =>
         {
             if (question is null) return;
@@ -57,6 +67,8 @@ public sealed class DataResolvePopup : OverlayPopup
             question.OnConfirm += _ => Select(isFirst);
         });
     }
+
+    private static bool IsBehind(UserData chosen, UserData other) => SaveProgress.Of(chosen).CompareTo(SaveProgress.Of(other)) < 0;
 
     private void Select(bool isFirst)
     {

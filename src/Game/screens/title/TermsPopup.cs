@@ -6,7 +6,8 @@ namespace Velkan.Game.Screens;
 
 /// <summary>
 /// The terms of service, asked until accepted: the confirm button closes the popup only with the agreement
-/// box ticked. The link opens the terms page in the browser; the back key asks whether to quit.
+/// box ticked. The link opens the terms page in the browser (or shows its address when no browser opens);
+/// the back key asks whether to quit.
 /// </summary>
 [UIResourcePath("Title", "TermsPopup")]
 public sealed class TermsPopup : OverlayPopup
@@ -50,7 +51,14 @@ public sealed class TermsPopup : OverlayPopup
             popup?.Set(FoundationServices.Text.Get("notice"), FoundationServices.Text.Get("agree_terms_to_play_game")));
     }
 
-    public void OnClickURL() => Velkan.Engine.Application.OpenUrl(TermsUrl);
+    /// <summary>Opens the terms page; when no browser can be opened, says so and shows the address to copy.</summary>
+    public void OnClickURL()
+    {
+        if (Velkan.Engine.Application.OpenUrl(TermsUrl)) return;
+        GlobalLogger.LogError(LogCategory.UI, $"The terms page {TermsUrl} could not be opened in a browser.");
+        ITextSource texts = FoundationServices.Text;
+        GlobalUIManager.Instance.OpenPopup<CommonPopup>(popup => popup?.Set(texts.Get("notice"), texts.Format("terms_link_failed_p1", TermsUrl)));
+    }
 
     protected override bool OnBackKey()
     {

@@ -73,7 +73,7 @@ public sealed class TitlePage : UIPage
         if (!IsInteractable) return;
         IsInteractable = false;
         UserData.Load();
-        UserData.Check(Terms);
+        SetAsideSaves.Tell(() => UserData.Check(Terms));
     }
 
     private void Terms()

@@ -104,6 +104,11 @@ public sealed class CloudSaveTests
         f.Screens.PendingChoice!(local);
         Assert.Null(answer);
         Assert.Same(local, State.Data);
+
+        // Keeping the device's copy replaces the cloud's at the next upload: the cloud copy is kept first.
+        string backup = Assert.Single(Directory.GetFiles(Path.Combine(f.Save.DataFolder, "Data", ReplacedCopyBackup.Folder)));
+        Assert.StartsWith("ud-cloud-", Path.GetFileName(backup), StringComparison.Ordinal);
+        Assert.Equal(State.CloudCopyKind.PlayerState, State.DecodeCloudCopy(File.ReadAllBytes(backup), out _));
     }
 
     [Theory]

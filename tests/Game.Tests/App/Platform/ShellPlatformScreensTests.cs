@@ -16,6 +16,8 @@ public sealed class ShellPlatformScreensTests
         new ShellPlatformScreens().ConfirmPurchase(new StoreProduct("gem_110", true, true, 1, "EUR", "1 €"), answers.Add);
         t.Settle();
         Common2Popup box = t.Manager.GetOpenedPopup<Common2Popup>()!;
+        // A product that no shop row sells is named by its id, never by a made-up text key.
+        Assert.Equal("gem_110\n1 €", box.textMessage!.Value);
         if (confirm) box.OnClickConfirm();
         else t.PressBack();
         t.PressBack();
@@ -24,6 +26,16 @@ public sealed class ShellPlatformScreensTests
         Assert.Equal([expected], answers);
         Assert.True(box.IsDestroyed);
     }
+
+    [Theory]
+    [InlineData("1 €", "EUR", 1f, "1 €")]
+    [InlineData("$0.99", "USD", 0.99f, "$0.99")]
+    [InlineData("1,200 KRW", "KRW", 1200f, "1,200 KRW")]
+    [InlineData("1200", "KRW", 1200f, "1200 KRW")]
+    [InlineData("", "KRW", 65000f, "65,000 KRW")]
+    [InlineData("0.99", "", 0.99f, "0.99")]
+    public void APriceIsShownWithItsCurrency(string priceText, string currency, float price, string shown) =>
+        Assert.Equal(shown, new StoreProduct("p", true, true, price, currency, priceText).ShownPrice);
 
     [Fact]
     public void ANoticePlaysItsSoundAndReportsItsClosing()
