@@ -96,7 +96,7 @@ public sealed class TitleFlowTests : IDisposable
             string aside = what == "preferences.json"
                 ? Assert.Single(Directory.GetFiles(device, "preferences.json.unreadable-*"))
                 : Assert.Single(new PreferenceStore(file).Keys, k => k.StartsWith("ud.unreadable-", StringComparison.Ordinal));
-            Assert.Contains(aside, box.textMessage!.Value);
+            Assert.Contains(aside, box.textMessage!.Text!.Value);
             Assert.Single(run.Lines, l => l.Contains(what == "preferences.json" ? aside : "was kept under the key", StringComparison.Ordinal));
             box.OnClickConfirm();
 
@@ -109,7 +109,7 @@ public sealed class TitleFlowTests : IDisposable
             }
             else
             {
-                Assert.DoesNotContain(aside, run.LobbyMissing().textMessage!.Value);
+                Assert.DoesNotContain(aside, run.LobbyMissing().textMessage!.Text!.Value);
             }
         }
     }
@@ -185,8 +185,8 @@ public sealed class TitleFlowTests : IDisposable
         }
 
         CommonPopup box = run.Popup<CommonPopup>();
-        Assert.Contains(TermsPopup.TermsUrl, box.textMessage!.Value);
-        Assert.StartsWith("No browser could be opened", box.textMessage.Value, StringComparison.Ordinal);
+        Assert.Contains(TermsPopup.TermsUrl, box.textMessage!.Text!.Value);
+        Assert.StartsWith("No browser could be opened", box.textMessage.Text!.Value, StringComparison.Ordinal);
         box.OnClickConfirm();
         run.Popup<TermsPopup>();
     }
@@ -291,7 +291,7 @@ public sealed class TitleFlowTests : IDisposable
             // Picking the copy that is behind is questioned with a warning; cancelling keeps the choice open.
             choice.OnClickData(true);
             Common2Popup behind = run.Popup<Common2Popup>();
-            Assert.StartsWith(texts.Get("data_choice_behind") + "\n", behind.textMessage!.Value);
+            Assert.StartsWith(texts.Get("data_choice_behind") + "\n", behind.textMessage!.Text!.Value);
             behind.OnClickCancel();
             run.Settle();
             Assert.Same(choice, run.Popup<DataResolvePopup>());

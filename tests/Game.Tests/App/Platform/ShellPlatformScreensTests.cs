@@ -17,7 +17,7 @@ public sealed class ShellPlatformScreensTests
         t.Settle();
         Common2Popup box = t.Manager.GetOpenedPopup<Common2Popup>()!;
         // A product that no shop row sells is named by its id, never by a made-up text key.
-        Assert.Equal("gem_110\n1 €", box.textMessage!.Value);
+        Assert.Equal("gem_110\n1 €", box.textMessage!.Text!.Value);
         if (confirm) box.OnClickConfirm();
         else t.PressBack();
         t.PressBack();
