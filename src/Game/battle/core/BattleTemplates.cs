@@ -60,7 +60,8 @@ public static class BattleTemplates
         resources.RegisterTemplate(path, () => new GameObject(IdOf(path)));
     }
 
-    private static void Road(ResourceStore resources, string folder, bool withLink)
+    /// <summary>A plain road under a stage folder: an opening stage with the starting point, a numbered road and, when asked, a connecting strip.</summary>
+    public static void Road(ResourceStore resources, string folder, bool withLink)
     {
         if (resources.ContentRoot is string root && Directory.Exists(Path.Combine(root, folder))) return;
         Stage(resources, folder + "/Stage_front", GameStage.StageType.FRONT, 6f, 0f, 3f, new Vector2(0f, 1.5f));
