@@ -36,7 +36,11 @@ public sealed partial class GameManager
 
     internal int BulletIdSequence { get; set; }
 
-    public GameBuilding? HealStatue => healStatue;
+    public GameBuilding? HealStatue
+    {
+        get => healStatue;
+        internal set => healStatue = value;
+    }
 
     public int EntityCount => allEntities.Count;
 
