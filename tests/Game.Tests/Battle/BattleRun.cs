@@ -96,7 +96,7 @@ public sealed class BattleRun : IDisposable
     }
 
     /// <summary>A plain entity registered with the battle.</summary>
-    public T Spawn<T>(GameSideType side, Vector2 position = default) where T : GameEntity, new()
+    public T Spawn<T>(GameSideType side, Vector2 position = default, Action<T>? configure = null) where T : GameEntity, new()
     {
         var go = new GameObject(typeof(T).Name);
         T entity = go.AddComponent<T>();
@@ -104,6 +104,7 @@ public sealed class BattleRun : IDisposable
         entity.side = side;
         entity.hpMax = entity.hp = 10f;
         entity.Position = position;
+        configure?.Invoke(entity);
         entity.Activate();
         return entity;
     }

@@ -24,7 +24,7 @@ public sealed partial class GameManager
         for (LinkedListNode<GameEntity>? node = allEntities.First; node is not null; node = node.Next)
         {
             GameEntity e = node.Value;
-            if (!e.IsValid || e.TargetCollider is null && e.BodyCollider is null) continue;
+            if (!e.IsValid) continue;
             float reach = radius + e.Radius;
             if (Vector2.DistanceSquared(e.Position, center) > reach * reach) continue;
             int at = count < results.Length ? count++ : -1;
