@@ -55,6 +55,9 @@ public abstract class Collider2D : Component
     /// <summary>The world this collider is registered in while active and enabled.</summary>
     internal PhysicsWorld2D? World => binding?.World;
 
+    /// <summary>True when the shape was built from data that changed since (polled before steps and queries).</summary>
+    internal virtual bool ShapeOutdated => false;
+
     /// <summary>Adds the collider's convex pieces in the collider's local space (before the transform).</summary>
     internal abstract void BuildShapes(ShapeBuilder into);
 
