@@ -100,6 +100,7 @@ public sealed class BattleRun : IDisposable
     {
         var go = new GameObject(typeof(T).Name);
         T entity = go.AddComponent<T>();
+        BattleTemplates.AddColliders(entity, 0.5f);
         entity.Initialize(M);
         entity.side = side;
         entity.hpMax = entity.hp = 10f;

@@ -117,9 +117,11 @@ public sealed class LaunchTests : IDisposable
         int first = run.Play(BattleRun.Mission(MasterMissionContentsType.Destruction));
         int setup = run.M.SetupFrames;
         Assert.True(Input.MultiTouchEnabled);
+        Assert.True(run.M.IsPhysicsSimulated);
         run.M.OnGameOver(true);
         Assert.True(run.Host.StepUntil(() => GameManager.Current is null, 600));
         Assert.False(Input.MultiTouchEnabled);
+        Assert.False(run.Host.Engine.Physics2D.Simulate);
         Assert.Equal(MasterMissionContentsType.Destruction, GameManager.LastMissionContents);
         Assert.Null(run.Host.Engine.Scenes.GetSceneByName(GameManager.SceneName));
 

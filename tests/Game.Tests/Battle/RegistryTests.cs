@@ -56,13 +56,7 @@ public sealed class RegistryTests : IDisposable
     [Fact]
     public void Unregistering_an_entity_takes_both_its_colliders_out_of_the_collider_map()
     {
-        var go = new GameObject("unit");
-        GameUnit unit = go.AddComponent<GameUnit>();
-        unit.bodyCollider = new GameObject("body").AddComponent<Camera>();
-        unit.targetCollider = new GameObject("target").AddComponent<Camera>();
-        unit.Initialize(m);
-        unit.side = GameSideType.Enemy;
-        unit.Activate();
+        GameUnit unit = run.Spawn<GameUnit>(GameSideType.Enemy);
         int colliders = m.ColliderCount;
         Assert.Same(unit, m.GetEntity(unit.bodyCollider));
         Assert.Same(unit, m.GetEntity(unit.targetCollider));

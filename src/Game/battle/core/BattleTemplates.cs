@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velkan.Engine;
+using Velkan.Engine.Physics2D;
 using Velkan.Game.App;
 using Velkan.Game.Masterdata;
 
@@ -46,10 +47,26 @@ public static class BattleTemplates
         resources.RegisterTemplate(path, () =>
         {
             var go = new GameObject(IdOf(path));
-            go.AddComponent<T>().radius = radius;
             go.SetActive(false);
+            AddColliders(go.AddComponent<T>(), radius);
             return go;
         });
+    }
+
+    /// <summary>A body circle on the unit layer and a target circle (a trigger) on the entity-target layer.</summary>
+    public static void AddColliders(GameEntity entity, float radius)
+    {
+        entity.radius = radius;
+        entity.GameObject.Layer = PhysicsLayers.Unit;
+        CircleCollider2D body = entity.GameObject.AddComponent<CircleCollider2D>();
+        body.Radius = radius;
+        var target = new GameObject("Target") { Layer = PhysicsLayers.EntityTarget };
+        target.Transform.SetParent(entity.Transform, false);
+        CircleCollider2D trigger = target.AddComponent<CircleCollider2D>();
+        trigger.Radius = radius;
+        trigger.IsTrigger = true;
+        entity.bodyCollider = body;
+        entity.targetCollider = trigger;
     }
 
     private static string IdOf(string path) => Path.GetFileName(path).Replace("Prefab_", "", StringComparison.Ordinal);

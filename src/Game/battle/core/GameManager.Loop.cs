@@ -4,7 +4,7 @@ namespace Velkan.Game.Battle;
 
 public sealed partial class GameManager
 {
-    [NonSerialized] private NearestFirst? nearestFirst;
+    [NonSerialized] private readonly GameEntity?[] overlapBuffer = new GameEntity?[COLLIDER_BUFFER_SIZE];
 
     /// <summary>Frames and seconds of battle time played (paused and finished frames not counted).</summary>
     public int PlayFrames { get; private set; }

@@ -1,4 +1,5 @@
 using Velkan.Engine;
+using Velkan.Engine.Physics2D;
 using Velkan.Game.Masterdata;
 
 namespace Velkan.Game.Battle;
@@ -13,7 +14,7 @@ public sealed partial class GameManager
 
     [NonSerialized] private readonly LinkedList<GameEntity> allEntities = new();
     [NonSerialized] private readonly Dictionary<int, GameEntity> allEntityMap = new();
-    [NonSerialized] private readonly Dictionary<Component, GameEntity> colliderMap = new(ReferenceEqualityComparer.Instance);
+    [NonSerialized] private readonly Dictionary<Collider2D, GameEntity> colliderMap = new(ReferenceEqualityComparer.Instance);
     [NonSerialized] private readonly Dictionary<int, GameUnit> allyUnits = new();
     [NonSerialized] private readonly Dictionary<int, GameUnit> enemyNormalUnits = new();
     [NonSerialized] private readonly Dictionary<int, GameUnit> enemyBossUnits = new();
@@ -29,7 +30,6 @@ public sealed partial class GameManager
     [NonSerialized] private readonly List<(object Owner, Func<bool>? Callback)> tickEvents = new();
     [NonSerialized] private readonly List<(object Owner, Func<bool>? Callback)> tickEventActions = new();
     [NonSerialized] private GameBuilding? healStatue;
-    [NonSerialized] private long registrations;
 
     /// <summary>The next entity id (tests set it near the wrap).</summary>
     internal int EntityIdSequence { get; set; }
@@ -92,11 +92,10 @@ public sealed partial class GameManager
     {
         if (entity.registryNode is not null) UnregisterEntity(entity);
         entity.AssignId(EntityIdSequence);
-        entity.RegistrationOrder = registrations++;
         entity.registryNode = allEntities.AddLast(entity);
         allEntityMap[entity.Id] = entity;
-        if (entity.BodyCollider is Component body) colliderMap[body] = entity;
-        if (entity.TargetCollider is Component target) colliderMap[target] = entity;
+        if (entity.BodyCollider is Collider2D body) colliderMap[body] = entity;
+        if (entity.TargetCollider is Collider2D target) colliderMap[target] = entity;
         if (IsBattleLineOn(DebugFilterType.LIFE_CYCLE, entity)) WriteDebug("[Game] Entity activated. Entity : " + entity + ", Position : " + entity.Position);
         SetSideMap(entity, add: true);
         EntityIdSequence = NextId(EntityIdSequence);
@@ -128,7 +127,7 @@ public sealed partial class GameManager
         if (entity is GameMagic && magicRoot is not null) entity.Transform.SetParent(magicRoot, false);
     }
 
-    private void RemoveCollider(Component? collider, GameEntity entity)
+    private void RemoveCollider(Collider2D? collider, GameEntity entity)
     {
         if (collider is not null && colliderMap.TryGetValue(collider, out GameEntity? owner) && ReferenceEquals(owner, entity)) colliderMap.Remove(collider);
     }
@@ -211,7 +210,7 @@ public sealed partial class GameManager
 
     public bool IsValidEntity(int entityId) => allEntityMap.ContainsKey(entityId);
 
-    public GameEntity? GetEntity(Component? collider) => collider is not null && colliderMap.TryGetValue(collider, out GameEntity? e) ? e : null;
+    public GameEntity? GetEntity(Collider2D? collider) => collider is not null && colliderMap.TryGetValue(collider, out GameEntity? e) ? e : null;
 
     public GameBullet? GetBullet(int bulletId) => allBulletMap.TryGetValue(bulletId, out GameBullet? b) ? b : null;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velkan.Engine;
+using Velkan.Engine.Physics2D;
 using Velkan.Game.Masterdata;
 
 namespace Velkan.Game.Battle;
@@ -20,8 +21,8 @@ public abstract class GameEntity : GameComponent
     [NonSerialized] public Vector2 physicsRepulsion;
 
     /// <summary>The body collider and the target collider (a trigger), when the template has them.</summary>
-    public Component? bodyCollider;
-    public Component? targetCollider;
+    public Collider2D? bodyCollider;
+    public Collider2D? targetCollider;
 
     public float radius = 0.5f;
 
@@ -31,7 +32,6 @@ public abstract class GameEntity : GameComponent
     [NonSerialized] public float hpMax = 1f;
 
     [NonSerialized] internal LinkedListNode<GameEntity>? registryNode;
-    [NonSerialized] internal long RegistrationOrder;
 
     public int Id => id;
 
@@ -51,9 +51,9 @@ public abstract class GameEntity : GameComponent
 
     public float Radius => radius;
 
-    public Component? BodyCollider => bodyCollider;
+    public Collider2D? BodyCollider => bodyCollider;
 
-    public Component? TargetCollider => targetCollider;
+    public Collider2D? TargetCollider => targetCollider;
 
     /// <summary>The master id shown in debug lines.</summary>
     public virtual string MasterId => GameObject.Name;
