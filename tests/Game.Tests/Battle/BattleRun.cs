@@ -32,6 +32,8 @@ public sealed class BattleRun : IDisposable
 
     public HeadlessHost Host => game.Host;
 
+    public GameRun Game => game;
+
     public FakeDialogs Dialogs { get; } = new();
 
     public MemoryAnalyticsSink Analytics => game.Analytics;

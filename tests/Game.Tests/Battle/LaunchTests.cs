@@ -118,8 +118,12 @@ public sealed class LaunchTests : IDisposable
         int setup = run.M.SetupFrames;
         Assert.True(Input.MultiTouchEnabled);
         Assert.True(run.M.IsPhysicsSimulated);
+        int steps = 0;
+        run.M.StartBattleRoutine(Forever(() => steps++));
         run.M.OnGameOver(true);
+        int atExit = steps;
         Assert.True(run.Host.StepUntil(() => GameManager.Current is null, 600));
+        Assert.Equal(atExit, steps);
         Assert.False(Input.MultiTouchEnabled);
         Assert.False(run.Host.Engine.Physics2D.Simulate);
         Assert.Equal(MasterMissionContentsType.Destruction, GameManager.LastMissionContents);
@@ -130,6 +134,15 @@ public sealed class LaunchTests : IDisposable
         int second = run.Play(BattleRun.Mission(MasterMissionContentsType.Destruction));
         Assert.Equal(first, second);
         Assert.Equal(setup, run.M.SetupFrames);
+    }
+
+    private static System.Collections.IEnumerator Forever(Action step)
+    {
+        while (true)
+        {
+            step();
+            yield return null;
+        }
     }
 
     [Fact]

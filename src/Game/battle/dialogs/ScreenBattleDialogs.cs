@@ -69,10 +69,17 @@ public sealed class ScreenBattleDialogs : IBattleDialogs
 
         public event Action? OnClosed;
 
+        /// <summary>Closes the box (the question box may already be closing itself); onEnd runs when its hide has ended.</summary>
         public void Close(Action? onEnd)
         {
-            if (!popup.IsDestroyed) UI.ClosePopup(popup, null, onEnd);
-            else onEnd?.Invoke();
+            if (popup.IsDestroyed)
+            {
+                onEnd?.Invoke();
+                return;
+            }
+
+            if (onEnd is not null) popup.OnClosed += () => onEnd();
+            UI.ClosePopup(popup);
         }
     }
 }
