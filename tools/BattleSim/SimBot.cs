@@ -42,6 +42,24 @@ public sealed class SimBot : IBattleDialogs
         if (!popup.IsClosed) popup.Close(null);
     }
 
+    public void OpenBless(IReadOnlyList<MasterBlessType> offered, Action<int> onChosen)
+    {
+        Notices.Add("bless " + offered.Count);
+        onChosen(0);
+    }
+
+    public void OpenStageShop(Action onClosed)
+    {
+        Notices.Add("stage shop");
+        onClosed();
+    }
+
+    public void OpenTreasure(Action<bool> onClosed)
+    {
+        Notices.Add("treasure");
+        onClosed(true);
+    }
+
     public void OpenResult(GameManager manager, bool isClear, Action onClosed)
     {
         Result = isClear;

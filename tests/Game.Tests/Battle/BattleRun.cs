@@ -165,6 +165,24 @@ public sealed class FakeDialogs : IBattleDialogs
         onOpen(Revival);
     }
 
+    public void OpenBless(IReadOnlyList<MasterBlessType> offered, Action<int> onChosen)
+    {
+        Calls.Add("bless " + offered.Count);
+        onChosen(0);
+    }
+
+    public void OpenStageShop(Action onClosed)
+    {
+        Calls.Add("stage shop");
+        onClosed();
+    }
+
+    public void OpenTreasure(Action<bool> onClosed)
+    {
+        Calls.Add("treasure");
+        onClosed(true);
+    }
+
     public void OpenResult(GameManager manager, bool isClear, Action onClosed)
     {
         Calls.Add("result " + isClear);

@@ -1,4 +1,5 @@
 using Velkan.Game.App;
+using Velkan.Game.Masterdata;
 
 namespace Velkan.Game.Battle;
 
@@ -34,6 +35,15 @@ public interface IBattleDialogs
 
     /// <summary>Opens the revival offer; onOpen gets it once shown (none when it could not open).</summary>
     void OpenRevival(int reviveRemainCount, Action<IBattleRevivalPopup?> onOpen);
+
+    /// <summary>Offers blessings; onChosen gets the index of the one taken.</summary>
+    void OpenBless(IReadOnlyList<MasterBlessType> offered, Action<int> onChosen);
+
+    /// <summary>Opens a stage's shop; onClosed runs when the player leaves it.</summary>
+    void OpenStageShop(Action onClosed);
+
+    /// <summary>Shows a treasure; onClosed tells whether the player took it.</summary>
+    void OpenTreasure(Action<bool> onClosed);
 
     /// <summary>Opens the result; onClosed runs when the player has closed it.</summary>
     void OpenResult(GameManager manager, bool isClear, Action onClosed);

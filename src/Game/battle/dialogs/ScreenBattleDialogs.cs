@@ -1,12 +1,13 @@
 using Velkan.Game.App;
 using Velkan.Game.Foundation;
+using Velkan.Game.Masterdata;
 
 namespace Velkan.Game.Battle;
 
 /// <summary>
 /// The battle's dialogs on the screen manager. Until the battle's own popups exist, the revival offer is the
 /// question box (confirm revives, closing gives up) and the result is the message box; the shops are named
-/// in the log.
+/// in the log, the first blessing and the treasure are taken.
 /// </summary>
 public sealed class ScreenBattleDialogs : IBattleDialogs
 {
@@ -40,6 +41,25 @@ public sealed class ScreenBattleDialogs : IBattleDialogs
             popup.Set(Text.Get("revival"), reviveRemainCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
             onOpen(new QuestionRevival(popup));
         });
+
+    /// <summary>Until the blessing popup exists the first blessing offered is taken.</summary>
+    public void OpenBless(IReadOnlyList<MasterBlessType> offered, Action<int> onChosen)
+    {
+        GlobalLogger.Log(LogCategory.UI, "[Game] The blessing popup is not available here; the first blessing is taken.");
+        onChosen(0);
+    }
+
+    public void OpenStageShop(Action onClosed)
+    {
+        GlobalLogger.Log(LogCategory.UI, "[Game] The stage shop is not available here.");
+        onClosed();
+    }
+
+    public void OpenTreasure(Action<bool> onClosed)
+    {
+        GlobalLogger.Log(LogCategory.UI, "[Game] The treasure popup is not available here; the treasure is taken.");
+        onClosed(true);
+    }
 
     public void OpenResult(GameManager manager, bool isClear, Action onClosed) =>
         UI.OpenPopup<CommonPopup>(popup =>
