@@ -119,23 +119,51 @@ public sealed partial class GameManager
         Stage = stage;
         stage.GameObject.SetActive(true);
         stage.Ready();
-        bool adventure = MissionContents == MasterMissionContentsType.None;
-        if (adventure && stage.IsNumbered)
+        for (LinkedListNode<GameEntity>? node = allEntities.First; node is not null; node = node.Next)
         {
-            Exp += MasterRegion.IsAbsent || Tutorial.IsTutorial ? 0 : MasterRegion.StageExp + (stage.StageNumber >= 11 ? MasterRegion.StageExpPlus : 0);
+            if (node.Value is GameUnit { IsValid: true, IsEnemy: true } unit) unit.RecalculateProperty();
+        }
+
+        bool adventure = MissionContents == MasterMissionContentsType.None;
+        if (adventure)
+        {
+            if (stage.IsNumbered) Exp += StageExpOf(stage);
             StageTimeLimit = stage.Type == GameStage.StageType.NORMAL ? MasterData.GameSetting.StageTimeLimit : 0f;
         }
-        else if (adventure) StageTimeLimit = 0f;
 
         Rect bounds = stage.Bounds;
-        PlayRange = Rect.MinMax(bounds.XMin, PlayRange == Rect.Zero ? bounds.YMin : PlayRange.YMin, bounds.XMax, bounds.YMax);
-        CameraRange = Rect.MinMax(PlayRange.XMin, PlayRange.YMin, PlayRange.XMax, PlayRange.YMax + (adventure ? 3f : 0f));
+        float bottom = PlayRange == Rect.Zero ? bounds.YMin : PlayRange.YMin;
+        PlayRange = Rect.MinMax(bounds.XMin, bottom, bounds.XMax, bounds.YMax);
+        bool boss = stage.Type == GameStage.StageType.BOSS;
+        CameraRange = adventure
+            ? Rect.MinMax(PlayRange.XMin, PlayRange.YMin - (boss ? 3f : 0f), PlayRange.XMax, PlayRange.YMax + (boss ? 2f : 3f))
+            : PlayRange;
         if (stageIndex < AllStages.Count && AllStages[stageIndex] is GameStage next) next.GameObject.SetActive(true);
         foreach (GameSystem system in systems) system.OnReadyStage();
         if (stage.StageNumber == 1 && MissionContents == MasterMissionContentsType.Delivery) ReadyCargo();
         if (stage.StageNumber == 1 && adventure) initialStageDelay = MasterData.GameSetting.InitialStageDelay;
         IsStageActive = true;
         LogSystem("[Game] Stage ready. Stage : " + stage.GameObject.Name);
+    }
+
+    /// <summary>The experience a numbered stage credits when it is readied; the first tutorial battles credit a little while the player is new.</summary>
+    private int StageExpOf(GameStage stage)
+    {
+        if (Tutorial.IsTutorial)
+        {
+            int stored = UserData.Data?.Exp ?? 0;
+            int level = UserData.Data?.Level ?? 1;
+            int cap = Tutorial.TutorialGameId switch
+            {
+                "first" => 9,
+                "second" => 29,
+                _ => -1,
+            };
+            return level <= 1 && cap >= 0 && stored + Exp <= cap ? 10 : 0;
+        }
+
+        if (MasterRegion.IsAbsent) return 0;
+        return MasterRegion.StageExp + (stage.StageNumber >= 11 ? MasterRegion.StageExpPlus : 0);
     }
 
     private void ReadyCargo()
@@ -163,7 +191,47 @@ public sealed partial class GameManager
     {
         IsStageActive = false;
         LogSystem("[Game] Stage activated. Stage : " + Stage?.GameObject.Name);
+        if (Stage is GameStage stage) RaisePlayRange(stage);
         StartBattleRoutine(StageActivatedRoutine());
+    }
+
+    /// <summary>The road behind the vehicle closes: the play range's bottom rises to the stage, and units left below it are brought up.</summary>
+    private void RaisePlayRange(GameStage stage)
+    {
+        float b = PlayRange.YMin;
+        if (stage.Type is GameStage.StageType.NORMAL or GameStage.StageType.SHOP or GameStage.StageType.BLESS)
+        {
+            foreach (GameStage? s in AllStages)
+            {
+                if (s is null || s.StageNumber <= 0 || s.StageNumber != stage.StageNumber - 1) continue;
+                b = stage.Bottom;
+                break;
+            }
+        }
+        else if (stage.Type == GameStage.StageType.BOSS) b = stage.Bottom;
+
+        float line = stage.Type is GameStage.StageType.FRONT or GameStage.StageType.LINK or GameStage.StageType.END ? b : b + 1f;
+        PlayRange = Rect.MinMax(PlayRange.XMin, b, PlayRange.XMax, PlayRange.YMax);
+        if (Player?.Vehicle is GameVehicle vehicle)
+        {
+            float lift = line + vehicle.Radius;
+            if (vehicle.Position.Y < line) vehicle.Position = new Vector2(vehicle.Position.X, lift);
+            for (LinkedListNode<GameEntity>? node = allEntities.First; node is not null; node = node.Next)
+            {
+                if (node.Value is GameUnit { IsValid: true } unit && unit.Position.Y < line) unit.Position = new Vector2(unit.Position.X, lift);
+            }
+        }
+
+        bool adventure = MissionContents == MasterMissionContentsType.None;
+        if (!adventure)
+        {
+            CameraRange = PlayRange;
+            return;
+        }
+
+        bool boss = stage.Type == GameStage.StageType.BOSS;
+        float cameraBottom = b - (boss ? 3f : 0f) - (StageNumber >= 2 ? 2f : 0f);
+        CameraRange = Rect.MinMax(PlayRange.XMin, cameraBottom, PlayRange.XMax, PlayRange.YMax + (boss ? 2f : 3f));
     }
 
     private IEnumerator StageActivatedRoutine()
