@@ -120,6 +120,10 @@ public static class BattleSimulation
 
     private static bool PreparePlayer(string? playerFile)
     {
+        UserConfig.Data config = UserConfig.Load();
+        config.isEnableAutoSummon = config.isEnableAutoSummon1 = config.isEnableAutoSummon2 = config.isEnableAutoSummon3 = config.isEnableAutoSummon4 = true;
+        config.isEnableAutoTarget = true;
+        UserConfig.Save(config);
         if (UserData.Data is null) UserData.Load();
         if (playerFile is null) return true;
         byte[] bytes;

@@ -35,6 +35,23 @@ public sealed class BattleSimTests
     }
 
     [Theory]
+    [InlineData("missing.json", null)]
+    [InlineData("player.json", "{\"level\": 3}")]
+    public void A_player_file_that_cannot_be_played_stops_the_run_before_any_battle(string name, string? text)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "velkan-sim-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string file = Path.Combine(folder, name);
+        if (text is not null) File.WriteAllText(file, text);
+        var output = new StringWriter();
+        int code = BattleSimulation.Run(new SimOptions { PlayerFile = file, ContentFolder = GameRun.ShippedContent }, output);
+        Assert.Equal(1, code);
+        Assert.Equal("", output.ToString());
+        if (text is not null) Assert.Equal(text, File.ReadAllText(file));
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Theory]
     [InlineData("--kind", "siege")]
     [InlineData("--difficulty", "easy")]
     [InlineData("--region", "0")]
