@@ -66,7 +66,7 @@ public sealed class EndRuleTests : IDisposable
         Assert.True(m.IsFinished);
         Assert.Equal(reason, m.EndReason);
         Assert.Equal(new[] { "result False" }, run.Dialogs.Calls);
-        if (kind == MasterMissionContentsType.Defense) Assert.False(m.IsLive);
+        Assert.Equal(victim != "cargo", !m.IsLive);
     }
 
     [Fact]

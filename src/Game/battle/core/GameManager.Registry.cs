@@ -90,7 +90,7 @@ public sealed partial class GameManager
 
     public void OnActivateEntity(GameEntity entity)
     {
-        if (entity.registryNode is not null) UnregisterEntity(entity);
+        if (entity.registryNode is not null) Detach(entity);
         entity.AssignId(EntityIdSequence);
         entity.registryNode = allEntities.AddLast(entity);
         allEntityMap[entity.Id] = entity;
@@ -112,6 +112,15 @@ public sealed partial class GameManager
     /// <summary>Takes an entity that is no longer valid out of every map; both its colliders leave the collider map.</summary>
     private void UnregisterEntity(GameEntity entity)
     {
+        Detach(entity);
+        entity.AssignId(-1);
+        entity.OnRemoved();
+        if (entity is GameMagic && magicRoot is not null) entity.Transform.SetParent(magicRoot, false);
+    }
+
+    /// <summary>Out of the side map, the entity list, the id map and the collider map.</summary>
+    private void Detach(GameEntity entity)
+    {
         SetSideMap(entity, add: false);
         if (entity.registryNode is not null)
         {
@@ -120,11 +129,8 @@ public sealed partial class GameManager
         }
 
         if (allEntityMap.TryGetValue(entity.Id, out GameEntity? mapped) && ReferenceEquals(mapped, entity)) allEntityMap.Remove(entity.Id);
-        entity.AssignId(-1);
-        entity.OnRemoved();
         RemoveCollider(entity.BodyCollider, entity);
         RemoveCollider(entity.TargetCollider, entity);
-        if (entity is GameMagic && magicRoot is not null) entity.Transform.SetParent(magicRoot, false);
     }
 
     private void RemoveCollider(Collider2D? collider, GameEntity entity)

@@ -115,7 +115,7 @@ public abstract class GameEntity : GameComponent
     /// <summary>Called once the manager has taken the entity out of its registry.</summary>
     public virtual void OnRemoved()
     {
-        if (GameObject.ActiveSelf && this is not GameVehicle) GameObject.SetActive(false);
+        if (GameObject.ActiveSelf) GameObject.SetActive(false);
     }
 
     public virtual void RecalculateProperty()

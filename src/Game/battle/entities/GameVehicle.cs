@@ -29,6 +29,6 @@ public class GameVehicle : GameEntity
     {
         bool wasAlive = !IsDead;
         base.Die();
-        if (wasAlive && player is not null && manager is not null) manager.OnPlayerVehicleDied();
+        if (wasAlive && ReferenceEquals(player?.Vehicle, this) && manager is not null) manager.OnPlayerVehicleDied();
     }
 }
