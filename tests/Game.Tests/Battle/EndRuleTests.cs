@@ -69,6 +69,37 @@ public sealed class EndRuleTests : IDisposable
         Assert.Equal(victim != "cargo", !m.IsLive);
     }
 
+    [Theory]
+    [InlineData(MasterMissionContentsType.Destruction)]
+    [InlineData(MasterMissionContentsType.Delivery)]
+    public void A_mission_is_lost_when_its_time_runs_out(MasterMissionContentsType kind)
+    {
+        GameManager m = Start(kind);
+        if (kind == MasterMissionContentsType.Destruction) m.MissionDestructionTime = 2 * BattleRun.Dt;
+        else m.MissionDeliveryTime = 2 * BattleRun.Dt;
+        run.Frames(1);
+        Assert.False(m.IsFinished);
+        run.Frames(1);
+        Assert.Equal("time_limit", m.EndReason);
+        Assert.Equal(new[] { "result False" }, run.Dialogs.Calls);
+    }
+
+    [Theory]
+    [InlineData(GameSideType.Enemy, typeof(GameUnit), false)]
+    [InlineData(GameSideType.Enemy, typeof(GameBuilding), false)]
+    [InlineData(GameSideType.Neutral, typeof(GameBuilding), true)]
+    [InlineData(GameSideType.Enemy, typeof(GameMagic), true)]
+    [InlineData(GameSideType.Ally, typeof(GameUnit), true)]
+    public void A_destruction_stage_clears_once_its_line_is_passed_and_no_enemy_stands(GameSideType side, Type kind, bool clears)
+    {
+        GameManager m = Start(MasterMissionContentsType.Destruction);
+        if (kind == typeof(GameUnit)) run.Spawn<GameUnit>(side, new Vector2(0f, 200f));
+        else if (kind == typeof(GameBuilding)) run.Spawn<GameBuilding>(side, new Vector2(0f, 200f));
+        else run.Spawn<GameMagic>(side, new Vector2(0f, 200f));
+        run.PassClearLine();
+        Assert.Equal(clears ? 2 : 1, m.StageNumber);
+    }
+
     [Fact]
     public void In_defense_the_vehicle_dying_alone_never_ends_the_battle()
     {
