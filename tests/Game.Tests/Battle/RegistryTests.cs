@@ -164,6 +164,18 @@ public sealed class RegistryTests : IDisposable
         Assert.True(new GameManager.DebugSettingsData().Check(GameManager.DebugFilterType.BULLET, unit));
     }
 
+    [Theory]
+    [InlineData(false, GameManager.DebugFilterType.ALL, false)]
+    [InlineData(true, GameManager.DebugFilterType.ALL, true)]
+    [InlineData(true, GameManager.DebugFilterType.BULLET, false)]
+    public void Entity_lines_are_written_only_while_debugging_and_through_the_filter(bool debug, GameManager.DebugFilterType filter, bool written)
+    {
+        m.IsDebugOn = debug;
+        m.DebugSettings = new GameManager.DebugSettingsData { battle = true, battleFilter = new GameManager.DebugFilter { type = filter } };
+        GameUnit unit = run.Spawn<GameUnit>(GameSideType.Enemy);
+        Assert.Equal(written, run.Lines.Any(l => l.Contains("[Game] Entity activated. Entity : " + unit, StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Crowded_units_push_their_neighbours_five_times_a_second_while_playing()
     {
