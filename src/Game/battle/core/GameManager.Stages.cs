@@ -75,10 +75,12 @@ public sealed partial class GameManager
             yield return null;
         }
 
-        var normals = free.FindAll(static t => t.Type == GameStage.StageType.NORMAL);
+        // Free templates come out of a bag, so none repeats before every one of them was used.
+        var bag = new List<GameStage>();
         for (int n = 1; n <= StageCount; n++)
         {
-            GameStage? template = fixedByNumber.TryGetValue(n, out GameStage? f) ? f : normals.Count > 0 ? normals[Random.Range(0, normals.Count)] : null;
+            if (bag.Count == 0) bag.AddRange(free);
+            GameStage? template = fixedByNumber.TryGetValue(n, out GameStage? f) ? f : TakeFrom(bag);
             if (template is null) break;
             y = Build(template, n, n.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "_" + template.GameObject.Name, y);
             if (n < StageCount && template.number != StageCount && Pick(byType, GameStage.StageType.LINK) is GameStage link)
@@ -87,6 +89,15 @@ public sealed partial class GameManager
         }
 
         if (Pick(byType, GameStage.StageType.END) is GameStage end) Build(end, 0, StageCount.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "_" + end.GameObject.Name, y);
+    }
+
+    private GameStage? TakeFrom(List<GameStage> bag)
+    {
+        if (bag.Count == 0) return null;
+        int at = Random.Range(0, bag.Count);
+        GameStage taken = bag[at];
+        bag.RemoveAt(at);
+        return taken;
     }
 
     private GameStage? Pick(Dictionary<GameStage.StageType, List<GameStage>> byType, GameStage.StageType type) =>

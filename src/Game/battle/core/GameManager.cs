@@ -1,4 +1,3 @@
-using System.Numerics;
 using Velkan.Engine;
 using Velkan.Game.App;
 using Velkan.Game.Masterdata;
@@ -196,6 +195,4 @@ public sealed partial class GameManager : Component
 
     /// <summary>The stat multiplier of a unit or equipment id (this week's featured ones are stronger in missions).</summary>
     public float GetStatMultiply(string? id) => id is not null && StatUpEntities.Contains(id) ? StatMultiply : 1f;
-
-    private static Vector2 To2(Vector3 v) => new(v.X, v.Y);
 }
