@@ -101,6 +101,37 @@ public sealed class EndRuleTests : IDisposable
     }
 
     [Fact]
+    public void A_delivery_stage_waits_for_the_cargo_and_the_last_one_for_its_goal()
+    {
+        GameManager m = Start(MasterMissionContentsType.Delivery);
+        GameCargo cargo = m.MissionDeliveryCargo!;
+        m.Player!.steering = Vector2.Zero;
+        run.PassClearLine();
+        cargo.Position = new Vector2(0f, m.Stage!.Bottom - 5f);
+        run.Frames(3);
+        Assert.Equal(1, m.StageNumber);
+        cargo.Position = new Vector2(0f, m.Stage.Bottom);
+        run.Frames(2);
+        Assert.Equal(2, m.StageNumber);
+
+        m.StageNumber = m.StageCount;
+        while (m.Stage!.Type != GameStage.StageType.NORMAL || !m.IsStageActive)
+        {
+            run.PassClearLine();
+            cargo.Position = run.Vehicle.Position;
+        }
+
+        cargo.goalY = run.Vehicle.Position.Y + 100f;
+        run.PassClearLine();
+        cargo.Position = new Vector2(0f, m.Stage.Bottom + 1f);
+        run.Frames(5);
+        Assert.Empty(run.Dialogs.Calls);
+        cargo.goalY = cargo.Position.Y;
+        run.Frames(3);
+        Assert.Equal(new[] { "result True" }, run.Dialogs.Calls);
+    }
+
+    [Fact]
     public void In_defense_the_vehicle_dying_alone_never_ends_the_battle()
     {
         GameManager m = Start(MasterMissionContentsType.Defense);
