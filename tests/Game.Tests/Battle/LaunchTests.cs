@@ -39,6 +39,8 @@ public sealed class LaunchTests : IDisposable
         Assert.True(run.Host.StepUntil(() => run.Manager is not null, 600));
         Assert.Equal(LifeCost, run.Data.life);
         Assert.True(run.Host.StepUntil(() => GameManager.IsPlaying, 2000));
+        Assert.Equal((GameStage.StageType.NORMAL, 1), (run.M.Stage!.Type, run.M.Stage.StageNumber));
+        Assert.Equal(GameStage.StageType.FRONT, run.M.AllStages[0]!.Type);
         run.Host.Step(60);
         Assert.Equal(0, run.Data.life);
         Assert.Equal(Store.GetRegion(1)!.Value.BasicExp + Store.GetRegion(1)!.Value.StageExp, run.M.Exp);
@@ -143,6 +145,29 @@ public sealed class LaunchTests : IDisposable
             step();
             yield return null;
         }
+    }
+
+    [Fact]
+    public void A_delivery_run_leaves_out_boss_shop_blessing_and_fixed_number_stages()
+    {
+        string folder = "Ingame/Stage/Prefab/Region_01/";
+        foreach ((string name, GameStage.StageType type, int number) in new[] { ("Stage_boss", GameStage.StageType.BOSS, 0), ("Stage_shop", GameStage.StageType.SHOP, 0), ("Stage_bless", GameStage.StageType.BLESS, 0), ("Stage_fixed", GameStage.StageType.NORMAL, 2) })
+        {
+            run.Host.Engine.Resources.RegisterTemplate(folder + name, () =>
+            {
+                var go = new GameObject(name);
+                GameStage stage = go.AddComponent<GameStage>();
+                stage.type = type;
+                stage.number = number;
+                go.SetActive(false);
+                return go;
+            });
+        }
+
+        run.Play(BattleRun.Mission(MasterMissionContentsType.Delivery));
+        Assert.All(run.M.AllStages, s => Assert.Contains(s!.Type, new[] { GameStage.StageType.FRONT, GameStage.StageType.NORMAL, GameStage.StageType.LINK }));
+        Assert.DoesNotContain(run.M.AllStages, s => s!.GameObject.Name.EndsWith("Stage_fixed", StringComparison.Ordinal));
+        Assert.Equal(Store.MissionDeliverySetting.StageCount, run.M.AllStages.Count(s => s!.StageNumber > 0));
     }
 
     [Fact]
