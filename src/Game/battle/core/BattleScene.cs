@@ -24,7 +24,10 @@ public static class BattleScene
         cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = OrthographicSize;
-        camera.Depth = -1;
+        // Drawn after the main camera, which stays on for the screens.
+        camera.Depth = 1;
+        camera.ClearBackground = true;
+        camera.BackgroundColor = Velkan.Game.App.UiStyle.Colors.BackgroundDeep;
         var gameCamera = cameraObject.AddComponent<GameCamera>();
         gameCamera.camera = camera;
         manager.gameCamera = gameCamera;
