@@ -1,3 +1,5 @@
+using Velkan.Engine.Physics2D;
+
 namespace Velkan.Engine;
 
 /// <summary>Settings of one engine instance.</summary>
@@ -68,6 +70,7 @@ public sealed class GameEngine
         Application.DataFolder = dataFolder;
         Preferences = new PreferenceStore(Path.Combine(dataFolder, options.PreferencesFileName));
         Audio = new AudioSystem(this);
+        Physics2D = new PhysicsWorld2D(this);
         MakeCurrent();
     }
 
@@ -98,6 +101,9 @@ public sealed class GameEngine
     public PreferenceStore Preferences { get; }
 
     public AudioSystem Audio { get; }
+
+    /// <summary>Colliders, bodies and queries; stepped on each fixed step.</summary>
+    public PhysicsWorld2D Physics2D { get; }
 
     public IClock Clock { get; set; }
 

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Velkan.Engine;
+using Velkan.Engine.Physics2D;
+using Velkan.Game.App;
+using Velkan.Game.Masterdata;
+
+namespace Velkan.Game.Battle;
+
+/// <summary>
+/// Plain stand-in templates for the battle objects that have no authored template yet: the pooled units, the
+/// player's vehicle, the equipment, the pickups, the buildings the stages create and a plain road for every
+/// region and mission map (an opening stage with the starting point, a numbered road, a connecting strip).
+/// A path that the content provides keeps the content's template.
+/// </summary>
+public static class BattleTemplates
+{
+    public const int RegionCount = 5;
+    public const string TreasurePath = "Ingame/Common/Prefab/Prefab_" + GameManager.PREFAB_NAME_TREASURE;
+    public const string ToolsPath = "Ingame/Common/Prefab/Prefab_" + GameManager.PREFAB_NAME_TOOLS;
+
+    public static void Register(ResourceStore resources)
+    {
+        Entity<GameUnit>(resources, ResourceIds.UnitPrefab + GameManager.PREFAB_NAME_SHEEP_UNIT, 0.4f);
+        Entity<GameUnit>(resources, ResourceIds.UnitPrefab + GameManager.PREFAB_NAME_WOLF_UNIT, 0.4f);
+        Entity<GameVehicle>(resources, ResourceIds.VehiclePrefab + GameManager.PREFAB_NAME_PLAYER_VEHICLE, 0.75f);
+        Entity<GameEquipment>(resources, ResourceIds.EquipmentPrefab + GameManager.PREFAB_NAME_EQUIPMENT, 0.3f);
+        Entity<GameBuilding>(resources, ResourceIds.BuildingPrefab + GameStage.DefenseBaseId, 1f);
+        Entity<GameBuilding>(resources, ResourceIds.BuildingPrefab + GameManager.HealStatueId, 0.5f);
+        Entity<GameBuilding>(resources, ResourceIds.BuildingPrefab + GameManager.PREFAB_NAME_NEUTRAL_BUILDING, 0.5f);
+        Plain(resources, TreasurePath);
+        Plain(resources, ToolsPath);
+        for (int region = 1; region <= RegionCount; region++)
+        {
+            Road(resources, ResourceIds.StagePrefabs(region), withLink: true);
+            Road(resources, ResourceIds.MissionStagePrefabs(MasterMissionContentsType.Destruction, region), withLink: true);
+            Defense(resources, ResourceIds.MissionStagePrefabs(MasterMissionContentsType.Defense, region));
+        }
+    }
+
+    private static bool Provided(ResourceStore resources, string path) =>
+        resources.ContentRoot is string root && Directory.Exists(Path.GetDirectoryName(Path.Combine(root, path)) ?? "")
+        && Directory.EnumerateFiles(Path.GetDirectoryName(Path.Combine(root, path))!, Path.GetFileName(path) + ".*").Any();
+
+    private static void Entity<T>(ResourceStore resources, string path, float radius) where T : GameEntity, new()
+    {
+        if (Provided(resources, path)) return;
+        resources.RegisterTemplate(path, () =>
+        {
+            var go = new GameObject(IdOf(path));
+            go.SetActive(false);
+            AddColliders(go.AddComponent<T>(), radius);
+            return go;
+        });
+    }
+
+    /// <summary>A body circle on the unit layer and a target circle (a trigger) on the entity-target layer.</summary>
+    public static void AddColliders(GameEntity entity, float radius)
+    {
+        entity.radius = radius;
+        entity.GameObject.Layer = PhysicsLayers.Unit;
+        CircleCollider2D body = entity.GameObject.AddComponent<CircleCollider2D>();
+        body.Radius = radius;
+        var target = new GameObject("Target") { Layer = PhysicsLayers.EntityTarget };
+        target.Transform.SetParent(entity.Transform, false);
+        CircleCollider2D trigger = target.AddComponent<CircleCollider2D>();
+        trigger.Radius = radius;
+        trigger.IsTrigger = true;
+        entity.bodyCollider = body;
+        entity.targetCollider = trigger;
+    }
+
+    private static string IdOf(string path) => Path.GetFileName(path).Replace("Prefab_", "", StringComparison.Ordinal);
+
+    private static void Plain(ResourceStore resources, string path)
+    {
+        if (Provided(resources, path)) return;
+        resources.RegisterTemplate(path, () => new GameObject(IdOf(path)));
+    }
+
+    /// <summary>A plain road under a stage folder: an opening stage with the starting point, a numbered road and, when asked, a connecting strip.</summary>
+    public static void Road(ResourceStore resources, string folder, bool withLink)
+    {
+        if (resources.ContentRoot is string root && Directory.Exists(Path.Combine(root, folder))) return;
+        Stage(resources, folder + "/Stage_front", GameStage.StageType.FRONT, 6f, 0f, 3f, new Vector2(0f, 1.5f));
+        Stage(resources, folder + "/Stage_road", GameStage.StageType.NORMAL, 20f, 2f, 16f, null);
+        if (withLink) Stage(resources, folder + "/Stage_link", GameStage.StageType.LINK, 4f, 0.5f, 3f, null);
+    }
+
+    private static void Defense(ResourceStore resources, string folder)
+    {
+        if (resources.ContentRoot is string root && Directory.Exists(Path.Combine(root, folder))) return;
+        resources.RegisterTemplate(folder + "/Stage_defense", () =>
+        {
+            GameStage stage = NewStage("Stage_defense", GameStage.StageType.NORMAL, 16f, 0f, 0f);
+            stage.locationInfos = new[]
+            {
+                new GameStage.LocationInfo { type = GameStage.LocationType.STARTING_POINT, point = new Vector2(0f, 6f) },
+                new GameStage.LocationInfo { type = GameStage.LocationType.MISSION_DEFENSE_BASE, point = new Vector2(0f, 3f) },
+            };
+            return stage.GameObject;
+        });
+    }
+
+    private static void Stage(ResourceStore resources, string path, GameStage.StageType type, float height, float activeLine, float clearLine, Vector2? start) =>
+        resources.RegisterTemplate(path, () =>
+        {
+            GameStage stage = NewStage(Path.GetFileName(path), type, height, activeLine, clearLine);
+            if (start is Vector2 point) stage.locationInfos = new[] { new GameStage.LocationInfo { type = GameStage.LocationType.STARTING_POINT, point = point } };
+            return stage.GameObject;
+        });
+
+    private static GameStage NewStage(string name, GameStage.StageType type, float height, float activeLine, float clearLine)
+    {
+        var go = new GameObject(name);
+        GameStage stage = go.AddComponent<GameStage>();
+        stage.type = type;
+        stage.height = height;
+        stage.activeLine = activeLine;
+        stage.clearLine = clearLine;
+        go.SetActive(false);
+        return stage;
+    }
+}

@@ -1,0 +1,23 @@
+using System.Numerics;
+using Velkan.Game.Masterdata;
+
+namespace Velkan.Game.Battle;
+
+/// <summary>The cargo of a Delivery battle: it follows the player's vehicle up the road towards its goal.</summary>
+public class GameCargo : GameVehicle
+{
+    [NonSerialized] public float goalY = float.MaxValue;
+
+    public override bool BelongsToCommander => true;
+
+    public bool IsGoal => Position.Y >= goalY;
+
+    public override void Process(float deltaTime)
+    {
+        if (manager?.Player?.Vehicle is not { IsValid: true } vehicle) return;
+        float speed = MasterData.MissionDeliverySetting.CargoMspd;
+        float targetY = vehicle.Position.Y - 1f;
+        Vector2 p = Position;
+        if (p.Y < targetY) Position = new Vector2(p.X, MathF.Min(targetY, p.Y + speed * deltaTime));
+    }
+}

@@ -1,0 +1,138 @@
+using System.Collections;
+using System.Numerics;
+using Velkan.Engine;
+using ZorvikAsset;
+
+namespace Velkan.Game.Battle;
+
+/// <summary>
+/// Keeps the battle camera on the player's vehicle inside the stage's camera range, or on a tracked object
+/// (a boss introduction) with a zoom that follows the tracked object's scale.
+/// </summary>
+public class GameCamera : GameSystem
+{
+    /// <summary>The shape the views are authored for (9:16).</summary>
+    public const float AuthoredAspect = 1.7777778f;
+
+    public Camera? camera;
+    public float targetMoveSpeed = 12f;
+    public float lerpSpeed = 6f;
+    public float trackerSpeedAdjust = 2f;
+
+    [NonSerialized] private bool isSetOffset;
+    [NonSerialized] private Vector3 offset;
+    [NonSerialized] private float orthographicSize;
+    [NonSerialized] private bool isOrthographicSizeChanged;
+    [NonSerialized] private GameRealPlayer? player;
+    [NonSerialized] private Vector2 targetPosition;
+    [NonSerialized] private Vector2 currentTargetPosition;
+    [NonSerialized] private Vector2 position;
+    [NonSerialized] private MinMaxFloat boundsX;
+    [NonSerialized] private MinMaxFloat boundsY;
+    [NonSerialized] private Transform? tracker;
+
+    public Camera? Camera => camera;
+
+    public MinMaxFloat BoundsX => boundsX;
+
+    public MinMaxFloat BoundsY => boundsY;
+
+    public Vector2 TargetPosition => targetPosition;
+
+    public float BaseOrthographicSize => orthographicSize;
+
+    protected override void Awake()
+    {
+        Enabled = false;
+        camera ??= GetComponent<Camera>();
+        if (camera is null) return;
+        camera.OrthographicSize *= ScreenShapeFactor(Screen.Width, Screen.Height);
+        orthographicSize = camera.OrthographicSize;
+    }
+
+    /// <summary>How much taller than 9:16 the screen is (1 for 9:16 and wider shapes).</summary>
+    public static float ScreenShapeFactor(int width, int height) => MathF.Max((float)height / width / AuthoredAspect, 1f);
+
+    public void SetTracker(Transform? target) => tracker = target;
+
+    public override IEnumerator ReadyRoutine()
+    {
+        if (!isSetOffset)
+        {
+            offset = Transform.Position;
+            isSetOffset = true;
+        }
+
+        player = manager?.Player;
+        RefreshBounds();
+        UpdateTargetPosition();
+        currentTargetPosition = position = targetPosition;
+        Place();
+        yield break;
+    }
+
+    public override void OnGameStart() => Enabled = true;
+
+    public override void OnReadyStage() => RefreshBounds();
+
+    public override void OnStartStage() => RefreshBounds();
+
+    public void RefreshBounds()
+    {
+        Rect r = manager?.CameraRange ?? Rect.Zero;
+        float s = camera?.OrthographicSize ?? 0f;
+        float w = MathF.Min((float)Screen.Width / Screen.Height, 0.5625f);
+        boundsX.min = r.XMin + s * w - offset.X;
+        boundsX.max = r.XMax - s * w - offset.X;
+        boundsY.min = r.YMin + s - offset.Y;
+        boundsY.max = MathF.Max(r.YMax - s - offset.Y, boundsY.min);
+    }
+
+    public void UpdateTargetPosition()
+    {
+        if (tracker.IsAlive())
+        {
+            Vector3 t = tracker!.Position;
+            targetPosition = new Vector2(t.X, t.Y);
+            return;
+        }
+
+        player ??= manager?.Player;
+        Vector2 p = player?.Position ?? Vector2.Zero;
+        targetPosition = new Vector2(Clamp(p.X, boundsX), Clamp(p.Y, boundsY));
+    }
+
+    private static float Clamp(float value, MinMaxFloat bounds) => value < bounds.min ? bounds.min : value > bounds.max ? bounds.max : value;
+
+    public override void Process(float deltaTime)
+    {
+        UpdateTargetPosition();
+        bool tracking = tracker.IsAlive();
+        float v = targetMoveSpeed, k = lerpSpeed;
+        if (tracking)
+        {
+            v *= trackerSpeedAdjust;
+            k *= trackerSpeedAdjust;
+        }
+
+        Vector2 d = targetPosition - currentTargetPosition;
+        float step = v * deltaTime;
+        currentTargetPosition = d.Length() < step ? targetPosition : currentTargetPosition + Vector2.Normalize(d) * step;
+        position += (currentTargetPosition - position) * (k * deltaTime);
+        Place();
+        if (camera is null) return;
+        float scale = tracking ? tracker!.LocalScale.X : 1f;
+        if (tracking && MathF.Abs(scale - 1f) > 1e-5f)
+        {
+            camera.OrthographicSize = orthographicSize / scale;
+            isOrthographicSizeChanged = true;
+        }
+        else if (isOrthographicSizeChanged)
+        {
+            camera.OrthographicSize = orthographicSize;
+            isOrthographicSizeChanged = false;
+        }
+    }
+
+    private void Place() => Transform.Position = new Vector3(position.X, position.Y, 0f) + offset;
+}

@@ -1,0 +1,64 @@
+using Velkan.Game.Tests.Screens;
+using Velkan.Game.Tests.UserData;
+using Velkan.Tools.BattleSim;
+
+namespace Velkan.Game.Tests.Battle;
+
+[Collection(SaveDataCollection.Name)]
+public sealed class BattleSimTests
+{
+    private static string Run(params string[] args)
+    {
+        SimOptions options = SimOptions.Parse(args, out string? error) ?? throw new InvalidOperationException(error);
+        options = new SimOptions
+        {
+            Kind = options.Kind, Region = options.Region, Difficulty = options.Difficulty, Level = options.Level, Seed = options.Seed,
+            Repeat = options.Repeat, Hash = options.Hash, ContentFolder = GameRun.ShippedContent,
+        };
+        var output = new StringWriter();
+        Assert.Equal(0, BattleSimulation.Run(options, output));
+        return output.ToString();
+    }
+
+    [Theory]
+    [InlineData("adventure")]
+    [InlineData("delivery")]
+    public void The_same_arguments_print_the_same_lines_and_the_battle_ends(string kind)
+    {
+        string[] args = { "--kind", kind, "--region", "2", "--difficulty", "hard", "--level", "1", "--seed", "5", "--hash" };
+        string first = Run(args);
+        Assert.Equal(first, Run(args));
+        string[] lines = first.TrimEnd().Split('\n');
+        Assert.True(lines.Length > 10, first);
+        Assert.StartsWith("{\"kind\": \"" + kind + "\", \"region\": 2, \"difficulty\": \"hard\", \"level\": 1, \"seed\": 5, \"result\": \"clear\"", lines[^1]);
+        Assert.Contains("\"kills\": {\"ally\": 0, \"enemy\": 0}", lines[^1]);
+    }
+
+    [Theory]
+    [InlineData("missing.json", null)]
+    [InlineData("player.json", "{\"level\": 3}")]
+    public void A_player_file_that_cannot_be_played_stops_the_run_before_any_battle(string name, string? text)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "velkan-sim-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string file = Path.Combine(folder, name);
+        if (text is not null) File.WriteAllText(file, text);
+        var output = new StringWriter();
+        int code = BattleSimulation.Run(new SimOptions { PlayerFile = file, ContentFolder = GameRun.ShippedContent }, output);
+        Assert.Equal(1, code);
+        Assert.Equal("", output.ToString());
+        if (text is not null) Assert.Equal(text, File.ReadAllText(file));
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("--kind", "siege")]
+    [InlineData("--difficulty", "easy")]
+    [InlineData("--region", "0")]
+    [InlineData("--seed")]
+    public void Bad_arguments_are_named(params string[] args)
+    {
+        Assert.Null(SimOptions.Parse(args, out string? error));
+        Assert.Contains(args[0], error);
+    }
+}

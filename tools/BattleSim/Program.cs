@@ -1,0 +1,11 @@
+using Velkan.Tools.BattleSim;
+
+SimOptions? options = SimOptions.Parse(args, out string? error);
+if (options is null)
+{
+    Console.Error.WriteLine("BattleSim: " + error);
+    Console.Error.WriteLine(SimOptions.Usage);
+    return 2;
+}
+
+return BattleSimulation.Run(options, Console.Out);

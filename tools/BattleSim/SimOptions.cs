@@ -1,0 +1,108 @@
+using System.Globalization;
+using Velkan.Game.Masterdata;
+
+namespace Velkan.Tools.BattleSim;
+
+/// <summary>The command line of one simulation run.</summary>
+public sealed class SimOptions
+{
+    public MasterMissionContentsType Kind { get; init; } = MasterMissionContentsType.None;
+
+    public int Region { get; init; } = 1;
+
+    public MasterDifficultyType Difficulty { get; init; } = MasterDifficultyType.Normal;
+
+    public int Level { get; init; } = 1;
+
+    public ulong Seed { get; init; } = 1;
+
+    public int Repeat { get; init; } = 1;
+
+    public string? PlayerFile { get; init; }
+
+    /// <summary>Print a state hash once a second of battle time.</summary>
+    public bool Hash { get; init; }
+
+    /// <summary>Battle seconds after which a battle that has not ended counts as a timeout.</summary>
+    public double TimeLimitSeconds { get; init; } = 3600;
+
+    public string? ContentFolder { get; init; }
+
+    public const string Usage =
+        "usage: BattleSim --kind adventure|defense|destruction|delivery --region N --difficulty normal|hard|hell --level N --seed N [--repeat K] [--player FILE] [--hash]";
+
+    public static string KindName(MasterMissionContentsType kind) => kind == MasterMissionContentsType.None ? "adventure" : kind.ToString().ToLowerInvariant();
+
+    /// <summary>Reads the arguments; error names the first bad one.</summary>
+    public static SimOptions? Parse(string[] args, out string? error)
+    {
+        error = null;
+        var kind = MasterMissionContentsType.None;
+        var difficulty = MasterDifficultyType.Normal;
+        int region = 1, level = 1, repeat = 1;
+        ulong seed = 1;
+        string? player = null, content = null;
+        bool hash = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string name = args[i];
+            if (name == "--hash")
+            {
+                hash = true;
+                continue;
+            }
+
+            if (i + 1 >= args.Length)
+            {
+                error = "missing value after " + name;
+                return null;
+            }
+
+            string value = args[++i];
+            bool ok = name switch
+            {
+                "--kind" => TryKind(value, out kind),
+                "--region" => int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out region) && region > 0,
+                "--difficulty" => TryDifficulty(value, out difficulty),
+                "--level" => int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out level) && level >= 0,
+                "--seed" => ulong.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed),
+                "--repeat" => int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out repeat) && repeat > 0,
+                "--player" => (player = value).Length > 0,
+                "--content" => (content = value).Length > 0,
+                _ => false,
+            };
+            if (!ok)
+            {
+                error = "bad argument: " + name + " " + value;
+                return null;
+            }
+        }
+
+        return new SimOptions { Kind = kind, Region = region, Difficulty = difficulty, Level = level, Seed = seed, Repeat = repeat, PlayerFile = player, Hash = hash, ContentFolder = content };
+    }
+
+    private static bool TryKind(string value, out MasterMissionContentsType kind)
+    {
+        kind = value switch
+        {
+            "adventure" => MasterMissionContentsType.None,
+            "defense" => MasterMissionContentsType.Defense,
+            "destruction" => MasterMissionContentsType.Destruction,
+            "delivery" => MasterMissionContentsType.Delivery,
+            _ => (MasterMissionContentsType)(-1),
+        };
+        return (int)kind >= 0;
+    }
+
+    private static bool TryDifficulty(string value, out MasterDifficultyType difficulty)
+    {
+        difficulty = value switch
+        {
+            "normal" => MasterDifficultyType.Normal,
+            "hard" => MasterDifficultyType.Hard,
+            "hell" => MasterDifficultyType.Hell,
+            _ => MasterDifficultyType.None,
+        };
+        return difficulty != MasterDifficultyType.None;
+    }
+}
