@@ -39,10 +39,10 @@ public sealed class ScreenDialogTests : IDisposable
         run.Vehicle.Die();
         run.Game.Popup<Common2Popup>().OnClickConfirm();
         Common2Popup question = run.Game.Popup<Common2Popup>();
-        Assert.Equal(FoundationServices.Text.Get("not_enough_gem_question"), question.textMessage!.Value);
+        Assert.Equal(FoundationServices.Text.Get("not_enough_gem_question"), question.textMessage!.Text!.Value);
         question.OnClickCancel();
         Common2Popup offer = run.Game.Popup<Common2Popup>();
-        Assert.Equal(FoundationServices.Text.Get("revival"), offer.textTitle!.Value);
+        Assert.Equal(FoundationServices.Text.Get("revival"), offer.textTitle!.Text!.Value);
         Assert.True(run.M.IsPaused);
         Assert.False(run.M.IsFinished);
         run.Data.ModifyGem(Velkan.Game.Masterdata.MasterData.GameSetting.RevivePrice, null);
