@@ -28,6 +28,7 @@ internal sealed class BodyBinding
         Body = world.Aether.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         Body.Tag = this;
         Body.SleepingAllowed = false;
+        Body.IgnoreCCD = true;
         ReadTransform(out syncedPosition, out syncedRotation);
         Body.SetTransform(syncedPosition.ToAether(), syncedRotation * AetherMath.DegToRad);
         ApplySettings();
@@ -91,6 +92,12 @@ internal sealed class BodyBinding
         syncedRotation = r;
         Body.SetTransform(p.ToAether(), r * AetherMath.DegToRad);
         Body.Awake = true;
+        PartsMoved();
+    }
+
+    private void PartsMoved()
+    {
+        foreach (ColliderBinding c in Colliders) c.BodyMoved();
     }
 
     public void Teleport(Vector2 position)
@@ -98,6 +105,7 @@ internal sealed class BodyBinding
         Body.SetTransform(position.ToAether(), Body.Rotation);
         Body.Awake = true;
         WriteToTransform();
+        PartsMoved();
     }
 
     public void Turn(float degrees)
@@ -105,6 +113,7 @@ internal sealed class BodyBinding
         Body.SetTransform(Body.Position, degrees * AetherMath.DegToRad);
         Body.Awake = true;
         WriteToTransform();
+        PartsMoved();
     }
 
     public void AddForce(Vector2 force)
@@ -148,6 +157,7 @@ internal sealed class BodyBinding
         }
 
         WriteToTransform();
+        PartsMoved();
     }
 
     private void WriteToTransform()

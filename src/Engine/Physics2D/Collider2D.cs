@@ -41,7 +41,7 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>The body this collider moves with, or null when it is static.</summary>
-    public Rigidbody2D? AttachedRigidbody => binding?.Body.Rigidbody ?? GetComponentInParent<Rigidbody2D>();
+    public Rigidbody2D? AttachedRigidbody => binding is not null ? binding.Body.Rigidbody : GetComponentInParent<Rigidbody2D>();
 
     /// <summary>The world box around the collider's shapes (a zero box at the transform when it has none).</summary>
     public Bounds2D Bounds => World?.BoundsOf(this) ?? new Bounds2D(Transform.TransformPoint(offset), Transform.TransformPoint(offset));

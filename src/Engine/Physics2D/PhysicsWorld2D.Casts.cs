@@ -1,8 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Dynamics;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Velkan.Engine.Physics2D;
@@ -22,11 +20,6 @@ public sealed partial class PhysicsWorld2D
     private const int MaxCastIterations = 48;
 
     private readonly List<(ColliderBinding Binding, RaycastHit2D Hit)> hits = new();
-    private RayCastReportFixtureDelegate? collectRayHit;
-    private int rayMask;
-    private bool rayTriggers;
-    private float rayLength;
-    private bool rayFirstOnly;
 
     private static readonly Comparison<(ColliderBinding Binding, RaycastHit2D Hit)> HitOrder = (x, y) =>
     {
@@ -101,27 +94,57 @@ public sealed partial class PhysicsWorld2D
         }
 
         if (distance <= 0f) return true;
-        rayMask = layerMask;
-        rayTriggers = includeTriggers;
-        rayLength = distance;
-        rayFirstOnly = firstOnly;
-        collectRayHit ??= OnRayHit;
-        Aether.RayCast(collectRayHit, origin.ToAether(), (origin + direction * distance).ToAether());
+        var visitor = new RayVisitor(this, origin, direction, distance, layerMask, includeTriggers, firstOnly);
+        Grid.Walk(origin, direction, distance, ref visitor);
         return true;
     }
 
-    private float OnRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+    /// <summary>Tests the ray against the pieces of each cell it crosses; a first-hit cast stops once no nearer hit can follow.</summary>
+    private struct RayVisitor : ICellVisitor
     {
-        if (fixture.Tag is not ShapePart part || !Passes(part, rayMask, rayTriggers)) return -1f;
-        AddHit(part.Owner, new RaycastHit2D
+        private readonly PhysicsWorld2D world;
+        private readonly Vector2 origin, direction;
+        private readonly float length;
+        private readonly int mask;
+        private readonly bool triggers, firstOnly;
+        private RayCastInput input;
+        private float nearest;
+
+        public RayVisitor(PhysicsWorld2D world, Vector2 origin, Vector2 direction, float length, int mask, bool triggers, bool firstOnly)
         {
-            Collider = part.Owner.Collider,
-            Point = point.ToNumerics(),
-            Normal = normal.ToNumerics(),
-            Distance = fraction * rayLength,
-            Fraction = fraction,
-        });
-        return rayFirstOnly ? fraction : 1f;
+            this.world = world;
+            this.origin = origin;
+            this.direction = direction;
+            this.length = length;
+            this.mask = mask;
+            this.triggers = triggers;
+            this.firstOnly = firstOnly;
+            input = new RayCastInput { Point1 = origin.ToAether(), Point2 = (origin + direction * length).ToAether(), MaxFraction = 1f };
+            nearest = float.PositiveInfinity;
+            foreach ((ColliderBinding _, RaycastHit2D hit) in world.hits) nearest = MathF.Min(nearest, hit.Distance);
+        }
+
+        public bool Visit(List<ShapePart> parts, float leaveDistance)
+        {
+            foreach (ShapePart part in parts)
+            {
+                if (!Passes(part, mask, triggers)) continue;
+                ATransform pose = part.Pose;
+                if (!part.Shape.RayCast(out RayCastOutput output, ref input, ref pose, 0)) continue;
+                float at = output.Fraction * length;
+                world.AddHit(part.Owner, new RaycastHit2D
+                {
+                    Collider = part.Owner.Collider,
+                    Point = origin + direction * at,
+                    Normal = output.Normal.ToNumerics(),
+                    Distance = at,
+                    Fraction = output.Fraction,
+                });
+                nearest = MathF.Min(nearest, at);
+            }
+
+            return !firstOnly || nearest > leaveDistance;
+        }
     }
 
     public int CircleCast(Vector2 origin, float radius, Vector2 direction, float distance, int layerMask, RaycastHit2D[] results, bool includeTriggers = true)

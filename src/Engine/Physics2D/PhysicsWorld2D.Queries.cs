@@ -2,7 +2,6 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
-using nkast.Aether.Physics2D.Dynamics;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
@@ -19,11 +18,9 @@ public sealed partial class PhysicsWorld2D
 {
     private const int MaxBoxShapes = 256;
 
-    private readonly List<ShapePart> candidates = new();
     private readonly List<(ColliderBinding Binding, float Distance)> found = new();
     private readonly Dictionary<Vector2, DistanceProxy> boxShapes = new();
     private readonly DistanceProxy pointShape = new(new CircleShape(1f, 1f), 0);
-    private QueryReportFixtureDelegate? collectCandidate;
     private int queryStamp;
 
     private static readonly Comparison<(ColliderBinding Binding, float Distance)> ByDistanceThenOrder = (x, y) =>
@@ -33,26 +30,11 @@ public sealed partial class PhysicsWorld2D
     };
 
     /// <summary>The pieces whose boxes touch <paramref name="box"/> (a list reused by the next call).</summary>
-    internal List<ShapePart> Gather(in AABB box)
-    {
-        candidates.Clear();
-        collectCandidate ??= fixture =>
-        {
-            if (fixture.Tag is ShapePart part) candidates.Add(part);
-            return true;
-        };
-        AABB copy = box;
-        Aether.QueryAABB(collectCandidate, ref copy);
-        return candidates;
-    }
+    internal List<ShapePart> Gather(Bounds2D box) => Grid.Query(box);
 
-    internal List<ShapePart> Gather(ShapePart part)
-    {
-        Bounds2D b = part.WorldBounds;
-        return Gather(Box(b.Min, b.Max));
-    }
+    internal List<ShapePart> Gather(ShapePart part) => Grid.Query(part.Bounds);
 
-    private static AABB Box(Vector2 min, Vector2 max) => new(min.ToAether(), max.ToAether());
+    private static Bounds2D Box(Vector2 min, Vector2 max) => new(min, max);
 
     private static bool Passes(ShapePart part, int layerMask, bool includeTriggers)
     {
@@ -89,10 +71,9 @@ public sealed partial class PhysicsWorld2D
     }
 
     /// <summary>The distance from a world point to a piece's surface (negative inside it).</summary>
-    private float PointDistance(ShapePart part, Vector2 point, out Vector2 nearest)
+    private static float PointDistance(ShapePart part, Vector2 point, out Vector2 nearest)
     {
-        ATransform at = AetherMath.Pose(point, 0f);
-        float core = ShapeDistance.Core(pointShape, at, part.Proxy, part.Pose, out _, out Vector2 onCore);
+        float core = part.PointCore(point, out Vector2 onCore);
         if (core > ShapeDistance.Touch)
         {
             nearest = onCore + (point - onCore) / core * part.Radius;
@@ -165,12 +146,10 @@ public sealed partial class PhysicsWorld2D
         Vector2 origin = collider.Transform.TransformPoint(collider.Offset);
         foreach (ShapePart own in self.Parts)
         {
-            ATransform pose = own.Pose;
-            foreach (ShapePart part in Gather(own))
+            foreach (ShapePart part in Gather(own.ComputeBounds()))
             {
                 if (ReferenceEquals(part.Owner, self) || !Passes(part, layerMask, includeTriggers)) continue;
-                float core = ShapeDistance.Core(own.Proxy, pose, part.Proxy, part.Pose, out _, out _);
-                if (core - own.Radius - part.Radius <= ShapeDistance.Touch) AddFound(part.Owner, MathF.Max(0f, PointDistance(part, origin, out _)));
+                if (ShapeDistance.Touches(own, part)) AddFound(part.Owner, MathF.Max(0f, PointDistance(part, origin, out _)));
             }
         }
 

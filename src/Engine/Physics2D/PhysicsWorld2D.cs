@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld2D
 
     internal readonly World Aether;
     internal readonly ShapeBuilder Builder = new();
+    internal readonly PartGrid Grid = new();
     private readonly Dictionary<Transform, TransformWatch> watches = new();
     private readonly List<TransformWatch> queue = new();
     private readonly List<ColliderBinding> colliders = new();
@@ -29,6 +30,7 @@ public sealed partial class PhysicsWorld2D
     private readonly List<ColliderBinding> polled = new();
     private readonly int[] collisionMatrix = new int[PhysicsLayers.Count];
     private readonly TriggerTracker triggers;
+    private SolverIterations solverIterations = new() { VelocityIterations = 6, PositionIterations = 2, TOIVelocityIterations = 8, TOIPositionIterations = 20, AutoClearForces = true };
 
     internal PhysicsWorld2D(GameEngine engine)
     {
@@ -234,7 +236,7 @@ public sealed partial class PhysicsWorld2D
         SyncTransforms();
         foreach (ColliderBinding c in colliders) c.ApplyFilter();
         foreach (BodyBinding b in movingBodies) b.BeginStep(dt);
-        lock (StepLock) Aether.Step(dt);
+        lock (StepLock) Aether.Step(dt, ref solverIterations);
         StepCount++;
         foreach (BodyBinding b in movingBodies) b.EndStep();
         triggers.Update();

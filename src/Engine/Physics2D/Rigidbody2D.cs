@@ -5,7 +5,9 @@ namespace Velkan.Engine.Physics2D;
 /// <summary>
 /// Makes its object (and the colliders on it and below it) a moving body of the engine's physics world.
 /// Dynamic bodies never sleep. The transform follows the body after each physics step; moving the
-/// transform by hand teleports the body. A disabled body takes no part in the world, nor do its colliders.
+/// transform by hand teleports the body. While the rigidbody is disabled its colliders stay in the world as
+/// static ones. Bodies are not swept between steps: a body crossing more than a thin wall's width in one
+/// step can pass through it (the battle's speeds stay far below that).
 /// </summary>
 public sealed class Rigidbody2D : Component
 {
