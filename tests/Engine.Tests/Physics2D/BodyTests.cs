@@ -104,4 +104,48 @@ public sealed class BodyTests
         Assert.Equal(new[] { "a" }, Names(found, first.World.OverlapPoint(new Vector2(1.4f, 0f), PhysicsLayers.AllLayers, found)));
         Assert.Equal(new[] { "wall" }, Names(found, second.World.OverlapPoint(new Vector2(1.4f, 0f), PhysicsLayers.AllLayers, found)));
     }
+
+    [Fact]
+    public void Colliders_ride_the_rigidbody_above_them_whatever_the_order_they_came_in_and_stay_put_without_it()
+    {
+        using var scene = new PhysicsScene();
+        CircleCollider2D hull = Circle("hull", Vector2.Zero, 0.5f);
+        var child = new GameObject("target");
+        child.Transform.SetParent(hull.Transform, worldPositionStays: false);
+        child.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        CircleCollider2D target = child.AddComponent<CircleCollider2D>();
+        target.IsTrigger = true;
+        Rigidbody2D body = Body(hull); // added after both colliders
+        Assert.Same(body, target.AttachedRigidbody);
+        body.Velocity = new Vector2(0f, 2f);
+
+        scene.Steps(50);
+
+        var found = new Collider2D[4];
+        Assert.Equal(new[] { "target" }, Names(found, Physics2D.OverlapPoint(new Vector2(1f, 2f), PhysicsLayers.AllLayers, found)));
+        AssertNear(new Vector2(1f, 2f), At(target));
+
+        body.Enabled = false;
+        Assert.Null(target.AttachedRigidbody);
+        scene.Steps(10);
+        AssertNear(new Vector2(0f, 2f), At(hull));
+        Assert.Equal(new[] { "hull" }, Names(found, Physics2D.OverlapPoint(new Vector2(0f, 2f), PhysicsLayers.AllLayers, found)));
+    }
+
+    [Fact]
+    public void A_kinematic_body_pushes_dynamic_ones_out_of_its_way()
+    {
+        using var scene = new PhysicsScene();
+        Rigidbody2D pusher = Body(Box("pusher", Vector2.Zero, new Vector2(1f, 2f)), RigidbodyType2D.Kinematic);
+        Rigidbody2D crate = Body(Circle("crate", new Vector2(1f, 0f), 0.4f));
+
+        for (int i = 0; i < 40; i++)
+        {
+            pusher.MovePosition(pusher.Position + new Vector2(0.05f, 0f));
+            scene.Steps(1);
+        }
+
+        Assert.Equal(2f, pusher.Position.X, 3);
+        Assert.True(crate.Position.X >= 2.85f, $"crate at {crate.Position}");
+    }
 }

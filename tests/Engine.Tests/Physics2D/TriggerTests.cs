@@ -78,4 +78,32 @@ public sealed class TriggerTests
         scene.Steps(2);
         Assert.Equal(3, log.Calls.Count);
     }
+
+    private sealed class Faulty : Component, ITriggerListener2D
+    {
+        public void OnTriggerEnter2D(Collider2D other) => throw new InvalidOperationException("broken listener");
+
+        public void OnTriggerStay2D(Collider2D other) { }
+
+        public void OnTriggerExit2D(Collider2D other) { }
+    }
+
+    [Fact]
+    public void A_failing_listener_is_logged_and_the_others_still_hear_and_a_destroyed_body_exits()
+    {
+        using var scene = new PhysicsScene();
+        using ThreadLogCapture captured = Log.CaptureThisThread();
+        CircleCollider2D zone = Circle("zone", Vector2.Zero, 1f, trigger: true);
+        zone.GameObject.AddComponent<Faulty>();
+        TriggerLog log = zone.GameObject.AddComponent<TriggerLog>();
+        CircleCollider2D unit = Circle("unit", Vector2.Zero, 0.5f);
+        Body(unit);
+
+        scene.Steps(1);
+        EngineObject.Destroy(unit.GameObject); // gone at the end of the next frame
+        scene.Steps(3);
+
+        Assert.Equal(new[] { "1 enter unit", "1 stay unit", "2 stay unit", "3 exit unit" }, log.Calls);
+        Assert.Contains(captured.Texts, t => t.Contains("broken listener"));
+    }
 }
