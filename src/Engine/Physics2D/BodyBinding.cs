@@ -67,7 +67,6 @@ internal sealed class BodyBinding
         Body.FixedRotation = Rigidbody.FreezeRotation;
         Body.LinearDamping = Rigidbody.LinearDamping;
         if (type == RigidbodyType2D.Dynamic) Body.Mass = Rigidbody.Mass;
-        if (type != RigidbodyType2D.Static) Body.LinearVelocity = Rigidbody.Velocity.ToAether();
     }
 
     /// <summary>After the fixtures changed: the mass comes from the rigidbody, not the shapes' areas.</summary>
@@ -88,6 +87,7 @@ internal sealed class BodyBinding
     {
         ReadTransform(out Vector2 p, out float r);
         if (p == syncedPosition && r == syncedRotation) return;
+
         syncedPosition = p;
         syncedRotation = r;
         Body.SetTransform(p.ToAether(), r * AetherMath.DegToRad);
@@ -102,6 +102,7 @@ internal sealed class BodyBinding
 
     public void Teleport(Vector2 position)
     {
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y)) throw new ArgumentException($"A body cannot be put at ({position.X}, {position.Y}).", nameof(position));
         Body.SetTransform(position.ToAether(), Body.Rotation);
         Body.Awake = true;
         WriteToTransform();
@@ -110,6 +111,7 @@ internal sealed class BodyBinding
 
     public void Turn(float degrees)
     {
+        if (!float.IsFinite(degrees)) throw new ArgumentException($"A body cannot be turned to {degrees} degrees.", nameof(degrees));
         Body.SetTransform(Body.Position, degrees * AetherMath.DegToRad);
         Body.Awake = true;
         WriteToTransform();

@@ -49,7 +49,7 @@ public abstract class Collider2D : Component
     /// <summary>True when the world point lies inside the collider (its border included).</summary>
     public bool OverlapPoint(Vector2 point) => World?.ColliderContains(this, point) ?? false;
 
-    /// <summary>The point of the collider nearest to <paramref name="point"/>; the point itself when inside.</summary>
+    /// <summary>The point of the collider nearest to <paramref name="point"/>; the point itself when inside (or when the collider is disabled).</summary>
     public Vector2 ClosestPoint(Vector2 point) => World?.ClosestPoint(this, point) ?? point;
 
     /// <summary>The world this collider is registered in while active and enabled.</summary>

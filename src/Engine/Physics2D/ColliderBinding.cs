@@ -135,7 +135,18 @@ internal sealed class ColliderBinding
             return;
         }
 
-        foreach (Vertices piece in Triangulate.ConvexPartition(vertices, TriangulationAlgorithm.Bayazit, true, 0.001f, false))
+        List<Vertices> pieces;
+        try
+        {
+            pieces = Triangulate.ConvexPartition(vertices, TriangulationAlgorithm.Bayazit, true, 0.001f, false);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
+        {
+            Log.Warning($"[Physics] The outline of '{Collider.Name}' crosses itself and cannot be cut into convex pieces ({e.Message}); its convex hull stands in.");
+            pieces = new List<Vertices> { vertices };
+        }
+
+        foreach (Vertices piece in pieces)
         {
             if (piece.Count >= 3 && MathF.Abs(piece.GetSignedArea()) >= MinArea) AddConvex(piece);
         }

@@ -17,7 +17,7 @@ namespace Velkan.Engine.Physics2D;
 /// </summary>
 public sealed partial class PhysicsWorld2D
 {
-    /// <summary>The library's continuous collision keeps scratch state in statics: one step at a time across engines.</summary>
+    /// <summary>The library keeps some scratch state in statics (continuous collision, edge shapes): one step at a time across engines.</summary>
     private static readonly object StepLock = new();
 
     internal readonly World Aether;
@@ -133,6 +133,7 @@ public sealed partial class PhysicsWorld2D
         watch.Body.Rigidbody = rigidbody;
         rigidbody.binding = watch.Body;
         watch.Body.ApplySettings();
+        watch.Body.Velocity = rigidbody.storedVelocity;
         movingBodies.Add(watch.Body);
         Rebind(rigidbody.Transform);
         Queue(watch);
@@ -142,7 +143,7 @@ public sealed partial class PhysicsWorld2D
     {
         BodyBinding? body = rigidbody.binding;
         if (body is null) return;
-        rigidbody.Velocity = body.Velocity;
+        rigidbody.storedVelocity = body.Velocity;
         rigidbody.binding = null;
         body.Rigidbody = null;
         body.ApplySettings();

@@ -15,7 +15,7 @@ public sealed class Rigidbody2D : Component
     private float mass = 1f;
     private bool freezeRotation;
     private float linearDamping;
-    private Vector2 velocity;
+    [NonSerialized] internal Vector2 storedVelocity;
     [NonSerialized] internal BodyBinding? binding;
     [NonSerialized] internal Vector2? moveTarget;
 
@@ -89,10 +89,10 @@ public sealed class Rigidbody2D : Component
     /// <summary>World units per second.</summary>
     public Vector2 Velocity
     {
-        get => binding?.Velocity ?? velocity;
+        get => binding?.Velocity ?? storedVelocity;
         set
         {
-            velocity = value;
+            storedVelocity = value;
             if (binding is not null) binding.Velocity = value;
         }
     }

@@ -148,4 +148,24 @@ public sealed class BodyTests
         Assert.Equal(2f, pusher.Position.X, 3);
         Assert.True(crate.Position.X >= 2.85f, $"crate at {crate.Position}");
     }
+
+    [Fact]
+    public void A_body_set_up_while_inactive_starts_with_its_velocity_and_a_broken_position_is_refused()
+    {
+        using var scene = new PhysicsScene();
+        using ThreadLogCapture captured = Log.CaptureThisThread();
+        CircleCollider2D ball = Circle("ball", Vector2.Zero, 0.5f);
+        ball.GameObject.SetActive(false);
+        Rigidbody2D body = Body(ball);
+        body.Velocity = new Vector2(2f, 0f);
+        ball.GameObject.SetActive(true);
+        scene.Steps(50);
+        Assert.Equal(2f, body.Position.X, 2);
+
+        ball.Transform.Position = new Vector3(float.NaN, 0f, 0f);
+        scene.Steps(1);
+        Assert.True(float.IsFinite(body.Position.X));
+        Assert.Contains(captured.Texts, t => t.Contains("not a place"));
+        Assert.Throws<ArgumentException>(() => body.Position = new Vector2(float.PositiveInfinity, 0f));
+    }
 }
