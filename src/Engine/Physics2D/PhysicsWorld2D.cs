@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld2D
     private readonly List<ColliderBinding> colliders = new();
     private readonly List<BodyBinding> movingBodies = new();
     private readonly List<ColliderBinding> polled = new();
+    private readonly List<Collider2D> rebinding = new();
     private readonly int[] collisionMatrix = new int[PhysicsLayers.Count];
     private readonly TriggerTracker triggers;
     private SolverIterations solverIterations = new() { VelocityIterations = 6, PositionIterations = 2, TOIVelocityIterations = 8, TOIPositionIterations = 20, AutoClearForces = true };
@@ -153,20 +154,22 @@ public sealed partial class PhysicsWorld2D
         ReleaseIfEmpty(body.Watch);
     }
 
-    /// <summary>Puts the colliders at or below <paramref name="root"/> on the body they now belong to.</summary>
+    /// <summary>Puts the registered colliders at or below <paramref name="root"/> on the body they now belong to.</summary>
     private void Rebind(Transform root)
     {
-        for (int i = 0; i < colliders.Count; i++)
+        rebinding.Clear();
+        root.GameObject.GetComponentsInChildren(rebinding);
+        foreach (Collider2D collider in rebinding)
         {
-            ColliderBinding c = colliders[i];
-            Transform t = c.Collider.Transform;
-            if (!ReferenceEquals(t, root) && !t.IsChildOf(root)) continue;
-            BodyBinding body = ResolveBody(t);
+            if (collider.binding is not { } c || !ReferenceEquals(c.World, this)) continue;
+            BodyBinding body = ResolveBody(collider.Transform);
             if (ReferenceEquals(body, c.Body)) continue;
             BodyBinding old = c.Body;
             c.MoveTo(body);
             ReleaseIfEmpty(old);
         }
+
+        rebinding.Clear();
     }
 
     /// <summary>The nearest rigidbody at or above the transform, else the transform's own static body.</summary>
