@@ -38,9 +38,24 @@ internal sealed class BodyBinding
 
     public bool IsMoving => Rigidbody is not null && Rigidbody.BodyType != RigidbodyType2D.Static;
 
-    public Vector2 Position => Body.Position.ToNumerics();
+    /// <summary>Where the body is, after taking in any transform moved by hand since the last sync.</summary>
+    public Vector2 Position
+    {
+        get
+        {
+            World.SyncTransforms();
+            return Body.Position.ToNumerics();
+        }
+    }
 
-    public float Rotation => Body.Rotation * AetherMath.RadToDeg;
+    public float Rotation
+    {
+        get
+        {
+            World.SyncTransforms();
+            return Body.Rotation * AetherMath.RadToDeg;
+        }
+    }
 
     public Vector2 Velocity
     {
@@ -103,6 +118,7 @@ internal sealed class BodyBinding
     public void Teleport(Vector2 position)
     {
         if (!float.IsFinite(position.X) || !float.IsFinite(position.Y)) throw new ArgumentException($"A body cannot be put at ({position.X}, {position.Y}).", nameof(position));
+        World.SyncTransforms();
         Body.SetTransform(position.ToAether(), Body.Rotation);
         Body.Awake = true;
         WriteToTransform();
@@ -112,6 +128,7 @@ internal sealed class BodyBinding
     public void Turn(float degrees)
     {
         if (!float.IsFinite(degrees)) throw new ArgumentException($"A body cannot be turned to {degrees} degrees.", nameof(degrees));
+        World.SyncTransforms();
         Body.SetTransform(Body.Position, degrees * AetherMath.DegToRad);
         Body.Awake = true;
         WriteToTransform();
@@ -135,7 +152,7 @@ internal sealed class BodyBinding
         if (Rigidbody?.moveTarget is not Vector2 target || !IsMoving) return;
         moving = true;
         velocityBeforeMove = Body.LinearVelocity.ToNumerics();
-        Body.LinearVelocity = ((target - Position) / dt).ToAether();
+        Body.LinearVelocity = ((target - Body.Position.ToNumerics()) / dt).ToAether();
     }
 
     /// <summary>After the step: a kinematic move lands exactly; the transform follows the body.</summary>
@@ -169,9 +186,9 @@ internal sealed class BodyBinding
         try
         {
             Vector3 old = t.Position;
-            Vector2 p = Position;
+            Vector2 p = Body.Position.ToNumerics();
             if (old.X != p.X || old.Y != p.Y) t.Position = new Vector3(p, old.Z);
-            float r = Rotation;
+            float r = Body.Rotation * AetherMath.RadToDeg;
             if (MathF.Abs(t.Rotation - r) > 1e-4f) t.Rotation = r;
             ReadTransform(out syncedPosition, out syncedRotation);
         }

@@ -80,6 +80,9 @@ public sealed class BodyTests
         Assert.True(runner.Position.X > 3.5f);
 
         runner.Transform.Position = new Vector3(0f, 0f, 0f);
+        runner.Rotation = 90f; // turning the body keeps the place just given to its transform
+        Assert.Equal(Vector3.Zero, runner.Transform.Position);
+        Assert.Equal(Vector2.Zero, runner.Position);
         gate.Enabled = true;
         scene.Steps(50);
         Assert.InRange(runner.Position.X, 1.2f, 1.26f);
