@@ -85,6 +85,12 @@ public sealed class CastQueryTests
         Assert.Equal(4.5f, hits[1].Distance, 3);
         AssertNear(new Vector2(5f, 0.9f), hits[1].Point);
         Assert.Equal(0, Physics2D.CircleCast(new Vector2(0f, 3f), 0.5f, Vector2.UnitX, 4f, PhysicsLayers.AllLayers, hits));
+
+        // Starting inside the trigger: hit at once, facing back along the cast.
+        n = Physics2D.CircleCast(new Vector2(2f, 0.2f), 0.25f, Vector2.UnitX, 1f, PhysicsLayers.AllLayers, hits);
+        Assert.Equal(1, n);
+        Assert.Equal(0f, hits[0].Distance);
+        AssertNear(-Vector2.UnitX, hits[0].Normal);
     }
 
     [Theory]
