@@ -19,42 +19,6 @@ public sealed partial class PhysicsWorld2D
     private const float CastTolerance = 1e-4f;
     private const int MaxCastIterations = 48;
 
-    private readonly List<(ColliderBinding Binding, RaycastHit2D Hit)> hits = new();
-
-    private static readonly Comparison<(ColliderBinding Binding, RaycastHit2D Hit)> HitOrder = (x, y) =>
-    {
-        int c = x.Hit.Distance.CompareTo(y.Hit.Distance);
-        return c != 0 ? c : x.Binding.Order.CompareTo(y.Binding.Order);
-    };
-
-    private void BeginHits()
-    {
-        hits.Clear();
-        queryStamp++;
-    }
-
-    private void AddHit(ColliderBinding binding, in RaycastHit2D hit)
-    {
-        if (binding.queryStamp == queryStamp)
-        {
-            if (hit.Distance < hits[binding.queryIndex].Hit.Distance) hits[binding.queryIndex] = (binding, hit);
-            return;
-        }
-
-        binding.queryStamp = queryStamp;
-        binding.queryIndex = hits.Count;
-        hits.Add((binding, hit));
-    }
-
-    private int FinishHits(RaycastHit2D[] results)
-    {
-        hits.Sort(HitOrder);
-        int n = Math.Min(hits.Count, results.Length);
-        for (int i = 0; i < n; i++) results[i] = hits[i].Hit;
-        hits.Clear();
-        return n;
-    }
-
     private static bool PrepareCast(ref Vector2 direction, ref float distance)
     {
         float len = direction.Length();
@@ -69,10 +33,10 @@ public sealed partial class PhysicsWorld2D
     {
         hit = default;
         if (!CastRay(origin, direction, distance, layerMask, includeTriggers, firstOnly: true)) return false;
-        if (hits.Count == 0) return false;
-        hits.Sort(HitOrder);
-        hit = hits[0].Hit;
-        hits.Clear();
+        if (matches.Count == 0) return false;
+        matches.Sort(ByDistanceThenOrder);
+        hit = matches[0].Hit;
+        matches.Clear();
         return true;
     }
 
@@ -85,12 +49,12 @@ public sealed partial class PhysicsWorld2D
     private bool CastRay(Vector2 origin, Vector2 direction, float distance, int layerMask, bool includeTriggers, bool firstOnly)
     {
         SyncTransforms();
-        BeginHits();
+        BeginMatches();
         if (!PrepareCast(ref direction, ref distance)) return false;
         foreach (ShapePart part in Gather(Box(origin, origin)))
         {
             if (Passes(part, layerMask, includeTriggers) && PointDistance(part, origin, out _) <= 0f)
-                AddHit(part.Owner, new RaycastHit2D { Collider = part.Owner.Collider, Point = origin, Normal = -direction, Distance = 0f, Fraction = 0f });
+                AddMatch(part.Owner, new RaycastHit2D { Collider = part.Owner.Collider, Point = origin, Normal = -direction, Distance = 0f, Fraction = 0f });
         }
 
         if (distance <= 0f) return true;
@@ -121,7 +85,7 @@ public sealed partial class PhysicsWorld2D
             this.firstOnly = firstOnly;
             input = new RayCastInput { Point1 = origin.ToAether(), Point2 = (origin + direction * length).ToAether(), MaxFraction = 1f };
             nearest = float.PositiveInfinity;
-            foreach ((ColliderBinding _, RaycastHit2D hit) in world.hits) nearest = MathF.Min(nearest, hit.Distance);
+            foreach ((ColliderBinding _, RaycastHit2D hit) in world.matches) nearest = MathF.Min(nearest, hit.Distance);
         }
 
         public bool Visit(List<ShapePart> parts, float leaveDistance)
@@ -132,7 +96,7 @@ public sealed partial class PhysicsWorld2D
                 ATransform pose = part.Pose;
                 if (!part.Shape.RayCast(out RayCastOutput output, ref input, ref pose, 0)) continue;
                 float at = output.Fraction * length;
-                world.AddHit(part.Owner, new RaycastHit2D
+                world.AddMatch(part.Owner, new RaycastHit2D
                 {
                     Collider = part.Owner.Collider,
                     Point = origin + direction * at,
@@ -169,7 +133,7 @@ public sealed partial class PhysicsWorld2D
         int layerMask, bool includeTriggers, RaycastHit2D[] results)
     {
         SyncTransforms();
-        BeginHits();
+        BeginMatches();
         if (!PrepareCast(ref direction, ref distance)) return 0;
         Vector2 end = origin + direction * distance;
         foreach (ShapePart part in Gather(Box(Vector2.Min(origin, end) - reach, Vector2.Max(origin, end) + reach)))
@@ -186,7 +150,7 @@ public sealed partial class PhysicsWorld2D
                 {
                     bool apart = gap > ShapeDistance.Touch && t > 0f;
                     Vector2 normal = apart ? (onCast - onPart) / gap : -direction;
-                    AddHit(part.Owner, new RaycastHit2D
+                    AddMatch(part.Owner, new RaycastHit2D
                     {
                         Collider = part.Owner.Collider,
                         Point = apart ? onPart + normal * part.Radius : (gap > ShapeDistance.Touch ? onPart + (onCast - onPart) / gap * part.Radius : onPart),

@@ -18,14 +18,15 @@ public sealed partial class PhysicsWorld2D
 {
     private const int MaxBoxShapes = 256;
 
-    private readonly List<(ColliderBinding Binding, float Distance)> found = new();
+    /// <summary>The colliders a query met, each once with its nearest meeting; overlaps use only the distance.</summary>
+    private readonly List<(ColliderBinding Binding, RaycastHit2D Hit)> matches = new();
     private readonly Dictionary<Vector2, DistanceProxy> boxShapes = new();
     private readonly DistanceProxy pointShape = new(new CircleShape(1f, 1f), 0);
     private int queryStamp;
 
-    private static readonly Comparison<(ColliderBinding Binding, float Distance)> ByDistanceThenOrder = (x, y) =>
+    private static readonly Comparison<(ColliderBinding Binding, RaycastHit2D Hit)> ByDistanceThenOrder = (x, y) =>
     {
-        int c = x.Distance.CompareTo(y.Distance);
+        int c = x.Hit.Distance.CompareTo(y.Hit.Distance);
         return c != 0 ? c : x.Binding.Order.CompareTo(y.Binding.Order);
     };
 
@@ -42,31 +43,42 @@ public sealed partial class PhysicsWorld2D
         return (includeTriggers || !c.IsTrigger) && PhysicsLayers.Contains(layerMask, c.GameObject.Layer);
     }
 
-    private void BeginFound()
+    private void BeginMatches()
     {
-        found.Clear();
+        matches.Clear();
         queryStamp++;
     }
 
-    private void AddFound(ColliderBinding binding, float distance)
+    private void AddMatch(ColliderBinding binding, in RaycastHit2D hit)
     {
         if (binding.queryStamp == queryStamp)
         {
-            if (distance < found[binding.queryIndex].Distance) found[binding.queryIndex] = (binding, distance);
+            if (hit.Distance < matches[binding.queryIndex].Hit.Distance) matches[binding.queryIndex] = (binding, hit);
             return;
         }
 
         binding.queryStamp = queryStamp;
-        binding.queryIndex = found.Count;
-        found.Add((binding, distance));
+        binding.queryIndex = matches.Count;
+        matches.Add((binding, hit));
     }
+
+    private void AddFound(ColliderBinding binding, float distance) => AddMatch(binding, new RaycastHit2D { Collider = binding.Collider, Distance = distance });
 
     private int FinishFound(Collider2D[] results)
     {
-        found.Sort(ByDistanceThenOrder);
-        int n = Math.Min(found.Count, results.Length);
-        for (int i = 0; i < n; i++) results[i] = found[i].Binding.Collider;
-        found.Clear();
+        matches.Sort(ByDistanceThenOrder);
+        int n = Math.Min(matches.Count, results.Length);
+        for (int i = 0; i < n; i++) results[i] = matches[i].Binding.Collider;
+        matches.Clear();
+        return n;
+    }
+
+    private int FinishHits(RaycastHit2D[] results)
+    {
+        matches.Sort(ByDistanceThenOrder);
+        int n = Math.Min(matches.Count, results.Length);
+        for (int i = 0; i < n; i++) results[i] = matches[i].Hit;
+        matches.Clear();
         return n;
     }
 
@@ -88,7 +100,7 @@ public sealed partial class PhysicsWorld2D
     {
         ArgumentNullException.ThrowIfNull(results);
         SyncTransforms();
-        BeginFound();
+        BeginMatches();
         foreach (ShapePart part in Gather(Box(point, point)))
         {
             if (Passes(part, layerMask, includeTriggers) && PointDistance(part, point, out _) <= ShapeDistance.Touch) AddFound(part.Owner, 0f);
@@ -101,7 +113,7 @@ public sealed partial class PhysicsWorld2D
     {
         ArgumentNullException.ThrowIfNull(results);
         SyncTransforms();
-        BeginFound();
+        BeginMatches();
         radius = MathF.Max(0f, radius);
         foreach (ShapePart part in Gather(Box(center - new Vector2(radius), center + new Vector2(radius))))
         {
@@ -117,7 +129,7 @@ public sealed partial class PhysicsWorld2D
     {
         ArgumentNullException.ThrowIfNull(results);
         SyncTransforms();
-        BeginFound();
+        BeginMatches();
         DistanceProxy box = BoxShape(size);
         ATransform pose = AetherMath.Pose(center, angleDeg * AetherMath.DegToRad);
         Vector2 reach = RotatedHalfExtent(size, angleDeg);
@@ -142,7 +154,7 @@ public sealed partial class PhysicsWorld2D
         SyncTransforms();
         ColliderBinding? self = collider.binding;
         if (self is null || !ReferenceEquals(self.World, this)) return 0;
-        BeginFound();
+        BeginMatches();
         Vector2 origin = collider.Transform.TransformPoint(collider.Offset);
         foreach (ShapePart own in self.Parts)
         {
