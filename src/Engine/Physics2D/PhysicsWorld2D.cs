@@ -158,7 +158,7 @@ public sealed partial class PhysicsWorld2D
     private void Rebind(Transform root)
     {
         rebinding.Clear();
-        root.GameObject.GetComponentsInChildren(rebinding);
+        root.GameObject.GetComponentsInChildren(rebinding, includeInactive: true);
         foreach (Collider2D collider in rebinding)
         {
             if (collider.binding is not { } c || !ReferenceEquals(c.World, this)) continue;
