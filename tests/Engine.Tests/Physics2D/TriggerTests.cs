@@ -106,4 +106,22 @@ public sealed class TriggerTests
         Assert.Equal(new[] { "1 enter unit", "1 stay unit", "2 stay unit", "3 exit unit" }, log.Calls);
         Assert.Contains(captured.Texts, t => t.Contains("broken listener"));
     }
+
+    [Fact]
+    public void A_kinematic_body_passes_through_a_wall_while_its_trigger_reports_it()
+    {
+        using var scene = new PhysicsScene();
+        Box("wall", new Vector2(1f, 0f), new Vector2(0.5f, 4f));
+        CircleCollider2D sensor = Circle("cart", Vector2.Zero, 0.3f, trigger: true);
+        sensor.GameObject.AddComponent<CircleCollider2D>().Radius = 0.2f; // its solid hull
+        Rigidbody2D cart = Body(sensor, RigidbodyType2D.Kinematic);
+        TriggerLog log = sensor.GameObject.AddComponent<TriggerLog>();
+        cart.Velocity = new Vector2(5f, 0f);
+
+        scene.Steps(20);
+
+        Assert.Equal(2f, cart.Position.X, 3);
+        Assert.Contains("enter wall", log.Calls[0]);
+        Assert.Contains("exit wall", log.Calls[^1]);
+    }
 }
