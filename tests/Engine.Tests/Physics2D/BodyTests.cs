@@ -66,6 +66,12 @@ public sealed class BodyTests
 
         Assert.True(ghost.Position.X > 3.5f);
         Assert.InRange(blocked.Position.X, 1.2f, 1.26f);
+
+        // Turned off while the two touch: the contact ends and the unit goes on.
+        scene.World.SetLayerCollision(PhysicsLayers.Unit, PhysicsLayers.Landscape, false);
+        blocked.Velocity = new Vector2(4f, 0f);
+        scene.Steps(50);
+        Assert.True(blocked.Position.X > 3.5f, $"stopped at {blocked.Position}");
     }
 
     [Fact]
