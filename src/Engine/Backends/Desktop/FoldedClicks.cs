@@ -6,7 +6,7 @@ namespace Velkan.Engine;
 /// Finds the clicks that the window library folded away. It keeps the left button's state once per poll, so a
 /// press and release that reach it in one batch show as nothing; the X server's raw events
 /// (<see cref="X11RawButtons"/>) report each press and release. Each press the window showed is paired with
-/// a raw press; a raw press and release left unpaired for longer than the two connections can drift apart
+/// a raw press; a raw press and its release left unpaired for longer than the two connections can drift apart
 /// (a poll either way) was a click the window lost, and is handed back at the pointer where it was pressed.
 /// </summary>
 internal sealed class FoldedClicks
@@ -33,7 +33,10 @@ internal sealed class FoldedClicks
         poll++;
         while (shownCount > 0 && shown[shownStart] < poll - Slack) DropShown();
         if (!windowShowedPress) return;
-        if (rawCount > 0 && raw[rawStart].Poll >= poll - Slack) DropRaw();
+        // A raw press already released cannot be this one: its release would have reached the window in the
+        // same poll as its press, and the two would have folded.
+        int last = (rawStart + rawCount - 1) % Capacity;
+        if (rawCount > 0 && !raw[last].Released && raw[last].Poll >= poll - Slack) rawCount--;
         else if (shownCount < Capacity) shown[(shownStart + shownCount++) % Capacity] = poll;
     }
 
