@@ -26,6 +26,7 @@ public sealed class GlobalResource
     public CommonButtonData? commonButtonData;
     public StaticLocalizationData staticLocalizationData = new();
     public FontSetData defaultFontSet = new();
+    public Velkan.Game.Battle.GameEntityCommonData gameEntityCommonData = new();
 
     public TextAsset? MasterData => masterData;
 
