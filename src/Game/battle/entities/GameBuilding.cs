@@ -27,18 +27,7 @@ public class GameBuilding : GameEntity
         GameEntityBaseStats.DifficultyFactors f = GameEntityBaseStats.DifficultyFactors.Of(manager?.Difficulty ?? MasterDifficultyType.Normal, MasterData.GameSetting);
         baseProperty = GameEntityBaseStats.Enemy(master, buildingLevel, f, isBuilding: true, isDefenseMission: false, MasterData.GameSetting);
         EndConfigure();
-        if (elite)
-        {
-            ConfigureSkill(master.EliteSkill1);
-            ConfigureSkill(master.EliteSkill2);
-            ConfigureSkill(master.EliteSkill3);
-        }
-        else
-        {
-            ConfigureSkill(master.Skill1);
-            ConfigureSkill(master.Skill2);
-            ConfigureSkill(master.Skill3);
-        }
+        ConfigureEnemySkills(master, elite, normalSkills: 3);
     }
 
     /// <summary>An allied building of the given hit points; it does not attack.</summary>

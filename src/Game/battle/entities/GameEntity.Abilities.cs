@@ -22,6 +22,23 @@ public abstract partial class GameEntity
     /// <summary>Queues a skill-data string; the queue is attached on the next activation (empty strings come to nothing).</summary>
     public void ConfigureSkill(string? skillData) => configuredSkills.Add(skillData ?? "");
 
+    /// <summary>Queues an enemy row's skills: its elite skills when elite, else its first normal skills.</summary>
+    protected void ConfigureEnemySkills(Masterdata.MasterEnemy row, bool elite, int normalSkills)
+    {
+        if (elite)
+        {
+            ConfigureSkill(row.EliteSkill1);
+            ConfigureSkill(row.EliteSkill2);
+            ConfigureSkill(row.EliteSkill3);
+            return;
+        }
+
+        ConfigureSkill(row.Skill1);
+        ConfigureSkill(row.Skill2);
+        ConfigureSkill(row.Skill3);
+        if (normalSkills >= 4) ConfigureSkill(row.Skill4);
+    }
+
     public void ConfigureEffect(string? effectId) => configuredEffects.Add(effectId ?? "");
 
     private void AttachConfiguredAbilities()

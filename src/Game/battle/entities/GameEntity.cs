@@ -50,8 +50,8 @@ public abstract partial class GameEntity : GameComponent
     public GameSideType side;
 
     [NonSerialized] protected string masterId = "";
-    [NonSerialized] protected MasterElementType element;
-    [NonSerialized] protected bool isElite;
+    [NonSerialized] protected internal MasterElementType element;
+    [NonSerialized] protected internal bool isElite;
     [NonSerialized] protected int rank = 1;
     [NonSerialized] protected int level;
     [NonSerialized] protected int statMultiply = 1;

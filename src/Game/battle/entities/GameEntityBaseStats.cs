@@ -33,10 +33,7 @@ public static class GameEntityBaseStats
         p.hp = p.hpMax = (row.Hp + row.HpUp * Steps(level)) * m;
         p.att = (row.Att + row.AttUp * Steps(level)) * m;
         p.summon = row.Summon;
-        p.preDelay = row.Predelay;
-        p.postDelay = row.Postdelay;
-        p.aspd = row.Aspd;
-        p.range = row.Range;
+        SetAttackRhythm(ref p, row.Predelay, row.Postdelay, row.Aspd, row.Range);
         p.mspd = row.Mspd;
         p.criticalChance = s.UnitCriticalChance;
         p.criticalDmg = s.UnitCriticalDmg;
@@ -51,9 +48,7 @@ public static class GameEntityBaseStats
         p.att = (row.Att + row.AttUp * Steps(level)) * f.Att;
         p.aspd = row.Aspd * f.Aspd;
         p.mspd = row.Mspd * f.Mspd * (!isBuilding && isDefenseMission ? DefenseEnemyMspdFactor : 1f);
-        p.preDelay = row.Predelay;
-        p.postDelay = row.Postdelay;
-        p.range = row.Range;
+        SetAttackRhythm(ref p, row.Predelay, row.Postdelay, p.aspd, row.Range);
         p.criticalChance = isBuilding ? s.BuildingCriticalChance : s.UnitCriticalChance;
         p.criticalDmg = isBuilding ? s.BuildingCriticalDmg : s.UnitCriticalDmg;
         return WithRangeSqr(p);
@@ -72,10 +67,7 @@ public static class GameEntityBaseStats
     {
         GameEntity.Property p = GameEntity.Property.Empty;
         p.att = (row.Att + row.AttUp * Steps(level)) * m;
-        p.preDelay = row.Predelay;
-        p.postDelay = row.Postdelay;
-        p.aspd = row.Aspd;
-        p.range = row.Range;
+        SetAttackRhythm(ref p, row.Predelay, row.Postdelay, row.Aspd, row.Range);
         p.tspd = row.Tspd;
         p.criticalChance = s.EquipmentCriticalChance;
         p.criticalDmg = s.EquipmentCriticalDmg;
@@ -103,10 +95,7 @@ public static class GameEntityBaseStats
         GameEntity.Property p = GameEntity.Property.Empty;
         p.hp = p.hpMax = row.Hp + row.HpUp * level;
         p.att = row.Att + row.AttUp * level;
-        p.preDelay = row.Predelay;
-        p.postDelay = row.Postdelay;
-        p.aspd = row.Aspd;
-        p.range = row.Range;
+        SetAttackRhythm(ref p, row.Predelay, row.Postdelay, row.Aspd, row.Range);
         p.mspd = row.Mspd;
         p.tspd = s.VehicleTspd;
         return WithRangeSqr(p);
@@ -118,6 +107,14 @@ public static class GameEntityBaseStats
         p.hp = p.hpMax = vehicleHpMax * hpRatio;
         p.mspd = mspd;
         return p;
+    }
+
+    private static void SetAttackRhythm(ref GameEntity.Property p, float preDelay, float postDelay, float aspd, float range)
+    {
+        p.preDelay = preDelay;
+        p.postDelay = postDelay;
+        p.aspd = aspd;
+        p.range = range;
     }
 
     private static GameEntity.Property WithRangeSqr(GameEntity.Property p)

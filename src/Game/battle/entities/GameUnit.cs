@@ -40,18 +40,6 @@ public class GameUnit : GameEntity, Poolable
         bool defense = manager?.MissionContents == MasterMissionContentsType.Defense;
         baseProperty = GameEntityBaseStats.Enemy(master, unitLevel, f, isBuilding: false, defense, MasterData.GameSetting);
         EndConfigure();
-        if (elite)
-        {
-            ConfigureSkill(master.EliteSkill1);
-            ConfigureSkill(master.EliteSkill2);
-            ConfigureSkill(master.EliteSkill3);
-        }
-        else
-        {
-            ConfigureSkill(master.Skill1);
-            ConfigureSkill(master.Skill2);
-            ConfigureSkill(master.Skill3);
-            ConfigureSkill(master.Skill4);
-        }
+        ConfigureEnemySkills(master, elite, normalSkills: 4);
     }
 }

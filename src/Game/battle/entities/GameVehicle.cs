@@ -39,9 +39,7 @@ public class GameVehicle : GameEntity
         BeginConfigure(row.Id ?? "", GameSideType.Enemy, row.Element, 1, vehicleLevel, 1, row.Bullet);
         baseProperty = GameEntityBaseStats.EnemyVehicle(row, vehicleLevel, MasterData.GameSetting);
         EndConfigure();
-        ConfigureSkill(row.Skill1);
-        ConfigureSkill(row.Skill2);
-        ConfigureSkill(row.Skill3);
+        ConfigureEnemySkills(row, elite: false, normalSkills: 3);
     }
 
     /// <summary>Where the equipment of a slot is mounted, or none.</summary>
