@@ -1,5 +1,6 @@
 using Velkan.Game.App;
 using Velkan.Game.Battle;
+using Velkan.Game.Foundation;
 using Velkan.Game.Masterdata;
 using Velkan.Game.Tests.UserData;
 
@@ -28,6 +29,28 @@ public sealed class ScreenDialogTests : IDisposable
         run.Game.Popup<CommonPopup>().OnClickConfirm();
         Assert.True(run.Host.StepUntil(() => GameManager.Current is null, 600), "The battle did not exit.");
         Assert.False(GameManager.IsPlaying);
+    }
+
+    [Fact]
+    public void A_revival_the_player_cannot_pay_keeps_the_battle_paused_and_offers_itself_again()
+    {
+        run.Play(BattleRun.Adventure());
+        run.Data.ModifyGem(-run.Data.Gem, null);
+        run.Vehicle.Die();
+        run.Game.Popup<Common2Popup>().OnClickConfirm();
+        Common2Popup question = run.Game.Popup<Common2Popup>();
+        Assert.Equal(FoundationServices.Text.Get("not_enough_gem_question"), question.textMessage!.Value);
+        question.OnClickCancel();
+        Common2Popup offer = run.Game.Popup<Common2Popup>();
+        Assert.Equal(FoundationServices.Text.Get("revival"), offer.textTitle!.Value);
+        Assert.True(run.M.IsPaused);
+        Assert.False(run.M.IsFinished);
+        run.Data.ModifyGem(Velkan.Game.Masterdata.MasterData.GameSetting.RevivePrice, null);
+        offer.OnClickConfirm();
+        run.Host.StepSeconds(1f);
+        Assert.True(run.M.IsLive);
+        Assert.False(run.M.IsPaused);
+        Assert.Equal(0, run.Data.Gem);
     }
 
     [Theory]

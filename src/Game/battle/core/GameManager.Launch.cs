@@ -85,6 +85,13 @@ public sealed partial class GameManager
             return;
         }
 
+        if (!GameEngine.Current.Scenes.IsRegistered(SceneName))
+        {
+            GlobalLogger.LogError(LogCategory.System, "[Game] Launch refused: the battle scene \"" + SceneName + "\" is not registered.");
+            Refuse(onResult);
+            return;
+        }
+
         if (!Tutorial.IsTutorial && !CanPay(setting))
         {
             Refuse(onResult);

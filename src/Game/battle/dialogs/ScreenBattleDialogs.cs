@@ -6,11 +6,15 @@ namespace Velkan.Game.Battle;
 
 /// <summary>
 /// The battle's dialogs on the screen manager. Until the battle's own popups exist, the revival offer is the
-/// question box (confirm revives, closing gives up) and the result is the message box; the shops are named
+/// question box (confirm asks to revive, cancel gives up; when the revival could not be paid the offer comes
+/// back once the question that followed has closed) and the result is the message box; the shops are named
 /// in the log, the first blessing and the treasure are taken.
 /// </summary>
 public sealed class ScreenBattleDialogs : IBattleDialogs
 {
+    /// <summary>A revival offer to show again when the question on top of it closes.</summary>
+    private Action? afterQuestion;
+
     private static GlobalUIManager UI => GlobalUIManager.Instance;
 
     private static ITextSource Text => FoundationServices.Text;
@@ -24,23 +28,22 @@ public sealed class ScreenBattleDialogs : IBattleDialogs
             if (popup is null) return;
             popup.Set(title, message);
             popup.OnConfirm += _ => onConfirm();
+            popup.OnClosed += () =>
+            {
+                Action? reopen = afterQuestion;
+                afterQuestion = null;
+                reopen?.Invoke();
+            };
         });
 
     public void OpenShop(BattleShopKind kind, string place) =>
         GlobalLogger.Log(LogCategory.UI, "[Game] The " + kind + " shop is not available here (place " + place + ").");
 
-    public void OpenRevival(int reviveRemainCount, Action<IBattleRevivalPopup?> onOpen) =>
-        UI.OpenPopup<Common2Popup>(popup =>
-        {
-            if (popup is null)
-            {
-                onOpen(null);
-                return;
-            }
-
-            popup.Set(Text.Get("revival"), reviveRemainCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            onOpen(new QuestionRevival(popup));
-        });
+    public void OpenRevival(int reviveRemainCount, Action<IBattleRevivalPopup?> onOpen)
+    {
+        var offer = new QuestionRevival(this, reviveRemainCount);
+        offer.Show(opened => onOpen(opened ? offer : null));
+    }
 
     /// <summary>Until the blessing popup exists the first blessing offered is taken.</summary>
     public void OpenBless(IReadOnlyList<MasterBlessType> offered, Action<int> onChosen)
@@ -76,29 +79,75 @@ public sealed class ScreenBattleDialogs : IBattleDialogs
 
     private sealed class QuestionRevival : IBattleRevivalPopup
     {
-        private readonly Common2Popup popup;
+        private readonly ScreenBattleDialogs dialogs;
+        private readonly int reviveRemainCount;
+        private Common2Popup? popup;
+        private bool confirmed;
+        private bool closing;
+        private Action? onEnd;
 
-        public QuestionRevival(Common2Popup popup)
+        public QuestionRevival(ScreenBattleDialogs dialogs, int reviveRemainCount)
         {
-            this.popup = popup;
-            popup.OnConfirm += _ => OnRevival?.Invoke();
-            popup.OnClosed += () => OnClosed?.Invoke();
+            this.dialogs = dialogs;
+            this.reviveRemainCount = reviveRemainCount;
         }
 
         public event Action? OnRevival;
 
         public event Action? OnClosed;
 
-        /// <summary>Closes the box (the question box may already be closing itself); onEnd runs when its hide has ended.</summary>
-        public void Close(Action? onEnd)
-        {
-            if (popup.IsDestroyed)
+        public void Show(Action<bool>? onShown = null) =>
+            UI.OpenPopup<Common2Popup>(box =>
             {
-                onEnd?.Invoke();
+                popup = box;
+                if (box is null)
+                {
+                    onShown?.Invoke(false);
+                    return;
+                }
+
+                box.Set(Text.Get("revival"), reviveRemainCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                box.OnConfirm += _ =>
+                {
+                    confirmed = true;
+                    OnRevival?.Invoke();
+                };
+                box.OnClosed += OnBoxClosed;
+                onShown?.Invoke(true);
+            });
+
+        /// <summary>The box closed: after a paid revival the battle resumes; after a refused one the offer waits for the question; otherwise the player gave up.</summary>
+        private void OnBoxClosed()
+        {
+            if (closing)
+            {
+                Action? end = onEnd;
+                onEnd = null;
+                end?.Invoke();
                 return;
             }
 
-            if (onEnd is not null) popup.OnClosed += () => onEnd();
+            if (confirmed)
+            {
+                confirmed = false;
+                dialogs.afterQuestion = () => Show();
+                return;
+            }
+
+            OnClosed?.Invoke();
+        }
+
+        /// <summary>Closes the offer (the question box may already be closing itself); onEnd runs when its hide has ended.</summary>
+        public void Close(Action? end)
+        {
+            closing = true;
+            onEnd = end;
+            if (popup is null || popup.IsDestroyed)
+            {
+                OnBoxClosed();
+                return;
+            }
+
             UI.ClosePopup(popup);
         }
     }
