@@ -55,7 +55,7 @@ public abstract partial class GameEntity : GameComponent
     [NonSerialized] protected int rank = 1;
     [NonSerialized] protected int level;
     [NonSerialized] protected int statMultiply = 1;
-    [NonSerialized] protected string? bulletId;
+    [NonSerialized] protected internal string? bulletId;
     [NonSerialized] private bool isTargetExcepted;
     [NonSerialized] private bool isRevived;
     [NonSerialized] private float liveTime;

@@ -68,6 +68,7 @@ public sealed class Recorder : GameEffect, IGameSkillEvent.IAttack, IGameSkillEv
     public string name = "";
     public List<string> trace = new();
     public bool blockHit;
+    public bool blockAttack;
     public float? setDmg;
     public Action<GameEntity>? onHpChanged;
     public Action<GameEntity>? onBeHit;
@@ -75,7 +76,11 @@ public sealed class Recorder : GameEffect, IGameSkillEvent.IAttack, IGameSkillEv
 
     private void Note(string hook) => trace.Add(name + ":" + hook);
 
-    public void OnEntityAttack(GameEntity owner, GameEntity? target, ref bool blocked) => Note("Attack");
+    public void OnEntityAttack(GameEntity owner, GameEntity? target, ref bool blocked)
+    {
+        Note("Attack");
+        blocked |= blockAttack;
+    }
 
     public void OnEntityBeHit(GameEntity owner, ref GameBullet.AttackInfo attackInfo, ref bool blocked)
     {
