@@ -101,16 +101,18 @@ public sealed class TargetingTests : IDisposable
     [Fact]
     public void Circle_queries_keep_the_side_the_inner_bound_and_at_most_sixty_four_colliders()
     {
-        for (int i = 0; i < 70; i++) At<GameUnit>(GameSideType.Enemy, 0.01f * i, 0f);
+        GameUnit enemy = At<GameUnit>(GameSideType.Enemy, 0.2f, 0f);
         GameUnit ally = At<GameUnit>(GameSideType.Ally, 0f, 0.5f);
         GameUnit outer = At<GameUnit>(GameSideType.Ally, 0f, 2.5f);
         At<GameBuilding>(GameSideType.Neutral, 0f, -0.5f);
+        Assert.Equal(new[] { outer }, m.FindTargets(field, 2f, 3.5f, false));
+        Assert.Equal(new[] { ally, outer }, m.FindTargets(field, 3f, false));
+        Assert.Equal(new GameEntity[] { enemy, ally, outer }, m.FindTargets(field, 3f));
+        Assert.Equal(2, m.FindTargets(false, e => e.EntityType == GameEntityType.Unit).Count);
+
+        for (int i = 0; i < 70; i++) At<GameUnit>(GameSideType.Enemy, 0.01f * i, 0f);
         // The 64 nearest colliders hold the ally's and the neutral building's as well.
         Assert.Equal(62, m.FindTargets(field, 3f, true).Count);
-        Assert.Equal(new[] { outer }, m.FindTargets(field, 2f, 3.5f, false));
-        Assert.Contains(ally, m.FindTargets(field, 1f, false));
-        Assert.Equal(2, m.FindTargets(false, e => e.EntityType == GameEntityType.Unit).Count);
-        Assert.DoesNotContain(m.FindTargets(field, 3f), e => e.IsNeutral);
     }
 
     [Fact]
