@@ -105,7 +105,7 @@ public sealed class TargetingTests : IDisposable
         GameUnit ally = At<GameUnit>(GameSideType.Ally, 0f, 0.5f);
         GameUnit outer = At<GameUnit>(GameSideType.Ally, 0f, 2.5f);
         At<GameBuilding>(GameSideType.Neutral, 0f, -0.5f);
-        Assert.Equal(new[] { outer }, m.FindTargets(field, 2f, 3.5f, false));
+        Assert.Equal(new[] { outer }, m.FindTargets(field, 2f, 3f, false));
         Assert.Equal(new[] { ally, outer }, m.FindTargets(field, 3f, false));
         Assert.Equal(new GameEntity[] { enemy, ally, outer }, m.FindTargets(field, 3f));
         Assert.Equal(2, m.FindTargets(false, e => e.EntityType == GameEntityType.Unit).Count);
