@@ -104,10 +104,10 @@ public sealed class TargetingTests : IDisposable
         GameUnit enemy = At<GameUnit>(GameSideType.Enemy, 0.2f, 0f);
         GameUnit ally = At<GameUnit>(GameSideType.Ally, 0f, 0.5f);
         GameUnit outer = At<GameUnit>(GameSideType.Ally, 0f, 2.5f);
-        At<GameBuilding>(GameSideType.Neutral, 0f, -0.5f);
+        GameBuilding neutral = At<GameBuilding>(GameSideType.Neutral, 0f, -0.6f);
         Assert.Equal(new[] { outer }, m.FindTargets(field, 2f, 3f, false));
         Assert.Equal(new[] { ally, outer }, m.FindTargets(field, 3f, false));
-        Assert.Equal(new GameEntity[] { enemy, ally, outer }, m.FindTargets(field, 3f));
+        Assert.Equal(new GameEntity[] { enemy, ally, neutral, outer }, m.FindTargets(field, 3f));
         Assert.Equal(2, m.FindTargets(false, e => e.EntityType == GameEntityType.Unit).Count);
 
         for (int i = 0; i < 70; i++) At<GameUnit>(GameSideType.Enemy, 0.01f * i, 0f);
