@@ -47,6 +47,17 @@ public static class CombatKit
             return go;
         });
 
+    public static SkillRecorder RecordSkill(this GameEntity entity, List<string> trace, string name)
+    {
+        SkillRecorder r = new GameObject(name).AddComponent<SkillRecorder>();
+        r.name = name;
+        r.trace = trace;
+        r.Initialize(entity.Manager!, "{}");
+        entity.AddSkill(r);
+        r.Activate(entity);
+        return r;
+    }
+
     /// <summary>Attaches a recorder to an entity's effects.</summary>
     public static Recorder Record(this GameEntity entity, List<string> trace, string name)
     {
@@ -59,6 +70,15 @@ public static class CombatKit
         r.Activate(entity);
         return r;
     }
+}
+
+/// <summary>A skill that writes the hits it hears as "name:BeHit".</summary>
+public sealed class SkillRecorder : GameSkill, IGameSkillEvent.IBeHit
+{
+    public string name = "";
+    public List<string> trace = new();
+
+    public void OnEntityBeHit(GameEntity owner, ref GameBullet.AttackInfo attackInfo, ref bool blocked) => trace.Add(name + ":BeHit");
 }
 
 /// <summary>An effect that writes every hook it hears as "name:Hook", and may act inside one.</summary>

@@ -181,6 +181,42 @@ public sealed class DamageTests : IDisposable
     }
 
     [Fact]
+    public void Skills_hear_a_hook_before_effects_and_an_entry_that_moved_to_another_owner_is_dropped()
+    {
+        var trace = new List<string>();
+        GameUnit target = run.Fighter<GameUnit>(GameSideType.Enemy, field);
+        GameUnit other = run.Fighter<GameUnit>(GameSideType.Enemy, field + Vector2.UnitX);
+        target.Record(trace, "effect");
+        Recorder moved = target.Record(trace, "moved");
+        target.RecordSkill(trace, "skill");
+        moved.Activate(other);
+        target.BeHit(Plain(10f), false);
+        Assert.Equal(new[] { "skill:BeHit", "effect:BeHit" }, trace.Where(t => t.EndsWith(":BeHit", StringComparison.Ordinal)));
+        Assert.DoesNotContain(moved, target.Effects);
+    }
+
+    [Fact]
+    public void Entity_lines_are_written_only_for_the_filters_switched_on()
+    {
+        GameUnit target = run.Fighter<GameUnit>(GameSideType.Enemy, field);
+        string prefix = "[Game] Entity(" + target.MasterId + ", " + target.Id + ") ";
+        target.BeHit(Plain(10f), false);
+        Assert.DoesNotContain(run.Lines, l => l.Contains(prefix, StringComparison.Ordinal));
+        m.IsDebugOn = true;
+        m.DebugSettings = new GameManager.DebugSettingsData
+        {
+            battle = true,
+            battleFilter = new GameManager.DebugFilter { type = GameManager.DebugFilterType.HIT | GameManager.DebugFilterType.ENEMY | GameManager.DebugFilterType.UNIT },
+        };
+        target.BeHit(Plain(10f), false);
+        target.ModifyHp(-1f);
+        string[] lines = run.Lines.Where(l => l.Contains(prefix, StringComparison.Ordinal)).Select(l => l[l.IndexOf(prefix, StringComparison.Ordinal)..]).ToArray();
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith(prefix + "hit. Attack info : Attacker: Invalid, Bullet : None, IsEnemyTarget: True", lines[0]);
+        Assert.Equal(prefix + "hit. final damage : 10", lines[1]);
+    }
+
+    [Fact]
     public void ModifyHp_stays_within_zero_and_the_maximum_and_answers_the_change_made()
     {
         GameUnit unit = run.Fighter<GameUnit>(GameSideType.Ally, field);
