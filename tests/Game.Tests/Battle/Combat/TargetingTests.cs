@@ -137,4 +137,27 @@ public sealed class TargetingTests : IDisposable
         m.RangeAttack(field, true, 2f, Masterdata.MasterElementType.None, GameAttackType.None, 25f);
         Assert.Equal((75f, 100f, 100f), (inside.Hp, outside.Hp, friend.Hp));
     }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.999f, true)]
+    [InlineData(1.01f, false)]
+    [InlineData(-1.01f, false)]
+    public void The_view_spans_the_camera_s_height_stretched_by_tall_screens(float share, bool inView)
+    {
+        Camera camera = m.GameCamera!.Camera!;
+        float h = camera.OrthographicSize * MathF.Max((float)Screen.Height / Screen.Width, 16f / 9f) * 0.5f;
+        Assert.Equal(inView, m.IsInView(camera.Transform.Position.Y + share * h));
+    }
+
+    [Fact]
+    public void An_enemy_building_is_in_view_below_two_units_under_the_top()
+    {
+        Camera camera = m.GameCamera!.Camera!;
+        float top = camera.Transform.Position.Y + camera.OrthographicSize * MathF.Max((float)Screen.Height / Screen.Width, 16f / 9f) * 0.5f;
+        GameBuilding tower = run.Fighter<GameBuilding>(GameSideType.Enemy, new Vector2(0f, top - 1.5f));
+        Assert.False(m.IsEnemyBuildInView());
+        tower.Position = new Vector2(0f, top - 2.5f);
+        Assert.True(m.IsEnemyBuildInView());
+    }
 }
