@@ -514,11 +514,12 @@ public abstract partial class GameEntity : GameComponent
     /// <summary>True when the stored id still names this entity's current life.</summary>
     public bool IsSameLife(int entityId) => IsValid && id == entityId;
 
-    /// <summary>Rebuilds the current block from the base block: effects, then the derived speeds; the hp ratio is kept.</summary>
+    /// <summary>Rebuilds the current block from the base block: blessings (allies), effects, then the derived speeds; the hp ratio is kept.</summary>
     public virtual void RecalculateProperty()
     {
         float ratio = property.HpRatio;
         property = baseProperty;
+        if (!IsEnemy) manager?.ApplyBlessings(this, ref property);
         property.hp = ratio * property.hpMax;
         Transform.LocalScale = Vector3.One;
         RaiseRecalculateProperty();
