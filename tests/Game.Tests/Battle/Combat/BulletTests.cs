@@ -202,4 +202,58 @@ public sealed class BulletTests : IDisposable
         run.Frames(1);
         Assert.Equal(93f, target.Hp);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_fire_effect_stays_with_the_muzzle_or_follows_the_attacker(bool follow)
+    {
+        run.BulletTemplate("bt_flash" + follow, b =>
+        {
+            b.speed = 2f;
+            b.range = 0f;
+            b.followFirePosition = follow;
+            b.fxFire = new Velkan.Engine.GameObject("fire");
+            b.fxFire.Transform.SetParent(b.Transform, false);
+            b.fxFire.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        });
+        var muzzle = new Velkan.Engine.GameObject("muzzle");
+        muzzle.Transform.SetParent(shooter.Transform, false);
+        muzzle.Transform.LocalPosition = new Vector3(0.2f, 0f, 0f);
+        GameBullet bullet = m.FireBullet("bt_flash" + follow, shooter, Enemy(0f, 6f))!;
+        bullet.SetFiringTransform(muzzle.Transform);
+        Vector2 start = bullet.FireEffectPosition;
+        Assert.Equal(shooter.FirePoint + new Vector2(0f, 0.5f), start);
+        shooter.Position += new Vector2(1f, 0f);
+        run.Frames(10);
+        Vector2 expected = follow ? shooter.Position + new Vector2(0f, 0.5f) : start + new Vector2(1f, 0f);
+        Assert.True(Vector2.Distance(expected, bullet.FireEffectPosition) < 1e-4f, bullet.FireEffectPosition.ToString());
+    }
+
+    [Fact]
+    public void Records_from_an_owner_take_its_side_muzzle_current_range_kind_and_modifiers()
+    {
+        GameEquipment gun = run.Fighter<GameEquipment>(GameSideType.Ally, field, e =>
+        {
+            e.baseProperty.att = 8f;
+            e.baseProperty.range = 1f;
+            e.baseProperty.upAttToBuilding = 0.25f;
+            e.baseProperty.criticalDmg = 0.5f;
+            e.element = MasterElementType.Water;
+        });
+        gun.Record(new List<string>(), "reach").recalculate = p => p with { upRange = 2f };
+        gun.RecalculateProperty();
+        var owner = new GameBullet.AttackInfo(gun, 1.5f);
+        Assert.Equal((true, MasterElementType.Water, GameAttackType.Range | GameAttackType.Building, 12f, 0.25f, 0.5f, gun.Id),
+            (owner.isEnemyTarget, owner.element, owner.attackType, owner.att, owner.upAttToBuilding, owner.criticalDmg, owner.attackerId));
+        Assert.False(gun.IsRanged);
+        Assert.Equal(MasterElementType.Fire, new GameBullet.AttackInfo(gun, MasterElementType.Fire, 1f).element);
+        Assert.Equal(GameAttackType.None, new GameBullet.AttackInfo(gun, GameAttackType.None, 1f).attackType);
+        var both = new GameBullet.AttackInfo(gun, MasterElementType.Chaos, GameAttackType.Range, 2f);
+        Assert.Equal((MasterElementType.Chaos, GameAttackType.Range, 16f), (both.element, both.attackType, both.att));
+        var plain = new GameBullet.AttackInfo(false, Vector2.One, MasterElementType.None, GameAttackType.Building, 5f);
+        Assert.Equal((-1, false, 0f), (plain.attackerId, plain.IsAttackerValid, plain.criticalChance));
+        gun.Deactivate();
+        Assert.False(owner.IsAttackerValid);
+    }
 }
