@@ -201,6 +201,13 @@ public sealed class BulletTests : IDisposable
         archer.Fire();
         run.Frames(1);
         Assert.Equal(93f, target.Hp);
+
+        target.Deactivate();
+        run.Frames(1);
+        int flying = m.BulletCount;
+        archer.Fire();
+        Assert.Equal(flying, m.BulletCount);
+        Assert.Null(archer.BehaviourTarget);
     }
 
     [Theory]

@@ -178,6 +178,7 @@ public sealed class DamageTests : IDisposable
         doomed.BeHit(Plain(10f), false);
         Assert.Equal(new[] { "x:BeHit", "x:Die", "y:Die" }, trace);
         Assert.True(doomed.IsDead);
+        Assert.Equal(100f, doomed.Hp);
     }
 
     [Fact]
