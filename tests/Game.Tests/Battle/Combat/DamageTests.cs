@@ -197,6 +197,30 @@ public sealed class DamageTests : IDisposable
     }
 
     [Fact]
+    public void Ability_walks_drop_what_the_caller_refuses_and_an_override_of_blank_strings_changes_nothing()
+    {
+        var trace = new List<string>();
+        GameUnit unit = run.Fighter<GameUnit>(GameSideType.Ally, field);
+        Recorder a = unit.Record(trace, "a");
+        Recorder b = unit.Record(trace, "b");
+        var seen = new List<GameEffect>();
+        unit.ForeachEffect(e =>
+        {
+            seen.Add(e);
+            return !ReferenceEquals(e, a);
+        });
+        Assert.Equal(new GameEffect[] { a, b }, seen);
+        Assert.Equal(new GameEffect[] { b }, unit.Effects);
+        Assert.False(a.IsUsing);
+
+        unit.OverrideSkill(new[] { "", "  ", null });
+        Assert.Equal(new GameEffect[] { b }, unit.Effects);
+        unit.OverrideSkill(new[] { "{\"id\": \"sk_not_there\"}" });
+        Assert.Empty(unit.Effects);
+        Assert.False(b.IsValid);
+    }
+
+    [Fact]
     public void Entity_lines_are_written_only_for_the_filters_switched_on()
     {
         GameUnit target = run.Fighter<GameUnit>(GameSideType.Enemy, field);
