@@ -30,6 +30,7 @@ public sealed class EngineOptions
 /// <item>clocks advance; input, focus and resolution changes are taken in;</item>
 /// <item>due asynchronous scene and resource operations complete;</item>
 /// <item>Start of components that have not started;</item>
+/// <item>path requests of the previous frame are answered (their seekers' callbacks run);</item>
 /// <item>fixed steps: while enough scaled time has gathered, FixedUpdate (then the fixed-step listeners, e.g. physics);</item>
 /// <item>Update;</item>
 /// <item>routine steps, in the order the routines were started;</item>
@@ -66,6 +67,7 @@ public sealed class GameEngine
         Application.DataFolder = dataFolder;
         Preferences = new PreferenceStore(Path.Combine(dataFolder, options.PreferencesFileName));
         Audio = new AudioSystem(this);
+        Navigation = new global::Velkan.Engine.Navigation.PathFinder(this);
         MakeCurrent();
     }
 
@@ -96,6 +98,9 @@ public sealed class GameEngine
     public PreferenceStore Preferences { get; }
 
     public AudioSystem Audio { get; }
+
+    /// <summary>The path-finding queue and its active graph.</summary>
+    public Navigation.PathFinder Navigation { get; }
 
     public IClock Clock { get; set; }
 
@@ -133,6 +138,8 @@ public sealed class GameEngine
 
         Scenes.RunPendingOperations();
         Resources.RunPendingLoads();
+        Lifecycle.RunPendingStarts();
+        Navigation.AnswerDue();
         Lifecycle.RunPendingStarts();
 
         while (Time.TryBeginFixedStep())

@@ -1,0 +1,323 @@
+using System.Numerics;
+
+namespace Velkan.Engine.Navigation;
+
+/// <summary>
+/// A* over a <see cref="GridGraph"/> with octile moves and no corner cutting. Every buffer is a flat
+/// array sized to the graph and kept between searches (a search stamps the nodes it touches instead of
+/// clearing them), so a warmed search allocates nothing. The open list is a binary heap of node indices
+/// ordered by f, then by the larger g (which keeps the search running down one line in open ground).
+/// </summary>
+internal sealed class GridSearch
+{
+    private const float Diagonal = 1.41421356f;
+
+    private GridGraph? graph;
+    private int graphVersion = -1;
+    private int stamp;
+    private int[] seenStamp = Array.Empty<int>();
+    private int[] goalStamp = Array.Empty<int>();
+    private float[] g = Array.Empty<float>();
+    private float[] f = Array.Empty<float>();
+    private int[] parent = Array.Empty<int>();
+    private int[] heapIndex = Array.Empty<int>(); // -1: closed
+    private int[] heap = Array.Empty<int>();
+    private int heapCount;
+    private int[] neighbourOffset = new int[8];
+    private readonly int[] goalX = new int[64];
+    private readonly int[] goalY = new int[64];
+    private int goalCount;
+    private readonly List<int> route = new(256);
+    private readonly List<int> corners = new(64);
+
+    /// <summary>
+    /// Finds a path from <paramref name="from"/> to the nearest (by path length) reachable point of
+    /// <paramref name="targets"/> and writes its waypoints. A start inside a blocked node leaves from the
+    /// nearest free node. When no target can be reached the path runs to the free node nearest the target
+    /// closest to the start, and <see cref="Path.IsPartial"/> is set. Answers false (nothing written)
+    /// only when the start has no free node to leave from.
+    /// </summary>
+    public bool Find(GridGraph on, Vector2 from, IReadOnlyList<Vector2> targets, Path path)
+    {
+        Prepare(on);
+        int[] area = on.Area;
+        int start = on.ClampedNode(from);
+        bool startMoved = area[start] == 0;
+        if (startMoved)
+        {
+            start = NearestFree(on, from, 0);
+            if (start < 0) return false;
+        }
+
+        int startArea = area[start];
+        stamp++;
+        goalCount = 0;
+        int reachableTarget = -1;
+        for (int i = 0; i < targets.Count && goalCount < goalX.Length; i++)
+        {
+            int node = on.ClampedNode(targets[i]);
+            if (area[node] != startArea || !Inside(on, targets[i])) continue;
+            AddGoal(on, node);
+            if (reachableTarget < 0) reachableTarget = i;
+        }
+
+        bool partial = false;
+        if (goalCount == 0)
+        {
+            // Nothing reachable: head for the free node nearest the target closest to the start.
+            int closest = 0;
+            for (int i = 1; i < targets.Count; i++)
+            {
+                if (Vector2.DistanceSquared(from, targets[i]) < Vector2.DistanceSquared(from, targets[closest])) closest = i;
+            }
+
+            int near = NearestFree(on, targets[closest], startArea);
+            if (near < 0) return false;
+            AddGoal(on, near);
+            partial = true;
+        }
+
+        int end = Search(on, start);
+        BuildRoute(end);
+        Vector2 endPoint = partial ? on.NodeCenter(end) : ExactTarget(on, targets, end);
+        WriteWaypoints(on, from, startMoved, endPoint, path.Points);
+        path.IsPartial = partial;
+        return true;
+    }
+
+    private void Prepare(GridGraph on)
+    {
+        if (ReferenceEquals(graph, on) && graphVersion == on.Version) return;
+        graph = on;
+        graphVersion = on.Version;
+        int n = on.NodeCount;
+        if (seenStamp.Length < n)
+        {
+            seenStamp = new int[n];
+            goalStamp = new int[n];
+            g = new float[n];
+            f = new float[n];
+            parent = new int[n];
+            heapIndex = new int[n];
+            heap = new int[n];
+            stamp = 0;
+        }
+
+        int s = on.Stride;
+        neighbourOffset = new[] { 1, -1, s, -s, s + 1, s - 1, -s + 1, -s - 1 };
+    }
+
+    private static bool Inside(GridGraph on, Vector2 world)
+    {
+        Vector2 p = on.ToGrid(world);
+        return p.X >= 0f && p.Y >= 0f && p.X < on.Width && p.Y < on.Height;
+    }
+
+    private void AddGoal(GridGraph on, int node)
+    {
+        if (goalStamp[node] == stamp) return;
+        goalStamp[node] = stamp;
+        goalX[goalCount] = on.NodeX(node);
+        goalY[goalCount] = on.NodeY(node);
+        goalCount++;
+    }
+
+    /// <summary>The first target (in the caller's order) lying in the node the search ended on.</summary>
+    private static Vector2 ExactTarget(GridGraph on, IReadOnlyList<Vector2> targets, int node)
+    {
+        for (int i = 0; i < targets.Count; i++)
+        {
+            if (on.ClampedNode(targets[i]) == node && Inside(on, targets[i])) return targets[i];
+        }
+
+        return on.NodeCenter(node);
+    }
+
+    private float Heuristic(int x, int y)
+    {
+        float best = float.MaxValue;
+        for (int i = 0; i < goalCount; i++)
+        {
+            int dx = Math.Abs(x - goalX[i]), dy = Math.Abs(y - goalY[i]);
+            float h = dx > dy ? dx + (Diagonal - 1f) * dy : dy + (Diagonal - 1f) * dx;
+            if (h < best) best = h;
+        }
+
+        return best;
+    }
+
+    /// <summary>Runs A* from <paramref name="start"/> to the first goal node taken off the heap; every goal lies in the start's area.</summary>
+    private int Search(GridGraph on, int start)
+    {
+        bool[] free = on.Walkable;
+        int stride = on.Stride;
+        heapCount = 0;
+        Open(start, -1, 0f, Heuristic(on.NodeX(start), on.NodeY(start)));
+        while (heapCount > 0)
+        {
+            int node = PopMin();
+            if (goalStamp[node] == stamp) return node;
+            float gNode = g[node];
+            for (int k = 0; k < 8; k++)
+            {
+                int next = node + neighbourOffset[k];
+                if (!free[next]) continue;
+                float cost = 1f;
+                if (k >= 4)
+                {
+                    // A diagonal needs both cells beside it free.
+                    int dx = neighbourOffset[k] > 0 ? neighbourOffset[k] - stride : neighbourOffset[k] + stride;
+                    if (!free[node + dx] || !free[next - dx]) continue;
+                    cost = Diagonal;
+                }
+
+                float gNext = gNode + cost;
+                if (seenStamp[next] != stamp)
+                {
+                    Open(next, node, gNext, gNext + Heuristic(next % stride - 1, next / stride - 1));
+                }
+                else if (heapIndex[next] >= 0 && gNext < g[next] - 1e-5f)
+                {
+                    f[next] -= g[next] - gNext;
+                    g[next] = gNext;
+                    parent[next] = node;
+                    SiftUp(heapIndex[next]);
+                }
+            }
+        }
+
+        return start; // unreachable while every goal shares the start's area
+    }
+
+    private void Open(int node, int from, float gValue, float fValue)
+    {
+        seenStamp[node] = stamp;
+        g[node] = gValue;
+        f[node] = fValue;
+        parent[node] = from;
+        heap[heapCount] = node;
+        heapIndex[node] = heapCount;
+        heapCount++;
+        SiftUp(heapCount - 1);
+    }
+
+    private bool Before(int a, int b) => f[a] < f[b] || (f[a] == f[b] && g[a] > g[b]);
+
+    private void SiftUp(int i)
+    {
+        int node = heap[i];
+        while (i > 0)
+        {
+            int up = (i - 1) >> 1;
+            int other = heap[up];
+            if (!Before(node, other)) break;
+            heap[i] = other;
+            heapIndex[other] = i;
+            i = up;
+        }
+
+        heap[i] = node;
+        heapIndex[node] = i;
+    }
+
+    private int PopMin()
+    {
+        int top = heap[0];
+        heapIndex[top] = -1;
+        heapCount--;
+        if (heapCount == 0) return top;
+        int node = heap[heapCount];
+        int i = 0;
+        while (true)
+        {
+            int child = 2 * i + 1;
+            if (child >= heapCount) break;
+            if (child + 1 < heapCount && Before(heap[child + 1], heap[child])) child++;
+            if (!Before(heap[child], node)) break;
+            heap[i] = heap[child];
+            heapIndex[heap[i]] = i;
+            i = child;
+        }
+
+        heap[i] = node;
+        heapIndex[node] = i;
+        return top;
+    }
+
+    /// <summary>The free node of the wanted area (any area for 0) nearest a world point, searched ring by ring; -1 when there is none.</summary>
+    private static int NearestFree(GridGraph on, Vector2 world, int wantedArea)
+    {
+        int[] area = on.Area;
+        int centre = on.ClampedNode(world);
+        int cx = on.NodeX(centre), cy = on.NodeY(centre);
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        int maxRing = Math.Max(on.Width, on.Height);
+        for (int r = 0; r <= maxRing; r++)
+        {
+            // Every node of ring r lies at least r - 1 cells from the point.
+            if (best >= 0 && (r - 1) * on.CellSize > bestDistance) break;
+            for (int y = cy - r; y <= cy + r; y++)
+            {
+                if (y < 0 || y >= on.Height) continue;
+                bool edgeRow = y == cy - r || y == cy + r;
+                for (int x = cx - r; x <= cx + r; x += edgeRow || r == 0 ? 1 : 2 * r)
+                {
+                    if (x < 0 || x >= on.Width) continue;
+                    int node = on.Node(x, y);
+                    int a = area[node];
+                    if (a == 0 || (wantedArea != 0 && a != wantedArea)) continue;
+                    float d = Vector2.DistanceSquared(on.NodeCenter(node), world);
+                    if (d < bestDistance * bestDistance || best < 0)
+                    {
+                        best = node;
+                        bestDistance = MathF.Sqrt(d);
+                    }
+                }
+            }
+        }
+
+        return best;
+    }
+
+    private void BuildRoute(int end)
+    {
+        route.Clear();
+        for (int n = end; n >= 0; n = parent[n]) route.Add(n);
+        route.Reverse();
+    }
+
+    /// <summary>
+    /// Turns the node route into waypoints: the start point, the route's turning nodes that a straight
+    /// line cannot skip, and the end point. A start that was moved out of a blocked node first goes to
+    /// the free node it leaves from.
+    /// </summary>
+    private void WriteWaypoints(GridGraph on, Vector2 from, bool startMoved, Vector2 to, List<Vector2> points)
+    {
+        corners.Clear();
+        for (int i = 1; i + 1 < route.Count; i++)
+        {
+            int stepIn = route[i] - route[i - 1], stepOut = route[i + 1] - route[i];
+            if (stepIn != stepOut) corners.Add(route[i]);
+        }
+
+        points.Clear();
+        points.Add(from);
+        Vector2 anchor = from;
+        if (startMoved)
+        {
+            anchor = on.NodeCenter(route[0]);
+            points.Add(anchor);
+        }
+
+        for (int i = 0; i < corners.Count; i++)
+        {
+            Vector2 next = i + 1 < corners.Count ? on.NodeCenter(corners[i + 1]) : to;
+            if (LineOfSight.IsClear(on, anchor, next)) continue;
+            anchor = on.NodeCenter(corners[i]);
+            points.Add(anchor);
+        }
+
+        points.Add(to);
+    }
+}
