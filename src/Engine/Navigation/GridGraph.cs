@@ -9,20 +9,28 @@ namespace Velkan.Engine.Navigation;
 /// <see cref="CellSize"/>. Moves go to the eight neighbours; a diagonal move needs both cells beside it
 /// free, so paths never cut a wall's corner.
 ///
-/// The scan runs a few rows per frame (<see cref="ScanAsync"/>) and ends by labelling the connected
-/// areas, so a search can tell at once whether a goal is reachable. Until a scan ends the previous scan's
-/// nodes stay in use; a graph never scanned has no walkable node.
+/// The scan runs a few rows per frame (<see cref="ScanAsync"/>), then labels the connected areas (so a
+/// search can tell at once whether a goal is reachable) and, one per frame, measures the walking distance
+/// from each of a few landmarks on the rectangle's edge to every node, which guides searches round walls.
+/// Until a scan ends the previous scan's nodes stay in use; a graph never scanned has no walkable node.
 /// </summary>
 public sealed class GridGraph
 {
     /// <summary>Rows of cells asked of the blocking rule in one scan step.</summary>
     public const int RowsPerScanStep = 48;
 
+    /// <summary>Landmarks measured by a scan (fewer on very large grids, where their tables would cost too much memory).</summary>
+    public const int MaxLandmarks = 8;
+
+    private const int MaxLandmarkNodes = 1 << 18;
+
     private readonly Func<int, int, bool> isBlocked;
 
     // Nodes live in a padded array: a ring of blocked nodes around the rectangle spares bounds checks.
     private bool[] walkable;
     private int[] area;
+    private float[] landmarkTable = Array.Empty<float>();
+    private int landmarkCount;
 
     public GridGraph(int minX, int minY, int width, int height, Func<int, int, bool> isBlocked, float cellSize = 1f)
     {
@@ -67,6 +75,14 @@ public sealed class GridGraph
     /// <summary>Connected area of each node (0: blocked); two nodes with the same area reach each other.</summary>
     internal int[] Area => area;
 
+    /// <summary>
+    /// Walking distances (in cells) between the landmarks and every node, node by node: entry
+    /// node * <see cref="LandmarkCount"/> + landmark; infinity where a landmark cannot walk to the node.
+    /// </summary>
+    internal float[] LandmarkTable => landmarkTable;
+
+    internal int LandmarkCount => landmarkCount;
+
     /// <summary>Scans one step per frame (yield it from a routine); the graph is scanned when it ends.</summary>
     public IEnumerator ScanAsync()
     {
@@ -82,8 +98,22 @@ public sealed class GridGraph
             yield return null;
         }
 
-        area = LabelAreas(nextWalkable);
+        int[] nextArea = LabelAreas(nextWalkable);
+        List<int> sources = PickLandmarks(nextArea);
+        var table = new float[NodeCount * sources.Count];
+        var distances = new float[NodeCount];
+        var search = new GridSearch();
+        for (int k = 0; k < sources.Count; k++)
+        {
+            yield return null;
+            search.FillDistances(this, nextWalkable, sources[k], distances);
+            for (int n = 0; n < NodeCount; n++) table[n * sources.Count + k] = distances[n];
+        }
+
+        area = nextArea;
         walkable = nextWalkable;
+        landmarkTable = table;
+        landmarkCount = sources.Count;
         Version++;
         IsScanned = true;
     }
@@ -129,6 +159,23 @@ public sealed class GridGraph
         int x = Math.Clamp((int)MathF.Floor(g.X), 0, Width - 1);
         int y = Math.Clamp((int)MathF.Floor(g.Y), 0, Height - 1);
         return Node(x, y);
+    }
+
+    /// <summary>The free nodes nearest the rectangle's corners and the middles of its sides, each once.</summary>
+    private List<int> PickLandmarks(int[] labels)
+    {
+        var picked = new List<int>(MaxLandmarks);
+        if (NodeCount > MaxLandmarkNodes) return picked;
+        float w = Width * CellSize, h = Height * CellSize;
+        Vector2 origin = new(MinX * CellSize, MinY * CellSize);
+        Vector2[] spots = { new(0, 0), new(w, h), new(w, 0), new(0, h), new(w / 2, 0), new(w / 2, h), new(0, h / 2), new(w, h / 2) };
+        foreach (Vector2 spot in spots)
+        {
+            int node = GridSearch.NearestFree(this, labels, origin + spot, 0);
+            if (node >= 0 && !picked.Contains(node)) picked.Add(node);
+        }
+
+        return picked;
     }
 
     /// <summary>

@@ -7,6 +7,10 @@ namespace Velkan.Engine.Navigation;
 /// array sized to the graph and kept between searches (a search stamps the nodes it touches instead of
 /// clearing them), so a warmed search allocates nothing. The open list is a binary heap of node indices
 /// ordered by f, then by the larger g (which keeps the search running down one line in open ground).
+/// The estimate toward a single goal is the larger of the octile distance and the landmark bound
+/// |d(L, goal) - d(L, node)| over the graph's landmarks (their walking distances are measured by the
+/// scan), which sees the detours that walls force; toward several goals it is the octile distance to the
+/// nearest one.
 /// </summary>
 internal sealed class GridSearch
 {
@@ -27,6 +31,13 @@ internal sealed class GridSearch
     private readonly int[] goalX = new int[64];
     private readonly int[] goalY = new int[64];
     private int goalCount;
+    private float[] landmarkTable = Array.Empty<float>();
+    private int landmarkStride;
+    private readonly int[] activeLandmark = new int[GridGraph.MaxLandmarks];
+    private readonly float[] landmarkToGoal = new float[GridGraph.MaxLandmarks];
+    private int landmarkCount;
+    private short[] nodeX = Array.Empty<short>();
+    private short[] nodeY = Array.Empty<short>();
     private readonly List<int> route = new(256);
     private readonly List<int> corners = new(64);
 
@@ -77,12 +88,45 @@ internal sealed class GridSearch
             partial = true;
         }
 
-        int end = Search(on, start);
+        UseLandmarks(on);
+        int end = Search(on.Walkable, on.Stride, start);
         BuildRoute(end);
         Vector2 endPoint = partial ? on.NodeCenter(end) : ExactTarget(on, targets, end);
         WriteWaypoints(on, from, startMoved, endPoint, path.Points);
         path.IsPartial = partial;
         return true;
+    }
+
+    /// <summary>
+    /// Walking distances from <paramref name="source"/> to every node of <paramref name="free"/> (a scan's
+    /// nodes, not yet the graph's); infinity for nodes it cannot reach.
+    /// </summary>
+    public void FillDistances(GridGraph on, bool[] free, int source, float[] into)
+    {
+        Prepare(on);
+        stamp++;
+        goalCount = 0;
+        landmarkCount = 0;
+        Search(free, on.Stride, source);
+        for (int n = 0; n < into.Length; n++) into[n] = seenStamp[n] == stamp ? g[n] : float.PositiveInfinity;
+    }
+
+    /// <summary>Picks the landmarks that share the goal's area (a single goal only).</summary>
+    private void UseLandmarks(GridGraph on)
+    {
+        landmarkCount = 0;
+        if (goalCount != 1) return;
+        int goal = on.Node(goalX[0], goalY[0]);
+        landmarkTable = on.LandmarkTable;
+        landmarkStride = on.LandmarkCount;
+        for (int k = 0; k < on.LandmarkCount; k++)
+        {
+            float d = landmarkTable[goal * landmarkStride + k];
+            if (float.IsPositiveInfinity(d)) continue;
+            activeLandmark[landmarkCount] = k;
+            landmarkToGoal[landmarkCount] = d;
+            landmarkCount++;
+        }
     }
 
     private void Prepare(GridGraph on)
@@ -105,6 +149,17 @@ internal sealed class GridSearch
 
         int s = on.Stride;
         neighbourOffset = new[] { 1, -1, s, -s, s + 1, s - 1, -s + 1, -s - 1 };
+        if (nodeX.Length < n)
+        {
+            nodeX = new short[n];
+            nodeY = new short[n];
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            nodeX[i] = (short)on.NodeX(i);
+            nodeY[i] = (short)on.NodeY(i);
+        }
     }
 
     private static bool Inside(GridGraph on, Vector2 world)
@@ -133,8 +188,10 @@ internal sealed class GridSearch
         return on.NodeCenter(node);
     }
 
-    private float Heuristic(int x, int y)
+    private float Heuristic(int node)
     {
+        if (goalCount == 0) return 0f;
+        int x = nodeX[node], y = nodeY[node];
         float best = float.MaxValue;
         for (int i = 0; i < goalCount; i++)
         {
@@ -143,16 +200,24 @@ internal sealed class GridSearch
             if (h < best) best = h;
         }
 
+        int row = node * landmarkStride;
+        for (int k = 0; k < landmarkCount; k++)
+        {
+            float h = MathF.Abs(landmarkToGoal[k] - landmarkTable[row + activeLandmark[k]]);
+            if (h > best) best = h;
+        }
+
         return best;
     }
 
-    /// <summary>Runs A* from <paramref name="start"/> to the first goal node taken off the heap; every goal lies in the start's area.</summary>
-    private int Search(GridGraph on, int start)
+    /// <summary>
+    /// Runs A* from <paramref name="start"/> to the first goal node taken off the heap (every goal lies in
+    /// the start's area); without goals it runs until every reachable node is closed.
+    /// </summary>
+    private int Search(bool[] free, int stride, int start)
     {
-        bool[] free = on.Walkable;
-        int stride = on.Stride;
         heapCount = 0;
-        Open(start, -1, 0f, Heuristic(on.NodeX(start), on.NodeY(start)));
+        Open(start, -1, 0f, Heuristic(start));
         while (heapCount > 0)
         {
             int node = PopMin();
@@ -174,7 +239,7 @@ internal sealed class GridSearch
                 float gNext = gNode + cost;
                 if (seenStamp[next] != stamp)
                 {
-                    Open(next, node, gNext, gNext + Heuristic(next % stride - 1, next / stride - 1));
+                    Open(next, node, gNext, gNext + Heuristic(next));
                 }
                 else if (heapIndex[next] >= 0 && gNext < g[next] - 1e-5f)
                 {
@@ -186,7 +251,7 @@ internal sealed class GridSearch
             }
         }
 
-        return start; // unreachable while every goal shares the start's area
+        return start; // only when there is no goal
     }
 
     private void Open(int node, int from, float gValue, float fValue)
@@ -245,9 +310,11 @@ internal sealed class GridSearch
     }
 
     /// <summary>The free node of the wanted area (any area for 0) nearest a world point, searched ring by ring; -1 when there is none.</summary>
-    private static int NearestFree(GridGraph on, Vector2 world, int wantedArea)
+    private static int NearestFree(GridGraph on, Vector2 world, int wantedArea) => NearestFree(on, on.Area, world, wantedArea);
+
+    /// <summary>The same over a scan's labels (nonzero: free).</summary>
+    internal static int NearestFree(GridGraph on, int[] area, Vector2 world, int wantedArea)
     {
-        int[] area = on.Area;
         int centre = on.ClampedNode(world);
         int cx = on.NodeX(centre), cy = on.NodeY(centre);
         int best = -1;

@@ -179,7 +179,7 @@ public sealed class PathFindingTests
     public void The_scan_runs_over_frames_and_requests_before_it_ends_get_an_error()
     {
         using var t = new TestEngine();
-        int height = GridGraph.RowsPerScanStep * 2 + 5; // three steps of rows, then the areas
+        int height = GridGraph.RowsPerScanStep * 2 + 5; // three steps of rows, then the areas and landmarks
         var asked = new HashSet<(int, int)>();
         var graph = new GridGraph(-3, 10, 4, height, (x, y) =>
         {
@@ -193,13 +193,13 @@ public sealed class PathFindingTests
         Routine scan = host.StartRoutine(t.Engine.Navigation.ScanAsync(graph))!;
         host.StartPath(new Vector2(-2.5f, 11f), new Vector2(-0.5f, 11f));
         int frames = 0;
-        while (!graph.IsScanned && frames < 10)
+        while (!graph.IsScanned && frames < 20)
         {
             t.Step();
             frames++;
         }
 
-        Assert.Equal(3, frames);
+        Assert.InRange(frames, 3, 3 + GridGraph.MaxLandmarks);
         Assert.True(scan.IsDone);
         Assert.Equal(4 * height, asked.Count);
         Assert.True(early.Single().Error);
