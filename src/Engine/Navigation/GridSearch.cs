@@ -19,13 +19,9 @@ internal sealed class GridSearch
     private GridGraph? graph;
     private int graphVersion = -1;
     private int stamp;
-    private int[] seenStamp = Array.Empty<int>();
+    private NodeState[] nodes = Array.Empty<NodeState>();
     private int[] goalStamp = Array.Empty<int>();
-    private float[] g = Array.Empty<float>();
-    private float[] f = Array.Empty<float>();
-    private int[] parent = Array.Empty<int>();
-    private int[] heapIndex = Array.Empty<int>(); // -1: closed
-    private int[] heap = Array.Empty<int>();
+    private HeapEntry[] heap = Array.Empty<HeapEntry>();
     private int heapCount;
     private int[] neighbourOffset = new int[8];
     private readonly int[] goalX = new int[64];
@@ -108,7 +104,7 @@ internal sealed class GridSearch
         goalCount = 0;
         landmarkCount = 0;
         Search(free, on.Stride, source);
-        for (int n = 0; n < into.Length; n++) into[n] = seenStamp[n] == stamp ? g[n] : float.PositiveInfinity;
+        for (int n = 0; n < into.Length; n++) into[n] = nodes[n].Stamp == stamp ? nodes[n].G : float.PositiveInfinity;
     }
 
     /// <summary>Picks the landmarks that share the goal's area (a single goal only).</summary>
@@ -135,15 +131,11 @@ internal sealed class GridSearch
         graph = on;
         graphVersion = on.Version;
         int n = on.NodeCount;
-        if (seenStamp.Length < n)
+        if (nodes.Length < n)
         {
-            seenStamp = new int[n];
+            nodes = new NodeState[n];
             goalStamp = new int[n];
-            g = new float[n];
-            f = new float[n];
-            parent = new int[n];
-            heapIndex = new int[n];
-            heap = new int[n];
+            heap = new HeapEntry[n];
             stamp = 0;
         }
 
@@ -222,7 +214,7 @@ internal sealed class GridSearch
         {
             int node = PopMin();
             if (goalStamp[node] == stamp) return node;
-            float gNode = g[node];
+            float gNode = nodes[node].G;
             for (int k = 0; k < 8; k++)
             {
                 int next = node + neighbourOffset[k];
@@ -237,16 +229,17 @@ internal sealed class GridSearch
                 }
 
                 float gNext = gNode + cost;
-                if (seenStamp[next] != stamp)
+                ref NodeState state = ref nodes[next];
+                if (state.Stamp != stamp)
                 {
                     Open(next, node, gNext, gNext + Heuristic(next));
                 }
-                else if (heapIndex[next] >= 0 && gNext < g[next] - 1e-5f)
+                else if (state.HeapIndex >= 0 && gNext < state.G - 1e-5f)
                 {
-                    f[next] -= g[next] - gNext;
-                    g[next] = gNext;
-                    parent[next] = node;
-                    SiftUp(heapIndex[next]);
+                    state.F -= state.G - gNext;
+                    state.G = gNext;
+                    state.Parent = node;
+                    SiftUp(state.HeapIndex, new HeapEntry(state.F, gNext, next));
                 }
             }
         }
@@ -256,56 +249,72 @@ internal sealed class GridSearch
 
     private void Open(int node, int from, float gValue, float fValue)
     {
-        seenStamp[node] = stamp;
-        g[node] = gValue;
-        f[node] = fValue;
-        parent[node] = from;
-        heap[heapCount] = node;
-        heapIndex[node] = heapCount;
+        ref NodeState state = ref nodes[node];
+        state.Stamp = stamp;
+        state.G = gValue;
+        state.F = fValue;
+        state.Parent = from;
         heapCount++;
-        SiftUp(heapCount - 1);
+        SiftUp(heapCount - 1, new HeapEntry(fValue, gValue, node));
     }
 
-    private bool Before(int a, int b) => f[a] < f[b] || (f[a] == f[b] && g[a] > g[b]);
-
-    private void SiftUp(int i)
+    /// <summary>What a search knows of one node, kept together so a visit touches one cache line.</summary>
+    private struct NodeState
     {
-        int node = heap[i];
+        public int Stamp;     // the search that last touched the node; older stamps read as unseen
+        public float G;
+        public float F;
+        public int Parent;
+        public int HeapIndex; // slot in the open heap; -1 once closed
+    }
+
+    /// <summary>A heap slot keeps its node's keys, so ordering the heap reads no other array.</summary>
+    private readonly struct HeapEntry(float f, float g, int node)
+    {
+        public readonly float F = f;
+        public readonly float G = g;
+        public readonly int Node = node;
+
+        public bool Before(in HeapEntry other) => F < other.F || (F == other.F && G > other.G);
+    }
+
+    /// <summary>Moves <paramref name="entry"/> up from slot <paramref name="i"/> to its place.</summary>
+    private void SiftUp(int i, HeapEntry entry)
+    {
         while (i > 0)
         {
             int up = (i - 1) >> 1;
-            int other = heap[up];
-            if (!Before(node, other)) break;
-            heap[i] = other;
-            heapIndex[other] = i;
+            if (!entry.Before(heap[up])) break;
+            heap[i] = heap[up];
+            nodes[heap[i].Node].HeapIndex = i;
             i = up;
         }
 
-        heap[i] = node;
-        heapIndex[node] = i;
+        heap[i] = entry;
+        nodes[entry.Node].HeapIndex = i;
     }
 
     private int PopMin()
     {
-        int top = heap[0];
-        heapIndex[top] = -1;
+        int top = heap[0].Node;
+        nodes[top].HeapIndex = -1;
         heapCount--;
         if (heapCount == 0) return top;
-        int node = heap[heapCount];
+        HeapEntry last = heap[heapCount];
         int i = 0;
         while (true)
         {
             int child = 2 * i + 1;
             if (child >= heapCount) break;
-            if (child + 1 < heapCount && Before(heap[child + 1], heap[child])) child++;
-            if (!Before(heap[child], node)) break;
+            if (child + 1 < heapCount && heap[child + 1].Before(heap[child])) child++;
+            if (!heap[child].Before(last)) break;
             heap[i] = heap[child];
-            heapIndex[heap[i]] = i;
+            nodes[heap[i].Node].HeapIndex = i;
             i = child;
         }
 
-        heap[i] = node;
-        heapIndex[node] = i;
+        heap[i] = last;
+        nodes[last.Node].HeapIndex = i;
         return top;
     }
 
@@ -350,7 +359,7 @@ internal sealed class GridSearch
     private void BuildRoute(int end)
     {
         route.Clear();
-        for (int n = end; n >= 0; n = parent[n]) route.Add(n);
+        for (int n = end; n >= 0; n = nodes[n].Parent) route.Add(n);
         route.Reverse();
     }
 
