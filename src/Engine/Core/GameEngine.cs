@@ -1,3 +1,5 @@
+using Velkan.Engine.Physics2D;
+
 namespace Velkan.Engine;
 
 /// <summary>Settings of one engine instance.</summary>
@@ -67,6 +69,7 @@ public sealed class GameEngine
         Application.DataFolder = dataFolder;
         Preferences = new PreferenceStore(Path.Combine(dataFolder, options.PreferencesFileName));
         Audio = new AudioSystem(this);
+        Physics2D = new PhysicsWorld2D(this);
         Navigation = new global::Velkan.Engine.Navigation.PathFinder(this);
         MakeCurrent();
     }
@@ -98,6 +101,9 @@ public sealed class GameEngine
     public PreferenceStore Preferences { get; }
 
     public AudioSystem Audio { get; }
+
+    /// <summary>Colliders, bodies and queries; stepped on each fixed step.</summary>
+    public PhysicsWorld2D Physics2D { get; }
 
     /// <summary>The path-finding queue and its active graph.</summary>
     public Navigation.PathFinder Navigation { get; }

@@ -17,6 +17,7 @@ public class Transform : Component
     [NonSerialized] private Matrix3x2 worldMatrix = Matrix3x2.Identity;
     [NonSerialized] private float worldZ;
     [NonSerialized] private bool worldDirty = true;
+    [NonSerialized] internal ITransformListener? poseListener;
 
     public Transform? Parent => parent;
 
@@ -174,6 +175,7 @@ public class Transform : Component
         HasChanged = true;
         if (worldDirty) return;
         worldDirty = true;
+        poseListener?.TransformMoved();
         foreach (Transform c in children) c.MarkDirtyFromParent();
         OnPoseChanged();
     }
@@ -183,6 +185,7 @@ public class Transform : Component
         HasChanged = true;
         if (worldDirty) return;
         worldDirty = true;
+        poseListener?.TransformMoved();
         foreach (Transform c in children) c.MarkDirtyFromParent();
         OnPoseChanged();
     }

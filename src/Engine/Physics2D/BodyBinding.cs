@@ -1,0 +1,171 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Velkan.Engine.Physics2D;
+
+/// <summary>
+/// One body of the physics world and the transform it follows: a <see cref="Rigidbody2D"/>'s, or the static
+/// body that carries the colliders of an object without one.
+/// </summary>
+internal sealed class BodyBinding
+{
+    public readonly PhysicsWorld2D World;
+    public readonly TransformWatch Watch;
+    public readonly Body Body;
+    public readonly List<ColliderBinding> Colliders = new(2);
+    public Rigidbody2D? Rigidbody;
+    private Vector2 syncedPosition;
+    private float syncedRotation;
+    private bool moving;
+    private Vector2 velocityBeforeMove;
+
+    public BodyBinding(PhysicsWorld2D world, TransformWatch watch, Rigidbody2D? rigidbody)
+    {
+        World = world;
+        Watch = watch;
+        Rigidbody = rigidbody;
+        Body = world.Aether.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        Body.Tag = this;
+        Body.SleepingAllowed = false;
+        ReadTransform(out syncedPosition, out syncedRotation);
+        Body.SetTransform(syncedPosition.ToAether(), syncedRotation * AetherMath.DegToRad);
+        ApplySettings();
+    }
+
+    public Transform Transform => Watch.Transform;
+
+    public bool IsMoving => Rigidbody is not null && Rigidbody.BodyType != RigidbodyType2D.Static;
+
+    public Vector2 Position => Body.Position.ToNumerics();
+
+    public float Rotation => Body.Rotation * AetherMath.RadToDeg;
+
+    public Vector2 Velocity
+    {
+        get => Body.LinearVelocity.ToNumerics();
+        set
+        {
+            if (IsMoving) Body.LinearVelocity = value.ToAether();
+        }
+    }
+
+    /// <summary>Takes the rigidbody's kind, mass, rotation lock and damping.</summary>
+    public void ApplySettings()
+    {
+        RigidbodyType2D type = Rigidbody?.BodyType ?? RigidbodyType2D.Static;
+        Body.BodyType = type switch
+        {
+            RigidbodyType2D.Dynamic => BodyType.Dynamic,
+            RigidbodyType2D.Kinematic => BodyType.Kinematic,
+            _ => BodyType.Static,
+        };
+        Body.SleepingAllowed = false;
+        Body.Awake = true;
+        if (Rigidbody is null) return;
+        Body.FixedRotation = Rigidbody.FreezeRotation;
+        Body.LinearDamping = Rigidbody.LinearDamping;
+        if (type == RigidbodyType2D.Dynamic) Body.Mass = Rigidbody.Mass;
+        if (type != RigidbodyType2D.Static) Body.LinearVelocity = Rigidbody.Velocity.ToAether();
+    }
+
+    /// <summary>After the fixtures changed: the mass comes from the rigidbody, not the shapes' areas.</summary>
+    public void FixturesChanged()
+    {
+        if (Rigidbody?.BodyType == RigidbodyType2D.Dynamic) Body.Mass = Rigidbody.Mass;
+    }
+
+    private void ReadTransform(out Vector2 position, out float rotation)
+    {
+        Matrix3x2 m = Transform.WorldMatrix;
+        position = m.Translation;
+        rotation = Transform.Rotation;
+    }
+
+    /// <summary>Moves the body to its transform when something other than the physics moved it.</summary>
+    public void SyncFromTransform()
+    {
+        ReadTransform(out Vector2 p, out float r);
+        if (p == syncedPosition && r == syncedRotation) return;
+        syncedPosition = p;
+        syncedRotation = r;
+        Body.SetTransform(p.ToAether(), r * AetherMath.DegToRad);
+        Body.Awake = true;
+    }
+
+    public void Teleport(Vector2 position)
+    {
+        Body.SetTransform(position.ToAether(), Body.Rotation);
+        Body.Awake = true;
+        WriteToTransform();
+    }
+
+    public void Turn(float degrees)
+    {
+        Body.SetTransform(Body.Position, degrees * AetherMath.DegToRad);
+        Body.Awake = true;
+        WriteToTransform();
+    }
+
+    public void AddForce(Vector2 force)
+    {
+        if (Body.BodyType == BodyType.Dynamic) Body.ApplyForce(force.ToAether());
+    }
+
+    public void AddImpulse(Vector2 impulse)
+    {
+        if (Body.BodyType == BodyType.Dynamic) Body.ApplyLinearImpulse(impulse.ToAether());
+    }
+
+    /// <summary>Before the step: a pending MovePosition becomes this step's velocity.</summary>
+    public void BeginStep(float dt)
+    {
+        moving = false;
+        if (Rigidbody?.moveTarget is not Vector2 target || !IsMoving) return;
+        moving = true;
+        velocityBeforeMove = Body.LinearVelocity.ToNumerics();
+        Body.LinearVelocity = ((target - Position) / dt).ToAether();
+    }
+
+    /// <summary>After the step: a kinematic move lands exactly; the transform follows the body.</summary>
+    public void EndStep()
+    {
+        if (moving)
+        {
+            Vector2 target = Rigidbody!.moveTarget!.Value;
+            Rigidbody.moveTarget = null;
+            if (Body.BodyType == BodyType.Kinematic)
+            {
+                Body.SetTransform(target.ToAether(), Body.Rotation);
+                Body.LinearVelocity = AVector2.Zero;
+            }
+            else
+            {
+                Body.LinearVelocity = velocityBeforeMove.ToAether();
+            }
+
+            moving = false;
+        }
+
+        WriteToTransform();
+    }
+
+    private void WriteToTransform()
+    {
+        Transform t = Transform;
+        Watch.writingBack = true;
+        try
+        {
+            Vector3 old = t.Position;
+            Vector2 p = Position;
+            if (old.X != p.X || old.Y != p.Y) t.Position = new Vector3(p, old.Z);
+            float r = Rotation;
+            if (MathF.Abs(t.Rotation - r) > 1e-4f) t.Rotation = r;
+            ReadTransform(out syncedPosition, out syncedRotation);
+        }
+        finally
+        {
+            Watch.writingBack = false;
+        }
+    }
+}

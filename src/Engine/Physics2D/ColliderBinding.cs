@@ -1,0 +1,202 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Common.Decomposition;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Velkan.Engine.Physics2D;
+
+/// <summary>
+/// A registered collider: the body it rides on and its convex pieces there. The pieces are rebuilt when the
+/// collider's shape changes or its transform's place on the body (offset, scale, rotation) does.
+/// </summary>
+internal sealed class ColliderBinding
+{
+    private const int MaxPolygonVertices = 8;
+    private const float MinArea = 1e-6f;
+    private const float PlaceTolerance = 1e-5f;
+
+    public readonly PhysicsWorld2D World;
+    public readonly Collider2D Collider;
+    public readonly TransformWatch Watch;
+    public readonly List<ShapePart> Parts = new(1);
+    public BodyBinding Body;
+    private Matrix3x2 place;
+    private bool shapeDirty = true;
+    internal int appliedLayer = -1;
+    internal int appliedMatrixVersion = -1;
+    internal int index;
+    internal int queryStamp;
+    internal int queryIndex;
+
+    public ColliderBinding(PhysicsWorld2D world, Collider2D collider, TransformWatch watch, BodyBinding body)
+    {
+        World = world;
+        Collider = collider;
+        Watch = watch;
+        Body = body;
+    }
+
+    /// <summary>The collider's instance id: colliders made earlier come first in equal query results.</summary>
+    public int Order => Collider.instanceId;
+
+    public void MarkShapeDirty()
+    {
+        shapeDirty = true;
+        World.Queue(Watch);
+    }
+
+    /// <summary>Where the collider's local space sits in its body's local space.</summary>
+    private Matrix3x2 ComputePlace()
+    {
+        Matrix3x2 world = Collider.Transform.WorldMatrix;
+        Matrix3x2 bodyPose = Matrix3x2.CreateRotation(Body.Transform.Rotation * AetherMath.DegToRad)
+            * Matrix3x2.CreateTranslation(Body.Transform.WorldMatrix.Translation);
+        Matrix3x2.Invert(bodyPose, out Matrix3x2 inverse);
+        return world * inverse;
+    }
+
+    public void SyncShape()
+    {
+        Matrix3x2 now = ComputePlace();
+        if (!shapeDirty && Near(now, place)) return;
+        place = now;
+        shapeDirty = false;
+        Rebuild();
+    }
+
+    private static bool Near(Matrix3x2 a, Matrix3x2 b) =>
+        MathF.Abs(a.M11 - b.M11) <= PlaceTolerance && MathF.Abs(a.M12 - b.M12) <= PlaceTolerance
+        && MathF.Abs(a.M21 - b.M21) <= PlaceTolerance && MathF.Abs(a.M22 - b.M22) <= PlaceTolerance
+        && MathF.Abs(a.M31 - b.M31) <= PlaceTolerance && MathF.Abs(a.M32 - b.M32) <= PlaceTolerance;
+
+    /// <summary>Takes the pieces off the body (before a rebuild, a move to another body or unregistering).</summary>
+    public void RemoveParts()
+    {
+        foreach (ShapePart p in Parts) Body.Body.Remove(p.Fixture);
+        Parts.Clear();
+        Body.FixturesChanged();
+        appliedLayer = -1;
+    }
+
+    /// <summary>Moves the pieces to another body (a rigidbody came or went).</summary>
+    public void MoveTo(BodyBinding body)
+    {
+        RemoveParts();
+        Body.Colliders.Remove(this);
+        Body = body;
+        body.Colliders.Add(this);
+        shapeDirty = true;
+        World.Queue(Watch);
+        World.Queue(body.Watch);
+    }
+
+    private void Rebuild()
+    {
+        RemoveParts();
+        ShapeBuilder builder = World.Builder;
+        builder.Clear();
+        Collider.BuildShapes(builder);
+        float scale = MathF.Max(new Vector2(place.M11, place.M12).Length(), new Vector2(place.M21, place.M22).Length());
+        foreach ((Vector2 center, float radius) in builder.Circles)
+        {
+            Vector2 c = Vector2.Transform(center, place);
+            var shape = new CircleShape(radius * scale, 1f) { Position = c.ToAether() };
+            AddPart(shape, new[] { c }, radius * scale);
+        }
+
+        foreach (Vector2[] outline in builder.Polygons) AddPolygon(outline);
+        Body.FixturesChanged();
+        ApplyFilter();
+    }
+
+    private void AddPolygon(Vector2[] outline)
+    {
+        var vertices = new Vertices(outline.Length);
+        foreach (Vector2 p in outline)
+        {
+            AVector2 v = Vector2.Transform(p, place).ToAether();
+            if (vertices.Count == 0 || (vertices[^1] - v).LengthSquared() > 1e-10f) vertices.Add(v);
+        }
+
+        while (vertices.Count > 1 && (vertices[0] - vertices[^1]).LengthSquared() <= 1e-10f) vertices.RemoveAt(vertices.Count - 1);
+        if (vertices.Count < 3 || MathF.Abs(vertices.GetSignedArea()) < MinArea) return;
+        vertices.ForceCounterClockWise();
+        if (vertices.IsConvex())
+        {
+            AddConvex(vertices);
+            return;
+        }
+
+        foreach (Vertices piece in Triangulate.ConvexPartition(vertices, TriangulationAlgorithm.Bayazit, true, 0.001f, false))
+        {
+            if (piece.Count >= 3 && MathF.Abs(piece.GetSignedArea()) >= MinArea) AddConvex(piece);
+        }
+    }
+
+    /// <summary>Adds a convex outline, as fans of at most eight corners when it has more.</summary>
+    private void AddConvex(Vertices convex)
+    {
+        if (convex.Count <= MaxPolygonVertices)
+        {
+            AddPolygonPart(convex);
+            return;
+        }
+
+        for (int start = 1; start < convex.Count - 1; start += MaxPolygonVertices - 2)
+        {
+            var fan = new Vertices(MaxPolygonVertices) { convex[0] };
+            for (int i = start; i < Math.Min(start + MaxPolygonVertices - 1, convex.Count); i++) fan.Add(convex[i]);
+            if (fan.Count >= 3) AddPolygonPart(fan);
+        }
+    }
+
+    private void AddPolygonPart(Vertices convex)
+    {
+        var shape = new PolygonShape(convex, 1f);
+        var core = new Vector2[shape.Vertices.Count];
+        for (int i = 0; i < core.Length; i++) core[i] = shape.Vertices[i].ToNumerics();
+        AddPart(shape, core, 0f);
+    }
+
+    private void AddPart(Shape shape, Vector2[] core, float radius)
+    {
+        Fixture fixture = Body.Body.CreateFixture(shape);
+        fixture.IsSensor = Collider.IsTrigger;
+        Parts.Add(new ShapePart(this, fixture, core, radius));
+    }
+
+    /// <summary>Gives the pieces the object's layer and that layer's row of the collision matrix.</summary>
+    public void ApplyFilter()
+    {
+        int layer = Collider.GameObject.Layer;
+        if (layer == appliedLayer && appliedMatrixVersion == World.MatrixVersion) return;
+        appliedLayer = layer;
+        appliedMatrixVersion = World.MatrixVersion;
+        var category = (Category)PhysicsLayers.MaskOf(layer);
+        var collidesWith = (Category)World.CollisionMaskOf(layer);
+        foreach (ShapePart p in Parts)
+        {
+            p.Fixture.CollisionCategories = category;
+            p.Fixture.CollidesWith = collidesWith;
+        }
+    }
+
+    public Bounds2D Bounds
+    {
+        get
+        {
+            if (Parts.Count == 0)
+            {
+                Vector2 at = Collider.Transform.TransformPoint(Collider.Offset);
+                return new Bounds2D(at, at);
+            }
+
+            Bounds2D b = Parts[0].WorldBounds;
+            for (int i = 1; i < Parts.Count; i++) b = b.Encapsulate(Parts[i].WorldBounds);
+            return b;
+        }
+    }
+}

@@ -1,0 +1,256 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Velkan.Engine.Physics2D;
+
+/// <summary>
+/// Overlap queries. Every query first takes in the transforms moved since the last one. Results are sorted
+/// by the distance from the query's origin to the collider's nearest point (0 for a collider holding the
+/// origin), then by collider creation order, and as many as the caller's array holds are written; the rest
+/// are dropped. A collider counts once however many pieces it has. No query allocates once warm.
+/// </summary>
+public sealed partial class PhysicsWorld2D
+{
+    private const int MaxBoxShapes = 256;
+
+    private readonly List<ShapePart> candidates = new();
+    private readonly List<(ColliderBinding Binding, float Distance)> found = new();
+    private readonly Dictionary<Vector2, DistanceProxy> boxShapes = new();
+    private readonly DistanceProxy pointShape = new(new CircleShape(1f, 1f), 0);
+    private QueryReportFixtureDelegate? collectCandidate;
+    private int queryStamp;
+
+    private static readonly Comparison<(ColliderBinding Binding, float Distance)> ByDistanceThenOrder = (x, y) =>
+    {
+        int c = x.Distance.CompareTo(y.Distance);
+        return c != 0 ? c : x.Binding.Order.CompareTo(y.Binding.Order);
+    };
+
+    /// <summary>The pieces whose boxes touch <paramref name="box"/> (a list reused by the next call).</summary>
+    internal List<ShapePart> Gather(in AABB box)
+    {
+        candidates.Clear();
+        collectCandidate ??= fixture =>
+        {
+            if (fixture.Tag is ShapePart part) candidates.Add(part);
+            return true;
+        };
+        AABB copy = box;
+        Aether.QueryAABB(collectCandidate, ref copy);
+        return candidates;
+    }
+
+    internal List<ShapePart> Gather(ShapePart part)
+    {
+        Bounds2D b = part.WorldBounds;
+        return Gather(Box(b.Min, b.Max));
+    }
+
+    private static AABB Box(Vector2 min, Vector2 max) => new(min.ToAether(), max.ToAether());
+
+    private static bool Passes(ShapePart part, int layerMask, bool includeTriggers)
+    {
+        Collider2D c = part.Owner.Collider;
+        return (includeTriggers || !c.IsTrigger) && PhysicsLayers.Contains(layerMask, c.GameObject.Layer);
+    }
+
+    private void BeginFound()
+    {
+        found.Clear();
+        queryStamp++;
+    }
+
+    private void AddFound(ColliderBinding binding, float distance)
+    {
+        if (binding.queryStamp == queryStamp)
+        {
+            if (distance < found[binding.queryIndex].Distance) found[binding.queryIndex] = (binding, distance);
+            return;
+        }
+
+        binding.queryStamp = queryStamp;
+        binding.queryIndex = found.Count;
+        found.Add((binding, distance));
+    }
+
+    private int FinishFound(Collider2D[] results)
+    {
+        found.Sort(ByDistanceThenOrder);
+        int n = Math.Min(found.Count, results.Length);
+        for (int i = 0; i < n; i++) results[i] = found[i].Binding.Collider;
+        found.Clear();
+        return n;
+    }
+
+    /// <summary>The distance from a world point to a piece's surface (negative inside it).</summary>
+    private float PointDistance(ShapePart part, Vector2 point, out Vector2 nearest)
+    {
+        ATransform at = AetherMath.Pose(point, 0f);
+        float core = ShapeDistance.Core(pointShape, at, part.Proxy, part.Pose, out _, out Vector2 onCore);
+        if (core > ShapeDistance.Touch)
+        {
+            nearest = onCore + (point - onCore) / core * part.Radius;
+            return core - part.Radius;
+        }
+
+        nearest = point;
+        return -part.Radius;
+    }
+
+    public int OverlapPoint(Vector2 point, int layerMask, Collider2D[] results, bool includeTriggers = true)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        SyncTransforms();
+        BeginFound();
+        foreach (ShapePart part in Gather(Box(point, point)))
+        {
+            if (Passes(part, layerMask, includeTriggers) && PointDistance(part, point, out _) <= ShapeDistance.Touch) AddFound(part.Owner, 0f);
+        }
+
+        return FinishFound(results);
+    }
+
+    public int OverlapCircle(Vector2 center, float radius, int layerMask, Collider2D[] results, bool includeTriggers = true)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        SyncTransforms();
+        BeginFound();
+        radius = MathF.Max(0f, radius);
+        foreach (ShapePart part in Gather(Box(center - new Vector2(radius), center + new Vector2(radius))))
+        {
+            if (!Passes(part, layerMask, includeTriggers)) continue;
+            float d = PointDistance(part, center, out _);
+            if (d - radius <= ShapeDistance.Touch) AddFound(part.Owner, MathF.Max(0f, d));
+        }
+
+        return FinishFound(results);
+    }
+
+    public int OverlapBox(Vector2 center, Vector2 size, float angleDeg, int layerMask, Collider2D[] results, bool includeTriggers = true)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        SyncTransforms();
+        BeginFound();
+        DistanceProxy box = BoxShape(size);
+        ATransform pose = AetherMath.Pose(center, angleDeg * AetherMath.DegToRad);
+        Vector2 reach = RotatedHalfExtent(size, angleDeg);
+        foreach (ShapePart part in Gather(Box(center - reach, center + reach)))
+        {
+            if (!Passes(part, layerMask, includeTriggers)) continue;
+            float core = ShapeDistance.Core(box, pose, part.Proxy, part.Pose, out _, out _);
+            if (core - part.Radius <= ShapeDistance.Touch) AddFound(part.Owner, MathF.Max(0f, PointDistance(part, center, out _)));
+        }
+
+        return FinishFound(results);
+    }
+
+    /// <summary>
+    /// The colliders overlapping <paramref name="collider"/> (itself left out), sorted by the distance from its
+    /// centre (the transform point of its offset). A disabled collider overlaps nothing.
+    /// </summary>
+    public int OverlapCollider(Collider2D collider, int layerMask, Collider2D[] results, bool includeTriggers = true)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        ArgumentNullException.ThrowIfNull(results);
+        SyncTransforms();
+        ColliderBinding? self = collider.binding;
+        if (self is null || !ReferenceEquals(self.World, this)) return 0;
+        BeginFound();
+        Vector2 origin = collider.Transform.TransformPoint(collider.Offset);
+        foreach (ShapePart own in self.Parts)
+        {
+            ATransform pose = own.Pose;
+            foreach (ShapePart part in Gather(own))
+            {
+                if (ReferenceEquals(part.Owner, self) || !Passes(part, layerMask, includeTriggers)) continue;
+                float core = ShapeDistance.Core(own.Proxy, pose, part.Proxy, part.Pose, out _, out _);
+                if (core - own.Radius - part.Radius <= ShapeDistance.Touch) AddFound(part.Owner, MathF.Max(0f, PointDistance(part, origin, out _)));
+            }
+        }
+
+        return FinishFound(results);
+    }
+
+    /// <summary>The signed distance between two colliders' nearest surfaces (see <see cref="ColliderDistance2D"/>).</summary>
+    public ColliderDistance2D Distance(Collider2D a, Collider2D b)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        SyncTransforms();
+        ColliderDistance2D best = default;
+        if (a.binding is not { } ba || b.binding is not { } bb) return best;
+        foreach (ShapePart pa in ba.Parts)
+        {
+            foreach (ShapePart pb in bb.Parts)
+            {
+                ColliderDistance2D d = ShapeDistance.Between(pa, pb);
+                if (!best.IsValid || d.Distance < best.Distance) best = d;
+            }
+        }
+
+        return best;
+    }
+
+    internal Bounds2D BoundsOf(Collider2D collider)
+    {
+        SyncTransforms();
+        return collider.binding!.Bounds;
+    }
+
+    internal bool ColliderContains(Collider2D collider, Vector2 point)
+    {
+        SyncTransforms();
+        foreach (ShapePart part in collider.binding!.Parts)
+        {
+            if (PointDistance(part, point, out _) <= ShapeDistance.Touch) return true;
+        }
+
+        return false;
+    }
+
+    internal Vector2 ClosestPoint(Collider2D collider, Vector2 point)
+    {
+        SyncTransforms();
+        float best = float.PositiveInfinity;
+        Vector2 closest = point;
+        foreach (ShapePart part in collider.binding!.Parts)
+        {
+            float d = PointDistance(part, point, out Vector2 nearest);
+            if (d <= ShapeDistance.Touch) return point;
+            if (d < best)
+            {
+                best = d;
+                closest = nearest;
+            }
+        }
+
+        return closest;
+    }
+
+    /// <summary>A box core of the given size, kept for reuse (a bounded number of sizes).</summary>
+    private DistanceProxy BoxShape(Vector2 size)
+    {
+        size = Vector2.Max(size, new Vector2(1e-4f));
+        if (boxShapes.TryGetValue(size, out DistanceProxy proxy)) return proxy;
+        if (boxShapes.Count >= MaxBoxShapes) boxShapes.Clear();
+        Vector2 h = size * 0.5f;
+        var vertices = new Vertices(4) { new AVector2(-h.X, -h.Y), new AVector2(h.X, -h.Y), new AVector2(h.X, h.Y), new AVector2(-h.X, h.Y) };
+        proxy = new DistanceProxy(new PolygonShape(vertices, 1f), 0);
+        boxShapes.Add(size, proxy);
+        return proxy;
+    }
+
+    private static Vector2 RotatedHalfExtent(Vector2 size, float angleDeg)
+    {
+        float a = angleDeg * AetherMath.DegToRad;
+        float c = MathF.Abs(MathF.Cos(a)), s = MathF.Abs(MathF.Sin(a));
+        Vector2 h = size * 0.5f;
+        return new Vector2(c * h.X + s * h.Y, s * h.X + c * h.Y);
+    }
+}

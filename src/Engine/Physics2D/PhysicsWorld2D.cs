@@ -1,0 +1,234 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Velkan.Engine.Physics2D;
+
+/// <summary>
+/// The 2D physics of one engine (<c>engine.Physics2D</c>): its colliders and bodies, the layer collision
+/// matrix, the step and the queries (<see cref="Physics2D"/> answers on the current engine's world).
+///
+/// Each engine fixed step, after the components' FixedUpdate and while <see cref="Simulate"/> is on:
+/// transforms moved by hand are taken in, <see cref="Rigidbody2D.MovePosition"/> targets become velocities,
+/// the world steps by the fixed delta (scaled time: no steps at time scale 0), moving bodies write their
+/// pose back to their transforms, and trigger enter/stay/exit calls go out. Queries between steps see
+/// transforms as they are at the moment of the query.
+/// </summary>
+public sealed partial class PhysicsWorld2D
+{
+    /// <summary>The library's continuous collision keeps scratch state in statics: one step at a time across engines.</summary>
+    private static readonly object StepLock = new();
+
+    internal readonly World Aether;
+    internal readonly ShapeBuilder Builder = new();
+    private readonly Dictionary<Transform, TransformWatch> watches = new();
+    private readonly List<TransformWatch> queue = new();
+    private readonly List<ColliderBinding> colliders = new();
+    private readonly List<BodyBinding> movingBodies = new();
+    private readonly int[] collisionMatrix = new int[PhysicsLayers.Count];
+    private readonly TriggerTracker triggers;
+
+    internal PhysicsWorld2D(GameEngine engine)
+    {
+        Aether = new World(AVector2.Zero);
+        Array.Fill(collisionMatrix, PhysicsLayers.AllLayers);
+        triggers = new TriggerTracker(this);
+        engine.FixedStepped += Step;
+    }
+
+    /// <summary>While off, the world does not step: bodies stay put and no trigger calls go out. Queries still answer.</summary>
+    public bool Simulate { get; set; } = true;
+
+    /// <summary>The acceleration on dynamic bodies, in world units per second squared (none by default: the battlefield is seen from above).</summary>
+    public Vector2 Gravity
+    {
+        get => Aether.Gravity.ToNumerics();
+        set => Aether.Gravity = value.ToAether();
+    }
+
+    /// <summary>How many times the world has stepped.</summary>
+    public long StepCount { get; private set; }
+
+    internal int MatrixVersion { get; private set; }
+
+    internal IReadOnlyList<ColliderBinding> Colliders => colliders;
+
+    /// <summary>Whether solids on layers <paramref name="a"/> and <paramref name="b"/> collide (and their triggers report each other).</summary>
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        if (collide)
+        {
+            collisionMatrix[a] |= 1 << b;
+            collisionMatrix[b] |= 1 << a;
+        }
+        else
+        {
+            collisionMatrix[a] &= ~(1 << b);
+            collisionMatrix[b] &= ~(1 << a);
+        }
+
+        MatrixVersion++;
+    }
+
+    public bool GetLayerCollision(int a, int b)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        return (collisionMatrix[a] & (1 << b)) != 0;
+    }
+
+    /// <summary>The layers that <paramref name="layer"/> collides with, as a mask (none for an out-of-range layer).</summary>
+    internal int CollisionMaskOf(int layer) => layer is >= 0 and < PhysicsLayers.Count ? collisionMatrix[layer] : 0;
+
+    internal bool LayersCollide(int a, int b) => (CollisionMaskOf(a) & PhysicsLayers.MaskOf(b)) != 0;
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or >= PhysicsLayers.Count)
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, $"A physics layer is 0 to {PhysicsLayers.Count - 1}.");
+    }
+
+    internal void Register(Collider2D collider)
+    {
+        if (collider.binding is not null) return;
+        TransformWatch watch = WatchOf(collider.Transform);
+        BodyBinding body = ResolveBody(collider.Transform);
+        var binding = new ColliderBinding(this, collider, watch, body) { index = colliders.Count };
+        colliders.Add(binding);
+        watch.Colliders.Add(binding);
+        body.Colliders.Add(binding);
+        collider.binding = binding;
+        Queue(watch);
+    }
+
+    internal void Unregister(Collider2D collider)
+    {
+        ColliderBinding? binding = collider.binding;
+        if (binding is null) return;
+        collider.binding = null;
+        binding.RemoveParts();
+        binding.Body.Colliders.Remove(binding);
+        binding.Watch.Colliders.Remove(binding);
+        ColliderBinding last = colliders[^1];
+        colliders[binding.index] = last;
+        last.index = binding.index;
+        colliders.RemoveAt(colliders.Count - 1);
+        ReleaseIfEmpty(binding.Body);
+        ReleaseIfEmpty(binding.Watch);
+    }
+
+    internal void Register(Rigidbody2D rigidbody)
+    {
+        if (rigidbody.binding is not null) return;
+        TransformWatch watch = WatchOf(rigidbody.Transform);
+        if (watch.Body is null) watch.Body = new BodyBinding(this, watch, rigidbody);
+        watch.Body.Rigidbody = rigidbody;
+        rigidbody.binding = watch.Body;
+        watch.Body.ApplySettings();
+        movingBodies.Add(watch.Body);
+        Rebind(rigidbody.Transform);
+        Queue(watch);
+    }
+
+    internal void Unregister(Rigidbody2D rigidbody)
+    {
+        BodyBinding? body = rigidbody.binding;
+        if (body is null) return;
+        rigidbody.Velocity = body.Velocity;
+        rigidbody.binding = null;
+        body.Rigidbody = null;
+        body.ApplySettings();
+        movingBodies.Remove(body);
+        Rebind(rigidbody.Transform);
+        ReleaseIfEmpty(body);
+        ReleaseIfEmpty(body.Watch);
+    }
+
+    /// <summary>Puts the colliders at or below <paramref name="root"/> on the body they now belong to.</summary>
+    private void Rebind(Transform root)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            ColliderBinding c = colliders[i];
+            Transform t = c.Collider.Transform;
+            if (!ReferenceEquals(t, root) && !t.IsChildOf(root)) continue;
+            BodyBinding body = ResolveBody(t);
+            if (ReferenceEquals(body, c.Body)) continue;
+            BodyBinding old = c.Body;
+            c.MoveTo(body);
+            ReleaseIfEmpty(old);
+        }
+    }
+
+    /// <summary>The nearest rigidbody at or above the transform, else the transform's own static body.</summary>
+    private BodyBinding ResolveBody(Transform transform)
+    {
+        for (Transform? t = transform; t is not null; t = t.Parent)
+        {
+            if (watches.TryGetValue(t, out TransformWatch? w) && w.Body?.Rigidbody is not null) return w.Body;
+        }
+
+        TransformWatch own = WatchOf(transform);
+        return own.Body ??= new BodyBinding(this, own, null);
+    }
+
+    private TransformWatch WatchOf(Transform transform)
+    {
+        if (!watches.TryGetValue(transform, out TransformWatch? watch))
+        {
+            watch = new TransformWatch(this, transform);
+            watches.Add(transform, watch);
+        }
+
+        return watch;
+    }
+
+    private void ReleaseIfEmpty(BodyBinding body)
+    {
+        if (body.Rigidbody is not null || body.Colliders.Count > 0) return;
+        Aether.Remove(body.Body);
+        if (ReferenceEquals(body.Watch.Body, body)) body.Watch.Body = null;
+        ReleaseIfEmpty(body.Watch);
+    }
+
+    private void ReleaseIfEmpty(TransformWatch watch)
+    {
+        if (!watch.IsEmpty || !watches.Remove(watch.Transform)) return;
+        watch.Detach();
+    }
+
+    internal void Queue(TransformWatch watch)
+    {
+        if (watch.queued) return;
+        watch.queued = true;
+        queue.Add(watch);
+    }
+
+    /// <summary>Takes in every transform moved and shape changed since the last sync.</summary>
+    internal void SyncTransforms()
+    {
+        for (int i = 0; i < queue.Count; i++)
+        {
+            TransformWatch w = queue[i];
+            if (w.IsEmpty) w.queued = false;
+            else w.Sync();
+        }
+
+        queue.Clear();
+    }
+
+    internal void Step(float dt)
+    {
+        if (!Simulate || dt <= 0f) return;
+        SyncTransforms();
+        foreach (ColliderBinding c in colliders) c.ApplyFilter();
+        foreach (BodyBinding b in movingBodies) b.BeginStep(dt);
+        lock (StepLock) Aether.Step(dt);
+        StepCount++;
+        foreach (BodyBinding b in movingBodies) b.EndStep();
+        triggers.Update();
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
+
+namespace Velkan.Engine.Physics2D;
+
+/// <summary>
+/// Exact distances between convex pieces: the library's GJK between the cores (points or outlines, no skin),
+/// less the radii round them; overlapping cores are separated along their axis of least overlap.
+/// </summary>
+internal static class ShapeDistance
+{
+    /// <summary>Surfaces closer than this count as touching.</summary>
+    public const float Touch = 1e-5f;
+
+    private const int MaxCorePoints = 8;
+
+    /// <summary>The distance between two cores (0 when they overlap) and the nearest points on each, in world space.</summary>
+    public static float Core(in DistanceProxy a, in ATransform poseA, in DistanceProxy b, in ATransform poseB, out Vector2 pointA, out Vector2 pointB)
+    {
+        var input = new DistanceInput { ProxyA = a, ProxyB = b, TransformA = poseA, TransformB = poseB, UseRadii = false };
+        Distance.ComputeDistance(out DistanceOutput output, out _, input);
+        pointA = output.PointA.ToNumerics();
+        pointB = output.PointB.ToNumerics();
+        return output.Distance;
+    }
+
+    /// <summary>The signed distance between two pieces (negative by the overlap's depth), the nearest points and the normal from A to B.</summary>
+    public static ColliderDistance2D Between(ShapePart a, ShapePart b)
+    {
+        ATransform poseA = a.Pose, poseB = b.Pose;
+        float core = Core(a.Proxy, poseA, b.Proxy, poseB, out Vector2 pa, out Vector2 pb);
+        Vector2 normal;
+        if (core > Touch)
+        {
+            normal = (pb - pa) / core;
+        }
+        else
+        {
+            Span<Vector2> wa = stackalloc Vector2[MaxCorePoints];
+            Span<Vector2> wb = stackalloc Vector2[MaxCorePoints];
+            wa = wa[..a.WorldCore(wa)];
+            wb = wb[..b.WorldCore(wb)];
+            core = Separation(wa, wb, out normal, out pa, out pb);
+        }
+
+        return new ColliderDistance2D
+        {
+            IsValid = true,
+            Distance = core - a.Radius - b.Radius,
+            Normal = normal,
+            PointA = pa + normal * a.Radius,
+            PointB = pb - normal * b.Radius,
+        };
+    }
+
+    /// <summary>
+    /// The largest separation (at most 0 for overlapping cores) along a face normal of either convex outline;
+    /// the normal points from A toward B. A lone point has no faces; two coinciding points part along +y.
+    /// </summary>
+    public static float Separation(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b, out Vector2 normal, out Vector2 pointA, out Vector2 pointB)
+    {
+        float best = float.NegativeInfinity;
+        normal = Vector2.UnitY;
+        pointA = a[0];
+        pointB = b[0];
+        if (a.Length >= 3)
+        {
+            for (int i = 0; i < a.Length; i++)
+            {
+                Vector2 n = FaceNormal(a, i);
+                int deepest = Deepest(b, n, a[i], out float s);
+                if (s <= best) continue;
+                best = s;
+                normal = n;
+                pointB = b[deepest];
+                pointA = pointB - n * s;
+            }
+        }
+
+        if (b.Length >= 3)
+        {
+            for (int i = 0; i < b.Length; i++)
+            {
+                Vector2 m = FaceNormal(b, i);
+                int deepest = Deepest(a, m, b[i], out float s);
+                if (s <= best) continue;
+                best = s;
+                normal = -m;
+                pointA = a[deepest];
+                pointB = pointA - m * s;
+            }
+        }
+
+        return float.IsNegativeInfinity(best) ? 0f : MathF.Min(best, 0f);
+    }
+
+    private static Vector2 FaceNormal(ReadOnlySpan<Vector2> outline, int i)
+    {
+        Vector2 e = outline[(i + 1) % outline.Length] - outline[i];
+        var n = new Vector2(e.Y, -e.X);
+        float len = n.Length();
+        return len > 0f ? n / len : Vector2.UnitY;
+    }
+
+    private static int Deepest(ReadOnlySpan<Vector2> points, Vector2 n, Vector2 onFace, out float separation)
+    {
+        int index = 0;
+        separation = float.PositiveInfinity;
+        for (int j = 0; j < points.Length; j++)
+        {
+            float s = Vector2.Dot(n, points[j] - onFace);
+            if (s < separation)
+            {
+                separation = s;
+                index = j;
+            }
+        }
+
+        return index;
+    }
+}

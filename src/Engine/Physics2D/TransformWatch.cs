@@ -1,0 +1,43 @@
+namespace Velkan.Engine.Physics2D;
+
+/// <summary>
+/// What the physics world keeps on one transform: the body whose pose it gives (a rigidbody's, or the static
+/// body of its object's colliders) and the colliders whose shapes it places. A move queues it for the next sync.
+/// </summary>
+internal sealed class TransformWatch : ITransformListener
+{
+    public readonly PhysicsWorld2D World;
+    public readonly Transform Transform;
+    public readonly List<ColliderBinding> Colliders = new(2);
+    public BodyBinding? Body;
+    internal bool queued;
+    internal bool writingBack;
+
+    public TransformWatch(PhysicsWorld2D world, Transform transform)
+    {
+        World = world;
+        Transform = transform;
+        transform.poseListener = this;
+    }
+
+    public bool IsEmpty => Body is null && Colliders.Count == 0;
+
+    public void TransformMoved()
+    {
+        if (!writingBack) World.Queue(this);
+    }
+
+    /// <summary>Brings the body and shapes up to the transform's pose (reading it, so the next move is heard).</summary>
+    public void Sync()
+    {
+        queued = false;
+        Body?.SyncFromTransform();
+        foreach (ColliderBinding c in Colliders) c.SyncShape();
+        _ = Transform.WorldMatrix;
+    }
+
+    public void Detach()
+    {
+        if (ReferenceEquals(Transform.poseListener, this)) Transform.poseListener = null;
+    }
+}
