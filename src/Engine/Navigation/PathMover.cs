@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velkan.Engine.Physics2D;
 
 namespace Velkan.Engine.Navigation;
 
@@ -9,11 +10,16 @@ namespace Velkan.Engine.Navigation;
 /// a mover pushed past a corner goes on instead of turning back. <see cref="ReachedEndOfPath"/> is set
 /// when the object is within <see cref="EndReachedDistance"/> of the path's end; it stays set until the
 /// next path.
+///
+/// An object with a dynamic or kinematic <see cref="Rigidbody2D"/> moves by the body's velocity, so the
+/// physics steps carry it and solids (tile walls, buildings, other bodies) block and push it; its
+/// turning goes through the body too. Without such a body the mover moves the transform.
 /// </summary>
 public sealed class PathMover : Component
 {
     private Path? path;
     private int waypoint;
+    private bool drivingBody; // the body's velocity is ours, to be taken back when the mover stops
 
     /// <summary>World units per second.</summary>
     public float MaxSpeed { get; set; } = 1f;
@@ -95,9 +101,7 @@ public sealed class PathMover : Component
             return;
         }
 
-        // Never past the waypoint in one frame.
-        float step = MathF.Min(MaxSpeed * dt, distance);
-        Move(heading * step, dt);
+        Move(heading * MaxSpeed, dt, waypoint == points.Count - 1 ? distance : float.MaxValue);
     }
 
     private bool Passed(Vector2 position, Vector2 from, Vector2 to) =>
@@ -107,10 +111,13 @@ public sealed class PathMover : Component
     private void TurnToward(Vector2 heading, float dt)
     {
         float wanted = MathF.Atan2(-heading.X, heading.Y) * 180f / MathF.PI;
-        float current = Transform.Rotation;
+        Rigidbody2D? body = MovingBody;
+        float current = body?.Rotation ?? Transform.Rotation;
         float delta = DeltaAngle(current, wanted);
         float most = RotationSpeed * dt;
-        Transform.Rotation = current + Math.Clamp(delta, -most, most);
+        float turned = current + Math.Clamp(delta, -most, most);
+        if (body is not null) body.Rotation = turned;
+        else Transform.Rotation = turned;
     }
 
     /// <summary>The shortest signed turn from one angle to another, in degrees (-180, 180].</summary>
@@ -122,9 +129,37 @@ public sealed class PathMover : Component
         return d;
     }
 
-    private void Move(Vector2 delta, float dt)
+    private Rigidbody2D? MovingBody =>
+        GetComponent<Rigidbody2D>() is { IsActiveAndEnabled: true, BodyType: not RigidbodyType2D.Static } body ? body : null;
+
+    /// <summary>
+    /// Goes at <paramref name="velocity"/> for this frame, never past a point <paramref name="stopAfter"/>
+    /// away: a body gets it as its velocity (when the mover stops, the velocity it gave is taken back once,
+    /// leaving the body to other movers), else the transform moves.
+    /// </summary>
+    private void Move(Vector2 velocity, float dt, float stopAfter = float.MaxValue)
     {
-        if (delta == Vector2.Zero) return;
+        if (MovingBody is { } body)
+        {
+            if (velocity == Vector2.Zero)
+            {
+                if (drivingBody) body.Velocity = Vector2.Zero;
+                drivingBody = false;
+                return;
+            }
+
+            drivingBody = true;
+            float step = MathF.Max(Time.FixedDeltaTime, dt);
+            float speed = velocity.Length();
+            if (speed * step > stopAfter) velocity *= stopAfter / (speed * step);
+            body.Velocity = velocity;
+            return;
+        }
+
+        if (velocity == Vector2.Zero) return;
+        Vector2 delta = velocity * dt;
+        float length = delta.Length();
+        if (length > stopAfter) delta *= stopAfter / length;
         Vector3 p = Transform.Position;
         Transform.Position = new Vector3(p.X + delta.X, p.Y + delta.Y, p.Z);
     }

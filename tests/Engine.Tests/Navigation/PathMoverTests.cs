@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velkan.Engine.Navigation;
+using Velkan.Engine.Physics2D;
 using static Velkan.Engine.Tests.Navigation.GridMaps;
 using NavPath = Velkan.Engine.Navigation.Path;
 
@@ -64,6 +65,48 @@ public sealed class PathMoverTests
 
         t.Host.StepSeconds(seconds - t.Host.FrameDelta); // the frame that answered the path turned it already
         Assert.Equal(expected, mover.Transform.Rotation, 1.6f);
+    }
+
+    [Theory]
+    [InlineData(RigidbodyType2D.Dynamic, true)]
+    [InlineData(RigidbodyType2D.Dynamic, false)]
+    [InlineData(RigidbodyType2D.Kinematic, false)]
+    public void A_mover_with_a_body_moves_the_body_so_solids_stop_it(RigidbodyType2D kind, bool wall)
+    {
+        using var t = new TestEngine();
+        if (wall)
+        {
+            // A building the graph does not know about, across the way at x 5..6.
+            var building = new GameObject("building");
+            building.Transform.Position = new Vector3(5.5f, 1.5f, 0);
+            building.AddComponent<BoxCollider2D>().Size = new Vector2(1, 4);
+        }
+
+        PathMover mover = MoverOnPath(t, Cell(0, 1), Cell(8, 1), speed: 2f, m =>
+        {
+            m.GameObject.AddComponent<CircleCollider2D>().Radius = 0.4f;
+            var body = m.GameObject.AddComponent<Rigidbody2D>();
+            body.BodyType = kind;
+            body.FreezeRotation = true;
+        });
+
+        t.Host.StepSeconds(2f);
+        Assert.Equal(4.5f, At(mover).X, 0.15f);
+        t.Host.StepSeconds(3f);
+        var rigidbody = mover.GetComponent<Rigidbody2D>()!;
+        if (wall)
+        {
+            Assert.False(mover.ReachedEndOfPath);
+            Assert.Equal(5f - 0.4f, At(mover).X, 0.05f);
+        }
+        else
+        {
+            Assert.True(mover.ReachedEndOfPath);
+            Assert.Equal(8.5f, At(mover).X, 0.1f);
+            Assert.Equal(Vector2.Zero, rigidbody.Velocity);
+        }
+
+        Assert.Equal(-90f, rigidbody.Rotation, 0.5f);
     }
 
     [Fact]
