@@ -29,24 +29,26 @@ internal static class ObjectCloner
     {
         GameObject sourceRoot = original.gameObject;
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        GameObject copy = CloneTree(sourceRoot, parent, worldPositionStays, position, rotation, map);
+        GameObject copy = CloneTree(sourceRoot, parent, worldPositionStays, position, rotation, map, keep: null);
         _ = copy;
         return (T)map[original];
     }
 
-    public static GameObject Clone(GameObject original, Transform? parent, bool worldPositionStays, Vector3? position, float? rotation)
+    /// <summary>Copies a tree; when <paramref name="keep"/> is given, only the components it accepts are copied (transforms always are).</summary>
+    public static GameObject Clone(GameObject original, Transform? parent, bool worldPositionStays, Vector3? position, float? rotation,
+        Func<Component, bool>? keep = null)
     {
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        return CloneTree(original, parent, worldPositionStays, position, rotation, map);
+        return CloneTree(original, parent, worldPositionStays, position, rotation, map, keep);
     }
 
     private static GameObject CloneTree(GameObject original, Transform? parent, bool worldPositionStays, Vector3? position, float? rotation,
-        Dictionary<EngineObject, EngineObject> map)
+        Dictionary<EngineObject, EngineObject> map, Func<Component, bool>? keep)
     {
         if (original.destroyed) throw new ArgumentException("Cannot copy a destroyed object.", nameof(original));
         GameEngine engine = GameEngine.Current;
         var pairs = new List<(Component Source, Component Copy)>();
-        GameObject root = CopyNode(original, map, pairs);
+        GameObject root = CopyNode(original, map, pairs, keep);
         root.Name = original.Name + "(Clone)";
 
         foreach (var (source, copy) in pairs)
@@ -108,7 +110,8 @@ internal static class ObjectCloner
         foreach (Transform c in go.Transform.children) SetSceneRecursive(c.gameObject, scene);
     }
 
-    private static GameObject CopyNode(GameObject source, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
+    private static GameObject CopyNode(GameObject source, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs,
+        Func<Component, bool>? keep)
     {
         Transform srcT = source.Transform;
         var t = (Transform)Activator.CreateInstance(srcT.GetType(), nonPublic: true)!;
@@ -125,7 +128,7 @@ internal static class ObjectCloner
 
         foreach (Component c in source.components)
         {
-            if (c is Transform || c.destroyed) continue;
+            if (c is Transform || c.destroyed || (keep is not null && !keep(c))) continue;
             var cc = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
             cc.gameObject = copy;
             copy.components.Add(cc);
@@ -136,7 +139,7 @@ internal static class ObjectCloner
         foreach (Transform child in srcT.children)
         {
             if (child.gameObject.destroyed) continue;
-            GameObject childCopy = CopyNode(child.gameObject, map, pairs);
+            GameObject childCopy = CopyNode(child.gameObject, map, pairs, keep);
             childCopy.Transform.SetParentInternal(t);
             t.children.Add(childCopy.Transform);
         }

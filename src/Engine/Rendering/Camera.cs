@@ -105,12 +105,32 @@ public sealed class Camera : Component
     public Vector3 ScreenToWorldPoint(Vector3 screen) => new(ScreenToWorldPoint(new Vector2(screen.X, screen.Y)), screen.Z);
 
     /// <summary>World point to the viewport's normalised coordinates (0..1 inside the view).</summary>
-    public Vector2 WorldToViewportPoint(Vector2 world)
+    public Vector2 WorldToViewportPoint(Vector2 world) => ScreenToViewportPoint(WorldToScreenPoint(world));
+
+    /// <summary>Viewport coordinates (0..1 inside the view) to world.</summary>
+    public Vector2 ViewportToWorldPoint(Vector2 viewport) => ScreenToWorldPoint(ViewportToScreenPoint(viewport));
+
+    public Vector2 ViewportToScreenPoint(Vector2 viewport) => PixelRect.PointAt(viewport);
+
+    public Vector2 ScreenToViewportPoint(Vector2 screen)
     {
         Rect px = PixelRect;
-        Vector2 s = WorldToScreenPoint(world);
-        return new Vector2((s.X - px.X) / px.Width, (s.Y - px.Y) / px.Height);
+        return new Vector2((screen.X - px.X) / px.Width, (screen.Y - px.Y) / px.Height);
     }
+
+    /// <summary>
+    /// True when a world point lies in the view, the view's edges pulled in by <paramref name="margin"/>
+    /// world units (a negative margin widens it). Rotation is taken into account.
+    /// </summary>
+    public bool IsInView(Vector2 world, float margin = 0f)
+    {
+        Vector2 v = WorldToViewportPoint(world);
+        float mx = margin / (2f * orthographicSize * Aspect), my = margin / (2f * orthographicSize);
+        return v.X >= mx && v.X <= 1f - mx && v.Y >= my && v.Y <= 1f - my;
+    }
+
+    /// <summary>True when any part of a world rectangle shows in the view.</summary>
+    public bool IsInView(Rect world) => PixelRect.Overlaps(world.Transformed(WorldToScreenMatrix));
 
     protected internal override void OnEnable() => GameEngine.Current.Rendering.Register(this);
 

@@ -2,8 +2,13 @@ using System.Numerics;
 
 namespace Velkan.Engine;
 
-/// <summary>A run of quads that share a texture and a clip rectangle; the backend draws it in one go.</summary>
-public readonly record struct DrawBatch(Texture? Texture, Rect? Clip, int FirstVertex, int VertexCount, bool Grayscale = false)
+/// <summary>
+/// A run of quads that share a texture, a clip rectangle and a look; the backend draws it in one go.
+/// <see cref="Silhouette"/> quads draw their vertex colour wherever the texture is opaque (outlines);
+/// a <see cref="Mask"/> keeps the drawing to the shape of a sprite.
+/// </summary>
+public readonly record struct DrawBatch(Texture? Texture, Rect? Clip, int FirstVertex, int VertexCount, bool Grayscale = false,
+    bool Silhouette = false, DrawMask? Mask = null)
 {
     public int QuadCount => VertexCount / 4;
 }
@@ -23,6 +28,8 @@ public sealed class DrawList : IQuadSink
     private Texture? batchTexture;
     private Rect? batchClip;
     private bool batchGrayscale;
+    private bool batchSilhouette;
+    private DrawMask? batchMask;
     private int batchStart;
     private bool identity = true;
     private Matrix3x2 transform = Matrix3x2.Identity;
@@ -43,6 +50,12 @@ public sealed class DrawList : IQuadSink
 
     /// <summary>Quads added while set are drawn in shades of grey.</summary>
     public bool Grayscale { get; set; }
+
+    /// <summary>Quads added while set draw their vertex colour over the texture's opaque parts (a flat-coloured shape).</summary>
+    public bool Silhouette { get; set; }
+
+    /// <summary>Quads added while set are drawn only inside this sprite shape.</summary>
+    public DrawMask? Mask { get; set; }
 
     /// <summary>When set, the UVs of added textured quads are scaled and then offset (a material's main texture settings).</summary>
     public (Vector2 Scale, Vector2 Offset)? UVTransform { get; set; }
@@ -86,6 +99,10 @@ public sealed class DrawList : IQuadSink
         UVTransform = null;
         Grayscale = false;
         batchGrayscale = false;
+        Silhouette = false;
+        batchSilhouette = false;
+        Mask = null;
+        batchMask = null;
     }
 
     /// <summary>Narrows the clip to <paramref name="screenRect"/> (intersected with the current clip) until <see cref="PopClip"/>.</summary>
@@ -132,12 +149,15 @@ public sealed class DrawList : IQuadSink
             if (maxX <= clip.XMin || minX >= clip.XMax || maxY <= clip.YMin || minY >= clip.YMax) return;
         }
 
-        if (!ReferenceEquals(texture, batchTexture) || Clip != batchClip || Grayscale != batchGrayscale)
+        if (!ReferenceEquals(texture, batchTexture) || Clip != batchClip || Grayscale != batchGrayscale
+            || Silhouette != batchSilhouette || !ReferenceEquals(Mask, batchMask))
         {
             CloseBatch();
             batchTexture = texture;
             batchClip = Clip;
             batchGrayscale = Grayscale;
+            batchSilhouette = Silhouette;
+            batchMask = Mask;
         }
 
         if (vertexCount + 4 > vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
@@ -162,7 +182,7 @@ public sealed class DrawList : IQuadSink
 
     private void CloseBatch()
     {
-        if (vertexCount > batchStart) batches.Add(new DrawBatch(batchTexture, batchClip, batchStart, vertexCount - batchStart, batchGrayscale));
+        if (vertexCount > batchStart) batches.Add(new DrawBatch(batchTexture, batchClip, batchStart, vertexCount - batchStart, batchGrayscale, batchSilhouette, batchMask));
         batchStart = vertexCount;
     }
 }

@@ -39,6 +39,14 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
         return x1 <= x0 || y1 <= y0 ? new Rect(x0, y0, 0, 0) : MinMax(x0, y0, x1, y1);
     }
 
+    /// <summary>The axis-aligned rectangle that holds this one's corners mapped through <paramref name="m"/>.</summary>
+    public Rect Transformed(Matrix3x2 m)
+    {
+        Vector2 a = Vector2.Transform(Min, m), b = Vector2.Transform(Max, m);
+        Vector2 c = Vector2.Transform(new Vector2(X, YMax), m), d = Vector2.Transform(new Vector2(XMax, Y), m);
+        return MinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
     /// <summary>The point at normalised coordinates (0,0 bottom-left, 1,1 top-right) of the rectangle.</summary>
     public Vector2 PointAt(Vector2 normalized) => new(X + Width * normalized.X, Y + Height * normalized.Y);
 }

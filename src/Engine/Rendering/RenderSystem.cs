@@ -224,6 +224,8 @@ public sealed class RenderSystem
                 list.Transform = r.Transform.WorldMatrix * view;
                 list.UVTransform = r.SharedMaterial is { MovesUVs: true } m ? (m.MainTextureScale, m.MainTextureOffset) : null;
                 list.Grayscale = r.SharedMaterial?.Grayscale ?? false;
+                list.Silhouette = false;
+                list.Mask = null;
                 try
                 {
                     r.Render(list);
@@ -235,12 +237,16 @@ public sealed class RenderSystem
             }
             else if (item.Canvas is Canvas c)
             {
+                list.Silhouette = false;
+                list.Mask = null;
                 Canvases.DrawCanvasTree(list, c, view);
             }
         }
 
         list.UVTransform = null;
         list.Grayscale = false;
+        list.Silhouette = false;
+        list.Mask = null;
         list.PopClip();
     }
 }

@@ -26,9 +26,11 @@ public sealed class SortingGroup : Component
     {
         for (Transform? cur = t; cur is not null; cur = cur.Parent)
         {
-            foreach (Component c in cur.GameObject.Components)
+            // Indexed: enumerating the read-only list would allocate for every renderer of every frame.
+            IReadOnlyList<Component> components = cur.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is SortingGroup g && g.IsActiveAndEnabled) return g;
+                if (components[i] is SortingGroup g && g.IsActiveAndEnabled) return g;
             }
         }
 

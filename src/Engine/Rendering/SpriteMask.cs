@@ -13,11 +13,20 @@ public enum SpriteMaskInteraction
 
 /// <summary>
 /// Limits the sprite renderers below its object that ask for it (<see cref="SpriteRenderer.MaskInteraction"/>)
-/// to the screen rectangle its sprite covers. The mask is rectangular: the sprite's bounds, not its pixels.
+/// to the shape of its sprite: the pixels more opaque than <see cref="AlphaCutoff"/>. Quads wholly outside
+/// the sprite's rectangle are dropped while the list is built; the shape itself is tested per pixel when drawn.
 /// </summary>
 public sealed class SpriteMask : Component
 {
+    [NonSerialized] private DrawMask? shape;
+    [NonSerialized] private Matrix3x2 shapeMatrix;
+    [NonSerialized] private Sprite? shapeSprite;
+    [NonSerialized] private float shapeCutoff;
+
     public Sprite? Sprite { get; set; }
+
+    /// <summary>Mask pixels at or below this alpha hide what is masked.</summary>
+    public float AlphaCutoff { get; set; } = 0.2f;
 
     /// <summary>The local rectangle the sprite covers (its pivot at the origin); empty without a sprite.</summary>
     public Rect LocalBounds
@@ -31,12 +40,17 @@ public sealed class SpriteMask : Component
     }
 
     /// <summary>The screen rectangle the mask covers through a camera's view.</summary>
-    public Rect ScreenBounds(Matrix3x2 view)
+    public Rect ScreenBounds(Matrix3x2 view) => LocalBounds.Transformed(Transform.WorldMatrix * view);
+
+    /// <summary>The sprite's shape on the screen through a camera's view (kept while neither moves); null without a sprite.</summary>
+    public DrawMask? ScreenShape(Matrix3x2 view)
     {
-        Rect r = LocalBounds;
         Matrix3x2 m = Transform.WorldMatrix * view;
-        Vector2 a = Vector2.Transform(r.Min, m), b = Vector2.Transform(r.Max, m);
-        Vector2 c = Vector2.Transform(new Vector2(r.XMin, r.YMax), m), d = Vector2.Transform(new Vector2(r.XMax, r.YMin), m);
-        return Rect.MinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+        if (shape is not null && m == shapeMatrix && ReferenceEquals(Sprite, shapeSprite) && AlphaCutoff == shapeCutoff) return shape;
+        shape = Sprite is null ? null : DrawMask.ForSprite(Sprite, LocalBounds, m, AlphaCutoff);
+        shapeMatrix = m;
+        shapeSprite = Sprite;
+        shapeCutoff = AlphaCutoff;
+        return shape;
     }
 }

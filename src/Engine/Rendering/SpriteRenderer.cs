@@ -45,18 +45,52 @@ public class SpriteRenderer : Renderer
     protected internal override void Render(DrawList list)
     {
         Sprite? sprite = Sprite;
-        if (sprite is null || Color.A <= 0f) return;
+        Material? material = SharedMaterial;
+        Color tint = Color * (material?.Tint ?? Color.White);
+        if (sprite is null || tint.A <= 0f) return;
         Rect rect = LocalBounds;
-        Color32 colour = Color.ToColor32();
         SpriteMask? mask = MaskInteraction == SpriteMaskInteraction.VisibleInsideMask ? GetComponentInParent<SpriteMask>() : null;
-        if (mask is not null && mask.IsActiveAndEnabled) list.PushClip(mask.ScreenBounds(list.View));
-        else mask = null;
+        if (mask is not null && mask.IsActiveAndEnabled)
+        {
+            list.PushClip(mask.ScreenBounds(list.View));
+            list.Mask = mask.ScreenShape(list.View);
+        }
+        else
+        {
+            mask = null;
+        }
+
         // A flip mirrors the drawing about the pivot.
         Matrix3x2 saved = list.Transform;
-        if (FlipX || FlipY) list.Transform = Matrix3x2.CreateScale(FlipX ? -1 : 1, FlipY ? -1 : 1) * saved;
+        Matrix3x2 pose = FlipX || FlipY ? Matrix3x2.CreateScale(FlipX ? -1 : 1, FlipY ? -1 : 1) * saved : saved;
+        if (material is { HasOutline: true })
+        {
+            Color32 ring = material.OutlineColor.WithAlpha(material.OutlineColor.A * tint.A).ToColor32();
+            list.Silhouette = true;
+            for (int i = 0; i < 8; i++)
+            {
+                float angle = i * MathF.PI / 4f;
+                Vector2 shift = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * material.OutlineWidth;
+                list.Transform = Matrix3x2.CreateTranslation(shift) * pose;
+                AddSprite(list, sprite, rect, ring);
+            }
+
+            list.Silhouette = false;
+        }
+
+        list.Transform = pose;
+        AddSprite(list, sprite, rect, tint.ToColor32());
+        list.Transform = saved;
+        if (mask is not null)
+        {
+            list.Mask = null;
+            list.PopClip();
+        }
+    }
+
+    private void AddSprite(DrawList list, Sprite sprite, Rect rect, Color32 colour)
+    {
         if (DrawMode == SpriteDrawMode.Sliced) SpriteGeometry.AddSliced(list, sprite, rect, colour, 1f / sprite.PixelsPerUnit);
         else SpriteGeometry.AddSimple(list, sprite, rect, colour);
-        list.Transform = saved;
-        if (mask is not null) list.PopClip();
     }
 }

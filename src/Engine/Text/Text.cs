@@ -220,11 +220,18 @@ public class Text : Graphic, ILayoutElement
         if (root?.RenderMode == RenderMode.WorldSpace)
         {
             Camera? cam = root.WorldCamera ?? Camera.Main;
-            s = (cam?.PixelsPerUnit ?? 100f) * MathF.Abs(root.Transform.LossyScale.X);
+            s = SteppedRasterScale((cam?.PixelsPerUnit ?? 100f) * MathF.Abs(root.Transform.LossyScale.X));
         }
 
         return s > 1e-4f ? s : 1f;
     }
+
+    /// <summary>
+    /// A world label's scale rounded to steps of a quarter octave (about 19 %), so a label whose size
+    /// animates (a damage number popping up) rasterizes its glyphs at a few pixel sizes, not a new one each frame.
+    /// </summary>
+    internal static float SteppedRasterScale(float scale) =>
+        scale > 1e-4f ? MathF.Pow(2f, MathF.Round(MathF.Log2(scale) * 4f) / 4f) : scale;
 
     protected override void OnPopulateMesh(QuadMesh mesh)
     {

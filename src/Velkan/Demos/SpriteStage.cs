@@ -1,12 +1,14 @@
 using System.Numerics;
 using Velkan.Engine;
+using Velkan.Engine.Tilemaps;
 using Velkan.Game.App;
 
 namespace Velkan.Demos;
 
 /// <summary>
-/// A world drawn through an orthographic camera: sprites in sorting layers and orders (one mirrored, one
-/// grey, one inside a sprite mask), a world-space label, and a screen canvas over it all.
+/// A world drawn through an orthographic camera: a tilemap ground, sprites in sorting layers and orders
+/// (one mirrored, one grey, one inside a square sprite mask, one inside a round one, an outlined one), a
+/// world-space label, and a screen canvas over it all.
 /// </summary>
 public sealed class SpriteStage
 {
@@ -23,9 +25,10 @@ public sealed class SpriteStage
         return stage;
     }
 
-    private static Sprite Arrow()
+    private static Sprite Arrow(Color32? paint = null)
     {
-        // A 64x64 arrow pointing right, on a transparent ground, pivot at its centre.
+        // A 64x64 arrow pointing right (white unless painted), on a transparent ground, pivot at its centre.
+        Color32 c = paint ?? Color32.White;
         const int n = 64;
         var px = new byte[n * n * 4];
         for (int y = 0; y < n; y++)
@@ -36,11 +39,50 @@ public sealed class SpriteStage
                 bool head = x >= 40 && Math.Abs(y - 32) < (64 - x) * 0.8f;
                 if (!shaft && !head) continue;
                 int i = (y * n + x) * 4;
-                px[i] = px[i + 1] = px[i + 2] = px[i + 3] = 255;
+                (px[i], px[i + 1], px[i + 2], px[i + 3]) = (c.R, c.G, c.B, 255);
             }
         }
 
         return new Sprite("arrow", new Texture("arrow", n, n, px), pixelsPerUnit: 64);
+    }
+
+    private static Sprite Disc()
+    {
+        // A 64x64 white disc on a transparent ground.
+        const int n = 64;
+        var px = new byte[n * n * 4];
+        for (int y = 0; y < n; y++)
+        {
+            for (int x = 0; x < n; x++)
+            {
+                float dx = x + 0.5f - n / 2f, dy = y + 0.5f - n / 2f;
+                if (dx * dx + dy * dy > n * n / 4f) continue;
+                int i = (y * n + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = px[i + 3] = 255;
+            }
+        }
+
+        return new Sprite("disc", new Texture("disc", n, n, px), pixelsPerUnit: 64);
+    }
+
+    /// <summary>Three rows of ground, x -5 to 4 and y -6 to -4 (cells of one unit), checkered, a wall cell at each end.</summary>
+    private static Tilemap BuildGround()
+    {
+        var grid = new GameObject("Grid").AddComponent<Grid>();
+        var field = new GameObject("Landscape");
+        field.Transform.SetParent(grid.Transform, false);
+        var ground = field.AddComponent<Tilemap>();
+        field.AddComponent<TilemapRenderer>().SortingOrder = -10;
+        Sprite Cell(string name) => Sprite.FromTexture(Texture.Solid(name, 64, 64), pixelsPerUnit: 64);
+        var light = new Tile("light", Cell("light")) { Color = new Color(0.45f, 0.38f, 0.25f) };
+        var dark = new Tile("dark", Cell("dark")) { Color = new Color(0.35f, 0.3f, 0.2f) };
+        var wall = new Tile("wall", Cell("wall"), TileColliderType.Grid) { Color = new Color(0.2f, 0.2f, 0.25f) };
+        for (int y = -6; y <= -4; y++)
+        {
+            for (int x = -5; x <= 4; x++) ground.SetTile(new Vector2Int(x, y), x is -5 or 4 ? wall : ((x + y) & 1) == 0 ? light : dark);
+        }
+
+        return ground;
     }
 
     private static SpriteRenderer Put(string name, Sprite sprite, Vector2 at, Color colour, string layer = "Default", int order = 0, float scale = 1f)
@@ -67,8 +109,8 @@ public sealed class SpriteStage
 
         var square = Sprite.FromTexture(Texture.Solid("square", 64, 64), pixelsPerUnit: 64);
         Sprite arrow = Arrow();
-        // Ground tiles behind everything, units in front in their own layer.
-        for (int i = -2; i <= 2; i++) Put("Tile" + i, square, new Vector2(i * 2.2f, -4), new Color(0.35f, 0.3f, 0.2f), scale: 2);
+        // The ground behind everything, units in front in their own layer.
+        BuildGround();
         Put("Red", square, new Vector2(-1, 0), new Color(0.9f, 0.2f, 0.2f), "Units", order: 1, scale: 3);
         Put("Blue", square, new Vector2(0.5f, 0.8f), new Color(0.2f, 0.4f, 0.95f), "Units", order: 0, scale: 3);
         Put("Right", arrow, new Vector2(-2.5f, 4), new Color(1, 0.85f, 0.2f), scale: 2);
@@ -82,6 +124,17 @@ public sealed class SpriteStage
         masked.Transform.SetParent(window.Transform, false);
         masked.Transform.LocalRotation = 30;
         masked.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+
+        // An elite on the ground in its gold ring (a red picture: the ring keeps its own colour), and a unit seen through a round window.
+        Put("Elite", Arrow(new Color(0.9f, 0.3f, 0.2f).ToColor32()), new Vector2(-2, -5), Color.White, "Units").SharedMaterial =
+            new Material("elite") { OutlineColor = new Color(1, 0.85f, 0.1f), OutlineWidth = 0.1f };
+        var porthole = new GameObject("Porthole");
+        porthole.Transform.LocalPosition = new Vector3(2, -5, 0);
+        porthole.AddComponent<SpriteMask>().Sprite = Disc();
+        porthole.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
+        SpriteRenderer inPorthole = Put("InPorthole", square, Vector2.Zero, new Color(0.3f, 0.8f, 0.9f), "Units", scale: 1.2f);
+        inPorthole.Transform.SetParent(porthole.Transform, false);
+        inPorthole.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
 
         // A label in the world, one world unit high per 100 canvas units.
         var label = new GameObject("WorldLabel", typeof(RectTransform), typeof(Canvas));

@@ -28,4 +28,21 @@ public sealed class SpriteStageTests
         Assert.True(png.ShareDifferentFrom((31, 51, 41), 90, 70, 360, 45) > 0.1, "the world label is missing");
         Assert.True(png[270, 940].G < 30, "the screen bar should darken the bottom");
     }
+
+    [Fact]
+    public void The_tilemap_ground_the_outlined_elite_and_the_round_window_draw_in_the_window()
+    {
+        PngImage png = DemoScreenshot.Take("sprites", frames: 3);
+
+        // Checkered ground cells with a wall cell at the left end (world (x, y) at pixel (270 + 60x, 480 - 60y)).
+        Assert.True(Near(png[300, 690], (115, 97, 64)), $"a light ground cell is missing: {png[300, 690]}");
+        Assert.True(Near(png[360, 690], (89, 77, 51)), $"a dark ground cell is missing: {png[360, 690]}");
+        Assert.True(Near(png[10, 690], (51, 51, 64)), $"the wall cell is missing: {png[10, 690]}");
+        // The elite arrow in red, ringed in gold just past its tip.
+        Assert.True(Near(png[138, 780], (230, 77, 51)), $"the elite is missing: {png[138, 780]}");
+        Assert.True(Near(png[183, 780], (255, 217, 26), 60), $"the elite's outline is missing: {png[183, 780]}");
+        // The square behind the round window shows in the disc, and the ground shows in the corners of the disc's square.
+        Assert.True(Near(png[390, 780], (77, 204, 230)), $"the masked square is missing: {png[390, 780]}");
+        Assert.True(Near(png[429, 741], (89, 77, 51)), $"the masked square shows outside the disc: {png[429, 741]}");
+    }
 }

@@ -1,34 +1,85 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Velkan.Engine;
 
 /// <summary>
 /// Draws each frame's <see cref="DrawList"/> into the letterboxed game screen with Raylib: one textured
-/// quad run per batch, the batch's clip as a scissor rectangle. Textures are uploaded on first use and
+/// quad run per batch, the batch's clip as a scissor rectangle, its look (grey, silhouette, the alpha
+/// test of a sprite mask) through one shader. Textures are uploaded on first use and
 /// again whenever their pixels change.
 /// </summary>
 internal sealed class ScreenPresenter
 {
     private const int Quads = 0x0007;
 
-    private const string GrayscaleShader = """
+    // Batches with a look (grey, silhouette, sprite mask) draw through one shader; its uniforms pick the look.
+    private const string LookVertexShader = """
         #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec3 maskRowU;
+        uniform vec3 maskRowV;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec2 maskCoord;
         void main()
         {
-            vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
-            float g = dot(c.rgb, vec3(0.299, 0.587, 0.114));
-            finalColor = vec4(g, g, g, c.a);
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            vec3 p = vec3(vertexPosition.xy, 1.0);
+            maskCoord = vec2(dot(maskRowU, p), dot(maskRowV, p));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    private const string LookFragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec2 maskCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D maskTexture;
+        uniform vec4 colDiffuse;
+        uniform int grey;
+        uniform int silhouette;
+        uniform int masked;
+        uniform float maskCutoff;
+        uniform vec4 maskBounds;
+        out vec4 finalColor;
+        void main()
+        {
+            if (masked == 1)
+            {
+                if (maskCoord.x < maskBounds.x || maskCoord.y < maskBounds.y || maskCoord.x >= maskBounds.z || maskCoord.y >= maskBounds.w) discard;
+                if (texture(maskTexture, maskCoord).a <= maskCutoff) discard;
+            }
+
+            vec4 t = texture(texture0, fragTexCoord);
+            vec4 c = silhouette == 1 ? vec4(fragColor.rgb, fragColor.a * t.a) * colDiffuse : t * fragColor * colDiffuse;
+            if (grey == 1)
+            {
+                float g = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+                c = vec4(g, g, g, c.a);
+            }
+
+            finalColor = c;
+        }
+        """;
+
+    private readonly record struct Look(bool Grey, bool Silhouette, DrawMask? Mask);
+
+    private sealed class LookShader
+    {
+        public Shader Shader;
+        public int Grey, Silhouette, Masked, MaskTexture, MaskRowU, MaskRowV, MaskCutoff, MaskBounds;
+    }
+
     private readonly GameEngine engine;
     private readonly DrawList list = new();
-    private Shader? grayscale;
+    private LookShader? lookShader;
 
     public ScreenPresenter(GameEngine engine)
     {
@@ -58,7 +109,7 @@ internal sealed class ScreenPresenter
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rect? scissor = null;
-        bool grey = false;
+        Look look = default;
         ReadOnlySpan<Vertex> vertices = list.Vertices;
         foreach (DrawBatch batch in list.Batches)
         {
@@ -69,11 +120,11 @@ internal sealed class ScreenPresenter
                 ApplyScissor(box, scissor);
             }
 
-            if (batch.Grayscale != grey)
+            var wanted = new Look(batch.Grayscale, batch.Silhouette, batch.Mask);
+            if (wanted != look)
             {
-                grey = batch.Grayscale;
-                if (grey) Raylib.BeginShaderMode(GrayscaleShaderHandle());
-                else Raylib.EndShaderMode();
+                look = wanted;
+                ApplyLook(box, look);
             }
 
             uint texture = batch.Texture is Texture t ? Upload(t) : Rlgl.GetTextureIdDefault();
@@ -82,7 +133,8 @@ internal sealed class ScreenPresenter
             int end = batch.FirstVertex + batch.VertexCount;
             for (int i = batch.FirstVertex; i + 3 < end; i += 4)
             {
-                Rlgl.CheckRenderBatchLimit(4);
+                // A full vertex buffer is drawn and its extra texture units cleared: bind the mask again.
+                if (Rlgl.CheckRenderBatchLimit(4) && look.Mask is DrawMask m) BindMask(box, m);
                 // Reverse order: counter-clockwise once y points down.
                 Emit(box, vertices[i + 3]);
                 Emit(box, vertices[i + 2]);
@@ -94,16 +146,62 @@ internal sealed class ScreenPresenter
             Rlgl.SetTexture(0);
         }
 
-        if (grey) Raylib.EndShaderMode();
+        if (look != default) Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         if (scissor is not null) Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
     }
 
-    private Shader GrayscaleShaderHandle()
+    private void ApplyLook(Letterbox box, Look look)
     {
-        grayscale ??= Raylib.LoadShaderFromMemory(null, GrayscaleShader);
-        return grayscale.Value;
+        Rlgl.DrawRenderBatchActive();
+        if (look == default)
+        {
+            Raylib.EndShaderMode();
+            return;
+        }
+
+        lookShader ??= LoadLookShader();
+        LookShader ls = lookShader;
+        Raylib.BeginShaderMode(ls.Shader);
+        Raylib.SetShaderValue(ls.Shader, ls.Grey, look.Grey ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(ls.Shader, ls.Silhouette, look.Silhouette ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(ls.Shader, ls.Masked, look.Mask is null ? 0 : 1, ShaderUniformDataType.Int);
+        if (look.Mask is DrawMask mask) BindMask(box, mask);
+    }
+
+    /// <summary>Points the shader at the mask's texture and maps emitted window points to its UV.</summary>
+    private void BindMask(Letterbox box, DrawMask mask)
+    {
+        LookShader ls = lookShader!;
+        Upload(mask.Texture);
+        if (mask.Texture.BackendHandle is not GpuTexture gpu) return;
+        // Emitted points are (box.X + x, box.Y + box.Height - y) of game-screen points (x, y).
+        var windowToScreen = new Matrix3x2(1, 0, 0, -1, -box.X, box.Y + box.Height);
+        Matrix3x2 m = windowToScreen * mask.ScreenToUV;
+        Raylib.SetShaderValue(ls.Shader, ls.MaskRowU, new Vector3(m.M11, m.M21, m.M31), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(ls.Shader, ls.MaskRowV, new Vector3(m.M12, m.M22, m.M32), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(ls.Shader, ls.MaskCutoff, mask.AlphaCutoff, ShaderUniformDataType.Float);
+        Rect b = mask.UVBounds;
+        Raylib.SetShaderValue(ls.Shader, ls.MaskBounds, new Vector4(b.XMin, b.YMin, b.XMax, b.YMax), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValueTexture(ls.Shader, ls.MaskTexture, gpu.Handle);
+    }
+
+    private static LookShader LoadLookShader()
+    {
+        Shader shader = Raylib.LoadShaderFromMemory(LookVertexShader, LookFragmentShader);
+        return new LookShader
+        {
+            Shader = shader,
+            Grey = Raylib.GetShaderLocation(shader, "grey"),
+            Silhouette = Raylib.GetShaderLocation(shader, "silhouette"),
+            Masked = Raylib.GetShaderLocation(shader, "masked"),
+            MaskTexture = Raylib.GetShaderLocation(shader, "maskTexture"),
+            MaskRowU = Raylib.GetShaderLocation(shader, "maskRowU"),
+            MaskRowV = Raylib.GetShaderLocation(shader, "maskRowV"),
+            MaskCutoff = Raylib.GetShaderLocation(shader, "maskCutoff"),
+            MaskBounds = Raylib.GetShaderLocation(shader, "maskBounds"),
+        };
     }
 
     private static void Emit(Letterbox box, in Vertex v)

@@ -1,0 +1,13 @@
+namespace Velkan.Engine.Tilemaps;
+
+/// <summary>The cell layout shared by the tilemaps below it: square cells of <see cref="CellSize"/> local units.</summary>
+public sealed class Grid : Component
+{
+    private float cellSize = 1f;
+
+    public float CellSize
+    {
+        get => cellSize;
+        set => cellSize = value > 1e-6f ? value : 1e-6f;
+    }
+}
