@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Velkan.Engine.Navigation;
 
 /// <summary>
-/// A* over a <see cref="GridGraph"/> with octile moves and no corner cutting. Every buffer is a flat
+/// A* over a <see cref="GridGraph"/> with octile moves and no corner cutting, jumping along straight
+/// and diagonal lines between the nodes where a turn can pay (<see cref="JumpSearch"/>). Every buffer is a flat
 /// array sized to the graph and kept between searches (a search stamps the nodes it touches instead of
 /// clearing them), so a warmed search allocates nothing. The open list is a binary heap of node indices
 /// ordered by f, then by the larger g (which keeps the search running down one line in open ground).
@@ -24,6 +25,8 @@ internal sealed class GridSearch
     private HeapEntry[] heap = Array.Empty<HeapEntry>();
     private int heapCount;
     private int[] neighbourOffset = new int[8];
+    private readonly int[] directionX = new int[8];
+    private readonly int[] directionY = new int[8];
     private readonly int[] goalX = new int[64];
     private readonly int[] goalY = new int[64];
     private int goalCount;
@@ -36,6 +39,9 @@ internal sealed class GridSearch
     private short[] nodeY = Array.Empty<short>();
     private readonly List<int> route = new(256);
     private readonly List<int> corners = new(64);
+
+    /// <summary>The walking cost, in cells, of the node route the last <see cref="Find"/> took (before straightening).</summary>
+    public float LastCost { get; private set; }
 
     /// <summary>
     /// Finds a path from <paramref name="from"/> to the nearest (by path length) reachable point of
@@ -85,8 +91,9 @@ internal sealed class GridSearch
         }
 
         UseLandmarks(on);
-        int end = Search(on.Walkable, on.Stride, start);
-        BuildRoute(end);
+        int end = JumpSearch(on.Walkable, on.Stride, start);
+        LastCost = nodes[end].G;
+        BuildRoute(end, on.Stride);
         Vector2 endPoint = partial ? on.NodeCenter(end) : ExactTarget(on, targets, end);
         WriteWaypoints(on, from, startMoved, endPoint, path.Points);
         path.IsPartial = partial;
@@ -103,7 +110,7 @@ internal sealed class GridSearch
         stamp++;
         goalCount = 0;
         landmarkCount = 0;
-        Search(free, on.Stride, source);
+        Flood(free, on.Stride, source);
         for (int n = 0; n < into.Length; n++) into[n] = nodes[n].Stamp == stamp ? nodes[n].G : float.PositiveInfinity;
     }
 
@@ -202,18 +209,14 @@ internal sealed class GridSearch
         return best;
     }
 
-    /// <summary>
-    /// Runs A* from <paramref name="start"/> to the first goal node taken off the heap (every goal lies in
-    /// the start's area); without goals it runs until every reachable node is closed.
-    /// </summary>
-    private int Search(bool[] free, int stride, int start)
+    /// <summary>Visits every node reachable from <paramref name="start"/>, step by step, nearest first (the landmarks' distances).</summary>
+    private void Flood(bool[] free, int stride, int start)
     {
         heapCount = 0;
         Open(start, -1, 0f, Heuristic(start));
         while (heapCount > 0)
         {
             int node = PopMin();
-            if (goalStamp[node] == stamp) return node;
             float gNode = nodes[node].G;
             for (int k = 0; k < 8; k++)
             {
@@ -228,23 +231,137 @@ internal sealed class GridSearch
                     cost = Diagonal;
                 }
 
-                float gNext = gNode + cost;
-                ref NodeState state = ref nodes[next];
-                if (state.Stamp != stamp)
-                {
-                    Open(next, node, gNext, gNext + Heuristic(next));
-                }
-                else if (state.HeapIndex >= 0 && gNext < state.G - 1e-5f)
-                {
-                    state.F -= state.G - gNext;
-                    state.G = gNext;
-                    state.Parent = node;
-                    SiftUp(state.HeapIndex, new HeapEntry(state.F, gNext, next));
-                }
+                Relax(node, next, gNode + cost);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A* that jumps: from each node taken off the heap it runs straight and diagonal lines (those the
+    /// way it came does not already cover) and only stops at goals and at nodes where a wall ends beside
+    /// the line, the places another turn could pay. It takes the same turns as the plain search for far
+    /// fewer heap operations. Diagonal steps keep the corner rule.
+    /// </summary>
+    private int JumpSearch(bool[] free, int stride, int start)
+    {
+        heapCount = 0;
+        Open(start, -1, 0f, Heuristic(start));
+        while (heapCount > 0)
+        {
+            int node = PopMin();
+            if (goalStamp[node] == stamp) return node;
+            int count = Directions(node);
+            float gNode = nodes[node].G;
+            for (int i = 0; i < count; i++)
+            {
+                int next = Jump(free, stride, node, directionX[i], directionY[i]);
+                if (next < 0) continue;
+                int dx = Math.Abs(nodeX[next] - nodeX[node]), dy = Math.Abs(nodeY[next] - nodeY[node]);
+                float gNext = gNode + (dx > dy ? dx + (Diagonal - 1f) * dy : dy + (Diagonal - 1f) * dx);
+                Relax(node, next, gNext);
             }
         }
 
-        return start; // only when there is no goal
+        return start;
+    }
+
+    /// <summary>The directions worth trying from <paramref name="node"/>, given the way its parent reached it.</summary>
+    private int Directions(int node)
+    {
+        int parent = nodes[node].Parent;
+        int n = 0;
+        void Add(int x, int y)
+        {
+            directionX[n] = x;
+            directionY[n] = y;
+            n++;
+        }
+
+        if (parent < 0)
+        {
+            for (int y = -1; y <= 1; y++)
+            {
+                for (int x = -1; x <= 1; x++)
+                {
+                    if (x != 0 || y != 0) Add(x, y);
+                }
+            }
+
+            return n;
+        }
+
+        int dx = Math.Sign(nodeX[node] - nodeX[parent]), dy = Math.Sign(nodeY[node] - nodeY[parent]);
+        if (dx != 0 && dy != 0)
+        {
+            Add(dx, dy);
+            Add(dx, 0);
+            Add(0, dy);
+        }
+        else if (dx != 0)
+        {
+            Add(dx, 0);
+            Add(dx, 1);
+            Add(dx, -1);
+            Add(0, 1);
+            Add(0, -1);
+        }
+        else
+        {
+            Add(0, dy);
+            Add(1, dy);
+            Add(-1, dy);
+            Add(1, 0);
+            Add(-1, 0);
+        }
+
+        return n;
+    }
+
+    /// <summary>
+    /// Runs from <paramref name="from"/> in direction (dx, dy) to the first node worth a heap entry: a
+    /// goal; on a straight line, a node with a wall ending beside it behind; on a diagonal, a node from
+    /// which a straight line finds one. Answers -1 when a wall (or the corner rule) ends the line first.
+    /// </summary>
+    private int Jump(bool[] free, int stride, int from, int dx, int dy)
+    {
+        int step = dx + dy * stride;
+        int n = from;
+        while (true)
+        {
+            if (dx != 0 && dy != 0 && !(free[n + dx] && free[n + dy * stride])) return -1;
+            n += step;
+            if (!free[n]) return -1;
+            if (goalStamp[n] == stamp) return n;
+            if (dx != 0 && dy != 0)
+            {
+                if (Jump(free, stride, n, dx, 0) >= 0 || Jump(free, stride, n, 0, dy) >= 0) return n;
+            }
+            else if (dx != 0)
+            {
+                if ((free[n + stride] && !free[n - dx + stride]) || (free[n - stride] && !free[n - dx - stride])) return n;
+            }
+            else if ((free[n + 1] && !free[n + 1 - dy * stride]) || (free[n - 1] && !free[n - 1 - dy * stride]))
+            {
+                return n;
+            }
+        }
+    }
+
+    /// <summary>Opens <paramref name="next"/> from <paramref name="node"/> at cost <paramref name="gNext"/>, or lowers its cost when that is better.</summary>
+    private void Relax(int node, int next, float gNext)
+    {
+        ref NodeState state = ref nodes[next];
+        if (state.Stamp != stamp)
+        {
+            Open(next, node, gNext, gNext + Heuristic(next));
+        }
+        else if (state.HeapIndex >= 0 && gNext < state.G - 1e-5f)
+        {
+            state.F -= state.G - gNext;
+            state.G = gNext;
+            state.Parent = node;
+            SiftUp(state.HeapIndex, new HeapEntry(state.F, gNext, next));
+        }
     }
 
     private void Open(int node, int from, float gValue, float fValue)
@@ -356,10 +473,19 @@ internal sealed class GridSearch
         return best;
     }
 
-    private void BuildRoute(int end)
+    /// <summary>The nodes from the start to <paramref name="end"/>, one by one along each straight or diagonal jump.</summary>
+    private void BuildRoute(int end, int stride)
     {
         route.Clear();
-        for (int n = end; n >= 0; n = nodes[n].Parent) route.Add(n);
+        for (int n = end; n >= 0; n = nodes[n].Parent)
+        {
+            route.Add(n);
+            int parent = nodes[n].Parent;
+            if (parent < 0) break;
+            int step = Math.Sign(nodeX[parent] - nodeX[n]) + Math.Sign(nodeY[parent] - nodeY[n]) * stride;
+            for (int m = n + step; m != parent; m += step) route.Add(m);
+        }
+
         route.Reverse();
     }
 

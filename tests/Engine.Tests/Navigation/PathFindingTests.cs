@@ -109,6 +109,34 @@ public sealed class PathFindingTests
         AssertClear(g, path);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Searches_take_a_shortest_route_on_cluttered_grids(int seed)
+    {
+        // 30 x 20 cells, a quarter of them blocked at random; the reference is a plain flood from the start.
+        var random = new Random(seed);
+        var rows = Enumerable.Range(0, 20).Select(_ => new string(Enumerable.Range(0, 30).Select(_ => random.NextDouble() < 0.25 ? '#' : '.').ToArray())).ToArray();
+        GridGraph g = Scanned(rows);
+        var search = new GridSearch();
+        var flood = new float[g.NodeCount];
+        var path = new NavPath();
+        for (int pair = 0; pair < 40; pair++)
+        {
+            Vector2 from = Cell(random.Next(30), random.Next(20)), to = Cell(random.Next(30), random.Next(20));
+            int start = g.ClampedNode(from), goal = g.ClampedNode(to);
+            if (g.Area[start] == 0 || g.Area[start] != g.Area[goal]) continue;
+            search.FillDistances(g, g.Walkable, start, flood);
+
+            Assert.True(search.Find(g, from, new[] { to }, path));
+            Assert.Equal(flood[goal], search.LastCost, 0.001f);
+            Assert.False(path.IsPartial);
+            AssertClear(g, path);
+            Assert.True(Length(path) <= flood[goal] + 0.001f);
+        }
+    }
+
     [Fact]
     public void A_start_inside_a_wall_leaves_through_the_nearest_free_cell()
     {
