@@ -204,6 +204,34 @@ public sealed class PathFindingTests
     }
 
     [Fact]
+    public void A_path_released_by_its_last_holder_serves_a_later_request_afresh()
+    {
+        using var t = new TestEngine();
+        t.Engine.Navigation.Graph = Scanned(Walled);
+        var seeker = new GameObject("seeker").AddComponent<Seeker>();
+        NavPath failed = seeker.StartPath(Cell(0, 0), Cell(3, 0));
+        seeker.StartPath(Cell(0, 0), Cell(4, 0)); // replaces the first, which ends with an error
+        t.Step();
+        Assert.True(failed.Error);
+        var holder = new object();
+        failed.Claim(holder);
+        failed.Claim(holder);
+        failed.Release(new object()); // not a holder: changes nothing
+        NavPath fresh = seeker.StartPath(Cell(0, 0), Cell(2, 0));
+        Assert.NotSame(failed, fresh);
+
+        failed.Release(holder);
+        NavPath reused = seeker.StartPath(Cell(0, 0), Cell(1, 0));
+        Assert.Same(failed, reused);
+        Assert.False(reused.IsDone || reused.Error);
+        Assert.Empty(reused.VectorPath);
+        Assert.Equal(0, reused.ClaimCount);
+        t.Step();
+        Assert.False(reused.Error);
+        Assert.Equal(Cell(1, 0), reused.EndPoint);
+    }
+
+    [Fact]
     public void The_scan_runs_over_frames_and_requests_before_it_ends_get_an_error()
     {
         using var t = new TestEngine();
