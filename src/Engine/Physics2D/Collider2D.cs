@@ -7,6 +7,7 @@ namespace Velkan.Engine.Physics2D;
 /// colliders block bodies, triggers only report overlaps (<see cref="ITriggerListener2D"/>); both are found
 /// by the queries of <see cref="Physics2D"/>. The collider follows its transform (position, z rotation,
 /// scale); it moves with the <see cref="Rigidbody2D"/> on its object or a parent, and without one it is static.
+/// Solids meet without friction or bounce, so bodies pushed against a wall slide along it.
 /// Colliders compare by reference, so they serve as dictionary keys.
 /// </summary>
 public abstract class Collider2D : Component
@@ -53,6 +54,9 @@ public abstract class Collider2D : Component
 
     /// <summary>The world this collider is registered in while active and enabled.</summary>
     internal PhysicsWorld2D? World => binding?.World;
+
+    /// <summary>True when the shape was built from data that changed since (polled before steps and queries).</summary>
+    internal virtual bool ShapeOutdated => false;
 
     /// <summary>Adds the collider's convex pieces in the collider's local space (before the transform).</summary>
     internal abstract void BuildShapes(ShapeBuilder into);

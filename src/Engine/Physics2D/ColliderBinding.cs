@@ -165,6 +165,8 @@ internal sealed class ColliderBinding
     {
         Fixture fixture = Body.Body.CreateFixture(shape);
         fixture.IsSensor = Collider.IsTrigger;
+        fixture.Friction = 0f;
+        fixture.Restitution = 0f;
         Parts.Add(new ShapePart(this, fixture, core, radius));
     }
 

@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld2D
     private readonly List<TransformWatch> queue = new();
     private readonly List<ColliderBinding> colliders = new();
     private readonly List<BodyBinding> movingBodies = new();
+    private readonly List<ColliderBinding> polled = new();
     private readonly int[] collisionMatrix = new int[PhysicsLayers.Count];
     private readonly TriggerTracker triggers;
 
@@ -101,6 +102,7 @@ public sealed partial class PhysicsWorld2D
         watch.Colliders.Add(binding);
         body.Colliders.Add(binding);
         collider.binding = binding;
+        if (collider is TilemapCollider2D) polled.Add(binding);
         Queue(watch);
     }
 
@@ -116,6 +118,7 @@ public sealed partial class PhysicsWorld2D
         colliders[binding.index] = last;
         last.index = binding.index;
         colliders.RemoveAt(colliders.Count - 1);
+        polled.Remove(binding);
         ReleaseIfEmpty(binding.Body);
         ReleaseIfEmpty(binding.Watch);
     }
@@ -210,6 +213,11 @@ public sealed partial class PhysicsWorld2D
     /// <summary>Takes in every transform moved and shape changed since the last sync.</summary>
     internal void SyncTransforms()
     {
+        foreach (ColliderBinding c in polled)
+        {
+            if (c.Collider.ShapeOutdated) c.MarkShapeDirty();
+        }
+
         for (int i = 0; i < queue.Count; i++)
         {
             TransformWatch w = queue[i];

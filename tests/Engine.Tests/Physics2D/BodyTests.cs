@@ -1,0 +1,107 @@
+using System.Numerics;
+using static Velkan.Engine.Tests.Physics2D.PhysicsScene;
+
+namespace Velkan.Engine.Tests.Physics2D;
+
+using Velkan.Engine.Physics2D;
+
+public sealed class BodyTests
+{
+    [Fact]
+    public void A_dynamic_circle_pushed_into_a_wall_slides_along_it()
+    {
+        using var scene = new PhysicsScene();
+        Box("wall", new Vector2(0f, -0.5f), new Vector2(40f, 1f), PhysicsLayers.Landscape);
+        CircleCollider2D ball = Circle("ball", new Vector2(-5f, 0.6f), 0.5f, PhysicsLayers.Unit);
+        Rigidbody2D body = Body(ball);
+        body.Velocity = new Vector2(3f, -3f);
+
+        scene.Steps(50); // one second
+
+        Vector2 at = At(ball);
+        Assert.InRange(at.Y, 0.48f, 0.52f);
+        Assert.InRange(at.X, -2.3f, -1.9f);
+        Assert.Equal(at, body.Position);
+        Assert.Equal(0f, body.Velocity.Y, 2);
+    }
+
+    [Fact]
+    public void Move_position_walks_a_dynamic_body_until_a_wall_stops_it_and_places_a_kinematic_one_exactly()
+    {
+        using var scene = new PhysicsScene();
+        Box("wall", new Vector2(3f, 0f), new Vector2(1f, 10f));
+        Rigidbody2D walker = Body(Circle("walker", Vector2.Zero, 0.5f));
+        Rigidbody2D cargo = Body(Circle("cargo", new Vector2(0f, 8f), 0.5f), RigidbodyType2D.Kinematic);
+
+        for (int i = 0; i < 60; i++)
+        {
+            walker.MovePosition(walker.Position + new Vector2(0.1f, 0f));
+            scene.Steps(1);
+        }
+
+        Assert.InRange(walker.Position.X, 1.95f, 2.02f);
+        Assert.Equal(0f, walker.Velocity.X, 3);
+
+        cargo.MovePosition(new Vector2(1.25f, 7f));
+        scene.Steps(1);
+        Assert.Equal(new Vector2(1.25f, 7f), cargo.Position);
+        Assert.Equal(new Vector2(1.25f, 7f), At(cargo));
+        scene.Steps(3);
+        Assert.Equal(new Vector2(1.25f, 7f), cargo.Position);
+    }
+
+    [Fact]
+    public void The_collision_matrix_lets_layers_pass_through_each_other()
+    {
+        using var scene = new PhysicsScene();
+        scene.World.SetLayerCollision(PhysicsLayers.Unit, PhysicsLayers.Objects, false);
+        Assert.False(scene.World.GetLayerCollision(PhysicsLayers.Objects, PhysicsLayers.Unit));
+        Box("crate", new Vector2(2f, 0f), new Vector2(1f, 1f), PhysicsLayers.Objects);
+        Box("rock", new Vector2(2f, 3f), new Vector2(1f, 1f), PhysicsLayers.Landscape);
+        Rigidbody2D ghost = Body(Circle("ghost", Vector2.Zero, 0.25f, PhysicsLayers.Unit));
+        Rigidbody2D blocked = Body(Circle("blocked", new Vector2(0f, 3f), 0.25f, PhysicsLayers.Unit));
+        ghost.Velocity = blocked.Velocity = new Vector2(4f, 0f);
+
+        scene.Steps(50);
+
+        Assert.True(ghost.Position.X > 3.5f);
+        Assert.InRange(blocked.Position.X, 1.2f, 1.26f);
+    }
+
+    [Fact]
+    public void Disabled_colliders_block_nothing_and_a_moved_transform_teleports_its_body()
+    {
+        using var scene = new PhysicsScene();
+        BoxCollider2D gate = Box("gate", new Vector2(2f, 0f), new Vector2(1f, 4f));
+        Rigidbody2D runner = Body(Circle("runner", Vector2.Zero, 0.25f));
+        gate.Enabled = false;
+        runner.Velocity = new Vector2(4f, 0f);
+        scene.Steps(50);
+        Assert.True(runner.Position.X > 3.5f);
+
+        runner.Transform.Position = new Vector3(0f, 0f, 0f);
+        gate.Enabled = true;
+        scene.Steps(50);
+        Assert.InRange(runner.Position.X, 1.2f, 1.26f);
+    }
+
+    [Fact]
+    public void Bodies_of_engines_side_by_side_do_not_meet()
+    {
+        using var first = new PhysicsScene();
+        Rigidbody2D a = Body(Circle("a", Vector2.Zero, 0.5f));
+        using var second = new PhysicsScene();
+        Box("wall", new Vector2(1f, 0f), new Vector2(1f, 4f));
+        Rigidbody2D b = Body(Circle("b", Vector2.Zero, 0.5f));
+        a.Velocity = b.Velocity = Vector2.UnitX;
+
+        first.Steps(50);
+        second.Steps(50);
+
+        Assert.Equal(1f, a.Position.X, 2);
+        Assert.InRange(b.Position.X, -0.02f, 0.02f);
+        var found = new Collider2D[4];
+        Assert.Equal(new[] { "a" }, Names(found, first.World.OverlapPoint(new Vector2(1.4f, 0f), PhysicsLayers.AllLayers, found)));
+        Assert.Equal(new[] { "wall" }, Names(found, second.World.OverlapPoint(new Vector2(1.4f, 0f), PhysicsLayers.AllLayers, found)));
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using static Velkan.Engine.Tests.Physics2D.PhysicsScene;
+
+namespace Velkan.Engine.Tests.Physics2D;
+
+using Velkan.Engine.Physics2D;
+
+public sealed class CastQueryTests
+{
+    private readonly RaycastHit2D[] hits = new RaycastHit2D[64];
+
+    /// <summary>Along +x: a wall on the landscape layer at x 5 to 6, a trigger circle at x 2 and a unit at x 8.</summary>
+    private static void Lane()
+    {
+        Box("wall", new Vector2(5.5f, 0f), new Vector2(1f, 4f), PhysicsLayers.Landscape);
+        Circle("trigger", new Vector2(2f, 0f), 0.5f, trigger: true);
+        Circle("unit", new Vector2(8f, 0f), 0.5f, PhysicsLayers.Unit);
+    }
+
+    [Fact]
+    public void Raycast_answers_the_first_hit_with_point_normal_distance_and_fraction()
+    {
+        using var scene = new PhysicsScene();
+        Lane();
+
+        Assert.True(Physics2D.Raycast(Vector2.Zero, new Vector2(2f, 0f), 20f, PhysicsLayers.AllLayers, out RaycastHit2D hit));
+        Assert.Equal("trigger", hit.Collider!.Name);
+        Assert.Equal(1.5f, hit.Distance, 4);
+        Assert.Equal(1.5f / 20f, hit.Fraction, 4);
+        AssertNear(new Vector2(-1f, 0f), hit.Normal);
+
+        Assert.True(Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 20f, PhysicsLayers.AllLayers, out hit, includeTriggers: false));
+        Assert.Equal("wall", hit.Collider!.Name);
+        AssertNear(new Vector2(5f, 0f), hit.Point);
+
+        Assert.False(Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 4.9f, PhysicsLayers.GetMask("Landscape"), out hit));
+        Assert.Null(hit.Collider);
+        Assert.False(Physics2D.Raycast(Vector2.Zero, Vector2.Zero, 20f, PhysicsLayers.AllLayers, out _));
+    }
+
+    [Fact]
+    public void Raycast_all_lists_every_collider_in_order_and_counts_one_that_holds_the_start()
+    {
+        using var scene = new PhysicsScene();
+        Lane();
+
+        int n = Physics2D.RaycastAll(Vector2.Zero, Vector2.UnitX, 20f, PhysicsLayers.AllLayers, hits);
+        Assert.Equal(new[] { "trigger", "wall", "unit" }, hits.Take(n).Select(h => h.Collider!.Name));
+        Assert.Equal(new[] { 1.5f, 5f, 7.5f }, hits.Take(n).Select(h => MathF.Round(h.Distance, 4)));
+
+        n = Physics2D.RaycastAll(new Vector2(2f, 0f), Vector2.UnitX, 20f, PhysicsLayers.AllLayers, hits);
+        Assert.Equal("trigger", hits[0].Collider!.Name);
+        Assert.Equal(0f, hits[0].Distance);
+        Assert.Equal(new Vector2(-1f, 0f), hits[0].Normal);
+        Assert.Equal(3, n);
+
+        Assert.Equal(1, Physics2D.RaycastAll(Vector2.Zero, Vector2.UnitX, 20f, PhysicsLayers.AllLayers, new RaycastHit2D[1]));
+    }
+
+    [Theory]
+    [InlineData(0f, 4.5f)]
+    [InlineData(45f, 5f - 0.7071068f)]
+    public void Box_cast_stops_where_the_turned_box_meets_the_wall(float angle, float expected)
+    {
+        using var scene = new PhysicsScene();
+        Lane();
+        int n = Physics2D.BoxCast(Vector2.Zero, new Vector2(1f, 1f), angle, Vector2.UnitX, 20f, PhysicsLayers.GetMask("Landscape"), hits);
+        Assert.Equal(1, n);
+        Assert.Equal(expected, hits[0].Distance, 3);
+        Assert.Equal(5f, hits[0].Point.X, 3);
+        Assert.Equal(-1f, hits[0].Normal.X, 3);
+    }
+
+    [Fact]
+    public void Circle_cast_reports_each_collider_once_where_the_circle_first_touches_it()
+    {
+        using var scene = new PhysicsScene();
+        Lane();
+
+        int n = Physics2D.CircleCast(new Vector2(0f, 0.9f), 0.5f, Vector2.UnitX, 20f, PhysicsLayers.AllLayers, hits);
+
+        Assert.Equal(new[] { "trigger", "wall", "unit" }, hits.Take(n).Select(h => h.Collider!.Name));
+        // The circle grazes the trigger: their centres are 1 apart when they touch, 0.9 across, so 0.436 along.
+        Assert.Equal(2f - MathF.Sqrt(1f - 0.81f), hits[0].Distance, 3);
+        Assert.Equal(4.5f, hits[1].Distance, 3);
+        AssertNear(new Vector2(5f, 0.9f), hits[1].Point);
+        Assert.Equal(0, Physics2D.CircleCast(new Vector2(0f, 3f), 0.5f, Vector2.UnitX, 4f, PhysicsLayers.AllLayers, hits));
+    }
+}
