@@ -75,6 +75,9 @@ public sealed class GameObject : EngineObject
 
     public string Tag { get; set; } = "Untagged";
 
+    /// <summary>How the object shows in the authoring tools' views.</summary>
+    public HideFlags HideFlags { get; set; }
+
     public IReadOnlyList<Component> Components => components;
 
     public void SetActive(bool value)

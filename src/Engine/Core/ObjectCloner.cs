@@ -119,6 +119,7 @@ internal static class ObjectCloner
         {
             Layer = source.Layer,
             Tag = source.Tag,
+            HideFlags = source.HideFlags,
         };
         copy.activeSelf = source.activeSelf;
         t.CopyPoseFrom(srcT);

@@ -60,7 +60,10 @@ public sealed class Tilemap : Component
 
     public Tile? GetTile(Vector2Int cell) => cells.Get(cell);
 
-    /// <summary>Places a tile on a cell, or empties the cell when <paramref name="tile"/> is null.</summary>
+    /// <summary>
+    /// Places a tile on a cell, or empties the cell when <paramref name="tile"/> is null. A cell so far from the
+    /// others that the bounds would pass 16,777,216 cells is refused (<see cref="ArgumentOutOfRangeException"/>).
+    /// </summary>
     public void SetTile(Vector2Int cell, Tile? tile)
     {
         Tile? old = cells.Set(cell, tile);

@@ -72,10 +72,13 @@ public interface IRewardPopup
     void Show(string titleKey, IReadOnlyList<RewardInfo> rewards);
 }
 
-/// <summary>The services the player data talks to. The app shell installs its own; until then these stand-ins serve.</summary>
+/// <summary>
+/// The services the player data talks to. The log lines go to the game's logger from the start; for the
+/// others the app shell installs its own, and until then these stand-ins serve.
+/// </summary>
 public static class SaveServices
 {
-    public static IDataLog Log { get; set; } = new LoggerDataLog();
+    public static IDataLog Log { get; set; } = new GlobalLoggerDataLog();
 
     public static ICurrencyEvents Currency { get; set; } = new NoCurrencyEvents();
 
@@ -92,22 +95,13 @@ public static class SaveServices
     /// <summary>Puts the stand-ins back.</summary>
     public static void Reset()
     {
-        Log = new LoggerDataLog();
+        Log = new GlobalLoggerDataLog();
         Currency = new NoCurrencyEvents();
         GameServices = new SignedOutServices();
         Notice = new LoggedNotice();
         Events = new NoPlayEvents();
         Ads = new NoAds();
         RewardPopup = new LoggedRewardPopup();
-    }
-
-    private sealed class LoggerDataLog : IDataLog
-    {
-        public void Log(string message) => GlobalLogger.Log(LogCategory.Data, message);
-
-        public void Warning(string message) => GlobalLogger.LogWarning(LogCategory.Data, message);
-
-        public void Error(string message) => GlobalLogger.LogError(LogCategory.Data, message);
     }
 
     private sealed class NoCurrencyEvents : ICurrencyEvents

@@ -1,4 +1,7 @@
+using System.Reflection;
 using Velkan.Engine;
+using Velkan.Game.App.Platform;
+using Velkan.Game.Foundation;
 using Velkan.Game.App;
 using Velkan.Game.SaveData;
 using Velkan.Game.Screens;
@@ -115,6 +118,45 @@ public sealed class GameStartupTests : IDisposable
         Assert.NotNull(GlobalUIManager.Instance.GetOpenedPage<TitlePage>());
     }
 
+    /// <summary>The holders of the services that tests fill with fakes; a stand-in is a private class of its holder.</summary>
+    private static readonly Type[] SeamHolders = { typeof(SaveServices), typeof(FoundationServices), typeof(PlatformBackends) };
+
+    [Fact]
+    public void After_the_launch_every_service_seam_is_served_by_the_app_and_not_by_its_stand_in()
+    {
+        HeadlessHost host = Launched();
+        host.Step(2);
+        var standIns = new List<string>();
+        foreach (Type holder in SeamHolders)
+        {
+            foreach (PropertyInfo seam in holder.GetProperties(BindingFlags.Public | BindingFlags.Static).Where(p => p.SetMethod?.IsPublic == true))
+            {
+                Type? served = seam.GetValue(null)?.GetType();
+                if (served is null || served.DeclaringType == holder) standIns.Add(holder.Name + "." + seam.Name);
+            }
+        }
+
+        if (GlobalLogger.Analytics is not JsonLinesAnalyticsSink) standIns.Add("GlobalLogger.Analytics");
+
+        // The reward list popup comes with the meta screens; whoever connects it takes it off this list.
+        Assert.Equal(new[] { "SaveServices.RewardPopup" }, standIns);
+    }
+
+    [Fact]
+    public void The_player_data_sends_its_play_events_to_the_analytics_file_and_sees_the_loaded_ad()
+    {
+        HeadlessHost host = Launched(beforeStart: _ => PlatformBackends.Ads = new LocalRewardedAds(() => PlatformBackends.Screens) { LoadMilliseconds = 0 });
+        host.Step(2);
+        SaveServices.Events.EventTutorialStep("main", 3);
+        string analytics = File.ReadAllText(Path.Combine(host.Engine.Application.DataFolder, JsonLinesAnalyticsSink.FileName));
+        Assert.Contains("\"tutorial_step\"", analytics);
+
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!SaveServices.Ads.IsAdsAvailable && DateTime.UtcNow < deadline) host.Step();
+        Assert.True(GlobalMonetizationManager.Instance.IsAdsAvailable);
+        Assert.True(SaveServices.Ads.IsAdsAvailable);
+    }
+
     [Fact]
     public void With_the_launch_switch_off_the_services_are_ready_but_no_screen_opens()
     {
@@ -171,7 +213,7 @@ public sealed class GameStartupTests : IDisposable
             Assert.False(host.Engine.Application.IsQuitRequested);
             CommonPopup? box = GlobalUIManager.Instance.GetOpenedPopup<CommonPopup>();
             Assert.NotNull(box);
-            Assert.Contains("is missing from the content folder", box!.textMessage!.Value);
+            Assert.Contains("is missing from the content folder", box!.textMessage!.Text!.Value);
             box.OnClickConfirm();
             Assert.True(host.Engine.Application.IsQuitRequested);
             Assert.Equal(1, host.Engine.Application.ExitCode);

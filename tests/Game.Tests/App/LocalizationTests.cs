@@ -3,6 +3,7 @@ using Velkan.Engine;
 using Velkan.Game.App;
 using Velkan.Game.Masterdata;
 using Velkan.Game.SaveData;
+using Velkan.Game.Screens;
 using Velkan.Game.Tests.MasterData;
 using Velkan.Game.Tests.UserData;
 using Store = Velkan.Game.Masterdata.MasterData;
@@ -334,5 +335,51 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal(0.3f, set.Get(LanguageType.Korean).sizeOffset);
         Assert.Equal(0.2f, set.Get(LanguageType.Japanese).sizeOffset);
         Assert.Equal(default, new FontSetData().Get(LanguageType.English));
+    }
+
+    [Fact]
+    public void A_font_is_traced_to_the_first_set_whose_entry_for_every_other_language_draws_with_it()
+    {
+        Font latin = app.Resources.Load<Font>(GlobalResource.LatinFontPath)!, cjk = app.Resources.Load<Font>(GlobalResource.CJKFontPath)!;
+        FontSetData Set(Font font, LanguageType language = LanguageType.None) =>
+            new() { fontDatas = new[] { new LanguageFontData { language = language, font = font } } };
+        FontSetData koreanOnly = Set(latin, LanguageType.Korean), first = Set(cjk), second = Set(cjk);
+        var resource = new GlobalResource { fontSetList = new[] { koreanOnly, first, second } };
+
+        Assert.Same(first, resource.FindFontSet(cjk));
+        Assert.Null(resource.FindFontSet(latin));
+        Assert.Null(new GlobalResource().FindFontSet(cjk));
+    }
+
+    public static TheoryData<string> MessageBoxes => new() { nameof(CommonPopup), nameof(Common2Popup), nameof(AdPopup) };
+
+    [Theory]
+    [MemberData(nameof(MessageBoxes))]
+    public void A_message_box_shows_the_given_message_in_the_languages_font_and_size_and_follows_a_language_change(string box)
+    {
+        GameStartup.RegisterShell(app.Resources);
+        ScreenTemplates.Register(app.Resources);
+        new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        GlobalResource shipped = app.Resources.Load<GlobalResource>(GlobalResource.ResourcePath)!;
+        GlobalResource.Use(shipped);
+        Localization.SetLanguage(LanguageType.English);
+        LocalizationText? message = null;
+        switch (box)
+        {
+            case nameof(CommonPopup): GlobalUIManager.Instance.OpenPopup<CommonPopup>(p => { p!.Set("T", "Saved."); message = p.textMessage; }); break;
+            case nameof(Common2Popup): GlobalUIManager.Instance.OpenPopup<Common2Popup>(p => { p!.Set("T", "Saved."); message = p.textMessage; }); break;
+            default: GlobalUIManager.Instance.OpenPopup<AdPopup>(p => { p!.Set("T", "Saved."); message = p.textMessage; }); break;
+        }
+
+        app.Host.StepUntil(() => message is not null, 30);
+        Velkan.Engine.Text label = message!.Text!;
+        int size = message.OriginalSize;
+        Assert.Same(shipped.DefaultFontSet.Get(LanguageType.English).font, label.Font);
+
+        Localization.SetLanguage(LanguageType.Japanese);
+        Assert.Equal("Saved.", label.Value);
+        Assert.Same(shipped.DefaultFontSet.Get(LanguageType.Japanese).font, label.Font);
+        Assert.NotSame(shipped.DefaultFontSet.Get(LanguageType.English).font, label.Font);
+        Assert.Equal((int)Math.Round(size * (1 + GlobalResource.JapaneseSizeOffset), MidpointRounding.ToEven), label.FontSize);
     }
 }

@@ -22,7 +22,7 @@ public sealed class MessageBoxTests
             p.OnConfirm += _ => confirms++;
         });
         t.Host.StepUntil(() => box is not null && !t.Manager.IsTransitioning, 100);
-        Assert.Equal(("Notice", "Saved.", "OK"), (box!.textTitle!.Value, box.textMessage!.Value, box.textConfirm!.Value));
+        Assert.Equal(("Notice", "Saved.", "OK"), (box!.textTitle!.Text!.Value, box.textMessage!.Text!.Value, box.textConfirm!.Text!.Value));
 
         box.OnClickConfirm();
         box.OnClickConfirm();
@@ -75,7 +75,7 @@ public sealed class MessageBoxTests
         using var t = new ShellEngine();
         Common2Popup box = t.OpenPopup<Common2Popup>();
         box.Set("Leave?", "The battle is lost.", "Yes", "No");
-        Assert.Equal(("Yes", "No"), (box.textConfirm!.Value, box.textCancel!.Value));
+        Assert.Equal(("Yes", "No"), (box.textConfirm!.Text!.Value, box.textCancel!.Text!.Value));
         var answers = new List<string>();
         box.OnConfirm += _ => answers.Add("confirm");
         box.OnCancel += _ => answers.Add("cancel");
@@ -91,8 +91,8 @@ public sealed class MessageBoxTests
         using var t = new ShellEngine();
         Common2Popup box = t.OpenPopup<Common2Popup>();
         box.Set("Title", "Message");
-        Assert.Equal((Localization.Get("confirm"), Localization.Get("cancel")), (box.textConfirm!.Value, box.textCancel!.Value));
-        Assert.NotEqual("confirm", box.textConfirm.Value);
+        Assert.Equal((Localization.Get("confirm"), Localization.Get("cancel")), (box.textConfirm!.Text!.Value, box.textCancel!.Text!.Value));
+        Assert.NotEqual("confirm", box.textConfirm.Text!.Value);
     }
 
     private static void Click(ShellEngine t, Button button)
@@ -149,13 +149,43 @@ public sealed class MessageBoxTests
         CommonButton feedback = box.buttonConfirm.GetComponent<CommonButton>()!;
         t.Sounds.Played.Clear();
         Vector2 centre = ScreenCentre(box.buttonConfirm.RectTransform!);
+        var scales = new List<float>();
         t.Engine.Input.PointerDown(centre);
-        t.Step(3);
-        Assert.Equal(1f, feedback.Transform.LocalScale.X, 3);
+        for (int frame = 0; frame < 3; frame++)
+        {
+            t.Step();
+            scales.Add(feedback.Transform.LocalScale.X);
+        }
+
         t.Engine.Input.PointerUp(centre);
-        t.Step(3);
+        for (int frame = 0; frame < 3; frame++)
+        {
+            t.Step();
+            scales.Add(feedback.Transform.LocalScale.X);
+        }
+
+        Assert.All(scales, s => Assert.Equal(1f, s, 3));
         Assert.Empty(t.Sounds.Played);
         Assert.False(feedback.IsInteractable);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_control_switched_off_or_hidden_under_the_finger_springs_back(bool hidden)
+    {
+        using var t = new ShellEngine();
+        CommonPopup box = t.OpenPopup<CommonPopup>();
+        CommonButton feedback = box.buttonConfirm!.GetComponent<CommonButton>()!;
+        Vector2 centre = ScreenCentre(box.buttonConfirm.RectTransform!);
+        t.Engine.Input.PointerDown(centre);
+        t.Step(10);
+        Assert.True(feedback.Transform.LocalScale.X < 0.95f);
+        if (hidden) feedback.GameObject.SetActive(false);
+        else box.buttonConfirm.Interactable = false;
+        t.Engine.Input.PointerUp(centre);
+        t.Host.StepSeconds(0.5f);
+        Assert.Equal(1f, feedback.Transform.LocalScale.X, 3);
     }
 
     [Fact]
@@ -166,7 +196,7 @@ public sealed class MessageBoxTests
         new NoticePopup().Show("notice", "cloud_load_failed_p1", "timeout", "error", () => closed++);
         t.Settle();
         CommonPopup box = t.Manager.GetOpenedPopup<CommonPopup>()!;
-        Assert.Equal(Localization.Get("notice"), box.textTitle!.Value);
+        Assert.Equal(Localization.Get("notice"), box.textTitle!.Text!.Value);
         Assert.Contains("error", t.Sounds.Played);
         Assert.Equal(0, closed);
         t.PressBack();

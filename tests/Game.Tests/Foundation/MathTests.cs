@@ -108,6 +108,8 @@ public sealed class MathTests
         Assert.Equal(7, MathUtil.ManhattanDistance(new Point(1, -2), new Point(-2, 2)));
         Assert.Equal((1 << 16) + 2, new Point(1, 2).GetHashCode());
         Assert.Equal("Point (1, -2)", new Point(1, -2).ToString());
+        Assert.Equal(new Point(5, -6), new Point(new Vector2Int(5, -6)));
+        Assert.Equal(new Vector2Int(-7, 8), new Point(-7, 8).ToVectorInt);
         Assert.False(new Point(1, 2).Equals((object)new MinMaxInt(1, 2)));
     }
 

@@ -108,17 +108,17 @@ public sealed class NumberTextTests
         Assert.All(text.Elements, e => Assert.Equal(2f, e.Transform.LocalPosition.Y));
     }
 
+    // Centred, the first element starts at half of: the suffix gap, one digit gap per digit after the first and one separator gap per separator.
     [Theory]
-    [InlineData(1234, true, false)]
-    [InlineData(1234567, true, true)]
-    [InlineData(42, false, true)]
-    public void A_centred_row_is_symmetric_about_the_offset(int value, bool comma, bool suffix)
+    [InlineData(1234, true, false, new[] { 17f, 7f, -3f, -7f, -11f })]
+    [InlineData(1234567, true, true, new[] { 38f, 30f, 20f, 10f, 6f, 2f, -8f, -18f, -22f, -26f })]
+    [InlineData(42, false, true, new[] { 9f, 1f, -9f })]
+    public void A_centred_row_starts_from_half_its_gaps_and_steps_left_by_each_element_gap(int value, bool comma, bool suffix, float[] xs)
     {
         using var t = new FoundationEngine();
         GlyphNumber text = NewText(Asset(comma, suffix));
         text.Value = value;
-        float[] xs = text.Elements.Where(e => e.On).Select(e => e.Transform.LocalPosition.X).ToArray();
-        Assert.Equal(0f, xs.Max() + xs.Min(), 4);
+        Assert.Equal(xs, text.Elements.Where(e => e.On).Select(e => e.Transform.LocalPosition.X));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velkan.Engine;
 using Velkan.Game.Foundation;
+using ZorvikAsset;
 
 namespace Velkan.Game.Tests.Foundation;
 
@@ -50,7 +51,8 @@ public sealed class SceneComponentTests
         t.Host.StepSeconds(0.2f);
 
         Assert.Equal(new object?[] { "none", go }, listener.Heard);
-        Assert.Equal(new[] { "sfx:hit", "bgm:bgm_game", "stop-bgm", "stop-bgm" }, sound.Calls);
+        // A keyed music cue is played on the effect players like a sound cue; only an empty key touches the music.
+        Assert.Equal(new[] { "sfx:hit", "sfx:bgm_game", "stop-bgm", "stop-bgm" }, sound.Calls);
     }
 
     [Fact]
@@ -129,5 +131,48 @@ public sealed class SceneComponentTests
         simple.GameObject.SetActive(true);
         t.Step();
         Assert.Equal(0f, simple.Transform.LocalPosition.X, 4);
+    }
+
+    [Fact]
+    public void A_material_scroll_moves_the_texture_of_every_renderer_sharing_it_without_wrapping()
+    {
+        using var t = new FoundationEngine();
+        t.Host.FrameDelta = 0.25f;
+        var shared = new Material("water");
+        var first = new GameObject("first").AddComponent<SpriteRenderer>();
+        var second = new GameObject("second").AddComponent<SpriteRenderer>();
+        first.SharedMaterial = second.SharedMaterial = shared;
+        var scroll = first.GameObject.AddComponent<ScrollMaterialTexture>();
+        scroll.renderer = first;
+        scroll.scrollSpeed = new Vector2(1.5f, -0.25f);
+        t.Step(4);
+        Assert.Equal(new Vector2(1.5f, -0.25f), scroll.offset);
+        Assert.Same(shared, scroll.material);
+        Assert.Equal(new Vector2(1.5f, -0.25f), shared.MainTextureOffset);
+        Assert.Equal(shared.MainTextureOffset, second.SharedMaterial!.MainTextureOffset);
+
+        scroll.propertyName = "_Detail";
+        t.Step(2);
+        Assert.Equal(new Vector2(2.25f, -0.375f), shared.GetTextureOffset("_Detail"));
+        Assert.Equal(new Vector2(1.5f, -0.25f), shared.MainTextureOffset);
+    }
+
+    [Fact]
+    public void Showing_hidden_objects_clears_the_flag_on_the_roots_of_its_own_scene_only()
+    {
+        using var t = new FoundationEngine();
+        var hiddenRoot = new GameObject("hidden root") { HideFlags = HideFlags.HideInHierarchy };
+        var hiddenChild = new GameObject("hidden child") { HideFlags = HideFlags.HideInHierarchy };
+        hiddenChild.Transform.SetParent(hiddenRoot.Transform, false);
+        var shower = new GameObject("shower").AddComponent<ShowHiddenObject>();
+        t.Engine.Scenes.LoadScene("Other", LoadSceneMode.Additive);
+        t.Step();
+        t.Engine.Scenes.SetActiveScene(t.Engine.Scenes.GetSceneByName("Other")!);
+        var elsewhere = new GameObject("elsewhere") { HideFlags = HideFlags.HideInHierarchy };
+
+        shower.ShowRootHiddenObjectsInScene();
+        Assert.Equal(
+            (HideFlags.None, HideFlags.HideInHierarchy, HideFlags.HideInHierarchy),
+            (hiddenRoot.HideFlags, hiddenChild.HideFlags, elsewhere.HideFlags));
     }
 }

@@ -163,19 +163,34 @@ public sealed class SpriteRendererBindingTests
 {
     private static readonly Texture Sheet = new("sheet", 4, 4);
 
-    [Fact]
-    public void A_renderer_animation_swaps_the_renderers_sprite_and_restores_it()
+    public static TheoryData<string> Targets => new() { nameof(SpriteAnimation), nameof(SpriteMaskAnimation), nameof(UISpriteAnimation) };
+
+    [Theory]
+    [MemberData(nameof(Targets))]
+    public void Each_bound_animation_swaps_its_targets_sprite_and_restores_it(string kind)
     {
         using var t = new FoundationEngine();
-        var go = new GameObject("walker", typeof(SpriteRenderer));
-        var renderer = go.GetComponent<SpriteRenderer>()!;
-        renderer.Sprite = new Sprite("idle", Sheet);
-        var anim = go.AddComponent<SpriteAnimation>();
+        var go = new GameObject("walker");
+        (SpriteAnimationBase anim, Func<Sprite?> shown, Action<Sprite> own) = kind switch
+        {
+            nameof(SpriteAnimation) => Bind<SpriteRenderer, SpriteAnimation>(go, r => r.Sprite, (r, s) => r.Sprite = s),
+            nameof(SpriteMaskAnimation) => Bind<SpriteMask, SpriteMaskAnimation>(go, m => m.Sprite, (m, s) => m.Sprite = s),
+            _ => Bind<Image, UISpriteAnimation>(go, i => i.Sprite, (i, s) => i.Sprite = s),
+        };
+        own(new Sprite("idle", Sheet));
         anim.sprites = new[] { new Sprite("a", Sheet), new Sprite("b", Sheet) };
         anim.Play(0f, SpriteAnimationBase.PlayDirection.REVERSE);
-        Assert.Equal("b", renderer.Sprite?.Name);
+        Assert.Equal("b", shown()?.Name);
         anim.Stop();
-        Assert.Equal("idle", renderer.Sprite?.Name);
+        Assert.Equal("idle", shown()?.Name);
+    }
+
+    private static (SpriteAnimationBase, Func<Sprite?>, Action<Sprite>) Bind<TTarget, TAnimation>(GameObject go, Func<TTarget, Sprite?> read, Action<TTarget, Sprite> write)
+        where TTarget : Component, new()
+        where TAnimation : SpriteAnimationBase, new()
+    {
+        var target = go.AddComponent<TTarget>();
+        return (go.AddComponent<TAnimation>(), () => read(target), s => write(target, s));
     }
 
     [Fact]

@@ -53,6 +53,21 @@ public sealed class UIComponentTests
         Assert.Equal(0f, f.Alpha);
     }
 
+    [Fact]
+    public void A_fade_shorter_than_one_frame_still_ends_on_its_end_value()
+    {
+        using var t = new FoundationEngine();
+        t.Host.FrameDelta = 0.3f;
+        ShowAndHideUIComponent f = NewFader();
+        f.showCurve.duration = f.hideCurve.duration = 0.25f;
+        f.Show();
+        t.Step();
+        Assert.Equal(1f, f.Alpha);
+        f.Hide();
+        t.Step();
+        Assert.Equal(0f, f.Alpha);
+    }
+
     [Theory]
     [InlineData(false, 1f)]
     [InlineData(true, 0.5f)]

@@ -35,7 +35,7 @@ public sealed class TitleFlowTests : IDisposable
         TermsPopup terms = run.Popup<TermsPopup>();
         terms.OnClickConfirm();
         CommonPopup refusal = run.Popup<CommonPopup>();
-        Assert.Equal(Velkan.Game.Foundation.FoundationServices.Text.Get("agree_terms_to_play_game"), refusal.textMessage!.Value);
+        Assert.Equal(Velkan.Game.Foundation.FoundationServices.Text.Get("agree_terms_to_play_game"), refusal.textMessage!.Text!.Value);
         refusal.OnClickConfirm();
         terms = run.Popup<TermsPopup>();
         Assert.False(UserConfig.Load().termsCheck);
@@ -140,7 +140,7 @@ public sealed class TitleFlowTests : IDisposable
             run.Popup<TermsPopup>();
             run.Host.Engine.Input.PressBackKey();
             Common2Popup quit = run.Popup<Common2Popup>();
-            Assert.Equal(Velkan.Game.Foundation.FoundationServices.Text.Get("quit_question"), quit.textMessage!.Value);
+            Assert.Equal(Velkan.Game.Foundation.FoundationServices.Text.Get("quit_question"), quit.textMessage!.Text!.Value);
             quit.OnClickConfirm();
             run.Host.Step();
             Assert.True(run.Host.Engine.Application.IsQuitRequested);
@@ -201,7 +201,7 @@ public sealed class TitleFlowTests : IDisposable
 
             choice.OnClickData(false);
             Common2Popup question = run.Popup<Common2Popup>();
-            Assert.StartsWith(Velkan.Game.Foundation.FoundationServices.Text.Get("right_data_selected") + "\n\n", question.textMessage!.Value);
+            Assert.StartsWith(Velkan.Game.Foundation.FoundationServices.Text.Get("right_data_selected") + "\n\n", question.textMessage!.Text!.Value);
             question.OnClickConfirm();
 
             run.Popup<TermsPopup>();
@@ -219,7 +219,7 @@ public sealed class TitleFlowTests : IDisposable
             run.Popup<LanguagePopup>().OnClickEnglish();
             run.ReadyTitle().OnClickStart();
             CommonPopup failure = run.Popup<CommonPopup>();
-            Assert.Contains("offline", failure.textMessage!.Value, StringComparison.Ordinal);
+            Assert.Contains("offline", failure.textMessage!.Text!.Value, StringComparison.Ordinal);
             failure.OnClickConfirm();
             run.Popup<TermsPopup>();
             Assert.False(UserConfig.Load().isDataChecked);

@@ -1,6 +1,7 @@
 using Velkan.Engine;
 using Velkan.Game.App.Platform;
 using Velkan.Game.Foundation;
+using Velkan.Game.Masterdata;
 using Velkan.Game.SaveData;
 using ZorvikAsset;
 
@@ -8,7 +9,8 @@ namespace Velkan.Game.App;
 
 /// <summary>
 /// Readies a fresh engine for the shell's services: the sound manager's template, the analytics file in
-/// the data folder, and the texts, sounds and currency events that the foundation and the player data call.
+/// the data folder, and the texts, sounds, analytics events and rewarded ads that the foundation and the
+/// player data call.
 /// </summary>
 public static class AppServices
 {
@@ -22,6 +24,8 @@ public static class AppServices
         FoundationServices.Text = Texts;
         FoundationServices.Sound = new ManagedSounds();
         SaveServices.Currency = new CurrencyEvents();
+        SaveServices.Events = new PlayEvents();
+        SaveServices.Ads = new RewardedAds();
         PlatformBackends.Analytics = new ServiceAnalytics();
     }
 
@@ -74,5 +78,23 @@ public static class AppServices
 
         public void EventUseCurrency(UserData data, string currency, int amount, string place) =>
             GlobalLogger.Instance.EventUseCurrency(data, currency, amount, place);
+    }
+
+    private sealed class PlayEvents : IPlayEvents
+    {
+        public void EventBuyGacha(UserData data, MasterGachaType gachaType, bool isFree, bool byTicket) =>
+            GlobalLogger.Instance.EventBuyGacha(data, gachaType, isFree, byTicket);
+
+        public void EventTutorialStep(string tutorialId, int step) => GlobalLogger.Instance.EventTutorialStep(tutorialId, step);
+
+        public void EventTutorialComplete(string tutorialId) => GlobalLogger.Instance.EventTutorialComplete(tutorialId);
+    }
+
+    private sealed class RewardedAds : IRewardedAds
+    {
+        public bool IsAdsAvailable => GlobalMonetizationManager.Instance.IsAdsAvailable;
+
+        public void ShowAds(string adId, string title, string message, Action onReward, Action? onFailed) =>
+            GlobalMonetizationManager.Instance.ShowAds(adId, title, message, onReward, onFailed);
     }
 }

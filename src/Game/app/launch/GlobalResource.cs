@@ -6,9 +6,10 @@ namespace Velkan.Game.App;
 
 /// <summary>
 /// The configuration asset of the launch, loaded from the resource "GlobalResource": the master-data bytes,
-/// the curtain template, the shared button feedback, the fallback texts and the default font set (the
-/// Latin font, with the CJK font behind it, for Latin-script languages; the CJK font, with the Latin font
-/// behind it, for Korean and Japanese). Its values are authored; nothing writes them.
+/// the curtain template, the shared button feedback, the fallback texts, the default font set (the Latin
+/// font, with the CJK font behind it, for Latin-script languages; the CJK font, with the Latin font behind
+/// it, for Korean and Japanese) and the list of font sets a font can be traced back to. Its values are
+/// authored; nothing writes them.
 /// </summary>
 public sealed class GlobalResource
 {
@@ -26,12 +27,28 @@ public sealed class GlobalResource
     public CommonButtonData? commonButtonData;
     public StaticLocalizationData staticLocalizationData = new();
     public FontSetData defaultFontSet = new();
+    public FontSetData[] fontSetList = Array.Empty<FontSetData>();
 
     public TextAsset? MasterData => masterData;
 
     public SceneScreen? SceneScreen => sceneScreen;
 
     public CommonButtonData? CommonButtonData => commonButtonData;
+
+    public StaticLocalizationData StaticLocalizationData => staticLocalizationData;
+
+    public FontSetData DefaultFontSet => defaultFontSet;
+
+    /// <summary>The first font set of the list whose entry for every other language (None) draws with exactly this font; null when none does.</summary>
+    public FontSetData? FindFontSet(Font? font)
+    {
+        foreach (FontSetData set in fontSetList)
+        {
+            if (set is not null && ReferenceEquals(set.Get(LanguageType.None).font, font)) return set;
+        }
+
+        return null;
+    }
 
     /// <summary>The asset, loaded on first use (and again while none is loaded); null when the content has none.</summary>
     public static GlobalResource? Instance => Loaded.Value ??= Assets.Load<GlobalResource>(ResourcePath);
@@ -40,16 +57,21 @@ public sealed class GlobalResource
     internal static void Use(GlobalResource resource) => Loaded.Value = resource;
 
     /// <summary>Registers the game's configuration asset, made from the content on first use.</summary>
-    public static void Register(ResourceStore resources) => resources.RegisterFactory(ResourcePath, () => new GlobalResource
+    public static void Register(ResourceStore resources) => resources.RegisterFactory(ResourcePath, () =>
     {
-        masterData = resources.Load<TextAsset>(MasterDataResource.Path),
-        sceneScreen = resources.Load<SceneScreen>(ShellTemplates.SceneScreenPath),
-        commonButtonData = CommonButtonData.Default,
-        staticLocalizationData = FallbackTexts.Create(),
-        defaultFontSet = DefaultFontSet(resources),
+        FontSetData fonts = BuildDefaultFontSet(resources);
+        return new GlobalResource
+        {
+            masterData = resources.Load<TextAsset>(MasterDataResource.Path),
+            sceneScreen = resources.Load<SceneScreen>(ShellTemplates.SceneScreenPath),
+            commonButtonData = CommonButtonData.Default,
+            staticLocalizationData = FallbackTexts.Create(),
+            defaultFontSet = fonts,
+            fontSetList = new[] { fonts },
+        };
     });
 
-    private static FontSetData DefaultFontSet(ResourceStore resources)
+    private static FontSetData BuildDefaultFontSet(ResourceStore resources)
     {
         Font? latin = resources.Load<Font>(LatinFontPath);
         Font? cjk = resources.Load<Font>(CJKFontPath);

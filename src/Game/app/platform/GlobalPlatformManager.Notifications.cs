@@ -20,7 +20,10 @@ public sealed partial class GlobalPlatformManager
     private void RegisterNotificationChannel() =>
         Guarded(() => Notifications.RegisterChannel(new NotificationChannel(NOTI_CHANNEL_ID, NOTI_CHANNEL_NAME, NOTI_CHANNEL_DESCRIPTION)));
 
-    /// <summary>Schedules a notification under its id; one already shown is only removed, and the next call schedules again.</summary>
+    /// <summary>
+    /// Schedules a notification under its id, replacing the one scheduled under it; one already shown is taken
+    /// out of the tray first, so every request schedules.
+    /// </summary>
     public void AddNotification(string title, string content, DateTime time, int id) => Guarded(() =>
     {
         var notification = new LocalNotification(title, content, time, NOTI_SMALL_ICON_NANE, NOTI_LARGE_ICON_NANE);
@@ -28,15 +31,13 @@ public sealed partial class GlobalPlatformManager
         {
             case NotificationStatus.Scheduled:
                 Notifications.CancelScheduled(id);
-                Notifications.Send(notification, NOTI_CHANNEL_ID, id);
                 break;
             case NotificationStatus.Delivered:
                 Notifications.Cancel(id);
                 break;
-            default:
-                Notifications.Send(notification, NOTI_CHANNEL_ID, id);
-                break;
         }
+
+        Notifications.Send(notification, NOTI_CHANNEL_ID, id);
     });
 
     public void CancelNotification(int id) => Guarded(() =>

@@ -30,7 +30,6 @@ public sealed partial class GlobalPlatformManager : GlobalBehaviour<GlobalPlatfo
     private bool isInitializing;
     private bool isInitialized;
     private bool privacyAnswered;
-    private bool loginAfterSetUp;
     private Action<bool>? loginCallback;
     private OnLoginStateChangedEvent onLoginStateChanged = _ => { };
     private OnPrivacyRegionEvent onPrivacyRegionDecided = _ => { };
@@ -104,11 +103,6 @@ public sealed partial class GlobalPlatformManager : GlobalBehaviour<GlobalPlatfo
         SaveServices.GameServices = this;
         isInitialized = true;
         isInitializing = false;
-        if (loginAfterSetUp)
-        {
-            loginAfterSetUp = false;
-            StartLogin();
-        }
     }
 
     protected override void Update()
@@ -171,30 +165,29 @@ public sealed partial class GlobalPlatformManager : GlobalBehaviour<GlobalPlatfo
         }
     }
 
-    /// <summary>Signs in. Called before set-up has finished, the sign-in waits for it instead of failing.</summary>
+    /// <summary>
+    /// Signs in. Called before set-up has finished, it fails at once (guest id, answer false). A platform that
+    /// is signed in already answers true at once; when it kept a sign-in from an earlier run that this run has
+    /// not taken yet, the account is taken first, so a true answer always comes with the signed-in state.
+    /// </summary>
     public void Login(Action<bool>? onEnd)
     {
         loginCallback?.Invoke(false);
         loginCallback = onEnd;
         if (!IsGameServiceSupported)
         {
-            loginAfterSetUp = true;
+            OnSignInFailed();
             return;
         }
 
-        StartLogin();
-    }
-
-    private void StartLogin()
-    {
         if (!Platform.IsSignInComplete)
         {
             Platform.StartSignIn();
             return;
         }
 
-        // Still signed in from an earlier start: take the account as signed in, as a fresh sign-in does.
-        OnSignInSucceeded();
+        if (!IsGameServiceLogined) OnSignInSucceeded();
+        else AnswerLogin(true);
     }
 
     private void AnswerLogin(bool result)

@@ -46,6 +46,10 @@ public class LocalizationText : Component, IMeshModifier, ILocalizationListener
 
     public int OriginalSize => originalSize;
 
+    /// <summary>Binds a label to the language's font without a key: it shows what code gives it.</summary>
+    public static LocalizationText On(Velkan.Engine.Text label) =>
+        label.GameObject.GetComponent<LocalizationText>() ?? label.GameObject.AddComponent<LocalizationText>();
+
     public void SetText(string? value) => Set(value);
 
     /// <summary>Shows the text with the current language's font and size.</summary>

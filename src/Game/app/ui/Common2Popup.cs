@@ -4,7 +4,7 @@ namespace Velkan.Game.App;
 
 /// <summary>
 /// The question box with a confirm and a cancel button. Each button raises its event once and closes the box;
-/// the back key counts as cancel, never as confirm.
+/// the back key counts as cancel, never as confirm. Its texts are shown as given, in the current language's font and size.
 /// </summary>
 [UIResourcePath("Common", "Common2Popup")]
 public sealed class Common2Popup : OverlayPopup
@@ -13,10 +13,10 @@ public sealed class Common2Popup : OverlayPopup
 
     public delegate void OnCancelEvent(Common2Popup popup);
 
-    public Text? textTitle;
-    public Text? textMessage;
-    public Text? textConfirm;
-    public Text? textCancel;
+    public LocalizationText? textTitle;
+    public LocalizationText? textMessage;
+    public LocalizationText? textConfirm;
+    public LocalizationText? textCancel;
     public Button? buttonConfirm;
     public Button? buttonCancel;
     [NonSerialized] public OnConfirmEvent onConfirm = static _ => { };
@@ -46,10 +46,10 @@ public sealed class Common2Popup : OverlayPopup
 
     public void Set(string title, string message, string confirm, string cancel)
     {
-        if (textTitle is not null) textTitle.Value = title;
-        if (textMessage is not null) textMessage.Value = message;
-        if (textConfirm is not null) textConfirm.Value = confirm;
-        if (textCancel is not null) textCancel.Value = cancel;
+        textTitle?.SetText(title);
+        textMessage?.SetText(message);
+        textConfirm?.SetText(confirm);
+        textCancel?.SetText(cancel);
     }
 
     public void OnClickConfirm()

@@ -21,6 +21,7 @@ public sealed class CommonButton : UIComponent
     [NonSerialized] private Button? selectableObject;
     [NonSerialized] private SafeRoutine? routine;
     [NonSerialized] private bool interactableOnRelease;
+    [NonSerialized] private bool squeezed;
 
     public CommonButtonData Data => data ??= GlobalResource.Instance?.CommonButtonData ?? CommonButtonData.Default;
 
@@ -44,12 +45,31 @@ public sealed class CommonButton : UIComponent
     private void OnPointerDown()
     {
         if (!IsInteractable) return;
+        squeezed = true;
         Animate(Data.curveTouchDown.UnscaledRoutine(ApplyScale));
     }
 
     private void OnPointerUp()
     {
         interactableOnRelease = IsInteractable;
+        if (!interactableOnRelease) return;
+        SpringBack();
+    }
+
+    /// <summary>A control switched off or hidden under the finger gets no release; it springs back at once instead of staying small.</summary>
+    protected override void Update()
+    {
+        if (squeezed && !IsInteractable) SpringBack();
+    }
+
+    protected override void OnDisable()
+    {
+        if (squeezed) SpringBack();
+    }
+
+    private void SpringBack()
+    {
+        squeezed = false;
         Animate(Data.curveTouchUp.UnscaledRoutine(ApplyScale));
     }
 

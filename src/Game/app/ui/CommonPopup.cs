@@ -5,16 +5,17 @@ namespace Velkan.Game.App;
 /// <summary>
 /// The one-button message box. Callers open it through the screen manager, fill it with <see cref="Set(string, string)"/>
 /// in the start callback and subscribe <see cref="OnConfirm"/>; confirming (or the back key) raises the event
-/// once and closes the box. Titles and messages are shown as given.
+/// once and closes the box. Titles and messages are shown as given, in the current language's font and size,
+/// and take the new font when the language changes.
 /// </summary>
 [UIResourcePath("Common", "CommonPopup")]
 public sealed class CommonPopup : OverlayPopup
 {
     public delegate void OnConfirmEvent(CommonPopup popup);
 
-    public Text? textTitle;
-    public Text? textMessage;
-    public Text? textConfirm;
+    public LocalizationText? textTitle;
+    public LocalizationText? textMessage;
+    public LocalizationText? textConfirm;
     public Button? buttonConfirm;
     [NonSerialized] public OnConfirmEvent onConfirm = static _ => { };
 
@@ -34,9 +35,9 @@ public sealed class CommonPopup : OverlayPopup
 
     public void Set(string title, string message, string confirm)
     {
-        if (textTitle is not null) textTitle.Value = title;
-        if (textMessage is not null) textMessage.Value = message;
-        if (textConfirm is not null) textConfirm.Value = confirm;
+        textTitle?.SetText(title);
+        textMessage?.SetText(message);
+        textConfirm?.SetText(confirm);
     }
 
     public void OnClickConfirm()

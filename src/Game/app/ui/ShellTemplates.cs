@@ -179,10 +179,11 @@ public static class ShellTemplates
         GameObject go = UiKit.ScreenRoot("CommonPopup", typeof(CommonPopup));
         var popup = go.GetComponent<CommonPopup>()!;
         (_, RectTransform panel, Text title, Text message) = MessageBox("CommonPopup", popup);
-        popup.textTitle = title;
-        popup.textMessage = message;
+        popup.textTitle = LocalizationText.On(title);
+        popup.textMessage = LocalizationText.On(message);
         RectTransform node = UiKit.Place("Confirm", panel, new Vector2(0.5f, 0f), new Vector2(440, UiStyle.Spacing.ButtonHeight), new Vector2(0, 110));
-        (popup.buttonConfirm, popup.textConfirm) = UiKit.Button(node, "", UiStyle.Kit.ButtonPrimary, UiStyle.Kit.ButtonPrimaryPressed, UiStyle.Colors.TextDark);
+        (popup.buttonConfirm, Text confirmLabel) = UiKit.Button(node, "", UiStyle.Kit.ButtonPrimary, UiStyle.Kit.ButtonPrimaryPressed, UiStyle.Colors.TextDark);
+        popup.textConfirm = LocalizationText.On(confirmLabel);
         return go;
     }
 
@@ -191,13 +192,15 @@ public static class ShellTemplates
         GameObject go = UiKit.ScreenRoot("Common2Popup", typeof(Common2Popup));
         var popup = go.GetComponent<Common2Popup>()!;
         (_, RectTransform panel, Text title, Text message) = MessageBox("Common2Popup", popup);
-        popup.textTitle = title;
-        popup.textMessage = message;
+        popup.textTitle = LocalizationText.On(title);
+        popup.textMessage = LocalizationText.On(message);
         var size = new Vector2(360, UiStyle.Spacing.ButtonHeight);
         RectTransform cancel = UiKit.Place("Cancel", panel, new Vector2(0.5f, 0f), size, new Vector2(-200, 110));
-        (popup.buttonCancel, popup.textCancel) = UiKit.Button(cancel, "", UiStyle.Kit.ButtonSecondary, UiStyle.Kit.ButtonSecondaryPressed, UiStyle.Colors.Text);
+        (popup.buttonCancel, Text cancelLabel) = UiKit.Button(cancel, "", UiStyle.Kit.ButtonSecondary, UiStyle.Kit.ButtonSecondaryPressed, UiStyle.Colors.Text);
+        popup.textCancel = LocalizationText.On(cancelLabel);
         RectTransform confirm = UiKit.Place("Confirm", panel, new Vector2(0.5f, 0f), size, new Vector2(200, 110));
-        (popup.buttonConfirm, popup.textConfirm) = UiKit.Button(confirm, "", UiStyle.Kit.ButtonPrimary, UiStyle.Kit.ButtonPrimaryPressed, UiStyle.Colors.TextDark);
+        (popup.buttonConfirm, Text confirmLabel) = UiKit.Button(confirm, "", UiStyle.Kit.ButtonPrimary, UiStyle.Kit.ButtonPrimaryPressed, UiStyle.Colors.TextDark);
+        popup.textConfirm = LocalizationText.On(confirmLabel);
         return go;
     }
 }

@@ -33,10 +33,10 @@ public sealed class AnimationCueRelay : Component
 
     public void OnSound(string key) => FoundationServices.Sound.Play(key);
 
-    /// <summary>Plays the music <paramref name="key"/>; an empty key stops the music.</summary>
+    /// <summary>An empty key stops the music; any other key is played on the effect players, as <see cref="OnSound"/> plays it.</summary>
     public void OnBGM(string? key)
     {
         if (string.IsNullOrEmpty(key)) FoundationServices.Sound.StopBGM();
-        else FoundationServices.Sound.PlayBGM(key);
+        else FoundationServices.Sound.Play(key);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Velkan.Engine;
 
 namespace ZorvikAsset;
 
@@ -18,9 +19,16 @@ public struct Point : IEquatable<Point>
         this.y = y;
     }
 
+    public Point(Vector2Int v)
+        : this(v.X, v.Y)
+    {
+    }
+
     public readonly Point Abs => new(Math.Abs(x), Math.Abs(y));
 
     public readonly Vector2 ToVector => new(x, y);
+
+    public readonly Vector2Int ToVectorInt => new(x, y);
 
     public static Point operator +(Point a, Point b) => new(unchecked(a.x + b.x), unchecked(a.y + b.y));
 

@@ -13,8 +13,9 @@ public enum NumberTextAlignment
 /// <summary>
 /// The layout of a number drawn one sprite per element: what each element shows and where it sits. Elements
 /// are filled from the right: the suffix first (when used), then digits from the units up, with a separator
-/// in every fourth slot. Positions run leftwards from the first element by the gaps: centred, the row's real
-/// span is halved about 0; left-aligned, the leftmost element sits at 0; right-aligned, the first element does.
+/// in every fourth slot. Positions run leftwards from the first element by the gaps: centred, the first element
+/// starts half the suffix gap, the digit gaps and one separator gap per separator to the right of 0; left-aligned,
+/// the leftmost element sits at 0; right-aligned, the first element does.
 /// </summary>
 internal static class NumberRow
 {
@@ -44,28 +45,29 @@ internal static class NumberRow
         }
 
         int a = Math.Max(value, 0);
+        int digits = 0, separators = 0;
         for (int s = 0; ; s++)
         {
             if (useComma && s % 4 == 3)
             {
                 sprites.Add((comma, false));
                 moves.Add(commaGap);
+                separators++;
                 continue;
             }
 
             sprites.Add((numbers.Length == 0 ? null : numbers[Math.Min(a % 10, numbers.Length - 1)], false));
             moves.Add(useComma && s % 4 == 2 ? commaGap : numberGap);
+            digits++;
             a /= 10;
             if (a == 0) break;
         }
 
-        // The span from the first element to the last is the sum of the moves between them.
-        float span = 0f;
-        for (int i = 0; i < moves.Count - 1; i++) span += moves[i];
         float x = alignment switch
         {
-            NumberTextAlignment.CENTER => span * 0.5f,
-            NumberTextAlignment.LEFT => span,
+            // Centred: half the suffix gap plus half of one digit gap per digit after the first and one separator gap per separator.
+            NumberTextAlignment.CENTER => ((suffix?.Gap ?? 0f) + numberGap * (digits - 1) + commaGap * separators) * 0.5f,
+            NumberTextAlignment.LEFT => Span(moves),
             _ => 0f,
         };
 
@@ -77,5 +79,13 @@ internal static class NumberRow
         }
 
         return slots;
+    }
+
+    /// <summary>The distance from the first element to the last: the sum of the moves between them.</summary>
+    private static float Span(List<float> moves)
+    {
+        float span = 0f;
+        for (int i = 0; i < moves.Count - 1; i++) span += moves[i];
+        return span;
     }
 }

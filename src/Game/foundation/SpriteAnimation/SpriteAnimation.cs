@@ -31,6 +31,16 @@ public sealed class SpriteAnimation : SpriteTargetAnimation<SpriteRenderer>
     protected override void Write(SpriteRenderer target, Sprite? sprite) => target.Sprite = sprite;
 }
 
+/// <summary>A sprite-frame animation shown on the sprite mask of its object: the masked area follows the frames.</summary>
+public sealed class SpriteMaskAnimation : SpriteTargetAnimation<SpriteMask>
+{
+    public SpriteMask? Mask => Target;
+
+    protected override Sprite? Read(SpriteMask target) => target.Sprite;
+
+    protected override void Write(SpriteMask target, Sprite? sprite) => target.Sprite = sprite;
+}
+
 /// <summary>A sprite-frame animation shown on the UI image of its object.</summary>
 public sealed class UISpriteAnimation : SpriteTargetAnimation<Image>
 {

@@ -59,6 +59,30 @@ public sealed class RotateUIComponent : UIComponent
     protected override void Update() => Transform.LocalEulerAngles += rotationAngle * Time.DeltaTime;
 }
 
+/// <summary>
+/// Scrolls a texture of a renderer's shared material (so every renderer that shares it moves along):
+/// the offset grows by <see cref="scrollSpeed"/> texture units per second, without wrapping.
+/// </summary>
+public sealed class ScrollMaterialTexture : Component
+{
+    public Renderer? renderer;
+    public Material? material;
+    public string propertyName = Material.MainTexture;
+    public Vector2 scrollSpeed;
+    public Vector2 offset;
+
+    protected override void Start()
+    {
+        if (renderer.IsAlive()) material = renderer!.SharedMaterial;
+    }
+
+    protected override void Update()
+    {
+        offset += scrollSpeed * Time.DeltaTime;
+        material?.SetTextureOffset(propertyName, offset);
+    }
+}
+
 /// <summary>Holds three gradients and a ramp texture for authoring; nothing is computed at run time.</summary>
 public sealed class RampTextureEdit : Component
 {

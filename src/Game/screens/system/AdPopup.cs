@@ -11,8 +11,8 @@ public sealed class AdPopup : OverlayPopup
 
     public delegate void OnCancelEvent(AdPopup popup);
 
-    public Text? textTitle;
-    public Text? textMessage;
+    public LocalizationText? textTitle;
+    public LocalizationText? textMessage;
     public Button? buttonConfirm;
     public Button? buttonCancel;
     [NonSerialized] private OnConfirmEvent onConfirm = static _ => { };
@@ -37,11 +37,11 @@ public sealed class AdPopup : OverlayPopup
         buttonCancel?.OnClick.AddListener(OnClickCancel);
     }
 
-    /// <summary>Shows the title and message as given (already localized).</summary>
+    /// <summary>Shows the title and message as given (already localized), in the current language's font and size.</summary>
     public void Set(string title, string message)
     {
-        if (textTitle is not null) textTitle.Value = title;
-        if (textMessage is not null) textMessage.Value = message;
+        textTitle?.SetText(title);
+        textMessage?.SetText(message);
     }
 
     public void OnClickConfirm()

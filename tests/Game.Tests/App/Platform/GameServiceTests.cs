@@ -1,6 +1,7 @@
 using Velkan.Game.App;
 using Velkan.Game.App.Platform;
 using Velkan.Game.Masterdata;
+using Velkan.Game.Tests.Foundation;
 using Velkan.Game.Tests.UserData;
 using State = Velkan.Game.SaveData.UserData;
 
@@ -10,25 +11,45 @@ namespace Velkan.Game.Tests.App.Platform;
 public sealed class GameServiceTests
 {
     [Fact]
-    public void SignInCalledBeforeSetUpWaitsForItAndSignsIn()
+    public void SignInCalledBeforeSetUpFailsAtOnceWithTheGuestId()
     {
         using var f = new PlatformFixture();
+        using var log = new LogCapture();
         f.Games.AnswerPrivacyRegion = false;
         GlobalPlatformManager p = GlobalPlatformManager.Instance;
         bool? answer = null;
 
         p.Login(ok => answer = ok);
-        f.Step(5);
-        Assert.Null(answer);
-        Assert.False(p.IsUnderGDPR);
 
+        Assert.False(answer);
+        Assert.False(p.IsGameServiceLogined);
+        Assert.Equal(State.LoadGuid(), p.GameServiceUserId);
+        Assert.Contains("[Service] User game service login failed.", log.Lines);
         f.Games.AnswerPrivacyRegion = true;
-        f.StepUntil(() => answer is not null);
+        f.StepUntil(() => p.IsInitialized);
+        f.Step(3);
+        Assert.DoesNotContain("sign-in", f.Games.Calls);
+    }
 
-        Assert.True(answer);
+    [Fact]
+    public void ASignedInPlatformAnswersTrueAtOnceAndASignInKeptFromAnEarlierRunIsTakenFirst()
+    {
+        using var f = new PlatformFixture();
+        using var log = new LogCapture();
+        PlatformFiles.Write(f.Games.ProfilePath, new LocalGameServices.Profile { signedIn = true, playerId = "kept_player" });
+        GlobalPlatformManager p = f.Platform();
+        Assert.False(p.IsGameServiceLogined);
+        var answers = new List<bool>();
+
+        p.Login(answers.Add);
+        Assert.Equal([true], answers);
         Assert.True(p.IsGameServiceLogined);
-        Assert.Equal(f.Games.LocalUserId, p.GameServiceUserId);
-        Assert.Equal(1, f.Games.Calls.Count(c => c == "sign-in"));
+        Assert.Equal("kept_player", p.GameServiceUserId);
+
+        p.Login(answers.Add);
+        Assert.Equal([true, true], answers);
+        Assert.Single(log.Lines, l => l == "[Service] User game service login succeeded.");
+        Assert.DoesNotContain("sign-in", f.Games.Calls);
     }
 
     [Fact]

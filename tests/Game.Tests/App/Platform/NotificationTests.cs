@@ -19,7 +19,7 @@ public sealed class NotificationTests
     [Theory]
     [InlineData(NotificationStatus.Unavailable, NotificationStatus.Scheduled, "send 1")]
     [InlineData(NotificationStatus.Scheduled, NotificationStatus.Scheduled, "cancel scheduled 1,send 1")]
-    [InlineData(NotificationStatus.Delivered, NotificationStatus.Unavailable, "cancel 1")]
+    [InlineData(NotificationStatus.Delivered, NotificationStatus.Scheduled, "cancel 1,send 1")]
     public void AddingByStatus(NotificationStatus before, NotificationStatus after, string calls)
     {
         using var f = new PlatformFixture();

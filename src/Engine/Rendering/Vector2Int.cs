@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Velkan.Engine.Tilemaps;
+namespace Velkan.Engine;
 
-/// <summary>A point or cell of whole numbers (x to the right, y up).</summary>
+/// <summary>A 2D vector of integers: a cell of a grid, a size in pixels (x to the right, y up).</summary>
 public readonly record struct Vector2Int(int X, int Y)
 {
     public static readonly Vector2Int Zero = default;
