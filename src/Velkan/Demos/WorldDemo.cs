@@ -160,8 +160,8 @@ public sealed class WorldDemo : Component
         var crate = new Tile("crate", Square("crate"), TileColliderType.Sprite) { Color = CrateColour };
         walls.PaintRows(new Vector2Int(0, 0), new Dictionary<char, Tile?> { ['#'] = wall, ['.'] = null }, WallRows);
         props.PaintRows(new Vector2Int(0, 0), new Dictionary<char, Tile?> { ['c'] = crate }, PropRows);
-        AddStaticBoxes(walls);
-        AddStaticBoxes(props);
+        walls.GameObject.AddComponent<TilemapCollider2D>();
+        props.GameObject.AddComponent<TilemapCollider2D>();
 
         graph = new GridGraph(0, 0, Width, Height, (x, y) => walls.HasTile(new Vector2Int(x, y)) || props.HasTile(new Vector2Int(x, y)));
     }
@@ -173,20 +173,6 @@ public sealed class WorldDemo : Component
         var map = go.AddComponent<Tilemap>();
         go.AddComponent<TilemapRenderer>().SortingOrder = order;
         return map;
-    }
-
-    /// <summary>One static box per merged rectangle of the tilemap's colliding cells.</summary>
-    private static void AddStaticBoxes(Tilemap map)
-    {
-        var rects = new List<Rect>();
-        map.GetColliderRects(rects);
-        foreach (Rect r in rects)
-        {
-            var box = new GameObject(map.Name + " collider") { Layer = map.GameObject.Layer };
-            box.Transform.SetParent(map.Transform, false);
-            box.Transform.LocalPosition = new Vector3(r.Center, 0);
-            box.AddComponent<BoxCollider2D>().Size = r.Size;
-        }
     }
 
     private void BuildUnits()
