@@ -172,7 +172,7 @@ public sealed class GridGraph
         foreach (Vector2 spot in spots)
         {
             int node = GridSearch.NearestFree(this, labels, origin + spot, 0);
-            if (node >= 0 && !picked.Contains(node)) picked.Add(node);
+            if (node >= 0 && !picked.Contains(node) && picked.Count < MaxLandmarks) picked.Add(node);
         }
 
         return picked;
