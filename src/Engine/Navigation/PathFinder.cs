@@ -77,6 +77,8 @@ public sealed class PathFinder
         pending.RemoveRange(kept, pending.Count - kept);
     }
 
+    private static bool IsFinite(Vector2 p) => float.IsFinite(p.X) && float.IsFinite(p.Y);
+
     private void Answer(Path path)
     {
         Seeker? owner = path.Owner;
@@ -84,6 +86,7 @@ public sealed class PathFinder
         else if (owner is not null && !owner.IsActiveAndEnabled) path.Fail("The seeker is no longer active.");
         else if (Graph is not { IsScanned: true } graph) path.Fail("No scanned graph to search.");
         else if (path.Targets.Count == 0) path.Fail("The request has no target.");
+        else if (!IsFinite(path.Start) || !path.Targets.TrueForAll(IsFinite)) path.Fail("A point of the request is not a finite number.");
         else if (!search.Find(graph, path.Start, path.Targets, path)) path.Fail("The graph has no free node to start from.");
 
         path.IsDone = true;

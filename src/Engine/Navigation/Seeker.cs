@@ -27,7 +27,7 @@ public sealed class Seeker : Component
         return Begin(from, oneTarget);
     }
 
-    /// <summary>Asks for the path to whichever of <paramref name="targets"/> is reachable by the shortest path.</summary>
+    /// <summary>Asks for the path to whichever of <paramref name="targets"/> (the first 64 of them) is reachable by the shortest path.</summary>
     public Path StartMultiTargetPath(Vector2 from, IReadOnlyList<Vector2> targets)
     {
         ArgumentNullException.ThrowIfNull(targets);

@@ -137,6 +137,17 @@ public sealed class PathFindingTests
         }
     }
 
+    [Theory]
+    [InlineData(float.NaN, 1f, 2f, 2f)]
+    [InlineData(1f, 1f, float.PositiveInfinity, 2f)]
+    [InlineData(1f, 1f, 2f, float.NaN)]
+    public void A_request_with_a_point_that_is_not_a_number_ends_with_an_error(float fromX, float fromY, float toX, float toY)
+    {
+        NavPath path = Find(Scanned(Walled), new Vector2(fromX, fromY), new Vector2(toX, toY));
+        Assert.True(path.Error);
+        Assert.Empty(path.VectorPath);
+    }
+
     [Fact]
     public void A_start_inside_a_wall_leaves_through_the_nearest_free_cell()
     {
