@@ -41,6 +41,9 @@ public sealed class PathMover : Component
 
     public bool ReachedEndOfPath { get; private set; }
 
+    /// <summary>The path being followed (for drawing it), or null.</summary>
+    public Path? Path => path;
+
     /// <summary>True while the mover holds a path with waypoints.</summary>
     public bool HasPath => path is { Error: false, Points.Count: > 0 };
 

@@ -11,7 +11,7 @@ namespace Velkan.Demos;
 /// units with bodies that walk to where the mouse clicks, each to its own place of a ring around the
 /// click: paths go round the walls and the bodies push each other. A ray sweeping from the left wall
 /// stops at the first wall, crate or unit it meets, and a circle drifting over the arena lights up the
-/// units inside it.
+/// units inside it. The first unit's path is drawn in white.
 /// </summary>
 public sealed class WorldDemo : Component
 {
@@ -105,6 +105,7 @@ public sealed class WorldDemo : Component
     public static readonly Color CrateColour = new(0.62f, 0.42f, 0.2f);
     public static readonly Color RayColour = new(1f, 0.9f, 0.2f);
     public static readonly Color HitColour = new(1f, 0.2f, 0.2f);
+    public static readonly Color PathColour = new(0.95f, 0.95f, 0.95f, 0.8f);
 
     private readonly List<(Seeker Seeker, PathMover Mover, SpriteRenderer Look)> units = new(UnitCount);
     private readonly Collider2D[] overlapped = new Collider2D[64];
@@ -114,6 +115,7 @@ public sealed class WorldDemo : Component
     private SpriteRenderer ray = null!;
     private SpriteRenderer rayHit = null!;
     private SpriteRenderer ring = null!;
+    private readonly List<SpriteRenderer> pathLines = new();
     private Vector2 circleCentre;
     private bool scanned;
 
@@ -220,6 +222,7 @@ public sealed class WorldDemo : Component
         rayHit.Transform.LocalScale = new Vector3(0.35f, 0.35f, 1);
         ring = Overlay("OverlapCircle", DemoShapes.Ring(), LitColour, 19);
         ring.Transform.LocalScale = new Vector3(OverlapRadius * 2f, OverlapRadius * 2f, 1);
+        for (int i = 0; i < 24; i++) pathLines.Add(Overlay("PathLine" + i, square, PathColour, 18));
     }
 
     private static SpriteRenderer Overlay(string name, Sprite sprite, Color colour, int order)
@@ -264,6 +267,7 @@ public sealed class WorldDemo : Component
 
         float t = Time.GameTime;
         DrawRay(-0.6f + 0.5f * MathF.Sin(t * 0.7f));
+        DrawFirstPath();
         circleCentre = new Vector2(Width / 2f + 4.5f * MathF.Cos(t * 0.4f), 12f + 3f * MathF.Sin(t * 0.4f));
         LightUnitsInCircle();
     }
@@ -274,12 +278,38 @@ public sealed class WorldDemo : Component
         var direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
         bool hit = Physics2D.Raycast(RayOrigin, direction, 40f, RayMask, out RaycastHit2D found);
         float length = hit ? found.Distance : 40f;
-        Vector2 middle = RayOrigin + direction * (length / 2f);
-        ray.Transform.Position = new Vector3(middle, 0);
-        ray.Transform.Rotation = angle * 180f / MathF.PI;
-        ray.Transform.LocalScale = new Vector3(length, 0.08f, 1);
+        PlaceLine(ray, RayOrigin, RayOrigin + direction * length, 0.08f);
         rayHit.Enabled = hit;
         if (hit) rayHit.Transform.Position = new Vector3(found.Point, 0);
+    }
+
+    /// <summary>Stretches a one-unit square into a line from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    private static void PlaceLine(SpriteRenderer line, Vector2 a, Vector2 b, float thickness)
+    {
+        Vector2 d = b - a;
+        line.Transform.Position = new Vector3((a + b) / 2f, 0);
+        line.Transform.Rotation = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+        line.Transform.LocalScale = new Vector3(d.Length(), thickness, 1);
+    }
+
+    /// <summary>The rest of the first unit's path, from where it stands.</summary>
+    private void DrawFirstPath()
+    {
+        PathMover first = units[0].Mover;
+        IReadOnlyList<Vector2> points = first.Path is { } p && !first.ReachedEndOfPath ? p.VectorPath : Array.Empty<Vector2>();
+        Vector3 at = first.Transform.Position;
+        Vector2 from = new(at.X, at.Y);
+        int shown = 0;
+        for (int i = 1; i < points.Count && shown < pathLines.Count; i++)
+        {
+            // Waypoints already behind the unit are skipped: the next one is the first ahead of it.
+            if (i < points.Count - 1 && Vector2.Dot(from - points[i], points[i] - points[i - 1]) > 0f) continue;
+            PlaceLine(pathLines[shown], from, points[i], 0.05f);
+            pathLines[shown++].Enabled = true;
+            from = points[i];
+        }
+
+        for (int i = shown; i < pathLines.Count; i++) pathLines[i].Enabled = false;
     }
 
     private void LightUnitsInCircle()
