@@ -243,15 +243,16 @@ public sealed class PathFindingTests
     }
 
     [Fact]
-    public void The_scan_runs_over_frames_and_requests_before_it_ends_get_an_error()
+    public void The_scan_runs_over_frames_and_requests_before_it_ends_get_an_error_and_a_rescan_swaps_in_at_its_end()
     {
         using var t = new TestEngine();
         int height = GridGraph.RowsPerScanStep * 2 + 5; // three steps of rows, then the areas and landmarks
         var asked = new HashSet<(int, int)>();
+        int wallX = -2;
         var graph = new GridGraph(-3, 10, 4, height, (x, y) =>
         {
             Assert.True(asked.Add((x, y)), $"cell ({x}, {y}) asked twice");
-            return x == -2;
+            return x == wallX;
         });
         var host = new GameObject("scan").AddComponent<Seeker>();
         var early = new List<NavPath>();
@@ -273,5 +274,14 @@ public sealed class PathFindingTests
         Assert.False(graph.IsWalkable(-2, 12));
         Assert.True(graph.IsWalkable(-1, 12));
         Assert.False(graph.IsWalkable(-4, 12)); // outside the rectangle
+
+        // A second scan with the wall moved: searches keep the first scan's nodes until it ends.
+        wallX = -1;
+        asked.Clear();
+        host.StartRoutine(graph.ScanAsync());
+        t.Step();
+        Assert.False(graph.IsWalkable(-2, 12));
+        Assert.True(t.Host.StepUntil(() => asked.Count == 4 * height && graph.IsWalkable(-2, 12), maxFrames: 20));
+        Assert.False(graph.IsWalkable(-1, 12));
     }
 }
