@@ -24,6 +24,9 @@ public sealed class GridGraph
 
     private const int MaxLandmarkNodes = 1 << 18;
 
+    /// <summary>Largest grid side and cell count.</summary>
+    public const int MaxSide = 16_384, MaxCells = 1 << 24;
+
     private readonly Func<int, int, bool> isBlocked;
 
     // Nodes live in a padded array: a ring of blocked nodes around the rectangle spares bounds checks.
@@ -36,6 +39,8 @@ public sealed class GridGraph
     {
         ArgumentNullException.ThrowIfNull(isBlocked);
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A grid needs a positive size, not {width}x{height}.");
+        if (width > MaxSide || height > MaxSide || (long)width * height > MaxCells)
+            throw new ArgumentOutOfRangeException(nameof(width), $"A grid of {width}x{height} cells is too large (at most {MaxSide} on a side and {MaxCells} cells).");
         if (!(cellSize > 0f)) throw new ArgumentOutOfRangeException(nameof(cellSize), "A cell needs a positive size.");
         MinX = minX;
         MinY = minY;

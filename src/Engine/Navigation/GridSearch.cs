@@ -4,10 +4,10 @@ namespace Velkan.Engine.Navigation;
 
 /// <summary>
 /// A* over a <see cref="GridGraph"/> with octile moves and no corner cutting, jumping along straight
-/// and diagonal lines between the nodes where a turn can pay (<see cref="JumpSearch"/>). Every buffer is a flat
-/// array sized to the graph and kept between searches (a search stamps the nodes it touches instead of
-/// clearing them), so a warmed search allocates nothing. The open list is a binary heap of node indices
-/// ordered by f, then by the larger g (which keeps the search running down one line in open ground).
+/// and diagonal lines between the nodes where a turn can pay (<see cref="JumpSearch"/>). Every buffer
+/// is a flat array sized to the graph and kept between searches (a search stamps the nodes it touches
+/// instead of clearing them), so a warmed search allocates nothing. The open list is a binary heap of
+/// nodes ordered by f, then by the larger g (which keeps the search running down one line in open ground).
 /// The estimate toward a single goal is the larger of the octile distance and the landmark bound
 /// |d(L, goal) - d(L, node)| over the graph's landmarks (their walking distances are measured by the
 /// scan), which sees the detours that walls force; toward several goals it is the octile distance to the
@@ -65,13 +65,11 @@ internal sealed class GridSearch
         int startArea = area[start];
         stamp++;
         goalCount = 0;
-        int reachableTarget = -1;
         for (int i = 0; i < targets.Count && goalCount < goalX.Length; i++)
         {
             int node = on.ClampedNode(targets[i]);
             if (area[node] != startArea || !Inside(on, targets[i])) continue;
             AddGoal(on, node);
-            if (reachableTarget < 0) reachableTarget = i;
         }
 
         bool partial = false;
