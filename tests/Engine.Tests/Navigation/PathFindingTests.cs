@@ -148,6 +148,16 @@ public sealed class PathFindingTests
         Assert.Empty(path.VectorPath);
     }
 
+    [Theory]
+    [InlineData(0, 5)]
+    [InlineData(5, -1)]
+    [InlineData(20_000, 1)]
+    [InlineData(5_000, 5_000)]
+    public void A_grid_of_no_size_or_too_large_is_refused_before_it_takes_memory(int width, int height)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => new GridGraph(0, 0, width, height, (_, _) => false));
+    }
+
     [Fact]
     public void A_start_inside_a_wall_leaves_through_the_nearest_free_cell()
     {
