@@ -28,6 +28,7 @@ internal sealed class BodyBinding
         Body = world.Aether.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         Body.Tag = this;
         Body.SleepingAllowed = false;
+        Body.IgnoreCCD = true;
         ReadTransform(out syncedPosition, out syncedRotation);
         Body.SetTransform(syncedPosition.ToAether(), syncedRotation * AetherMath.DegToRad);
         ApplySettings();
@@ -37,9 +38,24 @@ internal sealed class BodyBinding
 
     public bool IsMoving => Rigidbody is not null && Rigidbody.BodyType != RigidbodyType2D.Static;
 
-    public Vector2 Position => Body.Position.ToNumerics();
+    /// <summary>Where the body is, after taking in any transform moved by hand since the last sync.</summary>
+    public Vector2 Position
+    {
+        get
+        {
+            World.SyncTransforms();
+            return Body.Position.ToNumerics();
+        }
+    }
 
-    public float Rotation => Body.Rotation * AetherMath.RadToDeg;
+    public float Rotation
+    {
+        get
+        {
+            World.SyncTransforms();
+            return Body.Rotation * AetherMath.RadToDeg;
+        }
+    }
 
     public Vector2 Velocity
     {
@@ -66,7 +82,6 @@ internal sealed class BodyBinding
         Body.FixedRotation = Rigidbody.FreezeRotation;
         Body.LinearDamping = Rigidbody.LinearDamping;
         if (type == RigidbodyType2D.Dynamic) Body.Mass = Rigidbody.Mass;
-        if (type != RigidbodyType2D.Static) Body.LinearVelocity = Rigidbody.Velocity.ToAether();
     }
 
     /// <summary>After the fixtures changed: the mass comes from the rigidbody, not the shapes' areas.</summary>
@@ -87,24 +102,37 @@ internal sealed class BodyBinding
     {
         ReadTransform(out Vector2 p, out float r);
         if (p == syncedPosition && r == syncedRotation) return;
+
         syncedPosition = p;
         syncedRotation = r;
         Body.SetTransform(p.ToAether(), r * AetherMath.DegToRad);
         Body.Awake = true;
+        PartsMoved();
+    }
+
+    private void PartsMoved()
+    {
+        foreach (ColliderBinding c in Colliders) c.BodyMoved();
     }
 
     public void Teleport(Vector2 position)
     {
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y)) throw new ArgumentException($"A body cannot be put at ({position.X}, {position.Y}).", nameof(position));
+        World.SyncTransforms();
         Body.SetTransform(position.ToAether(), Body.Rotation);
         Body.Awake = true;
         WriteToTransform();
+        PartsMoved();
     }
 
     public void Turn(float degrees)
     {
+        if (!float.IsFinite(degrees)) throw new ArgumentException($"A body cannot be turned to {degrees} degrees.", nameof(degrees));
+        World.SyncTransforms();
         Body.SetTransform(Body.Position, degrees * AetherMath.DegToRad);
         Body.Awake = true;
         WriteToTransform();
+        PartsMoved();
     }
 
     public void AddForce(Vector2 force)
@@ -124,7 +152,7 @@ internal sealed class BodyBinding
         if (Rigidbody?.moveTarget is not Vector2 target || !IsMoving) return;
         moving = true;
         velocityBeforeMove = Body.LinearVelocity.ToNumerics();
-        Body.LinearVelocity = ((target - Position) / dt).ToAether();
+        Body.LinearVelocity = ((target - Body.Position.ToNumerics()) / dt).ToAether();
     }
 
     /// <summary>After the step: a kinematic move lands exactly; the transform follows the body.</summary>
@@ -148,6 +176,7 @@ internal sealed class BodyBinding
         }
 
         WriteToTransform();
+        PartsMoved();
     }
 
     private void WriteToTransform()
@@ -157,9 +186,9 @@ internal sealed class BodyBinding
         try
         {
             Vector3 old = t.Position;
-            Vector2 p = Position;
+            Vector2 p = Body.Position.ToNumerics();
             if (old.X != p.X || old.Y != p.Y) t.Position = new Vector3(p, old.Z);
-            float r = Rotation;
+            float r = Body.Rotation * AetherMath.RadToDeg;
             if (MathF.Abs(t.Rotation - r) > 1e-4f) t.Rotation = r;
             ReadTransform(out syncedPosition, out syncedRotation);
         }

@@ -12,7 +12,7 @@ public sealed class BoxCollider2D : Collider2D
         get => size;
         set
         {
-            value = Vector2.Max(value, Vector2.Zero);
+            value = new Vector2(float.IsFinite(value.X) ? MathF.Max(0f, value.X) : 0f, float.IsFinite(value.Y) ? MathF.Max(0f, value.Y) : 0f);
             if (size == value) return;
             size = value;
             ShapeChanged();

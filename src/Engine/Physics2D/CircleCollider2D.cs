@@ -10,7 +10,7 @@ public sealed class CircleCollider2D : Collider2D
         get => radius;
         set
         {
-            value = MathF.Max(0f, value);
+            value = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
             if (radius == value) return;
             radius = value;
             ShapeChanged();

@@ -41,7 +41,7 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>The body this collider moves with, or null when it is static.</summary>
-    public Rigidbody2D? AttachedRigidbody => binding?.Body.Rigidbody ?? GetComponentInParent<Rigidbody2D>();
+    public Rigidbody2D? AttachedRigidbody => binding is not null ? binding.Body.Rigidbody : GetComponentInParent<Rigidbody2D>();
 
     /// <summary>The world box around the collider's shapes (a zero box at the transform when it has none).</summary>
     public Bounds2D Bounds => World?.BoundsOf(this) ?? new Bounds2D(Transform.TransformPoint(offset), Transform.TransformPoint(offset));
@@ -49,7 +49,7 @@ public abstract class Collider2D : Component
     /// <summary>True when the world point lies inside the collider (its border included).</summary>
     public bool OverlapPoint(Vector2 point) => World?.ColliderContains(this, point) ?? false;
 
-    /// <summary>The point of the collider nearest to <paramref name="point"/>; the point itself when inside.</summary>
+    /// <summary>The point of the collider nearest to <paramref name="point"/>; the point itself when inside (or when the collider is disabled).</summary>
     public Vector2 ClosestPoint(Vector2 point) => World?.ClosestPoint(this, point) ?? point;
 
     /// <summary>The world this collider is registered in while active and enabled.</summary>

@@ -75,7 +75,12 @@ internal sealed class ColliderBinding
     /// <summary>Takes the pieces off the body (before a rebuild, a move to another body or unregistering).</summary>
     public void RemoveParts()
     {
-        foreach (ShapePart p in Parts) Body.Body.Remove(p.Fixture);
+        foreach (ShapePart p in Parts)
+        {
+            if (p.Fixture is not null) Body.Body.Remove(p.Fixture);
+            World.Grid.Remove(p);
+        }
+
         Parts.Clear();
         Body.FixturesChanged();
         appliedLayer = -1;
@@ -130,7 +135,18 @@ internal sealed class ColliderBinding
             return;
         }
 
-        foreach (Vertices piece in Triangulate.ConvexPartition(vertices, TriangulationAlgorithm.Bayazit, true, 0.001f, false))
+        List<Vertices> pieces;
+        try
+        {
+            pieces = Triangulate.ConvexPartition(vertices, TriangulationAlgorithm.Bayazit, true, 0.001f, false);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
+        {
+            Log.Warning($"[Physics] The outline of '{Collider.Name}' crosses itself and cannot be cut into convex pieces ({e.Message}); its convex hull stands in.");
+            pieces = new List<Vertices> { vertices };
+        }
+
+        foreach (Vertices piece in pieces)
         {
             if (piece.Count >= 3 && MathF.Abs(piece.GetSignedArea()) >= MinArea) AddConvex(piece);
         }
@@ -161,13 +177,26 @@ internal sealed class ColliderBinding
         AddPart(shape, core, 0f);
     }
 
+    /// <summary>A solid piece also goes to the solver; a trigger's is only known to the world's own queries.</summary>
     private void AddPart(Shape shape, Vector2[] core, float radius)
     {
-        Fixture fixture = Body.Body.CreateFixture(shape);
-        fixture.IsSensor = Collider.IsTrigger;
-        fixture.Friction = 0f;
-        fixture.Restitution = 0f;
-        Parts.Add(new ShapePart(this, fixture, core, radius));
+        Fixture? fixture = null;
+        if (!Collider.IsTrigger)
+        {
+            fixture = Body.Body.CreateFixture(shape);
+            fixture.Friction = 0f;
+            fixture.Restitution = 0f;
+        }
+
+        var part = new ShapePart(this, Body.Body, shape, fixture, core, radius);
+        Parts.Add(part);
+        World.Grid.Add(part);
+    }
+
+    /// <summary>After the body moved: the grid learns the pieces' new boxes.</summary>
+    public void BodyMoved()
+    {
+        foreach (ShapePart p in Parts) World.Grid.Moved(p);
     }
 
     /// <summary>Gives the pieces the object's layer and that layer's row of the collision matrix.</summary>
@@ -181,6 +210,7 @@ internal sealed class ColliderBinding
         var collidesWith = (Category)World.CollisionMaskOf(layer);
         foreach (ShapePart p in Parts)
         {
+            if (p.Fixture is null) continue;
             p.Fixture.CollisionCategories = category;
             p.Fixture.CollidesWith = collidesWith;
         }
@@ -196,8 +226,8 @@ internal sealed class ColliderBinding
                 return new Bounds2D(at, at);
             }
 
-            Bounds2D b = Parts[0].WorldBounds;
-            for (int i = 1; i < Parts.Count; i++) b = b.Encapsulate(Parts[i].WorldBounds);
+            Bounds2D b = Parts[0].ComputeBounds();
+            for (int i = 1; i < Parts.Count; i++) b = b.Encapsulate(Parts[i].ComputeBounds());
             return b;
         }
     }

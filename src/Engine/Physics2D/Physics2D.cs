@@ -6,7 +6,8 @@ namespace Velkan.Engine.Physics2D;
 /// The physics queries of the current engine's world (<see cref="PhysicsWorld2D"/>; the order of results
 /// is stated there). Results go into the caller's arrays and the count is returned: hits beyond an
 /// array's length are dropped, so a 64-entry buffer keeps the 64 nearest.
-/// Engine code under <c>Velkan.Engine</c> sees the namespace first: it names this class <c>Physics2D.Physics2D</c>.
+/// Engine code under <c>Velkan.Engine</c>, where <c>Physics2D</c> names the namespace, calls the same
+/// methods on the world: <c>GameEngine.Current.Physics2D.Raycast(...)</c>.
 /// </summary>
 public static class Physics2D
 {

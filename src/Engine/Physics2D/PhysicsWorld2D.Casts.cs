@@ -1,8 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Dynamics;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Velkan.Engine.Physics2D;
@@ -21,47 +19,6 @@ public sealed partial class PhysicsWorld2D
     private const float CastTolerance = 1e-4f;
     private const int MaxCastIterations = 48;
 
-    private readonly List<(ColliderBinding Binding, RaycastHit2D Hit)> hits = new();
-    private RayCastReportFixtureDelegate? collectRayHit;
-    private int rayMask;
-    private bool rayTriggers;
-    private float rayLength;
-    private bool rayFirstOnly;
-
-    private static readonly Comparison<(ColliderBinding Binding, RaycastHit2D Hit)> HitOrder = (x, y) =>
-    {
-        int c = x.Hit.Distance.CompareTo(y.Hit.Distance);
-        return c != 0 ? c : x.Binding.Order.CompareTo(y.Binding.Order);
-    };
-
-    private void BeginHits()
-    {
-        hits.Clear();
-        queryStamp++;
-    }
-
-    private void AddHit(ColliderBinding binding, in RaycastHit2D hit)
-    {
-        if (binding.queryStamp == queryStamp)
-        {
-            if (hit.Distance < hits[binding.queryIndex].Hit.Distance) hits[binding.queryIndex] = (binding, hit);
-            return;
-        }
-
-        binding.queryStamp = queryStamp;
-        binding.queryIndex = hits.Count;
-        hits.Add((binding, hit));
-    }
-
-    private int FinishHits(RaycastHit2D[] results)
-    {
-        hits.Sort(HitOrder);
-        int n = Math.Min(hits.Count, results.Length);
-        for (int i = 0; i < n; i++) results[i] = hits[i].Hit;
-        hits.Clear();
-        return n;
-    }
-
     private static bool PrepareCast(ref Vector2 direction, ref float distance)
     {
         float len = direction.Length();
@@ -76,10 +33,10 @@ public sealed partial class PhysicsWorld2D
     {
         hit = default;
         if (!CastRay(origin, direction, distance, layerMask, includeTriggers, firstOnly: true)) return false;
-        if (hits.Count == 0) return false;
-        hits.Sort(HitOrder);
-        hit = hits[0].Hit;
-        hits.Clear();
+        if (matches.Count == 0) return false;
+        matches.Sort(ByDistanceThenOrder);
+        hit = matches[0].Hit;
+        matches.Clear();
         return true;
     }
 
@@ -92,36 +49,66 @@ public sealed partial class PhysicsWorld2D
     private bool CastRay(Vector2 origin, Vector2 direction, float distance, int layerMask, bool includeTriggers, bool firstOnly)
     {
         SyncTransforms();
-        BeginHits();
+        BeginMatches();
         if (!PrepareCast(ref direction, ref distance)) return false;
         foreach (ShapePart part in Gather(Box(origin, origin)))
         {
             if (Passes(part, layerMask, includeTriggers) && PointDistance(part, origin, out _) <= 0f)
-                AddHit(part.Owner, new RaycastHit2D { Collider = part.Owner.Collider, Point = origin, Normal = -direction, Distance = 0f, Fraction = 0f });
+                AddMatch(part.Owner, new RaycastHit2D { Collider = part.Owner.Collider, Point = origin, Normal = -direction, Distance = 0f, Fraction = 0f });
         }
 
         if (distance <= 0f) return true;
-        rayMask = layerMask;
-        rayTriggers = includeTriggers;
-        rayLength = distance;
-        rayFirstOnly = firstOnly;
-        collectRayHit ??= OnRayHit;
-        Aether.RayCast(collectRayHit, origin.ToAether(), (origin + direction * distance).ToAether());
+        var visitor = new RayVisitor(this, origin, direction, distance, layerMask, includeTriggers, firstOnly);
+        Grid.Walk(origin, direction, distance, ref visitor);
         return true;
     }
 
-    private float OnRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+    /// <summary>Tests the ray against the pieces of each cell it crosses; a first-hit cast stops once no nearer hit can follow.</summary>
+    private struct RayVisitor : ICellVisitor
     {
-        if (fixture.Tag is not ShapePart part || !Passes(part, rayMask, rayTriggers)) return -1f;
-        AddHit(part.Owner, new RaycastHit2D
+        private readonly PhysicsWorld2D world;
+        private readonly Vector2 origin, direction;
+        private readonly float length;
+        private readonly int mask;
+        private readonly bool triggers, firstOnly;
+        private RayCastInput input;
+        private float nearest;
+
+        public RayVisitor(PhysicsWorld2D world, Vector2 origin, Vector2 direction, float length, int mask, bool triggers, bool firstOnly)
         {
-            Collider = part.Owner.Collider,
-            Point = point.ToNumerics(),
-            Normal = normal.ToNumerics(),
-            Distance = fraction * rayLength,
-            Fraction = fraction,
-        });
-        return rayFirstOnly ? fraction : 1f;
+            this.world = world;
+            this.origin = origin;
+            this.direction = direction;
+            this.length = length;
+            this.mask = mask;
+            this.triggers = triggers;
+            this.firstOnly = firstOnly;
+            input = new RayCastInput { Point1 = origin.ToAether(), Point2 = (origin + direction * length).ToAether(), MaxFraction = 1f };
+            nearest = float.PositiveInfinity;
+            foreach ((ColliderBinding _, RaycastHit2D hit) in world.matches) nearest = MathF.Min(nearest, hit.Distance);
+        }
+
+        public bool Visit(List<ShapePart> parts, float leaveDistance)
+        {
+            foreach (ShapePart part in parts)
+            {
+                if (!Passes(part, mask, triggers)) continue;
+                ATransform pose = part.Pose;
+                if (!part.Shape.RayCast(out RayCastOutput output, ref input, ref pose, 0)) continue;
+                float at = output.Fraction * length;
+                world.AddMatch(part.Owner, new RaycastHit2D
+                {
+                    Collider = part.Owner.Collider,
+                    Point = origin + direction * at,
+                    Normal = output.Normal.ToNumerics(),
+                    Distance = at,
+                    Fraction = output.Fraction,
+                });
+                nearest = MathF.Min(nearest, at);
+            }
+
+            return !firstOnly || nearest > leaveDistance;
+        }
     }
 
     public int CircleCast(Vector2 origin, float radius, Vector2 direction, float distance, int layerMask, RaycastHit2D[] results, bool includeTriggers = true)
@@ -146,7 +133,7 @@ public sealed partial class PhysicsWorld2D
         int layerMask, bool includeTriggers, RaycastHit2D[] results)
     {
         SyncTransforms();
-        BeginHits();
+        BeginMatches();
         if (!PrepareCast(ref direction, ref distance)) return 0;
         Vector2 end = origin + direction * distance;
         foreach (ShapePart part in Gather(Box(Vector2.Min(origin, end) - reach, Vector2.Max(origin, end) + reach)))
@@ -163,7 +150,7 @@ public sealed partial class PhysicsWorld2D
                 {
                     bool apart = gap > ShapeDistance.Touch && t > 0f;
                     Vector2 normal = apart ? (onCast - onPart) / gap : -direction;
-                    AddHit(part.Owner, new RaycastHit2D
+                    AddMatch(part.Owner, new RaycastHit2D
                     {
                         Collider = part.Owner.Collider,
                         Point = apart ? onPart + normal * part.Radius : (gap > ShapeDistance.Touch ? onPart + (onCast - onPart) / gap * part.Radius : onPart),

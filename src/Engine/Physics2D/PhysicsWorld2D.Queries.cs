@@ -2,7 +2,6 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
-using nkast.Aether.Physics2D.Dynamics;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
@@ -19,40 +18,24 @@ public sealed partial class PhysicsWorld2D
 {
     private const int MaxBoxShapes = 256;
 
-    private readonly List<ShapePart> candidates = new();
-    private readonly List<(ColliderBinding Binding, float Distance)> found = new();
+    /// <summary>The colliders a query met, each once with its nearest meeting; overlaps use only the distance.</summary>
+    private readonly List<(ColliderBinding Binding, RaycastHit2D Hit)> matches = new();
     private readonly Dictionary<Vector2, DistanceProxy> boxShapes = new();
     private readonly DistanceProxy pointShape = new(new CircleShape(1f, 1f), 0);
-    private QueryReportFixtureDelegate? collectCandidate;
     private int queryStamp;
 
-    private static readonly Comparison<(ColliderBinding Binding, float Distance)> ByDistanceThenOrder = (x, y) =>
+    private static readonly Comparison<(ColliderBinding Binding, RaycastHit2D Hit)> ByDistanceThenOrder = (x, y) =>
     {
-        int c = x.Distance.CompareTo(y.Distance);
+        int c = x.Hit.Distance.CompareTo(y.Hit.Distance);
         return c != 0 ? c : x.Binding.Order.CompareTo(y.Binding.Order);
     };
 
     /// <summary>The pieces whose boxes touch <paramref name="box"/> (a list reused by the next call).</summary>
-    internal List<ShapePart> Gather(in AABB box)
-    {
-        candidates.Clear();
-        collectCandidate ??= fixture =>
-        {
-            if (fixture.Tag is ShapePart part) candidates.Add(part);
-            return true;
-        };
-        AABB copy = box;
-        Aether.QueryAABB(collectCandidate, ref copy);
-        return candidates;
-    }
+    internal List<ShapePart> Gather(Bounds2D box) => Grid.Query(box);
 
-    internal List<ShapePart> Gather(ShapePart part)
-    {
-        Bounds2D b = part.WorldBounds;
-        return Gather(Box(b.Min, b.Max));
-    }
+    internal List<ShapePart> Gather(ShapePart part) => Grid.Query(part.Bounds);
 
-    private static AABB Box(Vector2 min, Vector2 max) => new(min.ToAether(), max.ToAether());
+    private static Bounds2D Box(Vector2 min, Vector2 max) => new(min, max);
 
     private static bool Passes(ShapePart part, int layerMask, bool includeTriggers)
     {
@@ -60,39 +43,49 @@ public sealed partial class PhysicsWorld2D
         return (includeTriggers || !c.IsTrigger) && PhysicsLayers.Contains(layerMask, c.GameObject.Layer);
     }
 
-    private void BeginFound()
+    private void BeginMatches()
     {
-        found.Clear();
+        matches.Clear();
         queryStamp++;
     }
 
-    private void AddFound(ColliderBinding binding, float distance)
+    private void AddMatch(ColliderBinding binding, in RaycastHit2D hit)
     {
         if (binding.queryStamp == queryStamp)
         {
-            if (distance < found[binding.queryIndex].Distance) found[binding.queryIndex] = (binding, distance);
+            if (hit.Distance < matches[binding.queryIndex].Hit.Distance) matches[binding.queryIndex] = (binding, hit);
             return;
         }
 
         binding.queryStamp = queryStamp;
-        binding.queryIndex = found.Count;
-        found.Add((binding, distance));
+        binding.queryIndex = matches.Count;
+        matches.Add((binding, hit));
     }
+
+    private void AddFound(ColliderBinding binding, float distance) => AddMatch(binding, new RaycastHit2D { Collider = binding.Collider, Distance = distance });
 
     private int FinishFound(Collider2D[] results)
     {
-        found.Sort(ByDistanceThenOrder);
-        int n = Math.Min(found.Count, results.Length);
-        for (int i = 0; i < n; i++) results[i] = found[i].Binding.Collider;
-        found.Clear();
+        matches.Sort(ByDistanceThenOrder);
+        int n = Math.Min(matches.Count, results.Length);
+        for (int i = 0; i < n; i++) results[i] = matches[i].Binding.Collider;
+        matches.Clear();
+        return n;
+    }
+
+    private int FinishHits(RaycastHit2D[] results)
+    {
+        matches.Sort(ByDistanceThenOrder);
+        int n = Math.Min(matches.Count, results.Length);
+        for (int i = 0; i < n; i++) results[i] = matches[i].Hit;
+        matches.Clear();
         return n;
     }
 
     /// <summary>The distance from a world point to a piece's surface (negative inside it).</summary>
-    private float PointDistance(ShapePart part, Vector2 point, out Vector2 nearest)
+    private static float PointDistance(ShapePart part, Vector2 point, out Vector2 nearest)
     {
-        ATransform at = AetherMath.Pose(point, 0f);
-        float core = ShapeDistance.Core(pointShape, at, part.Proxy, part.Pose, out _, out Vector2 onCore);
+        float core = part.PointCore(point, out Vector2 onCore);
         if (core > ShapeDistance.Touch)
         {
             nearest = onCore + (point - onCore) / core * part.Radius;
@@ -107,7 +100,7 @@ public sealed partial class PhysicsWorld2D
     {
         ArgumentNullException.ThrowIfNull(results);
         SyncTransforms();
-        BeginFound();
+        BeginMatches();
         foreach (ShapePart part in Gather(Box(point, point)))
         {
             if (Passes(part, layerMask, includeTriggers) && PointDistance(part, point, out _) <= ShapeDistance.Touch) AddFound(part.Owner, 0f);
@@ -120,7 +113,7 @@ public sealed partial class PhysicsWorld2D
     {
         ArgumentNullException.ThrowIfNull(results);
         SyncTransforms();
-        BeginFound();
+        BeginMatches();
         radius = MathF.Max(0f, radius);
         foreach (ShapePart part in Gather(Box(center - new Vector2(radius), center + new Vector2(radius))))
         {
@@ -136,7 +129,7 @@ public sealed partial class PhysicsWorld2D
     {
         ArgumentNullException.ThrowIfNull(results);
         SyncTransforms();
-        BeginFound();
+        BeginMatches();
         DistanceProxy box = BoxShape(size);
         ATransform pose = AetherMath.Pose(center, angleDeg * AetherMath.DegToRad);
         Vector2 reach = RotatedHalfExtent(size, angleDeg);
@@ -161,16 +154,14 @@ public sealed partial class PhysicsWorld2D
         SyncTransforms();
         ColliderBinding? self = collider.binding;
         if (self is null || !ReferenceEquals(self.World, this)) return 0;
-        BeginFound();
+        BeginMatches();
         Vector2 origin = collider.Transform.TransformPoint(collider.Offset);
         foreach (ShapePart own in self.Parts)
         {
-            ATransform pose = own.Pose;
-            foreach (ShapePart part in Gather(own))
+            foreach (ShapePart part in Gather(own.ComputeBounds()))
             {
                 if (ReferenceEquals(part.Owner, self) || !Passes(part, layerMask, includeTriggers)) continue;
-                float core = ShapeDistance.Core(own.Proxy, pose, part.Proxy, part.Pose, out _, out _);
-                if (core - own.Radius - part.Radius <= ShapeDistance.Touch) AddFound(part.Owner, MathF.Max(0f, PointDistance(part, origin, out _)));
+                if (ShapeDistance.Touches(own, part)) AddFound(part.Owner, MathF.Max(0f, PointDistance(part, origin, out _)));
             }
         }
 

@@ -17,18 +17,21 @@ namespace Velkan.Engine.Physics2D;
 /// </summary>
 public sealed partial class PhysicsWorld2D
 {
-    /// <summary>The library's continuous collision keeps scratch state in statics: one step at a time across engines.</summary>
+    /// <summary>The library keeps some scratch state in statics (continuous collision, edge shapes): one step at a time across engines.</summary>
     private static readonly object StepLock = new();
 
     internal readonly World Aether;
     internal readonly ShapeBuilder Builder = new();
+    internal readonly PartGrid Grid = new();
     private readonly Dictionary<Transform, TransformWatch> watches = new();
     private readonly List<TransformWatch> queue = new();
     private readonly List<ColliderBinding> colliders = new();
     private readonly List<BodyBinding> movingBodies = new();
     private readonly List<ColliderBinding> polled = new();
+    private readonly List<Collider2D> rebinding = new();
     private readonly int[] collisionMatrix = new int[PhysicsLayers.Count];
     private readonly TriggerTracker triggers;
+    private SolverIterations solverIterations = new() { VelocityIterations = 6, PositionIterations = 2, TOIVelocityIterations = 8, TOIPositionIterations = 20, AutoClearForces = true };
 
     internal PhysicsWorld2D(GameEngine engine)
     {
@@ -131,6 +134,7 @@ public sealed partial class PhysicsWorld2D
         watch.Body.Rigidbody = rigidbody;
         rigidbody.binding = watch.Body;
         watch.Body.ApplySettings();
+        watch.Body.Velocity = rigidbody.storedVelocity;
         movingBodies.Add(watch.Body);
         Rebind(rigidbody.Transform);
         Queue(watch);
@@ -140,7 +144,7 @@ public sealed partial class PhysicsWorld2D
     {
         BodyBinding? body = rigidbody.binding;
         if (body is null) return;
-        rigidbody.Velocity = body.Velocity;
+        rigidbody.storedVelocity = body.Velocity;
         rigidbody.binding = null;
         body.Rigidbody = null;
         body.ApplySettings();
@@ -150,20 +154,22 @@ public sealed partial class PhysicsWorld2D
         ReleaseIfEmpty(body.Watch);
     }
 
-    /// <summary>Puts the colliders at or below <paramref name="root"/> on the body they now belong to.</summary>
+    /// <summary>Puts the registered colliders at or below <paramref name="root"/> on the body they now belong to.</summary>
     private void Rebind(Transform root)
     {
-        for (int i = 0; i < colliders.Count; i++)
+        rebinding.Clear();
+        root.GameObject.GetComponentsInChildren(rebinding, includeInactive: true);
+        foreach (Collider2D collider in rebinding)
         {
-            ColliderBinding c = colliders[i];
-            Transform t = c.Collider.Transform;
-            if (!ReferenceEquals(t, root) && !t.IsChildOf(root)) continue;
-            BodyBinding body = ResolveBody(t);
+            if (collider.binding is not { } c || !ReferenceEquals(c.World, this)) continue;
+            BodyBinding body = ResolveBody(collider.Transform);
             if (ReferenceEquals(body, c.Body)) continue;
             BodyBinding old = c.Body;
             c.MoveTo(body);
             ReleaseIfEmpty(old);
         }
+
+        rebinding.Clear();
     }
 
     /// <summary>The nearest rigidbody at or above the transform, else the transform's own static body.</summary>
@@ -234,7 +240,7 @@ public sealed partial class PhysicsWorld2D
         SyncTransforms();
         foreach (ColliderBinding c in colliders) c.ApplyFilter();
         foreach (BodyBinding b in movingBodies) b.BeginStep(dt);
-        lock (StepLock) Aether.Step(dt);
+        lock (StepLock) Aether.Step(dt, ref solverIterations);
         StepCount++;
         foreach (BodyBinding b in movingBodies) b.EndStep();
         triggers.Update();

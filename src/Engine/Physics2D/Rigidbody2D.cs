@@ -5,7 +5,9 @@ namespace Velkan.Engine.Physics2D;
 /// <summary>
 /// Makes its object (and the colliders on it and below it) a moving body of the engine's physics world.
 /// Dynamic bodies never sleep. The transform follows the body after each physics step; moving the
-/// transform by hand teleports the body. A disabled body takes no part in the world, nor do its colliders.
+/// transform by hand teleports the body. While the rigidbody is disabled its colliders stay in the world as
+/// static ones. Bodies are not swept between steps: a body crossing more than a thin wall's width in one
+/// step can pass through it (the battle's speeds stay far below that).
 /// </summary>
 public sealed class Rigidbody2D : Component
 {
@@ -13,7 +15,7 @@ public sealed class Rigidbody2D : Component
     private float mass = 1f;
     private bool freezeRotation;
     private float linearDamping;
-    private Vector2 velocity;
+    [NonSerialized] internal Vector2 storedVelocity;
     [NonSerialized] internal BodyBinding? binding;
     [NonSerialized] internal Vector2? moveTarget;
 
@@ -87,10 +89,10 @@ public sealed class Rigidbody2D : Component
     /// <summary>World units per second.</summary>
     public Vector2 Velocity
     {
-        get => binding?.Velocity ?? velocity;
+        get => binding?.Velocity ?? storedVelocity;
         set
         {
-            velocity = value;
+            storedVelocity = value;
             if (binding is not null) binding.Velocity = value;
         }
     }

@@ -25,11 +25,31 @@ internal static class ShapeDistance
         return output.Distance;
     }
 
+    /// <summary>The distance between the cores of two pieces (0 when they overlap), directly when either is a circle.</summary>
+    public static float Core(ShapePart a, ShapePart b, out Vector2 pointA, out Vector2 pointB)
+    {
+        if (a.IsRound)
+        {
+            pointA = AetherMath.Apply(a.Pose, a.LocalCore[0]);
+            return b.PointCore(pointA, out pointB);
+        }
+
+        if (b.IsRound)
+        {
+            pointB = AetherMath.Apply(b.Pose, b.LocalCore[0]);
+            return a.PointCore(pointB, out pointA);
+        }
+
+        return Core(a.Proxy, a.Pose, b.Proxy, b.Pose, out pointA, out pointB);
+    }
+
+    /// <summary>True when two pieces touch or overlap.</summary>
+    public static bool Touches(ShapePart a, ShapePart b) => Core(a, b, out _, out _) - a.Radius - b.Radius <= Touch;
+
     /// <summary>The signed distance between two pieces (negative by the overlap's depth), the nearest points and the normal from A to B.</summary>
     public static ColliderDistance2D Between(ShapePart a, ShapePart b)
     {
-        ATransform poseA = a.Pose, poseB = b.Pose;
-        float core = Core(a.Proxy, poseA, b.Proxy, poseB, out Vector2 pa, out Vector2 pb);
+        float core = Core(a, b, out Vector2 pa, out Vector2 pb);
         Vector2 normal;
         if (core > Touch)
         {

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Velkan.Engine.Physics2D;
 
 /// <summary>
@@ -31,10 +33,20 @@ internal sealed class TransformWatch : ITransformListener
     public void Sync()
     {
         queued = false;
+        Matrix3x2 m = Transform.WorldMatrix;
+        if (!IsFinite(m))
+        {
+            Log.Warning($"[Physics] '{Transform.Name}' was moved to ({m.M31}, {m.M32}): not a place; its body and colliders stay where they were.");
+            return;
+        }
+
         Body?.SyncFromTransform();
         foreach (ColliderBinding c in Colliders) c.SyncShape();
         _ = Transform.WorldMatrix;
     }
+
+    private static bool IsFinite(Matrix3x2 m) =>
+        float.IsFinite(m.M11) && float.IsFinite(m.M12) && float.IsFinite(m.M21) && float.IsFinite(m.M22) && float.IsFinite(m.M31) && float.IsFinite(m.M32);
 
     public void Detach()
     {

@@ -1,5 +1,3 @@
-using ATransform = nkast.Aether.Physics2D.Common.Transform;
-
 namespace Velkan.Engine.Physics2D;
 
 /// <summary>
@@ -44,7 +42,6 @@ internal sealed class TriggerTracker
             if (!trigger.Collider.IsTrigger) continue;
             foreach (ShapePart part in trigger.Parts)
             {
-                ATransform pose = part.Pose;
                 foreach (ShapePart other in world.Gather(part))
                 {
                     ColliderBinding o = other.Owner;
@@ -53,8 +50,7 @@ internal sealed class TriggerTracker
                     if (!world.LayersCollide(trigger.Collider.GameObject.Layer, o.Collider.GameObject.Layer)) continue;
                     long key = KeyOf(trigger.Order, o.Order);
                     if (seen.Contains(key)) continue;
-                    float core = ShapeDistance.Core(part.Proxy, pose, other.Proxy, other.Pose, out _, out _);
-                    if (core - part.Radius - other.Radius > ShapeDistance.Touch) continue;
+                    if (!ShapeDistance.Touches(part, other)) continue;
                     seen.Add(key);
                     bool triggerFirst = trigger.Order < o.Order;
                     current.Add(new Pair(key, triggerFirst ? trigger.Collider : o.Collider, triggerFirst ? o.Collider : trigger.Collider));

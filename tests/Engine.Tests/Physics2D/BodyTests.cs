@@ -66,6 +66,12 @@ public sealed class BodyTests
 
         Assert.True(ghost.Position.X > 3.5f);
         Assert.InRange(blocked.Position.X, 1.2f, 1.26f);
+
+        // Turned off while the two touch: the contact ends and the unit goes on.
+        scene.World.SetLayerCollision(PhysicsLayers.Unit, PhysicsLayers.Landscape, false);
+        blocked.Velocity = new Vector2(4f, 0f);
+        scene.Steps(50);
+        Assert.True(blocked.Position.X > 3.5f, $"stopped at {blocked.Position}");
     }
 
     [Fact]
@@ -80,6 +86,9 @@ public sealed class BodyTests
         Assert.True(runner.Position.X > 3.5f);
 
         runner.Transform.Position = new Vector3(0f, 0f, 0f);
+        runner.Rotation = 90f; // turning the body keeps the place just given to its transform
+        Assert.Equal(Vector3.Zero, runner.Transform.Position);
+        Assert.Equal(Vector2.Zero, runner.Position);
         gate.Enabled = true;
         scene.Steps(50);
         Assert.InRange(runner.Position.X, 1.2f, 1.26f);
@@ -103,5 +112,69 @@ public sealed class BodyTests
         var found = new Collider2D[4];
         Assert.Equal(new[] { "a" }, Names(found, first.World.OverlapPoint(new Vector2(1.4f, 0f), PhysicsLayers.AllLayers, found)));
         Assert.Equal(new[] { "wall" }, Names(found, second.World.OverlapPoint(new Vector2(1.4f, 0f), PhysicsLayers.AllLayers, found)));
+    }
+
+    [Fact]
+    public void Colliders_ride_the_rigidbody_above_them_whatever_the_order_they_came_in_and_stay_put_without_it()
+    {
+        using var scene = new PhysicsScene();
+        CircleCollider2D hull = Circle("hull", Vector2.Zero, 0.5f);
+        var child = new GameObject("target");
+        child.Transform.SetParent(hull.Transform, worldPositionStays: false);
+        child.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        CircleCollider2D target = child.AddComponent<CircleCollider2D>();
+        target.IsTrigger = true;
+        Rigidbody2D body = Body(hull); // added after both colliders
+        Assert.Same(body, target.AttachedRigidbody);
+        body.Velocity = new Vector2(0f, 2f);
+
+        scene.Steps(50);
+
+        var found = new Collider2D[4];
+        Assert.Equal(new[] { "target" }, Names(found, Physics2D.OverlapPoint(new Vector2(1f, 2f), PhysicsLayers.AllLayers, found)));
+        AssertNear(new Vector2(1f, 2f), At(target));
+
+        body.Enabled = false;
+        Assert.Null(target.AttachedRigidbody);
+        scene.Steps(10);
+        AssertNear(new Vector2(0f, 2f), At(hull));
+        Assert.Equal(new[] { "hull" }, Names(found, Physics2D.OverlapPoint(new Vector2(0f, 2f), PhysicsLayers.AllLayers, found)));
+    }
+
+    [Fact]
+    public void A_kinematic_body_pushes_dynamic_ones_out_of_its_way()
+    {
+        using var scene = new PhysicsScene();
+        Rigidbody2D pusher = Body(Box("pusher", Vector2.Zero, new Vector2(1f, 2f)), RigidbodyType2D.Kinematic);
+        Rigidbody2D crate = Body(Circle("crate", new Vector2(1f, 0f), 0.4f));
+
+        for (int i = 0; i < 40; i++)
+        {
+            pusher.MovePosition(pusher.Position + new Vector2(0.05f, 0f));
+            scene.Steps(1);
+        }
+
+        Assert.Equal(2f, pusher.Position.X, 3);
+        Assert.True(crate.Position.X >= 2.85f, $"crate at {crate.Position}");
+    }
+
+    [Fact]
+    public void A_body_set_up_while_inactive_starts_with_its_velocity_and_a_broken_position_is_refused()
+    {
+        using var scene = new PhysicsScene();
+        using ThreadLogCapture captured = Log.CaptureThisThread();
+        CircleCollider2D ball = Circle("ball", Vector2.Zero, 0.5f);
+        ball.GameObject.SetActive(false);
+        Rigidbody2D body = Body(ball);
+        body.Velocity = new Vector2(2f, 0f);
+        ball.GameObject.SetActive(true);
+        scene.Steps(50);
+        Assert.Equal(2f, body.Position.X, 2);
+
+        ball.Transform.Position = new Vector3(float.NaN, 0f, 0f);
+        scene.Steps(1);
+        Assert.True(float.IsFinite(body.Position.X));
+        Assert.Contains(captured.Texts, t => t.Contains("not a place"));
+        Assert.Throws<ArgumentException>(() => body.Position = new Vector2(float.PositiveInfinity, 0f));
     }
 }

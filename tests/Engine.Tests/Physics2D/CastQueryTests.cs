@@ -85,5 +85,29 @@ public sealed class CastQueryTests
         Assert.Equal(4.5f, hits[1].Distance, 3);
         AssertNear(new Vector2(5f, 0.9f), hits[1].Point);
         Assert.Equal(0, Physics2D.CircleCast(new Vector2(0f, 3f), 0.5f, Vector2.UnitX, 4f, PhysicsLayers.AllLayers, hits));
+
+        // Starting inside the trigger: hit at once, facing back along the cast.
+        n = Physics2D.CircleCast(new Vector2(2f, 0.2f), 0.25f, Vector2.UnitX, 1f, PhysicsLayers.AllLayers, hits);
+        Assert.Equal(1, n);
+        Assert.Equal(0f, hits[0].Distance);
+        AssertNear(-Vector2.UnitX, hits[0].Normal);
+    }
+
+    [Theory]
+    [InlineData(-1f, 0f, "west", 29.5f)]
+    [InlineData(0f, -1f, "south", 40f)]
+    [InlineData(1f, 1f, "north", 7.0711f)]
+    [InlineData(-1f, 1f, "north", 7.0711f)]
+    public void Rays_walk_far_in_any_direction_and_meet_long_walls(float dx, float dy, string wall, float distance)
+    {
+        using var scene = new PhysicsScene();
+        Box("west", new Vector2(-30f, 0f), new Vector2(1f, 60f));
+        Box("south", new Vector2(0f, -40.5f), new Vector2(1000f, 1f)); // longer than the query grid keeps in cells
+        Box("north", new Vector2(0f, 5.5f), new Vector2(20f, 1f));
+        Circle("behind", new Vector2(-40f, 0f), 1f);
+
+        Assert.True(Physics2D.Raycast(Vector2.Zero, new Vector2(dx, dy), 100f, PhysicsLayers.AllLayers, out RaycastHit2D hit));
+        Assert.Equal(wall, hit.Collider!.Name);
+        Assert.Equal(distance, hit.Distance, 3);
     }
 }

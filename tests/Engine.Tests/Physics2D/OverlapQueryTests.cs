@@ -160,5 +160,13 @@ public sealed class OverlapQueryTests
 
         circle.Enabled = false;
         Assert.False(Physics2D.Distance(box, circle).IsValid);
+
+        // Two boxes, the second 0.3 into the first from above.
+        BoxCollider2D lid = Box("lid", new Vector2(0.2f, 1.2f), new Vector2(1f, 1f));
+        d = Physics2D.Distance(box, lid);
+        Assert.Equal(-0.3f, d.Distance, 4);
+        AssertNear(Vector2.UnitY, d.Normal);
+        lid.Transform.Position = new Vector3(0.2f, 2f, 0f);
+        Assert.Equal(0.5f, Physics2D.Distance(box, lid).Distance, 4);
     }
 }

@@ -65,6 +65,12 @@ public sealed class TilemapColliderTests
         map.SetTile(new Vector2Int(4, 6), null);
         Assert.Equal(0, Physics2D.OverlapPoint(new Vector2(4.5f, 6.5f), PhysicsLayers.AllLayers, found));
 
+        // Doubling the cell size moves the wall's cell (4, 0) out to x 8 to 10.
+        map.Grid!.CellSize = 2f;
+        Assert.Equal(0, Physics2D.OverlapPoint(new Vector2(4.5f, 0.5f), PhysicsLayers.AllLayers, found));
+        Assert.Equal(1, Physics2D.OverlapPoint(new Vector2(9f, 1f), PhysicsLayers.AllLayers, found));
+        map.Grid.CellSize = 1f;
+
         Rigidbody2D unit = Body(Circle("unit", new Vector2(3f, 6.5f), 0.4f, PhysicsLayers.Unit));
         unit.Velocity = new Vector2(4f, 0f);
         scene.Steps(50);

@@ -78,4 +78,50 @@ public sealed class TriggerTests
         scene.Steps(2);
         Assert.Equal(3, log.Calls.Count);
     }
+
+    private sealed class Faulty : Component, ITriggerListener2D
+    {
+        public void OnTriggerEnter2D(Collider2D other) => throw new InvalidOperationException("broken listener");
+
+        public void OnTriggerStay2D(Collider2D other) { }
+
+        public void OnTriggerExit2D(Collider2D other) { }
+    }
+
+    [Fact]
+    public void A_failing_listener_is_logged_and_the_others_still_hear_and_a_destroyed_body_exits()
+    {
+        using var scene = new PhysicsScene();
+        using ThreadLogCapture captured = Log.CaptureThisThread();
+        CircleCollider2D zone = Circle("zone", Vector2.Zero, 1f, trigger: true);
+        zone.GameObject.AddComponent<Faulty>();
+        TriggerLog log = zone.GameObject.AddComponent<TriggerLog>();
+        CircleCollider2D unit = Circle("unit", Vector2.Zero, 0.5f);
+        Body(unit);
+
+        scene.Steps(1);
+        EngineObject.Destroy(unit.GameObject); // gone at the end of the next frame
+        scene.Steps(3);
+
+        Assert.Equal(new[] { "1 enter unit", "1 stay unit", "2 stay unit", "3 exit unit" }, log.Calls);
+        Assert.Contains(captured.Texts, t => t.Contains("broken listener"));
+    }
+
+    [Fact]
+    public void A_kinematic_body_passes_through_a_wall_while_its_trigger_reports_it()
+    {
+        using var scene = new PhysicsScene();
+        Box("wall", new Vector2(1f, 0f), new Vector2(0.5f, 4f));
+        CircleCollider2D sensor = Circle("cart", Vector2.Zero, 0.3f, trigger: true);
+        sensor.GameObject.AddComponent<CircleCollider2D>().Radius = 0.2f; // its solid hull
+        Rigidbody2D cart = Body(sensor, RigidbodyType2D.Kinematic);
+        TriggerLog log = sensor.GameObject.AddComponent<TriggerLog>();
+        cart.Velocity = new Vector2(5f, 0f);
+
+        scene.Steps(20);
+
+        Assert.Equal(2f, cart.Position.X, 3);
+        Assert.Contains("enter wall", log.Calls[0]);
+        Assert.Contains("exit wall", log.Calls[^1]);
+    }
 }
