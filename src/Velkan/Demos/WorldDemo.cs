@@ -10,8 +10,8 @@ namespace Velkan.Demos;
 /// A walled arena of tilemaps under the camera (18 × 32 cells: floor, walls with gaps, crates) and 100
 /// units with bodies that walk to where the mouse clicks, each to its own place of a ring around the
 /// click: paths go round the walls and the bodies push each other. A ray sweeping from the left wall
-/// stops at the first wall, crate or unit it meets, and a circle drifting over the arena lights up the
-/// units inside it. The first unit's path is drawn in white.
+/// stops at the first wall, crate or unit it meets, and a circle drifting over the lower rooms lights up
+/// the units inside it. The first unit's path is drawn in white.
 /// </summary>
 public sealed class WorldDemo : Component
 {
@@ -105,6 +105,7 @@ public sealed class WorldDemo : Component
     public static readonly Color CrateColour = new(0.62f, 0.42f, 0.2f);
     public static readonly Color RayColour = new(1f, 0.9f, 0.2f);
     public static readonly Color HitColour = new(1f, 0.2f, 0.2f);
+    public static readonly Color RingColour = new(0.85f, 0.55f, 1f);
     public static readonly Color PathColour = new(0.95f, 0.95f, 0.95f, 0.8f);
 
     private readonly List<(Seeker Seeker, PathMover Mover, SpriteRenderer Look)> units = new(UnitCount);
@@ -220,7 +221,7 @@ public sealed class WorldDemo : Component
         ray = Overlay("Ray", square, RayColour, 20);
         rayHit = Overlay("RayHit", DemoShapes.Disc(), HitColour, 21);
         rayHit.Transform.LocalScale = new Vector3(0.35f, 0.35f, 1);
-        ring = Overlay("OverlapCircle", DemoShapes.Ring(), LitColour, 19);
+        ring = Overlay("OverlapCircle", DemoShapes.Ring(), RingColour, 19);
         ring.Transform.LocalScale = new Vector3(OverlapRadius * 2f, OverlapRadius * 2f, 1);
         for (int i = 0; i < 24; i++) pathLines.Add(Overlay("PathLine" + i, square, PathColour, 18));
     }
@@ -268,7 +269,7 @@ public sealed class WorldDemo : Component
         float t = Time.GameTime;
         DrawRay(-0.6f + 0.5f * MathF.Sin(t * 0.7f));
         DrawFirstPath();
-        circleCentre = new Vector2(Width / 2f + 4.5f * MathF.Cos(t * 0.4f), 12f + 3f * MathF.Sin(t * 0.4f));
+        circleCentre = new Vector2(Width / 2f + 4f * MathF.Sin(t * 0.5f), 9f + 2f * MathF.Cos(t * 0.5f));
         LightUnitsInCircle();
     }
 

@@ -54,6 +54,7 @@ public sealed class WorldDemoTests
         Assert.Equal(0, png.CountNear(Rgb(WorldDemo.UnitColour), 32, 692, 355, 26));
         Assert.True(png.CountNear(Rgb(WorldDemo.RayColour), 0, 0, 540, 960) > 100, "the ray is missing");
         Assert.True(png.CountNear(Rgb(WorldDemo.HitColour), 0, 0, 540, 960) > 30, "the ray's hit point is missing");
-        Assert.True(png.CountNear(Rgb(WorldDemo.LitColour), 0, 0, 540, 960) > 300, "the overlap circle is missing");
+        Assert.True(png.CountNear(Rgb(WorldDemo.RingColour), 0, 0, 540, 960) > 300, "the overlap circle is missing");
+        Assert.True(png.CountNear(Rgb(WorldDemo.LitColour), 0, 0, 540, 960) > 300, "no unit inside the circle is lit");
     }
 }
