@@ -27,12 +27,21 @@ public sealed class PathFinder
     /// <summary>Requests waiting for their answer.</summary>
     public int PendingCount => pending.Count;
 
-    /// <summary>Makes <paramref name="graph"/> the active graph and scans it one step per frame (yield it from a routine).</summary>
+    /// <summary>
+    /// Scans <paramref name="graph"/> one step per frame (yield it from a routine) and makes it the active
+    /// graph when the scan ends; until then requests are answered on the graph active before.
+    /// </summary>
     public IEnumerator ScanAsync(GridGraph graph)
     {
         ArgumentNullException.ThrowIfNull(graph);
+        return ScanThenUse(graph);
+    }
+
+    private IEnumerator ScanThenUse(GridGraph graph)
+    {
+        IEnumerator steps = graph.ScanAsync();
+        while (steps.MoveNext()) yield return steps.Current;
         Graph = graph;
-        return graph.ScanAsync();
     }
 
     /// <summary>Queues a request for the path from <paramref name="from"/> to the nearest reachable point of <paramref name="targets"/>.</summary>

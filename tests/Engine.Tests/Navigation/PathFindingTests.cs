@@ -270,6 +270,7 @@ public sealed class PathFindingTests
 
         Routine scan = host.StartRoutine(t.Engine.Navigation.ScanAsync(graph))!;
         host.StartPath(new Vector2(-2.5f, 11f), new Vector2(-0.5f, 11f));
+        Assert.Null(t.Engine.Navigation.Graph); // the graph becomes the active one when its scan ends
         int frames = 0;
         while (!graph.IsScanned && frames < 20)
         {
@@ -279,6 +280,7 @@ public sealed class PathFindingTests
 
         Assert.InRange(frames, 3, 3 + GridGraph.MaxLandmarks);
         Assert.True(scan.IsDone);
+        Assert.Same(graph, t.Engine.Navigation.Graph);
         Assert.Equal(4 * height, asked.Count);
         Assert.True(early.Single().Error);
         Assert.False(graph.IsWalkable(-2, 12));
