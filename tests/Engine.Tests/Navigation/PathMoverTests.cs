@@ -110,6 +110,18 @@ public sealed class PathMoverTests
     }
 
     [Fact]
+    public void A_mover_switched_off_stops_the_body_it_was_driving()
+    {
+        using var t = new TestEngine();
+        PathMover mover = MoverOnPath(t, Cell(0, 1), Cell(8, 1), speed: 2f, m => m.GameObject.AddComponent<Rigidbody2D>().FreezeRotation = true);
+        t.Host.StepSeconds(1f);
+        Vector2 before = At(mover);
+        mover.Enabled = false;
+        t.Host.StepSeconds(1f);
+        Assert.Equal(before.X, At(mover).X, 0.05f);
+    }
+
+    [Fact]
     public void A_mover_that_may_not_move_keeps_its_place_and_its_path()
     {
         using var t = new TestEngine();
