@@ -167,8 +167,12 @@ public sealed class PathMover : Component
         Transform.Position = new Vector3(p.X + delta.X, p.Y + delta.Y, p.Z);
     }
 
-    /// <summary>A mover switched off stops the body it was driving rather than leave it coasting.</summary>
-    protected internal override void OnDisable() => Move(Vector2.Zero, 0f);
+    /// <summary>A mover switched off (or its object) stops the body it was driving rather than leave it coasting.</summary>
+    protected internal override void OnDisable()
+    {
+        if (drivingBody && GetComponent<Rigidbody2D>() is { } body) body.Velocity = Vector2.Zero;
+        drivingBody = false;
+    }
 
     protected internal override void OnDestroy() => SetPath(null);
 }

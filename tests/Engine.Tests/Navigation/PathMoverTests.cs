@@ -109,16 +109,20 @@ public sealed class PathMoverTests
         Assert.Equal(-90f, rigidbody.Rotation, 0.5f);
     }
 
-    [Fact]
-    public void A_mover_switched_off_stops_the_body_it_was_driving()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_mover_switched_off_stops_the_body_it_was_driving(bool wholeObject)
     {
         using var t = new TestEngine();
         PathMover mover = MoverOnPath(t, Cell(0, 1), Cell(8, 1), speed: 2f, m => m.GameObject.AddComponent<Rigidbody2D>().FreezeRotation = true);
         t.Host.StepSeconds(1f);
         Vector2 before = At(mover);
-        mover.Enabled = false;
-        t.Host.StepSeconds(1f);
+        if (wholeObject) mover.GameObject.SetActive(false);
+        else mover.Enabled = false;
+        t.Host.StepSeconds(0.5f);
         Assert.Equal(before.X, At(mover).X, 0.05f);
+        Assert.Equal(Vector2.Zero, mover.GetComponent<Rigidbody2D>()!.Velocity);
     }
 
     [Fact]
