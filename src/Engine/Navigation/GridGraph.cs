@@ -20,7 +20,7 @@ public sealed class GridGraph
     public const int RowsPerScanStep = 48;
 
     /// <summary>Landmarks measured by a scan (fewer on very large grids, where their tables would cost too much memory).</summary>
-    public const int MaxLandmarks = 8;
+    public const int MaxLandmarks = 12;
 
     private const int MaxLandmarkNodes = 1 << 18;
 
@@ -166,14 +166,15 @@ public sealed class GridGraph
         return Node(x, y);
     }
 
-    /// <summary>The free nodes nearest the rectangle's corners and the middles of its sides, each once.</summary>
+    /// <summary>The free nodes nearest the rectangle's corners, the middles of its sides and the quarters of its left and right sides, each once.</summary>
     private List<int> PickLandmarks(int[] labels)
     {
         var picked = new List<int>(MaxLandmarks);
         if (NodeCount > MaxLandmarkNodes) return picked;
         float w = Width * CellSize, h = Height * CellSize;
         Vector2 origin = new(MinX * CellSize, MinY * CellSize);
-        Vector2[] spots = { new(0, 0), new(w, h), new(w, 0), new(0, h), new(w / 2, 0), new(w / 2, h), new(0, h / 2), new(w, h / 2) };
+        Vector2[] spots = { new(0, 0), new(w, h), new(w, 0), new(0, h), new(w / 2, 0), new(w / 2, h), new(0, h / 2), new(w, h / 2),
+            new(0, h / 4), new(w, h / 4), new(0, h * 3 / 4), new(w, h * 3 / 4) };
         foreach (Vector2 spot in spots)
         {
             int node = GridSearch.NearestFree(this, labels, origin + spot, 0);
