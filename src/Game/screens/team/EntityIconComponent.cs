@@ -121,22 +121,21 @@ public abstract class EntityIconComponent<T> : UIComponent where T : struct
     public void OnClickButton() => onClick(this);
 
     /// <summary>The grid order: filled icons before empty ones, then by the three keys of the sorting type.</summary>
-    public virtual int CompareTo(EntityIconComponent<T> other, TeamSortingType sortingType) => Compare(Data, other.Data, sortingType);
-
-    public int Compare(T? a, T? b, TeamSortingType sortingType)
-    {
-        if (a is not { } x) return b is null ? 0 : 1;
-        if (b is not { } y) return -1;
-        return EntityOrder.Compare(Kind.Read(x), Kind.Read(y), sortingType);
-    }
+    public virtual int CompareTo(EntityIconComponent<T> other, TeamSortingType sortingType) =>
+        EntityOrder.Compare(Data is { } a ? Kind.Read(a) : null, other.Data is { } b ? Kind.Read(b) : null, sortingType);
 }
 
 /// <summary>The three-key order of owned entities on the team page.</summary>
 public static class EntityOrder
 {
-    /// <summary>Rank and level higher first, acquisition older first, in the order the sorting type names them.</summary>
-    public static int Compare(EntityRecord a, EntityRecord b, TeamSortingType sortingType)
+    /// <summary>
+    /// Empty cells (no record) after filled ones; then rank and level higher first and acquisition older first,
+    /// in the order the sorting type names them (Rank for any unknown type). Answers -1, 0 or 1.
+    /// </summary>
+    public static int Compare(EntityRecord? x, EntityRecord? y, TeamSortingType sortingType)
     {
+        if (x is not { } a) return y is null ? 0 : 1;
+        if (y is not { } b) return -1;
         int rank = b.Rank.CompareTo(a.Rank), level = b.Level.CompareTo(a.Level), get = a.Timestamp.CompareTo(b.Timestamp);
         (int First, int Second, int Third) keys = sortingType switch
         {
