@@ -44,7 +44,7 @@ public static class TeamTemplates
 
     // ---- team page -------------------------------------------------------------------------------------
 
-    private static GameObject BuildTeamPage()
+    internal static GameObject BuildTeamPage()
     {
         (GameObject go, TeamPage page) = ScreenKit.Root<TeamPage>();
         page.bgmKey = "bgm_lobby";
