@@ -43,6 +43,7 @@ public abstract class EntityConfirmPopup<TSelf> : OverlayPopup where TSelf : Ent
         Image? shown = type switch { MasterRewardType.Equipment => equipmentImage, MasterRewardType.NormalUnit => characterImage, _ => null };
         if (shown is null) return;
         shown.Sprite = sprite;
+        shown.Enabled = sprite is not null;
         Utility.Activate(shown);
     }
 

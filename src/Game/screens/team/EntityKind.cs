@@ -78,13 +78,20 @@ public abstract class EntityKind<T> where T : struct
 
     public abstract void ReportUnlock(UserData user, string id);
 
-    /// <summary>The skill text: "~ name ~" over the description, or the description alone for a nameless skill.</summary>
+    /// <summary>
+    /// The skill text: "~ name ~" over the description, or the description alone for a nameless skill. A skill whose
+    /// template is not in the game yet says so instead of claiming there is no skill.
+    /// </summary>
     protected static string SkillText(string? skillData, double multiply, int statMultiply)
     {
         string name = Localization.GetSkillName(skillData);
-        string description = Localization.GetSkillDescription(skillData, multiply, statMultiply);
+        string description = Localization.ReadSkillId(skillData) is { Length: > 0 } id && GlobalResourceManager.Instance.LoadSkill<ISkillDescription>(id) is null
+            ? Localization.Get(NoDescriptionKey)
+            : Localization.GetSkillDescription(skillData, multiply, statMultiply);
         return name.Length == 0 ? description : "~ " + name + " ~\n" + description;
     }
+
+    public const string NoDescriptionKey = "skill_no_description";
 
     public string? IdOf(T data) => Read(data).Id;
 

@@ -196,6 +196,8 @@ public static class TeamTemplates
 
     private static readonly Vector2 DetailSize = new(980, 1640);
 
+    private static readonly Color SkillPaper = new(0.95f, 0.93f, 0.87f);
+
     private static GameObject BuildDetailPopup<TPopup, T>(Func<TPopup, RectTransform, StatRow> buildStats)
         where TPopup : EntityIconPopup<T> where T : struct
     {
@@ -286,7 +288,12 @@ public static class TeamTemplates
     private static Button SmallButton(RectTransform parent, string name, string key, Vector2 offset)
     {
         Button button = ScreenKit.KeyButton(UiKit.Place(name, parent, new Vector2(0f, 1f), new Vector2(230, 96), offset), key);
-        button.GetComponentInChildren<Text>()!.FontSize = (int)UiStyle.FontSizes.Body;
+        Text label = button.GetComponentInChildren<Text>()!;
+        // Longer words (Spanish, Japanese) shrink to fit the button.
+        label.FontSize = (int)UiStyle.FontSizes.Body;
+        label.ResizeTextForBestFit = true;
+        label.ResizeTextMinSize = (int)UiStyle.FontSizes.Caption - 8;
+        label.ResizeTextMaxSize = (int)UiStyle.FontSizes.Body;
         return button;
     }
 
@@ -351,14 +358,15 @@ public static class TeamTemplates
     {
         ScreenKit.KeyLabel(UiKit.Place("SkillLabel", panel, new Vector2(0f, 1f), new Vector2(300, 56), new Vector2(200, -960)), "label_skill",
             UiStyle.FontSizes.Body, UiStyle.Colors.TextGold, TextAnchor.MiddleLeft);
+        // Skill values are written in blue: the text sits on paper, not on the dark panel.
         RectTransform view = UiKit.Place("SkillView", panel, new Vector2(0.5f, 1f), new Vector2(900, 420), new Vector2(0, -1210));
-        UiKit.Panel(view, UiStyle.Kit.PanelInner, UiStyle.Colors.PanelLight);
+        UiKit.Fill(view, SkillPaper);
         (ScrollRect scroll, RectTransform content) = VerticalScroll(view);
         scroll.MovementType = MovementType.Clamped;
         VerticalLayoutGroup column = content.GameObject.AddComponent<VerticalLayoutGroup>();
         column.Padding = new RectOffset(28, 28, 24, 24);
         column.ChildForceExpandHeight = false;
-        Text text = UiKit.Label(UiKit.Node("Text", content), "", UiStyle.FontSizes.Caption + 2, UiStyle.Colors.Text, TextAnchor.UpperLeft);
+        Text text = UiKit.Label(UiKit.Node("Text", content), "", UiStyle.FontSizes.Caption + 2, UiStyle.Colors.TextDark, TextAnchor.UpperLeft);
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
         text.SupportRichText = true;
         text.LineSpacing = 1.1f;
@@ -367,6 +375,7 @@ public static class TeamTemplates
         skill.valueText = text;
         (skill.animationRoot, skill.beforeText, skill.afterText) = Change(view, new Vector2(0.5f, 0.5f), new Vector2(860, 380), Vector2.Zero);
         skill.beforeText.HorizontalOverflow = skill.afterText.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        (skill.beforeText.Color, skill.afterText.Color) = (UiStyle.Colors.TextDark, UiStyle.Colors.Success);
     }
 
     /// <summary>A masked view that scrolls up and down over a content that grows with its children.</summary>
@@ -416,7 +425,9 @@ public static class TeamTemplates
     {
         (GameObject go, EntityUnlockLevelPopup popup) = ScreenKit.Root<EntityUnlockLevelPopup>();
         RectTransform panel = QuestionFrame(popup, "unlock");
-        RectTransform price = UiKit.Place("Price", panel, new Vector2(0.5f, 1f), new Vector2(400, 100), new Vector2(0, -600));
+        RectTransform message = UiKit.Place("Message", panel, new Vector2(0.5f, 1f), new Vector2(760, 110), new Vector2(0, -520));
+        ScreenKit.KeyLabel(message, "unlock_level_question", UiStyle.FontSizes.Body, UiStyle.Colors.Text).HorizontalOverflow = HorizontalWrapMode.Wrap;
+        RectTransform price = UiKit.Place("Price", panel, new Vector2(0.5f, 1f), new Vector2(400, 100), new Vector2(0, -660));
         UiKit.Panel(price, UiStyle.Kit.CurrencyBar, Color.White).RaycastTarget = false;
         ScreenKit.Icon(UiKit.Place("Gold", price, new Vector2(0f, 0.5f), new Vector2(80, 80), new Vector2(50, 0)), "icon_gold");
         popup.priceText = UiKit.Label(UiKit.Place("Value", price, new Vector2(1f, 0.5f), new Vector2(260, 80), new Vector2(-150, 0)), "",
