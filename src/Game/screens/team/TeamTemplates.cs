@@ -402,6 +402,31 @@ public static class TeamTemplates
         return node.GameObject;
     }
 
+    /// <summary>One unit's level and experience for the battle result, built into <paramref name="node"/> (about 200 x 260).</summary>
+    public static UnitLevelUpComponent UnitLevelUp(RectTransform node)
+    {
+        UnitLevelUpComponent widget = node.GameObject.AddComponent<UnitLevelUpComponent>();
+        RectTransform frame = UiKit.Place("Frame", node, new Vector2(0.5f, 1f), new Vector2(IconSize, IconSize), new Vector2(0, -IconSize / 2));
+        UiKit.Panel(frame, UiStyle.Kit.Slot, UiStyle.Colors.Panel).RaycastTarget = false;
+        widget.image = Picture(UiKit.Stretch("Picture", frame, 18));
+        RectTransform level = UiKit.Place("Level", frame, new Vector2(0.5f, 0f), new Vector2(120, 46), new Vector2(0, 28));
+        UiKit.Fill(level, UiStyle.Colors.Shadow).RaycastTarget = false;
+        widget.levelText = UiKit.Label(level, "", UiStyle.FontSizes.Caption, UiStyle.Colors.Text);
+        RectTransform locked = UiKit.Place("Locked", frame, new Vector2(1f, 0f), new Vector2(52, 52), new Vector2(-30, 30));
+        UiKit.Panel(locked, UiStyle.Kit.Lock, Color.White).RaycastTarget = false;
+        widget.lockedIcon = locked.GameObject;
+        locked.GameObject.SetActive(false);
+        RectTransform gauge = UiKit.Place("Exp", node, new Vector2(0.5f, 0f), new Vector2(IconSize, 36), new Vector2(0, 18));
+        UiKit.Panel(gauge, UiStyle.Kit.GaugeBack, Color.White).RaycastTarget = false;
+        widget.expGauge = gauge.GameObject.AddComponent<Slider>();
+        RectTransform fill = UiKit.Stretch("Fill", gauge, 3);
+        UiKit.Panel(fill, UiStyle.Kit.GaugeFillExp, Color.White).RaycastTarget = false;
+        widget.expGauge.FillRect = fill;
+        widget.expGauge.Interactable = false;
+        widget.fxLevelUpPrefab = Flash(frame, "LevelUpFx", UiStyle.Colors.Exp);
+        return widget;
+    }
+
     // ---- growth questions -------------------------------------------------------------------------------
 
     private static GameObject BuildItemQuestion<TPopup>(string titleKey) where TPopup : EntityItemConfirmPopup<TPopup>
