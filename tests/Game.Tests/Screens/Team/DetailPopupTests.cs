@@ -1,3 +1,4 @@
+using Velkan.Engine;
 using Velkan.Game.App;
 using Velkan.Game.SaveData;
 using Velkan.Game.Screens;
@@ -113,6 +114,38 @@ public sealed class DetailPopupTests
         Assert.Equal(1, t.User.GetUnitInfo(Imps).lv);
     }
 
+    [Fact]
+    public void The_info_button_opens_the_entity_at_its_best_on_top()
+    {
+        using var t = new TeamRun(u => Grow(u, Imps, 4, 10, 2));
+        UnitPopup popup = Open(t, Imps);
+        popup.infoButton!.OnClick.Invoke();
+        t.Settle();
+        UnitPopup best = t.Popup<UnitPopup>();
+        Assert.NotSame(popup, best);
+        Assert.Equal((EntityIconPopup.ModeType.INFO, 50, 50, 5), (best.Mode, best.Data.lv, best.Data.lvMx, best.Data.rk));
+        Assert.Equal((4, 2), (t.User.GetUnitInfo(Imps).lv, t.User.GetUnitInfo(Imps).rk));
+    }
+
+    [Fact]
+    public void A_long_skill_text_wraps_inside_its_view_and_scrolls()
+    {
+        using var t = new TeamRun();
+        UnitPopup popup = Open(t, Imps);
+        string line = "Hurls <color=#0000FF>5</color> shards, each dealing <color=#0000FF>180%</color> of attack as fire damage.";
+        popup.skillText!.Value = string.Join("\n", Enumerable.Repeat(line, 8));
+        RectTransform content = popup.skillScroll!.Content!;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+        var view = (RectTransform)popup.skillScroll.Transform;
+        Assert.True(content.Rect.Height > view.Rect.Height, $"the text ({content.Rect.Height}) does not outgrow its view ({view.Rect.Height})");
+        Assert.True(((RectTransform)popup.skillText.Transform).Rect.Width <= view.Rect.Width);
+        Assert.Equal(1f, popup.skillScroll.VerticalNormalizedPosition, 3);
+
+        popup.skillScroll.VerticalNormalizedPosition = 0f;
+        t.Run.Host.Step(2);
+        Assert.True(content.AnchoredPosition.Y > 1f, "the text did not scroll");
+    }
+
     /// <summary>The page's unit popup, a level-up through its question, and the saved state afterwards.</summary>
     [Fact]
     public void A_level_up_from_the_team_page_spends_one_potion_saves_and_animates_to_the_new_level()
@@ -122,11 +155,13 @@ public sealed class DetailPopupTests
             Grow(u, Imps, 1, 10, 1, exp: 30);
             u.potionOfExp = 2;
         });
-        UnitPopup popup = Open(t, Imps);
-        popup.OnClickLevelUp();
+        // Through the buttons the templates bind: the cell, the popup's level-up, the question's confirm.
+        t.Cell(Imps).button!.OnClick.Invoke();
+        UnitPopup popup = t.Popup<UnitPopup>();
+        popup.levelUpButton!.OnClick.Invoke();
         EntityLevelUpPopup question = t.Popup<EntityLevelUpPopup>();
         Assert.Equal("2", question.itemCountText!.Value);
-        question.OnClickConfirm();
+        question.confirmButton!.OnClick.Invoke();
 
         // 30 + 100: level 1 (50) to level 2 with 80, past its 77 to level 3 with 3.
         State saved = t.Saved();
