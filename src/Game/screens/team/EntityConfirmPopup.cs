@@ -98,6 +98,18 @@ public sealed class EntityUnlockLevelPopup : EntityConfirmPopup<EntityUnlockLeve
 
     public int Price { get; private set; }
 
+    protected override void OnOpen()
+    {
+        base.OnOpen();
+        GlobalUIManager.Instance.MoveFront(LaterScreens.OpenPage(LaterScreens.PlayerHeader));
+    }
+
+    protected override void OnClose()
+    {
+        base.OnClose();
+        GlobalUIManager.Instance.MoveBack(LaterScreens.OpenPage(LaterScreens.PlayerHeader));
+    }
+
     public void Set(Sprite? sprite, MasterRewardType type, int price)
     {
         Price = price;

@@ -9,8 +9,6 @@ namespace Velkan.Game.Screens;
 /// </summary>
 public static class GrowthFlows
 {
-    public const string PageTypePrefix = "Velkan.Game.Screens.";
-
     /// <summary>Asks to spend one level item (or rank item) on the shown entity.</summary>
     public static void LevelUp<T>(EntityIconPopup<T> popup, EntityKind<T> kind, bool isRank) where T : struct
     {
@@ -92,7 +90,7 @@ public static class GrowthFlows
             GlobalUIManager.Instance.OpenPopup<Common2Popup>(p =>
             {
                 p?.Set(Localization.Get("unlock"), Localization.Get("not_enough_gold_question"));
-                if (p is not null) p.OnConfirm += _ => OpenByName("GoldShopPopup");
+                if (p is not null) p.OnConfirm += _ => LaterScreens.OpenPopup(LaterScreens.GoldShop, "SetPlace", kind.Growth.UnlockPlace);
             });
             return;
         }
@@ -105,6 +103,7 @@ public static class GrowthFlows
 
         UserData.Save();
         GlobalUIManager.Instance.GetOpenedPage<TeamPage>()?.Refresh();
+        LaterScreens.Call(LaterScreens.OpenPage(LaterScreens.PlayerHeader), "Refresh");
         popup.Reload(kind.Get(user, id));
         popup.UnlockEffect();
         GlobalSoundManager.Instance.Play("unlock");
@@ -131,13 +130,6 @@ public static class GrowthFlows
         _ => null,
     };
 
-    /// <summary>The battle help popup at a page, when the game has one.</summary>
-    public static void OpenHelp(int page) => OpenByName("BattleHelpPopup");
-
-    /// <summary>Opens a popup built elsewhere in the game by its class name; nothing when there is none.</summary>
-    private static void OpenByName(string name)
-    {
-        Type? type = typeof(GrowthFlows).Assembly.GetType(PageTypePrefix + name);
-        if (type is not null) GlobalUIManager.Instance.OpenPopup(type);
-    }
+    /// <summary>The battle help popup at a page (the first page is 0).</summary>
+    public static void OpenHelp(int page) => LaterScreens.OpenPopup(LaterScreens.BattleHelp, page == 0 ? null : "Set", page);
 }

@@ -78,8 +78,7 @@ public sealed class TeamPage : UIPage
     protected override bool OnBackKey()
     {
         if (!IsInteractable) return false;
-        UIPage? lobby = GlobalUIManager.Instance.Pages.FirstOrDefault(p => p.IsAlive() && p.GetType().Name == "LobbyPage");
-        lobby?.GetType().GetMethod("OnClickAdventure", Type.EmptyTypes)?.Invoke(lobby, null);
+        LaterScreens.Call(LaterScreens.OpenPage(LaterScreens.Lobby), "OnClickAdventure");
         return true;
     }
 

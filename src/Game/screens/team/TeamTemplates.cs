@@ -69,7 +69,8 @@ public static class TeamTemplates
         RectTransform sort = UiKit.Place("Sort", body, new Vector2(0.5f, 1f), new Vector2(330, 110), new Vector2(345, -220));
         (page.sortButton, page.sortingText) = UiKit.Button(sort, "", UiStyle.Kit.ButtonSecondary, UiStyle.Kit.ButtonSecondaryPressed, UiStyle.Colors.Text);
         page.sortingText.FontSize = (int)UiStyle.FontSizes.Body;
-        ((RectTransform)page.sortingText.Transform).OffsetMin = new Vector2(70, 0);
+        var sortLabel = (RectTransform)page.sortingText.Transform;
+        (sortLabel.OffsetMin, sortLabel.OffsetMax) = (new Vector2(80, 0), new Vector2(-12, 0));
         ScreenKit.Icon(UiKit.Place("Icon", sort, new Vector2(0f, 0.5f), new Vector2(56, 56), new Vector2(52, 0)), "icon_sort");
 
         page.unitPanel = Panel<TeamUnitPanel, UnitIconComponent, Velkan.Game.SaveData.UserData.UnitInfo>(body, "UnitPanel");
