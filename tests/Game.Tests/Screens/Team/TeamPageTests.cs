@@ -163,6 +163,26 @@ public sealed class TeamPageTests
     }
 
     [Fact]
+    public void The_equipment_tab_places_equipment_in_its_three_slots()
+    {
+        string spare = "";
+        using var t = new TeamRun(u => u.AddEquipment(spare = Store.EquipmentList!.Select(e => e.Id!).First(id => u.GetEquipmentInfo(id).IsEmpty)));
+        t.Page.equipmentTabButton!.OnClick.Invoke();
+        TeamEquipmentPanel panel = t.Page.equipmentPanel!;
+        Assert.Equal(3, panel.Slots.Count);
+
+        panel.GetIcon(spare)!.button!.OnClick.Invoke();
+        EquipmentPopup popup = t.Popup<EquipmentPopup>();
+        popup.setButton!.OnClick.Invoke();
+        t.Settle();
+        panel.Slots[2].button!.OnClick.Invoke();
+
+        Assert.Equal(spare, t.Saved().GetEquipmentSlot(0, 2));
+        Assert.True(panel.GetIcon(spare)!.IsOrganized);
+        Assert.False(panel.Slots[2].IsOrganized);
+    }
+
+    [Fact]
     public void During_the_tutorial_a_tab_change_is_not_stored()
     {
         using var t = new TeamRun();
