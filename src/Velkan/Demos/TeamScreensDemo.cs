@@ -50,9 +50,7 @@ public static class TeamScreensDemo
                     p?.Set(null, user.EquipmentInfos[1], EntityIconPopup.ModeType.ORGANIZATION, 1)));
                 break;
             case "equipment-info":
-                int max = MasterData.ContentsSetting.EquipmentLevelMax;
-                ui.OpenPopup<EquipmentPopup>(p => p?.Set(null, EquipmentKind.Instance.Preview(user.EquipmentInfos[0].id, max, MasterData.ContentsSetting.RankMax),
-                    EntityIconPopup.ModeType.INFO, 1));
+                EquipmentPopup.OpenInfo(user.EquipmentInfos[0].id);
                 break;
             default:
                 ui.OpenPopup<UnitPopup>(p =>

@@ -16,6 +16,17 @@ public sealed class EquipmentPopup : EntityIconPopup<EquipmentInfo>
 
     protected override EntityKind<EquipmentInfo> Kind => EquipmentKind.Instance;
 
+    /// <summary>The shop's, the gacha's and the battle shop's look at an entity: at its top level and rank, stats as they stand.</summary>
+    public static void OpenInfo(string? id)
+    {
+        EquipmentKind kind = EquipmentKind.Instance;
+        GlobalUIManager.Instance.OpenPopup<EquipmentPopup>(p => p?.Set(null, kind.Preview(id, kind.LevelMax, GrowthRules.RankMax), ModeType.INFO, 1));
+    }
+
+    /// <summary>The mission page's look at an owned entity, with the stats it has in a mission.</summary>
+    public static void OpenMission(EquipmentInfo owned) =>
+        GlobalUIManager.Instance.OpenPopup<EquipmentPopup>(p => p?.Set(null, owned, ModeType.MISSION, Velkan.Game.Masterdata.MasterData.GameSetting.MissionStatMultiply));
+
     protected override IReadOnlyList<StatLine> StatRows =>
     [
         new(att, static (s, m) => EntityTexts.ThousandsOrNone(s.Att * m)),

@@ -11,6 +11,17 @@ public sealed class UnitPopup : EntityIconPopup<UnitInfo>
 
     protected override EntityKind<UnitInfo> Kind => UnitKind.Instance;
 
+    /// <summary>The shop's, the gacha's and the battle shop's look at an entity: at its top level and rank, stats as they stand.</summary>
+    public static void OpenInfo(string? id)
+    {
+        UnitKind kind = UnitKind.Instance;
+        GlobalUIManager.Instance.OpenPopup<UnitPopup>(p => p?.Set(null, kind.Preview(id, kind.LevelMax, GrowthRules.RankMax), ModeType.INFO, 1));
+    }
+
+    /// <summary>The mission page's look at an owned entity, with the stats it has in a mission.</summary>
+    public static void OpenMission(UnitInfo owned) =>
+        GlobalUIManager.Instance.OpenPopup<UnitPopup>(p => p?.Set(null, owned, ModeType.MISSION, Velkan.Game.Masterdata.MasterData.GameSetting.MissionStatMultiply));
+
     protected override IReadOnlyList<StatLine> StatRows =>
     [
         new(summon, static (s, _) => EntityTexts.Whole(s.Summon)),

@@ -17,6 +17,8 @@ public sealed class DetailPopupTests
 {
     private const string Imps = "nu_cinder_imps", Scout = "nu_flarebow_scout";
 
+    private static IEnumerable<string> UnitIds => Store.UnitList!.Select(u => u.Id!).Distinct();
+
     private static void Grow(State u, string id, int level, int cap, int rank, int rankExp = 0, int exp = 0)
     {
         int i = u.unitInfos.FindIndex(x => x.id == id);
@@ -125,6 +127,18 @@ public sealed class DetailPopupTests
         Assert.NotSame(popup, best);
         Assert.Equal((EntityIconPopup.ModeType.INFO, 50, 50, 5), (best.Mode, best.Data.lv, best.Data.lvMx, best.Data.rk));
         Assert.Equal((4, 2), (t.User.GetUnitInfo(Imps).lv, t.User.GetUnitInfo(Imps).rk));
+    }
+
+    [Fact]
+    public void The_shops_look_shows_an_entity_not_owned_at_its_best_without_growth_buttons()
+    {
+        using var t = new TeamRun();
+        string id = UnitIds.First(i => t.User.GetUnitInfo(i).IsEmpty);
+        UnitPopup.OpenInfo(id);
+        UnitPopup popup = t.Popup<UnitPopup>();
+        Assert.Equal((EntityIconPopup.ModeType.INFO, 50, 5, ""), (popup.Mode, popup.Data.lv, popup.Data.rk, popup.rankText!.Value));
+        Assert.False(On(popup.levelUpButton) || On(popup.rankUpButton) || On(popup.unlockLevelButton) || On(popup.setButton));
+        Assert.True(t.User.GetUnitInfo(id).IsEmpty);
     }
 
     [Fact]
