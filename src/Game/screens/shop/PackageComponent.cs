@@ -78,23 +78,17 @@ public sealed class PackageComponent : UIComponent
     public void RefreshTime()
     {
         if (remainTimeText is null) return;
-        remainTimeText.Value = isSoldout ? "" : Common.GetHourTimeString(RemainSeconds(Master, Clock.Now.DayOfWeek, Common.GetTomorrowRemainSeconds()));
+        remainTimeText.Value = isSoldout ? "" : Common.GetHourTimeString(RemainSeconds(SaleDays(Master), Clock.Now.DayOfWeek, Common.GetTomorrowRemainSeconds()));
     }
 
     /// <summary>
     /// Seconds until the package leaves the shop: to the next local midnight, and on a Saturday one day more when the
     /// row is on sale on Sunday too (a weekend package runs to the end of Sunday, a Saturday-only one to midnight).
     /// </summary>
-    public static int RemainSeconds(MasterPackage master, DayOfWeek today, int untilMidnight)
-    {
-        if (today != DayOfWeek.Saturday) return untilMidnight;
-        for (int i = 0; i < master.SaleDaysLength; i++)
-        {
-            if (master.SaleDays(i) == (int)DayOfWeek.Sunday) return untilMidnight + SecondsPerDay;
-        }
+    public static int RemainSeconds(IReadOnlyCollection<int> saleDays, DayOfWeek today, int untilMidnight) =>
+        today == DayOfWeek.Saturday && saleDays.Contains((int)DayOfWeek.Sunday) ? untilMidnight + SecondsPerDay : untilMidnight;
 
-        return untilMidnight;
-    }
+    private static int[] SaleDays(MasterPackage master) => Enumerable.Range(0, master.SaleDaysLength).Select(master.SaleDays).ToArray();
 
     private static IReadOnlyList<RewardInfo> ReadContents(MasterPackage master)
     {
