@@ -12,7 +12,7 @@ namespace Velkan.Game.Tests.Screens.Shop;
 /// <summary>
 /// The game's services and shipped content, headless, on a private data folder and a manual clock, with a fresh
 /// player loaded and no first screen: tests open the shop and garage screens themselves through the screen manager.
-/// Ads are the local stand-in, answering at once and paying.
+/// Ads are the local stand-in, answering at once and paying. A folder given to it is kept, so a second run is a restart.
 /// </summary>
 internal sealed class ShopRun : IDisposable
 {
@@ -20,10 +20,12 @@ internal sealed class ShopRun : IDisposable
     public static readonly DateTime Saturday = new(2026, 3, 14, 9, 30, 0);
 
     private readonly LogCapture log = new();
+    private readonly bool ownsFolder;
 
     public ShopRun(DateTime? start = null, string? dataFolder = null)
     {
         Clear();
+        ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "velkan-shop-" + Guid.NewGuid().ToString("N"));
         Clock = new ManualClock(start ?? Saturday);
         Host = new HeadlessHost(new EngineOptions
@@ -95,6 +97,7 @@ internal sealed class ShopRun : IDisposable
     {
         log.Dispose();
         Clear();
+        if (!ownsFolder) return;
         try
         {
             Directory.Delete(DataFolder, true);
