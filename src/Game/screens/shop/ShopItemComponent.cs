@@ -174,7 +174,7 @@ public sealed class ShopItemComponent : UIComponent
                 amountLabel = "";
                 break;
             default:
-                string? icon = type is MasterRewardType.Gem or MasterRewardType.Gold or MasterRewardType.Exp or MasterRewardType.MissionPoint ? null : ShopDialogs.RewardIcon(type);
+                string? icon = ShopDialogs.RewardIcon(type);
                 ItemName = icon is null ? "" : Localization.Get(ShopDialogs.RewardKey(type));
                 ShowPicture(null, null, icon);
                 if (icon is null) amountLabel = "";
@@ -187,10 +187,17 @@ public sealed class ShopItemComponent : UIComponent
         SetPriceIcon(priceIconId);
         SetEmpty(false);
         Type = type;
-        if (button is not null) button.IsOn = !isSoldOut;
+        // An offer of a kind the shop cannot hand over (gems, experience) is shown but not sold.
+        if (button is not null) button.IsOn = !isSoldOut && IsSold(type);
         Utility.SetActive(isSoldOut, soldOutObject);
         Place = "pedlar_shop";
     }
+
+    /// <summary>The kinds a purchase can hand over: units and equipment (drawn), currencies and items.</summary>
+    public static bool IsSold(MasterRewardType type) => type is MasterRewardType.NormalUnit or MasterRewardType.Equipment
+        or MasterRewardType.Life or MasterRewardType.Gold or MasterRewardType.PotionOfExp or MasterRewardType.PotionOfEvolution
+        or MasterRewardType.StoneOfEnhance or MasterRewardType.StoneOfEvolution or MasterRewardType.FreeRecruitment
+        or MasterRewardType.FreeExplore or MasterRewardType.Material or MasterRewardType.MissionTicket;
 
     private void ShowPicture(Sprite? character, Sprite? equipment, string? currencyIcon)
     {
@@ -243,25 +250,9 @@ public sealed class ShopItemComponent : UIComponent
             return;
         }
 
-        switch (Type)
-        {
-            case MasterRewardType.NormalUnit:
-            case MasterRewardType.Equipment:
-                BuyDrawnItem(data);
-                break;
-            case MasterRewardType.Life:
-            case MasterRewardType.Gold:
-            case MasterRewardType.PotionOfExp:
-            case MasterRewardType.PotionOfEvolution:
-            case MasterRewardType.StoneOfEnhance:
-            case MasterRewardType.StoneOfEvolution:
-            case MasterRewardType.FreeRecruitment:
-            case MasterRewardType.FreeExplore:
-            case MasterRewardType.Material:
-            case MasterRewardType.MissionTicket:
-                BuyGoods(data);
-                break;
-        }
+        if (!IsSold(Type)) return;
+        if (Type is MasterRewardType.NormalUnit or MasterRewardType.Equipment) BuyDrawnItem(data);
+        else BuyGoods(data);
     }
 
     private void BuyFromStore()

@@ -165,14 +165,19 @@ public sealed class ShopPurchaseTests
         Assert.True(run.Data.GetUnitInfo(unit).rk >= 1);
     }
 
-    [Fact]
-    public void A_sold_out_offer_keeps_its_mark_and_its_button_does_nothing()
+    /// <summary>A sold-out offer, and offers of kinds no purchase can hand over (gems, experience), are shown with their button off.</summary>
+    [Theory]
+    [InlineData("pd_life", true)]
+    [InlineData("pd_gem", false)]
+    [InlineData("pd_exp", false)]
+    public void An_offer_that_cannot_be_bought_shows_itself_and_its_button_does_nothing(string masterId, bool soldOut)
     {
         using var run = new ShopRun();
         ShopPage page = run.Page<ShopPage>();
         ShopItemComponent cell = page.pedlarShopComponents[0];
-        cell.Set(new State.PedlarShopItemInfo { masterId = "pd_life", isSoldOut = true });
-        Assert.True(cell.soldOutObject!.ActiveSelf);
+        cell.Set(new State.PedlarShopItemInfo { masterId = masterId, isSoldOut = soldOut });
+        Assert.Equal(soldOut, cell.soldOutObject!.ActiveSelf);
+        Assert.True(cell.currencyImage!.GameObject.ActiveSelf);
         Assert.False(cell.button!.IsOn);
         cell.buyButton!.OnClick.Invoke();
         run.Settle();
