@@ -208,4 +208,36 @@ public sealed class ShopPurchaseTests
         Assert.All(page.gemItems, c => Assert.False(c.loadingObject!.ActiveSelf));
         Assert.All(page.gemItems, c => Assert.Equal(MasterRewardType.Gem, c.Type));
     }
+
+    [Fact]
+    public void A_gem_product_bought_through_its_cell_is_granted_once_and_stays_granted_after_a_restart()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "velkan-gems-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int expected;
+            using (var run = new ShopRun(dataFolder: folder))
+            {
+                ShopPage page = run.Page<ShopPage>();
+                Assert.True(run.Host.StepUntil(() => page.gemItemLoaded, 600), "The store list never arrived.");
+                ShopItemComponent cell = page.gemItems[0];
+                expected = run.Data.Gem + cell.iapItemInfo.amount;
+                cell.buyButton!.OnClick.Invoke();
+                run.Popup<Common2Popup>().OnClickConfirm();
+                Assert.Contains(Localization.Format("item_brought_p1", cell.ItemName), run.Message<CommonPopup>());
+                Assert.Equal(expected, run.Data.Gem);
+                Assert.False(GlobalMonetizationManager.Instance.IsPurchasing);
+            }
+
+            using (var restarted = new ShopRun(dataFolder: folder))
+            {
+                restarted.Host.StepSeconds(1f);
+                Assert.Equal(expected, restarted.Data.Gem);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
 }
