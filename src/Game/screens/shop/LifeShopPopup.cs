@@ -32,7 +32,7 @@ public sealed class LifeShopPopup : ShopPopup
     protected override void OnOpenShop()
     {
         Refresh();
-        BringHeaderFront();
+        LobbyTab.Call(LobbyTab.HeaderPage, "MoveFront");
     }
 
     protected override void Update()

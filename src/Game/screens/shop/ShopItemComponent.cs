@@ -338,6 +338,7 @@ public sealed class ShopItemComponent : UIComponent
         }
 
         UserData.Save();
+        LobbyTab.RefreshAfterPurchase();
     }
 
     private int Balance(UserData data) => Shop switch

@@ -75,6 +75,7 @@ public sealed class ShopPage : UIPage
         if (UserData.Data is not UserData data || !data.Gacha(recruitmentType, id, out UserData.GachaResultData result)) return;
         UserData.Save();
         ShowGachaResult(result);
+        LobbyTab.RefreshAfterPurchase("RefreshTeamNotice", "RefreshShopNotice");
         onSucceeded?.Invoke();
     }
 
@@ -102,6 +103,7 @@ public sealed class ShopPage : UIPage
 
         UserData.Save();
         ShowGachaResult(result);
+        LobbyTab.RefreshAfterPurchase("RefreshTeamNotice");
         onSucceeded?.Invoke();
     }
 
@@ -215,7 +217,7 @@ public sealed class ShopPage : UIPage
         UserData.Save();
         ShopDialogs.ShowRewards(Localization.Get("daily_reward_get"), [new RewardInfo(MasterRewardType.Gold, null, gold)],
             () => data.TryDailyRewardAds(Localization.Get("free_reward"), Localization.Format("reward_ads_gem", MasterData.ContentsSetting.FreeRewardAdsGem)));
-        RefreshFreeRewards();
+        AfterClaim();
     }
 
     public void OnClickHourReward()
@@ -224,6 +226,13 @@ public sealed class ShopPage : UIPage
         UserData.Save();
         ShopDialogs.ShowRewards(Localization.Get("hour_reward_get"), [reward],
             () => data.TryHourRewardAds(Localization.Get("free_reward"), Localization.Format("reward_ads_gem", MasterData.ContentsSetting.FreeRewardAdsGem)));
+        AfterClaim();
+    }
+
+    private void AfterClaim()
+    {
+        LobbyTab.Call(LobbyTab.LobbyPage, "RefreshShopNotice");
+        LobbyTab.Call(LobbyTab.LobbyPage, "RefreshRewardNotification");
         RefreshFreeRewards();
     }
 

@@ -84,15 +84,6 @@ public abstract class ShopPopup : ClosablePopup
         base.Update();
         if (type == MasterRewardType.Gem && !gemItemLoaded && openInstance is null) gemItemLoaded = ShopPage.RefreshIAPItems(components);
     }
-
-    /// <summary>Brings the header with the balances in front of the shop, when it is open.</summary>
-    protected static void BringHeaderFront()
-    {
-        Type? header = typeof(ShopPopup).Assembly.GetType("Velkan.Game.Screens.UserInfoPage");
-        if (header is null) return;
-        UIPage? page = GlobalUIManager.Instance.Pages.FirstOrDefault(p => p.GetType() == header && p.IsAlive());
-        page?.MoveFront();
-    }
 }
 
 [UIResourcePath("Shop", "GemShopPopup")]
@@ -106,7 +97,7 @@ public sealed class GoldShopPopup : ShopPopup
 {
     protected override MasterRewardType ShopType => MasterRewardType.Gold;
 
-    protected override void OnOpenShop() => BringHeaderFront();
+    protected override void OnOpenShop() => LobbyTab.Call(LobbyTab.HeaderPage, "MoveFront");
 }
 
 [UIResourcePath("Shop", "MissionTicketShopPopup")]
