@@ -192,6 +192,12 @@ public static class GarageTemplates
         UiKit.Fill(flash, new Color(1f, 0.95f, 0.6f, 0.35f)).RaycastTarget = false;
         popup.fx = ScreenKit.Fade(flash, 1.05f, 0.12f, 0.2f);
         flash.GameObject.SetActive(false);
+
+        // Played over the row the upgrade was bought from, once the popup has hidden.
+        RectTransform rowFlash = UiKit.Stretch("RowFx", panel);
+        UiKit.Panel(rowFlash, UiStyle.Kit.Selection, UiStyle.Colors.TextGold).RaycastTarget = false;
+        popup.fxComponentPrefab = ScreenKit.Fade(rowFlash, 1f, 0.15f, 0.45f);
+        rowFlash.GameObject.SetActive(false);
         return go;
     }
 

@@ -47,6 +47,7 @@ public sealed class GarageUpgradeComponent : UIComponent
     [NonSerialized] public List<MasterUpgrade> masters = new();
     [NonSerialized] public int maxLevel;
     [NonSerialized] public int currentLevel;
+    [NonSerialized] public List<UITransitionComponent> fxList = new();
 
     public MasterUpgradeType UpgradeType { get; set; }
     public StateType State { get; set; }
@@ -156,10 +157,25 @@ public sealed class GarageUpgradeComponent : UIComponent
         }
     }
 
-    /// <summary>The row's own flash after a purchase.</summary>
-    public void PlayFx(UITransitionComponent? fx)
+    /// <summary>Plays a copy of an effect over the row; the copies are kept until the row is disabled.</summary>
+    public void PlayFx(UITransitionComponent? template)
     {
-        if (fx is null) return;
+        if (template is null) return;
+        GameObject copy = EngineObject.Instantiate(template.GameObject, Transform);
+        copy.SetActive(true);
+        UITransitionComponent fx = copy.GetComponent<UITransitionComponent>()!;
+        fxList.Add(fx);
         fx.Show(() => fx.Hide());
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        foreach (UITransitionComponent fx in fxList)
+        {
+            if (fx.IsAlive()) EngineObject.Destroy(fx.GameObject);
+        }
+
+        fxList.Clear();
     }
 }

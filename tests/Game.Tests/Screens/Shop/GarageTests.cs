@@ -116,6 +116,7 @@ public sealed class GarageTests
         Assert.False(popup.IsInteractable);
         run.Host.StepSeconds(0.4f);
         run.NoPopups();
+        Assert.Single(row.fxList);
 
         Assert.Equal((1, 100_000 - 10, 10_000 - 500), (run.Data.GetUpgradeInfo(MasterUpgradeType.UpMaxHp).lv, run.Data.Material, run.Data.Gold));
         Assert.Equal("1/10", row.upgradeLevelText!.Value);
