@@ -11,6 +11,23 @@ namespace Velkan.Game.Tests.Screens.Shop;
 [Collection(SaveDataCollection.Name)]
 public sealed class ShopWalkTests
 {
+    /// <summary>The lobby opens these by class name, and finds them only when the launch registered their templates.</summary>
+    [Theory]
+    [InlineData("ShopPage")]
+    [InlineData("GaragePage")]
+    [InlineData("GemShopPopup")]
+    [InlineData("GoldShopPopup")]
+    [InlineData("LifeShopPopup")]
+    [InlineData("MissionTicketShopPopup")]
+    [InlineData("MissionPointShopPopup")]
+    public void The_launch_registers_the_screens_the_lobby_opens_by_name(string name)
+    {
+        using var run = new ShopRun();
+        Type? type = typeof(ShopPage).Assembly.GetType("Velkan.Game.Screens." + name);
+        Assert.NotNull(type);
+        Assert.Contains(UIResourcePathAttribute.ResourcePathOf(type), run.Host.Engine.Resources.TemplatePaths, StringComparer.OrdinalIgnoreCase);
+    }
+
     private static string Units(State data) => string.Join(",", data.UnitInfos.Select(u => $"{u.id}:{u.rk}:{u.rkEx}"));
 
     [Fact]
