@@ -120,6 +120,12 @@ public sealed class ShopPageTests
         Assert.Matches(@"^\d\d:\d\d:\d\d$", page.pedlarShopAdsTimeText!.Value);
         page.pedlarShopAdsButton!.OnClick.Invoke();
         Assert.Equal(ShopRun.Text("no_more_ads_today"), run.Message<CommonPopup>());
+
+        // After midnight the count comes back once the player data refills it, and the next refresh shows it.
+        run.Clock.Advance(TimeSpan.FromDays(1));
+        Assert.True(run.Data.CheckRecoverAds());
+        run.Host.StepSeconds(1.1f);
+        Assert.Equal(("", true), (page.pedlarShopAdsTimeText.Value, page.pedlarShopAdsToggle.IsOn));
     }
 
     [Fact]
