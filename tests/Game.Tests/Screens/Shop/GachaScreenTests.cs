@@ -120,4 +120,20 @@ public sealed class GachaScreenTests
         Assert.NotEqual(owned, string.Join(",", run.Data.EquipmentInfos.Select(e => $"{e.id}:{e.rk}:{e.rkEx}")));
         Assert.True(explore.priceRoot.ActiveSelf);
     }
+
+    [Fact]
+    public void In_the_tutorial_a_draw_shows_the_last_default_unit_as_new_and_costs_nothing()
+    {
+        using var run = new ShopRun();
+        ShopPage page = run.Page<ShopPage>();
+        Velkan.Game.Battle.Tutorial.IsTutorial = true;
+        string before = Velkan.Game.SaveData.StoredJson.Write(run.Data);
+        page.recruitmentComponents.First(g => g.type == MasterGachaType.Recruitment).buyButton!.OnClick.Invoke();
+        Assert.True(run.Host.StepUntil(() => run.Manager.GetOpenedPopup<GachaResultPopup>() is { IsAnimationFinished: true }, 1200), "The result never finished.");
+        GachaResultPopup popup = run.Manager.GetOpenedPopup<GachaResultPopup>()!;
+        MasterUserSetting settings = Store.UserSetting;
+        Assert.Equal(Localization.Get("name_" + settings.Units(settings.UnitsLength - 1)), popup.rewardText!.Value);
+        Assert.Equal(ShopRun.Text("new_character_get"), popup.messageText!.Value);
+        Assert.Equal(before, Velkan.Game.SaveData.StoredJson.Write(run.Data));
+    }
 }
