@@ -18,14 +18,7 @@ public static class GachaTemplates
     private static GameObject BuildGachaInfoPopup()
     {
         (GameObject go, GachaInfoPopup popup) = ScreenKit.Root<GachaInfoPopup>();
-        RectTransform panel = ScreenKit.PopupFrame(popup, new Vector2(1000, 1560), "label_chance");
-        popup.closeButton = ShopCells.CloseButton(panel);
-        RectTransform area = UiKit.Node("List", panel);
-        area.AnchorMin = Vector2.Zero;
-        area.AnchorMax = Vector2.One;
-        area.OffsetMin = new Vector2(40, 50);
-        area.OffsetMax = new Vector2(-40, -160);
-        UiKit.Panel(area, UiStyle.Kit.PanelInner, UiStyle.Colors.Background);
+        (_, RectTransform area) = ShopCells.ClosableFrame(popup, new Vector2(1000, 1560), "label_chance", new Vector2(40, 50), 160);
         (popup.scroll, RectTransform content) = ShopTemplates.ScrollColumn(UiKit.Stretch("Scroll", area, 8), 10);
 
         RectTransform row = UiKit.Node("Row", content);

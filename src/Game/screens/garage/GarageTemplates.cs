@@ -219,14 +219,7 @@ public static class GarageTemplates
     private static GameObject BuildUpgradeHelpPopup()
     {
         (GameObject go, UpgradeHelpPopup popup) = ScreenKit.Root<UpgradeHelpPopup>();
-        RectTransform panel = ScreenKit.PopupFrame(popup, new Vector2(940, 1100), "upgrade");
-        popup.closeButton = ShopCells.CloseButton(panel);
-        RectTransform body = UiKit.Node("Body", panel);
-        body.AnchorMin = Vector2.Zero;
-        body.AnchorMax = Vector2.One;
-        body.OffsetMin = new Vector2(60, 60);
-        body.OffsetMax = new Vector2(-60, -170);
-        UiKit.Panel(body, UiStyle.Kit.PanelInner, UiStyle.Colors.Background);
+        (_, RectTransform body) = ShopCells.ClosableFrame(popup, new Vector2(940, 1100), "upgrade", new Vector2(60, 60), 170);
         Text text = ScreenKit.KeyLabel(UiKit.Stretch("Text", body, 32), "upgrade_help", UiStyle.FontSizes.Body, UiStyle.Colors.Text, TextAnchor.UpperLeft);
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
         text.LineSpacing = 1.15f;

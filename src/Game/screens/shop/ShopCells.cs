@@ -145,6 +145,20 @@ public static class ShopCells
         return [.. cells];
     }
 
+    /// <summary>A closable dialog's frame: the panel with its title and close button, and the inner body inset from its edges.</summary>
+    public static (RectTransform Panel, RectTransform Body) ClosableFrame(ClosablePopup popup, Vector2 size, string titleKey, Vector2 sideBottom, float top)
+    {
+        RectTransform panel = ScreenKit.PopupFrame(popup, size, titleKey);
+        popup.closeButton = CloseButton(panel);
+        RectTransform body = UiKit.Node("Body", panel);
+        body.AnchorMin = Vector2.Zero;
+        body.AnchorMax = Vector2.One;
+        body.OffsetMin = sideBottom;
+        body.OffsetMax = new Vector2(-sideBottom.X, -top);
+        UiKit.Panel(body, UiStyle.Kit.PanelInner, UiStyle.Colors.Background);
+        return (panel, body);
+    }
+
     /// <summary>The round close button at a panel's top right.</summary>
     public static Button CloseButton(RectTransform panel)
     {

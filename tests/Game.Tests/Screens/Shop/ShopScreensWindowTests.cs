@@ -32,18 +32,7 @@ public sealed class ShopScreensWindowTests
         Assert.Equal((540, 960), (english.Width, english.Height));
         Assert.True(english.DistinctColours() > 150, $"{screen}: the screen is nearly blank");
 
-        int differing = 0, total = 0;
-        for (int y = texts.Y; y < texts.Y + texts.H; y++)
-        {
-            for (int x = texts.X; x < texts.X + texts.W; x++)
-            {
-                var a = english[x, y];
-                var b = translated[x, y];
-                total++;
-                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 60) differing++;
-            }
-        }
-
+        (int differing, int total) = TitleScreensWindowTests.Differing(english, translated, texts);
         Assert.True(differing > total / 200, $"{screen}: the texts look the same in English and '{other}' ({differing} of {total} pixels differ)");
     }
 }
