@@ -26,6 +26,9 @@ public static class TitleScreensDemo
 
     public static IEnumerable<string> Names => Screens.Select(s => Prefix + s + ":en");
 
+    /// <summary>The language of a demo name's last part (ko, en, es, ja).</summary>
+    public static bool TryLanguage(string code, out LanguageType language) => Languages.TryGetValue(code, out language);
+
     /// <summary>The scene of the named screen demo; false when the name is not one of them.</summary>
     public static bool TryGet(string name, out Action<Scene> build)
     {
