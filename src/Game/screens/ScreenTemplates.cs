@@ -31,6 +31,7 @@ public static class ScreenTemplates
         Add<DataResolvePopup>(resources, BuildDataResolvePopup);
         Add<CutscenePopup>(resources, BuildCutscenePopup);
         CutsceneTemplates.Register(resources);
+        LobbyTemplates.Register(resources);
     }
 
     private static void Add<T>(ResourceStore resources, Func<GameObject> build) =>

@@ -58,6 +58,11 @@ public sealed class DesktopHost
         var clock = Stopwatch.StartNew();
         engine.Time.SetRealtimeSource(() => clock.Elapsed.TotalSeconds);
         engine.Application.OpenUrlHandler = OpenInBrowser;
+        engine.Application.ClipboardHandler = text =>
+        {
+            Raylib.SetClipboardText(text);
+            return true;
+        };
         var input = new DesktopInput(engine.Input, engine.Rendering.Canvases);
         input.FrameTimeKeyPressed += () => showFrameTime = !showFrameTime;
         int frames = 0;
