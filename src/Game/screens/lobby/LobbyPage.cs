@@ -211,14 +211,14 @@ public sealed class LobbyPage : UIPage
         GlobalPlatformManager platform = GlobalPlatformManager.Instance;
         ITextSource texts = FoundationServices.Text;
         DateTime now = Clock.Now;
-        if (data.IsHourRewardReady(out int hourRemain)) platform.CancelNotification(LobbyRules.HourRewardNotificationId);
-        else platform.AddNotification(texts.Get("free_reward"), texts.Get("push_free_reward_is_ready"), now.AddSeconds(hourRemain), LobbyRules.HourRewardNotificationId);
+        if (data.IsHourRewardReady(out int hourRemain)) platform.CancelNotification(GlobalPlatformManager.NOTI_FREE_REWARD_READY);
+        else platform.AddNotification(texts.Get("free_reward"), texts.Get("push_free_reward_is_ready"), now.AddSeconds(hourRemain), GlobalPlatformManager.NOTI_FREE_REWARD_READY);
 
         data.UpdateLife(out int nextLife);
         int lifeMax = MasterData.GetLevel(data.Level)?.LifeMax ?? 0;
         if (LobbyRules.LifeFullTime(now, nextLife, data.Life, lifeMax, MasterData.UserSetting.LifeRecoverSeconds) is DateTime full)
-            platform.AddNotification(texts.Get("life_is_full"), texts.Get("push_life_is_full"), full, LobbyRules.LifeFullNotificationId);
-        else platform.CancelNotification(LobbyRules.LifeFullNotificationId);
+            platform.AddNotification(texts.Get("life_is_full"), texts.Get("push_life_is_full"), full, GlobalPlatformManager.NOTI_LIFE_IS_FULL);
+        else platform.CancelNotification(GlobalPlatformManager.NOTI_LIFE_IS_FULL);
     }
 
     /// <summary>The day's play reward, then the week's mission reward; nothing before the main tutorial is done.</summary>

@@ -3,9 +3,6 @@ namespace Velkan.Game.Screens;
 /// <summary>The lobby's decisions that read only numbers: badges, the Mission lock and the notification times.</summary>
 public static class LobbyRules
 {
-    public const int HourRewardNotificationId = 1;
-    public const int LifeFullNotificationId = 2;
-
     /// <summary>A badge shows outside the tutorial, from player level 2, when its test of the player data holds.</summary>
     public static bool ShowsBadge(bool isTutorial, int level, Func<bool> test) => !isTutorial && level > 1 && test();
 
