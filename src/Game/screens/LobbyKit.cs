@@ -12,7 +12,9 @@ public static class LobbyKit
     public static Button CloseButton(RectTransform panel)
     {
         RectTransform node = UiKit.Place("Close", panel, new Vector2(1f, 1f), new Vector2(110, 110), new Vector2(-40, -40));
-        (Button button, _) = UiKit.Button(node, "", UiStyle.Kit.ButtonClose, UiStyle.Kit.ButtonClose, UiStyle.Colors.Text);
+        (Button button, Text label) = UiKit.Button(node, "", UiStyle.Kit.ButtonDanger, UiStyle.Kit.ButtonDangerPressed, UiStyle.Colors.Text);
+        label.GameObject.SetActive(false);
+        ScreenKit.Icon(UiKit.Stretch("Cross", node, 22), "icon_cancel");
         return button;
     }
 

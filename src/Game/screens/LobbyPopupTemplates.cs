@@ -162,8 +162,9 @@ public static class LobbyPopupTemplates
         popup.textLanguage = LocalizationText.On(languageLabel);
 
         RectTransform id = Row(panel, "option_player_id", "icon_account", ref y);
-        RectTransform idValue = UiKit.Place("Id", id, new Vector2(0.5f, 0.5f), new Vector2(360, 80), new Vector2(60, 0));
-        popup.textId = UiKit.Label(idValue, "", UiStyle.FontSizes.Caption, UiStyle.Colors.TextMuted, TextAnchor.MiddleRight);
+        RectTransform idValue = UiKit.Place("Id", id, new Vector2(1f, 0.5f), new Vector2(300, 80), new Vector2(-380, 0));
+        popup.textId = UiKit.Label(idValue, "", UiStyle.FontSizes.Caption - 10, UiStyle.Colors.TextMuted, TextAnchor.MiddleRight);
+        popup.textId.HorizontalOverflow = HorizontalWrapMode.Wrap;
         RectTransform copy = UiKit.Place("Copy", id, new Vector2(1f, 0.5f), new Vector2(180, 90), new Vector2(-110, 0));
         ScreenKit.KeyButton(copy, "option_copy", primary: false);
         popup.copyIdButton = LobbyKit.UsableLook(copy);
@@ -185,6 +186,8 @@ public static class LobbyPopupTemplates
         popup.homePageButton = ScreenKit.KeyButton(UiKit.Place("HomePage", panel, new Vector2(0.5f, 1f), size, new Vector2(-290, y - 30)), "option_home_page", primary: false);
         popup.licenseButton = ScreenKit.KeyButton(UiKit.Place("Licenses", panel, new Vector2(0.5f, 1f), size, new Vector2(0, y - 30)), "option_licenses", primary: false);
         popup.creditButton = ScreenKit.KeyButton(UiKit.Place("Credits", panel, new Vector2(0.5f, 1f), size, new Vector2(290, y - 30)), "option_credits", primary: false);
+        foreach (Button link in new[] { popup.homePageButton, popup.licenseButton, popup.creditButton })
+            link.GetComponentInChildren<Text>()!.FontSize = (int)UiStyle.FontSizes.Body - 4;
         popup.devButton = DevButton(panel);
 
         RectTransform version = UiKit.Place("Version", panel, new Vector2(0.5f, 0f), new Vector2(700, 50), new Vector2(0, 60));

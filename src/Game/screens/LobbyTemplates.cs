@@ -159,7 +159,7 @@ public static class LobbyTemplates
         RectTransform daily = UiKit.Place("DailyMission", main, new Vector2(0f, 1f), new Vector2(300, 150), new Vector2(180, -100));
         page.buttonDailyMission = LobbyKit.IconButton(daily, "icon_checklist");
         ((RectTransform)daily.Find("Icon")!).AnchorMax = new Vector2(0.4f, 1f);
-        ScreenKit.KeyLabel(UiKit.Place("Title", daily, new Vector2(0.64f, 0.68f), new Vector2(180, 50)), "daily_mission", UiStyle.FontSizes.Caption - 4, UiStyle.Colors.Text);
+        ScreenKit.KeyLabel(UiKit.Place("Title", daily, new Vector2(0.66f, 0.68f), new Vector2(196, 50)), "daily_mission", UiStyle.FontSizes.Caption - 8, UiStyle.Colors.Text);
         page.textDailyMissionTime = UiKit.Label(UiKit.Place("Time", daily, new Vector2(0.64f, 0.32f), new Vector2(180, 44)), "", UiStyle.FontSizes.Caption - 4, UiStyle.Colors.TextGold);
         RectTransform notice = UiKit.Place("Notice", daily, new Vector2(1f, 1f), new Vector2(60, 60), new Vector2(-14, -14));
         UiKit.Panel(notice, UiStyle.Kit.Badge, Color.White).RaycastTarget = false;
