@@ -379,12 +379,12 @@ public static class LobbyTemplates
         MissionPanel panel = node.GameObject.AddComponent<MissionPanel>();
         panel.type = kind;
         ScreenKit.Icon(UiKit.Place("Icon", node, new Vector2(0f, 0.5f), new Vector2(150, 150), new Vector2(110, 0)), "mission_" + kind.ToString().ToLowerInvariant());
-        ScreenKit.KeyLabel(UiKit.Place("Name", node, new Vector2(0f, 1f), new Vector2(360, 60), new Vector2(390, -50)), "mission_" + kind.ToString().ToLowerInvariant(),
+        ScreenKit.KeyLabel(UiKit.Place("Name", node, new Vector2(0f, 1f), new Vector2(360, 56), new Vector2(390, -34)), "mission_" + kind.ToString().ToLowerInvariant(),
             UiStyle.FontSizes.Button, UiStyle.Colors.TextGold, TextAnchor.MiddleLeft);
         panel.textWeeklyLevelMax = LobbyKit.FreeLabel(UiKit.Place("Weekly", node, new Vector2(0f, 0f), new Vector2(360, 40), new Vector2(390, 62)), UiStyle.FontSizes.Caption - 4, UiStyle.Colors.TextMuted, TextAnchor.MiddleLeft);
         panel.textTotalLevelMax = LobbyKit.FreeLabel(UiKit.Place("Total", node, new Vector2(0f, 0f), new Vector2(360, 40), new Vector2(390, 24)), UiStyle.FontSizes.Caption - 4, UiStyle.Colors.TextMuted, TextAnchor.MiddleLeft);
 
-        RectTransform chooser = UiKit.Place("Level", node, new Vector2(0f, 0.5f), new Vector2(330, 84), new Vector2(385, 22));
+        RectTransform chooser = UiKit.Place("Level", node, new Vector2(0f, 0.5f), new Vector2(330, 76), new Vector2(385, 4));
         LobbyKit.Strip(chooser, UiStyle.Colors.BackgroundDeep).RaycastTarget = false;
         panel.textLevel = LobbyKit.FreeLabel(UiKit.Stretch("Text", chooser, 8), UiStyle.FontSizes.Body, UiStyle.Colors.Text);
         (panel.buttonDown, panel.downButton) = Step(chooser, "Down", "-", 0f);

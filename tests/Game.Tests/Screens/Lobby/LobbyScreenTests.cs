@@ -131,6 +131,30 @@ public sealed class LobbyScreenTests : IDisposable
     }
 
     [Fact]
+    public void Free_tickets_by_ad_stop_at_the_day_s_allowance_and_the_point_table_lists_every_level()
+    {
+        run.GainLevels(Store.ContentsSetting.MissionContentsLevel);
+        run.LobbyPage.RefreshMissionPageButton();
+        run.LobbyPage.OnClickMission();
+        MissionPage page = run.Page<MissionPage>();
+        Assert.True(GlobalMonetizationManager.Instance.IsAdsAvailable);
+        run.Data.freeMissionTicketAdsCount = 0;
+        page.RefreshMissionTicket();
+        Assert.False(page.adsToggle!.IsOn);
+        Assert.Matches(@"^\d\d:\d\d:\d\d$", page.adsTimeText!.Value);
+        int tickets = run.Data.MissionTicket;
+        page.OnClickFreeMissionTicket();
+        Assert.Equal(Texts.Get("no_more_ads_today"), run.Notice());
+        Assert.Equal(tickets, run.Data.MissionTicket);
+
+        page.OnClickInfo();
+        MissionPointPopup table = run.Game.Popup<MissionPointPopup>();
+        MissionPointComponent[] rows = table.GetComponentsInChildren<MissionPointComponent>().Where(r => r.GameObject.ActiveSelf).ToArray();
+        Assert.Equal(Store.MissionPointList!.Count, rows.Length);
+        Assert.Equal(Texts.Format("mission_level_p1", Store.MissionPointList[0].Level), rows[0].levelText!.Text!.Value);
+    }
+
+    [Fact]
     public void The_daily_missions_show_which_are_done_and_which_one_is_current()
     {
         Velkan.Game.SaveData.UserData data = run.Data;
