@@ -137,6 +137,9 @@ public sealed class LobbyScreenTests : IDisposable
         run.LobbyPage.RefreshMissionPageButton();
         run.LobbyPage.OnClickMission();
         MissionPage page = run.Page<MissionPage>();
+        // The stand-in ad loads on a worker thread.
+        DateTime deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!GlobalMonetizationManager.Instance.IsAdsAvailable && DateTime.UtcNow < deadline) run.Host.Step();
         Assert.True(GlobalMonetizationManager.Instance.IsAdsAvailable);
         run.Data.freeMissionTicketAdsCount = 0;
         page.RefreshMissionTicket();
