@@ -176,6 +176,43 @@ public sealed class LobbyScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_third_mission_of_the_day_pays_its_gold_then_the_all_clear_gems_and_leaves_the_countdown_to_midnight()
+    {
+        Velkan.Game.SaveData.UserData data = run.Data;
+        data.CheckDailyMission(out _, out _, out _);
+        data.dailyMissionIndex = 2;
+        MasterMissionType type = data.DailyMissionType;
+        data.dailyMissionValue = Store.FindDailyMission(r => r.Type == type)!.Value.Target;
+        int gold = data.Gold, gems = data.Gem;
+        run.Manager.OpenPopup<DailyMissionPopup>();
+        Assert.StartsWith(Texts.Get("daily_mission_clear_reward_get"), run.Notice(), StringComparison.Ordinal);
+        Assert.StartsWith(Texts.Get("daily_mission_all_clear_reward_get"), run.Notice(), StringComparison.Ordinal);
+        Assert.Equal(gold + Store.ContentsSetting.DailyMissionRewardGold, data.Gold);
+        Assert.Equal(gems + Store.ContentsSetting.DailyMissionAllClearRewardGem, data.Gem);
+
+        DailyMissionPopup popup = run.Game.Popup<DailyMissionPopup>();
+        Assert.Equal(Texts.Get("all_clear_today_missions"), popup.descriptionText!.Text!.Value);
+        Assert.Equal(Texts.Get("until_next_mission"), popup.timeDescriptionText!.Text!.Value);
+        Assert.All(popup.numbers, n => Assert.True(n.IsClear));
+        Assert.Equal(CounterText.Gold(data.Gold), run.Page<UserInfoPage>().goldText!.Value);
+    }
+
+    [Fact]
+    public void A_cloud_load_without_a_saved_game_reports_the_failure_with_the_service_s_text()
+    {
+        GlobalPlatformManager.Instance.Login(null);
+        run.Game.Settle();
+        run.Manager.OpenPopup<OptionPopup>();
+        run.Game.Popup<OptionPopup>().OnClickCloudLoad();
+        run.Game.Settle();
+        string message = run.Notice();
+        string[] parts = Texts.Get("cloud_load_failed_p1").Split("{0}");
+        Assert.StartsWith(parts[0], message, StringComparison.Ordinal);
+        Assert.NotEqual(Texts.Get("cloud_load_succeeded"), message);
+        Assert.NotNull(run.Manager.GetOpenedPage<LobbyPage>());
+    }
+
+    [Fact]
     public void Options_refuse_a_second_sign_in_unmute_and_save_the_music_and_carry_no_dev_button_in_release()
     {
         UserConfig.Save(UserConfig.Load() with { isBGMMuted = true });
