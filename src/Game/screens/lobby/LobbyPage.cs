@@ -19,7 +19,7 @@ public sealed class LobbyPage : UIPage
     public const string TeamPageName = "TeamPage";
     public const string GaragePageName = "GaragePage";
     public const string ShopPageName = "ShopPage";
-    public const string RatingRequestedLine = "[System] Store rating prompt requested.";
+    public const string RatingRequestedMessage = "Store rating prompt requested.";
 
     public SimpleToggle? teamPageToggle;
     public SimpleToggle? garagePageToggle;
@@ -114,7 +114,7 @@ public sealed class LobbyPage : UIPage
     {
         if (isRatingAsked || data.Level < MasterData.ContentsSetting.RateUsPopupShowLevel) return;
         isRatingAsked = true;
-        GlobalLogger.Log(LogCategory.System, RatingRequestedLine[9..]);
+        GlobalLogger.Log(LogCategory.System, RatingRequestedMessage);
     }
 
     protected override void Update()

@@ -47,6 +47,10 @@ public static class LobbyScreens
         else NotReady(name, onMissingClosed);
     }
 
+    /// <summary>Opens a currency shop by class name with the place its purchases are recorded under.</summary>
+    public static void OpenShop(string name, string place) =>
+        OpenPopup(name, popup => popup.GetType().GetMethod("SetPlace", [typeof(string)])?.Invoke(popup, [place]));
+
     /// <summary>Plays a sound and shows a one-button notice with a localized title and message.</summary>
     public static void Notice(string titleKey, string message, string? sound = null, Action? onClosed = null)
     {

@@ -99,6 +99,5 @@ public sealed class UserInfoPage : UIPage
 
     public void OnClickGemShop() => OpenShop(GemShopName);
 
-    private static void OpenShop(string name) =>
-        LobbyScreens.OpenPopup(name, popup => popup.GetType().GetMethod("SetPlace", [typeof(string)])?.Invoke(popup, ["direct"]));
+    private static void OpenShop(string name) => LobbyScreens.OpenShop(name, "direct");
 }

@@ -146,8 +146,7 @@ public sealed class MissionPage : UIPage
         foreach (MissionPanel panel in missionPanels) panel.UpdateFreeMission(!data.IsPlayedFreeMission(panel.Type.ToString()));
     }
 
-    public void OnClickMissionTicketShop() =>
-        LobbyScreens.OpenPopup(TicketShopName, popup => popup.GetType().GetMethod("SetPlace", [typeof(string)])?.Invoke(popup, ["direct"]));
+    public void OnClickMissionTicketShop() => LobbyScreens.OpenShop(TicketShopName, "direct");
 
     public void OnClickFreeMissionTicket()
     {

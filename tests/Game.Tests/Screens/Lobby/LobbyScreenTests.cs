@@ -56,6 +56,18 @@ public sealed class LobbyScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_start_without_the_life_it_costs_leads_to_the_life_shop_and_the_map_takes_touches_again()
+    {
+        AdventurePage page = Adventure;
+        run.Data.ModifyLife(-run.Data.Life, null);
+        page.OnClickGameStart();
+        Assert.Contains(run.Game.Lines, l => l.Contains("LifeShopPopup", StringComparison.Ordinal));
+        Assert.Equal(Texts.Get(LobbyScreens.NotReadyKey), run.Notice());
+        Assert.False(Velkan.Game.Battle.GameManager.IsLaunchPending);
+        Assert.True(page.IsInteractable);
+    }
+
+    [Fact]
     public void A_stage_reward_is_taken_once_and_shown_as_received()
     {
         AdventurePage page = Adventure;
