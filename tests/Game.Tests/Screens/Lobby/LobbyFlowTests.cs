@@ -110,6 +110,32 @@ public sealed class LobbyFlowTests
         run.Host.Engine.Input.PressBackKey();
         run.Game.Settle();
         Assert.Same(run.Page<AdventurePage>(), lobby.CurrentPage);
+
+        // The adventure map is home: its back key asks whether to quit.
+        run.Host.Engine.Input.PressBackKey();
+        Assert.Equal(Texts.Get("quit_question"), run.Game.Popup<Common2Popup>().textMessage!.Text!.Value);
+    }
+
+    [Fact]
+    public void The_day_s_play_reward_is_offered_once_a_day_and_only_after_the_main_tutorial()
+    {
+        using var run = new LobbyRun();
+        long before = run.Data.LastPlayRewardTimestamp;
+        run.LobbyPage.CheckDailyContents();
+        run.Game.Settle();
+        Assert.Empty(run.Manager.Popups);
+        Assert.Equal(before, run.Data.LastPlayRewardTimestamp);
+
+        run.Data.mainTutorialProgress = 100;
+        run.LobbyPage.CheckDailyContents();
+        Assert.Equal(Texts.Get(LobbyScreens.NotReadyKey), run.Notice());
+        Assert.NotEqual(before, run.Data.LastPlayRewardTimestamp);
+        Assert.Equal(1, run.Data.NextPlayRewardIndex);
+
+        run.LobbyPage.CheckDailyContents();
+        run.Game.Settle();
+        Assert.Empty(run.Manager.Popups);
+        Assert.Equal(1, run.Data.NextPlayRewardIndex);
     }
 
     [Fact]
