@@ -8,8 +8,9 @@ namespace Velkan.Game.Screens;
 
 /// <summary>
 /// The templates of the lobby and its own tabs, built in code on the 1080 x 1920 reference canvas: the lobby
-/// (background and tab bar), the header, the adventure map and the mission page. The header takes the top
-/// 200 units and the tab bar the bottom 180; a tab page keeps to the band between them.
+/// (its tab bar), the header, the adventure map and the mission page. The lobby and the header are drawn above
+/// the tab pages: the header takes the top 200 units and the tab bar the bottom 180, and a tab page paints the
+/// screen behind them and keeps its content to the band between.
 /// </summary>
 public static class LobbyTemplates
 {
@@ -36,9 +37,10 @@ public static class LobbyTemplates
     internal static void Add<T>(ResourceStore resources, Func<GameObject> build) =>
         resources.RegisterTemplate(UIResourcePathAttribute.ResourcePathOf(typeof(T)), build);
 
-    /// <summary>The band of a tab page between the header and the tab bar.</summary>
+    /// <summary>A tab page's backdrop over the whole screen, and the band of its content between the header and the tab bar.</summary>
     private static RectTransform TabBand(UIPage page, GameObject go)
     {
+        UiKit.Fill(UiKit.Stretch("Backdrop", go.Transform), UiStyle.Colors.BackgroundDeep).RaycastTarget = false;
         RectTransform main = UiKit.Node("Main", go.Transform);
         main.AnchorMin = Vector2.Zero;
         main.AnchorMax = Vector2.One;
@@ -54,10 +56,10 @@ public static class LobbyTemplates
     {
         (GameObject go, LobbyPage page) = ScreenKit.Root<LobbyPage>();
         page.bgmKey = "bgm_lobby";
+        // Only the tab bar: the tab page below paints the screen, the header sits above it.
         RectTransform main = UiKit.Stretch("Main", go.Transform);
         ScreenKit.Animate(page, main, 1f);
         page.showCurve = UiKit.Curves(1f, 1f, 0f, 1f, 0.25f);
-        UiKit.Fill(UiKit.Stretch("Background", main), UiStyle.Colors.BackgroundDeep).RaycastTarget = false;
 
         RectTransform bar = UiKit.Node("TabBar", main);
         bar.AnchorMin = Vector2.Zero;

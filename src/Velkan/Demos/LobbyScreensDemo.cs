@@ -11,7 +11,7 @@ namespace Velkan.Demos;
 /// </summary>
 public static class LobbyScreensDemo
 {
-    public static readonly string[] Screens = ["lobby", "adventure", "adventure_hard", "adventure_hell", "mission", "daily", "help", "options", "credits", "licences"];
+    public static readonly string[] Screens = ["lobby", "lobby_team", "adventure", "adventure_hard", "adventure_hell", "mission", "daily", "help", "options", "credits", "licences"];
 
     public static void Open(string screen)
     {
@@ -38,6 +38,9 @@ public static class LobbyScreensDemo
                     break;
                 case "adventure_hell":
                     ui.GetOpenedPage<AdventurePage>()?.SetDifficulty(MasterDifficultyType.Hell);
+                    break;
+                case "lobby_team":
+                    ui.GetOpenedPage<LobbyPage>()?.OnClickTeam();
                     break;
                 case "mission":
                     ui.GetOpenedPage<LobbyPage>()?.OnClickMission();

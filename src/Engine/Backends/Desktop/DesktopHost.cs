@@ -63,7 +63,8 @@ public sealed class DesktopHost
             Raylib.SetClipboardText(text);
             return true;
         };
-        var input = new DesktopInput(engine.Input, engine.Rendering.Canvases);
+        X11RawButtons? rawButtons = X11RawButtons.TryOpen();
+        var input = new DesktopInput(engine.Input, engine.Rendering.Canvases, rawButtons);
         input.FrameTimeKeyPressed += () => showFrameTime = !showFrameTime;
         int frames = 0;
         int exitCode = 0;
@@ -72,7 +73,8 @@ public sealed class DesktopHost
         // Raylib would sleep out the rest of each frame after one poll of the window, and a click made
         // within that sleep would be gone by the next poll. The host paces the frames itself and polls
         // about once a millisecond while it waits, so only a press and release that reach the window
-        // together (within a millisecond, or while a frame is drawn) can still fold into nothing.
+        // together (within a millisecond, or while a frame is drawn) can still fold into nothing; on X11 the
+        // server's raw button events give those back (see DesktopInput).
         Raylib.SetTargetFPS(0);
         try
         {
@@ -119,6 +121,7 @@ public sealed class DesktopHost
         {
             engine.Shutdown();
             engine.Audio.UseBackend(null);
+            rawButtons?.Dispose();
             Raylib.CloseWindow();
         }
 

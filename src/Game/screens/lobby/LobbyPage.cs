@@ -47,7 +47,8 @@ public sealed class LobbyPage : UIPage
 
     public UIPage? CurrentPage => currentPage;
 
-    public LobbyPage() => layerType = UILayerType.BASE;
+    /// <summary>The tab bar (and the header, in the same band) stay above whichever tab page is shown.</summary>
+    public LobbyPage() => layerType = UILayerType.OVERLAY;
 
     protected override void Awake()
     {

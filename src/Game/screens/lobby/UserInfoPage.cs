@@ -35,6 +35,8 @@ public sealed class UserInfoPage : UIPage
 
     private float tick;
 
+    public UserInfoPage() => layerType = UILayerType.OVERLAY;
+
     protected override void Awake()
     {
         base.Awake();

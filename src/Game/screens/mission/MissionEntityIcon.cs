@@ -10,9 +10,6 @@ namespace Velkan.Game.Screens;
 /// <summary>A featured unit or piece of equipment of the mission week; a tap shows it with its mission stats.</summary>
 public sealed class MissionEntityIcon : UIComponent
 {
-    public const string UnitPopupName = "UnitPopup";
-    public const string EquipmentPopupName = "EquipmentPopup";
-
     public Image? image;
     public Button? button;
     public MasterRewardType type;
@@ -37,17 +34,17 @@ public sealed class MissionEntityIcon : UIComponent
         ITextSource texts = FoundationServices.Text;
         switch (type)
         {
-            case MasterRewardType.NormalUnit when data.GetUnitInfo(id).IsEmpty:
-                LobbyScreens.Notice("mission", texts.Get("no_have_character"));
+            case MasterRewardType.NormalUnit when data.GetUnitInfo(id) is { IsEmpty: false } unit:
+                UnitPopup.OpenMission(unit);
                 break;
             case MasterRewardType.NormalUnit:
-                LobbyScreens.OpenPopup(UnitPopupName);
+                LobbyScreens.Notice("mission", texts.Get("no_have_character"));
                 break;
-            case MasterRewardType.Equipment when data.GetEquipmentInfo(id).IsEmpty:
-                LobbyScreens.Notice("mission", texts.Get("no_have_equipment"));
+            case MasterRewardType.Equipment when data.GetEquipmentInfo(id) is { IsEmpty: false } equipment:
+                EquipmentPopup.OpenMission(equipment);
                 break;
             case MasterRewardType.Equipment:
-                LobbyScreens.OpenPopup(EquipmentPopupName);
+                LobbyScreens.Notice("mission", texts.Get("no_have_equipment"));
                 break;
         }
     }

@@ -89,7 +89,7 @@ public sealed class LobbyFlowTests
         run.Game.Settle();
         Assert.Equal(opens, run.Game.Lines.Count(l => l.StartsWith("[UI] OpenPage<AdventurePage>", StringComparison.Ordinal)));
 
-        foreach (Action click in new Action[] { lobby.OnClickTeam, lobby.OnClickGarage, lobby.OnClickShop })
+        foreach (Action click in new Action[] { lobby.OnClickGarage, lobby.OnClickShop })
         {
             click();
             Assert.Equal(Texts.Get(LobbyScreens.NotReadyKey), run.Notice());
@@ -102,7 +102,15 @@ public sealed class LobbyFlowTests
         Assert.Same(adventure, lobby.CurrentPage);
         Assert.Null(run.Manager.GetOpenedPage<MissionPage>());
 
-        // The tab pages' back key goes home to the adventure tab.
+        // A tab whose page is built opens it by name, and the tab pages' back key goes home to the adventure tab.
+        lobby.OnClickTeam();
+        Assert.Same(run.Page<TeamPage>(), lobby.CurrentPage);
+        Assert.True(lobby.teamPageToggle!.IsOn);
+        Assert.False(lobby.adventurePageToggle!.IsOn);
+        run.Host.Engine.Input.PressBackKey();
+        run.Game.Settle();
+        Assert.Same(run.Page<AdventurePage>(), lobby.CurrentPage);
+
         run.GainLevels(Store.ContentsSetting.MissionContentsLevel);
         lobby.RefreshMissionPageButton();
         lobby.OnClickMission();

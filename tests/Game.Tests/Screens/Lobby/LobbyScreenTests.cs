@@ -170,6 +170,20 @@ public sealed class LobbyScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_featured_unit_shows_its_mission_stats_once_the_player_owns_it()
+    {
+        run.GainLevels(Store.ContentsSetting.MissionContentsLevel);
+        run.LobbyPage.RefreshMissionPageButton();
+        run.LobbyPage.OnClickMission();
+        MissionEntityIcon icon = run.Page<MissionPage>().WeeklyIcons.First(i => i.type == MasterRewardType.NormalUnit && run.Data.GetUnitInfo(i.id).IsEmpty);
+        icon.OnClick();
+        Assert.Equal(Texts.Get("no_have_character"), run.Notice());
+        run.Data.AddUnit(icon.id);
+        icon.OnClick();
+        Assert.Equal(UnitPopup.ModeType.MISSION, run.Game.Popup<UnitPopup>().Mode);
+    }
+
+    [Fact]
     public void The_daily_missions_show_which_are_done_and_which_one_is_current()
     {
         Velkan.Game.SaveData.UserData data = run.Data;

@@ -12,6 +12,7 @@ public sealed class LobbyScreensWindowTests
     public static TheoryData<string, string, (int X, int Y, int W, int H)> Screens => new()
     {
         { "lobby", "ko", (0, 880, 540, 80) },
+        { "lobby_team", "es", (0, 880, 540, 80) },
         { "adventure", "es", (40, 90, 460, 100) },
         { "adventure_hard", "ja", (40, 90, 460, 100) },
         { "adventure_hell", "ko", (60, 250, 420, 160) },
@@ -25,25 +26,6 @@ public sealed class LobbyScreensWindowTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Each_lobby_screen_is_drawn_with_its_texts_in_the_chosen_language(string screen, string other, (int X, int Y, int W, int H) texts)
-    {
-        PngImage english = TitleScreensWindowTests.Shoot(screen, "en", 60);
-        PngImage translated = TitleScreensWindowTests.Shoot(screen, other, 60);
-        Assert.Equal((540, 960), (english.Width, english.Height));
-        Assert.True(english.DistinctColours() > 150, $"{screen}: the screen is nearly blank");
-
-        int differing = 0, total = 0;
-        for (int y = texts.Y; y < texts.Y + texts.H; y++)
-        {
-            for (int x = texts.X; x < texts.X + texts.W; x++)
-            {
-                var a = english[x, y];
-                var b = translated[x, y];
-                total++;
-                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 60) differing++;
-            }
-        }
-
-        Assert.True(differing > total / 100, $"{screen}: the texts look the same in English and '{other}' ({differing} of {total} pixels differ)");
-    }
+    public void Each_lobby_screen_is_drawn_with_its_texts_in_the_chosen_language(string screen, string other, (int X, int Y, int W, int H) texts) =>
+        TitleScreensWindowTests.AssertTextsTranslated(screen, other, 60, texts);
 }
