@@ -44,14 +44,20 @@ public sealed class TitleScreensWindowTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Each_first_screen_is_drawn_with_its_texts_in_the_chosen_language(string screen, string other, int frames, (int X, int Y, int W, int H) texts)
+    public void Each_first_screen_is_drawn_with_its_texts_in_the_chosen_language(string screen, string other, int frames, (int X, int Y, int W, int H) texts) =>
+        AssertTextsTranslated(screen, other, frames, texts);
+
+    /// <summary>
+    /// Shoots a screen in English and in <paramref name="other"/>: the picture is the window's size and not nearly
+    /// blank, and inside <paramref name="texts"/> the two pictures differ.
+    /// </summary>
+    internal static void AssertTextsTranslated(string screen, string other, int frames, (int X, int Y, int W, int H) texts)
     {
         PngImage english = Shoot(screen, "en", frames);
         PngImage translated = Shoot(screen, other, frames);
         Assert.Equal((540, 960), (english.Width, english.Height));
         Assert.True(english.DistinctColours() > 150, $"{screen}: the screen is nearly blank");
 
-        // Outside the texts the two pictures agree; inside they differ.
         (int differing, int total) = Differing(english, translated, texts);
         Assert.True(differing > total / 100, $"{screen}: the texts look the same in English and '{other}' ({differing} of {total} pixels differ)");
     }
