@@ -79,7 +79,7 @@ public sealed class LobbyFlowTests
     }
 
     [Fact]
-    public void Tabs_switch_only_to_a_page_that_is_not_shown_and_say_so_for_a_page_not_built_or_a_locked_mission_tab()
+    public void Tabs_switch_only_to_a_page_that_is_not_shown_and_say_so_for_a_locked_mission_tab()
     {
         using var run = new LobbyRun();
         LobbyPage lobby = run.LobbyPage;
@@ -89,12 +89,15 @@ public sealed class LobbyFlowTests
         run.Game.Settle();
         Assert.Equal(opens, run.Game.Lines.Count(l => l.StartsWith("[UI] OpenPage<AdventurePage>", StringComparison.Ordinal)));
 
-        foreach (Action click in new Action[] { lobby.OnClickGarage, lobby.OnClickShop })
-        {
-            click();
-            Assert.Equal(Texts.Get(LobbyScreens.NotReadyKey), run.Notice());
-            Assert.Same(adventure, lobby.CurrentPage);
-        }
+        lobby.OnClickGarage();
+        run.Game.Settle();
+        Assert.Same(run.Page<GaragePage>(), lobby.CurrentPage);
+        lobby.OnClickShop();
+        run.Game.Settle();
+        Assert.Same(run.Page<ShopPage>(), lobby.CurrentPage);
+        lobby.OnClickAdventure();
+        run.Game.Settle();
+        Assert.Same(adventure, lobby.CurrentPage);
 
         Assert.True(lobby.missionPageLocked!.ActiveSelf);
         lobby.OnClickMission();

@@ -56,13 +56,13 @@ public sealed class LobbyScreenTests : IDisposable
     }
 
     [Fact]
-    public void A_start_without_the_life_it_costs_leads_to_the_life_shop_and_the_map_takes_touches_again()
+    public void A_start_without_the_life_it_costs_opens_the_life_shop_and_launches_nothing()
     {
         AdventurePage page = Adventure;
         run.Data.ModifyLife(-run.Data.Life, null);
         page.OnClickGameStart();
-        Assert.Contains(run.Game.Lines, l => l.Contains("LifeShopPopup", StringComparison.Ordinal));
-        Assert.Equal(Texts.Get(LobbyScreens.NotReadyKey), run.Notice());
+        run.Game.Settle();
+        Assert.NotNull(run.Manager.GetOpenedPopup<Velkan.Game.Screens.LifeShopPopup>());
         Assert.False(Velkan.Game.Battle.GameManager.IsLaunchPending);
         Assert.True(page.IsInteractable);
     }
