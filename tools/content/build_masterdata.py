@@ -17,6 +17,7 @@ sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 
 import catalog  # noqa: E402
 import tables as t  # noqa: E402
+import skills  # noqa: E402
 import texts_names  # noqa: E402
 import texts_ui  # noqa: E402
 
@@ -26,7 +27,7 @@ OUT = os.path.join(ROOT, "content", "masterdata", "tables")
 
 def text_rows():
     rows = []
-    for key, ko, en, es, ja in texts_ui.UI + texts_ui.LABELS + texts_ui.STORY + texts_ui.TUTORIAL + texts_names.rows():
+    for key, ko, en, es, ja in texts_ui.UI + texts_ui.LABELS + texts_ui.STORY + texts_ui.TUTORIAL + texts_names.rows() + skills.TEXTS:
         rows.append(dict(id=key, ko=ko, en=en, es=es, ja=ja))
     return rows
 
