@@ -21,6 +21,9 @@ public abstract class BlessingKeeper<TProperty, TBuff> : OwnerEffect<TProperty>
 
     protected abstract string BuffId { get; }
 
+    /// <summary>The skill id that battle summaries count the renewed blessings under.</summary>
+    protected abstract string TallyId { get; }
+
     public IReadOnlyCollection<GameEntity> Chosen => buffTargets.Values;
 
     public override void Activate(GameEntity target)
@@ -60,6 +63,7 @@ public abstract class BlessingKeeper<TProperty, TBuff> : OwnerEffect<TProperty>
         }
 
         TProperty values = Values;
+        m.CountSkillAct(TallyId, buffTargets.Count);
         foreach (GameEntity e in buffTargets.Values)
             m.FindOrAddEffect<TBuff>(e, BuffId, b =>
             {

@@ -36,6 +36,8 @@ public sealed class BlessOfStarEffect : BlessingKeeper<BlessOfStarProperty, Bles
     protected override int Count => Values.Count;
 
     protected override string BuffId => BlessOfStarBuffEffect.Id;
+
+    protected override string TallyId => "bless_of_star";
 }
 
 public sealed class BlessOfStarBuffEffect : BlessingBuff<BlessOfStarProperty>
@@ -101,6 +103,8 @@ public sealed class BlessOfMoonlightEffect : BlessingKeeper<BlessOfMoonlightProp
     protected override int Count => Values.Count;
 
     protected override string BuffId => BlessOfMoonlightBuffEffect.Id;
+
+    protected override string TallyId => "bless_of_moonlight";
 }
 
 public sealed class BlessOfMoonlightBuffEffect : BlessingBuff<BlessOfMoonlightProperty>

@@ -29,6 +29,9 @@ public sealed class ArrowEffect : OwnerEffect<ArrowProperty>
 
     [NonSerialized] private StrikeClock clock;
     [NonSerialized] private readonly List<GameEntity> targets = new();
+    [NonSerialized] private Action<GameBullet, GameEntity>? onHit;
+
+    private void CountHit(GameBullet bullet, GameEntity hit) => manager?.CountSkillAct("arrow");
 
     public override bool Process(float deltaTime)
     {
@@ -39,7 +42,7 @@ public sealed class ArrowEffect : OwnerEffect<ArrowProperty>
             for (int i = 0; i < Values.Count && targets.Count > 0; i++)
             {
                 int k = m.Random.Range(0, targets.Count);
-                m.FireBullet(BulletId, info, targets[k], noFeedback: true);
+                m.FireBullet(BulletId, info, targets[k], noFeedback: true, onConfigure: b => b.OnHit += onHit ??= CountHit);
                 targets.RemoveAt(k);
             }
 
@@ -192,6 +195,7 @@ public sealed class FurnaceEffect : OwnerEffect<FurnaceProperty>
         {
             Strikes++;
             m.RangeAttack(o.Position, !o.IsEnemy, Values.Range, MasterElementType.Fire, GameAttackType.None, Values.Dmg * o.HpMax, targets, noFeedback: true);
+            m.CountSkillAct("furnace", targets.Count);
             targets.Clear();
         }
 
@@ -249,7 +253,8 @@ public sealed class ThunderEffect : OwnerEffect<ThunderProperty>
     private void Stun(GameBullet bullet, GameEntity hit)
     {
         float time = Values.StunTime;
-        Manager?.FindOrAddEffect<StunnedEffect>(hit, StunnedEffect.Id, s => s.RemainTime = time);
+        manager?.CountSkillAct("thunder");
+        manager?.FindOrAddEffect<StunnedEffect>(hit, StunnedEffect.Id, s => s.RemainTime = time);
     }
 }
 
