@@ -113,4 +113,29 @@ public sealed class CastQueueTests : IDisposable
         Assert.False(skill.IsCasting);
         Assert.False(skill.IsMovementBlocked);
     }
+
+    [Fact]
+    public void A_cast_running_when_the_battle_exits_stops_with_it()
+    {
+        GameUnit caster = Caster(GameSideType.Enemy, Data("long", ",\"Hold\":5"));
+        run.Frames(FramesFor(Store.GameSetting.BossSkillFirstDelay) + 4);
+        NotingCastSkill skill = Assert.IsType<NotingCastSkill>(caster.CastQueue.Current);
+        Assert.True(skill.IsCasting);
+        m.Exit();
+        run.Host.Step();
+        Assert.False(skill.IsCasting);
+        Assert.Null(m.StartBattleRoutine(skill.FullCastRoutine()));
+    }
+
+    [Fact]
+    public void A_tick_is_dropped_with_its_owner()
+    {
+        GameUnit owner = Caster(GameSideType.Ally);
+        int ticks = m.TickEventCount;
+        m.AddSkill(owner, "{\"id\":\"combustion\",\"DownHp\":1}");
+        Assert.Equal(ticks + 1, m.TickEventCount);
+        owner.Deactivate();
+        run.Frames(40);
+        Assert.Equal(ticks, m.TickEventCount);
+    }
 }
