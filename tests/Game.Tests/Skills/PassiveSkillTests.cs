@@ -145,4 +145,48 @@ public sealed class PassiveSkillTests : IDisposable
         Assert.InRange(unit.Hp, 49f, 56f);
         Assert.InRange(unit.Att, 12.4f, 12.9f);
     }
+
+    [Fact]
+    public void A_skill_description_fills_its_text_from_the_data_in_blue()
+    {
+        string text = Velkan.Game.App.Localization.GetSkillDescription(Data("thunder", "\"Period\":3,\"StunTime\":1.5"), 1.0, 1);
+        Assert.Contains(SkillDescription.ColorOpen + "3" + SkillDescription.ColorClose, text);
+        Assert.Contains(SkillDescription.ColorOpen + "1.5" + SkillDescription.ColorClose, text);
+        Assert.DoesNotContain("{", text);
+    }
+
+    public static TheoryData<string, Action<GameUnit>, GameAttackType, bool> ShieldCases() => new()
+    {
+        { "a melee blow of a normal unit", _ => { }, GameAttackType.None, true },
+        { "an arrow", _ => { }, GameAttackType.Range, false },
+        { "a boss", u => u.unitType = Masterdata.MasterUnitType.Boss, GameAttackType.None, false },
+        { "an attacker that cannot move", u => u.baseProperty.mspd = 0f, GameAttackType.None, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShieldCases))]
+    public void A_shield_blocks_only_melee_blows_of_moving_normal_units(string what, Action<GameUnit> attackerKind, GameAttackType type, bool blocks)
+    {
+        GameUnit owner = Unit(GameSideType.Ally, field);
+        GameUnit attacker = run.Fighter<GameUnit>(GameSideType.Enemy, field + new Vector2(1f, 0f), u => { u.baseProperty.mspd = 1f; attackerKind(u); });
+        m.AddSkill(owner, Data("shield_block", "\"Chance\":100,\"Dmg\":10,\"Distance\":2"));
+        Vector2 before = attacker.Position;
+        owner.BeHit(new GameBullet.AttackInfo(attacker, type, 1f) { att = 30f }, noFeedback: true);
+        Assert.True(blocks == (owner.Hp == 100f), what);
+        Assert.True(blocks == (Vector2.Distance(before, attacker.Position) > 1.9f), what + ": pushed back");
+    }
+
+    [Fact]
+    public void A_water_shield_with_only_its_owner_in_range_shields_nobody_and_restarts_its_clock()
+    {
+        GameUnit owner = Unit(GameSideType.Ally, field);
+        m.AddSkill(owner, Data("water_shield", "\"Duration\":1,\"Range\":3,\"UpDef\":5,\"EffectDuration\":2"));
+        Seconds(0.25f, 4);
+        Assert.Null(owner.FindEffect<WaterShieldEffect>());
+        GameUnit friend = Unit(GameSideType.Ally, field + new Vector2(1f, 0f));
+        Seconds(0.25f, 3);
+        Assert.Null(friend.FindEffect<WaterShieldEffect>());
+        Seconds(0.25f, 1);
+        Assert.Equal(5f, friend.property.meleeDef, 3);
+    }
 }
