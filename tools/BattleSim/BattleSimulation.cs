@@ -75,14 +75,15 @@ public static class BattleSimulation
             }
 
             if (!PreparePlayer(options.PlayerFile)) return null;
+            if (options.FallAtSeconds > 0) UserData.Data!.ModifyGem(MasterData.GameSetting.RevivePrice, null);
             var bot = new SimBot();
             BattleDialogs.Instance = bot;
             bool? accepted = null;
             GameManager.Launch(Setting(options), ok => accepted = ok, m => bot.Manager = m);
             if (accepted != true) return Line(options, seed, null, bot, "refused");
 
-            var hashes = new StringBuilder();
             int nextHashSecond = 1;
+            bool blessed = false, fallen = false;
             while (true)
             {
                 GameManager? manager = bot.Manager;
@@ -90,6 +91,19 @@ public static class BattleSimulation
                 if (manager is { IsFinished: true } && !GameManager.IsPlaying && !GameManager.IsLaunchPending) break;
                 if (manager is not null && manager.PlayTime > options.TimeLimitSeconds) return Line(options, seed, manager, bot, "timeout");
                 if (manager is null && host.FramesRun > StartFrameLimit) return Line(options, seed, null, bot, "not_started");
+                if (manager is { IsLive: true, Player.Vehicle: not null } && !blessed)
+                {
+                    blessed = true;
+                    foreach (MasterBlessType type in options.Blessings) manager.TakeBlessing(type);
+                    Skirmish(manager, options);
+                }
+
+                if (manager is { IsLive: true, Player.Vehicle: { } vehicle } && !fallen && options.FallAtSeconds > 0 && manager.PlayTime >= options.FallAtSeconds)
+                {
+                    fallen = true;
+                    vehicle.Die();
+                }
+
                 bot.Drive();
                 host.Step();
                 if (options.Hash && manager is { IsFinished: false } && manager.PlayTime >= nextHashSecond)
@@ -115,6 +129,20 @@ public static class BattleSimulation
             catch (IOException)
             {
             }
+        }
+    }
+
+    /// <summary>Puts the asked groups beside the vehicle: allied units of the first unit row, and the region's first enemy, every other one elite.</summary>
+    private static void Skirmish(GameManager manager, SimOptions options)
+    {
+        if (options.SkirmishSize <= 0 || manager.Player?.Vehicle is not GameVehicle vehicle) return;
+        MasterUnit? ally = MasterData.UnitList is { Count: > 0 } units ? units[0] : null;
+        MasterEnemy? foe = MasterData.EnemyList?.FirstOrDefault(e => e.Region == options.Region && e.UnitType == MasterUnitType.Normal);
+        for (int i = 0; i < options.SkirmishSize; i++)
+        {
+            var offset = new System.Numerics.Vector2(i - options.SkirmishSize / 2f, 0f);
+            if (ally is MasterUnit a) manager.CreateSheepUnit(new GameRealPlayer.UnitInfo { master = a, level = 1 }, vehicle.Position + offset + new System.Numerics.Vector2(0f, 1.5f));
+            manager.CreateWolfUnit(foe, 1, i % 2 == 1, vehicle.Position + offset + new System.Numerics.Vector2(0f, 5f));
         }
     }
 
@@ -172,6 +200,19 @@ public static class BattleSimulation
         b.Append(", \"exp\": ").Append((manager?.Exp ?? 0).ToString(inv));
         b.Append(", \"material\": ").Append((manager?.Material ?? 0).ToString(inv));
         b.Append(", \"revivals\": ").Append((manager?.RevivalCount ?? 0).ToString(inv));
+        if (manager is { SkillTally.Count: > 0 })
+        {
+            b.Append(", \"skills\": {");
+            bool first = true;
+            foreach ((string id, int count) in manager.SkillTally)
+            {
+                b.Append(first ? "\"" : ", \"").Append(id).Append("\": ").Append(count.ToString(inv));
+                first = false;
+            }
+
+            b.Append('}');
+        }
+
         b.Append('}');
         return b.ToString();
     }

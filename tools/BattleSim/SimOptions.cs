@@ -28,8 +28,17 @@ public sealed class SimOptions
 
     public string? ContentFolder { get; init; }
 
+    /// <summary>Blessings taken when the battle starts, in order (a type named twice is taken at level 2).</summary>
+    public IReadOnlyList<MasterBlessType> Blessings { get; init; } = Array.Empty<MasterBlessType>();
+
+    /// <summary>Allied units and enemies (every other one elite) put beside the vehicle at the start; none when 0.</summary>
+    public int SkirmishSize { get; init; }
+
+    /// <summary>Battle second at which the vehicle is struck down once, so the run revives (the player gets the gems); none when 0.</summary>
+    public double FallAtSeconds { get; init; }
+
     public const string Usage =
-        "usage: BattleSim --kind adventure|defense|destruction|delivery --region N --difficulty normal|hard|hell --level N --seed N [--repeat K] [--player FILE] [--hash]";
+        "usage: BattleSim --kind adventure|defense|destruction|delivery --region N --difficulty normal|hard|hell --level N --seed N [--repeat K] [--player FILE] [--hash] [--bless Star,Thunder] [--fall-at SECONDS] [--skirmish N]";
 
     public static string KindName(MasterMissionContentsType kind) => kind == MasterMissionContentsType.None ? "adventure" : kind.ToString().ToLowerInvariant();
 
@@ -43,6 +52,9 @@ public sealed class SimOptions
         ulong seed = 1;
         string? player = null, content = null;
         bool hash = false;
+        var blessings = new List<MasterBlessType>();
+        double fallAt = 0;
+        int skirmish = 0;
         for (int i = 0; i < args.Length; i++)
         {
             string name = args[i];
@@ -69,6 +81,9 @@ public sealed class SimOptions
                 "--repeat" => int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out repeat) && repeat > 0,
                 "--player" => (player = value).Length > 0,
                 "--content" => (content = value).Length > 0,
+                "--bless" => TryBlessings(value, blessings),
+                "--skirmish" => int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out skirmish) && skirmish is > 0 and <= 20,
+                "--fall-at" => double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out fallAt) && fallAt > 0,
                 _ => false,
             };
             if (!ok)
@@ -78,7 +93,18 @@ public sealed class SimOptions
             }
         }
 
-        return new SimOptions { Kind = kind, Region = region, Difficulty = difficulty, Level = level, Seed = seed, Repeat = repeat, PlayerFile = player, Hash = hash, ContentFolder = content };
+        return new SimOptions { Kind = kind, Region = region, Difficulty = difficulty, Level = level, Seed = seed, Repeat = repeat, PlayerFile = player, Hash = hash, ContentFolder = content, Blessings = blessings, FallAtSeconds = fallAt, SkirmishSize = skirmish };
+    }
+
+    private static bool TryBlessings(string value, List<MasterBlessType> blessings)
+    {
+        foreach (string name in value.Split(','))
+        {
+            if (!Enum.TryParse(name, ignoreCase: false, out MasterBlessType type) || type == MasterBlessType.None || !Enum.IsDefined(type)) return false;
+            blessings.Add(type);
+        }
+
+        return blessings.Count > 0;
     }
 
     private static bool TryKind(string value, out MasterMissionContentsType kind)

@@ -4,6 +4,7 @@ Numbers follow the formulas written down in content/masterdata/README.md; change
 """
 
 import catalog as c
+import skills as sk
 
 RANK_MAX = 5
 RANK_EXPS = [0, 2, 3, 4, 5]           # copies that raise rank r to r + 1 (element 0 unused)
@@ -93,7 +94,7 @@ def game_setting():
         blessStageNumbers=[3, 8, 13, 18],
         shopUnitPrice=120, shopEquipmentPrice=120, shopArtifactPrice=150,
         shopUnitGoldPrice=4000, shopEquipmentGoldPrice=4000, shopArtifactGoldPrice=5000,
-        revivePrice=50, reviveCountMax=2, reviveSkillData="",
+        revivePrice=50, reviveCountMax=2, reviveSkillData=sk.REVIVE_SKILL_DATA,
         enemyDenTotalSummon=24, enemyDenSummon=3, enemyBaseTwoUnitSummon=0.3, enemyTowerPlusUnitSummon=0.25,
         enemyBaseSummonPeriod=6.0, enemyBaseDestroyedSummon=2, enemyBaseDestroyedSummonPlus=0.3,
         enemyTowerDestroyedSummon=1, enemyTowerDestroyedSummonPlus=0.2,
@@ -234,7 +235,7 @@ def enemies():
                              unitType="Normal", buildingType="None", element=element, bullet=bullet,
                              hp=r1(hp), hp_up=r2(hp * 0.10), predelay=base["predelay"], postdelay=base["postdelay"],
                              att=r1(att), att_up=r2(att * 0.06), aspd=base["aspd"], range=base["range"],
-                             mspd=r2(base["mspd"] * 0.85), **skills()))
+                             mspd=r2(base["mspd"] * 0.85), **skills(role)))
         for index, (bid, element) in enumerate(region["bosses"]):
             number += 1
             hp, att = (2400.0 + 1200.0 * index) * f, (30.0 + 6.0 * index) * f
@@ -247,16 +248,18 @@ def enemies():
             rows.append(dict(id=c.building_id(region, suffix), number=number, region=region["number"], stage=1,
                              entityType="Building", unitType="None", buildingType=btype, element="None",
                              bullet=bullet, hp=r1(hp * f), hp_up=r2(hp * f * 0.08), predelay=0.3, postdelay=0.5,
-                             att=r1(att * f), att_up=r2(att * f * 0.05), aspd=aspd, range=rng, mspd=0.0, **skills()))
+                             att=r1(att * f), att_up=r2(att * f * 0.05), aspd=aspd, range=rng, mspd=0.0,
+                             **skills("building")))
     rows.append(dict(id="bd_neutral", number=number + 1, region=0, stage=1, entityType="Building", unitType="None",
                      buildingType="Neutral", element="None", bullet="", hp=300.0, hp_up=20.0, predelay=0.0,
                      postdelay=0.0, att=0.0, att_up=0.0, aspd=0.0, range=0.0, mspd=0.0, **skills()))
     return rows
 
 
-def skills():
-    """Abilities stay empty until the skills exist; an empty string adds none."""
-    return dict(eliteSkill1="", eliteSkill2="", eliteSkill3="", skill1="", skill2="", skill3="", skill4="")
+def skills(elite_kind=None):
+    """An enemy's abilities: its elite kind's skills when it has one; normal skills stay empty (an empty string adds none)."""
+    elite = sk.elite_skills(elite_kind) if elite_kind else dict(eliteSkill1="", eliteSkill2="", eliteSkill3="")
+    return dict(skill1="", skill2="", skill3="", skill4="", **elite)
 
 
 def region_rows():
@@ -329,7 +332,9 @@ BLESSINGS = [
 
 
 def blessings():
-    return [dict(type=t, region=region, weight=float(weight), maxLevel=max_level, dataL1=d1, dataL2=d2,
+    """Blessings that grant a skill carry its data by level (level 1, and above)."""
+    return [dict(type=t, region=region, weight=float(weight), maxLevel=max_level,
+                 dataL1=sk.BLESS_SKILLS.get(t, (d1, d2))[0], dataL2=sk.BLESS_SKILLS.get(t, (d1, d2))[1],
                  value1=v1, value2=v2, spriteId="bless_" + t.lower())
             for t, region, weight, max_level, d1, d2, v1, v2 in BLESSINGS]
 

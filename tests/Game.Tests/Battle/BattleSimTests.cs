@@ -14,6 +14,7 @@ public sealed class BattleSimTests
         {
             Kind = options.Kind, Region = options.Region, Difficulty = options.Difficulty, Level = options.Level, Seed = options.Seed,
             Repeat = options.Repeat, Hash = options.Hash, ContentFolder = GameRun.ShippedContent,
+            Blessings = options.Blessings, FallAtSeconds = options.FallAtSeconds, SkirmishSize = options.SkirmishSize,
         };
         var output = new StringWriter();
         Assert.Equal(0, BattleSimulation.Run(options, output));
@@ -56,9 +57,20 @@ public sealed class BattleSimTests
     [InlineData("--difficulty", "easy")]
     [InlineData("--region", "0")]
     [InlineData("--seed")]
+    [InlineData("--bless", "Star,Nope")]
+    [InlineData("--skirmish", "0")]
     public void Bad_arguments_are_named(params string[] args)
     {
         Assert.Null(SimOptions.Parse(args, out string? error));
         Assert.Contains(args[0], error);
+    }
+
+    [Fact]
+    public void A_run_with_star_and_thunder_that_revives_once_shows_their_hits()
+    {
+        string line = Run("--kind", "adventure", "--region", "2", "--seed", "3", "--bless", "Star,Thunder", "--fall-at", "20", "--skirmish", "4").TrimEnd();
+        Assert.Contains("\"revivals\": 1", line);
+        Assert.Matches("\"skills\": \\{.*\"bless_of_star\": [1-9]", line);
+        Assert.Matches("\"thunder\": [1-9]", line);
     }
 }

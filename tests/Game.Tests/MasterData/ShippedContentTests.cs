@@ -121,7 +121,10 @@ public sealed partial class ShippedContentTests : IDisposable
                 Assert.False(string.IsNullOrEmpty(value), $"{text.Id} lacks a language");
                 var used = Placeholder().Matches(value!).Select(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)).ToHashSet();
                 if (wanted is int n) Assert.True(used.SetEquals(Enumerable.Range(0, n)), $"{text.Id}: '{value}'");
-                _ = string.Format(System.Globalization.CultureInfo.InvariantCulture, value!, 1, 2, 3);
+                if (Velkan.Game.Battle.SkillDescription.Placeholder().IsMatch(value!))
+                    Assert.DoesNotContain('{', Velkan.Game.Battle.SkillDescription.Placeholder().Replace(value!, ""));
+                else
+                    _ = string.Format(System.Globalization.CultureInfo.InvariantCulture, value!, 1, 2, 3);
             }
         }
     }

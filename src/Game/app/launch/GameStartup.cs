@@ -38,6 +38,7 @@ public static class GameStartup
         Velkan.Game.SaveData.SaveOnQuit.Install(engine.Application);
         Battle.BattleScene.Register(engine.Scenes);
         Battle.BattleTemplates.Register(engine.Resources);
+        Battle.AbilityTemplates.Register(engine.Resources);
         engine.Scenes.Register(FirstScene, _ => BuildFirstScene(launch: true, quitOnFatalAtOnce: options.Headless));
         engine.Scenes.LoadScene(FirstScene);
         return true;

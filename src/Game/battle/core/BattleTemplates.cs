@@ -37,7 +37,7 @@ public static class BattleTemplates
         }
     }
 
-    private static bool Provided(ResourceStore resources, string path) =>
+    internal static bool Provided(ResourceStore resources, string path) =>
         resources.ContentRoot is string root && Directory.Exists(Path.GetDirectoryName(Path.Combine(root, path)) ?? "")
         && Directory.EnumerateFiles(Path.GetDirectoryName(Path.Combine(root, path))!, Path.GetFileName(path) + ".*").Any();
 

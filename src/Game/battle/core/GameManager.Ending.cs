@@ -98,6 +98,7 @@ public sealed partial class GameManager
             PlaySound(RevivalSound);
             Player.ModifySummonPower(MasterData.GameSetting.SummonPowerMax);
             AddSkill(vehicle, MasterData.GameSetting.ReviveSkillData);
+            AttachBlessSkills(vehicle);
             Player.RefreshBless();
         }
 

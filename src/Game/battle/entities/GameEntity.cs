@@ -444,10 +444,8 @@ public abstract partial class GameEntity : GameComponent
     {
     }
 
-    /// <summary>The abilities' own frame; the kinds fill it in.</summary>
-    public virtual void ProcessSkillAndEffect(float deltaTime)
-    {
-    }
+    /// <summary>The abilities' own frame: the cast queue, then every skill and effect (see GameEntity.Casting).</summary>
+    public virtual void ProcessSkillAndEffect(float deltaTime) => ProcessAbilities(deltaTime);
 
     public virtual void SetMainTarget(GameEntity? entity)
     {
