@@ -60,6 +60,18 @@ public sealed class SimBot : IBattleDialogs
         onClosed(true);
     }
 
+    public bool IsAdAvailable => false;
+
+    public void OpenSpecialTreasure(int remainCount, Action<bool> onClosed) => onClosed(false);
+
+    public void ShowAd(string id, string title, Action onReward, Action onFailed) => onFailed();
+
+    public void ShowRewards(string message, IReadOnlyList<RewardInfo> rewards, Action onClosed)
+    {
+        foreach (RewardInfo reward in rewards) Notices.Add("reward " + reward.type + " " + reward.amount);
+        onClosed();
+    }
+
     public void OpenResult(GameManager manager, bool isClear, Action onClosed)
     {
         Result = isClear;

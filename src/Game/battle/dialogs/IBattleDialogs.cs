@@ -45,6 +45,18 @@ public interface IBattleDialogs
     /// <summary>Shows a treasure; onClosed tells whether the player took it.</summary>
     void OpenTreasure(Action<bool> onClosed);
 
+    /// <summary>Offers the special treasure for a rewarded ad; onClosed tells whether the player accepted.</summary>
+    void OpenSpecialTreasure(int remainCount, Action<bool> onClosed);
+
+    /// <summary>Shows rewards already granted under a message; onClosed runs when it closes.</summary>
+    void ShowRewards(string message, IReadOnlyList<RewardInfo> rewards, Action onClosed);
+
+    /// <summary>Whether a rewarded ad can be shown now.</summary>
+    bool IsAdAvailable { get; }
+
+    /// <summary>Shows a rewarded ad at once: onReward when it paid out, onFailed when it failed or was closed early.</summary>
+    void ShowAd(string id, string title, Action onReward, Action onFailed);
+
     /// <summary>Opens the result; onClosed runs when the player has closed it.</summary>
     void OpenResult(GameManager manager, bool isClear, Action onClosed);
 }

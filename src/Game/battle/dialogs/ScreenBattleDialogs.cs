@@ -64,6 +64,15 @@ public sealed class ScreenBattleDialogs : IBattleDialogs
         onClosed(true);
     }
 
+    public bool IsAdAvailable => GlobalMonetizationManager.Instance.IsAdsAvailable;
+
+    public void ShowAd(string id, string title, Action onReward, Action onFailed) =>
+        GlobalMonetizationManager.Instance.ShowAds(id, title, null, onReward, onFailed);
+
+    public void OpenSpecialTreasure(int remainCount, Action<bool> onClosed) => onClosed(false);
+
+    public void ShowRewards(string message, IReadOnlyList<RewardInfo> rewards, Action onClosed) => onClosed();
+
     public void OpenResult(GameManager manager, bool isClear, Action onClosed) =>
         UI.OpenPopup<CommonPopup>(popup =>
         {
