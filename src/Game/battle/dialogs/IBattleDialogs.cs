@@ -9,6 +9,7 @@ public enum BattleShopKind
     Life,
     MissionTicket,
     Gem,
+    Gold,
 }
 
 /// <summary>An open revival offer: the player asks to revive, or it closes (giving up unless a revival took place).</summary>
