@@ -31,6 +31,8 @@ public static class ScreenTemplates
         Add<DataResolvePopup>(resources, BuildDataResolvePopup);
         Add<CutscenePopup>(resources, BuildCutscenePopup);
         CutsceneTemplates.Register(resources);
+        RewardTemplates.Register(resources);
+        BattlePopupTemplates.Register(resources);
     }
 
     private static void Add<T>(ResourceStore resources, Func<GameObject> build) =>

@@ -1,14 +1,17 @@
 using Velkan.Game.App;
+using Velkan.Game.BattleUI;
+using Velkan.Game.SaveData;
+using Velkan.Game.Screens;
 using Velkan.Game.Foundation;
 using Velkan.Game.Masterdata;
 
 namespace Velkan.Game.Battle;
 
 /// <summary>
-/// The battle's dialogs on the screen manager. Until the battle's own popups exist, the revival offer is the
-/// question box (confirm asks to revive, cancel gives up; when the revival could not be paid the offer comes
-/// back once the question that followed has closed) and the result is the message box; the shops are named
-/// in the log, the first blessing and the treasure are taken.
+/// The battle's dialogs on the screen manager: the battle's own popups. Where the revival popup is not
+/// registered (a bare shell) the revival offer is the question box: confirm asks to revive, cancel gives up,
+/// and when the revival could not be paid the offer comes back once the question that followed has closed.
+/// The currency shops are named in the log until they exist.
 /// </summary>
 public sealed class ScreenBattleDialogs : IBattleDialogs
 {
@@ -36,45 +39,69 @@ public sealed class ScreenBattleDialogs : IBattleDialogs
             };
         });
 
-    public void OpenShop(BattleShopKind kind, string place) =>
+    /// <summary>The currency shops by their popup class; until one exists the player is told so in a message box.</summary>
+    public static readonly IReadOnlyDictionary<BattleShopKind, string> ShopPopupTypeNames = new Dictionary<BattleShopKind, string>
+    {
+        [BattleShopKind.Life] = "Velkan.Game.Screens.LifeShopPopup",
+        [BattleShopKind.MissionTicket] = "Velkan.Game.Screens.MissionTicketShopPopup",
+        [BattleShopKind.Gem] = "Velkan.Game.Screens.GemShopPopup",
+        [BattleShopKind.Gold] = "Velkan.Game.Screens.GoldShopPopup",
+    };
+
+    public void OpenShop(BattleShopKind kind, string place)
+    {
+        Type? type = ShopPopupTypeNames.TryGetValue(kind, out string? name) ? typeof(ScreenBattleDialogs).Assembly.GetType(name) : null;
+        if (type is not null && typeof(UIPopup).IsAssignableFrom(type))
+        {
+            UI.OpenPopup(type, null, popup =>
+            {
+                if (popup is null) ShopMissing(kind, place);
+            });
+            return;
+        }
+
+        ShopMissing(kind, place);
+    }
+
+    private void ShopMissing(BattleShopKind kind, string place)
+    {
         GlobalLogger.Log(LogCategory.UI, "[Game] The " + kind + " shop is not available here (place " + place + ").");
+        Notice(Text.Get("notice"), Text.Get("label_coming_soon"));
+    }
 
     public void OpenRevival(int reviveRemainCount, Action<IBattleRevivalPopup?> onOpen)
     {
-        var offer = new QuestionRevival(this, reviveRemainCount);
-        offer.Show(opened => onOpen(opened ? offer : null));
+        UI.OpenPopup<IngameRevivalPopup>(popup =>
+        {
+            if (popup is not null)
+            {
+                popup.Set(reviveRemainCount);
+                onOpen(popup);
+                return;
+            }
+
+            var offer = new QuestionRevival(this, reviveRemainCount);
+            offer.Show(opened => onOpen(opened ? offer : null));
+        });
     }
 
-    /// <summary>Until the blessing popup exists the first blessing offered is taken.</summary>
     public void OpenBless(IReadOnlyList<MasterBlessType> offered, Action<int> onChosen)
     {
-        GlobalLogger.Log(LogCategory.UI, "[Game] The blessing popup is not available here; the first blessing is taken.");
-        onChosen(0);
+        GameManager? manager = GameManager.Current;
+        List<MasterBless> all = BlessDraw.Eligible(MasterData.BlessList ?? [], manager?.RegionNumber ?? int.MaxValue);
+        List<MasterBless> rows = offered.Select(t => MasterData.GetBless(t) ?? default).Where(r => !r.IsAbsent).ToList();
+        UI.OpenPopup<IngameBlessPopup>(popup =>
+        {
+            if (popup is null) onChosen(0);
+            else popup.Set(all, rows, onChosen);
+        });
     }
 
     public void OpenStageShop(Action onClosed)
     {
-        GlobalLogger.Log(LogCategory.UI, "[Game] The stage shop is not available here.");
-        onClosed();
-    }
-
-    public void OpenTreasure(Action<bool> onClosed)
-    {
-        GlobalLogger.Log(LogCategory.UI, "[Game] The treasure popup is not available here; the treasure is taken.");
-        onClosed(true);
-    }
-
-    public bool IsAdAvailable => GlobalMonetizationManager.Instance.IsAdsAvailable;
-
-    public void ShowAd(string id, string title, Action onReward, Action onFailed) =>
-        GlobalMonetizationManager.Instance.ShowAds(id, title, null, onReward, onFailed);
-
-    public void OpenSpecialTreasure(int remainCount, Action<bool> onClosed) => onClosed(false);
-
-    public void ShowRewards(string message, IReadOnlyList<RewardInfo> rewards, Action onClosed) => onClosed();
-
-    public void OpenResult(GameManager manager, bool isClear, Action onClosed) =>
-        UI.OpenPopup<CommonPopup>(popup =>
+        GameManager? manager = GameManager.Current;
+        List<BattleShop.Offer> offers = UserData.Data is UserData data ? BattleShop.Build(data, manager?.Random ?? new Velkan.Engine.GameRandom(1)) : [];
+        UI.OpenPopup<IngameShopPopup>(popup =>
         {
             if (popup is null)
             {
@@ -82,9 +109,55 @@ public sealed class ScreenBattleDialogs : IBattleDialogs
                 return;
             }
 
-            popup.Set(Text.Get(isClear ? "label_victory" : "label_defeat"), Text.Format("stage_p1", manager.StageNumber));
+            popup.Set(offers);
             popup.OnClosed += () => onClosed();
         });
+    }
+
+    public void OpenTreasure(Action<bool> onClosed) =>
+        UI.OpenPopup<IngameRewardPopup>(popup =>
+        {
+            if (popup is null) onClosed(true);
+            else popup.OnReward += () => onClosed(true);
+        });
+
+    public bool IsAdAvailable => GlobalMonetizationManager.Instance.IsAdsAvailable;
+
+    public void ShowAd(string id, string title, Action onReward, Action onFailed) =>
+        GlobalMonetizationManager.Instance.ShowAds(id, title, null, onReward, onFailed);
+
+    public void OpenSpecialTreasure(int remainCount, Action<bool> onClosed) =>
+        UI.OpenPopup<IngameSpecialRewardPopup>(popup =>
+        {
+            if (popup is null) onClosed(false);
+            else popup.Set(remainCount, onClosed);
+        });
+
+    public void ShowRewards(string message, IReadOnlyList<RewardInfo> rewards, Action onClosed) =>
+        UI.OpenPopup<RewardPopup>(popup =>
+        {
+            if (popup is null)
+            {
+                onClosed();
+                return;
+            }
+
+            popup.Set(message, rewards);
+            popup.OnClosed += () => onClosed();
+        });
+
+    public void OpenResult(GameManager manager, bool isClear, Action onClosed) =>
+        UI.OpenPopup<IngameResultPopup>(popup =>
+        {
+            if (popup is null)
+            {
+                onClosed();
+                return;
+            }
+
+            popup.Set(isClear, manager);
+            popup.OnClosed += () => onClosed();
+        }, popup => popup?.Animate());
 
     private sealed class QuestionRevival : IBattleRevivalPopup
     {

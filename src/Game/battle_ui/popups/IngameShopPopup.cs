@@ -19,9 +19,6 @@ public sealed class IngameShopPopup : OverlayPopup
 
     public IReadOnlyList<BattleShop.Offer> Offers => offers;
 
-    /// <summary>Opens a currency shop when asked for more gems or gold; the game sets it once the shops exist.</summary>
-    public static Action<BattleShopKind, string>? OpenCurrencyShop { get; set; }
-
     protected override void Awake()
     {
         base.Awake();
@@ -74,11 +71,7 @@ public sealed class IngameShopPopup : OverlayPopup
         {
             if (popup is null) return;
             popup.Set(Localization.Get("pedlar"), Localization.Get(message));
-            popup.OnConfirm += _ =>
-            {
-                if (OpenCurrencyShop is { } open) open(kind, BattleShop.Place);
-                else GlobalUIManager.Instance.OpenPopup<CommonPopup>(box => box?.Set(Localization.Get("notice"), Localization.Get("label_coming_soon")));
-            };
+            popup.OnConfirm += _ => BattleDialogs.Instance.OpenShop(kind, BattleShop.Place);
         });
 
     public void OnClickClose()
