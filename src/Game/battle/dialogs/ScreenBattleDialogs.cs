@@ -8,16 +8,11 @@ using Velkan.Game.Masterdata;
 namespace Velkan.Game.Battle;
 
 /// <summary>
-/// The battle's dialogs on the screen manager: the battle's own popups. Where the revival popup is not
-/// registered (a bare shell) the revival offer is the question box: confirm asks to revive, cancel gives up,
-/// and when the revival could not be paid the offer comes back once the question that followed has closed.
-/// The currency shops are named in the log until they exist.
+/// The battle's dialogs on the screen manager: the battle's own popups, the message boxes, and the currency
+/// shops by their popup class (a message box says so while a shop does not exist yet).
 /// </summary>
 public sealed class ScreenBattleDialogs : IBattleDialogs
 {
-    /// <summary>A revival offer to show again when the question on top of it closes.</summary>
-    private Action? afterQuestion;
-
     private static GlobalUIManager UI => GlobalUIManager.Instance;
 
     private static ITextSource Text => FoundationServices.Text;
@@ -31,12 +26,6 @@ public sealed class ScreenBattleDialogs : IBattleDialogs
             if (popup is null) return;
             popup.Set(title, message);
             popup.OnConfirm += _ => onConfirm();
-            popup.OnClosed += () =>
-            {
-                Action? reopen = afterQuestion;
-                afterQuestion = null;
-                reopen?.Invoke();
-            };
         });
 
     /// <summary>The currency shops by their popup class; until one exists the player is told so in a message box.</summary>
@@ -73,15 +62,8 @@ public sealed class ScreenBattleDialogs : IBattleDialogs
     {
         UI.OpenPopup<IngameRevivalPopup>(popup =>
         {
-            if (popup is not null)
-            {
-                popup.Set(reviveRemainCount);
-                onOpen(popup);
-                return;
-            }
-
-            var offer = new QuestionRevival(this, reviveRemainCount);
-            offer.Show(opened => onOpen(opened ? offer : null));
+            popup?.Set(reviveRemainCount);
+            onOpen(popup);
         });
     }
 
@@ -158,79 +140,4 @@ public sealed class ScreenBattleDialogs : IBattleDialogs
             popup.Set(isClear, manager);
             popup.OnClosed += () => onClosed();
         }, popup => popup?.Animate());
-
-    private sealed class QuestionRevival : IBattleRevivalPopup
-    {
-        private readonly ScreenBattleDialogs dialogs;
-        private readonly int reviveRemainCount;
-        private Common2Popup? popup;
-        private bool confirmed;
-        private bool closing;
-        private Action? onEnd;
-
-        public QuestionRevival(ScreenBattleDialogs dialogs, int reviveRemainCount)
-        {
-            this.dialogs = dialogs;
-            this.reviveRemainCount = reviveRemainCount;
-        }
-
-        public event Action? OnRevival;
-
-        public event Action? OnClosed;
-
-        public void Show(Action<bool>? onShown = null) =>
-            UI.OpenPopup<Common2Popup>(box =>
-            {
-                popup = box;
-                if (box is null)
-                {
-                    onShown?.Invoke(false);
-                    return;
-                }
-
-                box.Set(Text.Get("revival"), reviveRemainCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                box.OnConfirm += _ =>
-                {
-                    confirmed = true;
-                    OnRevival?.Invoke();
-                };
-                box.OnClosed += OnBoxClosed;
-                onShown?.Invoke(true);
-            });
-
-        /// <summary>The box closed: after a paid revival the battle resumes; after a refused one the offer waits for the question; otherwise the player gave up.</summary>
-        private void OnBoxClosed()
-        {
-            if (closing)
-            {
-                Action? end = onEnd;
-                onEnd = null;
-                end?.Invoke();
-                return;
-            }
-
-            if (confirmed)
-            {
-                confirmed = false;
-                dialogs.afterQuestion = () => Show();
-                return;
-            }
-
-            OnClosed?.Invoke();
-        }
-
-        /// <summary>Closes the offer (the question box may already be closing itself); onEnd runs when its hide has ended.</summary>
-        public void Close(Action? end)
-        {
-            closing = true;
-            onEnd = end;
-            if (popup is null || popup.IsDestroyed)
-            {
-                OnBoxClosed();
-                return;
-            }
-
-            UI.ClosePopup(popup);
-        }
-    }
 }
