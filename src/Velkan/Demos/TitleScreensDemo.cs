@@ -16,7 +16,11 @@ namespace Velkan.Demos;
 public static class TitleScreensDemo
 {
     public const string Prefix = "screen:";
-    public static readonly string[] Screens = ["language", "title", "terms", "intro", "cutscene", "data", "ad"];
+    public static readonly string[] Screens =
+    [
+        "language", "title", "terms", "intro", "cutscene", "data", "ad",
+        .. BattlePopupsDemo.Screens,
+    ];
 
     private static readonly Dictionary<string, LanguageType> Languages = new(StringComparer.Ordinal)
     {
@@ -89,6 +93,9 @@ public static class TitleScreensDemo
                     break;
                 case "ad":
                     ui.OpenPopup<AdPopup>(popup => popup?.Set(texts.Get("notice"), texts.Format("reward_ads_gem", 30)));
+                    break;
+                default:
+                    BattlePopupsDemo.Open(screen);
                     break;
             }
         }
