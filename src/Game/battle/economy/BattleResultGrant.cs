@@ -15,6 +15,13 @@ public sealed class BattleResultGrant
 
     public UserData.UnitInfo[]? AfterInfos { get; private set; }
 
+    /// <summary>The battle's gold, experience and material as granted.</summary>
+    public int Gold { get; private init; }
+
+    public int Exp { get; private init; }
+
+    public int Material { get; private init; }
+
     /// <summary>The gems paid by player level-ups during the grant.</summary>
     public int RewardGem { get; private set; }
 
@@ -30,7 +37,10 @@ public sealed class BattleResultGrant
     {
         bool adventure = mission == MasterMissionContentsType.None;
         int team = data.SelectedTeamIndex;
-        var grant = new BattleResultGrant { BeforeInfos = adventure ? Team(data, team) : null };
+        var grant = new BattleResultGrant
+        {
+            BeforeInfos = adventure ? Team(data, team) : null, Gold = totals.gold, Exp = totals.exp, Material = totals.material,
+        };
         string place = adventure ? AdventurePlace : MissionPlace;
         data.ModifyGold(totals.gold, place);
         data.AddExp(totals.exp, out int rewardGem);

@@ -135,8 +135,8 @@ public static class BattlePopupTemplates
         reviveLabel.GameObject.SetActive(false);
         ScreenKit.KeyLabel(UiKit.Place("Label", revive, new Vector2(0.5f, 1f), new Vector2(400, 70), new Vector2(0, -45)), "revival",
             UiStyle.FontSizes.Button, UiStyle.Colors.TextDark);
-        ScreenKit.Icon(UiKit.Place("GemIcon", revive, new Vector2(0.5f, 0f), new Vector2(52, 52), new Vector2(-60, 40)), "icon_gem");
-        popup.priceText = UiKit.Label(UiKit.Place("Price", revive, new Vector2(0.5f, 0f), new Vector2(160, 60), new Vector2(40, 40)), "",
+        ScreenKit.Icon(UiKit.Place("GemIcon", revive, new Vector2(0.5f, 0f), new Vector2(52, 52), new Vector2(-45, 40)), "icon_gem");
+        popup.priceText = UiKit.Label(UiKit.Place("Price", revive, new Vector2(0.5f, 0f), new Vector2(120, 60), new Vector2(35, 40)), "",
             UiStyle.FontSizes.Number, UiStyle.Colors.TextDark, TextAnchor.MiddleLeft);
         popup.closeButton = ScreenKit.KeyButton(UiKit.Place("GiveUp", panel, new Vector2(0.5f, 0f), new Vector2(440, UiStyle.Spacing.ButtonHeight), new Vector2(0, 110)),
             "label_give_up", primary: false);
@@ -236,7 +236,7 @@ public static class BattlePopupTemplates
                 UiStyle.FontSizes.Number, UiStyle.Colors.TextDark);
             RectTransform sold = UiKit.Stretch("SoldOut", card, 10);
             UiKit.Fill(sold, UiStyle.Colors.Dim).RaycastTarget = false;
-            ScreenKit.KeyLabel(UiKit.Place("Label", sold, new Vector2(0.5f, 0.5f), new Vector2(260, 90), new Vector2(0, 20)), "label_sold_out",
+            ScreenKit.KeyLabel(UiKit.Place("Label", sold, new Vector2(0.5f, 0.5f), new Vector2(260, 90), new Vector2(0, -110)), "label_sold_out",
                 UiStyle.FontSizes.Button, UiStyle.Colors.TextAlert);
             offer.soldOut = sold.GameObject;
             popup.components[i] = offer;
