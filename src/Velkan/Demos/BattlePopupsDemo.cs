@@ -63,7 +63,8 @@ public static class BattlePopupsDemo
                 ]));
                 break;
             case "level-up":
-                ui.OpenPopup<LevelUpPopup>(popup => popup?.Set(20));
+                data.AddExp(MasterData.GetLevel(data.Level)?.NextExp ?? 0, out int gems);
+                ui.OpenPopup<LevelUpPopup>(popup => popup?.Set(gems));
                 break;
         }
     }
