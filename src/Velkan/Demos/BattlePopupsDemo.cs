@@ -12,7 +12,7 @@ namespace Velkan.Demos;
 public static class BattlePopupsDemo
 {
     public static readonly string[] Screens =
-        ["battle-option", "revival", "blessing", "chest", "special-chest", "battle-shop", "result", "reward", "level-up"];
+        ["battle-option", "revival", "blessing", "chest", "special-chest", "battle-shop", "result", "reward", "play-reward", "level-up"];
 
     public static void Open(string screen)
     {
@@ -61,6 +61,9 @@ public static class BattlePopupsDemo
                     new RewardInfo { type = MasterRewardType.Gold, amount = 1_500 }, new RewardInfo { type = MasterRewardType.Gem, amount = 30 },
                     new RewardInfo { type = MasterRewardType.Material, amount = 25 },
                 ]));
+                break;
+            case "play-reward":
+                ui.OpenPopup<PlayRewardPopup>(popup => popup?.Set(false));
                 break;
             case "level-up":
                 data.AddExp(MasterData.GetLevel(data.Level)?.NextExp ?? 0, out int gems);

@@ -48,6 +48,7 @@ public sealed class TitleScreensWindowTests
         { "battle-shop", "ko", 40, (60, 450, 420, 35) },
         { "result", "es", 40, (140, 90, 260, 280) },
         { "reward", "ja", 40, (120, 370, 300, 40) },
+        { "play-reward", "ja", 40, (60, 190, 420, 30) },
         { "level-up", "ko", 40, (150, 265, 240, 55) },
     };
 

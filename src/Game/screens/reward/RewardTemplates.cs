@@ -13,6 +13,7 @@ public static class RewardTemplates
     {
         resources.RegisterTemplate(UIResourcePathAttribute.ResourcePathOf(typeof(RewardPopup)), BuildRewardPopup);
         resources.RegisterTemplate(UIResourcePathAttribute.ResourcePathOf(typeof(LevelUpPopup)), BuildLevelUpPopup);
+        resources.RegisterTemplate(UIResourcePathAttribute.ResourcePathOf(typeof(PlayRewardPopup)), BuildPlayRewardPopup);
     }
 
     /// <summary>A reward cell: a slot with the picture and the amount or name under it.</summary>
@@ -90,6 +91,50 @@ public static class RewardTemplates
             UiStyle.FontSizes.Number, UiStyle.Colors.Exp);
         popup.expandLifeMaxPanel = life.GameObject;
         popup.closeButton = CloseButton(panel, "confirm");
+        return go;
+    }
+
+    private static GameObject BuildPlayRewardPopup()
+    {
+        (GameObject go, PlayRewardPopup popup) = ScreenKit.Root<PlayRewardPopup>();
+        RectTransform panel = ScreenKit.PopupFrame(popup, new Vector2(1020, 1500), "label_attendance");
+        Text Message(string name, float y, float size, Color color)
+        {
+            Text label = UiKit.Label(UiKit.Place(name, panel, new Vector2(0.5f, 1f), new Vector2(920, 70), new Vector2(0, y)), "", size, color);
+            label.HorizontalOverflow = HorizontalWrapMode.Wrap;
+            return label;
+        }
+
+        popup.textTop = Message("Top", -200, UiStyle.FontSizes.Body, UiStyle.Colors.Text);
+        popup.textPeriod = Message("Period", -265, UiStyle.FontSizes.Caption, UiStyle.Colors.TextMuted);
+        popup.components = new PlayRewardComponent[PlayRewardBoard.Days];
+        for (int i = 0; i < PlayRewardBoard.Days; i++)
+        {
+            RectTransform node = UiKit.Place("Day" + (i + 1), panel, new Vector2(0.5f, 1f), new Vector2(128, 250), new Vector2(-405 + i % 7 * 135, -460 - i / 7 * 265));
+            PlayRewardComponent day = node.GameObject.AddComponent<PlayRewardComponent>();
+            RectTransform today = UiKit.Stretch("Today", node, -6);
+            UiKit.Panel(today, UiStyle.Kit.FrameSelected, Color.White).RaycastTarget = false;
+            day.todayRoot = today.GameObject;
+            RectTransform cell = UiKit.Place("Reward", node, new Vector2(0.5f, 0f), new Vector2(128, 200), new Vector2(0, 100));
+            RewardComponent reward = Cell(cell, small: true);
+            var picture = (RectTransform)reward.image!.Transform;
+            picture.SizeDelta = new Vector2(96, 96);
+            picture.AnchoredPosition = new Vector2(0, -70);
+            reward.nameText!.FontSize = (int)UiStyle.FontSizes.Caption;
+            day.rewardComponent = reward;
+            day.textDay = UiKit.Label(UiKit.Place("Day", node, new Vector2(0.5f, 1f), new Vector2(128, 46), new Vector2(0, -23)), "",
+                UiStyle.FontSizes.Caption, UiStyle.Colors.TextGold);
+            RectTransform received = UiKit.Place("Received", node, new Vector2(0.5f, 0f), new Vector2(110, 110), new Vector2(0, 120));
+            ScreenKit.Icon(received, "icon_check");
+            day.receivedRoot = received.GameObject;
+        }
+
+        popup.textBottom = Message("Bottom", -1250, UiStyle.FontSizes.Caption + 4, UiStyle.Colors.Text);
+        RectTransform soon = UiKit.Place("ComingSoon", panel, new Vector2(0.5f, 0.5f), new Vector2(700, 140), new Vector2(0, 0));
+        UiKit.Panel(soon, UiStyle.Kit.Ribbon, Color.White).RaycastTarget = false;
+        ScreenKit.KeyLabel(UiKit.Stretch("Label", soon, 20), "label_coming_soon", UiStyle.FontSizes.Title, UiStyle.Colors.Text);
+        popup.comingSoonRoot = soon.GameObject;
+        popup.closeButton = CloseButton(panel);
         return go;
     }
 }
