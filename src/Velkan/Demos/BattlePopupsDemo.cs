@@ -12,7 +12,7 @@ namespace Velkan.Demos;
 public static class BattlePopupsDemo
 {
     public static readonly string[] Screens =
-        ["battle-option", "revival", "blessing", "chest", "special-chest", "battle-shop", "result", "reward", "play-reward", "level-up"];
+        ["battle-option", "revival", "blessing", "chest", "special-chest", "battle-shop", "result", "reward", "play-reward", "mission-reward", "level-up"];
 
     public static void Open(string screen)
     {
@@ -64,6 +64,14 @@ public static class BattlePopupsDemo
                 break;
             case "play-reward":
                 ui.OpenPopup<PlayRewardPopup>(popup => popup?.Set(false));
+                break;
+            case "mission-reward":
+                ui.OpenPopup<MissionRewardPopup>(popup => popup?.Set(
+                [
+                    new(MasterMissionContentsType.Defense, new UserData.MissionInfo { weeklyClearLevelMax = 12 }),
+                    new(MasterMissionContentsType.Destruction, new UserData.MissionInfo { weeklyClearLevelMax = 7 }),
+                    new(MasterMissionContentsType.Delivery, new UserData.MissionInfo()),
+                ], 90));
                 break;
             case "level-up":
                 data.AddExp(MasterData.GetLevel(data.Level)?.NextExp ?? 0, out int gems);

@@ -54,4 +54,16 @@ public sealed class PlayRewardBoardTests
         Assert.Equal(("play_reward_coming_soon", true), (board.TopKey, board.IsComingSoon));
         Assert.DoesNotContain(board.Cells, c => c.IsReceived || c.IsToday);
     }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(-2, 0)]
+    [InlineData(2, 25)]
+    [InlineData(3, 40)]
+    [InlineData(9, 40)]
+    public void A_weekly_mission_level_pays_its_points_and_levels_above_the_table_pay_the_highest(int level, int points)
+    {
+        using var f = new SaveFixture(new TestMaster { Tables = "{ MissionPoint: [ { level: 1, point: 10 }, { level: 2, point: 25 }, { level: 3, point: 40 } ] }" });
+        Assert.Equal(points, MissionRewardPopup.PointOf(level));
+    }
 }

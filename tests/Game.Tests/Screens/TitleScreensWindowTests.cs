@@ -49,6 +49,7 @@ public sealed class TitleScreensWindowTests
         { "result", "es", 40, (140, 90, 260, 280) },
         { "reward", "ja", 40, (120, 370, 300, 40) },
         { "play-reward", "ja", 40, (60, 190, 420, 30) },
+        { "mission-reward", "es", 40, (70, 300, 400, 180) },
         { "level-up", "ko", 40, (150, 265, 240, 55) },
     };
 

@@ -14,6 +14,7 @@ public static class RewardTemplates
         resources.RegisterTemplate(UIResourcePathAttribute.ResourcePathOf(typeof(RewardPopup)), BuildRewardPopup);
         resources.RegisterTemplate(UIResourcePathAttribute.ResourcePathOf(typeof(LevelUpPopup)), BuildLevelUpPopup);
         resources.RegisterTemplate(UIResourcePathAttribute.ResourcePathOf(typeof(PlayRewardPopup)), BuildPlayRewardPopup);
+        resources.RegisterTemplate(UIResourcePathAttribute.ResourcePathOf(typeof(MissionRewardPopup)), BuildMissionRewardPopup);
     }
 
     /// <summary>A reward cell: a slot with the picture and the amount or name under it.</summary>
@@ -135,6 +136,25 @@ public static class RewardTemplates
         ScreenKit.KeyLabel(UiKit.Stretch("Label", soon, 20), "label_coming_soon", UiStyle.FontSizes.Title, UiStyle.Colors.Text);
         popup.comingSoonRoot = soon.GameObject;
         popup.closeButton = CloseButton(panel);
+        return go;
+    }
+
+    private static GameObject BuildMissionRewardPopup()
+    {
+        (GameObject go, MissionRewardPopup popup) = ScreenKit.Root<MissionRewardPopup>();
+        RectTransform panel = ScreenKit.PopupFrame(popup, new Vector2(940, 1100), "label_mission_reward");
+        RectTransform row = UiKit.Place("Row", panel, new Vector2(0.5f, 1f), new Vector2(820, 120), new Vector2(0, -230));
+        UiKit.Panel(row, UiStyle.Kit.Slot, UiStyle.Colors.Panel).RaycastTarget = false;
+        MissionRewardComponent line = row.GameObject.AddComponent<MissionRewardComponent>();
+        line.textMission = UiKit.Label(UiKit.Place("Mission", row, new Vector2(0f, 0.5f), new Vector2(300, 90), new Vector2(180, 0)), "",
+            UiStyle.FontSizes.Body, UiStyle.Colors.Text, TextAnchor.MiddleLeft);
+        line.textLevel = UiKit.Label(UiKit.Place("Level", row, new Vector2(0.5f, 0.5f), new Vector2(260, 90), new Vector2(60, 0)), "",
+            UiStyle.FontSizes.Caption + 4, UiStyle.Colors.TextMuted);
+        ScreenKit.Icon(UiKit.Place("Icon", row, new Vector2(1f, 0.5f), new Vector2(56, 56), new Vector2(-190, 0)), "icon_mission_point");
+        line.textPoint = UiKit.Label(UiKit.Place("Point", row, new Vector2(1f, 0.5f), new Vector2(140, 90), new Vector2(-90, 0)), "",
+            UiStyle.FontSizes.Number, UiStyle.Colors.TextGold, TextAnchor.MiddleRight);
+        popup.rewardComponent = line;
+        popup.closeButton = CloseButton(panel, "confirm");
         return go;
     }
 }
