@@ -59,6 +59,8 @@ public sealed class SimBot : IBattleDialogs
     }
 
     /// <summary>Buys every offer it can pay for, gems first, from the same offers the shop popup shows.</summary>
+    public void OpenOption(IReadOnlyList<MasterBlessType> gained, Action onSurrender, Action onResume) => onResume();
+
     public void OpenStageShop(Action onClosed)
     {
         if (UserData.Data is UserData data && Manager is { } manager)

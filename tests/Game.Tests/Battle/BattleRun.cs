@@ -174,6 +174,8 @@ public sealed class FakeDialogs : IBattleDialogs
         onChosen(0);
     }
 
+    public void OpenOption(IReadOnlyList<MasterBlessType> gained, Action onSurrender, Action onResume) => onResume();
+
     public void OpenStageShop(Action onClosed)
     {
         Calls.Add("stage shop");

@@ -100,9 +100,10 @@ public sealed class ScreenDialogTests : IDisposable
     }
 
     [Fact]
-    public void The_chest_grants_its_treasure_and_shows_it_and_without_ads_the_battle_goes_on()
+    public void The_chest_grants_its_treasure_and_shows_it_and_without_allowance_the_battle_goes_on()
     {
         run.Play(BattleRun.Adventure());
+        run.Data.specialCrateAdsCount = 0;
         bool done = false;
         run.M.OpenRewardPopup(() => done = true);
         run.Game.Popup<IngameRewardPopup>().OnClickReward();
@@ -125,5 +126,31 @@ public sealed class ScreenDialogTests : IDisposable
         Assert.Equal(Localization.GetBlessName(MasterBlessType.Armor), popup.blessInfoComponents[1].textName!.Value);
         popup.Set(Enumerable.Repeat(MasterBlessType.Wing, rows + 4).ToList());
         Assert.Equal("+5", popup.blessInfoComponents[^1].textName!.Value);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_confirmed_exit_from_the_pause_screen_surrenders_without_resuming_and_closing_it_resumes(bool surrender)
+    {
+        run.Play(BattleRun.Adventure());
+        run.M.OpenOptionPopup();
+        IngameOptionPopup pause = run.Game.Popup<IngameOptionPopup>();
+        Assert.True(run.M.IsPaused);
+        if (surrender)
+        {
+            pause.OnClickExit();
+            run.Game.Popup<Common2Popup>().OnClickConfirm();
+            run.Game.Popup<IngameResultPopup>();
+            Assert.Equal(("surrender", true), (run.M.EndReason, run.M.IsPaused));
+        }
+        else
+        {
+            pause.OnClickBGM();
+            Assert.Equal((true, false), (Velkan.Game.SaveData.UserConfig.Load().isBGMMuted, pause.toggleBGM!.IsOn));
+            pause.OnClickClose();
+            run.Host.StepSeconds(0.5f);
+            Assert.Equal((false, false), (run.M.IsPaused, run.M.IsFinished));
+        }
     }
 }

@@ -40,6 +40,9 @@ public interface IBattleDialogs
     /// <summary>Offers blessings; onChosen gets the index of the one taken.</summary>
     void OpenBless(IReadOnlyList<MasterBlessType> offered, Action<int> onChosen);
 
+    /// <summary>Opens the pause screen with the blessings gained; onSurrender when the player confirmed leaving, else onResume.</summary>
+    void OpenOption(IReadOnlyList<MasterBlessType> gained, Action onSurrender, Action onResume);
+
     /// <summary>Opens a stage's shop; onClosed runs when the player leaves it.</summary>
     void OpenStageShop(Action onClosed);
 

@@ -79,6 +79,28 @@ public sealed class ScreenBattleDialogs : IBattleDialogs
         });
     }
 
+    public void OpenOption(IReadOnlyList<MasterBlessType> gained, Action onSurrender, Action onResume) =>
+        UI.OpenPopup<IngameOptionPopup>(popup =>
+        {
+            if (popup is null)
+            {
+                onResume();
+                return;
+            }
+
+            bool surrendered = false;
+            popup.Set(gained);
+            popup.OnExit += _ =>
+            {
+                surrendered = true;
+                onSurrender();
+            };
+            popup.OnClosed += () =>
+            {
+                if (!surrendered) onResume();
+            };
+        });
+
     public void OpenStageShop(Action onClosed)
     {
         GameManager? manager = GameManager.Current;

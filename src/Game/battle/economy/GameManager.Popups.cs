@@ -9,6 +9,22 @@ public sealed partial class GameManager
     public const string BlessSound = "game_bless";
     public const string TreasureAdId = "ads_treasure";
 
+    /// <summary>The pause screen: resumes when it closes unless the battle has ended; a confirmed exit is a surrender.</summary>
+    public void OpenOptionPopup()
+    {
+        if (IsFinished || IsPaused) return;
+        LogSystem("[Game] Open option popup.");
+        Pause();
+        Dialogs.OpenOption(GetBlessTypes(), () =>
+        {
+            LogPlayer("[Game] Surrender.");
+            OnGameOver(true);
+        }, () =>
+        {
+            if (!IsFinished) Resume();
+        });
+    }
+
     /// <summary>Pauses for the road's shop; resumes when it closes.</summary>
     public void OpenShopPopup(Action? onClose = null)
     {

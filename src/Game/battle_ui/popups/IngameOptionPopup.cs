@@ -44,6 +44,13 @@ public sealed class IngameOptionPopup : OverlayPopup
         UserConfig.Data settings = UserConfig.Load();
         if (toggleBGM is not null) toggleBGM.IsOn = !settings.isBGMMuted;
         if (toggleSFX is not null) toggleSFX.IsOn = !settings.isSFXMuted;
+        GlobalSoundManager.Instance.PauseBGM();
+    }
+
+    protected override void OnClose()
+    {
+        base.OnClose();
+        GlobalSoundManager.Instance.ResumeBGM();
     }
 
     /// <summary>
