@@ -427,7 +427,8 @@ public abstract partial class GameEntity : GameComponent
         {
             deadTime += deltaTime;
             t = commonData.deadCurveTime > 0f ? deadTime / commonData.deadCurveTime : 1f;
-            DisplayRoot.LocalScale = new Vector3(commonData.deadScaleCurve.Evaluate(MathF.Min(t, 1f)) * deadScale, commonData.deadScaleCurve.Evaluate(MathF.Min(t, 1f)) * deadScale, 1f);
+            float scale = commonData.deadScaleCurve.Evaluate(MathF.Min(t, 1f)) * deadScale;
+            DisplayRoot.LocalScale = new Vector3(scale, scale, 1f);
             SetAlpha(commonData.deadAlphaCurve.Evaluate(MathF.Min(t, 1f)));
         }
 

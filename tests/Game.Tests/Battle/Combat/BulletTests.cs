@@ -127,6 +127,29 @@ public sealed class BulletTests : IDisposable
     }
 
     [Fact]
+    public void A_bullet_with_a_selector_sweeps_and_strikes_with_the_selector_s_shape()
+    {
+        GameUnit left = Enemy(-1.2f, 2f);
+        GameUnit right = Enemy(1.2f, 2f);
+        GameUnit behind = Enemy(0f, -2f);
+        GameBullet bullet = Shoot("bt_wave", t =>
+        {
+            t.type = MasterBulletType.Direction;
+            t.speed = 6f;
+            t.range = 0.2f;
+            var zone = new Velkan.Engine.GameObject("selector");
+            zone.Transform.SetParent(t.Transform, false);
+            Velkan.Engine.Physics2D.BoxCollider2D box = zone.AddComponent<Velkan.Engine.Physics2D.BoxCollider2D>();
+            box.Size = new Vector2(3f, 0.3f);
+            box.IsTrigger = true;
+            t.selector = box;
+        }, null, field + new Vector2(0f, 10f), life: 1f);
+        run.Frames(40);
+        Assert.Equal((90f, 90f, 100f), (left.Hp, right.Hp, behind.Hp));
+        Assert.False(bullet.IsBulletDestroyed);
+    }
+
+    [Fact]
     public void A_bullet_that_leaves_the_play_stops_at_the_border()
     {
         GameBullet bullet = Shoot("bt_wild", t => { t.type = MasterBulletType.Direction; t.speed = 40f; t.range = 0f; }, null, field + new Vector2(100f, 0f));
@@ -201,6 +224,13 @@ public sealed class BulletTests : IDisposable
         archer.Fire();
         run.Frames(1);
         Assert.Equal(93f, target.Hp);
+
+        target.Deactivate();
+        run.Frames(1);
+        int flying = m.BulletCount;
+        archer.Fire();
+        Assert.Equal(flying, m.BulletCount);
+        Assert.Null(archer.BehaviourTarget);
     }
 
     [Theory]

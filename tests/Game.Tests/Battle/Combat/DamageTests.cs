@@ -178,6 +178,7 @@ public sealed class DamageTests : IDisposable
         doomed.BeHit(Plain(10f), false);
         Assert.Equal(new[] { "x:BeHit", "x:Die", "y:Die" }, trace);
         Assert.True(doomed.IsDead);
+        Assert.Equal(100f, doomed.Hp);
     }
 
     [Fact]
@@ -193,6 +194,30 @@ public sealed class DamageTests : IDisposable
         target.BeHit(Plain(10f), false);
         Assert.Equal(new[] { "skill:BeHit", "effect:BeHit" }, trace.Where(t => t.EndsWith(":BeHit", StringComparison.Ordinal)));
         Assert.DoesNotContain(moved, target.Effects);
+    }
+
+    [Fact]
+    public void Ability_walks_drop_what_the_caller_refuses_and_an_override_of_blank_strings_changes_nothing()
+    {
+        var trace = new List<string>();
+        GameUnit unit = run.Fighter<GameUnit>(GameSideType.Ally, field);
+        Recorder a = unit.Record(trace, "a");
+        Recorder b = unit.Record(trace, "b");
+        var seen = new List<GameEffect>();
+        unit.ForeachEffect(e =>
+        {
+            seen.Add(e);
+            return !ReferenceEquals(e, a);
+        });
+        Assert.Equal(new GameEffect[] { a, b }, seen);
+        Assert.Equal(new GameEffect[] { b }, unit.Effects);
+        Assert.False(a.IsUsing);
+
+        unit.OverrideSkill(new[] { "", "  ", null });
+        Assert.Equal(new GameEffect[] { b }, unit.Effects);
+        unit.OverrideSkill(new[] { "{\"id\": \"sk_not_there\"}" });
+        Assert.Empty(unit.Effects);
+        Assert.False(b.IsValid);
     }
 
     [Fact]

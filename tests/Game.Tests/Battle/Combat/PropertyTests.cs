@@ -170,6 +170,14 @@ public sealed class EntityStatTests : IDisposable
     }
 
     [Fact]
+    public void A_real_battle_reads_its_damage_values_from_the_game_setting_and_its_curves_from_the_global_resource()
+    {
+        MasterGameSetting s = Store.GameSetting;
+        Assert.Equal((s.RangeStandard, s.MinDmgEnemyNormalUnit, s.FireElementBuff), (m.CombatSettings.rangeStandard, m.CombatSettings.minDmgEnemyNormalUnit, m.CombatSettings.fireElementBuff));
+        Assert.Same(Velkan.Game.App.GlobalResource.Instance!.gameEntityCommonData, run.Vehicle.CommonData);
+    }
+
+    [Fact]
     public void An_allied_unit_configured_from_its_row_carries_the_row_s_values_and_queues_its_skill()
     {
         MasterUnit row = Store.UnitList![0];

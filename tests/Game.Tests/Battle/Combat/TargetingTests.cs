@@ -160,4 +160,35 @@ public sealed class TargetingTests : IDisposable
         tower.Position = new Vector2(0f, top - 2.5f);
         Assert.True(m.IsEnemyBuildInView());
     }
+
+    [Fact]
+    public void A_selector_collider_finds_the_targets_it_covers_and_a_missing_one_finds_none()
+    {
+        GameUnit inside = At<GameUnit>(GameSideType.Enemy, 0f, 1f);
+        At<GameUnit>(GameSideType.Enemy, 0f, -2f);
+        At<GameUnit>(GameSideType.Ally, 0.5f, 1f);
+        var zone = new GameObject("Zone") { Layer = PhysicsLayers.Default };
+        zone.Transform.Position = new Vector3(field + new Vector2(0f, 1f), 0f);
+        BoxCollider2D box = zone.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(1f, 1f);
+        box.IsTrigger = true;
+        run.Host.Step();
+        Assert.Equal(new[] { inside }, m.FindTargets(box, true));
+        Assert.Empty(m.FindTargets((Collider2D?)null, true));
+    }
+
+    [Fact]
+    public void Random_helpers_stay_in_their_bounds_and_a_quarter_ratio_turns_a_quarter()
+    {
+        for (int i = 0; i < 200; i++)
+        {
+            Assert.InRange(m.RandomValue(), 0f, 1f);
+            Assert.InRange(m.RandomRange(2, 5), 2, 4);
+            Assert.InRange(Vector2.Distance(field, m.RandomPosition(field, 2f)), 0f, 2f + 1e-4f);
+            Assert.InRange(Vector2.Distance(field, m.RandomPosition(field, 1f, 3f)), 1f - 1e-4f, 3f + 1e-4f);
+        }
+
+        Vector2 turned = GameManager.RotationRatio(Vector2.UnitX, 0.25f);
+        Assert.True(Vector2.Distance(Vector2.UnitY, turned) < 1e-5f);
+    }
 }
