@@ -94,7 +94,7 @@ public static class BattleSimulation
                 if (manager is { IsLive: true, Player.Vehicle: not null } && !blessed)
                 {
                     blessed = true;
-                    foreach (MasterBlessType type in options.Blessings) manager.TakeBlessing(type);
+                    foreach (MasterBlessType type in options.Blessings) manager.AddBless(type);
                     Skirmish(manager, options);
                 }
 
@@ -200,6 +200,14 @@ public static class BattleSimulation
         b.Append(", \"exp\": ").Append((manager?.Exp ?? 0).ToString(inv));
         b.Append(", \"material\": ").Append((manager?.Material ?? 0).ToString(inv));
         b.Append(", \"revivals\": ").Append((manager?.RevivalCount ?? 0).ToString(inv));
+        b.Append(", \"blessings\": ").Append((manager?.BlessCount ?? 0).ToString(inv));
+        b.Append(", \"purchases\": ").Append(bot.Purchases.ToString(inv));
+        if (manager?.ResultGrant is BattleResultGrant g)
+        {
+            b.Append(", \"granted\": {\"gold\": ").Append(g.Gold.ToString(inv)).Append(", \"exp\": ").Append(g.Exp.ToString(inv));
+            b.Append(", \"material\": ").Append(g.Material.ToString(inv)).Append(", \"levelUpGems\": ").Append(g.RewardGem.ToString(inv));
+            b.Append(", \"missionPoints\": ").Append(g.MissionRewards.Sum(r => r.amount).ToString(inv)).Append('}');
+        }
         if (manager is { SkillTally.Count: > 0 })
         {
             b.Append(", \"skills\": {");

@@ -42,14 +42,35 @@ public sealed class SimBot : IBattleDialogs
         if (!popup.IsClosed) popup.Close(null);
     }
 
+    /// <summary>The purchases made in the road's shops.</summary>
+    public int Purchases { get; private set; }
+
+    /// <summary>Takes the offered blessing it holds least of (the first of equals), so the picks spread.</summary>
     public void OpenBless(IReadOnlyList<MasterBlessType> offered, Action<int> onChosen)
     {
-        Notices.Add("bless " + offered.Count);
-        onChosen(0);
+        int best = 0;
+        for (int i = 1; i < offered.Count; i++)
+        {
+            if ((Manager?.GetBlessLevel(offered[i]) ?? 0) < (Manager?.GetBlessLevel(offered[best]) ?? 0)) best = i;
+        }
+
+        Notices.Add("bless " + offered.Count + " " + (offered.Count > 0 ? offered[best] : MasterBlessType.None));
+        onChosen(best);
     }
+
+    /// <summary>Buys every offer it can pay for, gems first, from the same offers the shop popup shows.</summary>
+    public void OpenOption(IReadOnlyList<MasterBlessType> gained, Action onSurrender, Action onResume) => onResume();
 
     public void OpenStageShop(Action onClosed)
     {
+        if (UserData.Data is UserData data && Manager is { } manager)
+        {
+            foreach (BattleShop.Offer offer in BattleShop.Build(data, manager.Random))
+            {
+                if (BattleShop.Buy(data, offer) == BattleShop.BuyResult.Bought) Purchases++;
+            }
+        }
+
         Notices.Add("stage shop");
         onClosed();
     }
@@ -58,6 +79,18 @@ public sealed class SimBot : IBattleDialogs
     {
         Notices.Add("treasure");
         onClosed(true);
+    }
+
+    public bool IsAdAvailable => false;
+
+    public void OpenSpecialTreasure(int remainCount, Action<bool> onClosed) => onClosed(false);
+
+    public void ShowAd(string id, string title, Action onReward, Action onFailed) => onFailed();
+
+    public void ShowRewards(string message, IReadOnlyList<RewardInfo> rewards, Action onClosed)
+    {
+        foreach (RewardInfo reward in rewards) Notices.Add("reward " + reward.type + " " + reward.amount);
+        onClosed();
     }
 
     public void OpenResult(GameManager manager, bool isClear, Action onClosed)

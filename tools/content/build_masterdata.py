@@ -19,6 +19,7 @@ import catalog  # noqa: E402
 import tables as t  # noqa: E402
 import skills  # noqa: E402
 import texts_names  # noqa: E402
+import texts_battle_popups  # noqa: E402
 import texts_lobby  # noqa: E402
 import texts_shop  # noqa: E402
 import texts_team  # noqa: E402
@@ -30,7 +31,7 @@ OUT = os.path.join(ROOT, "content", "masterdata", "tables")
 
 def text_rows():
     rows = []
-    ui = texts_ui.UI + texts_ui.LABELS + texts_ui.STORY + texts_ui.TUTORIAL + texts_ui.SAVES_AND_SERVICES + texts_team.TEAM + texts_shop.SHOP + texts_lobby.LOBBY
+    ui = texts_ui.UI + texts_ui.LABELS + texts_ui.STORY + texts_ui.TUTORIAL + texts_ui.SAVES_AND_SERVICES + texts_team.TEAM + texts_shop.SHOP + texts_lobby.LOBBY + texts_battle_popups.BATTLE_POPUPS
     for key, ko, en, es, ja in ui + texts_names.rows() + skills.TEXTS:
         rows.append(dict(id=key, ko=ko, en=en, es=es, ja=ja))
     return rows

@@ -33,6 +33,8 @@ public static class ScreenTemplates
         CutsceneTemplates.Register(resources);
         TeamTemplates.Register(resources);
         LobbyTemplates.Register(resources);
+        RewardTemplates.Register(resources);
+        BattlePopupTemplates.Register(resources);
     }
 
     /// <summary>Registers the template of a screen class at its resource path.</summary>

@@ -16,8 +16,12 @@ namespace Velkan.Demos;
 public static class TitleScreensDemo
 {
     public const string Prefix = "screen:";
-    public static readonly string[] Screens = ["language", "title", "terms", "intro", "cutscene", "data", "ad", "team", "team-equipment", "unit", "equipment", "equipment-info",
-        "unit-level-up", "unit-rank-up", "unit-unlock"];
+    public static readonly string[] Screens =
+    [
+        "language", "title", "terms", "intro", "cutscene", "data", "ad", "team", "team-equipment", "unit", "equipment", "equipment-info",
+        "unit-level-up", "unit-rank-up", "unit-unlock",
+        .. BattlePopupsDemo.Screens,
+    ];
 
     private static readonly Dictionary<string, LanguageType> Languages = new(StringComparer.Ordinal)
     {
@@ -96,6 +100,9 @@ public static class TitleScreensDemo
                     break;
                 case "ad":
                     ui.OpenPopup<AdPopup>(popup => popup?.Set(texts.Get("notice"), texts.Format("reward_ads_gem", 30)));
+                    break;
+                case var _ when BattlePopupsDemo.Screens.Contains(screen):
+                    BattlePopupsDemo.Open(screen);
                     break;
                 default:
                     LobbyScreensDemo.Open(screen);

@@ -138,8 +138,7 @@ public sealed class GameStartupTests : IDisposable
 
         if (GlobalLogger.Analytics is not JsonLinesAnalyticsSink) standIns.Add("GlobalLogger.Analytics");
 
-        // The reward list popup comes with the meta screens; whoever connects it takes it off this list.
-        Assert.Equal(new[] { "SaveServices.RewardPopup" }, standIns);
+        Assert.Empty(standIns);
     }
 
     [Fact]

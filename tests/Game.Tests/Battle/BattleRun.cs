@@ -174,6 +174,8 @@ public sealed class FakeDialogs : IBattleDialogs
         onChosen(0);
     }
 
+    public void OpenOption(IReadOnlyList<MasterBlessType> gained, Action onSurrender, Action onResume) => onResume();
+
     public void OpenStageShop(Action onClosed)
     {
         Calls.Add("stage shop");
@@ -184,6 +186,35 @@ public sealed class FakeDialogs : IBattleDialogs
     {
         Calls.Add("treasure");
         onClosed(true);
+    }
+
+    public bool IsAdAvailable { get; set; }
+
+    public void OpenSpecialTreasure(int remainCount, Action<bool> onClosed)
+    {
+        Calls.Add("special treasure " + remainCount);
+        onClosed(AcceptSpecial);
+    }
+
+    public bool AcceptSpecial { get; set; } = true;
+
+    /// <summary>Whether the next ads pay out.</summary>
+    public bool AdPays { get; set; } = true;
+
+    public void ShowAd(string id, string title, Action onReward, Action onFailed)
+    {
+        Calls.Add("ad " + id);
+        if (AdPays) onReward();
+        else onFailed();
+    }
+
+    public List<RewardInfo> Shown { get; } = new();
+
+    public void ShowRewards(string message, IReadOnlyList<RewardInfo> rewards, Action onClosed)
+    {
+        Calls.Add("rewards " + rewards.Count);
+        Shown.AddRange(rewards);
+        onClosed();
     }
 
     public void OpenResult(GameManager manager, bool isClear, Action onClosed)

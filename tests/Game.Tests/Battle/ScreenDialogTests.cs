@@ -1,8 +1,11 @@
 using Velkan.Game.App;
 using Velkan.Game.Battle;
+using Velkan.Game.BattleUI;
 using Velkan.Game.Foundation;
 using Velkan.Game.Masterdata;
+using Velkan.Game.Screens;
 using Velkan.Game.Tests.UserData;
+using Store = Velkan.Game.Masterdata.MasterData;
 
 namespace Velkan.Game.Tests.Battle;
 
@@ -21,32 +24,40 @@ public sealed class ScreenDialogTests : IDisposable
     public void Dispose() => run.Dispose();
 
     [Fact]
-    public void The_result_is_a_message_box_whose_closing_leaves_the_battle()
+    public void The_result_shows_the_granted_takings_and_its_closing_leaves_the_battle()
     {
         Assert.IsType<ScreenBattleDialogs>(BattleDialogs.Instance);
         run.Play(BattleRun.Adventure());
+        int gold = run.Data.Gold;
+        run.M.Gold = 1234;
         run.M.OnGameOver(false);
-        run.Game.Popup<CommonPopup>().OnClickConfirm();
+        IngameResultPopup result = run.Game.Popup<IngameResultPopup>();
+        Assert.Equal(gold + 1234, run.Data.Gold);
+        Assert.Equal("1,234", result.goldText!.Value);
+        Assert.Equal(FoundationServices.Text.Get("label_defeat"), result.titleText!.Value);
+        result.OnClickClose();
         Assert.True(run.Host.StepUntil(() => GameManager.Current is null, 600), "The battle did not exit.");
-        Assert.False(GameManager.IsPlaying);
+        Assert.Equal(gold + 1234, run.Data.Gold);
     }
 
     [Fact]
-    public void A_revival_the_player_cannot_pay_keeps_the_battle_paused_and_offers_itself_again()
+    public void A_revival_the_player_cannot_pay_asks_about_the_gem_shop_and_keeps_the_offer_open()
     {
         run.Play(BattleRun.Adventure());
         run.Data.ModifyGem(-run.Data.Gem, null);
         run.Vehicle.Die();
-        run.Game.Popup<Common2Popup>().OnClickConfirm();
+        IngameRevivalPopup offer = run.Game.Popup<IngameRevivalPopup>();
+        offer.OnClickRevival();
         Common2Popup question = run.Game.Popup<Common2Popup>();
         Assert.Equal(FoundationServices.Text.Get("not_enough_gem_question"), question.textMessage!.Text!.Value);
-        question.OnClickCancel();
-        Common2Popup offer = run.Game.Popup<Common2Popup>();
-        Assert.Equal(FoundationServices.Text.Get("revival"), offer.textTitle!.Text!.Value);
+        question.OnClickConfirm();
+        // The gem shop opens over the offer, which stays open when the shop closes.
+        GemShopPopup shop = run.Game.Popup<GemShopPopup>();
+        run.Game.Manager.ClosePopupImmediately(shop);
+        Assert.Same(offer, run.Game.Popup<IngameRevivalPopup>());
         Assert.True(run.M.IsPaused);
-        Assert.False(run.M.IsFinished);
-        run.Data.ModifyGem(Velkan.Game.Masterdata.MasterData.GameSetting.RevivePrice, null);
-        offer.OnClickConfirm();
+        run.Data.ModifyGem(Store.GameSetting.RevivePrice, null);
+        offer.OnClickRevival();
         run.Host.StepSeconds(1f);
         Assert.True(run.M.IsLive);
         Assert.False(run.M.IsPaused);
@@ -56,18 +67,89 @@ public sealed class ScreenDialogTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_revival_offer_revives_on_confirm_and_gives_up_on_cancel(bool confirm)
+    public void The_revival_offer_revives_for_gems_and_gives_up_on_close(bool revive)
     {
         run.Play(BattleRun.Adventure());
-        run.Data.ModifyGem(Velkan.Game.Masterdata.MasterData.GameSetting.RevivePrice, null);
+        run.Data.ModifyGem(Store.GameSetting.RevivePrice, null);
         run.Vehicle.Die();
-        Common2Popup offer = run.Game.Popup<Common2Popup>();
+        IngameRevivalPopup offer = run.Game.Popup<IngameRevivalPopup>();
         Assert.True(run.M.IsPaused);
-        if (confirm) offer.OnClickConfirm();
-        else offer.OnClickCancel();
+        if (revive) offer.OnClickRevival();
+        else offer.OnClickClose();
         run.Host.StepSeconds(1f);
-        Assert.Equal(confirm, run.M.IsLive);
-        Assert.Equal(!confirm, run.M.IsFinished);
-        Assert.Equal(confirm, !run.M.IsPaused);
+        Assert.Equal(revive, run.M.IsLive);
+        Assert.Equal(!revive, run.M.IsFinished);
+    }
+
+    [Fact]
+    public void The_blessing_popup_offers_only_the_drawn_blessings_and_the_choice_takes_effect()
+    {
+        run.Play(BattleRun.Adventure());
+        run.M.OpenBlessPopup();
+        IngameBlessPopup popup = run.Game.Popup<IngameBlessPopup>();
+        Assert.Equal(popup.Offered.Count, popup.choiceButtons.Count(b => b.GameObject.ActiveSelf));
+        Assert.InRange(popup.Offered.Count, 1, 3);
+        MasterBlessType chosen = popup.Offered[^1].Type;
+        popup.OnClickPreviousInformation();
+        Assert.NotEqual(0, popup.InformationIndex);
+        popup.OnClickChoice(popup.Offered.Count - 1);
+        run.Host.StepSeconds(0.5f);
+        Assert.Equal([chosen], run.M.GetBlessTypes());
+        Assert.False(run.M.IsPaused);
+    }
+
+    [Fact]
+    public void The_chest_grants_its_treasure_and_shows_it_and_without_allowance_the_battle_goes_on()
+    {
+        run.Play(BattleRun.Adventure());
+        run.Data.specialCrateAdsCount = 0;
+        bool done = false;
+        run.M.OpenRewardPopup(() => done = true);
+        run.Game.Popup<IngameRewardPopup>().OnClickReward();
+        RewardPopup shown = run.Game.Popup<RewardPopup>();
+        Assert.Equal(FoundationServices.Text.Get("treasure_reward_get"), shown.messageText!.Value);
+        Assert.Single(shown.Cells);
+        shown.OnClickClose();
+        Assert.True(run.Host.StepUntil(() => done, 600), "The chain did not end.");
+    }
+
+    [Fact]
+    public void The_pause_screen_lists_each_gain_and_never_overflows()
+    {
+        run.Play(BattleRun.Adventure());
+        GlobalUIManager.Instance.OpenPopup<IngameOptionPopup>();
+        IngameOptionPopup popup = run.Game.Popup<IngameOptionPopup>();
+        int rows = popup.blessInfoComponents.Length;
+        popup.Set([MasterBlessType.Armor, MasterBlessType.Armor]);
+        Assert.Equal([true, true, false], popup.blessInfoComponents.Take(3).Select(r => r.toggle!.IsOn));
+        Assert.Equal(Localization.GetBlessName(MasterBlessType.Armor), popup.blessInfoComponents[1].textName!.Value);
+        popup.Set(Enumerable.Repeat(MasterBlessType.Wing, rows + 4).ToList());
+        Assert.Equal("+5", popup.blessInfoComponents[^1].textName!.Value);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_confirmed_exit_from_the_pause_screen_surrenders_without_resuming_and_closing_it_resumes(bool surrender)
+    {
+        run.Play(BattleRun.Adventure());
+        run.M.OpenOptionPopup();
+        IngameOptionPopup pause = run.Game.Popup<IngameOptionPopup>();
+        Assert.True(run.M.IsPaused);
+        if (surrender)
+        {
+            pause.OnClickExit();
+            run.Game.Popup<Common2Popup>().OnClickConfirm();
+            run.Game.Popup<IngameResultPopup>();
+            Assert.Equal(("surrender", true), (run.M.EndReason, run.M.IsPaused));
+        }
+        else
+        {
+            pause.OnClickBGM();
+            Assert.Equal((true, false), (Velkan.Game.SaveData.UserConfig.Load().isBGMMuted, pause.toggleBGM!.IsOn));
+            pause.OnClickClose();
+            run.Host.StepSeconds(0.5f);
+            Assert.Equal((false, false), (run.M.IsPaused, run.M.IsFinished));
+        }
     }
 }

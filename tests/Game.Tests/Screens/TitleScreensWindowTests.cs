@@ -3,7 +3,7 @@ using Velkan.TestSupport;
 namespace Velkan.Game.Tests.Screens;
 
 /// <summary>
-/// Each first screen drawn in a real window (Xvfb) in English and one other language. The pictures are kept in
+/// Each first screen and each battle popup drawn in a real window (Xvfb) in English and one other language. The pictures are kept in
 /// the test output folder under "screenshots" for looking at.
 /// </summary>
 public sealed class TitleScreensWindowTests
@@ -40,6 +40,17 @@ public sealed class TitleScreensWindowTests
         { "cutscene", "ko", 110, (20, 780, 500, 130) },
         { "data", "es", 60, (40, 100, 460, 240) },
         { "ad", "ko", 40, (60, 220, 420, 320) },
+        { "battle-option", "ja", 40, (80, 370, 380, 160) },
+        { "revival", "es", 40, (100, 480, 340, 40) },
+        { "blessing", "ko", 40, (160, 190, 300, 240) },
+        { "chest", "ja", 40, (80, 555, 380, 45) },
+        { "special-chest", "es", 40, (60, 505, 420, 60) },
+        { "battle-shop", "ko", 40, (60, 450, 420, 35) },
+        { "result", "es", 40, (140, 90, 260, 280) },
+        { "reward", "ja", 40, (120, 370, 300, 40) },
+        { "play-reward", "ja", 40, (60, 190, 420, 30) },
+        { "mission-reward", "es", 40, (70, 300, 400, 180) },
+        { "level-up", "ko", 40, (150, 265, 240, 55) },
     };
 
     [Theory]

@@ -38,9 +38,9 @@ public sealed class RevivalSkillTests : IDisposable
     [Fact]
     public void A_revival_keeps_the_blessings_skills_at_their_levels()
     {
-        m.TakeBlessing(MasterBlessType.Star);
-        m.TakeBlessing(MasterBlessType.Thunder);
-        m.TakeBlessing(MasterBlessType.Thunder);
+        m.AddBless(MasterBlessType.Star);
+        m.AddBless(MasterBlessType.Thunder);
+        m.AddBless(MasterBlessType.Thunder);
         Assert.NotNull(run.Vehicle.FindSkill<BlessOfStarSkill>());
         Assert.Single(run.Vehicle.Skills.OfType<ThunderSkill>());
         Revive();

@@ -59,6 +59,7 @@ public sealed class Main : GlobalBehaviour<Main>, IRoutineHost
         FoundationServices.Routines = this;
         FoundationServices.Text = AppServices.Texts;
         SaveServices.Notice = new NoticePopup();
+        SaveServices.RewardPopup = new Velkan.Game.Screens.ScreenRewardPopup();
     }
 
     protected override void Start() => StartRoutine(LaunchRoutine());

@@ -13,12 +13,14 @@ public sealed partial class GameManager
         (MasterBlessType.Arrow, typeof(ArrowSkill)),
     };
 
-    /// <summary>Takes a blessing once more: its level rises by one and its skill, if it grants one, is put on the vehicle at that level.</summary>
-    public void TakeBlessing(MasterBlessType type)
+    public static bool IsSkillBlessing(MasterBlessType type)
     {
-        SetBlessLevel(type, GetBlessLevel(type) + 1);
-        if (Player?.Vehicle is GameVehicle vehicle) AttachBlessSkill(vehicle, type);
-        Player?.RefreshBless();
+        foreach ((MasterBlessType t, _) in SkillBlessings)
+        {
+            if (t == type) return true;
+        }
+
+        return false;
     }
 
     /// <summary>Replaces the vehicle's skill of a blessing by the one of its current level (level 1's data, then the data above).</summary>

@@ -18,7 +18,7 @@ public sealed partial class GameManager
     /// <summary>"[Game] Entity(master id, battle id) " and the rest of the line.</summary>
     internal static void WriteEntityLine(GameEntity entity, string rest) => WriteDebug("[Game] Entity(" + entity.MasterId + ", " + entity.Id + ") " + rest);
 
-    /// <summary>An entity died: the kill counts of both sides (the abilities' magic and neutral buildings count for neither).</summary>
+    /// <summary>An entity died: the kill counts of both sides (the abilities' magic and neutral buildings count for neither) and what the death brings in.</summary>
     public void OnDieEntity(GameEntity entity)
     {
         if (entity.EntityType == GameEntityType.Magic) return;
@@ -35,5 +35,7 @@ public sealed partial class GameManager
         {
             EnemyKillCount++;
         }
+
+        GrantDeathRewards(entity);
     }
 }

@@ -131,6 +131,8 @@ public sealed partial class GameManager
         RefreshTimeScale();
         if (isClear) EndReason = "clear";
         RecordProgress(isClear);
+        // Granted and saved before the result can be shown, so quitting on it keeps the takings.
+        GrantTakings(isClear);
         LogSystem("[Game] Open result popup. Is clear : " + isClear);
         Dialogs.OpenResult(this, isClear, Exit);
     }

@@ -9,6 +9,7 @@ public enum BattleShopKind
     Life,
     MissionTicket,
     Gem,
+    Gold,
 }
 
 /// <summary>An open revival offer: the player asks to revive, or it closes (giving up unless a revival took place).</summary>
@@ -39,11 +40,26 @@ public interface IBattleDialogs
     /// <summary>Offers blessings; onChosen gets the index of the one taken.</summary>
     void OpenBless(IReadOnlyList<MasterBlessType> offered, Action<int> onChosen);
 
+    /// <summary>Opens the pause screen with the blessings gained; onSurrender when the player confirmed leaving, else onResume.</summary>
+    void OpenOption(IReadOnlyList<MasterBlessType> gained, Action onSurrender, Action onResume);
+
     /// <summary>Opens a stage's shop; onClosed runs when the player leaves it.</summary>
     void OpenStageShop(Action onClosed);
 
     /// <summary>Shows a treasure; onClosed tells whether the player took it.</summary>
     void OpenTreasure(Action<bool> onClosed);
+
+    /// <summary>Offers the special treasure for a rewarded ad; onClosed tells whether the player accepted.</summary>
+    void OpenSpecialTreasure(int remainCount, Action<bool> onClosed);
+
+    /// <summary>Shows rewards already granted under a message; onClosed runs when it closes.</summary>
+    void ShowRewards(string message, IReadOnlyList<RewardInfo> rewards, Action onClosed);
+
+    /// <summary>Whether a rewarded ad can be shown now.</summary>
+    bool IsAdAvailable { get; }
+
+    /// <summary>Shows a rewarded ad at once: onReward when it paid out, onFailed when it failed or was closed early.</summary>
+    void ShowAd(string id, string title, Action onReward, Action onFailed);
 
     /// <summary>Opens the result; onClosed runs when the player has closed it.</summary>
     void OpenResult(GameManager manager, bool isClear, Action onClosed);

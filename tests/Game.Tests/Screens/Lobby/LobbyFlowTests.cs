@@ -139,7 +139,8 @@ public sealed class LobbyFlowTests
 
         run.Data.mainTutorialProgress = 100;
         run.LobbyPage.CheckDailyContents();
-        Assert.Equal(Texts.Get(LobbyScreens.NotReadyKey), run.Notice());
+        run.Game.Popup<PlayRewardPopup>().OnClickClose();
+        run.Game.Settle();
         Assert.NotEqual(before, run.Data.LastPlayRewardTimestamp);
         Assert.Equal(1, run.Data.NextPlayRewardIndex);
 

@@ -47,12 +47,24 @@ public sealed class LobbyRun : IDisposable
         return Manager.GetOpenedPage<T>()!;
     }
 
-    /// <summary>The message of the notice now on top.</summary>
+    /// <summary>The message of the notice now on top: a message box, or the reward list with its message.</summary>
     public string Notice()
     {
-        CommonPopup popup = Game.Popup<CommonPopup>();
-        string message = popup.textMessage!.Text!.Value;
-        popup.OnClickConfirm();
+        Assert.True(Host.StepUntil(() => Manager.Popups.LastOrDefault() is CommonPopup or RewardPopup { IsInteractable: true } && !Manager.IsTransitioning, 600),
+            "No notice opened; open: " + string.Join(", ", Manager.Popups.Select(p => p.GetType().Name)));
+        string message;
+        if (Manager.Popups[^1] is RewardPopup rewards)
+        {
+            message = rewards.messageText!.Value;
+            rewards.OnClickClose();
+        }
+        else
+        {
+            var popup = (CommonPopup)Manager.Popups[^1];
+            message = popup.textMessage!.Text!.Value;
+            popup.OnClickConfirm();
+        }
+
         Game.Settle();
         return message;
     }
@@ -93,7 +105,9 @@ public sealed class LobbyRun : IDisposable
     /// <summary>Takes the result and steps until the lobby is back.</summary>
     public LobbyPage LeaveBattle()
     {
-        Game.Popup<CommonPopup>().OnClickConfirm();
+        if (Manager.Popups.LastOrDefault() is LevelUpPopup || Host.StepUntil(() => Manager.Popups.LastOrDefault() is LevelUpPopup, 60))
+            Game.Popup<LevelUpPopup>().OnClickClose();
+        Game.Popup<Velkan.Game.BattleUI.IngameResultPopup>().OnClickClose();
         Assert.True(Host.StepUntil(() => GameManager.Current is null && Manager.GetOpenedPage<LobbyPage>() is { IsInteractable: true } && !Manager.IsTransitioning, 2000),
             "The lobby did not come back.");
         return LobbyPage;
