@@ -71,6 +71,9 @@ public sealed class BattleRun : IDisposable
 
     public GameVehicle Vehicle => M.Player!.Vehicle!;
 
+    /// <summary>Frames a dying unit or building takes to play its death and leave the battle.</summary>
+    public static int DeathFrames => (int)MathF.Ceiling(GameEntityCommonData.Default.deadCurveTime / Dt) + 2;
+
     /// <summary>The engine stops stepping the battle; the first stage needs no start delay.</summary>
     public GameManager Hold()
     {

@@ -298,7 +298,7 @@ public sealed class EndRuleTests : IDisposable
         run.Frames(100);
         Assert.Empty(run.Dialogs.Calls);
         enemy.Die();
-        run.Frames(66);
+        run.Frames(66 + BattleRun.DeathFrames);
         Assert.Equal(new[] { "result True" }, run.Dialogs.Calls);
     }
 

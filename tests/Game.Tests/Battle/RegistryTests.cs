@@ -61,7 +61,7 @@ public sealed class RegistryTests : IDisposable
         Assert.Same(unit, m.GetEntity(unit.bodyCollider));
         Assert.Same(unit, m.GetEntity(unit.targetCollider));
         unit.Die();
-        run.Frames(1);
+        run.Frames(BattleRun.DeathFrames);
         Assert.Equal(colliders - 2, m.ColliderCount);
         Assert.Null(m.GetEntity(unit.targetCollider));
     }

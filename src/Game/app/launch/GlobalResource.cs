@@ -28,6 +28,7 @@ public sealed class GlobalResource
     public StaticLocalizationData staticLocalizationData = new();
     public FontSetData defaultFontSet = new();
     public FontSetData[] fontSetList = Array.Empty<FontSetData>();
+    public Velkan.Game.Battle.GameEntityCommonData gameEntityCommonData = new();
 
     public TextAsset? MasterData => masterData;
 

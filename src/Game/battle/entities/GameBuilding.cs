@@ -5,30 +5,38 @@ namespace Velkan.Game.Battle;
 /// <summary>A building: enemy, allied (the Defense base), neutral or the heal statue.</summary>
 public class GameBuilding : GameEntity
 {
-    [NonSerialized] private string masterId = "";
     [NonSerialized] public MasterBuildingType buildingType;
-    [NonSerialized] public int level;
-    [NonSerialized] public bool isElite;
 
     public override GameEntityType EntityType => GameEntityType.Building;
 
-    public override string MasterId => masterId;
+    public override MasterBuildingType BuildingType => buildingType;
 
+    public override bool CanBehave => true;
+
+    public override bool UseDieAnimation => true;
+
+    /// <summary>A building without base hit points cannot be aimed at.</summary>
+    public override bool CanBeTarget => base.CanBeTarget && baseProperty.hp > 0f;
+
+    /// <summary>An enemy or neutral building from its enemy row (difficulty factors, no Defense speed-up).</summary>
     public void Configure(MasterEnemy master, MasterBuildingType type, int buildingLevel, bool elite, bool isNeutral)
     {
-        masterId = master.Id ?? "";
-        side = isNeutral ? GameSideType.Neutral : GameSideType.Enemy;
+        BeginConfigure(master.Id ?? "", isNeutral ? GameSideType.Neutral : GameSideType.Enemy, master.Element, 1, buildingLevel, 1, master.Bullet);
         buildingType = isNeutral ? MasterBuildingType.Neutral : type;
-        level = buildingLevel;
         isElite = elite;
-        hpMax = hp = Math.Max(1f, master.Hp + master.HpUp * Math.Max(0, buildingLevel - 1));
+        GameEntityBaseStats.DifficultyFactors f = GameEntityBaseStats.DifficultyFactors.Of(manager?.Difficulty ?? MasterDifficultyType.Normal, MasterData.GameSetting);
+        baseProperty = GameEntityBaseStats.Enemy(master, buildingLevel, f, isBuilding: true, isDefenseMission: false, MasterData.GameSetting);
+        EndConfigure();
+        ConfigureEnemySkills(master, elite, normalSkills: 3);
     }
 
+    /// <summary>An allied building of the given hit points; it does not attack.</summary>
     public void Configure(string id, float hitPoints, MasterBuildingType type)
     {
-        masterId = id;
-        side = GameSideType.Ally;
+        BeginConfigure(id, GameSideType.Ally, MasterElementType.None, 1, 1, 1, null);
         buildingType = type;
-        hpMax = hp = Math.Max(1f, hitPoints);
+        isElite = false;
+        baseProperty = GameEntityBaseStats.AllyBuilding(hitPoints, MasterData.GameSetting);
+        EndConfigure();
     }
 }

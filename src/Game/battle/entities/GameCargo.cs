@@ -12,8 +12,12 @@ public class GameCargo : GameVehicle
 
     public bool IsGoal => Position.Y >= goalY;
 
+    public override string MasterId => "Cargo";
+
     public override void Process(float deltaTime)
     {
+        base.Process(deltaTime);
+        if (!IsValid || IsDead) return;
         if (manager?.Player?.Vehicle is not { IsValid: true } vehicle) return;
         float speed = MasterData.MissionDeliverySetting.CargoMspd;
         float targetY = vehicle.Position.Y - 1f;

@@ -3,41 +3,43 @@ using ZorvikAsset;
 
 namespace Velkan.Game.Battle;
 
-/// <summary>A pooled normal unit or a boss. Units fill in their stats, movement and attacks later.</summary>
+/// <summary>A pooled normal unit or a boss, allied (from its unit row) or enemy (from its enemy row).</summary>
 public class GameUnit : GameEntity, Poolable
 {
     public MasterUnitType unitType = MasterUnitType.Normal;
 
-    [NonSerialized] private string masterId = "";
-    [NonSerialized] public int level;
-    [NonSerialized] public bool isElite;
-
     public override GameEntityType EntityType => GameEntityType.Unit;
 
-    public MasterUnitType UnitType => unitType;
+    public override MasterUnitType UnitType => unitType;
 
-    public override string MasterId => masterId;
+    public override bool CanBehave => true;
+
+    public override bool UseDieAnimation => true;
 
     public bool IsUsing => GameObject.ActiveSelf;
 
-    /// <summary>An allied unit from its master row.</summary>
-    public void Configure(MasterUnit master, int unitLevel, float statMultiply)
+    /// <summary>An allied unit from its master row at a level, with the mission's stat multiplier.</summary>
+    public void Configure(MasterUnit master, int unitLevel, float multiply)
     {
-        side = GameSideType.Ally;
+        int m = Math.Max(1, (int)multiply);
+        BeginConfigure(master.Id ?? "", GameSideType.Ally, master.Element, master.DataRank, unitLevel, m, master.Bullet);
         unitType = MasterUnitType.Normal;
-        masterId = master.Id ?? "";
-        level = unitLevel;
-        hpMax = hp = Math.Max(1f, (master.Hp + master.HpUp * Math.Max(0, unitLevel - 1)) * statMultiply);
+        isElite = false;
+        baseProperty = GameEntityBaseStats.AllyUnit(master, unitLevel, m, MasterData.GameSetting);
+        EndConfigure();
+        ConfigureSkill(master.Skill);
     }
 
-    /// <summary>An enemy unit (normal or boss) from its enemy row.</summary>
+    /// <summary>An enemy unit (normal or boss) from its enemy row: the difficulty's multipliers; elite enemies take their elite skills.</summary>
     public void Configure(MasterEnemy master, int unitLevel, bool elite)
     {
-        side = GameSideType.Enemy;
+        BeginConfigure(master.Id ?? "", GameSideType.Enemy, master.Element, 1, unitLevel, 1, master.Bullet);
         unitType = master.UnitType == MasterUnitType.Boss ? MasterUnitType.Boss : MasterUnitType.Normal;
-        masterId = master.Id ?? "";
-        level = unitLevel;
         isElite = elite;
-        hpMax = hp = Math.Max(1f, master.Hp + master.HpUp * Math.Max(0, unitLevel - 1));
+        GameEntityBaseStats.DifficultyFactors f = GameEntityBaseStats.DifficultyFactors.Of(manager?.Difficulty ?? MasterDifficultyType.Normal, MasterData.GameSetting);
+        bool defense = manager?.MissionContents == MasterMissionContentsType.Defense;
+        baseProperty = GameEntityBaseStats.Enemy(master, unitLevel, f, isBuilding: false, defense, MasterData.GameSetting);
+        EndConfigure();
+        ConfigureEnemySkills(master, elite, normalSkills: 4);
     }
 }

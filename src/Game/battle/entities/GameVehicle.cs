@@ -1,34 +1,53 @@
 using Velkan.Game.Masterdata;
+using Velkan.Game.SaveData;
 
 namespace Velkan.Game.Battle;
 
 /// <summary>A vehicle: the player's caravan (owned by the player commander), the cargo, or an enemy vehicle.</summary>
 public class GameVehicle : GameEntity
 {
+    public const string PlayerVehicleId = "player";
+
     [NonSerialized] private GameRealPlayer? player;
 
     public override GameEntityType EntityType => GameEntityType.Vehicle;
+
+    public override bool CanBehave => false;
+
+    public override bool UseDieAnimation => false;
+
+    /// <summary>A dead vehicle stays in the battle (revival brings it back).</summary>
+    public override bool AutoDeactivateAfterDie => false;
 
     /// <summary>The commander that drives this vehicle, or none.</summary>
     public GameRealPlayer? Player => player;
 
     public virtual bool BelongsToCommander => player is not null;
 
-    /// <summary>Configures the vehicle for the player commander (its hit points from the game setting).</summary>
-    public virtual void Configure(GameRealPlayer? commander, MasterEnemy? master)
+    /// <summary>The player's vehicle (from the game setting and the player's garage upgrades), or an enemy vehicle from its row.</summary>
+    public virtual void Configure(GameRealPlayer? commander, MasterEnemy? master, int vehicleLevel = 1)
     {
         player = commander;
-        side = commander is not null || master is null ? GameSideType.Ally : GameSideType.Enemy;
-        hpMax = hp = Math.Max(1f, master?.Hp ?? MasterData.GameSetting.VehicleHp);
+        if (commander is not null || master is not MasterEnemy row)
+        {
+            BeginConfigure(PlayerVehicleId, GameSideType.Ally, MasterElementType.None, 1, 1, 1, null);
+            baseProperty = GameEntityBaseStats.PlayerVehicle(UserData.Data, MasterData.GameSetting);
+            EndConfigure();
+            return;
+        }
+
+        BeginConfigure(row.Id ?? "", GameSideType.Enemy, row.Element, 1, vehicleLevel, 1, row.Bullet);
+        baseProperty = GameEntityBaseStats.EnemyVehicle(row, vehicleLevel, MasterData.GameSetting);
+        EndConfigure();
+        ConfigureEnemySkills(row, elite: false, normalSkills: 3);
     }
 
     /// <summary>Where the equipment of a slot is mounted, or none.</summary>
     public virtual Velkan.Engine.Transform? GetEquipmentPosition(int slotIndex) => slotIndex is >= 0 and < 3 ? Transform : null;
 
-    public override void Die()
+    protected override void OnDie()
     {
-        bool wasAlive = !IsDead;
-        base.Die();
-        if (wasAlive && ReferenceEquals(player?.Vehicle, this) && manager is not null) manager.OnPlayerVehicleDied();
+        base.OnDie();
+        if (ReferenceEquals(player?.Vehicle, this) && manager is not null) manager.OnPlayerVehicleDied();
     }
 }

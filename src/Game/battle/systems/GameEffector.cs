@@ -22,6 +22,23 @@ public class GameEffector : GameSystem
         yield return null;
     }
 
+    [NonSerialized] private readonly List<(int Amount, bool Critical, Vector2 Position)> marks = new();
+
+    /// <summary>The damage numbers shown lately, oldest first (kept short).</summary>
+    public IReadOnlyList<(int Amount, bool Critical, Vector2 Position)> Marks => marks;
+
+    /// <summary>Shows a damage number over a position.</summary>
+    public virtual void PlayDamageMark(int amount, Vector2 position) => AddMark(amount, false, position);
+
+    /// <summary>Shows a damage number in the critical style.</summary>
+    public virtual void PlayCriticalMark(int amount, Vector2 position) => AddMark(amount, true, position);
+
+    private void AddMark(int amount, bool critical, Vector2 position)
+    {
+        if (marks.Count >= 64) marks.RemoveAt(0);
+        marks.Add((amount, critical, position));
+    }
+
     /// <summary>Plays a visual effect at a position; answers whether one was played.</summary>
     public virtual bool Create(string fxId, Vector2 position)
     {

@@ -1,0 +1,38 @@
+using Velkan.Game.Masterdata;
+
+namespace Velkan.Game.Battle;
+
+public sealed partial class GameManager
+{
+    [NonSerialized] private GameCombatSettings? combatSettings;
+
+    /// <summary>The game-setting values of damage and targeting, read from the master data on first use (tests set their own).</summary>
+    public GameCombatSettings CombatSettings
+    {
+        get => combatSettings ??= GameCombatSettings.FromMaster(MasterData.GameSetting);
+        set => combatSettings = value;
+    }
+
+    internal bool IsEntityLineOn(DebugFilterType kind, GameEntity entity) => IsBattleLineOn(kind, entity);
+
+    /// <summary>"[Game] Entity(master id, battle id) " and the rest of the line.</summary>
+    internal static void WriteEntityLine(GameEntity entity, string rest) => WriteDebug("[Game] Entity(" + entity.MasterId + ", " + entity.Id + ") " + rest);
+
+    /// <summary>An entity died: the kill counts of both sides; the player's vehicle ends the live play.</summary>
+    public void OnDieEntity(GameEntity entity)
+    {
+        if (entity.IsEnemy)
+        {
+            AllyKillCount++;
+            if (entity is GameUnit unit)
+            {
+                if (unit.UnitType == MasterUnitType.Boss) KillBossUnitCount++;
+                else KillNormalUnitCount++;
+            }
+        }
+        else if (entity.IsAlly && entity.EntityType != GameEntityType.Magic)
+        {
+            EnemyKillCount++;
+        }
+    }
+}
