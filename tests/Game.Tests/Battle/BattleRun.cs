@@ -96,7 +96,7 @@ public sealed class BattleRun : IDisposable
     public void PassClearLine()
     {
         GameStage stage = M.Stage!;
-        Vehicle.Position = new Vector2(0f, stage.Bottom + stage.clearLine + 0.5f);
+        Vehicle.Position = new Vector2(0f, stage.Bottom + MathF.Max(stage.clearLinePosition, stage.activeLinePosition) + 0.5f);
         Frames(3);
     }
 

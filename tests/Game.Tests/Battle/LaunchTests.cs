@@ -158,7 +158,8 @@ public sealed class LaunchTests : IDisposable
                 var go = new GameObject(name);
                 GameStage stage = go.AddComponent<GameStage>();
                 stage.type = type;
-                stage.number = number;
+                stage.isNumberFixed = number != 0;
+                stage.fixedNumber = number;
                 go.SetActive(false);
                 return go;
             });

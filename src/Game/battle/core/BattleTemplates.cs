@@ -3,6 +3,7 @@ using Velkan.Engine;
 using Velkan.Engine.Physics2D;
 using Velkan.Game.App;
 using Velkan.Game.Masterdata;
+using ZorvikAsset;
 
 namespace Velkan.Game.Battle;
 
@@ -81,7 +82,7 @@ public static class BattleTemplates
     public static void Road(ResourceStore resources, string folder, bool withLink)
     {
         if (resources.ContentRoot is string root && Directory.Exists(Path.Combine(root, folder))) return;
-        Stage(resources, folder + "/Stage_front", GameStage.StageType.FRONT, 6f, 0f, 3f, new Vector2(0f, 1.5f));
+        Stage(resources, folder + "/Stage_front", GameStage.StageType.FRONT, 6f, 0f, 3f, new Point(-1, 0));
         Stage(resources, folder + "/Stage_road", GameStage.StageType.NORMAL, 20f, 2f, 16f, null);
         if (withLink) Stage(resources, folder + "/Stage_link", GameStage.StageType.LINK, 4f, 0.5f, 3f, null);
     }
@@ -92,20 +93,20 @@ public static class BattleTemplates
         resources.RegisterTemplate(folder + "/Stage_defense", () =>
         {
             GameStage stage = NewStage("Stage_defense", GameStage.StageType.NORMAL, 16f, 0f, 0f);
-            stage.locationInfos = new[]
+            stage.locationInfos = new List<GameStage.LocationInfo>
             {
-                new GameStage.LocationInfo { type = GameStage.LocationType.STARTING_POINT, point = new Vector2(0f, 6f) },
-                new GameStage.LocationInfo { type = GameStage.LocationType.MISSION_DEFENSE_BASE, point = new Vector2(0f, 3f) },
+                new() { type = GameStage.LocationType.STARTING_POINT, point = new Point(-1, 5) },
+                new() { type = GameStage.LocationType.MISSION_DEFENSE_BASE, point = new Point(-1, 2) },
             };
             return stage.GameObject;
         });
     }
 
-    private static void Stage(ResourceStore resources, string path, GameStage.StageType type, float height, float activeLine, float clearLine, Vector2? start) =>
+    private static void Stage(ResourceStore resources, string path, GameStage.StageType type, float height, float activeLine, float clearLine, Point? start) =>
         resources.RegisterTemplate(path, () =>
         {
             GameStage stage = NewStage(Path.GetFileName(path), type, height, activeLine, clearLine);
-            if (start is Vector2 point) stage.locationInfos = new[] { new GameStage.LocationInfo { type = GameStage.LocationType.STARTING_POINT, point = point } };
+            if (start is Point point) stage.locationInfos = new List<GameStage.LocationInfo> { new() { type = GameStage.LocationType.STARTING_POINT, point = point } };
             return stage.GameObject;
         });
 
@@ -115,8 +116,10 @@ public static class BattleTemplates
         GameStage stage = go.AddComponent<GameStage>();
         stage.type = type;
         stage.height = height;
-        stage.activeLine = activeLine;
-        stage.clearLine = clearLine;
+        stage.useActiveLine = activeLine > 0f;
+        stage.activeLinePosition = activeLine;
+        stage.useClearLine = clearLine > 0f;
+        stage.clearLinePosition = clearLine;
         go.SetActive(false);
         return stage;
     }

@@ -34,5 +34,7 @@ public sealed partial class GameManager
         {
             EnemyKillCount++;
         }
+
+        TellStageOfDeath(entity);
     }
 }
