@@ -21,6 +21,7 @@ public static class BattleTemplates
 
     public static void Register(ResourceStore resources)
     {
+        StageTemplateBuilder.RegisterAll(resources);
         Entity<GameUnit>(resources, ResourceIds.UnitPrefab + GameManager.PREFAB_NAME_SHEEP_UNIT, 0.4f);
         Entity<GameUnit>(resources, ResourceIds.UnitPrefab + GameManager.PREFAB_NAME_WOLF_UNIT, 0.4f);
         Entity<GameVehicle>(resources, ResourceIds.VehiclePrefab + GameManager.PREFAB_NAME_PLAYER_VEHICLE, 0.75f);
@@ -35,6 +36,38 @@ public static class BattleTemplates
             Road(resources, ResourceIds.StagePrefabs(region), withLink: true);
             Road(resources, ResourceIds.MissionStagePrefabs(MasterMissionContentsType.Destruction, region), withLink: true);
             Defense(resources, ResourceIds.MissionStagePrefabs(MasterMissionContentsType.Defense, region));
+        }
+    }
+
+    /// <summary>
+    /// Plain buildings and bosses for the ids a region's stages create (its building layout, its bosses, the
+    /// shop, blessing and wall buildings) that have no authored template yet.
+    /// </summary>
+    public static void RegisterRegionEntities(ResourceStore resources, MasterRegion region)
+    {
+        if (region.IsAbsent) return;
+        var known = new HashSet<string>(resources.TemplatePaths, StringComparer.Ordinal);
+        var buildings = new List<string> { GameStage.ShopBuildingId, GameStage.BlessBuildingId(region.Number), GameStage.WallTopId(region.Number), GameStage.WallBottomId(region.Number) };
+        if (GameStage.ReadBuildingLayout(region.BuildingData, out _) is { } layout) buildings.AddRange(layout.Values);
+        foreach (string id in buildings)
+        {
+            string path = ResourceIds.BuildingPrefab + id;
+            if (!known.Contains(path)) Entity<GameBuilding>(resources, path, id.StartsWith("bd_wall", StringComparison.Ordinal) ? 0.5f : 0.9f);
+        }
+
+        foreach (string? id in MasterData.CopyBossList(region))
+        {
+            string path = ResourceIds.EnemyUnitPrefab + id;
+            if (id is null || known.Contains(path) || Provided(resources, path)) continue;
+            resources.RegisterTemplate(path, () =>
+            {
+                var go = new GameObject(id);
+                go.SetActive(false);
+                GameUnit boss = go.AddComponent<GameUnit>();
+                boss.unitType = MasterUnitType.Boss;
+                AddColliders(boss, 1.2f);
+                return go;
+            });
         }
     }
 
