@@ -58,6 +58,13 @@ public sealed class BattleRun : IDisposable
         return result;
     }
 
+    /// <summary>Every stage folder holds plain empty roads instead of the shipped stages.</summary>
+    public BattleRun UsePlainRoads()
+    {
+        BattleTemplates.RegisterPlainStages(Host.Engine.Resources, replace: true);
+        return this;
+    }
+
     /// <summary>Launches and steps until the battle plays; answers the frames that took.</summary>
     public int Play(GameManager.GameSetting setting)
     {

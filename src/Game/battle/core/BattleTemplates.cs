@@ -31,11 +31,28 @@ public static class BattleTemplates
         Entity<GameBuilding>(resources, ResourceIds.BuildingPrefab + GameManager.PREFAB_NAME_NEUTRAL_BUILDING, 0.5f);
         Plain(resources, TreasurePath);
         Plain(resources, ToolsPath);
+        RegisterPlainStages(resources, replace: false);
+    }
+
+    /// <summary>
+    /// Plain roads for every region and mission map that the content has no stage files for; with replace, for
+    /// every one, in place of the shipped stages (tests that want empty roads).
+    /// </summary>
+    public static void RegisterPlainStages(ResourceStore resources, bool replace)
+    {
+        if (replace)
+        {
+            foreach (string path in resources.TemplatePaths)
+            {
+                if (path.StartsWith(StageTemplateBuilder.StageFolder + "/", StringComparison.Ordinal)) resources.Unregister(path);
+            }
+        }
+
         for (int region = 1; region <= RegionCount; region++)
         {
-            Road(resources, ResourceIds.StagePrefabs(region), withLink: true);
-            Road(resources, ResourceIds.MissionStagePrefabs(MasterMissionContentsType.Destruction, region), withLink: true);
-            Defense(resources, ResourceIds.MissionStagePrefabs(MasterMissionContentsType.Defense, region));
+            Road(resources, ResourceIds.StagePrefabs(region), withLink: true, replace);
+            Road(resources, ResourceIds.MissionStagePrefabs(MasterMissionContentsType.Destruction, region), withLink: true, replace);
+            Defense(resources, ResourceIds.MissionStagePrefabs(MasterMissionContentsType.Defense, region), replace);
         }
     }
 
@@ -112,17 +129,17 @@ public static class BattleTemplates
     }
 
     /// <summary>A plain road under a stage folder: an opening stage with the starting point, a numbered road and, when asked, a connecting strip.</summary>
-    public static void Road(ResourceStore resources, string folder, bool withLink)
+    public static void Road(ResourceStore resources, string folder, bool withLink, bool replace = false)
     {
-        if (resources.ContentRoot is string root && Directory.Exists(Path.Combine(root, folder))) return;
+        if (!replace && resources.ContentRoot is string root && Directory.Exists(Path.Combine(root, folder))) return;
         Stage(resources, folder + "/Stage_front", GameStage.StageType.FRONT, 6f, 0f, 3f, new Point(-1, 0));
         Stage(resources, folder + "/Stage_road", GameStage.StageType.NORMAL, 20f, 2f, 16f, null);
         if (withLink) Stage(resources, folder + "/Stage_link", GameStage.StageType.LINK, 4f, 0.5f, 3f, null);
     }
 
-    private static void Defense(ResourceStore resources, string folder)
+    private static void Defense(ResourceStore resources, string folder, bool replace)
     {
-        if (resources.ContentRoot is string root && Directory.Exists(Path.Combine(root, folder))) return;
+        if (!replace && resources.ContentRoot is string root && Directory.Exists(Path.Combine(root, folder))) return;
         resources.RegisterTemplate(folder + "/Stage_defense", () =>
         {
             GameStage stage = NewStage("Stage_defense", GameStage.StageType.NORMAL, 16f, 0f, 0f);
