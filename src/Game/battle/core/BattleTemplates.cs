@@ -104,7 +104,7 @@ public static class BattleTemplates
         });
     }
 
-    /// <summary>A body circle on the unit layer and a target circle (a trigger) on the entity-target layer.</summary>
+    /// <summary>A body circle on the unit layer, a target circle (a trigger) on the entity-target layer and a display root for the visuals.</summary>
     public static void AddColliders(GameEntity entity, float radius)
     {
         entity.radius = radius;
@@ -118,6 +118,9 @@ public static class BattleTemplates
         trigger.IsTrigger = true;
         entity.bodyCollider = body;
         entity.targetCollider = trigger;
+        var display = new GameObject("Display");
+        display.Transform.SetParent(entity.Transform, false);
+        entity.displayRoot = display.Transform;
     }
 
     private static string IdOf(string path) => Path.GetFileName(path).Replace("Prefab_", "", StringComparison.Ordinal);

@@ -18,9 +18,10 @@ public sealed partial class GameManager
     /// <summary>"[Game] Entity(master id, battle id) " and the rest of the line.</summary>
     internal static void WriteEntityLine(GameEntity entity, string rest) => WriteDebug("[Game] Entity(" + entity.MasterId + ", " + entity.Id + ") " + rest);
 
-    /// <summary>An entity died: the kill counts of both sides; the player's vehicle ends the live play.</summary>
+    /// <summary>An entity died: the kill counts of both sides (the abilities' magic and neutral buildings count for neither).</summary>
     public void OnDieEntity(GameEntity entity)
     {
+        if (entity.EntityType == GameEntityType.Magic) return;
         if (entity.IsEnemy)
         {
             AllyKillCount++;
@@ -30,7 +31,7 @@ public sealed partial class GameManager
                 else KillNormalUnitCount++;
             }
         }
-        else if (entity.IsAlly && entity.EntityType != GameEntityType.Magic)
+        else if (entity.IsAlly)
         {
             EnemyKillCount++;
         }

@@ -406,8 +406,23 @@ public partial class GameBullet : GameComponent, Poolable
     {
         int mask = GameManager.LAYERMASK_ENTITYTARGET;
         if (range <= 0f && range2 <= 0f) return Physics2D.RaycastAll(from, dir, distance, mask, RaycastResults);
+        if (selector is not null) return CastSelector(dir, distance, mask);
         if (range2 <= 0f) return Physics2D.CircleCast(from, range, dir, distance, mask, RaycastResults);
         return Physics2D.BoxCast(from, new Vector2(2f * range, 2f * range2), Transform.Rotation, dir, distance, mask, RaycastResults);
+    }
+
+    /// <summary>Sweeps the selector's own shape: a circle or a box as it stands, any other shape as its bounds.</summary>
+    private int CastSelector(Vector2 dir, float distance, int mask)
+    {
+        Vector3 scale = selector!.Transform.LossyScale;
+        float s = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        Vector2 center = selector.Transform.TransformPoint(selector.Offset);
+        return selector switch
+        {
+            CircleCollider2D circle => Physics2D.CircleCast(center, circle.Radius * s, dir, distance, mask, RaycastResults),
+            BoxCollider2D box => Physics2D.BoxCast(center, box.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)), selector.Transform.Rotation, dir, distance, mask, RaycastResults),
+            _ => Physics2D.BoxCast(selector.Bounds.Center, selector.Bounds.Size, 0f, dir, distance, mask, RaycastResults),
+        };
     }
 
     /// <summary>The impact: an area hit or the target, then the end unless a flying straight shot passes on.</summary>

@@ -112,7 +112,10 @@ public abstract partial class GameEntity
         RecalculateProperty();
     }
 
-    /// <summary>Walks the skills in order; an item of another owner id, or one for which func answers false, is taken off the list.</summary>
+    /// <summary>
+    /// Walks the skills in order: an item of another owner id is taken off the list; one for which func answers
+    /// false is taken off and deactivated, so it goes back to its pool.
+    /// </summary>
     public void ForeachSkill(Func<GameSkill, bool> func) => Foreach(skills, func);
 
     public void ForeachEffect(Func<GameEffect, bool> func) => Foreach(effects, func);
@@ -128,9 +131,14 @@ public abstract partial class GameEntity
             for (int i = 0; i < n; i++)
             {
                 T item = buffer[i];
-                if (item.OwnerId != Id || !func(item))
+                if (item.OwnerId != Id || !item.IsValid)
                 {
                     removed |= list.Remove(item);
+                }
+                else if (!func(item))
+                {
+                    removed |= list.Remove(item);
+                    if (item.IsValid && ReferenceEquals(item.Owner, this)) item.Deactivate();
                 }
             }
         }

@@ -10,13 +10,17 @@ namespace Velkan.Game.Battle;
 /// </summary>
 public abstract partial class GameEntity
 {
-    /// <summary>The normal attack: the attack hook may block it; otherwise the entity's bullet flies at the behaviour target.</summary>
+    /// <summary>
+    /// The normal attack: the attack hook may block it; otherwise the entity's bullet flies at the behaviour
+    /// target. A target that has left the battle (or lives again under another id) draws no shot.
+    /// </summary>
     public virtual void Fire()
     {
         if (!IsValid) return;
+        if (behaviourTarget is not null && !behaviourTarget.IsSameLife(behaviourTargetId)) SetBehaviourTarget(null);
         var call = new AttackCall { target = behaviourTarget };
         Raise(ref call);
-        if (call.blocked || !IsValid || manager is null) return;
+        if (call.blocked || !IsValid || manager is null || behaviourTarget is null) return;
         GameBullet? bullet = manager.FireBullet(bulletId, this, behaviourTarget, noFeedback: false, onConfigure: null, duration: NORMAL_BULLET_SECONDS);
         if (bullet is not null && firePosition is not null) bullet.SetFiringTransform(firePosition);
     }
@@ -28,7 +32,7 @@ public abstract partial class GameEntity
         if (IsLineOn(GameManager.DebugFilterType.HIT)) GameManager.WriteEntityLine(this, "hit. Attack info : " + attackInfo);
         var beHit = new BeHitCall { attackInfo = attackInfo };
         Raise(ref beHit);
-        if (beHit.blocked) return;
+        if (beHit.blocked || !CanBeTarget) return;
         attackInfo = beHit.attackInfo;
 
         float a = ApplyAttackModifiers(attackInfo, IsRanged, IsBuildingAttackType);

@@ -55,7 +55,7 @@ public abstract partial class GameEntity : GameComponent
     [NonSerialized] protected int rank = 1;
     [NonSerialized] protected int level;
     [NonSerialized] protected int statMultiply = 1;
-    [NonSerialized] protected string? bulletId;
+    [NonSerialized] protected internal string? bulletId;
     [NonSerialized] private bool isTargetExcepted;
     [NonSerialized] private bool isRevived;
     [NonSerialized] private float liveTime;
@@ -427,7 +427,8 @@ public abstract partial class GameEntity : GameComponent
         {
             deadTime += deltaTime;
             t = commonData.deadCurveTime > 0f ? deadTime / commonData.deadCurveTime : 1f;
-            DisplayRoot.LocalScale = new Vector3(commonData.deadScaleCurve.Evaluate(MathF.Min(t, 1f)) * deadScale, commonData.deadScaleCurve.Evaluate(MathF.Min(t, 1f)) * deadScale, 1f);
+            float scale = commonData.deadScaleCurve.Evaluate(MathF.Min(t, 1f)) * deadScale;
+            DisplayRoot.LocalScale = new Vector3(scale, scale, 1f);
             SetAlpha(commonData.deadAlphaCurve.Evaluate(MathF.Min(t, 1f)));
         }
 
@@ -514,11 +515,12 @@ public abstract partial class GameEntity : GameComponent
     /// <summary>True when the stored id still names this entity's current life.</summary>
     public bool IsSameLife(int entityId) => IsValid && id == entityId;
 
-    /// <summary>Rebuilds the current block from the base block: effects, then the derived speeds; the hp ratio is kept.</summary>
+    /// <summary>Rebuilds the current block from the base block: blessings (allies), effects, then the derived speeds; the hp ratio is kept.</summary>
     public virtual void RecalculateProperty()
     {
         float ratio = property.HpRatio;
         property = baseProperty;
+        if (!IsEnemy) manager?.ApplyBlessings(this, ref property);
         property.hp = ratio * property.hpMax;
         Transform.LocalScale = Vector3.One;
         RaiseRecalculateProperty();

@@ -47,6 +47,17 @@ public static class CombatKit
             return go;
         });
 
+    public static SkillRecorder RecordSkill(this GameEntity entity, List<string> trace, string name)
+    {
+        SkillRecorder r = new GameObject(name).AddComponent<SkillRecorder>();
+        r.name = name;
+        r.trace = trace;
+        r.Initialize(entity.Manager!, "{}");
+        entity.AddSkill(r);
+        r.Activate(entity);
+        return r;
+    }
+
     /// <summary>Attaches a recorder to an entity's effects.</summary>
     public static Recorder Record(this GameEntity entity, List<string> trace, string name)
     {
@@ -61,6 +72,15 @@ public static class CombatKit
     }
 }
 
+/// <summary>A skill that writes the hits it hears as "name:BeHit".</summary>
+public sealed class SkillRecorder : GameSkill, IGameSkillEvent.IBeHit
+{
+    public string name = "";
+    public List<string> trace = new();
+
+    public void OnEntityBeHit(GameEntity owner, ref GameBullet.AttackInfo attackInfo, ref bool blocked) => trace.Add(name + ":BeHit");
+}
+
 /// <summary>An effect that writes every hook it hears as "name:Hook", and may act inside one.</summary>
 public sealed class Recorder : GameEffect, IGameSkillEvent.IAttack, IGameSkillEvent.IBeHit, IGameSkillEvent.IBeforeDmg, IGameSkillEvent.IAfterDmg,
     IGameSkillEvent.IHpChanged, IGameSkillEvent.IFeedback, IGameSkillEvent.IDie, IGameSkillEvent.IRecalculateProperty
@@ -68,6 +88,7 @@ public sealed class Recorder : GameEffect, IGameSkillEvent.IAttack, IGameSkillEv
     public string name = "";
     public List<string> trace = new();
     public bool blockHit;
+    public bool blockAttack;
     public float? setDmg;
     public Action<GameEntity>? onHpChanged;
     public Action<GameEntity>? onBeHit;
@@ -75,7 +96,11 @@ public sealed class Recorder : GameEffect, IGameSkillEvent.IAttack, IGameSkillEv
 
     private void Note(string hook) => trace.Add(name + ":" + hook);
 
-    public void OnEntityAttack(GameEntity owner, GameEntity? target, ref bool blocked) => Note("Attack");
+    public void OnEntityAttack(GameEntity owner, GameEntity? target, ref bool blocked)
+    {
+        Note("Attack");
+        blocked |= blockAttack;
+    }
 
     public void OnEntityBeHit(GameEntity owner, ref GameBullet.AttackInfo attackInfo, ref bool blocked)
     {

@@ -178,6 +178,67 @@ public sealed class DamageTests : IDisposable
         doomed.BeHit(Plain(10f), false);
         Assert.Equal(new[] { "x:BeHit", "x:Die", "y:Die" }, trace);
         Assert.True(doomed.IsDead);
+        Assert.Equal(100f, doomed.Hp);
+    }
+
+    [Fact]
+    public void Skills_hear_a_hook_before_effects_and_an_entry_that_moved_to_another_owner_is_dropped()
+    {
+        var trace = new List<string>();
+        GameUnit target = run.Fighter<GameUnit>(GameSideType.Enemy, field);
+        GameUnit other = run.Fighter<GameUnit>(GameSideType.Enemy, field + Vector2.UnitX);
+        target.Record(trace, "effect");
+        Recorder moved = target.Record(trace, "moved");
+        target.RecordSkill(trace, "skill");
+        moved.Activate(other);
+        target.BeHit(Plain(10f), false);
+        Assert.Equal(new[] { "skill:BeHit", "effect:BeHit" }, trace.Where(t => t.EndsWith(":BeHit", StringComparison.Ordinal)));
+        Assert.DoesNotContain(moved, target.Effects);
+    }
+
+    [Fact]
+    public void Ability_walks_drop_what_the_caller_refuses_and_an_override_of_blank_strings_changes_nothing()
+    {
+        var trace = new List<string>();
+        GameUnit unit = run.Fighter<GameUnit>(GameSideType.Ally, field);
+        Recorder a = unit.Record(trace, "a");
+        Recorder b = unit.Record(trace, "b");
+        var seen = new List<GameEffect>();
+        unit.ForeachEffect(e =>
+        {
+            seen.Add(e);
+            return !ReferenceEquals(e, a);
+        });
+        Assert.Equal(new GameEffect[] { a, b }, seen);
+        Assert.Equal(new GameEffect[] { b }, unit.Effects);
+        Assert.False(a.IsUsing);
+
+        unit.OverrideSkill(new[] { "", "  ", null });
+        Assert.Equal(new GameEffect[] { b }, unit.Effects);
+        unit.OverrideSkill(new[] { "{\"id\": \"sk_not_there\"}" });
+        Assert.Empty(unit.Effects);
+        Assert.False(b.IsValid);
+    }
+
+    [Fact]
+    public void Entity_lines_are_written_only_for_the_filters_switched_on()
+    {
+        GameUnit target = run.Fighter<GameUnit>(GameSideType.Enemy, field);
+        string prefix = "[Game] Entity(" + target.MasterId + ", " + target.Id + ") ";
+        target.BeHit(Plain(10f), false);
+        Assert.DoesNotContain(run.Lines, l => l.Contains(prefix, StringComparison.Ordinal));
+        m.IsDebugOn = true;
+        m.DebugSettings = new GameManager.DebugSettingsData
+        {
+            battle = true,
+            battleFilter = new GameManager.DebugFilter { type = GameManager.DebugFilterType.HIT | GameManager.DebugFilterType.ENEMY | GameManager.DebugFilterType.UNIT },
+        };
+        target.BeHit(Plain(10f), false);
+        target.ModifyHp(-1f);
+        string[] lines = run.Lines.Where(l => l.Contains(prefix, StringComparison.Ordinal)).Select(l => l[l.IndexOf(prefix, StringComparison.Ordinal)..]).ToArray();
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith(prefix + "hit. Attack info : Attacker: Invalid, Bullet : None, IsEnemyTarget: True", lines[0]);
+        Assert.Equal(prefix + "hit. final damage : 10", lines[1]);
     }
 
     [Fact]

@@ -170,6 +170,14 @@ public sealed class EntityStatTests : IDisposable
     }
 
     [Fact]
+    public void A_real_battle_reads_its_damage_values_from_the_game_setting_and_its_curves_from_the_global_resource()
+    {
+        MasterGameSetting s = Store.GameSetting;
+        Assert.Equal((s.RangeStandard, s.MinDmgEnemyNormalUnit, s.FireElementBuff), (m.CombatSettings.rangeStandard, m.CombatSettings.minDmgEnemyNormalUnit, m.CombatSettings.fireElementBuff));
+        Assert.Same(Velkan.Game.App.GlobalResource.Instance!.gameEntityCommonData, run.Vehicle.CommonData);
+    }
+
+    [Fact]
     public void An_allied_unit_configured_from_its_row_carries_the_row_s_values_and_queues_its_skill()
     {
         MasterUnit row = Store.UnitList![0];
@@ -197,5 +205,62 @@ public sealed class EntityStatTests : IDisposable
         unit.Die();
         run.Frames(BattleRun.DeathFrames);
         Assert.Equal((1, 1), (deaths, leaves));
+    }
+
+    public static TheoryData<MasterBlessType, string, Func<GameEntity.Property, float>, float> Blessings() => new()
+    {
+        { MasterBlessType.Armor, "unit", p => p.meleeDef + p.rangeDef, 2f * 100f * 0.1f },
+        { MasterBlessType.Armor, "vehicle", p => p.rangeDef, 100f * 0.2f },
+        { MasterBlessType.Power, "unit", p => p.hpMax * 1000f + p.upAttToRange, 110_000f + 0.2f },
+        { MasterBlessType.Power, "vehicle", p => p.hpMax, 100f },
+        { MasterBlessType.Fineness, "unit", p => p.criticalChance, 0.1f },
+        { MasterBlessType.Precision, "equipment", p => p.criticalChance, 0.1f },
+        { MasterBlessType.Precision, "unit", p => p.criticalChance, 0f },
+        { MasterBlessType.Wing, "vehicle", p => p.upMspd, 0.2f },
+        { MasterBlessType.Hammer, "vehicle", p => p.hpMax, 110f },
+        { MasterBlessType.Technical, "equipment", p => p.upAttToMelee + p.upAspd * 10f, 0.1f + 2f },
+        { MasterBlessType.Siege, "unit", p => p.upAttToBuilding, 0.1f },
+        { MasterBlessType.Archery, "unit", p => p.upRange, 0.1f },
+        { MasterBlessType.Elemental, "unit", p => p.upAttToMelee, 0f },
+        { MasterBlessType.Elemental, "fire unit", p => p.upAttToMelee, 0.1f },
+        { MasterBlessType.Strength, "unit", p => p.hpMax, 110f },
+        { MasterBlessType.Strength, "ranged unit", p => p.hpMax, 100f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Blessings))]
+    public void A_blessing_changes_only_the_kinds_it_names(MasterBlessType type, string kind, Func<GameEntity.Property, float> read, float expected)
+    {
+        m.CombatSettings = CombatKit.Settings();
+        GameEntity e = kind switch
+        {
+            "vehicle" => run.Vehicle,
+            "equipment" => run.Fighter<GameEquipment>(GameSideType.Ally, field),
+            _ => run.Fighter<GameUnit>(GameSideType.Ally, field, u =>
+            {
+                if (kind == "fire unit") u.element = MasterElementType.Fire;
+                if (kind == "ranged unit") u.baseProperty.range = 5f;
+            }),
+        };
+        GameEntity.Property p = GameEntity.Property.Empty;
+        p.hpMax = 100f;
+        e.ApplyBlessing(type, 10f, 20f, ref p);
+        Assert.Equal(expected, read(p), 3);
+    }
+
+    [Fact]
+    public void A_unit_at_forty_percent_keeps_forty_percent_when_power_raises_its_maximum()
+    {
+        MasterBless row = Store.GetBless(MasterBlessType.Power)!.Value;
+        GameUnit unit = run.Fighter<GameUnit>(GameSideType.Ally, field);
+        GameUnit enemy = run.Fighter<GameUnit>(GameSideType.Enemy, field + Vector2.UnitX);
+        unit.ModifyHp(-60f);
+        m.SetBlessLevel(MasterBlessType.Power, 1);
+        unit.RecalculateProperty();
+        enemy.RecalculateProperty();
+        float hpMax = 100f * (1f + row.Value1(0) * 0.01f);
+        Assert.Equal(hpMax, unit.HpMax, 3);
+        Assert.Equal(0.4f * hpMax, unit.Hp, 3);
+        Assert.Equal(100f, enemy.HpMax);
     }
 }
