@@ -42,6 +42,36 @@ public sealed class StageRunTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_region_one_run_plays_through_its_blessings_and_boss_to_a_clear()
+    {
+        run.Data.life = 100;
+        run.Play(BattleRun.Adventure());
+        GameManager m = run.Hold();
+        var bosses = new List<string>();
+        for (int frame = 0; frame < 40000 && !m.IsFinished; frame++)
+        {
+            if (m.Stage is GameStage stage)
+            {
+                run.Vehicle.Position = new System.Numerics.Vector2(0f, stage.Bottom + MathF.Max(stage.activeLinePosition, stage.clearLinePosition) + 0.5f);
+                if (stage.BossUnit is { } boss && !bosses.Contains(boss.MasterId)) bosses.Add(boss.MasterId);
+            }
+
+            if (m.Stage is not { bossStageAnimation: not null, IsStartAnimationEnd: false })
+            {
+                foreach (GameEntity enemy in m.FindTargets(true).ToList()) enemy.Die();
+            }
+
+            run.Frames(1);
+        }
+
+        Assert.True(run.Dialogs.Result, m.EndReason + " at " + m.Stage?.GameObject.Name);
+        Assert.Equal(m.StageCount + 1, m.StageNumber);
+        Assert.Equal(4, run.Dialogs.Calls.Count(c => c.StartsWith("bless", StringComparison.Ordinal)));
+        Assert.Equal(1, run.Dialogs.Calls.Count(c => c == "treasure"));
+        Assert.Equal(new[] { Store.CopyBossList(m.MasterRegion)[0] }, bosses);
+    }
+
+    [Fact]
     public void A_destruction_run_builds_one_numbered_stage_more_than_it_must_clear()
     {
         run.Data.life = 100;
