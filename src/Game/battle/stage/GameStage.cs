@@ -57,9 +57,6 @@ public partial class GameStage : GameComponent
         public LocationInfo Copy() => new() { type = type, point = point, isElite = isElite };
     }
 
-    /// <summary>One entry of a region's building layout: which building stands at locations of a type.</summary>
-    public readonly record struct BuildingInfo(LocationType Type, string Id);
-
     public const string DefenseBaseId = "bd_mission_defense_base";
     public const string ShopBuildingId = "bd_shop";
     public const string TurretTemplatePath = "Ingame/Common/Prefab/Prefab_ingame_turret";
@@ -296,8 +293,6 @@ public partial class GameStage : GameComponent
     {
         foreach (TilemapRenderer r in renderers) r.Enabled = isEnabled;
     }
-
-    public bool IsRendererOn => renderers.Count > 0 && renderers[0].Enabled;
 
     public static MasterEnemy? GetMasterData(string? id) => MasterData.FindEnemy(id);
 

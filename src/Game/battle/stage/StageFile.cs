@@ -38,7 +38,7 @@ public sealed class StageFile
         public string? color { get; set; }
     }
 
-    /// <summary>A tilemap: its path under the stage ("Field/Landscape"), the cell of its first row's left end... given as the lower-left cell of the block, and its rows from the top.</summary>
+    /// <summary>A tilemap: its path under the stage ("Field/Landscape"), the lower-left cell of its block, its sorting order and its rows from the top.</summary>
     public sealed class TilemapRows
     {
         public string path { get; set; } = "";
