@@ -32,6 +32,7 @@ public sealed class EngineOptions
 /// <item>clocks advance; input, focus and resolution changes are taken in;</item>
 /// <item>due asynchronous scene and resource operations complete;</item>
 /// <item>Start of components that have not started;</item>
+/// <item>path requests of the previous frame are answered (their seekers' callbacks run);</item>
 /// <item>fixed steps: while enough scaled time has gathered, FixedUpdate (then the fixed-step listeners, e.g. physics);</item>
 /// <item>Update;</item>
 /// <item>routine steps, in the order the routines were started;</item>
@@ -71,6 +72,7 @@ public sealed class GameEngine
         Preferences = new PreferenceStore(Path.Combine(dataFolder, options.PreferencesFileName));
         Audio = new AudioSystem(this);
         Physics2D = new PhysicsWorld2D(this);
+        Navigation = new global::Velkan.Engine.Navigation.PathFinder(this);
         MakeCurrent();
     }
 
@@ -104,6 +106,9 @@ public sealed class GameEngine
 
     /// <summary>Colliders, bodies and queries; stepped on each fixed step.</summary>
     public PhysicsWorld2D Physics2D { get; }
+
+    /// <summary>The path-finding queue and its active graph.</summary>
+    public Navigation.PathFinder Navigation { get; }
 
     public IClock Clock { get; set; }
 
@@ -141,6 +146,8 @@ public sealed class GameEngine
 
         Scenes.RunPendingOperations();
         Resources.RunPendingLoads();
+        Lifecycle.RunPendingStarts();
+        Navigation.AnswerDue();
         Lifecycle.RunPendingStarts();
 
         while (Time.TryBeginFixedStep())

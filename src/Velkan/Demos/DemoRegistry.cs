@@ -11,6 +11,7 @@ public static class DemoRegistry
         ["ui"] = static _ => WidgetGallery.Build(),
         ["anim"] = static _ => AnimationDemo.Build(),
         ["sprites"] = static _ => SpriteStage.Build(),
+        ["world"] = static _ => WorldDemo.Build(),
         ["text"] = static _ => TextDemo.Build(),
         ["art"] = static _ => ArtSheet.Build(),
         ["shell"] = static _ => ShellDemo.Build(),

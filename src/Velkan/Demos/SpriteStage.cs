@@ -46,25 +46,6 @@ public sealed class SpriteStage
         return new Sprite("arrow", new Texture("arrow", n, n, px), pixelsPerUnit: 64);
     }
 
-    private static Sprite Disc()
-    {
-        // A 64x64 white disc on a transparent ground.
-        const int n = 64;
-        var px = new byte[n * n * 4];
-        for (int y = 0; y < n; y++)
-        {
-            for (int x = 0; x < n; x++)
-            {
-                float dx = x + 0.5f - n / 2f, dy = y + 0.5f - n / 2f;
-                if (dx * dx + dy * dy > n * n / 4f) continue;
-                int i = (y * n + x) * 4;
-                px[i] = px[i + 1] = px[i + 2] = px[i + 3] = 255;
-            }
-        }
-
-        return new Sprite("disc", new Texture("disc", n, n, px), pixelsPerUnit: 64);
-    }
-
     /// <summary>Three rows of ground, x -5 to 4 and y -6 to -4 (cells of one unit), checkered, a wall cell at each end.</summary>
     private static Tilemap BuildGround()
     {
@@ -130,7 +111,7 @@ public sealed class SpriteStage
             new Material("elite") { OutlineColor = new Color(1, 0.85f, 0.1f), OutlineWidth = 0.1f };
         var porthole = new GameObject("Porthole");
         porthole.Transform.LocalPosition = new Vector3(2, -5, 0);
-        porthole.AddComponent<SpriteMask>().Sprite = Disc();
+        porthole.AddComponent<SpriteMask>().Sprite = DemoShapes.Disc();
         porthole.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
         SpriteRenderer inPorthole = Put("InPorthole", square, Vector2.Zero, new Color(0.3f, 0.8f, 0.9f), "Units", scale: 1.2f);
         inPorthole.Transform.SetParent(porthole.Transform, false);

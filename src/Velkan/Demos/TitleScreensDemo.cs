@@ -16,7 +16,8 @@ namespace Velkan.Demos;
 public static class TitleScreensDemo
 {
     public const string Prefix = "screen:";
-    public static readonly string[] Screens = ["language", "title", "terms", "intro", "cutscene", "data", "ad"];
+    public static readonly string[] Screens = ["language", "title", "terms", "intro", "cutscene", "data", "ad", "team", "team-equipment", "unit", "equipment", "equipment-info",
+        "unit-level-up", "unit-rank-up", "unit-unlock"];
 
     private static readonly Dictionary<string, LanguageType> Languages = new(StringComparer.Ordinal)
     {
@@ -86,6 +87,9 @@ public static class TitleScreensDemo
                     cloud.SetRegionClearStage(Velkan.Game.Masterdata.MasterDifficultyType.Normal, 2, 7);
                     foreach (string? id in Velkan.Game.Masterdata.MasterData.UnitList!.Select(u => u.Id).Distinct().Take(6)) cloud.AddUnit(id);
                     ui.OpenPage<TitlePage>(null, _ => ui.OpenPopup<DataResolvePopup>(popup => popup?.Set(local, cloud)));
+                    break;
+                case "team" or "team-equipment" or "unit" or "equipment" or "equipment-info" or "unit-level-up" or "unit-rank-up" or "unit-unlock":
+                    TeamScreensDemo.Open(screen);
                     break;
                 case "ad":
                     ui.OpenPopup<AdPopup>(popup => popup?.Set(texts.Get("notice"), texts.Format("reward_ads_gem", 30)));

@@ -13,11 +13,12 @@ public sealed class WindowInputCollection
 public sealed class WindowInputTests
 {
     /// <summary>
-    /// A click and a key press far shorter than a frame, sent the way the window system sends a person's:
-    /// the first start's language button takes the click, the title's back key asks whether to quit.
+    /// An instant click (press and release reach the window together, as a touchpad tap's do) and a key press
+    /// far shorter than a frame: the first start's language button takes the click, the title's back key asks
+    /// whether to quit.
     /// </summary>
     [Fact]
-    public void A_click_and_a_key_press_shorter_than_a_frame_both_reach_the_game()
+    public void An_instant_click_and_a_key_press_shorter_than_a_frame_both_reach_the_game()
     {
         string data = GameProcess.NewDataFolder();
         try
@@ -29,7 +30,7 @@ public sealed class WindowInputTests
             Thread.Sleep(500);  // the popup's opening transition
 
             // The English button sits at the middle of the screen, 47 % of the way down.
-            RunningGame.XDoTool("mousemove", "--window", window, "135", "227", "sleep", "0.2", "mousedown", "1", "sleep", "0.008", "mouseup", "1");
+            RunningGame.XDoTool("mousemove", "--window", window, "135", "227", "sleep", "0.2", "click", "1");
             at = game.WaitFor("[UI] OpenPage<TitlePage>", at);
             Thread.Sleep(500);
             RunningGame.XDoTool("keydown", "Escape", "sleep", "0.01", "keyup", "Escape");

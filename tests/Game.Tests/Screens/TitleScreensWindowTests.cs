@@ -10,7 +10,7 @@ public sealed class TitleScreensWindowTests
 {
     public static string ShotFolder => Path.Combine(AppContext.BaseDirectory, "screenshots");
 
-    private static PngImage Shoot(string screen, string language, int frames)
+    internal static PngImage Shoot(string screen, string language, int frames)
     {
         string data = GameProcess.NewDataFolder();
         try

@@ -58,7 +58,8 @@ public sealed class DesktopHost
         var clock = Stopwatch.StartNew();
         engine.Time.SetRealtimeSource(() => clock.Elapsed.TotalSeconds);
         engine.Application.OpenUrlHandler = OpenInBrowser;
-        var input = new DesktopInput(engine.Input, engine.Rendering.Canvases);
+        X11RawButtons? rawButtons = X11RawButtons.TryOpen();
+        var input = new DesktopInput(engine.Input, engine.Rendering.Canvases, rawButtons);
         input.FrameTimeKeyPressed += () => showFrameTime = !showFrameTime;
         int frames = 0;
         int exitCode = 0;
@@ -67,7 +68,8 @@ public sealed class DesktopHost
         // Raylib would sleep out the rest of each frame after one poll of the window, and a click made
         // within that sleep would be gone by the next poll. The host paces the frames itself and polls
         // about once a millisecond while it waits, so only a press and release that reach the window
-        // together (within a millisecond, or while a frame is drawn) can still fold into nothing.
+        // together (within a millisecond, or while a frame is drawn) can still fold into nothing; on X11 the
+        // server's raw button events give those back (see DesktopInput).
         Raylib.SetTargetFPS(0);
         try
         {
@@ -114,6 +116,7 @@ public sealed class DesktopHost
         {
             engine.Shutdown();
             engine.Audio.UseBackend(null);
+            rawButtons?.Dispose();
             Raylib.CloseWindow();
         }
 
