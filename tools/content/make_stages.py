@@ -145,6 +145,21 @@ def missions(number):
     stage(destruction, "end", "END", 6, [])
 
 
+def tutorials():
+    first = "Tutorial_first"
+    stage(first, "front", "FRONT", 8, [loc("STARTING_POINT", -1, 1)], clear=5)
+    stage(first, "a", "NORMAL", 16, [loc("BASE", -1, 11)], active=2, clear=12)
+    stage(first, "b", "NORMAL", 16, [loc("ARCHER_TOWER", -3, 9), loc("ARCHER_TOWER", 1, 9)], active=2, clear=12)
+    stage(first, "end", "END", 6, [])
+    second = "Tutorial_second"
+    stage(second, "front", "FRONT", 8, [loc("STARTING_POINT", -1, 1)], clear=5)
+    stage(second, "a", "NORMAL", 20, [loc("BASE", -3, 12), loc("DEN", 1, 8)], active=2, clear=16)
+    stage(second, "b", "NORMAL", 20, [loc("BASE", 1, 13), loc("CANNON_TOWER", -3, 9)], active=2, clear=16)
+    stage(second, "c", "NORMAL", 20, [loc("BASE", -1, 14), loc("DEN", -4, 8), loc("DEN", 2, 8)], active=2, clear=16)
+    stage(second, "link", "LINK", 4, [])
+    stage(second, "end", "END", 6, [])
+
+
 def rails():
     right, left = 2, -3
     rail("rail_front", "FRONT", 8, right, right)
@@ -159,4 +174,5 @@ def rails():
 if __name__ == "__main__":
     region(1)
     missions(1)
+    tutorials()
     rails()

@@ -12,7 +12,11 @@ public sealed class StageProcessTests : IDisposable
 {
     private readonly BattleRun run = new();
 
-    public void Dispose() => run.Dispose();
+    public void Dispose()
+    {
+        Tutorial.IsTutorial = false;
+        run.Dispose();
+    }
 
     private GameManager Start(MasterMissionContentsType kind = MasterMissionContentsType.None)
     {
@@ -35,6 +39,23 @@ public sealed class StageProcessTests : IDisposable
         stage.SummonDenUnits();
         Assert.Equal(6, m.EnemyUnitCount);
         Assert.Equal(total - 4, stage.DenTotalSummon);
+    }
+
+    [Theory]
+    [InlineData("first", false)]
+    [InlineData("second", true)]
+    public void The_first_tutorial_battle_summons_nothing_from_its_stages(string tutorial, bool summons)
+    {
+        Tutorial.IsTutorial = true;
+        Tutorial.TutorialGameId = tutorial;
+        run.Data.life = 100;
+        run.Play(BattleRun.Adventure());
+        GameManager m = run.Hold();
+        while (m.Stage!.Type != GameStage.StageType.NORMAL) run.PassClearLine();
+        run.Vehicle.Position = new System.Numerics.Vector2(0f, m.Stage.Bottom + m.Stage.activeLinePosition + 0.5f);
+        run.Frames(120);
+        Assert.True(m.EnemyBuildingCount > 0);
+        Assert.Equal(summons, m.EnemyUnitCount > 0);
     }
 
     [Theory]
