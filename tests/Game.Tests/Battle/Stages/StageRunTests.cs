@@ -145,6 +145,19 @@ public sealed class StageRunTests : IDisposable
     }
 
     [Fact]
+    public void Rails_stop_with_a_message_where_no_rail_enters_on_the_side_the_last_one_left()
+    {
+        foreach (string name in new[] { "rail_right", "rail_link_left", "rail_left", "rail_left_right" })
+            run.Host.Engine.Resources.Unregister(Velkan.Game.App.ResourceIds.DeliveryRails + "/" + name);
+        run.Data.life = 100;
+        run.Play(BattleRun.Mission(MasterMissionContentsType.Delivery));
+        var rails = run.M.AllStages.Select(s => s!.MissionDeliveryRail).ToList();
+        Assert.Contains(run.Lines, l => l.Contains("rail enters on the left", StringComparison.Ordinal) && l.Contains("the rails stop here", StringComparison.Ordinal));
+        Assert.Equal("rail_right_left", rails[1]!.GameObject.Name.Replace("(Clone)", "", StringComparison.Ordinal));
+        Assert.All(rails.Skip(2), Assert.Null);
+    }
+
+    [Fact]
     public void A_rail_is_only_taken_when_its_entry_side_matches()
     {
         run.Data.life = 100;
