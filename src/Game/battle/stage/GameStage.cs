@@ -268,9 +268,10 @@ public partial class GameStage : GameComponent
         {
             Tilemap shadow = border.CopyWithoutColliders(border.Transform.Parent);
             shadow.GameObject.Name = "Shadow";
-            shadow.Color = new Color(0f, 0f, 0f, 80f / 255f);
-            shadow.TileAnchor = border.TileAnchor + new Vector2(0f, -0.33f);
-            if (shadow.GetComponent<TilemapRenderer>() is TilemapRenderer r) r.SortingOrder = 499;
+            GameStageCommonData common = GameStageCommonData.Default;
+            shadow.Color = common.BorderShadowColor;
+            shadow.TileAnchor = border.TileAnchor + new Vector2(0f, common.BorderShadowOffset);
+            if (shadow.GetComponent<TilemapRenderer>() is TilemapRenderer r) r.SortingOrder = common.BorderShadowLayer;
         }
 
         MainTilemap = Transform.Find("Field/Landscape")?.GameObject.GetComponent<Tilemap>();

@@ -49,6 +49,24 @@ public sealed class StageReadyTests : IDisposable
         Assert.Contains(towers, b => b.Position == new System.Numerics.Vector2(2f, 309f));
     }
 
+    [Fact]
+    public void The_border_casts_a_shadow_that_never_collides_and_the_stage_shows_only_once_readied()
+    {
+        Start();
+        StageFile data = StageKit.File("bordered", GameStage.StageType.NORMAL, 8);
+        data.tilemaps.Add(new StageFile.TilemapRows { path = "Field/Border", origin = new[] { -5, 0 }, order = 500, rows = Enumerable.Repeat("#        #", 8).ToList() });
+        GameStage stage = StageKit.Place(run, data, 3);
+        Velkan.Engine.GameObject shadow = stage.Transform.Find("Field/Shadow")!.GameObject;
+        Assert.Null(shadow.GetComponent<Velkan.Engine.Physics2D.TilemapCollider2D>());
+        Assert.NotNull(stage.Transform.Find("Field/Border")!.GameObject.GetComponent<Velkan.Engine.Physics2D.TilemapCollider2D>());
+        var renderers = stage.GetComponentsInChildren<Velkan.Engine.Tilemaps.TilemapRenderer>(includeInactive: true);
+        Assert.Equal(GameStageCommonData.Default.BorderShadowLayer, shadow.GetComponent<Velkan.Engine.Tilemaps.TilemapRenderer>()!.SortingOrder);
+        Assert.All(renderers, r => Assert.False(r.Enabled));
+        stage.Ready();
+        Assert.All(renderers, r => Assert.True(r.Enabled));
+        Assert.Single(stage.BorderTilemaps);
+    }
+
     [Theory]
     [InlineData(GameStage.StageType.BOSS, true)]
     [InlineData(GameStage.StageType.NORMAL, false)]
