@@ -32,6 +32,7 @@ public static class ScreenTemplates
         Add<CutscenePopup>(resources, BuildCutscenePopup);
         CutsceneTemplates.Register(resources);
         TeamTemplates.Register(resources);
+        LobbyTemplates.Register(resources);
     }
 
     /// <summary>Registers the template of a screen class at its resource path.</summary>

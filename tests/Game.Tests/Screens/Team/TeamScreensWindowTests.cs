@@ -23,25 +23,8 @@ public sealed class TeamScreensWindowTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Each_team_screen_is_drawn_with_its_texts_in_the_chosen_language(string screen, string other, (int X, int Y, int W, int H) texts)
-    {
-        PngImage english = TitleScreensWindowTests.Shoot(screen, "en", 70);
-        PngImage translated = TitleScreensWindowTests.Shoot(screen, other, 70);
-        Assert.True(english.DistinctColours() > 150, $"{screen}: the screen is nearly blank");
-        int differing = 0, total = 0;
-        for (int y = texts.Y; y < texts.Y + texts.H; y++)
-        {
-            for (int x = texts.X; x < texts.X + texts.W; x++)
-            {
-                var a = english[x, y];
-                var b = translated[x, y];
-                total++;
-                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 60) differing++;
-            }
-        }
-
-        Assert.True(differing > total / 100, $"{screen}: the texts look the same in English and '{other}' ({differing} of {total} pixels differ)");
-    }
+    public void Each_team_screen_is_drawn_with_its_texts_in_the_chosen_language(string screen, string other, (int X, int Y, int W, int H) texts) =>
+        TitleScreensWindowTests.AssertTextsTranslated(screen, other, 70, texts);
 
     /// <summary>The sample skill text has its values in blue: they show inside the skill view (x 45..495, y 570..780) and nowhere else.</summary>
     [Fact]
