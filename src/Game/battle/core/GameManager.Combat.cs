@@ -37,5 +37,6 @@ public sealed partial class GameManager
         }
 
         GrantDeathRewards(entity);
+        TellStageOfDeath(entity);
     }
 }

@@ -95,11 +95,35 @@ public sealed class LobbyRun : IDisposable
         for (int i = 0; i < 2000 && !m.IsFinished; i++)
         {
             if (m.Stage is GameStage stage && m.Player?.Vehicle is GameVehicle vehicle)
-                vehicle.Position = new Vector2(0f, stage.Bottom + stage.clearLine + 0.5f);
+            {
+                vehicle.Position = new Vector2(0f, stage.Bottom + MathF.Max(stage.activeLinePosition, stage.clearLinePosition) + 0.5f);
+
+                // Units do not fight yet: the drive clears each stage's enemies itself, once a boss has made its entrance.
+                if (stage is not { bossStageAnimation: not null, IsStartAnimationEnd: false })
+                {
+                    foreach (GameEntity enemy in m.FindTargets(true).ToList()) enemy.Die();
+                }
+            }
+
+            AnswerRoadPopup();
             Host.StepSeconds(0.1f);
         }
 
         Assert.True(m.IsFinished, "The battle did not end.");
+    }
+
+    /// <summary>Answers the road's pauses as a player would: the first blessing, the shop closed, the chest taken, the special offer declined.</summary>
+    private void AnswerRoadPopup()
+    {
+        if (Manager.IsTransitioning) return;
+        switch (Manager.Popups.LastOrDefault())
+        {
+            case Velkan.Game.BattleUI.IngameBlessPopup { IsInteractable: true } bless: bless.OnClickChoice(0); break;
+            case Velkan.Game.BattleUI.IngameShopPopup { IsInteractable: true } shop: shop.OnClickClose(); break;
+            case Velkan.Game.BattleUI.IngameRewardPopup { IsInteractable: true } chest: chest.OnClickReward(); break;
+            case Velkan.Game.BattleUI.IngameSpecialRewardPopup { IsInteractable: true } offer: offer.OnClickClose(); break;
+            case RewardPopup { IsInteractable: true } rewards: rewards.OnClickClose(); break;
+        }
     }
 
     /// <summary>Takes the result and steps until the lobby is back.</summary>
