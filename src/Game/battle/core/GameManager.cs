@@ -23,8 +23,9 @@ public sealed partial class GameManager : Component
     /// <summary>The order the player gives the allied units.</summary>
     public enum GameCommandType
     {
-        ATTACK = 0,
-        HOLD = 1,
+        NONE = 0,
+        ATTACK = 1,
+        GUARD = 2,
     }
 
     // Set with the battle scene.

@@ -24,6 +24,9 @@ public class GameRealPlayer : GameComponent
 
     public GameVehicle? Vehicle => vehicle;
 
+    /// <summary>Where idle allies gather: ahead of the moving vehicle, on it while it stands.</summary>
+    public Vector2 FollowPosition { get; private set; }
+
     public Vector2 Position => vehicle?.Position ?? Vector2.Zero;
 
     /// <summary>Hit points a recovery tool gives back.</summary>
@@ -33,15 +36,22 @@ public class GameRealPlayer : GameComponent
     {
         Initialize(gameManager);
         vehicle = ownVehicle;
+        FollowPosition = ownVehicle.Position;
     }
 
     public virtual void Process(float deltaTime)
     {
         if (vehicle is not { IsValid: true }) return;
         float length = steering.Length();
-        if (length <= 0f) return;
+        if (length <= 0f)
+        {
+            FollowPosition = vehicle.Position;
+            return;
+        }
+
         Vector2 direction = length > 1f ? steering / length : steering;
         vehicle.Position += direction * MasterData.GameSetting.VehicleMspd * deltaTime;
+        FollowPosition = vehicle.Position + direction * GameManager.BEHAVIOUR_FOLLOW_POSITION_FORWARD_WEIGHT;
     }
 
     public void ModifySummonPower(float amount) => summonPower = Math.Max(0f, summonPower + amount);

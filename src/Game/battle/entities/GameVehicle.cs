@@ -32,6 +32,12 @@ public class GameVehicle : GameEntity
         {
             BeginConfigure(PlayerVehicleId, GameSideType.Ally, MasterElementType.None, 1, 1, 1, null);
             baseProperty = GameEntityBaseStats.PlayerVehicle(UserData.Data, MasterData.GameSetting);
+            if (IsDefenseVehicle)
+            {
+                baseProperty.hp = baseProperty.hpMax = 0f;
+                SetTargetExcepted(true);
+            }
+
             EndConfigure();
             return;
         }
@@ -41,6 +47,11 @@ public class GameVehicle : GameEntity
         EndConfigure();
         ConfigureEnemySkills(row, elite: false, normalSkills: 3);
     }
+
+    /// <summary>In a Defense battle the commander's vehicle is never a target: the base is defended instead.</summary>
+    public bool IsDefenseVehicle => player is not null && manager?.MissionContents == MasterMissionContentsType.Defense;
+
+    protected override bool KeepsTargetExceptionOnActivate => IsDefenseVehicle;
 
     /// <summary>Where the equipment of a slot is mounted, or none.</summary>
     public virtual Velkan.Engine.Transform? GetEquipmentPosition(int slotIndex) => slotIndex is >= 0 and < 3 ? Transform : null;
