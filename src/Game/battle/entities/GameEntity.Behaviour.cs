@@ -87,6 +87,7 @@ public abstract partial class GameEntity
     /// <summary>Fresh behaviour for a new life.</summary>
     private void ActivateBehaviour()
     {
+        if (!IsAIValid) InitializeBehaviour();
         behaviour = BehaviourType.IDLE;
         if (ai is not null) ai.CanMove = false;
         repathTime = forceRepathTime = 0f;
@@ -425,9 +426,9 @@ public abstract partial class GameEntity
             return;
         }
 
-        if (!seeker!.IsDone()) return;
-        repathTime = GameManager.AI_REPATH_PERIOD;
+        // The entity's own mark, not the seeker's last path: a released path goes back to the pool and reads as unanswered.
         if (isPathSearching) return;
+        repathTime = GameManager.AI_REPATH_PERIOD;
         if (liveTime < forceRepathTime && Vector2.DistanceSquared(goal, aiTargetPosition) <= GameManager.AI_TARGET_POSITION_TOLERANCE_SQR) return;
         aiTargetPosition = goal;
         isPathSearching = true;
@@ -438,11 +439,11 @@ public abstract partial class GameEntity
             float range = property.range + radius + targetRadius + GameManager.AI_RANGE_SEARCH_OFFSET;
             GameManager.GetAISearchPoints(new Vector3(Position, 0f), new Vector3(goal, 0f), range, aiSearchPoints);
             for (int i = 0; i < aiSearchPoints.Length; i++) aiSearchTargets[i] = new Vector2(aiSearchPoints[i].X, aiSearchPoints[i].Y);
-            seeker.StartMultiTargetPath(Position, aiSearchTargets);
+            seeker!.StartMultiTargetPath(Position, aiSearchTargets);
         }
         else
         {
-            seeker.StartPath(Position, goal);
+            seeker!.StartPath(Position, goal);
         }
     }
 
