@@ -9,7 +9,7 @@ internal static class ArtFolders
     [
         "UI/Icon", "UI/Region", "UI/Skin", "UI/Sprite", "UI/Kit", "UI/Cutscene",
         "Ingame/Unit/Sprite", "Ingame/Equipment/Sprite", "Ingame/EnemyUnit/Sprite", "Ingame/Vehicle/Sprite",
-        "Ingame/Building/Sprite", "Ingame/Bullet/Sprite", "Ingame/Item/Sprite", "Ingame/FX/Sprite",
+        "Ingame/Building/Sprite", "Ingame/Bullet/Sprite", "Ingame/Item/Sprite", "Ingame/FX/Sprite", "Ingame/Stage/Tile",
     ];
 }
 

@@ -32,6 +32,7 @@ try
     RegionArt.Paint(writer, master);
     CutsceneArt.Paint(writer, target);
     ParticleArt.Paint(writer);
+    StageTileArt.Paint(writer);
     var missing = master.UnpaintedSprites().ToList();
     if (missing.Count > 0) throw new InvalidOperationException("The sprite table names pictures that no painter draws: " + string.Join(", ", missing));
     writer.WriteManifest();

@@ -100,7 +100,7 @@ internal static class RegionArt
     private static SKColor ToSk(int rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
 
     /// <summary>A tiny fixed pseudo-random sequence, so a rebuild paints the same landscape.</summary>
-    private sealed class Xorshift(uint seed)
+    internal sealed class Xorshift(uint seed)
     {
         private uint state = seed == 0 ? 2463534242u : seed;
 
@@ -111,5 +111,7 @@ internal static class RegionArt
             state ^= state << 5;
             return (int)(state % (uint)bound);
         }
+
+        public float Range(int min, int max) => min + Next(Math.Max(1, max - min));
     }
 }

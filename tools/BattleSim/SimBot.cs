@@ -24,7 +24,7 @@ public sealed class SimBot : IBattleDialogs
     public void Drive()
     {
         if (Manager is not { } manager || manager.Player is not { } player || manager.Stage is not { } stage) return;
-        float goal = stage.Bottom + stage.clearLine + 1f;
+        float goal = stage.Bottom + (stage.useClearLine ? stage.clearLinePosition : stage.activeLinePosition) + 1f;
         player.steering = player.Position.Y < goal ? Vector2.UnitY : Vector2.Zero;
     }
 

@@ -18,6 +18,9 @@ sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import catalog  # noqa: E402
 import tables as t  # noqa: E402
 import texts_names  # noqa: E402
+import texts_lobby  # noqa: E402
+import texts_shop  # noqa: E402
+import texts_team  # noqa: E402
 import texts_ui  # noqa: E402
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
@@ -26,7 +29,7 @@ OUT = os.path.join(ROOT, "content", "masterdata", "tables")
 
 def text_rows():
     rows = []
-    ui = texts_ui.UI + texts_ui.LABELS + texts_ui.STORY + texts_ui.TUTORIAL + texts_ui.SAVES_AND_SERVICES
+    ui = texts_ui.UI + texts_ui.LABELS + texts_ui.STORY + texts_ui.TUTORIAL + texts_ui.SAVES_AND_SERVICES + texts_team.TEAM + texts_shop.SHOP + texts_lobby.LOBBY
     for key, ko, en, es, ja in ui + texts_names.rows():
         rows.append(dict(id=key, ko=ko, en=en, es=es, ja=ja))
     return rows

@@ -39,6 +39,18 @@ public sealed class ApplicationState
         return false;
     };
 
+    /// <summary>Places a text on the system clipboard; set by the host (headless: keeps it in <see cref="ClipboardText"/>).</summary>
+    public Func<string, bool> ClipboardHandler { get; set; } = static _ => true;
+
+    /// <summary>The last text placed on the clipboard through the application.</summary>
+    public string ClipboardText { get; private set; } = "";
+
+    public bool SetClipboard(string text)
+    {
+        ClipboardText = text;
+        return ClipboardHandler(text);
+    }
+
     public bool OpenUrl(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp) && OpenUrlHandler(uri.AbsoluteUri);
 
@@ -83,6 +95,8 @@ public static class Application
     public static string ContentFolder => State.ContentFolder;
 
     public static bool OpenUrl(string url) => State.OpenUrl(url);
+
+    public static bool SetClipboard(string text) => State.SetClipboard(text);
 
     public static void Quit(int exitCode = 0) => State.Quit(exitCode);
 }

@@ -31,9 +31,12 @@ public static class ScreenTemplates
         Add<DataResolvePopup>(resources, BuildDataResolvePopup);
         Add<CutscenePopup>(resources, BuildCutscenePopup);
         CutsceneTemplates.Register(resources);
+        TeamTemplates.Register(resources);
+        LobbyTemplates.Register(resources);
     }
 
-    private static void Add<T>(ResourceStore resources, Func<GameObject> build) =>
+    /// <summary>Registers the template of a screen class at its resource path.</summary>
+    internal static void Add<T>(ResourceStore resources, Func<GameObject> build) =>
         resources.RegisterTemplate(UIResourcePathAttribute.ResourcePathOf(typeof(T)), build);
 
     private static GameObject BuildLanguagePopup()

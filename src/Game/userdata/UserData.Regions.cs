@@ -109,7 +109,7 @@ public sealed partial class UserData
     public bool GetStageClearReward(MasterDifficultyType difficulty, int region, MasterStageClearRewardType type)
     {
         if (IsStageClearRewardReceived(difficulty, region, type) || MasterData.GetRegion(region) is not { } row) return false;
-        string? text = RewardText(row, difficulty, type);
+        string? text = StageRewardText(row, difficulty, type);
         if (string.IsNullOrEmpty(text)) return false;
         List<RewardInfo>? rewards;
         try
@@ -183,7 +183,7 @@ public sealed partial class UserData
         }
     }
 
-    private static string? RewardText(MasterRegion row, MasterDifficultyType difficulty, MasterStageClearRewardType type) => (difficulty, type) switch
+    public static string? StageRewardText(MasterRegion row, MasterDifficultyType difficulty, MasterStageClearRewardType type) => (difficulty, type) switch
     {
         (MasterDifficultyType.Normal, MasterStageClearRewardType.Stage5) => row.NormalRewards5,
         (MasterDifficultyType.Normal, MasterStageClearRewardType.Stage10) => row.NormalRewards10,

@@ -16,21 +16,25 @@ namespace Velkan.Demos;
 public static class TitleScreensDemo
 {
     public const string Prefix = "screen:";
-    public static readonly string[] Screens = ["language", "title", "terms", "intro", "cutscene", "data", "ad"];
+    public static readonly string[] Screens = ["language", "title", "terms", "intro", "cutscene", "data", "ad", "team", "team-equipment", "unit", "equipment", "equipment-info",
+        "unit-level-up", "unit-rank-up", "unit-unlock"];
 
     private static readonly Dictionary<string, LanguageType> Languages = new(StringComparer.Ordinal)
     {
         ["ko"] = LanguageType.Korean, ["en"] = LanguageType.English, ["es"] = LanguageType.Spanish, ["ja"] = LanguageType.Japanese,
     };
 
-    public static IEnumerable<string> Names => Screens.Select(s => Prefix + s + ":en");
+    public static IEnumerable<string> Names => Screens.Concat(LobbyScreensDemo.Screens).Select(s => Prefix + s + ":en");
+
+    /// <summary>The language of a demo name's last part (ko, en, es, ja).</summary>
+    public static bool TryLanguage(string code, out LanguageType language) => Languages.TryGetValue(code, out language);
 
     /// <summary>The scene of the named screen demo; false when the name is not one of them.</summary>
     public static bool TryGet(string name, out Action<Scene> build)
     {
         build = static _ => { };
         string[] parts = name.Split(':');
-        if (parts.Length != 3 || parts[0] + ":" != Prefix || !Screens.Contains(parts[1]) || !Languages.TryGetValue(parts[2], out LanguageType language)) return false;
+        if (parts.Length != 3 || parts[0] + ":" != Prefix || !(Screens.Contains(parts[1]) || LobbyScreensDemo.Screens.Contains(parts[1])) || !Languages.TryGetValue(parts[2], out LanguageType language)) return false;
         string screen = parts[1];
         build = _ =>
         {
@@ -87,8 +91,14 @@ public static class TitleScreensDemo
                     foreach (string? id in Velkan.Game.Masterdata.MasterData.UnitList!.Select(u => u.Id).Distinct().Take(6)) cloud.AddUnit(id);
                     ui.OpenPage<TitlePage>(null, _ => ui.OpenPopup<DataResolvePopup>(popup => popup?.Set(local, cloud)));
                     break;
+                case "team" or "team-equipment" or "unit" or "equipment" or "equipment-info" or "unit-level-up" or "unit-rank-up" or "unit-unlock":
+                    TeamScreensDemo.Open(screen);
+                    break;
                 case "ad":
                     ui.OpenPopup<AdPopup>(popup => popup?.Set(texts.Get("notice"), texts.Format("reward_ads_gem", 30)));
+                    break;
+                default:
+                    LobbyScreensDemo.Open(screen);
                     break;
             }
         }

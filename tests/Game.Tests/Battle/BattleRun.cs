@@ -58,6 +58,13 @@ public sealed class BattleRun : IDisposable
         return result;
     }
 
+    /// <summary>Every stage folder holds plain empty roads instead of the shipped stages.</summary>
+    public BattleRun UsePlainRoads()
+    {
+        BattleTemplates.RegisterPlainStages(Host.Engine.Resources, replace: true);
+        return this;
+    }
+
     /// <summary>Launches and steps until the battle plays; answers the frames that took.</summary>
     public int Play(GameManager.GameSetting setting)
     {
@@ -96,7 +103,7 @@ public sealed class BattleRun : IDisposable
     public void PassClearLine()
     {
         GameStage stage = M.Stage!;
-        Vehicle.Position = new Vector2(0f, stage.Bottom + stage.clearLine + 0.5f);
+        Vehicle.Position = new Vector2(0f, stage.Bottom + MathF.Max(stage.clearLinePosition, stage.activeLinePosition) + 0.5f);
         Frames(3);
     }
 

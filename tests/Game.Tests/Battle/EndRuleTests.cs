@@ -17,6 +17,7 @@ public sealed class EndRuleTests : IDisposable
     private GameManager Start(MasterMissionContentsType kind = MasterMissionContentsType.None)
     {
         run.Data.life = 100;
+        run.UsePlainRoads();
         run.Play(kind == MasterMissionContentsType.None ? BattleRun.Adventure() : BattleRun.Mission(kind));
         return run.Hold();
     }

@@ -158,14 +158,15 @@ public sealed class LaunchTests : IDisposable
                 var go = new GameObject(name);
                 GameStage stage = go.AddComponent<GameStage>();
                 stage.type = type;
-                stage.number = number;
+                stage.isNumberFixed = number != 0;
+                stage.fixedNumber = number;
                 go.SetActive(false);
                 return go;
             });
         }
 
         run.Play(BattleRun.Mission(MasterMissionContentsType.Delivery));
-        Assert.All(run.M.AllStages, s => Assert.Contains(s!.Type, new[] { GameStage.StageType.FRONT, GameStage.StageType.NORMAL, GameStage.StageType.LINK }));
+        Assert.All(run.M.AllStages, s => Assert.Contains(s!.Type, new[] { GameStage.StageType.FRONT, GameStage.StageType.NORMAL, GameStage.StageType.LINK, GameStage.StageType.END }));
         Assert.DoesNotContain(run.M.AllStages, s => s!.GameObject.Name.EndsWith("Stage_fixed", StringComparison.Ordinal));
         Assert.Equal(Store.MissionDeliverySetting.StageCount, run.M.AllStages.Count(s => s!.StageNumber > 0));
     }
@@ -174,6 +175,7 @@ public sealed class LaunchTests : IDisposable
     public void Stages_without_a_starting_point_call_the_battle_off_before_it_is_paid()
     {
         string folder = "Ingame/Stage/Prefab/Region_01/";
+        run.UsePlainRoads();
         foreach (string name in new[] { "Stage_front", "Stage_road", "Stage_link" }) run.Host.Engine.Resources.Unregister(folder + name);
         run.Template<GameStage>(folder + "Stage_bare");
         run.Data.life = LifeCost;

@@ -15,7 +15,7 @@ public sealed class RegistryTests : IDisposable
     public RegistryTests()
     {
         run.Data.life = 100;
-        run.Play(BattleRun.Adventure());
+        run.UsePlainRoads().Play(BattleRun.Adventure());
         m = run.Hold();
     }
 

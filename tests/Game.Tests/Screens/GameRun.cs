@@ -55,12 +55,12 @@ public sealed class GameRun : IDisposable
         return Manager.GetOpenedPage<TitlePage>()!;
     }
 
-    /// <summary>Steps until the title has asked for the lobby and the missing lobby is reported.</summary>
-    public CommonPopup LobbyMissing()
+    /// <summary>Steps until the lobby is up and takes touches, the title closed and unloaded behind it.</summary>
+    public LobbyPage Lobby()
     {
-        CommonPopup notice = Popup<CommonPopup>();
-        Assert.Contains("[UI] " + LobbyRoute.MissingLine, Lines);
-        return notice;
+        Assert.True(Host.StepUntil(() => Manager.GetOpenedPage<LobbyPage>() is { IsInteractable: true } && Manager.GetOpenedPage<TitlePage>() is null && !Manager.IsTransitioning, 900),
+            "The lobby did not open; pages: " + string.Join(", ", Manager.Pages.Select(p => p.GetType().Name)));
+        return Manager.GetOpenedPage<LobbyPage>()!;
     }
 
     public void Settle() => Host.StepSeconds(1f);

@@ -74,7 +74,8 @@ public sealed class TitleFlowTests : IDisposable
         using (var run = new GameRun(device))
         {
             FirstStart(run, LanguageType.English);
-            run.LobbyMissing().OnClickConfirm();
+            run.Lobby();
+            run.Popup<CommonPopup>().OnClickConfirm();
         }
 
         string file = Path.Combine(device, "preferences.json");
@@ -109,7 +110,9 @@ public sealed class TitleFlowTests : IDisposable
             }
             else
             {
-                Assert.DoesNotContain(aside, run.LobbyMissing().textMessage!.Text!.Value);
+                run.Lobby();
+                run.Settle();
+                Assert.Empty(run.Manager.Popups);
             }
         }
     }
@@ -120,23 +123,40 @@ public sealed class TitleFlowTests : IDisposable
         using (var run = new GameRun(Device(1)))
         {
             FirstStart(run, LanguageType.Spanish);
-            run.LobbyMissing();
+            run.Lobby();
             Assert.Equal(LanguageType.Spanish, UserConfig.Load().language);
             Assert.NotNull(State.Data);
             Assert.Single(run.Analytics.Events, e => e.Name == "cutscene_start");
-            // The lobby did not open: the title takes touches again instead of being left blocked.
-            run.Popup<CommonPopup>().OnClickConfirm();
-            run.Settle();
-            Assert.True(run.Manager.GetOpenedPage<TitlePage>()!.IsReady);
+            // The first lobby of the install tells where the data lives, once.
+            CommonPopup notice = run.Popup<CommonPopup>();
+            Assert.StartsWith(Velkan.Game.Foundation.FoundationServices.Text.Get("data_alert"), notice.textMessage!.Text!.Value, StringComparison.Ordinal);
+            Assert.True(UserConfig.Load().isGuestAlertWatched);
         }
 
         using (var run = new GameRun(Device(1)))
         {
             run.ReadyTitle().OnClickStart();
-            run.LobbyMissing();
+            run.Lobby();
+            run.Settle();
+            Assert.Empty(run.Manager.Popups);
             Assert.DoesNotContain(run.Lines, l => l.Contains("OpenPopup<LanguagePopup>") || l.Contains("OpenPopup<TermsPopup>") || l.Contains("OpenPopup<IntroPopup>"));
             Assert.Equal(LanguageType.Spanish, UserConfig.Load().language);
         }
+    }
+
+    [Fact]
+    public void A_lobby_that_cannot_be_opened_is_reported_and_the_title_takes_touches_again()
+    {
+        using var run = new GameRun(Device(1));
+        run.Host.Engine.Resources.Unregister(UIResourcePathAttribute.ResourcePathOf(typeof(LobbyPage)));
+        UserConfig.Save(UserConfig.Data.Default with { language = LanguageType.English, isGuestLogin = true, termsCheck = true, isIntroWatched = true });
+        run.ReadyTitle().OnClickStart();
+        CommonPopup box = run.Popup<CommonPopup>();
+        Assert.Contains("[UI] " + LobbyRoute.MissingLine, run.Lines);
+        Assert.Contains(LobbyRoute.LobbyMissingCode.ToString(System.Globalization.CultureInfo.InvariantCulture), box.textMessage!.Text!.Value);
+        box.OnClickConfirm();
+        run.Settle();
+        Assert.True(run.Manager.GetOpenedPage<TitlePage>()!.IsReady);
     }
 
     [Fact]
@@ -155,7 +175,7 @@ public sealed class TitleFlowTests : IDisposable
         using (var run = new GameRun(Device(1)))
         {
             run.ReadyTitle().OnClickStart();
-            run.LobbyMissing();
+            run.Lobby();
             Assert.DoesNotContain(run.Lines, l => l.Contains("OpenPopup<IntroPopup>"));
         }
     }
@@ -203,8 +223,8 @@ public sealed class TitleFlowTests : IDisposable
         IntroPopup intro = run.Popup<IntroPopup>();
         intro.OnClickSkip();
         intro.OnClickSkip();
-        run.LobbyMissing();
-        Assert.Single(run.Lines, l => l == "[UI] " + LobbyRoute.MissingLine);
+        run.Lobby();
+        Assert.Single(run.Lines, l => l.StartsWith("[UI] OpenPage<LobbyPage>", StringComparison.Ordinal));
         Assert.Single(run.Analytics.Events, e => e.Name == "cutscene_skip");
     }
 
@@ -256,7 +276,7 @@ public sealed class TitleFlowTests : IDisposable
         using (var run = new GameRun(Device(1)))
         {
             FirstStart(run, LanguageType.English);
-            run.LobbyMissing();
+            run.Lobby();
             Assert.True(UserConfig.Load().isDataChecked);
         }
 
@@ -269,7 +289,7 @@ public sealed class TitleFlowTests : IDisposable
             State.Data.SetRegionClearStage(Velkan.Game.Masterdata.MasterDifficultyType.Normal, 1, 3);
             State.Save();
             run.Manager.GetOpenedPage<TitlePage>()!.OnClickStart();
-            run.LobbyMissing();
+            run.Lobby();
         }
 
         using (var run = new GameRun(Device(2)))

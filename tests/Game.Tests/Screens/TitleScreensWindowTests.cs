@@ -10,7 +10,7 @@ public sealed class TitleScreensWindowTests
 {
     public static string ShotFolder => Path.Combine(AppContext.BaseDirectory, "screenshots");
 
-    private static PngImage Shoot(string screen, string language, int frames)
+    internal static PngImage Shoot(string screen, string language, int frames)
     {
         string data = GameProcess.NewDataFolder();
         try
@@ -44,27 +44,40 @@ public sealed class TitleScreensWindowTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Each_first_screen_is_drawn_with_its_texts_in_the_chosen_language(string screen, string other, int frames, (int X, int Y, int W, int H) texts)
+    public void Each_first_screen_is_drawn_with_its_texts_in_the_chosen_language(string screen, string other, int frames, (int X, int Y, int W, int H) texts) =>
+        AssertTextsTranslated(screen, other, frames, texts);
+
+    /// <summary>
+    /// Shoots a screen in English and in <paramref name="other"/>: the picture is the window's size and not nearly
+    /// blank, and inside <paramref name="texts"/> the two pictures differ.
+    /// </summary>
+    internal static void AssertTextsTranslated(string screen, string other, int frames, (int X, int Y, int W, int H) texts)
     {
         PngImage english = Shoot(screen, "en", frames);
         PngImage translated = Shoot(screen, other, frames);
         Assert.Equal((540, 960), (english.Width, english.Height));
         Assert.True(english.DistinctColours() > 150, $"{screen}: the screen is nearly blank");
 
-        // Outside the texts the two pictures agree; inside they differ.
+        (int differing, int total) = Differing(english, translated, texts);
+        Assert.True(differing > total / 100, $"{screen}: the texts look the same in English and '{other}' ({differing} of {total} pixels differ)");
+    }
+
+    /// <summary>The pixels of an area that differ clearly between two pictures, and the pixels of the area.</summary>
+    internal static (int Differing, int Total) Differing(PngImage first, PngImage second, (int X, int Y, int W, int H) area)
+    {
         int differing = 0, total = 0;
-        for (int y = texts.Y; y < texts.Y + texts.H; y++)
+        for (int y = area.Y; y < area.Y + area.H; y++)
         {
-            for (int x = texts.X; x < texts.X + texts.W; x++)
+            for (int x = area.X; x < area.X + area.W; x++)
             {
-                var a = english[x, y];
-                var b = translated[x, y];
+                var a = first[x, y];
+                var b = second[x, y];
                 total++;
                 if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 60) differing++;
             }
         }
 
-        Assert.True(differing > total / 100, $"{screen}: the texts look the same in English and '{other}' ({differing} of {total} pixels differ)");
+        return (differing, total);
     }
 
     /// <summary>

@@ -58,6 +58,11 @@ public sealed class DesktopHost
         var clock = Stopwatch.StartNew();
         engine.Time.SetRealtimeSource(() => clock.Elapsed.TotalSeconds);
         engine.Application.OpenUrlHandler = OpenInBrowser;
+        engine.Application.ClipboardHandler = text =>
+        {
+            Raylib.SetClipboardText(text);
+            return true;
+        };
         X11RawButtons? rawButtons = X11RawButtons.TryOpen();
         var input = new DesktopInput(engine.Input, engine.Rendering.Canvases, rawButtons);
         input.FrameTimeKeyPressed += () => showFrameTime = !showFrameTime;

@@ -25,6 +25,8 @@ public static class GameStartup
         AppServices.Install(engine);
         RegisterShell(engine.Resources);
         Velkan.Game.Screens.ScreenTemplates.Register(engine.Resources);
+        Velkan.Game.Screens.ShopTemplates.Register(engine.Resources);
+        Velkan.Game.Screens.GarageTemplates.Register(engine.Resources);
         Platform.PlatformBackends.Screens = new Velkan.Game.Screens.ScreenPlatformScreens();
         if (options.Demo is not null)
         {

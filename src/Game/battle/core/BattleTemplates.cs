@@ -3,6 +3,7 @@ using Velkan.Engine;
 using Velkan.Engine.Physics2D;
 using Velkan.Game.App;
 using Velkan.Game.Masterdata;
+using ZorvikAsset;
 
 namespace Velkan.Game.Battle;
 
@@ -20,6 +21,7 @@ public static class BattleTemplates
 
     public static void Register(ResourceStore resources)
     {
+        StageTemplateBuilder.RegisterAll(resources);
         Entity<GameUnit>(resources, ResourceIds.UnitPrefab + GameManager.PREFAB_NAME_SHEEP_UNIT, 0.4f);
         Entity<GameUnit>(resources, ResourceIds.UnitPrefab + GameManager.PREFAB_NAME_WOLF_UNIT, 0.4f);
         Entity<GameVehicle>(resources, ResourceIds.VehiclePrefab + GameManager.PREFAB_NAME_PLAYER_VEHICLE, 0.75f);
@@ -29,11 +31,60 @@ public static class BattleTemplates
         Entity<GameBuilding>(resources, ResourceIds.BuildingPrefab + GameManager.PREFAB_NAME_NEUTRAL_BUILDING, 0.5f);
         Plain(resources, TreasurePath);
         Plain(resources, ToolsPath);
+        RegisterPlainStages(resources, replace: false);
+    }
+
+    /// <summary>
+    /// Plain roads for every region and mission map that the content has no stage files for; with replace, for
+    /// every one, in place of the shipped stages (tests that want empty roads).
+    /// </summary>
+    public static void RegisterPlainStages(ResourceStore resources, bool replace)
+    {
+        if (replace)
+        {
+            foreach (string path in resources.TemplatePaths)
+            {
+                if (path.StartsWith(StageTemplateBuilder.StageFolder + "/", StringComparison.Ordinal)) resources.Unregister(path);
+            }
+        }
+
         for (int region = 1; region <= RegionCount; region++)
         {
-            Road(resources, ResourceIds.StagePrefabs(region), withLink: true);
-            Road(resources, ResourceIds.MissionStagePrefabs(MasterMissionContentsType.Destruction, region), withLink: true);
-            Defense(resources, ResourceIds.MissionStagePrefabs(MasterMissionContentsType.Defense, region));
+            Road(resources, ResourceIds.StagePrefabs(region), withLink: true, replace);
+            Road(resources, ResourceIds.MissionStagePrefabs(MasterMissionContentsType.Destruction, region), withLink: true, replace);
+            Defense(resources, ResourceIds.MissionStagePrefabs(MasterMissionContentsType.Defense, region), replace);
+        }
+    }
+
+    /// <summary>
+    /// Plain buildings and bosses for the ids a region's stages create (its building layout, its bosses, the
+    /// shop, blessing and wall buildings) that have no authored template yet.
+    /// </summary>
+    public static void RegisterRegionEntities(ResourceStore resources, MasterRegion region)
+    {
+        if (region.IsAbsent) return;
+        var known = new HashSet<string>(resources.TemplatePaths, StringComparer.Ordinal);
+        var buildings = new List<string> { GameStage.ShopBuildingId, GameStage.BlessBuildingId(region.Number), GameStage.WallTopId(region.Number), GameStage.WallBottomId(region.Number) };
+        if (GameStage.ReadBuildingLayout(region.BuildingData, out _) is { } layout) buildings.AddRange(layout.Values);
+        foreach (string id in buildings)
+        {
+            string path = ResourceIds.BuildingPrefab + id;
+            if (!known.Contains(path)) Entity<GameBuilding>(resources, path, id.StartsWith("bd_wall", StringComparison.Ordinal) ? 0.5f : 0.9f);
+        }
+
+        foreach (string? id in MasterData.CopyBossList(region))
+        {
+            string path = ResourceIds.EnemyUnitPrefab + id;
+            if (id is null || known.Contains(path) || Provided(resources, path)) continue;
+            resources.RegisterTemplate(path, () =>
+            {
+                var go = new GameObject(id);
+                go.SetActive(false);
+                GameUnit boss = go.AddComponent<GameUnit>();
+                boss.unitType = MasterUnitType.Boss;
+                AddColliders(boss, 1.2f);
+                return go;
+            });
         }
     }
 
@@ -81,34 +132,34 @@ public static class BattleTemplates
     }
 
     /// <summary>A plain road under a stage folder: an opening stage with the starting point, a numbered road and, when asked, a connecting strip.</summary>
-    public static void Road(ResourceStore resources, string folder, bool withLink)
+    public static void Road(ResourceStore resources, string folder, bool withLink, bool replace = false)
     {
-        if (resources.ContentRoot is string root && Directory.Exists(Path.Combine(root, folder))) return;
-        Stage(resources, folder + "/Stage_front", GameStage.StageType.FRONT, 6f, 0f, 3f, new Vector2(0f, 1.5f));
+        if (!replace && resources.ContentRoot is string root && Directory.Exists(Path.Combine(root, folder))) return;
+        Stage(resources, folder + "/Stage_front", GameStage.StageType.FRONT, 6f, 0f, 3f, new Point(-1, 0));
         Stage(resources, folder + "/Stage_road", GameStage.StageType.NORMAL, 20f, 2f, 16f, null);
         if (withLink) Stage(resources, folder + "/Stage_link", GameStage.StageType.LINK, 4f, 0.5f, 3f, null);
     }
 
-    private static void Defense(ResourceStore resources, string folder)
+    private static void Defense(ResourceStore resources, string folder, bool replace)
     {
-        if (resources.ContentRoot is string root && Directory.Exists(Path.Combine(root, folder))) return;
+        if (!replace && resources.ContentRoot is string root && Directory.Exists(Path.Combine(root, folder))) return;
         resources.RegisterTemplate(folder + "/Stage_defense", () =>
         {
             GameStage stage = NewStage("Stage_defense", GameStage.StageType.NORMAL, 16f, 0f, 0f);
-            stage.locationInfos = new[]
+            stage.locationInfos = new List<GameStage.LocationInfo>
             {
-                new GameStage.LocationInfo { type = GameStage.LocationType.STARTING_POINT, point = new Vector2(0f, 6f) },
-                new GameStage.LocationInfo { type = GameStage.LocationType.MISSION_DEFENSE_BASE, point = new Vector2(0f, 3f) },
+                new() { type = GameStage.LocationType.STARTING_POINT, point = new Point(-1, 5) },
+                new() { type = GameStage.LocationType.MISSION_DEFENSE_BASE, point = new Point(-1, 2) },
             };
             return stage.GameObject;
         });
     }
 
-    private static void Stage(ResourceStore resources, string path, GameStage.StageType type, float height, float activeLine, float clearLine, Vector2? start) =>
+    private static void Stage(ResourceStore resources, string path, GameStage.StageType type, float height, float activeLine, float clearLine, Point? start) =>
         resources.RegisterTemplate(path, () =>
         {
             GameStage stage = NewStage(Path.GetFileName(path), type, height, activeLine, clearLine);
-            if (start is Vector2 point) stage.locationInfos = new[] { new GameStage.LocationInfo { type = GameStage.LocationType.STARTING_POINT, point = point } };
+            if (start is Point point) stage.locationInfos = new List<GameStage.LocationInfo> { new() { type = GameStage.LocationType.STARTING_POINT, point = point } };
             return stage.GameObject;
         });
 
@@ -118,8 +169,10 @@ public static class BattleTemplates
         GameStage stage = go.AddComponent<GameStage>();
         stage.type = type;
         stage.height = height;
-        stage.activeLine = activeLine;
-        stage.clearLine = clearLine;
+        stage.useActiveLine = activeLine > 0f;
+        stage.activeLinePosition = activeLine;
+        stage.useClearLine = clearLine > 0f;
+        stage.clearLinePosition = clearLine;
         go.SetActive(false);
         return stage;
     }

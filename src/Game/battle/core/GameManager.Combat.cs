@@ -35,5 +35,7 @@ public sealed partial class GameManager
         {
             EnemyKillCount++;
         }
+
+        TellStageOfDeath(entity);
     }
 }

@@ -172,6 +172,7 @@ public sealed partial class GameManager
     private void LoadStageTemplates()
     {
         GlobalResourceManager resources = GlobalResourceManager.Instance;
+        BattleTemplates.RegisterRegionEntities(Velkan.Engine.GameEngine.Current.Resources, MasterRegion);
         GameStage[]? loaded;
         bool isDelivery = MissionContents == MasterMissionContentsType.Delivery;
         if (Tutorial.IsTutorial) loaded = resources.LoadTutorialStagePrefabs<GameStage>(Tutorial.TutorialGameId);

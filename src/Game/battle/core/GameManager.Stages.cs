@@ -26,13 +26,14 @@ public sealed partial class GameManager
                 StageCount = 1;
                 ReviveRemainCount = 0;
                 if (stageTemplates.Count > 0) Build(stageTemplates[Random.Range(0, stageTemplates.Count)], 1, null, 0f);
+                else GlobalLogger.LogError(LogCategory.System, "[GameManager] No Defense stage in the region's folder.");
                 yield return null;
                 break;
             case MasterMissionContentsType.Destruction:
                 StageCount = MasterData.MissionDestructionSetting.StageCount + 1;
                 ReviveRemainCount = 0;
                 MissionDestructionTime = MasterData.MissionDestructionSetting.TimeLimit;
-                yield return BuildRun();
+                yield return BuildRun(disableSubStages: true);
                 StageCount--;
                 break;
             case MasterMissionContentsType.Exterminate:
@@ -43,7 +44,7 @@ public sealed partial class GameManager
                 StageCount = MasterData.MissionDeliverySetting.StageCount;
                 ReviveRemainCount = 0;
                 MissionDeliveryTime = MasterData.MissionDeliverySetting.TimeLimit;
-                yield return BuildRun();
+                yield return BuildDeliveryRun();
                 break;
             default:
                 yield return BuildRun();
@@ -53,55 +54,92 @@ public sealed partial class GameManager
         LogSystem("[Game] Stages created.");
     }
 
-    private IEnumerator BuildRun()
+    private IEnumerator BuildRun(bool disableSubStages = false)
     {
-        var byType = new Dictionary<GameStage.StageType, List<GameStage>>();
-        var fixedByNumber = new Dictionary<int, GameStage>();
-        var free = new List<GameStage>();
-        foreach (GameStage t in stageTemplates)
-        {
-            if (!byType.TryGetValue(t.Type, out List<GameStage>? list)) byType[t.Type] = list = new List<GameStage>();
-            list.Add(t);
-            if (t.Type is not (GameStage.StageType.NORMAL or GameStage.StageType.BOSS)) continue;
-            if (t.number == 0) free.Add(t);
-            else if (t.number >= 1 && t.number <= StageCount) fixedByNumber.TryAdd(t.number, t);
-            else GlobalLogger.LogError(LogCategory.System, "[GameManager] Invalid stage number(" + t.number + "). Total stage count : " + StageCount);
-        }
-
+        GameStage?[] slots = StageRunPlan.Plan(stageTemplates, StageCount, disableSubStages, Random, ShopRule(disableSubStages), out List<string> problems, out GameStage? front, out GameStage? end, out List<GameStage> links);
+        foreach (string problem in problems) GlobalLogger.LogError(LogCategory.System, problem);
         float y = 0f;
-        if (Pick(byType, GameStage.StageType.FRONT) is GameStage front)
+        if (front is not null)
         {
             y = Build(front, 0, "00_" + front.GameObject.Name, y);
             yield return null;
         }
 
-        // Free templates come out of a bag, so none repeats before every one of them was used.
-        var bag = new List<GameStage>();
-        for (int n = 1; n <= StageCount; n++)
+        for (int i = 0; i < slots.Length; i++)
         {
-            if (bag.Count == 0) bag.AddRange(free);
-            GameStage? template = fixedByNumber.TryGetValue(n, out GameStage? f) ? f : TakeFrom(bag);
-            if (template is null) break;
-            y = Build(template, n, n.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "_" + template.GameObject.Name, y);
-            if (n < StageCount && template.number != StageCount && Pick(byType, GameStage.StageType.LINK) is GameStage link)
-                y = Build(link, 0, n.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "_" + link.GameObject.Name, y);
+            int n = i + 1;
+            if (slots[i] is not GameStage template) continue;
+            y = Build(template, n, StageRunPlan.NameOf(n, template), y);
+            if (links.Count > 0 && n < StageCount && template.number != StageCount)
+            {
+                GameStage link = links[Random.Range(0, links.Count)];
+                y = Build(link, 0, StageRunPlan.NameOf(n, link), y);
+            }
+
             yield return null;
         }
 
-        if (Pick(byType, GameStage.StageType.END) is GameStage end) Build(end, 0, StageCount.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "_" + end.GameObject.Name, y);
+        if (end is not null)
+        {
+            Build(end, 0, StageRunPlan.NameOf(StageCount, end), y);
+            yield return null;
+        }
     }
 
-    private GameStage? TakeFrom(List<GameStage> bag)
+    /// <summary>The shop draw of an adventure run outside the tutorial, while something is left to draw; none otherwise.</summary>
+    private StageRunPlan.ShopPity? ShopRule(bool disableSubStages)
     {
-        if (bag.Count == 0) return null;
-        int at = Random.Range(0, bag.Count);
-        GameStage taken = bag[at];
-        bag.RemoveAt(at);
-        return taken;
+        if (disableSubStages || Tutorial.IsTutorial || MissionContents != MasterMissionContentsType.None || UserData.Data is not UserData data) return null;
+        bool drawable = data.GetGachaAvailableList(MasterRewardType.NormalUnit).Count > 0 || data.GetGachaAvailableList(MasterRewardType.Equipment).Count > 0
+            || data.GetGachaAvailableList(MasterRewardType.Artifact).Count > 0;
+        if (!drawable) return null;
+        return new StageRunPlan.ShopPity(data.noShopStageCount, placed => LogSystem("[Game] Shop created in Stage " + placed + "."), reset =>
+        {
+            if (reset) data.ClearNoShopStageCount();
+            else data.AddNoShopStageCount();
+            UserData.Save();
+        });
     }
 
-    private GameStage? Pick(Dictionary<GameStage.StageType, List<GameStage>> byType, GameStage.StageType type) =>
-        byType.TryGetValue(type, out List<GameStage>? list) && list.Count > 0 ? list[Random.Range(0, list.Count)] : null;
+    /// <summary>Delivery: the run without sub-stages, then a rail on every FRONT, LINK and NORMAL stage, each entering where the one below leaves.</summary>
+    private IEnumerator BuildDeliveryRun()
+    {
+        yield return BuildRun(disableSubStages: true);
+        var rails = new List<GameRail>();
+        foreach (GameRail rail in Resources.LoadAll<GameRail>(ResourceIds.DeliveryRails) ?? Array.Empty<GameRail>()) rails.Add(rail);
+        ReadyCargoObject();
+        bool exitLeft = false;
+        foreach (GameStage? stage in AllStages)
+        {
+            if (stage is null) continue;
+            GameRail.RailType? kind = stage.Type switch
+            {
+                GameStage.StageType.FRONT => GameRail.RailType.FRONT,
+                GameStage.StageType.LINK => GameRail.RailType.LINK,
+                GameStage.StageType.NORMAL => GameRail.RailType.NORMAL,
+                _ => null,
+            };
+            GameRail? placed = null;
+            if (kind is GameRail.RailType k)
+            {
+                GameRail? template = StageRunPlan.PickRail(rails, k, k == GameRail.RailType.FRONT ? null : exitLeft, Random);
+                if (template is null)
+                {
+                    GlobalLogger.LogError(LogCategory.System, "[GameManager] No " + k + " rail enters on the " + (exitLeft ? "left" : "right") + " for stage " + stage.GameObject.Name + "; the rails stop here.");
+                    break;
+                }
+
+                placed = EngineObject.Instantiate(template, stage.Transform);
+                placed.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+                placed.Initialize(this);
+                exitLeft = placed.IsExitLeft;
+                if (k == GameRail.RailType.FRONT && MissionDeliveryCargo is GameCargo c) c.Position = placed.StartPosition;
+            }
+
+            stage.SetRail(placed);
+            MissionDeliveryCargo?.AddRail(placed);
+        }
+    }
 
     private float Build(GameStage template, int number, string? name, float y)
     {
@@ -112,7 +150,14 @@ public sealed partial class GameManager
         stage.Initialize(this);
         stage.GameObject.SetActive(false);
         AllStages.Add(stage);
-        return y + stage.height;
+        return y + stage.Height;
+    }
+
+    /// <summary>The entry after the stage in the run, or none when the stage is absent or last.</summary>
+    public GameStage? GetNextStage(GameStage? stage)
+    {
+        int at = stage is null ? -1 : AllStages.IndexOf(stage);
+        return at < 0 || at + 1 >= AllStages.Count ? null : AllStages[at + 1];
     }
 
     /// <summary>Makes the next stage of the run current.</summary>
@@ -177,23 +222,32 @@ public sealed partial class GameManager
         return MasterRegion.StageExp + (stage.StageNumber >= 11 ? MasterRegion.StageExpPlus : 0);
     }
 
-    private void ReadyCargo()
+    /// <summary>The Delivery cargo, made when the rails are laid and set going when stage 1 is readied.</summary>
+    private void ReadyCargoObject()
     {
-        if (Player?.Vehicle is not GameVehicle vehicle || MissionDeliveryCargo is not null) return;
+        if (MissionDeliveryCargo is not null) return;
         var cargo = new GameObject("ingame_cargo").AddComponent<GameCargo>();
         cargo.Transform.SetParent(vehicleRoot, false);
+        cargo.GameObject.SetActive(false);
+        MissionDeliveryCargo = cargo;
+    }
+
+    private void ReadyCargo()
+    {
+        ReadyCargoObject();
+        if (Player?.Vehicle is not GameVehicle vehicle || MissionDeliveryCargo is not GameCargo cargo || cargo.GameObject.ActiveSelf) return;
+        cargo.GameObject.SetActive(true);
         cargo.Initialize(this);
         cargo.Configure(Player, null);
         cargo.hpMax = cargo.hp = vehicle.HpMax * MasterData.MissionDeliverySetting.CargoHpRatio;
-        cargo.Position = vehicle.Position - new Vector2(0f, 1.5f);
+        if (cargo.rails.Count == 0 || cargo.rails[0] is null) cargo.Position = vehicle.Position - new Vector2(0f, 1.5f);
         GameStage? last = null;
         foreach (GameStage? s in AllStages)
         {
             if (s is not null && s.StageNumber == StageCount) last = s;
         }
 
-        cargo.goalY = last is null ? float.MaxValue : last.Bottom + last.clearLine;
-        MissionDeliveryCargo = cargo;
+        cargo.goalY = last is null ? float.MaxValue : last.Bottom + last.clearLinePosition;
         cargo.Activate();
     }
 
@@ -202,8 +256,26 @@ public sealed partial class GameManager
     {
         IsStageActive = false;
         LogSystem("[Game] Stage activated. Stage : " + Stage?.GameObject.Name);
-        if (Stage is GameStage stage) RaisePlayRange(stage);
-        StartBattleRoutine(StageActivatedRoutine());
+        SafeRoutine? intro = Stage?.StageStartAnimation();
+        if (Stage is GameStage stage)
+        {
+            RaisePlayRange(stage);
+            DestroyStagesBelowCamera();
+        }
+
+        StartBattleRoutine(StageActivatedRoutine(intro));
+    }
+
+    /// <summary>Stages whose top lies at or below the camera's bottom are cleaned up and destroyed.</summary>
+    private void DestroyStagesBelowCamera()
+    {
+        for (int i = 0; i < AllStages.Count; i++)
+        {
+            if (AllStages[i] is not GameStage s || ReferenceEquals(s, Stage) || s.Top > CameraRange.YMin) continue;
+            s.CleanUp();
+            EngineObject.Destroy(s.GameObject);
+            AllStages[i] = null;
+        }
     }
 
     /// <summary>The road behind the vehicle closes: the play range's bottom rises to the stage, and units left below it are brought up.</summary>
@@ -245,9 +317,10 @@ public sealed partial class GameManager
         CameraRange = Rect.MinMax(PlayRange.XMin, cameraBottom, PlayRange.XMax, PlayRange.YMax + (boss ? 2f : 3f));
     }
 
-    private IEnumerator StageActivatedRoutine()
+    private IEnumerator StageActivatedRoutine(SafeRoutine? intro)
     {
         yield return null;
+        while (intro is { KeepWaiting: true } && !IsFinished) yield return null;
         foreach (GameSystem system in systems) system.OnStartStage();
         IsStageActive = true;
     }
@@ -267,12 +340,15 @@ public sealed partial class GameManager
             UserData.Save();
         }
 
-        StartBattleRoutine(StageClearRoutine(stage));
+        bool ended = false;
+        if (stage.StageClearAnimation(() => ended = true) is null) ended = true;
+        StartBattleRoutine(StageClearRoutine(stage, () => ended));
     }
 
-    private IEnumerator StageClearRoutine(GameStage stage)
+    private IEnumerator StageClearRoutine(GameStage stage, Func<bool> animationEnded)
     {
         yield return null;
+        while (!animationEnded() && !IsFinished) yield return null;
         if (IsFinished) yield break;
         if (stage.IsNumbered) StageNumber++;
         foreach (GameSystem system in systems) system.OnClearStage();

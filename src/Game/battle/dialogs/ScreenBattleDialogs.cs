@@ -2,6 +2,8 @@ using Velkan.Game.App;
 using Velkan.Game.Foundation;
 using Velkan.Game.Masterdata;
 
+using Velkan.Game.Screens;
+
 namespace Velkan.Game.Battle;
 
 /// <summary>
@@ -36,8 +38,8 @@ public sealed class ScreenBattleDialogs : IBattleDialogs
             };
         });
 
-    public void OpenShop(BattleShopKind kind, string place) =>
-        GlobalLogger.Log(LogCategory.UI, "[Game] The " + kind + " shop is not available here (place " + place + ").");
+    /// <summary>The currency shop of the kind (its popup "LifeShopPopup", ...); until it is built, a box says so.</summary>
+    public void OpenShop(BattleShopKind kind, string place) => LobbyScreens.OpenShop(kind + "ShopPopup", place);
 
     public void OpenRevival(int reviveRemainCount, Action<IBattleRevivalPopup?> onOpen)
     {

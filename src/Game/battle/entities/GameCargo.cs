@@ -12,6 +12,11 @@ public class GameCargo : GameVehicle
 
     public bool IsGoal => Position.Y >= goalY;
 
+    /// <summary>The rail of each stage of the run in stage order (none for a stage without one).</summary>
+    [NonSerialized] public readonly List<GameRail?> rails = new();
+
+    public void AddRail(GameRail? rail) => rails.Add(rail);
+
     public override string MasterId => "Cargo";
 
     public override void Process(float deltaTime)

@@ -1,15 +1,19 @@
 using System.Numerics;
+using Velkan.Engine.Tilemaps;
 using Velkan.Engine;
+using Velkan.Game.App;
+using Velkan.Game.Foundation;
 using Velkan.Game.Masterdata;
+using ZorvikAsset;
 
 namespace Velkan.Game.Battle;
 
 /// <summary>
-/// One stage of the run: a strip of road with marked locations, an active line (the stage starts when the
-/// vehicle passes it) and a clear line. The core reads the flags below; the stage model fills in the
-/// tilemaps, buildings, summoning and animations.
+/// One stage of the run: a strip of road drawn by tilemaps, with marked locations (bases, towers, dens, walls,
+/// the start point, mission objects), an active line (the stage starts when the vehicle passes it) and a clear
+/// line. A template is read from a stage file (<see cref="StageFile"/>) and instantiated by the run builder.
 /// </summary>
-public class GameStage : GameComponent
+public partial class GameStage : GameComponent
 {
     public enum StageType
     {
@@ -42,67 +46,154 @@ public class GameStage : GameComponent
         MISSION_DESTRUCTION_TOWER = 1200,
     }
 
-    /// <summary>A marked location of the template, in the stage's local units.</summary>
-    public struct LocationInfo
+    /// <summary>A marked location: its lower-left cell relative to the stage's origin; the units it sends are filled in when the stage is readied.</summary>
+    public sealed class LocationInfo
     {
-        public LocationType type;
-        public Vector2 point;
+        public LocationType type = LocationType.BASE;
+        public Point point;
+        public bool isElite;
+        [NonSerialized] public List<MasterEnemy> summonUnitMasters = new();
+
+        public LocationInfo Copy() => new() { type = type, point = point, isElite = isElite };
     }
 
     public const string DefenseBaseId = "bd_mission_defense_base";
+    public const string ShopBuildingId = "bd_shop";
+    public const string TurretTemplatePath = "Ingame/Common/Prefab/Prefab_ingame_turret";
+    public const string BossMusic = "bgm_game_boss";
+    public const string GameMusic = "bgm_game";
+    public const string TimerSound = "timer_b";
 
-    public StageType type;
+    public static string BlessBuildingId(int region) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "bd_bless_{0:00}", region);
 
-    /// <summary>The stage number this template is fixed to, 0 when free.</summary>
-    public int number;
+    public static string WallTopId(int region) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "bd_wall_top_{0:00}", region);
 
+    public static string WallBottomId(int region) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "bd_wall_bottom_{0:00}", region);
+
+    // Authored fields.
     public bool isUnused;
+    public StageType type;
+    public bool isNumberFixed;
+    public int fixedNumber;
+    public bool useActiveLine;
+    public float activeLinePosition;
+    public bool useClearLine;
+    public float clearLinePosition;
+    public List<LocationInfo> locationInfos = new();
+    public GameMovementPattern? bossMovementPattern;
+    public GameBossStageAnimation? bossStageAnimation;
 
-    /// <summary>Length of the strip in world units; the next stage starts this far above.</summary>
+    /// <summary>Size of a stage without a main tilemap (a template built in code).</summary>
     public float height = 20f;
+    public float width = 10f;
 
-    public float width = 9f;
+    [NonSerialized] private readonly List<TilemapRenderer> renderers = new();
+    [NonSerialized] private readonly Dictionary<LocationType, string> buildingIds = new(EnumUtility.LocationTypeComparer);
+    [NonSerialized] private readonly List<MasterEnemy> unitMasters = new();
+    [NonSerialized] private readonly List<LocationInfo> denLocations = new();
+    [NonSerialized] private readonly List<(GameBuilding Building, LocationInfo Location)> summonBuildings = new();
+    [NonSerialized] private readonly List<GameBuilding> walls = new();
+    [NonSerialized] private readonly List<LocationInfo> defenseSlots = new();
+    [NonSerialized] private readonly List<LocationInfo> defenseSummons = new();
+    [NonSerialized] private LocationInfo? defenseBaseLocation;
+    [NonSerialized] private List<LocationInfo> readyLocations = new();
+    [NonSerialized] private MasterRegion masterRegion;
+    [NonSerialized] private bool isSummonDisabled;
+    [NonSerialized] private float activeLineHeight;
+    [NonSerialized] private float clearLineHeight;
+    [NonSerialized] private GameObject? treasure;
+    [NonSerialized] private float baseTime;
+    [NonSerialized] private int denSummon;
+    [NonSerialized] private bool shopOpened;
+    [NonSerialized] private bool blessOpened;
+    [NonSerialized] private bool isStartAnimationEnd;
 
-    public float activeLine = 2f;
-
-    public float clearLine = 16f;
-
-    public LocationInfo[] locationInfos = Array.Empty<LocationInfo>();
-
-    [NonSerialized] private bool isActivated;
-    [NonSerialized] private bool isClearLinePassed;
-    [NonSerialized] private float waveTimer;
+    public Grid? Grid { get; private set; }
+    public Tilemap? MainTilemap { get; private set; }
+    public List<Tilemap> AllTilemaps { get; } = new();
+    public List<Tilemap> BorderTilemaps { get; } = new();
+    public List<Tilemap> PropTilemaps { get; } = new();
 
     /// <summary>The stage's number in the run; 0 for the unnumbered FRONT, LINK and END stages.</summary>
     [NonSerialized] public int StageNumber;
+
+    public bool IsActiveLinePassed { get; set; }
+    public bool IsClearLinePassed { get; set; }
+    public int UnitLimitCount { get; set; }
+
+    /// <summary>True in the frames in which den summoning ran; the clear rule waits while it is.</summary>
+    public bool IsRemainUnitToSummon { get; set; }
+    public int DenTotalSummon { get; set; }
+    public GameEntity? ShopBuilding { get; private set; }
+    public GameEntity? BlessBuilding { get; private set; }
+    public GameUnit? BossUnit { get; private set; }
+    public MasterDefenseMission MasterDefenseMission { get; private set; }
+    public GameBuilding? MissionDefenseBaseBuilding { get; private set; }
+    public int MissionDefenseWave { get; set; }
+    public float MissionDefenseWaveTime { get; set; }
+    public int MissionDefenseWaveTimeAlert { get; set; }
+    public int MissionDefenseCreation { get; set; }
+    public float MissionDefenseCreationTime { get; set; }
+    public MasterDestructionMission MasterDestructionMission { get; private set; }
+    public MasterDeliveryMission MasterDeliveryMission { get; private set; }
+    public GameRail? MissionDeliveryRail { get; private set; }
 
     public StageType Type => type;
 
     public bool IsUnused => isUnused;
 
-    public bool IsActivated => isActivated;
+    /// <summary>The number this template is fixed to, 0 when free.</summary>
+    public int number => isNumberFixed ? fixedNumber : 0;
 
-    public bool IsClearLinePassed => isClearLinePassed;
+    public bool IsActivated => IsActiveLinePassed;
 
-    /// <summary>Whether units are still to be summoned by the stage's dens this frame.</summary>
-    public virtual bool IsRemainUnitToSummon => false;
+    public bool IsStartAnimationEnd => isStartAnimationEnd;
 
     public bool IsNumbered => type is StageType.NORMAL or StageType.BOSS or StageType.SHOP or StageType.BLESS;
 
+    /// <summary>The locations this stage was readied with (a copy of the template's).</summary>
+    public IReadOnlyList<LocationInfo> ReadyLocations => readyLocations;
+
+    public IReadOnlyList<GameBuilding> Walls => walls;
+
+    public int SummonBuildingCount => summonBuildings.Count;
+
     public float Bottom => Transform.Position.Y;
 
-    public float Top => Bottom + height;
+    /// <summary>The main tilemap's local bounds (the stage's size), or the authored size without one.</summary>
+    public Rect LocalBounds => MainTilemap is Tilemap map && map.TileCount > 0 ? map.LocalBounds : new Rect(-width * 0.5f, 0f, width, height);
 
-    public Rect Bounds => new(-width * 0.5f, Bottom, width, height);
+    public float Height => LocalBounds.Height;
 
-    /// <summary>The Defense mission's base, while it stands.</summary>
-    public GameBuilding? MissionDefenseBaseBuilding { get; private set; }
+    public float Top => Bottom + LocalBounds.YMax;
 
-    /// <summary>Waves started so far in a Defense battle.</summary>
-    public int MissionDefenseWave { get; set; }
+    public Rect Bounds
+    {
+        get
+        {
+            Rect local = LocalBounds;
+            return new Rect(local.XMin + Transform.Position.X, local.YMin + Bottom, local.Width, local.Height);
+        }
+    }
 
-    /// <summary>Unit groups of the current wave still to be created.</summary>
-    public int MissionDefenseCreation { get; set; }
+    /// <summary>The side in cells of the square a location of the type occupies.</summary>
+    public static int GetLocationSize(LocationType type) => type switch
+    {
+        LocationType.DEN or LocationType.BASE or LocationType.ARCHER_TOWER or LocationType.CANNON_TOWER or LocationType.THROW_TOWER => 2,
+        LocationType.VEHICLE or LocationType.SHOP or LocationType.BLESS or LocationType.STARTING_POINT => 2,
+        LocationType.BOSS => 4,
+        LocationType.WALL_TOP or LocationType.WALL_BOTTOM => 1,
+        LocationType.MISSION_DEFENSE_BASE or LocationType.MISSION_DESTRUCTION_TOWER => 2,
+        LocationType.MISSION_DEFENSE_SLOT or LocationType.MISSION_DEFENSE_SUMMON => 1,
+        _ => 0,
+    };
+
+    /// <summary>The world centre of a location's square.</summary>
+    public Vector2 GetPosition(LocationInfo info)
+    {
+        float half = GetLocationSize(info.type) * 0.5f;
+        return new Vector2(Transform.Position.X + info.point.x + half, Bottom + info.point.y + half);
+    }
 
     /// <summary>The commander's start point, when the template marks one.</summary>
     public bool TryGetStartingPoint(out Vector2 point)
@@ -110,7 +201,7 @@ public class GameStage : GameComponent
         foreach (LocationInfo info in locationInfos)
         {
             if (info.type != LocationType.STARTING_POINT) continue;
-            point = ToWorld(info.point);
+            point = GetPosition(info);
             return true;
         }
 
@@ -118,52 +209,145 @@ public class GameStage : GameComponent
         return false;
     }
 
-    public Vector2 ToWorld(Vector2 local) => new(Transform.Position.X + local.X, Bottom + local.Y);
-
-    /// <summary>Creates the stage's contents when it becomes the current stage.</summary>
-    public virtual void Ready()
+    /// <summary>Reads a region's building layout: each entry's type to its id. Null with the reason when the layout is broken.</summary>
+    public static Dictionary<LocationType, string>? ReadBuildingLayout(string? json, out string? error)
     {
-        if (manager is null) return;
-        isActivated = false;
-        isClearLinePassed = false;
-        if (TryGetStartingPoint(out Vector2 start)) manager.CreateRealPlayer(start);
-        foreach (LocationInfo info in locationInfos)
+        error = null;
+        var map = new Dictionary<LocationType, string>(EnumUtility.LocationTypeComparer);
+        if (string.IsNullOrWhiteSpace(json)) return map;
+        try
         {
-            if (info.type != LocationType.MISSION_DEFENSE_BASE) continue;
-            MissionDefenseBaseBuilding = manager.CreateAllyBuilding(DefenseBaseId, MasterData.GameSetting.VehicleHp, MasterBuildingType.Base, ToWorld(info.point));
+            using var doc = System.Text.Json.JsonDocument.Parse(json);
+            foreach (System.Text.Json.JsonElement e in doc.RootElement.EnumerateArray())
+            {
+                var t = (LocationType)e.GetProperty("type").GetInt32();
+                string id = e.GetProperty("id").GetString() ?? "";
+                if (t is LocationType.SHOP or LocationType.BLESS or LocationType.WALL_TOP or LocationType.WALL_BOTTOM)
+                {
+                    error = "the layout names " + t + ", which the stage places itself";
+                    return null;
+                }
+
+                if (!map.TryAdd(t, id))
+                {
+                    error = "the layout repeats the type " + t;
+                    return null;
+                }
+            }
         }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
+        {
+            error = "the layout is not a list of {type, id}: " + e.Message;
+            return null;
+        }
+
+        return map;
     }
 
-    public virtual void Process(float deltaTime)
+    public override void Initialize(GameManager gameManager)
+    {
+        base.Initialize(gameManager);
+        Grid = GetComponentInChildren<Grid>(includeInactive: true);
+        masterRegion = gameManager.MasterRegion;
+        buildingIds.Clear();
+        int region = gameManager.RegionNumber;
+        Dictionary<LocationType, string>? layout = ReadBuildingLayout(masterRegion.IsAbsent ? null : masterRegion.BuildingData, out string? error);
+        if (layout is null) GlobalLogger.LogError(LogCategory.System, "[GameStage] Region " + region + " building layout refused: " + error);
+        else foreach ((LocationType t, string id) in layout) buildingIds[t] = id;
+        buildingIds[LocationType.SHOP] = ShopBuildingId;
+        buildingIds[LocationType.BLESS] = BlessBuildingId(region);
+        buildingIds[LocationType.WALL_TOP] = WallTopId(region);
+        buildingIds[LocationType.WALL_BOTTOM] = WallBottomId(region);
+        activeLineHeight = Bottom + activeLinePosition;
+        clearLineHeight = Bottom + clearLinePosition;
+
+        AllTilemaps.Clear();
+        BorderTilemaps.Clear();
+        PropTilemaps.Clear();
+        if (Transform.Find("Field/Border")?.GameObject.GetComponent<Tilemap>() is Tilemap border && Grid is not null)
+        {
+            Tilemap shadow = border.CopyWithoutColliders(border.Transform.Parent);
+            shadow.GameObject.Name = "Shadow";
+            GameStageCommonData common = GameStageCommonData.Default;
+            shadow.Color = common.BorderShadowColor;
+            shadow.TileAnchor = border.TileAnchor + new Vector2(0f, common.BorderShadowOffset);
+            if (shadow.GetComponent<TilemapRenderer>() is TilemapRenderer r) r.SortingOrder = common.BorderShadowLayer;
+        }
+
+        MainTilemap = Transform.Find("Field/Landscape")?.GameObject.GetComponent<Tilemap>();
+        foreach (Tilemap map in GetComponentsInChildren<Tilemap>(includeInactive: true))
+        {
+            AllTilemaps.Add(map);
+            if (map.GameObject.Name.Contains("Border", StringComparison.Ordinal)) BorderTilemaps.Add(map);
+            if (map.GameObject.Name.Contains("Prop", StringComparison.Ordinal)) PropTilemaps.Add(map);
+        }
+
+        renderers.Clear();
+        foreach (TilemapRenderer r in GetComponentsInChildren<TilemapRenderer>(includeInactive: true)) renderers.Add(r);
+        SetRenderer(false);
+        bossMovementPattern?.Initialize(gameManager);
+        bossStageAnimation?.Bind(this);
+    }
+
+    /// <summary>Shows or hides every tilemap of the stage.</summary>
+    public void SetRenderer(bool isEnabled)
+    {
+        foreach (TilemapRenderer r in renderers) r.Enabled = isEnabled;
+    }
+
+    public static MasterEnemy? GetMasterData(string? id) => MasterData.FindEnemy(id);
+
+    public MasterEnemy? GetRandomUnitMaster() => unitMasters.Count == 0 || manager is null ? null : unitMasters[manager.Random.Range(0, unitMasters.Count)];
+
+    /// <summary>Updates the two line flags; the first pass of the active line activates the stage.</summary>
+    public void CheckLines()
     {
         if (manager is null) return;
-        CheckLines();
-        if (isActivated && manager.MissionContents == MasterMissionContentsType.Defense) CountWaves(deltaTime);
-        if (MissionDefenseBaseBuilding is { IsValid: false }) MissionDefenseBaseBuilding = null;
-    }
-
-    private void CheckLines()
-    {
-        if (manager?.Player?.Vehicle is not { IsValid: true } vehicle) return;
-        float y = vehicle.Position.Y;
-        if (!isActivated && y >= Bottom + activeLine)
+        float y = manager.Player?.Vehicle is { IsValid: true } vehicle ? vehicle.Position.Y : float.MinValue;
+        if (!IsActiveLinePassed)
         {
-            isActivated = true;
+            if (useActiveLine && y < activeLineHeight) return;
+            IsActiveLinePassed = true;
             manager.OnStageActivated();
         }
 
-        if (y >= Bottom + clearLine) isClearLinePassed = true;
+        if (!IsClearLinePassed && (!useClearLine || y >= clearLineHeight)) IsClearLinePassed = true;
     }
 
-    private void CountWaves(float deltaTime)
+    public void SetRail(GameRail? rail)
     {
-        MasterMissionDefenseSetting setting = MasterData.MissionDefenseSetting;
-        waveTimer += deltaTime;
-        float due = setting.StartDelay + MissionDefenseWave * setting.WavePeriod;
-        if (waveTimer >= due) MissionDefenseWave++;
+        MissionDeliveryRail = rail;
+        if (rail?.Track is not Tilemap track) return;
+        BoundsInt b = track.CellBounds;
+        for (int y = b.YMin; y < b.YMax; y++)
+        {
+            for (int x = b.XMin; x < b.XMax; x++)
+            {
+                var cell = new Vector2Int(x, y);
+                if (!track.HasTile(cell)) continue;
+                Vector2 world = track.GetCellCenterWorld(cell);
+                foreach (Tilemap prop in PropTilemaps) prop.SetTile(prop.WorldToCell(world), null);
+            }
+        }
     }
 
-    public virtual void CleanUp()
+    /// <summary>Removes the shop and blessing buildings of a stage about to be destroyed.</summary>
+    public void CleanUp()
     {
+        ShopBuilding?.GameObject.SetActive(false);
+        ShopBuilding = null;
+        BlessBuilding?.GameObject.SetActive(false);
+        BlessBuilding = null;
+    }
+
+    /// <summary>Kills every wall building.</summary>
+    public void DestroyWall()
+    {
+        foreach (GameBuilding wall in walls)
+        {
+            if (wall.IsValid) wall.Die();
+        }
+
+        walls.Clear();
     }
 }

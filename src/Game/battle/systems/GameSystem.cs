@@ -35,4 +35,9 @@ public abstract class GameSystem : GameComponent
     public virtual void OnClearStage()
     {
     }
+
+    /// <summary>The current stage's wave or count changed.</summary>
+    public virtual void OnRefreshStageInformation()
+    {
+    }
 }

@@ -8,13 +8,12 @@ public sealed class EnumComparer<T> : IEqualityComparer<T> where T : struct, Enu
     public int GetHashCode(T obj) => obj.GetHashCode();
 }
 
-/// <summary>
-/// The shared comparers of the enumeration-keyed maps. The battle's location kinds get theirs
-/// (<c>LocationTypeComparer</c>) next to the others when the stage types exist.
-/// </summary>
+/// <summary>The shared comparers of the enumeration-keyed maps.</summary>
 public static class EnumUtility
 {
     public static readonly EnumComparer<Velkan.Game.Masterdata.MasterBlessType> MasterBlessTypeComparer = new();
 
     public static readonly EnumComparer<Velkan.Game.Masterdata.MasterRewardType> MasterRewardTypeComparer = new();
+
+    public static readonly EnumComparer<Velkan.Game.Battle.GameStage.LocationType> LocationTypeComparer = new();
 }

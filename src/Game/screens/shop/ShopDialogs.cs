@@ -1,0 +1,123 @@
+using System.Globalization;
+using Velkan.Engine;
+using Velkan.Game.App;
+using Velkan.Game.Foundation;
+using Velkan.Game.Masterdata;
+
+namespace Velkan.Game.Screens;
+
+/// <summary>The message boxes of the shop, gacha and garage flows: notices, questions, the currency shops and the rewards just given.</summary>
+public static class ShopDialogs
+{
+    /// <summary>A one-button notice with a localized title and an already formatted message; <paramref name="onClosed"/> runs once it has closed.</summary>
+    public static void Notice(string titleKey, string message, Action? onClosed = null)
+    {
+        GlobalUIManager.Instance.OpenPopup<CommonPopup>(popup =>
+        {
+            if (popup is null)
+            {
+                onClosed?.Invoke();
+                return;
+            }
+
+            popup.Set(Localization.Get(titleKey), message);
+            if (onClosed is not null) popup.OnClosed += () => onClosed();
+        });
+    }
+
+    /// <summary>A confirm-or-cancel question; <paramref name="onConfirm"/> runs on confirm only.</summary>
+    public static void Question(string titleKey, string message, Action onConfirm)
+    {
+        GlobalUIManager.Instance.OpenPopup<Common2Popup>(popup =>
+        {
+            if (popup is null) return;
+            popup.Set(Localization.Get(titleKey), message);
+            popup.OnConfirm += _ => onConfirm();
+        });
+    }
+
+    /// <summary>Opens the currency shop T and tells it where it was opened from (no place leaves the cells' own).</summary>
+    public static void OpenShop<T>(string? place) where T : ShopPopup =>
+        GlobalUIManager.Instance.OpenPopup<T>(popup =>
+        {
+            if (popup is not null && place is not null) popup.SetPlace(place);
+        });
+
+    /// <summary>
+    /// Shows what the player was just given under a message, as a message box listing each reward; <paramref name="onClosed"/>
+    /// runs once it has closed (the next offer waits for it).
+    /// </summary>
+    public static void ShowRewards(string message, IReadOnlyList<RewardInfo> rewards, Action? onClosed = null)
+    {
+        FoundationServices.Sound.Play("reward");
+        string lines = string.Join("\n", rewards.Select(RewardLine));
+        Notice("reward_title", lines.Length == 0 ? message : message + "\n\n" + lines, onClosed);
+    }
+
+    /// <summary>"Name x amount" of one reward.</summary>
+    public static string RewardLine(RewardInfo reward)
+    {
+        string name = RewardName(reward.type, reward.id);
+        return reward.type is MasterRewardType.NormalUnit or MasterRewardType.Equipment && reward.amount <= 1
+            ? name
+            : string.Format(CultureInfo.InvariantCulture, "{0} x{1:N0}", name, reward.amount);
+    }
+
+    /// <summary>The localized name of a reward kind, or of the unit or equipment it names.</summary>
+    public static string RewardName(MasterRewardType type, string? id) => type switch
+    {
+        MasterRewardType.NormalUnit or MasterRewardType.Equipment => Localization.Get("name_" + id),
+        _ => Localization.Get(RewardKey(type)),
+    };
+
+    /// <summary>The text key of a currency or item kind.</summary>
+    public static string RewardKey(MasterRewardType type) => type switch
+    {
+        MasterRewardType.Life => "life",
+        MasterRewardType.Gold => "gold",
+        MasterRewardType.Gem => "gem",
+        MasterRewardType.Exp => "exp",
+        MasterRewardType.PotionOfExp => "potion_of_exp",
+        MasterRewardType.PotionOfEvolution => "potion_of_evolution",
+        MasterRewardType.StoneOfEnhance => "stone_of_enhance",
+        MasterRewardType.StoneOfEvolution => "stone_of_evolution",
+        MasterRewardType.FreeRecruitment => "free_recruitment",
+        MasterRewardType.FreeExplore => "free_explore",
+        MasterRewardType.Material => "material",
+        MasterRewardType.MissionTicket => "mission_ticket",
+        MasterRewardType.MissionPoint => "mission_point",
+        _ => "",
+    };
+
+    /// <summary>The icon of a currency or item kind (none for units and equipment).</summary>
+    public static string? RewardIcon(MasterRewardType type) => type switch
+    {
+        MasterRewardType.Life => "icon_life",
+        MasterRewardType.Gold => "icon_gold",
+        MasterRewardType.Gem => "icon_gem",
+        MasterRewardType.Exp => "icon_exp",
+        MasterRewardType.PotionOfExp => "icon_potion_exp",
+        MasterRewardType.PotionOfEvolution => "icon_potion_evolution",
+        MasterRewardType.StoneOfEnhance => "icon_stone_enhance",
+        MasterRewardType.StoneOfEvolution => "icon_stone_evolution",
+        MasterRewardType.FreeRecruitment => "icon_free_recruitment",
+        MasterRewardType.FreeExplore => "icon_free_explore",
+        MasterRewardType.Material => "icon_material",
+        MasterRewardType.MissionTicket => "icon_mission_ticket",
+        MasterRewardType.MissionPoint => "icon_mission_point",
+        _ => null,
+    };
+
+    /// <summary>"99,999+" from 100,000 on, else the amount with group separators.</summary>
+    public static string CappedAmount(int amount) =>
+        amount >= 100_000 ? "99,999+" : amount.ToString("N0", CultureInfo.InvariantCulture);
+
+    /// <summary>Sets a picture to a sprite and shows it only when there is one.</summary>
+    public static void SetPicture(Image? image, Sprite? sprite)
+    {
+        if (image is null) return;
+        image.Sprite = sprite;
+        image.Color = Color.White;
+        image.GameObject.SetActive(sprite is not null);
+    }
+}

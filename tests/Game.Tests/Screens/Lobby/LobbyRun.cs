@@ -1,0 +1,115 @@
+using System.Numerics;
+using Velkan.Engine;
+using Velkan.Game.App;
+using Velkan.Game.Battle;
+using Velkan.Game.SaveData;
+using Velkan.Game.Screens;
+using Velkan.Game.Tests.Screens;
+using State = Velkan.Game.SaveData.UserData;
+
+namespace Velkan.Game.Tests.Screens.Lobby;
+
+/// <summary>
+/// The game started headless on a fresh data folder of its own and walked to the lobby, or left at the title
+/// (<see cref="Fresh"/>) for a test that walks there itself. Battles go through the game's own dialogs.
+/// </summary>
+public sealed class LobbyRun : IDisposable
+{
+    private readonly string devices = GameRun.NewDevices();
+
+    public LobbyRun(bool toLobby = true)
+    {
+        Game = new GameRun(Path.Combine(devices, "device"));
+        if (!toLobby) return;
+        UserConfig.Save(UserConfig.Data.Default with
+        {
+            language = LanguageType.English, isGuestLogin = true, termsCheck = true, isIntroWatched = true, isGuestAlertWatched = true,
+        });
+        Game.ReadyTitle().OnClickStart();
+        Game.Lobby();
+    }
+
+    public static LobbyRun Fresh() => new(toLobby: false);
+
+    public GameRun Game { get; }
+
+    public HeadlessHost Host => Game.Host;
+
+    public GlobalUIManager Manager => Game.Manager;
+
+    public State Data => State.Data!;
+
+    public LobbyPage LobbyPage => Manager.GetOpenedPage<LobbyPage>()!;
+
+    public T Page<T>() where T : UIPage
+    {
+        Assert.True(Host.StepUntil(() => Manager.GetOpenedPage<T>() is { IsInteractable: true } && !Manager.IsTransitioning, 600), typeof(T).Name + " did not open.");
+        return Manager.GetOpenedPage<T>()!;
+    }
+
+    /// <summary>The message of the notice now on top.</summary>
+    public string Notice()
+    {
+        CommonPopup popup = Game.Popup<CommonPopup>();
+        string message = popup.textMessage!.Text!.Value;
+        popup.OnClickConfirm();
+        Game.Settle();
+        return message;
+    }
+
+    /// <summary>The player state as saved in the data folder's preference file.</summary>
+    public State Saved()
+    {
+        var store = new PreferenceStore(Path.Combine(devices, "device", "preferences.json"));
+        return StoredJson.Read<State>(store.Get(State.DATA_KEY))!;
+    }
+
+    public void GainLevels(int levels)
+    {
+        int target = Data.Level + levels;
+        while (Data.Level < target) Data.AddExp(Velkan.Game.Masterdata.MasterData.GetLevel(Data.Level)!.Value.NextExp, out _);
+    }
+
+    /// <summary>Steps until a battle plays.</summary>
+    public GameManager Battle()
+    {
+        Assert.True(Host.StepUntil(() => GameManager.IsPlaying && GameManager.Current is not null, 2000), "The battle did not start.");
+        return GameManager.Current!;
+    }
+
+    /// <summary>Drives the caravan past each stage's clear line until the battle ends.</summary>
+    public void DriveToTheEnd(GameManager m)
+    {
+        for (int i = 0; i < 2000 && !m.IsFinished; i++)
+        {
+            if (m.Stage is GameStage stage && m.Player?.Vehicle is GameVehicle vehicle)
+                vehicle.Position = new Vector2(0f, stage.Bottom + stage.clearLine + 0.5f);
+            Host.StepSeconds(0.1f);
+        }
+
+        Assert.True(m.IsFinished, "The battle did not end.");
+    }
+
+    /// <summary>Takes the result and steps until the lobby is back.</summary>
+    public LobbyPage LeaveBattle()
+    {
+        Game.Popup<CommonPopup>().OnClickConfirm();
+        Assert.True(Host.StepUntil(() => GameManager.Current is null && Manager.GetOpenedPage<LobbyPage>() is { IsInteractable: true } && !Manager.IsTransitioning, 2000),
+            "The lobby did not come back.");
+        return LobbyPage;
+    }
+
+    public void Dispose()
+    {
+        GameManager.ResetStatics();
+        BattleDialogs.Reset();
+        Game.Dispose();
+        try
+        {
+            if (Directory.Exists(devices)) Directory.Delete(devices, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,120 @@
+using Velkan.Engine;
+using Velkan.Game.Battle;
+
+namespace Velkan.Tools.StageTool;
+
+/// <summary>
+/// Draws a stage file for review: its tilemaps in sorting order from their tile pictures, each location as an
+/// outlined square in its kind's colour, and the active (green) and clear (red) lines.
+/// </summary>
+public static class StageRender
+{
+    public const int CellPixels = 32;
+
+    public static void Render(StageFile data, string contentRoot, string output)
+    {
+        StageFile.TilemapRows land = data.Tilemap("Field/Landscape") ?? data.tilemaps.FirstOrDefault() ?? throw new FormatException(data.name + ": nothing to draw");
+        int x0 = land.origin[0], y0 = land.origin[1], cols = land.Width, rows = land.rows.Count;
+        int w = cols * CellPixels, h = rows * CellPixels;
+        var canvas = new byte[w * h * 4];
+        var pictures = new Dictionary<string, Texture?>(StringComparer.Ordinal);
+        Texture? Picture(string? sprite)
+        {
+            if (sprite is null) return null;
+            if (!pictures.TryGetValue(sprite, out Texture? t))
+            {
+                string file = Path.Combine(contentRoot, sprite + ".png");
+                pictures[sprite] = t = File.Exists(file) ? PngDecoder.LoadTexture(file) : null;
+            }
+
+            return t;
+        }
+
+        foreach (StageFile.TilemapRows map in data.tilemaps.OrderBy(m => m.order))
+        {
+            for (int y = y0; y < y0 + rows; y++)
+            {
+                for (int x = x0; x < x0 + cols; x++)
+                {
+                    char c = map.At(x, y);
+                    if (!data.palette.TryGetValue(c.ToString(), out StageFile.PaletteEntry? e)) continue;
+                    Blit(canvas, w, h, Picture(e.sprite), (x - x0) * CellPixels, (y0 + rows - 1 - y) * CellPixels);
+                }
+            }
+        }
+
+        foreach (StageFile.Location l in data.locationInfos)
+        {
+            StageFile.TryParseEnum(l.type, out GameStage.LocationType t);
+            int size = Math.Max(1, GameStage.GetLocationSize(t)) * CellPixels;
+            int px = (l.point[0] - x0) * CellPixels, py = (y0 + rows - l.point[1]) * CellPixels - size;
+            Outline(canvas, w, h, px, py, size, ColourOf(t));
+        }
+
+        if (data.useActiveLine) Line(canvas, w, h, h - (int)(data.activeLinePosition * CellPixels), (60, 220, 90));
+        if (data.useClearLine) Line(canvas, w, h, h - (int)(data.clearLinePosition * CellPixels), (230, 60, 60));
+        PngEncoder.Write(output, w, h, canvas);
+    }
+
+    private static (byte, byte, byte) ColourOf(GameStage.LocationType t) => t switch
+    {
+        GameStage.LocationType.DEN => (170, 90, 200),
+        GameStage.LocationType.BASE or GameStage.LocationType.ARCHER_TOWER or GameStage.LocationType.CANNON_TOWER or GameStage.LocationType.THROW_TOWER
+            or GameStage.LocationType.MISSION_DESTRUCTION_TOWER => (230, 70, 50),
+        GameStage.LocationType.BOSS => (140, 0, 0),
+        GameStage.LocationType.STARTING_POINT => (40, 120, 255),
+        GameStage.LocationType.WALL_TOP or GameStage.LocationType.WALL_BOTTOM => (90, 90, 90),
+        _ => (250, 210, 40),
+    };
+
+    private static void Blit(byte[] canvas, int w, int h, Texture? picture, int left, int top)
+    {
+        if (picture?.Pixels is not byte[] src) return;
+        for (int y = 0; y < CellPixels; y++)
+        {
+            for (int x = 0; x < CellPixels; x++)
+            {
+                int cx = left + x, cy = top + y;
+                if (cx < 0 || cy < 0 || cx >= w || cy >= h) continue;
+                int sx = x * picture.Width / CellPixels, sy = y * picture.Height / CellPixels;
+                int s = (sy * picture.Width + sx) * 4, d = (cy * w + cx) * 4;
+                float a = src[s + 3] / 255f;
+                for (int k = 0; k < 3; k++) canvas[d + k] = (byte)(src[s + k] * a + canvas[d + k] * (1f - a));
+                canvas[d + 3] = (byte)Math.Max(canvas[d + 3], src[s + 3]);
+            }
+        }
+    }
+
+    private static void Set(byte[] canvas, int w, int h, int x, int y, (byte R, byte G, byte B) c)
+    {
+        if (x < 0 || y < 0 || x >= w || y >= h) return;
+        int d = (y * w + x) * 4;
+        canvas[d] = c.R;
+        canvas[d + 1] = c.G;
+        canvas[d + 2] = c.B;
+        canvas[d + 3] = 255;
+    }
+
+    private static void Outline(byte[] canvas, int w, int h, int left, int top, int size, (byte, byte, byte) c)
+    {
+        for (int i = 0; i < size; i++)
+        {
+            for (int t = 0; t < 3; t++)
+            {
+                Set(canvas, w, h, left + i, top + t, c);
+                Set(canvas, w, h, left + i, top + size - 1 - t, c);
+                Set(canvas, w, h, left + t, top + i, c);
+                Set(canvas, w, h, left + size - 1 - t, top + i, c);
+            }
+        }
+    }
+
+    private static void Line(byte[] canvas, int w, int h, int y, (byte, byte, byte) c)
+    {
+        for (int x = 0; x < w; x++)
+        {
+            Set(canvas, w, h, x, y, c);
+            Set(canvas, w, h, x, y - 1, c);
+        }
+    }
+}
