@@ -41,6 +41,7 @@ public sealed partial class GameManager : Component
     public Transform? buildingRoot;
     public Transform? vehicleRoot;
     public Transform? stageRoot;
+    public GamePathFinding? pathFinding;
 
     [NonSerialized] private readonly List<GameSystem> systems = new();
     [NonSerialized] private float tickTimer;

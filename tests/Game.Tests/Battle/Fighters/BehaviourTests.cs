@@ -85,7 +85,7 @@ public sealed class BehaviourTests : IDisposable
         GameVehicle target = run.Vehicle;
         GameUnit runner = run.Fighter<GameUnit>(GameSideType.Enemy, field, e =>
         {
-            Walker(e);
+            Walker(e, 0.01f);
             e.baseProperty.aspd = 1f;
             e.baseProperty.range = 1f;
         });

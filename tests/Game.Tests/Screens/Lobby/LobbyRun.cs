@@ -83,7 +83,7 @@ public sealed class LobbyRun : IDisposable
         for (int i = 0; i < 2000 && !m.IsFinished; i++)
         {
             if (m.Stage is GameStage stage && m.Player?.Vehicle is GameVehicle vehicle)
-                vehicle.Position = new Vector2(0f, stage.Bottom + stage.clearLine + 0.5f);
+                vehicle.Position = new Vector2(0f, stage.Bottom + MathF.Max(stage.clearLinePosition, stage.activeLinePosition) + 0.5f);
             Host.StepSeconds(0.1f);
         }
 
