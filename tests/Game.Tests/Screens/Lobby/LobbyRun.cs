@@ -83,7 +83,18 @@ public sealed class LobbyRun : IDisposable
         for (int i = 0; i < 2000 && !m.IsFinished; i++)
         {
             if (m.Stage is GameStage stage && m.Player?.Vehicle is GameVehicle vehicle)
-                vehicle.Position = new Vector2(0f, stage.Bottom + MathF.Max(stage.clearLinePosition, stage.activeLinePosition) + 0.5f);
+            {
+                vehicle.Position = new Vector2(0f, stage.Bottom + MathF.Max(stage.activeLinePosition, stage.clearLinePosition) + 0.5f);
+
+                // The drive is about the stages, not the fights: the caravan cannot fall, and the drive clears
+                // each stage's enemies itself, once a boss has made its entrance.
+                vehicle.SetTestSettings(vehicle.GetTestSettings() with { isImmortal = true });
+                if (stage is not { bossStageAnimation: not null, IsStartAnimationEnd: false })
+                {
+                    foreach (GameEntity enemy in m.FindTargets(true).ToList()) enemy.Die();
+                }
+            }
+
             Host.StepSeconds(0.1f);
         }
 
