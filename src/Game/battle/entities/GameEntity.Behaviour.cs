@@ -516,9 +516,9 @@ public abstract partial class GameEntity
     }
 
     /// <summary>Pushes the entity along a direction; without a body it stops short of the first wall or object.</summary>
-    public void KnockBack(Vector2 direction, float distance)
+    public virtual void KnockBack(Vector2 direction, float distance)
     {
-        if (!IsValid || direction.LengthSquared() < 1e-12f) return;
+        if (!IsValid || !float.IsFinite(direction.X) || !float.IsFinite(direction.Y) || direction.LengthSquared() < 1e-12f || !(distance > 0f)) return;
         Vector2 n = Vector2.Normalize(direction);
         if (Rigidbody is Rigidbody2D body && body.IsActiveAndEnabled)
         {

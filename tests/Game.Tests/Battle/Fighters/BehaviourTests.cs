@@ -190,6 +190,9 @@ public sealed class BehaviourTests : IDisposable
             run.Host.Step();
         }
 
+        pushed.KnockBack(new Vector2(float.NaN, 0f), 3f);
+        pushed.KnockBack(Vector2.Zero, 3f);
+        Assert.Equal(field, pushed.Position);
         pushed.KnockBack(new Vector2(2f, 0f), 3f);
 
         // The wall's face is 2.5 away; the radius 0.5 meets it after 2, less half the radius.
