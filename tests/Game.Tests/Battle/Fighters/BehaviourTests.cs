@@ -176,6 +176,29 @@ public sealed class BehaviourTests : IDisposable
         Assert.Equal(GameEntity.BehaviourType.IDLE, archer.Behaviour);
     }
 
+    [Fact]
+    public void A_confused_fighter_walks_to_random_nearby_points_every_period_instead_of_attacking()
+    {
+        GameCombatSettings settings = CombatKit.Settings();
+        settings.confuseMovePeriodMin = settings.confuseMovePeriodMax = 0.5f;
+        settings.confuseMoveDistanceMax = 2f;
+        m.CombatSettings = settings;
+        Dummy(GameSideType.Enemy, field + new Vector2(0f, 2f));
+        GameUnit archer = run.Fighter<GameUnit>(GameSideType.Ally, field, e =>
+        {
+            Walker(e, 0.001f);
+            e.baseProperty.aspd = 2f;
+            e.baseProperty.range = 4f;
+            e.baseProperty.isConfused = true;
+        });
+
+        Assert.Empty(ShotFrames(archer, 96));
+
+        // 1.5 s: walks chosen at 0, 0.5 and 1 s, each within 2 units.
+        Assert.Equal(3, archer.PathRequestCount);
+        Assert.InRange(Vector2.Distance(archer.AITargetPosition, field), 0f, 2f);
+    }
+
     [Theory]
     [InlineData(false, 3f)]
     [InlineData(true, 1.75f)]
