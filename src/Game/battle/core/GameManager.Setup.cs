@@ -84,6 +84,9 @@ public sealed partial class GameManager
         // 9.
         LoadStageTemplates();
         yield return Wait(CreateStages());
+        pathFinding ??= GameObject.AddComponent<GamePathFinding>();
+        IEnumerator scan = pathFinding.ReadyRoutine(this);
+        while (scan.MoveNext()) yield return Frame();
 
         // 10.
         int teamIndex = UserConfig.Load().selectedTeamIndex;

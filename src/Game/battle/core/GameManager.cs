@@ -23,8 +23,9 @@ public sealed partial class GameManager : Component
     /// <summary>The order the player gives the allied units.</summary>
     public enum GameCommandType
     {
-        ATTACK = 0,
-        HOLD = 1,
+        NONE = 0,
+        ATTACK = 1,
+        GUARD = 2,
     }
 
     // Set with the battle scene.
@@ -40,6 +41,7 @@ public sealed partial class GameManager : Component
     public Transform? buildingRoot;
     public Transform? vehicleRoot;
     public Transform? stageRoot;
+    public GamePathFinding? pathFinding;
 
     [NonSerialized] private readonly List<GameSystem> systems = new();
     [NonSerialized] private float tickTimer;

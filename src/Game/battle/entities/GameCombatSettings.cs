@@ -27,6 +27,9 @@ public sealed class GameCombatSettings
     public float chaosElementBuff;
     public float confuseStartDelay;
     public float confuseMoveSpeedMultiply = 1f;
+    public float confuseMovePeriodMin;
+    public float confuseMovePeriodMax;
+    public float confuseMoveDistanceMax;
 
     /// <summary>All zero: what an entity outside a battle uses.</summary>
     public static GameCombatSettings Fallback { get; } = new();
@@ -52,5 +55,8 @@ public sealed class GameCombatSettings
         chaosElementBuff = row.ChaosElementBuff,
         confuseStartDelay = row.ConfuseStartDelay,
         confuseMoveSpeedMultiply = row.ConfuseMoveSpeedMultiply,
+        confuseMovePeriodMin = row.ConfuseMovePeriodMin,
+        confuseMovePeriodMax = row.ConfuseMovePeriodMax,
+        confuseMoveDistanceMax = row.ConfuseMoveDistanceMax,
     };
 }

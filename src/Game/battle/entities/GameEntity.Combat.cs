@@ -165,6 +165,7 @@ public abstract partial class GameEntity
     {
         var call = new HpChangedCall();
         Raise(ref call);
+        RefreshHpBar();
     }
 
     public virtual void OnEntityAfterDmg(float dmg)

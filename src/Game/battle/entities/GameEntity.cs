@@ -333,6 +333,9 @@ public abstract partial class GameEntity : GameComponent
         {
             body.BodyType = RigidbodyType2D.Dynamic;
         }
+
+        InitializeBehaviour();
+        GameObject.SetActive(false);
     }
 
     /// <summary>Starts a block for a Configure: all zero, one per summon, level and rank given.</summary>
@@ -371,6 +374,7 @@ public abstract partial class GameEntity : GameComponent
         deadTime = 0f;
         mainTarget = behaviourTarget = null;
         mainTargetId = behaviourTargetId = -1;
+        ActivateBehaviour();
         SetDisplayScale(1f);
         SetAlpha(1f);
         if (bodyCollider is not null) bodyCollider.Enabled = true;
@@ -439,11 +443,6 @@ public abstract partial class GameEntity : GameComponent
     {
     }
 
-    /// <summary>Searching, moving and attacking; the kinds fill it in.</summary>
-    public virtual void ProcessBehaviour(float deltaTime)
-    {
-    }
-
     /// <summary>The abilities' own frame: the cast queue, then every skill and effect (see GameEntity.Casting).</summary>
     public virtual void ProcessSkillAndEffect(float deltaTime) => ProcessAbilities(deltaTime);
 
@@ -460,8 +459,6 @@ public abstract partial class GameEntity : GameComponent
         behaviourTargetId = entity?.Id ?? -1;
     }
 
-    /// <summary>Forgets the behaviour's target and delays; the search starts again (at once when asked).</summary>
-    public virtual void ResetBehaviourState(bool clearSearchDelay) => SetBehaviourTarget(null);
 
     private void StepHitAnimation(float deltaTime)
     {
@@ -503,6 +500,12 @@ public abstract partial class GameEntity : GameComponent
 
     public virtual void SetAlpha(float value) => alpha = value;
 
+    /// <summary>Called whenever hit points or their maximum change; the battle HUD's hp bar follows it.</summary>
+    public event Action<GameEntity>? HpBarRefresh;
+
+    /// <summary>Tells the hp bar to show the current hit points.</summary>
+    protected virtual void RefreshHpBar() => HpBarRefresh?.Invoke(this);
+
     public void SetTargetExcepted(bool value) => isTargetExcepted = value;
 
     public void SetRevived(bool value) => isRevived = value;
@@ -523,6 +526,7 @@ public abstract partial class GameEntity : GameComponent
         Transform.LocalScale = Vector3.One;
         RaiseRecalculateProperty();
         property.hp = ratio * property.hpMax;
+        RefreshHpBar();
         property.aspd = Scaled(baseProperty.aspd, property.upAspd, property.downAspd);
         property.range = Scaled(baseProperty.range, property.upRange, property.downRange);
         property.rangeSqr = property.range * property.range;

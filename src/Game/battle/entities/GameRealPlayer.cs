@@ -16,13 +16,53 @@ public class GameRealPlayer : GameComponent
         public int level;
     }
 
+    /// <summary>Population is counted in sixths of a unit, so units of one summon of 1, 2, 3 or 6 share it evenly.</summary>
+    public const int POPULATION_SIXTHS = 6;
+
     [NonSerialized] private GameVehicle? vehicle;
     [NonSerialized] public float summonPower;
+    [NonSerialized] private readonly List<GameUnit> units = new();
 
     /// <summary>The wanted direction of travel (length at most 1); zero stands still.</summary>
     [NonSerialized] public Vector2 steering;
 
     public GameVehicle? Vehicle => vehicle;
+
+    /// <summary>The summoned units still in the battle (revived copies are not among them).</summary>
+    public IReadOnlyList<GameUnit> Units => units;
+
+    /// <summary>Population of the summoned units, in sixths.</summary>
+    public int SummonCount { get; private set; }
+
+    /// <summary>The population cap, in sixths.</summary>
+    public int SummonCountMax { get; set; }
+
+    /// <summary>The share of the population one unit of a summon value takes (integer sixths; none for 0).</summary>
+    public static int PopulationShare(int summon) => summon > 0 ? POPULATION_SIXTHS / summon : 0;
+
+    /// <summary>
+    /// Fresh summon state for a (re)configured commander: the cap from the settings, and the population
+    /// counted from the summoned units still alive, so a revival never lifts the cap.
+    /// </summary>
+    public void ResetSummonState(int summonCountMaxSetting)
+    {
+        SummonCountMax = summonCountMaxSetting * POPULATION_SIXTHS;
+        units.RemoveAll(u => !u.IsValid || u.IsDead);
+        int count = 0;
+        foreach (GameUnit u in units) count += PopulationShare(u.Summon);
+        SummonCount = count;
+    }
+
+    /// <summary>A unit this commander summoned joins the population.</summary>
+    public void AddSummonedUnit(GameUnit unit)
+    {
+        if (units.Contains(unit)) return;
+        units.Add(unit);
+        SummonCount += PopulationShare(unit.Summon);
+    }
+
+    /// <summary>Where idle allies gather: ahead of the moving vehicle, on it while it stands.</summary>
+    public Vector2 FollowPosition { get; private set; }
 
     public Vector2 Position => vehicle?.Position ?? Vector2.Zero;
 
@@ -33,15 +73,23 @@ public class GameRealPlayer : GameComponent
     {
         Initialize(gameManager);
         vehicle = ownVehicle;
+        FollowPosition = ownVehicle.Position;
+        ResetSummonState(MasterData.GameSetting.SummonCountMax);
     }
 
     public virtual void Process(float deltaTime)
     {
         if (vehicle is not { IsValid: true }) return;
         float length = steering.Length();
-        if (length <= 0f) return;
+        if (length <= 0f)
+        {
+            FollowPosition = vehicle.Position;
+            return;
+        }
+
         Vector2 direction = length > 1f ? steering / length : steering;
         vehicle.Position += direction * MasterData.GameSetting.VehicleMspd * deltaTime;
+        FollowPosition = vehicle.Position + direction * GameManager.BEHAVIOUR_FOLLOW_POSITION_FORWARD_WEIGHT;
     }
 
     public void ModifySummonPower(float amount) => summonPower = Math.Max(0f, summonPower + amount);
@@ -51,7 +99,9 @@ public class GameRealPlayer : GameComponent
     {
     }
 
+    /// <summary>A summoned unit that leaves the battle gives its population share back.</summary>
     public virtual void OnDeactivateEntity(GameEntity entity)
     {
+        if (entity is GameUnit unit && units.Remove(unit)) SummonCount = Math.Max(0, SummonCount - PopulationShare(unit.Summon));
     }
 }

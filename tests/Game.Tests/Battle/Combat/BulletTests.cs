@@ -215,6 +215,7 @@ public sealed class BulletTests : IDisposable
         });
         GameUnit target = Enemy(-2f, 3f);
         Recorder hook = archer.Record(new List<string>(), "guard");
+        archer.SetTestSettings(new GameEntity.TestSettings { isBehaviourDisabled = true });
         archer.SetBehaviourTarget(target);
         hook.blockAttack = true;
         archer.Fire();

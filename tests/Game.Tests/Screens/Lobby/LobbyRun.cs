@@ -98,7 +98,9 @@ public sealed class LobbyRun : IDisposable
             {
                 vehicle.Position = new Vector2(0f, stage.Bottom + MathF.Max(stage.activeLinePosition, stage.clearLinePosition) + 0.5f);
 
-                // Units do not fight yet: the drive clears each stage's enemies itself, once a boss has made its entrance.
+                // The drive is about the stages, not the fights: the caravan cannot fall, and the drive clears
+                // each stage's enemies itself, once a boss has made its entrance.
+                vehicle.SetTestSettings(vehicle.GetTestSettings() with { isImmortal = true });
                 if (stage is not { bossStageAnimation: not null, IsStartAnimationEnd: false })
                 {
                     foreach (GameEntity enemy in m.FindTargets(true).ToList()) enemy.Die();
