@@ -54,6 +54,97 @@ public sealed class LobbyFlowTests
         Assert.True(saved.IsRegionCleared(MasterDifficultyType.Normal, 1));
     }
 
+    /// <summary>
+    /// A battle, then the shop, team and garage tabs through their buttons (a draw, a level-up, the drawn unit placed
+    /// in the team, the max-hp upgrade), then a second battle: it carries the team as the team page showed it and
+    /// the bought hit points, and the saved file matches the live state.
+    /// </summary>
+    [Fact]
+    public void A_unit_levelled_in_the_team_and_an_upgrade_bought_in_the_garage_reach_the_next_battle_and_the_save()
+    {
+        const string Imps = "nu_cinder_imps";
+        using var run = new LobbyRun();
+        LobbyPage lobby = run.LobbyPage;
+        run.Page<AdventurePage>().OnClickGameStart();
+        GameManager first = run.Battle();
+        float hpBefore = first.Player!.Vehicle!.HpMax;
+        run.DriveToTheEnd(first);
+        lobby = run.LeaveBattle();
+
+        int price = Store.GetGachaPrice(MasterGachaType.Recruitment);
+        run.Data.ModifyGold(price + 5000 - run.Data.Gold, "");
+        run.Data.ModifyFreeRecruitmentTicket(-run.Data.FreeRecruitmentTicket, "");
+        run.Data.ModifyMaterial(100 - run.Data.Material, "");
+        run.Data.ModifyPotionOfExp(1 - run.Data.PotionOfExp, "");
+
+        lobby.OnClickShop();
+        ShopPage shop = run.Page<ShopPage>();
+        int gold = run.Data.Gold;
+        HashSet<string?> owned = run.Data.UnitInfos.Select(u => u.id).ToHashSet();
+        shop.recruitmentComponents.First(g => g.type == MasterGachaType.Recruitment).buyButton!.OnClick.Invoke();
+        run.Game.Popup<Common2Popup>().buttonConfirm!.OnClick.Invoke();
+        Assert.True(run.Host.StepUntil(() => run.Manager.GetOpenedPopup<GachaResultPopup>() is { IsAnimationFinished: true }, 1200), "The draw was not shown.");
+        run.Manager.GetOpenedPopup<GachaResultPopup>()!.closeButton!.OnClick.Invoke();
+        run.Game.Settle();
+        Assert.Equal(gold - price, run.Data.Gold);
+        string newcomer = run.Data.UnitInfos.Select(u => u.id!).First(id => !owned.Contains(id));
+
+        lobby.OnClickTeam();
+        TeamPage team = run.Page<TeamPage>();
+        int levelBefore = run.Data.GetUnitInfo(Imps).lv;
+        team.unitPanel!.GetIcon(Imps)!.button!.OnClick.Invoke();
+        UnitPopup unit = run.Game.Popup<UnitPopup>();
+        unit.levelUpButton!.OnClick.Invoke();
+        run.Game.Popup<EntityLevelUpPopup>().confirmButton!.OnClick.Invoke();
+        Assert.True(run.Host.StepUntil(() => unit.IsInteractable, 600), "The level-up animation did not end.");
+        unit.OnClickClose();
+        run.Game.Settle();
+        string shownLevel = team.unitPanel.GetIcon(Imps)!.levelText!.Value;
+        int level = run.Data.GetUnitInfo(Imps).lv;
+        Assert.True(level > levelBefore);
+        Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), shownLevel);
+        Assert.Equal(Imps, run.Data.GetUnitSlot(run.Data.SelectedTeamIndex, 0));
+
+        // The drawn newcomer takes the last slot of the team through its popup's set button and the slot.
+        team.unitPanel.GetIcon(newcomer)!.button!.OnClick.Invoke();
+        run.Game.Popup<UnitPopup>().setButton!.OnClick.Invoke();
+        run.Game.Settle();
+        team.unitPanel.Slots[^1].button!.OnClick.Invoke();
+        Assert.Equal(newcomer, team.unitPanel.Slots[^1].DataId);
+
+        lobby.OnClickGarage();
+        GaragePage garage = run.Page<GaragePage>();
+        int upgradeLevel = run.Data.GetUpgradeInfo(MasterUpgradeType.UpMaxHp).lv;
+        garage.upgradeComponents.First(r => r.UpgradeType == MasterUpgradeType.UpMaxHp).button!.OnClick.Invoke();
+        run.Game.Popup<UpgradePopup>().upgradeButton!.OnClick.Invoke();
+        run.Game.Settle();
+        Assert.Equal(upgradeLevel + 1, run.Data.GetUpgradeInfo(MasterUpgradeType.UpMaxHp).lv);
+        float gain = Store.GetUpgradeEffectValue(MasterUpgradeType.UpMaxHp, 0, upgradeLevel + 1) - Store.GetUpgradeEffectValue(MasterUpgradeType.UpMaxHp, 0, upgradeLevel);
+        Assert.True(gain > 0f);
+
+        lobby.OnClickAdventure();
+        run.Page<AdventurePage>().OnClickGameStart();
+        GameManager second = run.Battle();
+        Assert.Equal(1, GameManager.gameSetting.masterRegion.Number);
+        Assert.Equal(hpBefore + gain, second.Player!.Vehicle!.HpMax, 3);
+        run.DriveToTheEnd(second);
+        Assert.True(run.Host.StepUntil(() => second.ResultGrant is not null, 600), "The battle granted nothing.");
+        Velkan.Game.SaveData.UserData.UnitInfo[] carried = second.ResultGrant!.BeforeInfos!;
+        Assert.Equal((Imps, level, newcomer), (carried[0].id, carried[0].lv, carried[^1].id));
+        Velkan.Game.BattleUI.IngameResultPopup result = run.Manager.GetOpenedPopup<Velkan.Game.BattleUI.IngameResultPopup>()!;
+        Assert.StartsWith(Texts.Format("level_en_p1", level), result.unitLevelTexts[0].Value, StringComparison.Ordinal);
+        run.LeaveBattle();
+
+        // The adventure map moved the battle's totals into the daily mission without saving; the file still holds
+        // them, and the same check a restart's adventure map runs brings it level with the live state.
+        Velkan.Game.SaveData.UserData saved = run.Saved();
+        Assert.NotEqual(default, saved.gameResultData);
+        saved.CheckDailyMission(out _, out _, out _);
+        Assert.Equal(Convert.ToBase64String(Velkan.Game.SaveData.UserData.EncodeCloudCopy(run.Data)),
+            Convert.ToBase64String(Velkan.Game.SaveData.UserData.EncodeCloudCopy(saved)));
+        Assert.Equal(upgradeLevel + 1, saved.GetUpgradeInfo(MasterUpgradeType.UpMaxHp).lv);
+    }
+
     [Fact]
     public void A_mission_battle_started_from_the_mission_page_returns_to_the_mission_page()
     {
