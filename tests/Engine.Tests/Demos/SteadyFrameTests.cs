@@ -33,14 +33,22 @@ public sealed class SteadyFrameTests
         }
 
         Assert.True(list.QuadCount > 20, "the screen drew nothing");
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 150; i++)
+        // The runtime itself may allocate once while it swaps in optimised code of a hot method; a screen that
+        // allocates per frame, or every few seconds, allocates in every window of 150 frames.
+        var windows = new List<long>();
+        for (int w = 0; w < 4 && (windows.Count == 0 || windows[^1] != 0); w++)
         {
-            host.Step();
-            host.Engine.Rendering.BuildFrame(list);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 150; i++)
+            {
+                host.Step();
+                host.Engine.Rendering.BuildFrame(list);
+            }
+
+            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(windows[^1] == 0, "bytes allocated in each window of 150 frames: " + string.Join(", ", windows));
     }
 }
 
