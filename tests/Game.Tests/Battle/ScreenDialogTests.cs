@@ -152,4 +152,20 @@ public sealed class ScreenDialogTests : IDisposable
             Assert.Equal((false, false), (run.M.IsPaused, run.M.IsFinished));
         }
     }
+
+    [Theory]
+    [InlineData(MasterRewardType.NormalUnit)]
+    [InlineData(MasterRewardType.Equipment)]
+    public void A_shop_offers_info_button_shows_that_entity_at_its_best_even_when_sold_out(MasterRewardType type)
+    {
+        string id = type == MasterRewardType.NormalUnit ? Store.UnitList![0].Id! : Store.EquipmentList![0].Id!;
+        run.Play(BattleRun.Adventure());
+        var offer = new BattleShop.Offer { Reward = new RewardInfo(type, id, 1), IsGem = true, Price = 1, IsSoldOut = true };
+        GlobalUIManager.Instance.OpenPopup<IngameShopPopup>(popup => popup?.Set([offer]));
+        run.Game.Popup<IngameShopPopup>().components[0].infoButton!.OnClick.Invoke();
+        (EntityIconPopup.ModeType mode, string? shown, int rank) = type == MasterRewardType.NormalUnit
+            ? run.Game.Popup<UnitPopup>() is var u ? (u.Mode, u.Data.id, u.Data.rk) : default
+            : run.Game.Popup<EquipmentPopup>() is var e ? (e.Mode, e.Data.id, e.Data.rk) : default;
+        Assert.Equal((EntityIconPopup.ModeType.INFO, id, GrowthRules.RankMax), (mode, shown, rank));
+    }
 }

@@ -226,6 +226,8 @@ public static class BattlePopupTemplates
             offer.characterImage.PreserveAspect = true;
             offer.characterImage.RaycastTarget = false;
             offer.nameText = Line(card, "Name", -330, 90, UiStyle.FontSizes.Caption + 4, UiStyle.Colors.Text, 260);
+            (offer.infoButton, _) = UiKit.Button(UiKit.Place("Info", card, new Vector2(1f, 1f), new Vector2(64, 64), new Vector2(-40, -40)), "i",
+                UiStyle.Kit.ButtonSecondary, UiStyle.Kit.ButtonSecondaryPressed, UiStyle.Colors.Text);
             RectTransform buy = UiKit.Place("Buy", card, new Vector2(0.5f, 0f), new Vector2(240, 110), new Vector2(0, 90));
             (offer.buyButton, Text buyLabel) = UiKit.Button(buy, "", UiStyle.Kit.ButtonPrimary, UiStyle.Kit.ButtonPrimaryPressed, UiStyle.Colors.TextDark);
             buyLabel.GameObject.SetActive(false);
