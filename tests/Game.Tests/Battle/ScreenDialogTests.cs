@@ -168,4 +168,28 @@ public sealed class ScreenDialogTests : IDisposable
             : run.Game.Popup<EquipmentPopup>() is var e ? (e.Mode, e.Data.id, e.Data.rk) : default;
         Assert.Equal((EntityIconPopup.ModeType.INFO, id, GrowthRules.RankMax), (mode, shown, rank));
     }
+
+    [Fact]
+    public void The_result_fills_each_team_gauge_to_its_new_level_holding_touches_off_until_done()
+    {
+        run.Play(BattleRun.Adventure());
+        run.M.Exp = 5000;
+        run.M.OnGameOver(true);
+        GlobalUIManager ui = run.Game.Manager;
+        Assert.True(run.Host.StepUntil(() => ui.Popups.LastOrDefault() is IngameResultPopup && !ui.IsTransitioning, 600), "The result did not open.");
+        var result = (IngameResultPopup)ui.Popups[^1];
+        Assert.False(result.IsInteractable, "The result took touches while its gauges ran.");
+        Assert.Same(result, run.Game.Popup<IngameResultPopup>());
+        Velkan.Game.SaveData.UserData.UnitInfo[] team = Enumerable.Range(0, BattlePopupTemplates.ResultSlots).Select(i => run.Data.GetUnitInfo(run.Data.selectedTeamIndex, i)).ToArray();
+        Assert.Contains(team, u => !string.IsNullOrEmpty(u.id));
+        for (int i = 0; i < team.Length; i++)
+        {
+            UnitLevelUpComponent gauge = result.unitLevelUpComponents[i];
+            string shown = string.IsNullOrEmpty(team[i].id) ? "" : EntityTexts.Whole(team[i].lv);
+            Assert.Equal(shown, gauge.levelText!.Value);
+            Assert.Equal(string.IsNullOrEmpty(team[i].id), !gauge.expGauge!.GameObject.ActiveSelf);
+        }
+
+        Assert.True(result.unitLevelUpComponents.Sum(g => g.LevelUpCount) > 0, "No unit rose a level on 5000 experience.");
+    }
 }
