@@ -130,18 +130,21 @@ public sealed class ScreenDialogTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_confirmed_exit_from_the_pause_screen_surrenders_without_resuming_and_closing_it_resumes(bool surrender)
+    public void A_confirmed_exit_from_the_pause_screen_surrenders_without_resuming_and_closing_it_resumes_with_multi_touch_back(bool surrender)
     {
         run.Play(BattleRun.Adventure());
+        Assert.True(Velkan.Engine.Input.MultiTouchEnabled);
         run.M.OpenOptionPopup();
         IngameOptionPopup pause = run.Game.Popup<IngameOptionPopup>();
-        Assert.True(run.M.IsPaused);
+        Assert.Equal((true, false), (run.M.IsPaused, Velkan.Engine.Input.MultiTouchEnabled));
         if (surrender)
         {
             pause.OnClickExit();
             run.Game.Popup<Common2Popup>().OnClickConfirm();
             run.Game.Popup<IngameResultPopup>();
-            Assert.Equal(("surrender", true), (run.M.EndReason, run.M.IsPaused));
+            run.Host.StepSeconds(0.5f);
+            Assert.DoesNotContain(run.Game.Manager.Popups, p => p is IngameOptionPopup);
+            Assert.Equal(("surrender", true, false), (run.M.EndReason, run.M.IsPaused, Velkan.Engine.Input.MultiTouchEnabled));
         }
         else
         {
@@ -149,7 +152,7 @@ public sealed class ScreenDialogTests : IDisposable
             Assert.Equal((true, false), (Velkan.Game.SaveData.UserConfig.Load().isBGMMuted, pause.toggleBGM!.IsOn));
             pause.OnClickClose();
             run.Host.StepSeconds(0.5f);
-            Assert.Equal((false, false), (run.M.IsPaused, run.M.IsFinished));
+            Assert.Equal((false, false, true), (run.M.IsPaused, run.M.IsFinished, Velkan.Engine.Input.MultiTouchEnabled));
         }
     }
 
@@ -179,6 +182,7 @@ public sealed class ScreenDialogTests : IDisposable
         Assert.True(run.Host.StepUntil(() => ui.Popups.LastOrDefault() is IngameResultPopup && !ui.IsTransitioning, 600), "The result did not open.");
         var result = (IngameResultPopup)ui.Popups[^1];
         Assert.False(result.IsInteractable, "The result took touches while its gauges ran.");
+        Assert.False(Velkan.Engine.Input.MultiTouchEnabled);
         Assert.Same(result, run.Game.Popup<IngameResultPopup>());
         Velkan.Game.SaveData.UserData.UnitInfo[] team = Enumerable.Range(0, BattlePopupTemplates.ResultSlots).Select(i => run.Data.GetUnitInfo(run.Data.selectedTeamIndex, i)).ToArray();
         Assert.Contains(team, u => !string.IsNullOrEmpty(u.id));

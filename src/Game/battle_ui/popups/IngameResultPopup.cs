@@ -38,6 +38,19 @@ public sealed class IngameResultPopup : OverlayPopup
         closeButton?.OnClick.AddListener(OnClickClose);
     }
 
+    protected override void OnOpen()
+    {
+        base.OnOpen();
+        MultiTouchHold.Hold(this);
+        GlobalSoundManager.Instance.StopBGM();
+    }
+
+    protected override void OnClose()
+    {
+        base.OnClose();
+        MultiTouchHold.Release(this);
+    }
+
     public void Set(bool isClear, GameManager manager) =>
         Set(isClear, manager.GrantTakings(isClear), manager.Gold, manager.Exp, manager.Material, manager.MissionContents, manager.MissionLevel, manager.RegionNumber);
 
