@@ -53,7 +53,7 @@ public static class BattlePopupsDemo
 
                 BattleResultGrant grant = BattleResultGrant.Grant(data, true, MasterMissionContentsType.None, 0, false,
                     new UserData.GameResultData { gold = 3_480, exp = 260, material = 42, killNormalUnitCount = 57, killBossUnitCount = 1 });
-                ui.OpenPopup<IngameResultPopup>(popup => popup?.Set(true, grant, 3_480, 260, 42, MasterMissionContentsType.None, 0, 1));
+                ui.OpenPopup<IngameResultPopup>(popup => popup?.Set(true, grant, 3_480, 260, 42, MasterMissionContentsType.None, 0, 1), popup => popup?.Animate());
                 break;
             case "reward":
                 ui.OpenPopup<RewardPopup>(popup => popup?.Set(Localization.Get("treasure_reward_get"),

@@ -130,18 +130,21 @@ public sealed class ScreenDialogTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_confirmed_exit_from_the_pause_screen_surrenders_without_resuming_and_closing_it_resumes(bool surrender)
+    public void A_confirmed_exit_from_the_pause_screen_surrenders_without_resuming_and_closing_it_resumes_with_multi_touch_back(bool surrender)
     {
         run.Play(BattleRun.Adventure());
+        Assert.True(Velkan.Engine.Input.MultiTouchEnabled);
         run.M.OpenOptionPopup();
         IngameOptionPopup pause = run.Game.Popup<IngameOptionPopup>();
-        Assert.True(run.M.IsPaused);
+        Assert.Equal((true, false), (run.M.IsPaused, Velkan.Engine.Input.MultiTouchEnabled));
         if (surrender)
         {
             pause.OnClickExit();
             run.Game.Popup<Common2Popup>().OnClickConfirm();
             run.Game.Popup<IngameResultPopup>();
-            Assert.Equal(("surrender", true), (run.M.EndReason, run.M.IsPaused));
+            run.Host.StepSeconds(0.5f);
+            Assert.DoesNotContain(run.Game.Manager.Popups, p => p is IngameOptionPopup);
+            Assert.Equal(("surrender", true, false), (run.M.EndReason, run.M.IsPaused, Velkan.Engine.Input.MultiTouchEnabled));
         }
         else
         {
@@ -149,7 +152,48 @@ public sealed class ScreenDialogTests : IDisposable
             Assert.Equal((true, false), (Velkan.Game.SaveData.UserConfig.Load().isBGMMuted, pause.toggleBGM!.IsOn));
             pause.OnClickClose();
             run.Host.StepSeconds(0.5f);
-            Assert.Equal((false, false), (run.M.IsPaused, run.M.IsFinished));
+            Assert.Equal((false, false, true), (run.M.IsPaused, run.M.IsFinished, Velkan.Engine.Input.MultiTouchEnabled));
         }
+    }
+
+    [Theory]
+    [InlineData(MasterRewardType.NormalUnit)]
+    [InlineData(MasterRewardType.Equipment)]
+    public void A_shop_offers_info_button_shows_that_entity_at_its_best_even_when_sold_out(MasterRewardType type)
+    {
+        string id = type == MasterRewardType.NormalUnit ? Store.UnitList![0].Id! : Store.EquipmentList![0].Id!;
+        run.Play(BattleRun.Adventure());
+        var offer = new BattleShop.Offer { Reward = new RewardInfo(type, id, 1), IsGem = true, Price = 1, IsSoldOut = true };
+        GlobalUIManager.Instance.OpenPopup<IngameShopPopup>(popup => popup?.Set([offer]));
+        run.Game.Popup<IngameShopPopup>().components[0].infoButton!.OnClick.Invoke();
+        (EntityIconPopup.ModeType mode, string? shown, int rank) = type == MasterRewardType.NormalUnit
+            ? run.Game.Popup<UnitPopup>() is var u ? (u.Mode, u.Data.id, u.Data.rk) : default
+            : run.Game.Popup<EquipmentPopup>() is var e ? (e.Mode, e.Data.id, e.Data.rk) : default;
+        Assert.Equal((EntityIconPopup.ModeType.INFO, id, GrowthRules.RankMax), (mode, shown, rank));
+    }
+
+    [Fact]
+    public void The_result_fills_each_team_gauge_to_its_new_level_holding_touches_off_until_done()
+    {
+        run.Play(BattleRun.Adventure());
+        run.M.Exp = 5000;
+        run.M.OnGameOver(true);
+        GlobalUIManager ui = run.Game.Manager;
+        Assert.True(run.Host.StepUntil(() => ui.Popups.LastOrDefault() is IngameResultPopup && !ui.IsTransitioning, 600), "The result did not open.");
+        var result = (IngameResultPopup)ui.Popups[^1];
+        Assert.False(result.IsInteractable, "The result took touches while its gauges ran.");
+        Assert.False(Velkan.Engine.Input.MultiTouchEnabled);
+        Assert.Same(result, run.Game.Popup<IngameResultPopup>());
+        Velkan.Game.SaveData.UserData.UnitInfo[] team = Enumerable.Range(0, BattlePopupTemplates.ResultSlots).Select(i => run.Data.GetUnitInfo(run.Data.selectedTeamIndex, i)).ToArray();
+        Assert.Contains(team, u => !string.IsNullOrEmpty(u.id));
+        for (int i = 0; i < team.Length; i++)
+        {
+            UnitLevelUpComponent gauge = result.unitLevelUpComponents[i];
+            string shown = string.IsNullOrEmpty(team[i].id) ? "" : EntityTexts.Whole(team[i].lv);
+            Assert.Equal(shown, gauge.levelText!.Value);
+            Assert.Equal(string.IsNullOrEmpty(team[i].id), !gauge.expGauge!.GameObject.ActiveSelf);
+        }
+
+        Assert.True(result.unitLevelUpComponents.Sum(g => g.LevelUpCount) > 0, "No unit rose a level on 5000 experience.");
     }
 }

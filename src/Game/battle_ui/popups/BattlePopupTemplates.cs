@@ -226,6 +226,8 @@ public static class BattlePopupTemplates
             offer.characterImage.PreserveAspect = true;
             offer.characterImage.RaycastTarget = false;
             offer.nameText = Line(card, "Name", -330, 90, UiStyle.FontSizes.Caption + 4, UiStyle.Colors.Text, 260);
+            (offer.infoButton, _) = UiKit.Button(UiKit.Place("Info", card, new Vector2(1f, 1f), new Vector2(64, 64), new Vector2(-40, -40)), "i",
+                UiStyle.Kit.ButtonSecondary, UiStyle.Kit.ButtonSecondaryPressed, UiStyle.Colors.Text);
             RectTransform buy = UiKit.Place("Buy", card, new Vector2(0.5f, 0f), new Vector2(240, 110), new Vector2(0, 90));
             (offer.buyButton, Text buyLabel) = UiKit.Button(buy, "", UiStyle.Kit.ButtonPrimary, UiStyle.Kit.ButtonPrimaryPressed, UiStyle.Colors.TextDark);
             buyLabel.GameObject.SetActive(false);
@@ -262,19 +264,11 @@ public static class BattlePopupTemplates
         popup.materialText = ValueRow(panel, "Material", -530, "icon_material", "material");
         RectTransform units = UiKit.Place("Units", panel, new Vector2(0.5f, 1f), new Vector2(880, 420), new Vector2(0, -830));
         popup.unitsPanel = units.GameObject;
-        popup.unitImages = new Image[ResultSlots];
-        popup.unitNameTexts = new Text[ResultSlots];
-        popup.unitLevelTexts = new Text[ResultSlots];
+        popup.unitLevelUpComponents = new UnitLevelUpComponent[ResultSlots];
         for (int i = 0; i < ResultSlots; i++)
         {
-            RectTransform slot = UiKit.Place("Slot" + i, units, new Vector2(0.5f, 0.5f), new Vector2(205, 400), new Vector2(-330 + i * 220, 0));
-            UiKit.Panel(slot, UiStyle.Kit.Slot, UiStyle.Colors.PanelLight).RaycastTarget = false;
-            RectTransform picture = UiKit.Place("Picture", slot, new Vector2(0.5f, 1f), new Vector2(170, 170), new Vector2(0, -105));
-            popup.unitImages[i] = picture.GameObject.AddComponent<Image>();
-            popup.unitImages[i].PreserveAspect = true;
-            popup.unitImages[i].RaycastTarget = false;
-            popup.unitNameTexts[i] = Line(slot, "Name", -235, 70, UiStyle.FontSizes.Caption, UiStyle.Colors.Text, 190);
-            popup.unitLevelTexts[i] = Line(slot, "Level", -320, 80, UiStyle.FontSizes.Caption, UiStyle.Colors.Exp, 195);
+            RectTransform slot = UiKit.Place("Slot" + i, units, new Vector2(0.5f, 0.5f), new Vector2(205, 260), new Vector2(-330 + i * 220, 0));
+            popup.unitLevelUpComponents[i] = TeamTemplates.UnitLevelUp(slot);
         }
 
         RectTransform mission = UiKit.Place("Mission", panel, new Vector2(0.5f, 1f), new Vector2(220, 260), new Vector2(0, -800));

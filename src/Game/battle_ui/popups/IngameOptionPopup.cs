@@ -44,12 +44,14 @@ public sealed class IngameOptionPopup : OverlayPopup
         UserConfig.Data settings = UserConfig.Load();
         if (toggleBGM is not null) toggleBGM.IsOn = !settings.isBGMMuted;
         if (toggleSFX is not null) toggleSFX.IsOn = !settings.isSFXMuted;
+        MultiTouchHold.Hold(this);
         GlobalSoundManager.Instance.PauseBGM();
     }
 
     protected override void OnClose()
     {
         base.OnClose();
+        MultiTouchHold.Release(this);
         GlobalSoundManager.Instance.ResumeBGM();
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Velkan.Engine;
 using Velkan.Game.App;
@@ -10,13 +11,14 @@ namespace Velkan.Game.BattleUI;
 
 /// <summary>
 /// The end of every battle: what the battle brought in (already granted and saved by the battle), the team's
-/// levels before and after, the mission's points; a level-up follows when the player rose. Closing it leaves.
+/// experience gauges filling from before to after, the mission's points; a level-up follows when the player rose. Closing it leaves.
 /// </summary>
 [UIResourcePath("Game", "IngameResultPopup")]
 public sealed class IngameResultPopup : OverlayPopup
 {
     public const string WinSound = "win";
     public const string LoseSound = "lose";
+    public const string GaugeSound = "gacha_rankup_gauge";
 
     public Text? titleText;
     public Text? regionNameText;
@@ -24,9 +26,7 @@ public sealed class IngameResultPopup : OverlayPopup
     public Text? expText;
     public Text? materialText;
     public GameObject? unitsPanel;
-    public Text[] unitNameTexts = [];
-    public Text[] unitLevelTexts = [];
-    public Image[] unitImages = [];
+    public UnitLevelUpComponent[] unitLevelUpComponents = [];
     public GameObject? missionPanel;
     public RewardComponent? missionReward;
     public Button? closeButton;
@@ -36,6 +36,19 @@ public sealed class IngameResultPopup : OverlayPopup
     {
         base.Awake();
         closeButton?.OnClick.AddListener(OnClickClose);
+    }
+
+    protected override void OnOpen()
+    {
+        base.OnOpen();
+        MultiTouchHold.Hold(this);
+        GlobalSoundManager.Instance.StopBGM();
+    }
+
+    protected override void OnClose()
+    {
+        base.OnClose();
+        MultiTouchHold.Release(this);
     }
 
     public void Set(bool isClear, GameManager manager) =>
@@ -58,19 +71,9 @@ public sealed class IngameResultPopup : OverlayPopup
         if (materialText is not null) materialText.Value = CurrencyText.Amount(material);
         bool adventure = mission == MasterMissionContentsType.None;
         unitsPanel?.SetActive(adventure);
-        for (int i = 0; i < unitLevelTexts.Length; i++)
-        {
-            UserData.UnitInfo before = takings?.BeforeInfos is { } b && i < b.Length ? b[i] : default;
-            UserData.UnitInfo after = takings?.AfterInfos is { } a && i < a.Length ? a[i] : default;
-            bool empty = string.IsNullOrEmpty(before.id);
-            unitLevelTexts[i].Value = empty ? "" : LevelChange(before.lv, after.lv);
-            if (i < unitNameTexts.Length) unitNameTexts[i].Value = empty ? "" : Localization.GetEntityName(before.id);
-            if (i < unitImages.Length)
-            {
-                unitImages[i].Sprite = empty ? null : GlobalResourceManager.Instance.LoadUnitSprite(before.id);
-                unitImages[i].Enabled = unitImages[i].Sprite is not null;
-            }
-        }
+        UserData.UnitInfo[]? before = takings?.BeforeInfos;
+        for (int i = 0; i < unitLevelUpComponents.Length; i++)
+            unitLevelUpComponents[i].Set(before is not null && i < before.Length ? before[i] : default);
 
         List<RewardInfo> points = takings?.MissionRewards ?? [];
         missionPanel?.SetActive(!adventure && points.Count > 0);
@@ -78,14 +81,27 @@ public sealed class IngameResultPopup : OverlayPopup
         Velkan.Game.Foundation.FoundationServices.Sound.Play(isClear ? WinSound : LoseSound);
     }
 
-    /// <summary>"Lv.3" or "Lv.3 ▶ Lv.5" when the unit rose.</summary>
-    public static string LevelChange(int before, int after) =>
-        after > before ? Localization.Format("level_en_p1", before) + " > " + Localization.Format("level_en_p1", after) : Localization.Format("level_en_p1", before);
+    /// <summary>
+    /// After the opening: the team's gauges fill side by side from before to after the battle, touches held off
+    /// meanwhile; then the level-up, when the player rose.
+    /// </summary>
+    public void Animate() => StartRoutine(AnimateRoutine());
 
-    /// <summary>After the opening: the level-up, when the player rose.</summary>
-    public void Animate()
+    private IEnumerator AnimateRoutine()
     {
+        IsInteractable = false;
+        if (grant is { BeforeInfos: { } before, AfterInfos: { } after })
+        {
+            GlobalSoundManager.Instance.Play(GaugeSound);
+            var gauges = new List<Routine>();
+            for (int i = 0; i < unitLevelUpComponents.Length && i < before.Length && i < after.Length; i++)
+                if (unitLevelUpComponents[i].Animate(before[i], after[i]) is { } gauge) gauges.Add(gauge);
+            foreach (Routine gauge in gauges) yield return gauge;
+            GlobalSoundManager.Instance.Stop(GaugeSound);
+        }
+
         if (grant is { RewardGem: > 0 } g) GlobalUIManager.Instance.OpenPopup<LevelUpPopup>(popup => popup?.Set(g.RewardGem));
+        IsInteractable = true;
     }
 
     public void OnClickClose()

@@ -6,7 +6,7 @@ using ZorvikAsset;
 
 namespace Velkan.Game.BattleUI;
 
-/// <summary>One offer of the road's shop: the picture, the name, the price in gems or gold, and sold out once bought.</summary>
+/// <summary>One offer of the road's shop: the picture, the name, the price in gems or gold, sold out once bought, and a look at its detail.</summary>
 public sealed class IngameShopComponent : UIComponent
 {
     public Image? characterImage;
@@ -15,6 +15,7 @@ public sealed class IngameShopComponent : UIComponent
     public Text? textPrice;
     public GameObject? soldOut;
     public Button? buyButton;
+    public Button? infoButton;
     [NonSerialized] private Action<IngameShopComponent>? onBuy;
 
     public BattleShop.Offer? Offer { get; private set; }
@@ -29,6 +30,7 @@ public sealed class IngameShopComponent : UIComponent
     {
         base.Awake();
         buyButton?.OnClick.AddListener(OnClickBuy);
+        infoButton?.OnClick.AddListener(OnClickInfo);
     }
 
     public void Set(BattleShop.Offer offer)
@@ -53,6 +55,14 @@ public sealed class IngameShopComponent : UIComponent
         if (textPrice is not null) textPrice.Value = CurrencyText.Amount(offer.Price);
         soldOut?.SetActive(offer.IsSoldOut);
         if (buyButton is not null) buyButton.Interactable = !offer.IsSoldOut;
+    }
+
+    /// <summary>The offered unit or equipment in its detail popup, at its best, sold out or not.</summary>
+    public void OnClickInfo()
+    {
+        if (Offer is not { } offer) return;
+        if (offer.Reward.type == MasterRewardType.NormalUnit) Velkan.Game.Screens.UnitPopup.OpenInfo(offer.Reward.id);
+        else Velkan.Game.Screens.EquipmentPopup.OpenInfo(offer.Reward.id);
     }
 
     public void OnClickBuy()
