@@ -37,17 +37,19 @@ public sealed partial class TextKeyCoverageTests : IDisposable
 
     private static readonly LanguageType[] Languages = [LanguageType.Korean, LanguageType.English, LanguageType.Spanish, LanguageType.Japanese];
 
+    private static string? TextIn(MasterText? row, LanguageType language) => language switch
+    {
+        LanguageType.Korean => row?.Ko,
+        LanguageType.English => row?.En,
+        LanguageType.Spanish => row?.Es,
+        _ => row?.Ja,
+    };
+
     /// <summary>The key and the languages it has no text in, or nothing when it has all four.</summary>
     private static IEnumerable<string> Gaps(string key, string where)
     {
         MasterText? row = Store.GetText(key);
-        string[] missing = Languages.Where(l => string.IsNullOrEmpty(l switch
-        {
-            LanguageType.Korean => row?.Ko,
-            LanguageType.English => row?.En,
-            LanguageType.Spanish => row?.Es,
-            _ => row?.Ja,
-        })).Select(l => l.ToString()).ToArray();
+        string[] missing = Languages.Where(l => string.IsNullOrEmpty(TextIn(row, l))).Select(l => l.ToString()).ToArray();
         if (missing.Length > 0) yield return $"\"{key}\" ({where}) has no {string.Join("/", missing)} text";
     }
 
@@ -161,5 +163,25 @@ public sealed partial class TextKeyCoverageTests : IDisposable
         }
 
         Assert.DoesNotContain(app.Lines, l => l.Contains(" text for the key ", StringComparison.Ordinal));
+    }
+    [Fact]
+    public void Every_skill_the_registry_knows_has_a_name_and_a_description_in_each_language()
+    {
+        string[] ids = Velkan.Game.Battle.AbilityTemplates.All
+            .Where(e => e.Path.StartsWith(ResourceIds.SkillPrefab, StringComparison.Ordinal))
+            .Select(e => e.Path[ResourceIds.SkillPrefab.Length..]).ToArray();
+        Assert.NotEmpty(ids);
+        Assert.Empty(ids.SelectMany(id => Gaps("name_" + id, id).Concat(Gaps("desc_" + id, id))));
+
+        GlobalResource.Register(app.Resources);
+        foreach (LanguageType language in Languages)
+        {
+            Velkan.Engine.Font font = GlobalResource.Instance!.defaultFontSet.Get(language).font!;
+            foreach (string key in ids.SelectMany(id => new[] { "name_" + id, "desc_" + id }))
+            {
+                foreach (char c in (TextIn(Store.GetText(key), language) ?? "").Where(c => !char.IsWhiteSpace(c)))
+                    Assert.True(font.ResolveFont(c).HasCharacter(c), $"'{c}' of {key} ({language}) has no glyph");
+            }
+        }
     }
 }

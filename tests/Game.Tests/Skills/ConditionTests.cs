@@ -7,23 +7,8 @@ using Velkan.Game.Tests.UserData;
 namespace Velkan.Game.Tests.Skills;
 
 [Collection(SaveDataCollection.Name)]
-public sealed class ConditionTests : IDisposable
+public sealed class ConditionTests : SkillBattle
 {
-    private readonly BattleRun run = new();
-    private readonly GameManager m;
-    private readonly Vector2 field;
-
-    public ConditionTests()
-    {
-        run.Data.life = 100;
-        run.Play(BattleRun.Adventure());
-        m = run.Hold();
-        m.CombatSettings = CombatKit.Settings();
-        field = run.Vehicle.Position + new Vector2(0f, 30f);
-    }
-
-    public void Dispose() => run.Dispose();
-
     private GameUnit Unit(float hp = 100f) => run.Fighter<GameUnit>(GameSideType.Enemy, field, u => u.hpMax = u.hp = hp);
 
     private static GameBullet.AttackInfo Plain(float att) => new(isEnemyTarget: true, Vector2.Zero, Masterdata.MasterElementType.None, GameAttackType.None, att);
@@ -108,5 +93,41 @@ public sealed class ConditionTests : IDisposable
         doomed.BeHit(Plain(1000f), noFeedback: true);
         Assert.False(stun.IsUsing);
         Assert.Same(stun, m.FindOrAddEffect<StunnedEffect>(Unit(), StunnedEffect.Id, e => e.RemainTime = 1f));
+    }
+    public static TheoryData<string, Func<GameManager, GameUnit, GameEffect?>, Func<GameEntity.Property, bool>> FlagCases() => new()
+    {
+        { "confused", (m, u) => m.FindOrAddEffect<ConfusedEffect>(u, ConfusedEffect.Id, e => e.RemainTime = 0.5f), p => p.isConfused },
+        { "fascinated", (m, u) => m.FindOrAddEffect<FascinatedEffect>(u, FascinatedEffect.Id, e => e.RemainTime = 0.5f), p => p.isFascinated },
+    };
+
+    [Theory]
+    [MemberData(nameof(FlagCases))]
+    public void A_flag_condition_holds_its_flag_for_its_time_and_a_renewal_keeps_one(string what, Func<GameManager, GameUnit, GameEffect?> apply, Func<GameEntity.Property, bool> flag)
+    {
+        GameUnit unit = Unit();
+        apply(m, unit);
+        apply(m, unit);
+        Assert.Single(unit.Effects);
+        Assert.True(flag(unit.property), what);
+        Assert.False(unit.property.isStunned, what);
+        run.Frames(40);
+        Assert.Empty(unit.Effects);
+        Assert.False(flag(unit.property), what + " after its time");
+    }
+
+    [Fact]
+    public void Sugar_addiction_compounds_per_stack_and_starts_again_at_one_after_it_ends()
+    {
+        GameUnit unit = Unit();
+        for (int i = 0; i < 2; i++)
+            m.FindOrAddEffect<SugarAddictionEffect>(unit, SugarAddictionEffect.Id, e => { e.DownAtt = 0.5f; e.DownAspd = 0.2f; e.AddStack(5, 0.5f); });
+        Assert.Equal(0.75f, unit.property.downAttToMelee, 4);
+        Assert.Equal(0.75f, unit.property.downAttToRange, 4);
+        Assert.Equal(0.36f, unit.property.downAspd, 4);
+        run.Frames(40);
+        Assert.Empty(unit.Effects);
+        SugarAddictionEffect again = m.FindOrAddEffect<SugarAddictionEffect>(unit, SugarAddictionEffect.Id, e => { e.DownAtt = 0.5f; e.DownAspd = 0.2f; e.AddStack(5, 0.5f); })!;
+        Assert.Equal(1, again.Stack);
+        Assert.Equal(0.5f, unit.property.downAttToMelee, 4);
     }
 }

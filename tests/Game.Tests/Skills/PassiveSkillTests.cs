@@ -7,36 +7,8 @@ using Velkan.Game.Tests.UserData;
 namespace Velkan.Game.Tests.Skills;
 
 [Collection(SaveDataCollection.Name)]
-public sealed class PassiveSkillTests : IDisposable
+public sealed class PassiveSkillTests : SkillBattle
 {
-    private readonly BattleRun run = new();
-    private readonly GameManager m;
-    private readonly Vector2 field;
-
-    public PassiveSkillTests()
-    {
-        run.Data.life = 100;
-        run.Play(BattleRun.Adventure());
-        m = run.Hold();
-        m.CombatSettings = CombatKit.Settings();
-        field = run.Vehicle.Position + new Vector2(0f, 30f);
-    }
-
-    public void Dispose() => run.Dispose();
-
-    private GameUnit Unit(GameSideType side, Vector2 at, float hp = 100f) => run.Fighter<GameUnit>(side, at, u => u.hpMax = u.hp = hp);
-
-    private static string Data(string id, string keys) => "{\"id\":\"" + id + "\"," + keys + "}";
-
-    private void Seconds(float frame, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            m.Process(frame);
-            run.Host.Step();
-        }
-    }
-
     [Fact]
     public void A_furnace_in_0_3_s_frames_strikes_at_1_2_s_and_keeps_the_extra_time()
     {

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Velkan.Game.Battle;
+using Velkan.Game.Tests.Battle;
+using Velkan.Game.Tests.Battle.Combat;
+
+namespace Velkan.Game.Tests.Skills;
+
+/// <summary>A held adventure battle with an open field above the vehicle, for putting skills and conditions on fighters.</summary>
+public abstract class SkillBattle : IDisposable
+{
+    protected readonly BattleRun run = new();
+    protected readonly GameManager m;
+    protected readonly Vector2 field;
+
+    protected SkillBattle()
+    {
+        run.Data.life = 100;
+        run.Play(BattleRun.Adventure());
+        m = run.Hold();
+        m.CombatSettings = CombatKit.Settings();
+        field = run.Vehicle.Position + new Vector2(0f, 30f);
+    }
+
+    public void Dispose() => run.Dispose();
+
+    protected GameUnit Unit(GameSideType side, Vector2 at, float hp = 100f) => run.Fighter<GameUnit>(side, at, u => u.hpMax = u.hp = hp);
+
+    protected static string Data(string id, string keys) => "{\"id\":\"" + id + "\"," + keys + "}";
+
+    /// <summary>Runs the battle in frames of <paramref name="frame"/> seconds.</summary>
+    protected void Seconds(float frame, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            m.Process(frame);
+            run.Host.Step();
+        }
+    }
+}
