@@ -132,7 +132,7 @@ public sealed class LobbyFlowTests
         Velkan.Game.SaveData.UserData.UnitInfo[] carried = second.ResultGrant!.BeforeInfos!;
         Assert.Equal((Imps, level, newcomer), (carried[0].id, carried[0].lv, carried[^1].id));
         Velkan.Game.BattleUI.IngameResultPopup result = run.Manager.GetOpenedPopup<Velkan.Game.BattleUI.IngameResultPopup>()!;
-        Assert.StartsWith(Texts.Format("level_en_p1", level), result.unitLevelTexts[0].Value, StringComparison.Ordinal);
+        Assert.True(result.unitLevelUpComponents[0].GameObject.ActiveSelf, "The result shows no gauge for the levelled unit.");
         run.LeaveBattle();
 
         // The adventure map moved the battle's totals into the daily mission without saving; the file still holds
