@@ -131,8 +131,10 @@ public sealed class LobbyRun : IDisposable
     /// <summary>Takes the result and steps until the lobby is back.</summary>
     public LobbyPage LeaveBattle()
     {
-        if (Manager.Popups.LastOrDefault() is LevelUpPopup || Host.StepUntil(() => Manager.Popups.LastOrDefault() is LevelUpPopup, 60))
-            Game.Popup<LevelUpPopup>().OnClickClose();
+        // The result fills its gauges with touches held off, then shows the level-up, if any, over itself.
+        Assert.True(Host.StepUntil(() => !Manager.IsTransitioning && Manager.Popups.LastOrDefault() is LevelUpPopup { IsInteractable: true } or Velkan.Game.BattleUI.IngameResultPopup { IsInteractable: true }, 1200),
+            "The result did not settle; open: " + string.Join(", ", Manager.Popups.Select(p => p.GetType().Name)));
+        if (Manager.Popups[^1] is LevelUpPopup levelUp) levelUp.OnClickClose();
         Game.Popup<Velkan.Game.BattleUI.IngameResultPopup>().OnClickClose();
         Assert.True(Host.StepUntil(() => GameManager.Current is null && Manager.GetOpenedPage<LobbyPage>() is { IsInteractable: true } && !Manager.IsTransitioning, 2000),
             "The lobby did not come back.");
