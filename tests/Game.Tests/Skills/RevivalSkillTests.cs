@@ -49,6 +49,15 @@ public sealed class RevivalSkillTests : IDisposable
     }
 
     [Fact]
+    public void Star_taken_twice_leaves_one_star_skill_at_level_two()
+    {
+        m.AddBless(MasterBlessType.Star);
+        m.AddBless(MasterBlessType.Star);
+        BlessOfStarSkill star = Assert.Single(run.Vehicle.Skills.OfType<BlessOfStarSkill>());
+        Assert.Equal(Store.GetBless(MasterBlessType.Star)!.Value.DataL2, star.SkillData);
+    }
+
+    [Fact]
     public void After_each_revival_the_shield_blocks_every_hit_for_its_duration()
     {
         float duration = SkillData.Decode<ReviveShieldProperty>(Store.GameSetting.ReviveSkillData).Duration;
