@@ -12,14 +12,14 @@ public static class AbilityTemplates
 {
     public sealed record Entry(string Path, Func<GameObject, Component> Build);
 
-    private static Entry Effect<T>(string id, Action<T>? authored = null) where T : Component, new() =>
+    internal static Entry Effect<T>(string id, Action<T>? authored = null) where T : Component, new() =>
         new(ResourceIds.EffectPrefab + id, go => With(go.AddComponent<T>(), authored));
 
-    private static Entry Skill<T>(string id, Action<T>? authored = null) where T : Component, new() =>
+    internal static Entry Skill<T>(string id, Action<T>? authored = null) where T : Component, new() =>
         new(ResourceIds.SkillPrefab + id, go => With(go.AddComponent<T>(), authored));
 
     /// <summary>A plain bullet: a flying one when it has a speed, else one that strikes where it is aimed.</summary>
-    private static Entry Bullet(string id, float speed, float range) =>
+    internal static Entry Bullet(string id, float speed, float range) =>
         new(ResourceIds.BulletPrefab + id, go => With(go.AddComponent<GameBullet>(), b =>
         {
             b.id = id;
@@ -33,7 +33,10 @@ public static class AbilityTemplates
         return component;
     }
 
-    public static readonly IReadOnlyList<Entry> All = new[]
+    /// <summary>Every entry: the conditions and first skill families here, then each family set's own table.</summary>
+    public static readonly IReadOnlyList<Entry> All = FirstSet().ToArray();
+
+    private static IEnumerable<Entry> FirstSet() => new[]
     {
         Effect<StunnedEffect>(StunnedEffect.Id),
         Effect<ConfusedEffect>(ConfusedEffect.Id),
