@@ -15,11 +15,16 @@ public sealed class Seeker : Component
     /// <summary>Raised when a path of this seeker is done, with that path.</summary>
     public event Action<Path>? PathComplete;
 
-    /// <summary>The latest request (answered or not); null before the first.</summary>
-    public Path? CurrentPath { get; private set; }
+    private Path? current;
 
-    /// <summary>True when the latest request has been answered (or none was made).</summary>
-    public bool IsDone() => CurrentPath is null || CurrentPath.IsDone;
+    /// <summary>
+    /// The latest request (answered or not); null before the first and once its path went back to the
+    /// finder's pool (its last holder released it), since the pooled object may then serve another request.
+    /// </summary>
+    public Path? CurrentPath => current is not null && ReferenceEquals(current.Owner, this) ? current : null;
+
+    /// <summary>True when the latest request has been answered (or none was made, or its path was released).</summary>
+    public bool IsDone() => CurrentPath is not Path path || path.IsDone;
 
     public Path StartPath(Vector2 from, Vector2 to)
     {
@@ -36,8 +41,8 @@ public sealed class Seeker : Component
 
     private Path Begin(Vector2 from, IReadOnlyList<Vector2> targets)
     {
-        CurrentPath = GameEngine.Current.Navigation.Request(this, from, targets);
-        return CurrentPath;
+        current = GameEngine.Current.Navigation.Request(this, from, targets);
+        return current;
     }
 
     internal void Complete(Path path)

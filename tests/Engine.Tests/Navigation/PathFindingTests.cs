@@ -253,6 +253,28 @@ public sealed class PathFindingTests
     }
 
     [Fact]
+    public void A_seeker_whose_answered_path_was_released_reads_as_done_with_no_current_path()
+    {
+        using var t = new TestEngine();
+        t.Engine.Navigation.Graph = Scanned(Walled);
+        var seeker = new GameObject("seeker").AddComponent<Seeker>();
+        var holder = new object();
+        NavPath path = seeker.StartPath(Cell(0, 0), Cell(3, 0));
+        path.Claim(holder);
+        t.Step();
+        Assert.True(seeker.IsDone());
+
+        path.Release(holder); // back to the pool: reset, no longer this seeker's
+        Assert.True(seeker.IsDone());
+        Assert.Null(seeker.CurrentPath);
+
+        var other = new GameObject("other").AddComponent<Seeker>();
+        Assert.Same(path, other.StartPath(Cell(0, 0), Cell(2, 0)));
+        Assert.True(seeker.IsDone());
+        Assert.False(other.IsDone());
+    }
+
+    [Fact]
     public void The_scan_runs_over_frames_and_requests_before_it_ends_get_an_error_and_a_rescan_swaps_in_at_its_end()
     {
         using var t = new TestEngine();
