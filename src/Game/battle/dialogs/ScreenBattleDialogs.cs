@@ -29,7 +29,7 @@ public sealed class ScreenBattleDialogs : IBattleDialogs
         });
 
     /// <summary>The currency shop of the kind (its popup "LifeShopPopup", ...); until it is built, a box says so.</summary>
-    public void OpenShop(BattleShopKind kind, string place) => LobbyScreens.OpenShop(kind + "ShopPopup", place);
+    public void OpenShop(BattleShopKind kind, string place) => OpenScreens.OpenShop(kind, place);
 
     public void OpenRevival(int reviveRemainCount, Action<IBattleRevivalPopup?> onOpen)
     {

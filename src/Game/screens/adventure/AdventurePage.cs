@@ -122,7 +122,7 @@ public sealed class AdventurePage : UIPage, ILocalizationListener
         MasterRegion row = regionPanel?.MasterRegion ?? default;
         if (row.IsAbsent)
         {
-            LobbyScreens.Notice("notice", texts.Format("error_alert_code_p1", GameManager.NoRegionErrorCode), "error");
+            OpenScreens.Notice("notice", texts.Format("error_alert_code_p1", GameManager.NoRegionErrorCode), "error");
             return;
         }
 
@@ -131,19 +131,19 @@ public sealed class AdventurePage : UIPage, ILocalizationListener
         int cleared = data?.GetClearRegion(Difficulty) ?? 0;
         if (cleared + 1 < row.Number)
         {
-            LobbyScreens.Notice("adventure", texts.Format("can_play_after_clear_region_p1", row.Number - 1));
+            OpenScreens.Notice("adventure", texts.Format("can_play_after_clear_region_p1", row.Number - 1));
             return;
         }
 
         if (Difficulty == MasterDifficultyType.Hell && (data?.GetClearRegion(MasterDifficultyType.Hard) ?? 0) <= 0)
         {
-            LobbyScreens.Notice("adventure", texts.Get("can_play_after_clear_hard"));
+            OpenScreens.Notice("adventure", texts.Get("can_play_after_clear_hard"));
             return;
         }
 
         if (data is null || data.IsUnitTeamEmpty(UserConfig.Load().selectedTeamIndex))
         {
-            LobbyScreens.Notice("adventure", texts.Get("no_unit_in_team"), "error");
+            OpenScreens.Notice("adventure", texts.Get("no_unit_in_team"), "error");
             return;
         }
 
@@ -198,7 +198,7 @@ public sealed class AdventurePage : UIPage, ILocalizationListener
     public void OnClickDailyMission() => GlobalUIManager.Instance.OpenPopup<DailyMissionPopup>();
 
     public void OnClickPlayReward() =>
-        LobbyScreens.OpenPopup("PlayRewardPopup", popup => popup.GetType().GetMethod("Set", [typeof(bool)])?.Invoke(popup, [false]));
+        OpenScreens.OpenPopup<PlayRewardPopup>(popup => popup.Set(false));
 
     public void OnClickOption() => GlobalUIManager.Instance.OpenPopup<OptionPopup>();
 

@@ -69,17 +69,17 @@ public sealed class StageRewardButton : UIComponent
         switch (State)
         {
             case AdventureRules.StageRewardState.Received:
-                LobbyScreens.Notice("stage_reward", texts.Get("already_received_reward"), "error");
+                OpenScreens.Notice("stage_reward", texts.Get("already_received_reward"), "error");
                 return;
             case AdventureRules.StageRewardState.Locked:
-                LobbyScreens.Notice("stage_reward", texts.Format("clear_stage_and_get_reward_p1", AdventureRules.RewardStage(type)), "error");
+                OpenScreens.Notice("stage_reward", texts.Format("clear_stage_and_get_reward_p1", AdventureRules.RewardStage(type)), "error");
                 return;
         }
 
         IReadOnlyList<RewardInfo> rewards = GetRewardInfos();
         if (!data.GetStageClearReward(difficulty, region, type))
         {
-            LobbyScreens.Notice("stage_reward", texts.Format("error_alert_code_p1", RewardFailedCode), "error");
+            OpenScreens.Notice("stage_reward", texts.Format("error_alert_code_p1", RewardFailedCode), "error");
             return;
         }
 

@@ -201,5 +201,5 @@ public sealed class GaragePage : UIPage
 
     public void OnClickHelp() => GlobalUIManager.Instance.OpenPopup<UpgradeHelpPopup>();
 
-    protected override bool OnBackKey() => IsInteractable && LobbyTab.BackToAdventure();
+    protected override bool OnBackKey() => IsInteractable && OpenScreens.BackToAdventure();
 }

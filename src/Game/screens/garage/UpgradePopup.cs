@@ -44,7 +44,7 @@ public sealed class UpgradePopup : ClosablePopup
         base.OnOpen();
         fx?.HideImmediately();
         RefreshMaterial();
-        LobbyTab.Call(LobbyTab.HeaderPage, "MoveFront");
+        OpenScreens.Header?.MoveFront();
     }
 
     private void RefreshMaterial()
@@ -66,7 +66,7 @@ public sealed class UpgradePopup : ClosablePopup
         if (priceMaterialText is not null) priceMaterialText.Value = MasterData.GetUpgradePriceMaterial(masters, level).ToString("N0", CultureInfo.InvariantCulture);
         if (priceGoldText is not null) priceGoldText.Value = MasterData.GetUpgradePriceGold(masters, level).ToString("N0", CultureInfo.InvariantCulture);
         if (UserData.Data is UserData data && data.SetUpgradeNotice(type, true)) UserData.Save();
-        LobbyTab.Call(LobbyTab.LobbyPage, "RefreshGarageNotice");
+        OpenScreens.Lobby?.RefreshGarageNotice();
     }
 
     public void OnClickUpgrade()
@@ -98,7 +98,7 @@ public sealed class UpgradePopup : ClosablePopup
 
         UserData.Save();
         GlobalUIManager.Instance.GetOpenedPage<GaragePage>()?.Refresh(false);
-        LobbyTab.RefreshAfterPurchase("RefreshGarageNotice");
+        OpenScreens.RefreshAfterPurchase(lobby => lobby.RefreshGarageNotice());
         RefreshMaterial();
         FoundationServices.Sound.Play("upgrade");
         isUpgraded = true;

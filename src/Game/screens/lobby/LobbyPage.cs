@@ -94,7 +94,7 @@ public sealed class LobbyPage : UIPage
         config.isGuestAlertWatched = true;
         UserConfig.Save(config);
         ITextSource texts = FoundationServices.Text;
-        LobbyScreens.Notice("notice", texts.Get("data_alert") + "\n\n" + texts.Get("cloud_save_service"), "notice");
+        OpenScreens.Notice("notice", texts.Get("data_alert") + "\n\n" + texts.Get("cloud_save_service"), "notice");
     }
 
     /// <summary>The five user events go once per lobby instance, with the live player data.</summary>
@@ -127,11 +127,11 @@ public sealed class LobbyPage : UIPage
         RefreshShopNotice();
     }
 
-    public void OnClickTeam() => OpenNamedTab(TeamPageName);
+    public void OnClickTeam() => OpenTab(typeof(TeamPage));
 
-    public void OnClickGarage() => OpenNamedTab(GaragePageName);
+    public void OnClickGarage() => OpenTab(typeof(GaragePage));
 
-    public void OnClickShop() => OpenNamedTab(ShopPageName);
+    public void OnClickShop() => OpenTab(typeof(ShopPage));
 
     public void OnClickAdventure() => OpenTab(typeof(AdventurePage));
 
@@ -139,18 +139,11 @@ public sealed class LobbyPage : UIPage
     {
         if (missionPageLocked is not null && missionPageLocked.ActiveSelf)
         {
-            LobbyScreens.Notice("mission", FoundationServices.Text.Format("available_on_level_p1", MasterData.ContentsSetting.MissionContentsLevel));
+            OpenScreens.Notice("mission", FoundationServices.Text.Format("available_on_level_p1", MasterData.ContentsSetting.MissionContentsLevel));
             return;
         }
 
         OpenTab(typeof(MissionPage));
-    }
-
-    private void OpenNamedTab(string name)
-    {
-        if (currentPage is not null && currentPage.GetType().Name == name) return;
-        if (LobbyScreens.Find(name) is Type type && typeof(UIPage).IsAssignableFrom(type)) OpenTab(type);
-        else LobbyScreens.NotReady(name);
     }
 
     private void OpenTab(Type type)
@@ -226,14 +219,23 @@ public sealed class LobbyPage : UIPage
     public void CheckDailyContents()
     {
         if (Data is not { } data || data.MainTutorialProgress < 100) return;
-        if (data.GetPlayReward()) LobbyScreens.OpenPopup("PlayRewardPopup", PlayRewardShown, () => WeeklyMissionReward(data));
-        else WeeklyMissionReward(data);
-
-        void PlayRewardShown(UIPopup popup)
+        if (!data.GetPlayReward())
         {
-            popup.GetType().GetMethod("Set", [typeof(bool)])?.Invoke(popup, [true]);
-            popup.OnClosed += () => WeeklyMissionReward(data);
+            WeeklyMissionReward(data);
+            return;
         }
+
+        GlobalUIManager.Instance.OpenPopup<PlayRewardPopup>(popup =>
+        {
+            if (popup is null)
+            {
+                WeeklyMissionReward(data);
+                return;
+            }
+
+            popup.Set(true);
+            popup.OnClosed += () => WeeklyMissionReward(data);
+        });
     }
 
     private static void WeeklyMissionReward(UserData data)
@@ -248,6 +250,6 @@ public sealed class LobbyPage : UIPage
         if (!data.GetMissionReward(out int point)) return;
         ITextSource texts = FoundationServices.Text;
         string lines = string.Join("\n", before.Select(b => Localization.GetMissionContentsName(b.Kind) + "  " + texts.Format("mission_level_p1", b.Info.weeklyClearLevelMax)));
-        LobbyScreens.Notice("mission", lines + "\n\n" + texts.Format("mission_point_get_p1", point.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)), "notice");
+        OpenScreens.Notice("mission", lines + "\n\n" + texts.Format("mission_point_get_p1", point.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)), "notice");
     }
 }

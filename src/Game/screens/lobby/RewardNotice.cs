@@ -12,14 +12,11 @@ namespace Velkan.Game.Screens;
 /// </summary>
 public static class RewardNotice
 {
-    public const string RewardPopupName = "RewardPopup";
-
     public static void Show(string message, IReadOnlyList<RewardInfo> rewards, Action? onClosed = null)
     {
-        if (LobbyScreens.Find(RewardPopupName) is Type type
-            && type.GetMethod("Set", [typeof(string), typeof(List<RewardInfo>)]) is { } set)
+        if (OpenScreens.HasTemplate<RewardPopup>())
         {
-            GlobalUIManager.Instance.OpenPopup(type, popup =>
+            GlobalUIManager.Instance.OpenPopup<RewardPopup>(popup =>
             {
                 if (popup is null)
                 {
@@ -27,14 +24,14 @@ public static class RewardNotice
                     return;
                 }
 
-                set.Invoke(popup, [message, rewards.ToList()]);
+                popup.Set(message, rewards);
                 if (onClosed is not null) popup.OnClosed += () => onClosed();
             });
             return;
         }
 
         FoundationServices.Sound.Play("purchase");
-        LobbyScreens.Notice("notice", message + "\n\n" + Lines(rewards), onClosed: onClosed);
+        OpenScreens.Notice("notice", message + "\n\n" + Lines(rewards), onClosed: onClosed);
     }
 
     public static string Lines(IReadOnlyList<RewardInfo> rewards)

@@ -16,10 +16,6 @@ namespace Velkan.Game.Screens;
 [UIResourcePath("Lobby", "UserInfoPage")]
 public sealed class UserInfoPage : UIPage
 {
-    public const string LifeShopName = "LifeShopPopup";
-    public const string GoldShopName = "GoldShopPopup";
-    public const string GemShopName = "GemShopPopup";
-
     public Text? levelText;
     public Text? expText;
     public Image? expGauge;
@@ -95,11 +91,9 @@ public sealed class UserInfoPage : UIPage
         if (label is not null) label.Value = value;
     }
 
-    public void OnClickLifeShop() => OpenShop(LifeShopName);
+    public void OnClickLifeShop() => OpenScreens.OpenShop<LifeShopPopup>("direct");
 
-    public void OnClickGoldShop() => OpenShop(GoldShopName);
+    public void OnClickGoldShop() => OpenScreens.OpenShop<GoldShopPopup>("direct");
 
-    public void OnClickGemShop() => OpenShop(GemShopName);
-
-    private static void OpenShop(string name) => LobbyScreens.OpenShop(name, "direct");
+    public void OnClickGemShop() => OpenScreens.OpenShop<GemShopPopup>("direct");
 }

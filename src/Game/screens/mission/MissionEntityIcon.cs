@@ -38,13 +38,13 @@ public sealed class MissionEntityIcon : UIComponent
                 UnitPopup.OpenMission(unit);
                 break;
             case MasterRewardType.NormalUnit:
-                LobbyScreens.Notice("mission", texts.Get("no_have_character"));
+                OpenScreens.Notice("mission", texts.Get("no_have_character"));
                 break;
             case MasterRewardType.Equipment when data.GetEquipmentInfo(id) is { IsEmpty: false } equipment:
                 EquipmentPopup.OpenMission(equipment);
                 break;
             case MasterRewardType.Equipment:
-                LobbyScreens.Notice("mission", texts.Get("no_have_equipment"));
+                OpenScreens.Notice("mission", texts.Get("no_have_equipment"));
                 break;
         }
     }

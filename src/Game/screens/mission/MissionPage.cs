@@ -16,9 +16,6 @@ namespace Velkan.Game.Screens;
 [UIResourcePath("Lobby", "MissionPage")]
 public sealed class MissionPage : UIPage
 {
-    public const string TicketShopName = "MissionTicketShopPopup";
-    public const string PointShopName = "MissionPointShopPopup";
-
     public Text? textMissionPoint;
     public Text? textMissionTicketCount;
     public GameObject? missionTicketChargePanel;
@@ -146,7 +143,7 @@ public sealed class MissionPage : UIPage
         foreach (MissionPanel panel in missionPanels) panel.UpdateFreeMission(!data.IsPlayedFreeMission(panel.Type.ToString()));
     }
 
-    public void OnClickMissionTicketShop() => LobbyScreens.OpenShop(TicketShopName, "direct");
+    public void OnClickMissionTicketShop() => OpenScreens.OpenShop<MissionTicketShopPopup>("direct");
 
     public void OnClickFreeMissionTicket()
     {
@@ -154,14 +151,14 @@ public sealed class MissionPage : UIPage
         GlobalMonetizationManager ads = GlobalMonetizationManager.Instance;
         if (!ads.IsAdsAvailable)
         {
-            LobbyScreens.Notice("notice", texts.Get("ads_not_supported"));
+            OpenScreens.Notice("notice", texts.Get("ads_not_supported"));
             return;
         }
 
         if (UserData.Data is not { } data) return;
         if (data.FreeMissionTicketAdsCount <= 0)
         {
-            LobbyScreens.Notice("notice", texts.Get("no_more_ads_today"));
+            OpenScreens.Notice("notice", texts.Get("no_more_ads_today"));
             return;
         }
 
@@ -178,7 +175,7 @@ public sealed class MissionPage : UIPage
         }, null);
     }
 
-    public void OnClickMissionPointShop() => LobbyScreens.OpenPopup(PointShopName);
+    public void OnClickMissionPointShop() => OpenScreens.OpenPopup<MissionPointShopPopup>();
 
     public void OnClickInfo() => GlobalUIManager.Instance.OpenPopup<MissionPointPopup>();
 

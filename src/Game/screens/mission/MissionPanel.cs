@@ -115,13 +115,13 @@ public sealed class MissionPanel : UIComponent
         ITextSource texts = FoundationServices.Text;
         if (UserData.Data is not { } data || data.IsUnitTeamEmpty(UserConfig.Load().selectedTeamIndex))
         {
-            LobbyScreens.Notice("adventure", texts.Get("no_unit_in_team"), "error");
+            OpenScreens.Notice("adventure", texts.Get("no_unit_in_team"), "error");
             return;
         }
 
         if (MissionRules.Region(type, level) is not { } region)
         {
-            LobbyScreens.Notice("notice", texts.Format("error_alert_code_p1", GameManager.NoRegionErrorCode), "error");
+            OpenScreens.Notice("notice", texts.Format("error_alert_code_p1", GameManager.NoRegionErrorCode), "error");
             return;
         }
 

@@ -146,14 +146,14 @@ public sealed class OptionPopup : OverlayPopup
     {
         if (Platform.IsGameServiceLogined)
         {
-            LobbyScreens.Notice("notice", Texts.Get("already_logined"), "error");
+            OpenScreens.Notice("notice", Texts.Get("already_logined"), "error");
             Refresh();
             return;
         }
 
         if (!Platform.IsGameServiceSupported)
         {
-            LobbyScreens.Notice("notice", Texts.Get("game_service_not_available"), "error");
+            OpenScreens.Notice("notice", Texts.Get("game_service_not_available"), "error");
             return;
         }
 
@@ -162,7 +162,7 @@ public sealed class OptionPopup : OverlayPopup
             if (!ok)
             {
                 UserConfig.Save(UserConfig.Load() with { isGuestLogin = true });
-                LobbyScreens.Notice("notice", Texts.Get("failed_to_login"), "error");
+                OpenScreens.Notice("notice", Texts.Get("failed_to_login"), "error");
             }
 
             if (this.IsAlive()) Refresh();
@@ -173,7 +173,7 @@ public sealed class OptionPopup : OverlayPopup
     {
         if (!Platform.IsGameServiceLogined)
         {
-            LobbyScreens.Notice("notice", Texts.Get("please_login_first"), "error");
+            OpenScreens.Notice("notice", Texts.Get("please_login_first"), "error");
             return;
         }
 
@@ -194,7 +194,7 @@ public sealed class OptionPopup : OverlayPopup
                 return;
             }
 
-            LobbyScreens.Notice("notice", Texts.Get("logout_succeeded"), "notice", ReturnToTitle);
+            OpenScreens.Notice("notice", Texts.Get("logout_succeeded"), "notice", ReturnToTitle);
         });
 
     private static void ReturnToTitle() => GlobalUIManager.Instance.ResetAndReturnToPage<TitlePage>();
@@ -202,7 +202,7 @@ public sealed class OptionPopup : OverlayPopup
     public void OnClickCopyId()
     {
         Velkan.Engine.Application.SetClipboard(textId?.Value ?? "");
-        LobbyScreens.Notice("notice", Texts.Get("id_copied"), "notice");
+        OpenScreens.Notice("notice", Texts.Get("id_copied"), "notice");
     }
 
     public void OnClickPurchaseRecover()
@@ -210,7 +210,7 @@ public sealed class OptionPopup : OverlayPopup
         GlobalMonetizationManager store = GlobalMonetizationManager.Instance;
         if (!store.IsIAPSupported)
         {
-            LobbyScreens.Notice("notice", Texts.Get("iap_service_unavailable"), "error");
+            OpenScreens.Notice("notice", Texts.Get("iap_service_unavailable"), "error");
             return;
         }
 
@@ -228,14 +228,14 @@ public sealed class OptionPopup : OverlayPopup
     {
         if (!Platform.IsGameServiceLogined)
         {
-            LobbyScreens.Notice("notice", Texts.Get("please_login_first"), "error");
+            OpenScreens.Notice("notice", Texts.Get("please_login_first"), "error");
             return;
         }
 
         Platform.LoadFromCloud(error =>
         {
-            if (string.IsNullOrEmpty(error)) LobbyScreens.Notice("notice", Texts.Get("cloud_load_succeeded"), "notice", ReturnToTitle);
-            else LobbyScreens.Notice("notice", Texts.Format("cloud_load_failed_p1", error), "error");
+            if (string.IsNullOrEmpty(error)) OpenScreens.Notice("notice", Texts.Get("cloud_load_succeeded"), "notice", ReturnToTitle);
+            else OpenScreens.Notice("notice", Texts.Format("cloud_load_failed_p1", error), "error");
         }, true);
     }
 
@@ -247,7 +247,7 @@ public sealed class OptionPopup : OverlayPopup
     {
         if (!Platform.IsGameServiceLogined)
         {
-            LobbyScreens.Notice("notice", Texts.Get("please_login_first"), "error");
+            OpenScreens.Notice("notice", Texts.Get("please_login_first"), "error");
             return;
         }
 
@@ -264,7 +264,7 @@ public sealed class OptionPopup : OverlayPopup
     public void OnClickHomePage()
     {
         if (Velkan.Engine.Application.OpenUrl(HomePageUrl)) return;
-        LobbyScreens.Notice("notice", Texts.Format("terms_link_failed_p1", HomePageUrl));
+        OpenScreens.Notice("notice", Texts.Format("terms_link_failed_p1", HomePageUrl));
     }
 
     public void OnClickLicense() => GlobalUIManager.Instance.OpenPopup<OpenSourcePopup>();

@@ -32,7 +32,7 @@ public sealed class LifeShopPopup : ShopPopup
     protected override void OnOpenShop()
     {
         Refresh();
-        LobbyTab.Call(LobbyTab.HeaderPage, "MoveFront");
+        OpenScreens.Header?.MoveFront();
     }
 
     protected override void Update()

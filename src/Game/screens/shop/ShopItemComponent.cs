@@ -338,7 +338,7 @@ public sealed class ShopItemComponent : UIComponent
         }
 
         UserData.Save();
-        LobbyTab.RefreshAfterPurchase();
+        OpenScreens.RefreshAfterPurchase();
     }
 
     private int Balance(UserData data) => Shop switch

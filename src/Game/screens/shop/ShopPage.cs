@@ -75,7 +75,11 @@ public sealed class ShopPage : UIPage
         if (UserData.Data is not UserData data || !data.Gacha(recruitmentType, id, out UserData.GachaResultData result)) return;
         UserData.Save();
         ShowGachaResult(result);
-        LobbyTab.RefreshAfterPurchase("RefreshTeamNotice", "RefreshShopNotice");
+        OpenScreens.RefreshAfterPurchase(lobby =>
+        {
+            lobby.RefreshTeamNotice();
+            lobby.RefreshShopNotice();
+        });
         onSucceeded?.Invoke();
     }
 
@@ -103,7 +107,7 @@ public sealed class ShopPage : UIPage
 
         UserData.Save();
         ShowGachaResult(result);
-        LobbyTab.RefreshAfterPurchase("RefreshTeamNotice");
+        OpenScreens.RefreshAfterPurchase(lobby => lobby.RefreshTeamNotice());
         onSucceeded?.Invoke();
     }
 
@@ -231,8 +235,8 @@ public sealed class ShopPage : UIPage
 
     private void AfterClaim()
     {
-        LobbyTab.Call(LobbyTab.LobbyPage, "RefreshShopNotice");
-        LobbyTab.Call(LobbyTab.LobbyPage, "RefreshRewardNotification");
+        OpenScreens.Lobby?.RefreshShopNotice();
+        OpenScreens.Lobby?.RefreshRewardNotification();
         RefreshFreeRewards();
     }
 
@@ -345,5 +349,5 @@ public sealed class ShopPage : UIPage
         }
     }
 
-    protected override bool OnBackKey() => IsInteractable && LobbyTab.BackToAdventure();
+    protected override bool OnBackKey() => IsInteractable && OpenScreens.BackToAdventure();
 }

@@ -97,7 +97,7 @@ public sealed class GoldShopPopup : ShopPopup
 {
     protected override MasterRewardType ShopType => MasterRewardType.Gold;
 
-    protected override void OnOpenShop() => LobbyTab.Call(LobbyTab.HeaderPage, "MoveFront");
+    protected override void OnOpenShop() => OpenScreens.Header?.MoveFront();
 }
 
 [UIResourcePath("Shop", "MissionTicketShopPopup")]

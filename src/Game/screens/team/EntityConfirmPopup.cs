@@ -101,13 +101,13 @@ public sealed class EntityUnlockLevelPopup : EntityConfirmPopup<EntityUnlockLeve
     protected override void OnOpen()
     {
         base.OnOpen();
-        GlobalUIManager.Instance.MoveFront(LaterScreens.OpenPage(LaterScreens.PlayerHeader));
+        OpenScreens.Header?.MoveFront();
     }
 
     protected override void OnClose()
     {
         base.OnClose();
-        GlobalUIManager.Instance.MoveBack(LaterScreens.OpenPage(LaterScreens.PlayerHeader));
+        OpenScreens.Header?.MoveBack();
     }
 
     public void Set(Sprite? sprite, MasterRewardType type, int price)

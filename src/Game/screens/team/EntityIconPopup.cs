@@ -235,7 +235,7 @@ public abstract class EntityIconPopup<T> : EntityIconPopup where T : struct
     {
         if (UserData.Data is not { } user || !Kind.ClearNotice(user, id)) return;
         GlobalUIManager.Instance.GetOpenedPage<TeamPage>()?.Refresh();
-        LaterScreens.Call(LaterScreens.OpenPage(LaterScreens.Lobby), "RefreshTeamNotice");
+        OpenScreens.Lobby?.RefreshTeamNotice();
         UserData.Save();
     }
 

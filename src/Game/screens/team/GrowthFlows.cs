@@ -90,7 +90,7 @@ public static class GrowthFlows
             GlobalUIManager.Instance.OpenPopup<Common2Popup>(p =>
             {
                 p?.Set(Localization.Get("unlock"), Localization.Get("not_enough_gold_question"));
-                if (p is not null) p.OnConfirm += _ => LaterScreens.OpenPopup(LaterScreens.GoldShop, "SetPlace", kind.Growth.UnlockPlace);
+                if (p is not null) p.OnConfirm += _ => OpenScreens.OpenShop<GoldShopPopup>(kind.Growth.UnlockPlace);
             });
             return;
         }
@@ -103,7 +103,7 @@ public static class GrowthFlows
 
         UserData.Save();
         GlobalUIManager.Instance.GetOpenedPage<TeamPage>()?.Refresh();
-        LaterScreens.Call(LaterScreens.OpenPage(LaterScreens.PlayerHeader), "Refresh");
+        OpenScreens.Header?.Refresh();
         popup.Reload(kind.Get(user, id));
         popup.UnlockEffect();
         GlobalSoundManager.Instance.Play("unlock");
@@ -131,5 +131,8 @@ public static class GrowthFlows
     };
 
     /// <summary>The battle help popup at a page (the first page is 0).</summary>
-    public static void OpenHelp(int page) => LaterScreens.OpenPopup(LaterScreens.BattleHelp, page == 0 ? null : "Set", page);
+    public static void OpenHelp(int page) => OpenScreens.OpenPopup<BattleHelpPopup>(help =>
+    {
+        if (page != 0) help.Set(page);
+    });
 }

@@ -78,7 +78,7 @@ public sealed class TeamPage : UIPage
     protected override bool OnBackKey()
     {
         if (!IsInteractable) return false;
-        LaterScreens.Call(LaterScreens.OpenPage(LaterScreens.Lobby), "OnClickAdventure");
+        OpenScreens.BackToAdventure();
         return true;
     }
 
