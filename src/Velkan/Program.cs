@@ -51,9 +51,6 @@ var engine = new GameEngine(new EngineOptions
 });
 engine.MakePrimary();
 
-// The player data's message boxes are the shell's (set once here: the player data's services are process-wide).
-Velkan.Game.SaveData.SaveServices.Notice = new Velkan.Game.App.Platform.ShellPlatformScreens();
-
 try
 {
     Action<Scene>? demo = null;

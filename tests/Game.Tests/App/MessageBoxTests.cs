@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velkan.Engine;
 using Velkan.Game.App;
+using Velkan.Game.Foundation;
 using Velkan.Game.Tests.MasterData;
 
 namespace Velkan.Game.Tests.App;
@@ -193,10 +194,10 @@ public sealed class MessageBoxTests
     {
         using var t = new ShellEngine();
         int closed = 0;
-        new NoticePopup().Show("notice", "cloud_load_failed_p1", "timeout", "error", () => closed++);
+        new Velkan.Game.App.Platform.ShellPlatformScreens().Show("notice", "cloud_load_failed_p1", "timeout", "error", () => closed++);
         t.Settle();
         CommonPopup box = t.Manager.GetOpenedPopup<CommonPopup>()!;
-        Assert.Equal(Localization.Get("notice"), box.textTitle!.Text!.Value);
+        Assert.Equal(FoundationServices.Text.Get("notice"), box.textTitle!.Text!.Value);
         Assert.Contains("error", t.Sounds.Played);
         Assert.Equal(0, closed);
         t.PressBack();

@@ -58,7 +58,7 @@ public sealed class Main : GlobalBehaviour<Main>, IRoutineHost
     {
         FoundationServices.Routines = this;
         FoundationServices.Text = AppServices.Texts;
-        SaveServices.Notice = new NoticePopup();
+        SaveServices.Notice = new Platform.ShellPlatformScreens();
         SaveServices.RewardPopup = new Velkan.Game.Screens.ScreenRewardPopup();
     }
 
