@@ -9,8 +9,9 @@
                            katakana (with half-width forms), the 2,965 level-1 kanji of JIS X 0208, CJK
                            punctuation and full-width forms.
 
-Both also take every character of content/Fonts/charset.txt, so adding a game text there and rebuilding
-is enough to make its characters available.
+Both also take every character of content/Fonts/charset.txt (texts that are not in the master data) and of
+every text of content/masterdata/tables/Text.json, so rebuilding after adding texts is enough to make
+their characters available.
 
 Usage: tools/fonts/build_fonts.py [--source NotoSansCJK-Regular.ttc] [--out content/Fonts]
 """
@@ -61,6 +62,17 @@ def charset_file(path):
             if line.startswith("#"):
                 continue
             chars.update(ord(c) for c in line if c not in "\r\n")
+    return chars
+
+
+def master_texts(path):
+    """Every character of the master data's texts in the four languages."""
+    import json
+    chars = set()
+    with open(path, encoding="utf-8") as f:
+        for row in json.load(f):
+            for language in ("ko", "en", "es", "ja"):
+                chars.update(ord(c) for c in row.get(language) or "" if c not in "\r\n")
     return chars
 
 
@@ -155,7 +167,8 @@ def main():
     args = parser.parse_args()
     if not os.path.exists(args.source):
         sys.exit(f"{args.source} is missing: apt-get install fonts-noto-cjk")
-    extra = charset_file(os.path.join(ROOT, "content", "Fonts", "charset.txt"))
+    extra = charset_file(os.path.join(ROOT, "content", "Fonts", "charset.txt")) \
+        | master_texts(os.path.join(ROOT, "content", "masterdata", "tables", "Text.json"))
     latin = code_range(0x20, 0x7E) | code_range(0xA0, 0x17F) | code_range(0x2010, 0x2027) | code_range(0x2030, 0x203A) \
         | {0x20A9, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193} | {c for c in extra if not is_cjk(c)}
     cjk = ks_x_1001_hangul() | code_range(0x3131, 0x318E) | code_range(0x3000, 0x30FF) | code_range(0x31F0, 0x31FF) \

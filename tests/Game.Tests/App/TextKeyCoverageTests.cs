@@ -184,4 +184,24 @@ public sealed partial class TextKeyCoverageTests : IDisposable
             }
         }
     }
+
+    [Fact]
+    public void Every_text_of_the_master_data_has_a_glyph_for_each_character_in_its_language_font()
+    {
+        GlobalResource.Register(app.Resources);
+        var gaps = new List<string>();
+        foreach (LanguageType language in Languages)
+        {
+            Velkan.Engine.Font font = GlobalResource.Instance!.defaultFontSet.Get(language).font!;
+            foreach (MasterText row in Store.TextList!)
+            {
+                foreach (char c in (TextIn(row, language) ?? "").Where(c => !char.IsWhiteSpace(c) && !char.IsControl(c)))
+                {
+                    if (!font.ResolveFont(c).HasCharacter(c)) gaps.Add($"'{c}' of {row.Id} ({language})");
+                }
+            }
+        }
+
+        Assert.Empty(gaps.Distinct());
+    }
 }
