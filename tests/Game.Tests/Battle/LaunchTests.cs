@@ -120,6 +120,7 @@ public sealed class LaunchTests : IDisposable
         int setup = run.M.SetupFrames;
         Assert.True(Input.MultiTouchEnabled);
         Assert.True(run.M.IsPhysicsSimulated);
+        Assert.NotNull(run.Host.Engine.Navigation.Graph);
         int steps = 0;
         run.M.StartBattleRoutine(Forever(() => steps++));
         run.M.OnGameOver(true);
@@ -128,6 +129,7 @@ public sealed class LaunchTests : IDisposable
         Assert.Equal(atExit, steps);
         Assert.False(Input.MultiTouchEnabled);
         Assert.False(run.Host.Engine.Physics2D.Simulate);
+        Assert.Null(run.Host.Engine.Navigation.Graph);
         Assert.Equal(MasterMissionContentsType.Destruction, GameManager.LastMissionContents);
         Assert.Null(run.Host.Engine.Scenes.GetSceneByName(GameManager.SceneName));
 

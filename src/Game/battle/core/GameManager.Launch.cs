@@ -175,6 +175,7 @@ public sealed partial class GameManager
     private void EndBattleScope()
     {
         routineHost?.StopAll();
+        pathFinding?.Release();
         Input.MultiTouchEnabled = false;
         if (ReferenceEquals(Tutorial.ActiveGameManager, this)) Tutorial.ActiveGameManager = null;
     }

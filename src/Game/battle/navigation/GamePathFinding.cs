@@ -95,6 +95,13 @@ public sealed class GamePathFinding : Component
         Log.Info(string.Format(CultureInfo.InvariantCulture, "[PathFinding] Total {0} Milliseconds.", stopwatch.ElapsedMilliseconds));
     }
 
+    /// <summary>At battle exit: the engine's path-finder lets go of this battle's graph (a later battle scans its own).</summary>
+    public void Release()
+    {
+        if (Graph is not null && ReferenceEquals(GameEngine.Current.Navigation.Graph, Graph)) GameEngine.Current.Navigation.Graph = null;
+        Graph = null;
+    }
+
     /// <summary>The blocking boxes of one stage as one mesh: eight corners and twelve triangles a cell (for the debug view and tests).</summary>
     public BoxMesh GenerateMesh(GameStage stage)
     {
