@@ -215,13 +215,18 @@ public sealed partial class GameManager
         return set;
     }
 
-    private Pool<T>? KeyedPool<T>(Dictionary<string, Pool<T>?> pools, string key, Func<T?> loadTemplate, Transform? parent, int size, Action<T> initialize)
+    /// <summary>
+    /// The pool of a key, made on first use from its template (a missing template is remembered as none). The
+    /// loader gets the key and the initializer the manager and the key, so callers pass static lambdas and a
+    /// call whose pool is made allocates nothing.
+    /// </summary>
+    private Pool<T>? KeyedPool<T>(Dictionary<string, Pool<T>?> pools, string key, Func<string, T?> loadTemplate, Transform? parent, int size, Action<GameManager, string, T> initialize)
         where T : Component, Poolable
     {
         if (pools.TryGetValue(key, out Pool<T>? pool)) return pool;
         PoolTemplateLoads++;
-        T? template = loadTemplate();
-        pool = template is null ? null : new Pool<T>(template, parent, size, initialize);
+        T? template = loadTemplate(key);
+        pool = template is null ? null : new Pool<T>(template, parent, size, item => initialize(this, key, item));
         pools[key] = pool;
         return pool;
     }
@@ -229,7 +234,7 @@ public sealed partial class GameManager
     public GameBullet? FireBullet(string? bulletId, GameBullet.AttackInfo attackInfo, GameEntity? target, Vector2 targetPosition, bool noFeedback = false, Action<GameBullet>? onConfigure = null, float duration = DefaultAbilityBulletSeconds)
     {
         if (string.IsNullOrEmpty(bulletId)) return null;
-        Pool<GameBullet>? pool = KeyedPool(bulletPools, bulletId, () => Resources.LoadBulletPrefab(bulletId)?.GetComponent<GameBullet>(), bulletRoot, BULLET_POOL_SIZE, b => b.Initialize(this));
+        Pool<GameBullet>? pool = KeyedPool(bulletPools, bulletId, static id => Resources.LoadBulletPrefab(id)?.GetComponent<GameBullet>(), bulletRoot, BULLET_POOL_SIZE, static (m, _, b) => b.Initialize(m));
         if (pool is null) return null;
         GameBullet bullet = pool.GetNext();
         onConfigure?.Invoke(bullet);
@@ -267,7 +272,7 @@ public sealed partial class GameManager
     {
         if (string.IsNullOrEmpty(skillData) || entity is not { IsValid: true }) return null;
         string data = skillData;
-        Pool<GameSkill>? pool = KeyedPool(skillPools, data, () => SkillIdOf(data) is string id ? Resources.LoadSkill<T>(id) : null, skillRoot, 1, s => s.Initialize(this, data));
+        Pool<GameSkill>? pool = KeyedPool(skillPools, data, static d => SkillIdOf(d) is string id ? Resources.LoadSkill<T>(id) : null, skillRoot, 1, static (m, d, s) => s.Initialize(m, d));
         if (pool?.GetNext() is not T skill) return null;
         entity.AddSkill(skill);
         onConfigure?.Invoke(skill);
@@ -283,7 +288,7 @@ public sealed partial class GameManager
     {
         if (string.IsNullOrEmpty(effectId) || entity is not { IsValid: true }) return null;
         string id = effectId;
-        Pool<GameEffect>? pool = KeyedPool(effectPools, id, () => Resources.LoadEffect<T>(id), effectRoot, 1, e => e.Initialize(this));
+        Pool<GameEffect>? pool = KeyedPool(effectPools, id, static key => Resources.LoadEffect<T>(key), effectRoot, 1, static (m, _, e) => e.Initialize(m));
         if (pool?.GetNext() is not T effect) return null;
         entity.AddEffect(effect);
         onConfigure?.Invoke(effect);
@@ -319,7 +324,7 @@ public sealed partial class GameManager
     {
         if (string.IsNullOrEmpty(magicId) || caster is not { IsValid: true }) return null;
         string id = magicId;
-        Pool<GameMagic>? pool = KeyedPool(magicPools, id, () => Resources.LoadMagic<T>(id), magicRoot, 1, m => m.Initialize(this));
+        Pool<GameMagic>? pool = KeyedPool(magicPools, id, static key => Resources.LoadMagic<T>(key), magicRoot, 1, static (m, _, magic) => magic.Initialize(m));
         if (pool?.GetNext() is not T magic) return null;
         magic.Transform.Position = new Vector3(position, 0f);
         magic.Transform.Rotation = 0f;
