@@ -520,6 +520,7 @@ TUTORIAL = [
      "Añade a tu nuevo aliado al equipo.", "新しい仲間をチームに入れましょう。"),
     ("tutorial_guide_adventure", "준비 완료! 이제 모험을 떠나 볼까요?", "All set! Ready to head out on an adventure?",
      "¡Todo listo! ¿Partimos de aventura?", "準備完了！さあ、冒険に出かけましょう！"),
+    ("tutorial_complete", "튜토리얼 완료 보상", "Tutorial rewards", "Recompensas del tutorial", "チュートリアル報酬"),
 ]
 
 

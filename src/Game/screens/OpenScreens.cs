@@ -14,15 +14,7 @@ public static class OpenScreens
     public const string NotReadyKey = "screen_not_ready";
 
     /// <summary>The open page of type T, or none.</summary>
-    public static T? Page<T>() where T : UIPage
-    {
-        foreach (UIPage page in GlobalUIManager.Instance.Pages)
-        {
-            if (page is T open && open.IsAlive()) return open;
-        }
-
-        return null;
-    }
+    public static T? Page<T>() where T : UIPage => GlobalUIManager.Instance.GetOpenedPage<T>();
 
     public static LobbyPage? Lobby => Page<LobbyPage>();
 
