@@ -5,17 +5,31 @@ using Velkan.Game.Tests.Battle.Combat;
 
 namespace Velkan.Game.Tests.Skills;
 
-/// <summary>One bullet as it was fired: when (seconds since the cast began), its template, start, aim and record.</summary>
-public readonly record struct Shot(float Time, string Bullet, Vector2 From, Vector2 To, GameBullet.AttackInfo Info, bool NoFeedback);
+/// <summary>One bullet as it was fired: when (seconds of the routines' clock since the cast began), its template, start, aim and record.</summary>
+public readonly record struct Shot(float Time, string Bullet, Vector2 From, Vector2 To, GameEntity? Target, GameBullet.AttackInfo Info, bool NoFeedback);
 
 /// <summary>A skill arena that casts one skill at once (its long post-delay keeps the queue from casting it again) and notes every bullet fired.</summary>
 public abstract class CastBattle : SkillBattle
 {
     protected readonly List<Shot> shots = new();
     private int nextBullet;
-    private float clock;
+    private float castStart;
 
-    protected float Clock => clock;
+    /// <summary>
+    /// The road's own foes leave, so the only fighters are the vehicle and those a test places; the routines' clock
+    /// steps with the battle's frames.
+    /// </summary>
+    protected CastBattle()
+    {
+        run.Host.FrameDelta = BattleRun.Dt;
+        var others = new List<GameEntity>();
+        m.ForEachEntity(e =>
+        {
+            if (!ReferenceEquals(e, run.Vehicle) && e.EntityType != GameEntityType.Equipment) others.Add(e);
+        });
+        foreach (GameEntity e in others) e.Deactivate();
+        run.Frames(1);
+    }
 
     protected GameUnit Fighter(GameSideType side, Vector2 at, float hp = 1000f, float att = 10f) =>
         run.Fighter<GameUnit>(side, at, u =>
@@ -27,10 +41,10 @@ public abstract class CastBattle : SkillBattle
     /// <summary>Attaches the skill and starts its cast now; bullets fired from here on are noted.</summary>
     protected T Cast<T>(GameEntity owner, string id, string keys) where T : GameCastingSkill
     {
-        T skill = Assert.IsType<T>(m.AddSkill(owner, Data(id, keys + ",\"PostDelay\":60")));
+        T skill = Assert.IsAssignableFrom<T>(m.AddSkill(owner, Data(id, keys + ",\"PostDelay\":60")));
         shots.Clear();
         nextBullet = m.BulletIdSequence;
-        clock = 0f;
+        castStart = Velkan.Engine.Time.GameTime;
         skill.Cast();
         Note();
         Assert.True(skill.IsCasting);
@@ -44,7 +58,6 @@ public abstract class CastBattle : SkillBattle
         for (int i = 0; i < frames; i++)
         {
             run.Frames(1);
-            clock += BattleRun.Dt;
             Note();
         }
     }
@@ -54,7 +67,7 @@ public abstract class CastBattle : SkillBattle
         for (; nextBullet != m.BulletIdSequence; nextBullet++)
         {
             if (m.GetBullet(nextBullet) is GameBullet b)
-                shots.Add(new Shot(clock, b.TemplateId, b.attackInfo.position, b.TargetPosition, b.attackInfo, b.IsNoFeedback));
+                shots.Add(new Shot(Velkan.Engine.Time.GameTime - castStart, b.TemplateId, b.attackInfo.position, b.TargetPosition, b.Target, b.attackInfo, b.IsNoFeedback));
         }
     }
 

@@ -11,7 +11,7 @@ internal static class CastSkillTemplates
     private static readonly Color Fire = new(1f, 0.45f, 0.1f);
     private static readonly Color Steel = new(0.85f, 0.9f, 1f);
 
-    internal static IEnumerable<Entry> Entries() => Impacts();
+    internal static IEnumerable<Entry> Entries() => Impacts().Concat(Volleys());
 
     private static IEnumerable<Entry> Impacts() => new[]
     {
@@ -49,6 +49,36 @@ internal static class CastSkillTemplates
         Shot(ThrowingRockSkill.BulletId, MasterBulletType.Point, speed: 8f, range: 1f),
         Shot(MeteorShowerSkill.BulletId, MasterBulletType.Point, speed: 0f, range: 1.2f, delay: 0.6f),
         Shot(IcicleSkill.BulletId, MasterBulletType.Direction, speed: 8f, range: 0.3f, onAir: false),
+    };
+
+    private static IEnumerable<Entry> Volleys() => new[]
+    {
+        Skill<ArrowStrikeSkill>("arrow_strike"),
+        Skill<MegaArrowSkill>("mega_arrow"),
+        Skill<FireBreathSkill>("fire_breath"),
+        Skill<LightWaveSkill>("light_wave"),
+        Skill<LightOfSpiritSkill>("light_of_spirit"),
+        Skill<MagicAxeSkill>("magic_axe"),
+        Skill<GhostFireSkill>("ghost_fire", s =>
+        {
+            s.fx = CastParticles.Burst(s, "fx", new Color(0.55f, 0.4f, 1f), count: 12, speed: 0.6f, seconds: 2f);
+            s.sfx = "game_magic";
+            s.sfxBoom = "game_explosion";
+        }),
+        Skill<ShineStrikeSkill>("shine_strike", s =>
+        {
+            s.fx = CastParticles.Burst(s, "fx", new Color(1f, 0.95f, 0.6f), count: 16, speed: 0.8f, seconds: 2f);
+            s.sfx = "game_lightning";
+        }),
+        Shot(ArrowStrikeSkill.BulletId, MasterBulletType.Guided, speed: 14f, range: 0f),
+        Shot(MegaArrowSkill.BulletId, MasterBulletType.Guided, speed: 10f, range: 0.6f),
+        Shot(FireBreathSkill.BulletId, MasterBulletType.Guided, speed: 7f, range: 0.5f),
+        Shot(LightWaveSkill.BulletId, MasterBulletType.Direction, speed: 6f, range: 0.8f),
+        Shot(LightOfSpiritSkill.BulletId, MasterBulletType.Direction, speed: 4f, range: 0.3f, onAir: false),
+        Shot(MagicAxeSkill.FirstAxeId, MasterBulletType.Direction, speed: 6f, range: 0.4f, rotate: 60f),
+        Shot(MagicAxeSkill.SecondAxeId, MasterBulletType.Direction, speed: 6f, range: 0.4f, rotate: -60f),
+        Shot(GhostFireSkill.BulletId, MasterBulletType.Point, speed: 0f, range: 0.8f),
+        Shot(ShineStrikeSkill.BulletId, MasterBulletType.Direction, speed: 7f, range: 0.3f, onAir: false),
     };
 
     /// <summary>A bullet of a kind: <paramref name="onAir"/> straight shots pass through what they hit, others stop at the first.</summary>

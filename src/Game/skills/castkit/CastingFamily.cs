@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Velkan.Engine;
 using Velkan.Game.Masterdata;
 using ZorvikAsset;
 
@@ -14,6 +15,7 @@ public abstract class CastingFamily<TProperty> : GameCastingSkill where TPropert
 {
     [NonSerialized] protected TProperty property;
     [NonSerialized] private readonly List<SafeRoutine> ownRoutines = new();
+    [NonSerialized] private readonly List<CastFx> particles = new();
 
     public TProperty Values => property;
 
@@ -83,6 +85,15 @@ public abstract class CastingFamily<TProperty> : GameCastingSkill where TPropert
     {
         base.Deactivate();
         StopOwnRoutines();
+        foreach (CastFx fx in particles) fx.HideAll();
+    }
+
+    /// <summary>The pooled copies of one of the template's particles (hidden until shown), put back when the skill is detached.</summary>
+    protected CastFx? Particles(ParticleEmitter? template)
+    {
+        if (CastFx.Of(template, manager?.Transform) is not CastFx fx) return null;
+        particles.Add(fx);
+        return fx;
     }
 
     /// <summary>An attacker-less record aimed at the owner's foes with the owner's current attack × the fraction.</summary>

@@ -24,7 +24,7 @@ public sealed class GroundStompSkill : CastingFamily<GroundStompProperty>
     public override void Initialize(GameManager gameManager, string data)
     {
         base.Initialize(gameManager, data);
-        fxCopies = CastFx.Of(fx, gameManager.Transform);
+        fxCopies = Particles(fx);
     }
 
     protected override IEnumerator CastRoutine()
@@ -69,7 +69,7 @@ public sealed class FlameBurstSkill : CastingFamily<FlameBurstProperty>
     public override void Initialize(GameManager gameManager, string data)
     {
         base.Initialize(gameManager, data);
-        fxCopies = CastFx.Of(fxBoom, gameManager.Transform);
+        fxCopies = Particles(fxBoom);
     }
 
     protected override IEnumerator CastRoutine()
@@ -100,7 +100,6 @@ public sealed class FlameBurstSkill : CastingFamily<FlameBurstProperty>
     {
         base.Deactivate();
         DropGuard();
-        fxCopies?.HideAll();
     }
 
     /// <summary>Takes the guard off the owner it was given to, unless it has already gone (or moved to another life).</summary>

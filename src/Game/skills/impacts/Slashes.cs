@@ -61,7 +61,7 @@ public sealed class PowerSlashSkill : SlashSkill
     public override void Initialize(GameManager gameManager, string data)
     {
         base.Initialize(gameManager, data);
-        fxCopies = CastFx.Of(fxSlash, gameManager.Transform);
+        fxCopies = Particles(fxSlash);
     }
 
     protected override IEnumerator CastRoutine()
@@ -88,8 +88,8 @@ public sealed class SilverClawSkill : SlashSkill
     public override void Initialize(GameManager gameManager, string data)
     {
         base.Initialize(gameManager, data);
-        fxCopies1 = CastFx.Of(fxSlash1, gameManager.Transform);
-        fxCopies2 = CastFx.Of(fxSlash2, gameManager.Transform);
+        fxCopies1 = Particles(fxSlash1);
+        fxCopies2 = Particles(fxSlash2);
     }
 
     protected override IEnumerator CastRoutine()
