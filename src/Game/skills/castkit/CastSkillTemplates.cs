@@ -11,7 +11,7 @@ internal static class CastSkillTemplates
     private static readonly Color Fire = new(1f, 0.45f, 0.1f);
     private static readonly Color Steel = new(0.85f, 0.9f, 1f);
 
-    internal static IEnumerable<Entry> Entries() => Impacts().Concat(Volleys());
+    internal static IEnumerable<Entry> Entries() => Impacts().Concat(Volleys()).Concat(Sweeps());
 
     private static IEnumerable<Entry> Impacts() => new[]
     {
@@ -79,6 +79,24 @@ internal static class CastSkillTemplates
         Shot(MagicAxeSkill.SecondAxeId, MasterBulletType.Direction, speed: 6f, range: 0.4f, rotate: -60f),
         Shot(GhostFireSkill.BulletId, MasterBulletType.Point, speed: 0f, range: 0.8f),
         Shot(ShineStrikeSkill.BulletId, MasterBulletType.Direction, speed: 7f, range: 0.3f, onAir: false),
+    };
+
+    private static IEnumerable<Entry> Sweeps() => new[]
+    {
+        Skill<ArrowRainSkill>("arrow_rain", s => s.width = 4f),
+        Skill<LeafSpreadSkill>("leaf_spread"),
+        Skill<RollLogSkill>("roll_log", s => s.sfx = "game_shot_heavy"),
+        Skill<ChainOfNightmareSkill>("chain_of_nightmare", s => s.delay = 1f),
+        Skill<DarkBladeSkill>("dark_blade", s =>
+        {
+            s.delay = 1.7f;
+            s.fxReady = CastParticles.Burst(s, "fxReady", new Color(0.5f, 0.2f, 0.7f), count: 30, speed: 0.4f, seconds: 1.7f);
+        }),
+        Shot(ArrowRainSkill.BulletId, MasterBulletType.Direction, speed: 12f, range: 0.3f),
+        Shot(LeafSpreadSkill.BulletId, MasterBulletType.Direction, speed: 4f, range: 0.3f, rotate: 120f),
+        Shot(RollLogSkill.BulletId, MasterBulletType.Direction, speed: 5f, range: 0.8f),
+        Shot(ChainOfNightmareSkill.BulletId, MasterBulletType.Direction, speed: 14f, range: 0.3f),
+        Shot(DarkBladeSkill.BulletId, MasterBulletType.Direction, speed: 10f, range: 0.5f),
     };
 
     /// <summary>A bullet of a kind: <paramref name="onAir"/> straight shots pass through what they hit, others stop at the first.</summary>
