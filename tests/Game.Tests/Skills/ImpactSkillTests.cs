@@ -173,4 +173,17 @@ public sealed class ImpactSkillTests : CastBattle
         Assert.Equal(3, trace.Count(t => t == "foe:BeHit"));
         Assert.Equal(1000f, far.Hp);
     }
+
+    [Theory]
+    [InlineData("icicle", "\"Count\":6,\"DownSpeed\":40,\"Duration\":2", new[] { "40", "2" })]
+    [InlineData("shock_wave", "\"Count\":3,\"Dmg\":120,\"StunTime\":0.8", new[] { "3", "0.8" })]
+    [InlineData("arrow_rain", "\"Count\":10,\"Dmg\":80,\"Duration\":2", new[] { "10", "2" })]
+    public void Descriptions_show_the_values_as_written(string id, string keys, string[] shown)
+    {
+        GameUnit owner = Fighter(GameSideType.Enemy, field);
+        string data = Data(id, keys);
+        GameSkill skill = m.AddSkill(owner, data)!;
+        string text = skill.GetDescription(data, 1, 1);
+        foreach (string v in shown) Assert.Contains("<color=#0000FF>" + v + "</color>", text);
+    }
 }
