@@ -1,6 +1,7 @@
 using Velkan.Engine;
 using Velkan.Engine.Physics2D;
 using Velkan.Game.App;
+using Velkan.Game.Masterdata;
 using static Velkan.Game.Battle.AbilityTemplates;
 
 namespace Velkan.Game.Battle;
@@ -36,14 +37,14 @@ internal static class ReactionSkillTemplates
         Effect<ThunderOfJudgeEffect>(ThunderOfJudgeEffect.Id),
         Bullet(BigStrawberrySkill.BulletId, 9f, 0.5f),
         Bullet(MagicWandEffect.BulletId, 12f, 0.3f),
-        Bullet(FirePunchEffect.BulletId, 0f, 0.7f),
+        Strike(FirePunchEffect.BulletId, 0.7f),
         Bullet(FruitStrikeEffect.BulletId, 10f, 0.4f),
         Bullet(WaterWaveEffect.BulletId, 6f, 0.6f),
-        Bullet(ShootingStarEffect.FireBulletId, 0f, 0.6f),
-        Bullet(ShootingStarEffect.WaterBulletId, 0f, 0.6f),
-        Bullet(ShootingStarEffect.ChaosBulletId, 0f, 0.6f),
+        Strike(ShootingStarEffect.FireBulletId, 0.6f),
+        Strike(ShootingStarEffect.WaterBulletId, 0.6f),
+        Strike(ShootingStarEffect.ChaosBulletId, 0.6f),
         Bullet(ThrowStoneEffect.BulletId, 10f, 0.3f),
-        Bullet(ThunderOfJudgeEffect.BulletId, 0f, 0.7f),
+        Strike(ThunderOfJudgeEffect.BulletId, 0.8f),
     };
 
     private static IEnumerable<Entry> Strikes() => new[]
@@ -61,10 +62,10 @@ internal static class ReactionSkillTemplates
         Skill<MissShotSkill>("miss_shot"),
         Effect<MissShotEffect>(MissShotEffect.Id),
         Effect<MissShotDebuffEffect>(MissShotDebuffEffect.Id),
-        Bullet(ClumsyMagicEffect.BulletId, 0f, 0.5f),
-        Bullet(DarkExplosionEffect.BulletId, 0f, 1.2f),
-        Bullet(ElectricStrikeEffect.BulletId, 0f, 0.3f),
-        Bullet(LightningEffect.BulletId, 0f, 0.3f),
+        Strike(ClumsyMagicEffect.BulletId, 0.5f),
+        Strike(DarkExplosionEffect.BulletId, 1.2f),
+        Strike(ElectricStrikeEffect.BulletId, 0.3f),
+        Strike(LightningEffect.BulletId, 0.3f),
         Bullet(IceBurstEffect.BulletId, 14f, 0.3f),
     };
 
@@ -110,6 +111,17 @@ internal static class ReactionSkillTemplates
         Bullet(ThrowLanternEffect.BulletId, 8f, 0.3f),
         Bullet(BouncyFireEffect.BulletId, 6f, 0f),
     };
+
+    /// <summary>A bullet that strikes at once where it is aimed (the target's place, or the point), over its range.</summary>
+    private static Entry Strike(string id, float range) =>
+        new(ResourceIds.BulletPrefab + id, go =>
+        {
+            GameBullet bullet = go.AddComponent<GameBullet>();
+            bullet.id = id;
+            bullet.type = MasterBulletType.Point;
+            bullet.range = range;
+            return bullet;
+        });
 
     /// <summary>A magic of a given radius under a display root, made by its class.</summary>
     private static Entry Magic<T>(string id, float radius, Action<T>? authored = null) where T : GameMagic, new() =>
