@@ -113,4 +113,14 @@ public sealed class HitStrikeTests : ReactionBattle
         Assert.Null(foe.FindEffect<MissShotDebuffEffect>());
         Assert.Equal(0f, foe.DownMspd, 3);
     }
+
+    [Fact]
+    public void A_miss_shot_that_finishes_its_target_leaves_no_debuff_on_the_fallen()
+    {
+        GameUnit shooter = Shooter(Data("miss_shot", "\"Chance\":100,\"Dmg\":500,\"Duration\":1,\"DownAspd\":20,\"DownMspd\":50"));
+        GameUnit foe = Foe(new Vector2(0f, 2f), hp: 30f);
+        Landed(shooter, foe);
+        Assert.True(foe.IsDead);
+        Assert.Null(foe.FindEffect<MissShotDebuffEffect>());
+    }
 }
