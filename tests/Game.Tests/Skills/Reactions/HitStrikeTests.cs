@@ -123,4 +123,25 @@ public sealed class HitStrikeTests : ReactionBattle
         Assert.True(foe.IsDead);
         Assert.Null(foe.FindEffect<MissShotDebuffEffect>());
     }
+
+    public static TheoryData<string, string, bool, bool> UnitOnlyCases() => new()
+    {
+        { "a bolt stuns a unit", Data("lightning", "\"Chance\":100,\"Range\":4,\"Dmg\":100,\"StunTime\":1.5"), false, true },
+        { "a bolt never goes to a building", Data("lightning", "\"Chance\":100,\"Range\":4,\"Dmg\":100,\"StunTime\":1.5"), true, false },
+        { "a clumsy blast throws a unit back", Data("clumsy_magic", "\"Chance\":100,\"Dmg\":100,\"Distance\":2"), false, true },
+        { "a clumsy blast leaves a building standing where it is", Data("clumsy_magic", "\"Chance\":100,\"Dmg\":100,\"Distance\":2"), true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnitOnlyCases))]
+    public void Bolts_stun_and_blasts_throw_back_units_only(string what, string data, bool building, bool affected)
+    {
+        GameUnit shooter = Shooter(data);
+        Vector2 at = field + new Vector2(0f, 2f);
+        GameEntity foe = building ? run.Fighter<GameBuilding>(GameSideType.Enemy, at, b => b.hpMax = b.hp = 1000f) : Foe(new Vector2(0f, 2f));
+        Landed(shooter, foe);
+        Land(2);
+        bool changed = foe.FindEffect<StunnedEffect>() is not null || Vector2.Distance(foe.Position, at) > 1.9f;
+        Assert.True(affected == changed, what);
+    }
 }

@@ -82,4 +82,16 @@ public sealed class ShotAreaTests : ReactionBattle
         BouncyFireMagic fire = Assert.Single(Live<BouncyFireMagic>());
         Assert.InRange(Vector2.Distance(fire.Position, foe.Position), 0f, 1.6f);
     }
+
+    [Fact]
+    public void A_flood_rises_under_the_target_at_once_and_the_normal_shot_still_flies()
+    {
+        GameUnit shooter = Shooter(Data("power_of_poseidon", "\"Chance\":100,\"Dps\":0,\"Duration\":1"));
+        GameUnit foe = Foe(new Vector2(0f, 2f));
+        Assert.Equal(1, Attack(shooter, foe));
+        PowerOfPoseidonMagic flood = Assert.Single(Live<PowerOfPoseidonMagic>());
+        Assert.Equal(foe.Position, flood.Position);
+        Land(2);
+        Assert.Equal(990f, foe.Hp, 2);
+    }
 }

@@ -98,4 +98,19 @@ public sealed class ShotReactionTests : ReactionBattle
         Land();
         Assert.True(MathF.Abs(1000f - damage - foe.Hp) < 0.01f, what + ": " + foe.Hp);
     }
+
+    [Fact]
+    public void An_inexact_shot_with_no_error_flies_to_where_the_target_stood_not_after_it()
+    {
+        run.BulletTemplate("bt_slow_shot", b => { b.speed = 2f; b.range = 0.3f; });
+        GameUnit shooter = Shooter(Data("inexact", "\"ErrorRange\":0"));
+        shooter.bulletId = "bt_slow_shot";
+        GameUnit foe = Foe(new Vector2(0f, 3f));
+        Assert.Equal(1, Attack(shooter, foe));
+        foe.Position = field + new Vector2(2f, 3f);
+        GameUnit stand = Foe(new Vector2(0f, 3f));
+        Land(150);
+        Assert.Equal(1000f, foe.Hp);
+        Assert.True(stand.Hp < 1000f);
+    }
 }
