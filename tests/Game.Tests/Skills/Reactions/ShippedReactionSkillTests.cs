@@ -53,4 +53,20 @@ public sealed class ShippedReactionSkillTests : ReactionBattle
         foreach (GameEntity foe in foes) foe.Die();
         Seconds(0.25f, 30);
     }
+
+    public static TheoryData<string, double, string[]> DescriptionCases() => new()
+    {
+        { Data("multi_shot", "\"Chance\":100,\"Count\":3,\"Dmg\":70"), 1.0, new[] { "3", "70" } },
+        { Data("freezing", "\"DownSpd\":30,\"DownTime\":2,\"Chance\":10,\"StunTime\":0.5"), 1.2, new[] { "36", "2", "12", "0.5" } },
+        { Data("ice_burst", "\"Chance\":20,\"Dmg\":80,\"DownSpeed\":30,\"Duration\":1.5,\"BossDuration\":0.5"), 1.0, new[] { "20", "80", "30", "1.5", "0.5" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(DescriptionCases))]
+    public void Descriptions_show_the_data_s_numbers_and_grow_only_what_grows_with_an_equipment_s_level(string skillData, double multiply, string[] numbers)
+    {
+        string text = Velkan.Game.App.Localization.GetSkillDescription(skillData, multiply, 1);
+        Assert.DoesNotContain("{", text);
+        foreach (string n in numbers) Assert.Contains(SkillDescription.ColorOpen + n + SkillDescription.ColorClose, text);
+    }
 }
