@@ -83,6 +83,7 @@ public sealed class ElectricStrikeEffect : ReactionEffect, IGameSkillEvent.IFeed
     public const string BulletId = "bt_electric_strike";
 
     [NonSerialized] private readonly HashSet<int> exceptionSet = new();
+    [NonSerialized] private Predicate<GameEntity>? passedOver;
 
     public void OnEntityFeedback(GameEntity owner, GameBullet.AttackInfo attackInfo, GameEntity target, float dmg)
     {
@@ -93,7 +94,7 @@ public sealed class ElectricStrikeEffect : ReactionEffect, IGameSkillEvent.IFeed
         for (int i = 0; i < Values.Count; i++)
         {
             Foes(owner, from, 0f, Values.Range);
-            targets.RemoveAll(e => e.EntityType != GameEntityType.Unit || exceptionSet.Contains(e.Id));
+            targets.RemoveAll(passedOver ??= e => e.EntityType != GameEntityType.Unit || exceptionSet.Contains(e.Id));
             if (PickFoe() is not { } next) continue;
             exceptionSet.Add(next.Id);
             m.FireBullet(BulletId, Plain(owner, from, MasterElementType.Fire, type, att), next);
@@ -116,7 +117,8 @@ public sealed class LightningEffect : ReactionEffect, IGameSkillEvent.IFeedback
     public const string Id = "ef_lightning";
     public const string BulletId = "bt_lightning";
 
-    [NonSerialized] private Action<GameBullet, GameEntity>? onHit;
+    [NonSerialized] private Action<GameBullet, GameEntity>? stun;
+    [NonSerialized] private Action<GameBullet>? stunOnHit;
 
     public void OnEntityFeedback(GameEntity owner, GameBullet.AttackInfo attackInfo, GameEntity target, float dmg)
     {
@@ -126,7 +128,7 @@ public sealed class LightningEffect : ReactionEffect, IGameSkillEvent.IFeedback
         if (PickFoe() is { } foe)
         {
             var info = new GameBullet.AttackInfo(owner, MasterElementType.Fire, owner.GetAttackType(false), Values.Dmg);
-            m.FireBullet(BulletId, info, foe, noFeedback: true, onConfigure: b => b.OnHit += onHit ??= Stun);
+            m.FireBullet(BulletId, info, foe, noFeedback: true, onConfigure: stunOnHit ??= b => b.OnHit += stun ??= Stun);
         }
 
         targets.Clear();
@@ -150,13 +152,14 @@ public sealed class IceBurstEffect : ReactionEffect, IGameSkillEvent.IFeedback
     public const string Id = "ef_ice_burst";
     public const string BulletId = "bt_ice_burst";
 
-    [NonSerialized] private Action<GameBullet, GameEntity>? onHit;
+    [NonSerialized] private Action<GameBullet, GameEntity>? freeze;
+    [NonSerialized] private Action<GameBullet>? freezeOnHit;
 
     public void OnEntityFeedback(GameEntity owner, GameBullet.AttackInfo attackInfo, GameEntity target, float dmg)
     {
         if (!Roll() || manager is not { } m) return;
         GameBullet.AttackInfo info = Plain(owner, target.Position, MasterElementType.Water, GameAttackType.Range, owner.Att * Values.Dmg);
-        m.FireBullet(BulletId, info, target, noFeedback: true, onConfigure: b => b.OnHit += onHit ??= Freeze);
+        m.FireBullet(BulletId, info, target, noFeedback: true, onConfigure: freezeOnHit ??= b => b.OnHit += freeze ??= Freeze);
     }
 
     private void Freeze(GameBullet bullet, GameEntity hit)
