@@ -49,7 +49,7 @@ public abstract class ReactionBattle : SkillBattle
     protected List<string> Hits(GameEntity entity)
     {
         var trace = new List<string>();
-        entity.Record(trace, "hit").onBeHit = null;
+        entity.Record(trace, "hit");
         return trace;
     }
 
