@@ -34,7 +34,10 @@ public static class AbilityTemplates
     }
 
     /// <summary>Every entry: the conditions and first skill families here, then each family set's own table.</summary>
-    public static readonly IReadOnlyList<Entry> All = FirstSet().Concat(CastSkillTemplates.Entries()).ToArray();
+    public static readonly IReadOnlyList<Entry> All = FirstSet()
+        .Concat(CastSkillTemplates.Entries())
+        .Concat(ReactionSkillTemplates.Entries())
+        .ToArray();
 
     private static IEnumerable<Entry> FirstSet() => new[]
     {

@@ -94,7 +94,7 @@ public sealed class DetailPopupTests
         Assert.Equal(EntityTexts.Thousands((row.Hp + row.HpUp * 2) * m), popup.hp!.valueText!.Value);
         Assert.Equal(EntityTexts.Thousands((row.Att + row.AttUp * 2) * m), popup.att!.valueText!.Value);
         Assert.Equal("-", popup.range!.valueText!.Value);
-        Assert.Equal(Localization.Get("no_skill"), popup.skillText!.Value);
+        Assert.StartsWith("~ " + Localization.Get("name_" + Velkan.Game.Battle.SkillData.IdOf(row.Skill)) + " ~", popup.skillText!.Value);
 
         popup.Set(t.Units, t.User.GetUnitInfo(Scout), EntityIconPopup.ModeType.INFO, 1);
         Assert.Equal("4.5", popup.range.valueText.Value);
