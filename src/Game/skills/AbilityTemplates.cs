@@ -37,6 +37,7 @@ public static class AbilityTemplates
     public static readonly IReadOnlyList<Entry> All = FirstSet()
         .Concat(CastSkillTemplates.Entries())
         .Concat(ReactionSkillTemplates.Entries())
+        .Concat(PassiveSkillTemplates.Entries())
         .ToArray();
 
     private static IEnumerable<Entry> FirstSet() => new[]

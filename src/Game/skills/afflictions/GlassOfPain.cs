@@ -1,5 +1,4 @@
 using Velkan.Engine;
-using Velkan.Game.Foundation;
 using Velkan.Game.Masterdata;
 
 namespace Velkan.Game.Battle;
@@ -64,7 +63,7 @@ public sealed class GlassOfPainEffect : GameTimedEffect, IGameSkillEvent.IBefore
         base.Activate(target);
         accumulatedDmg = 0f;
         maintainTimeRemain = maintainTime;
-        Play(sfx);
+        SkillSound.Play(sfx);
         ZorvikAsset.Utility.Deactivate(fxBoom);
     }
 
@@ -94,12 +93,7 @@ public sealed class GlassOfPainEffect : GameTimedEffect, IGameSkillEvent.IBefore
         float att = accumulatedDmg * Dmg;
         accumulatedDmg = 0f;
         if (fxBoom is not null) ZorvikAsset.Utility.Play(new System.Numerics.Vector3(o.Position, 0f), fxBoom);
-        Play(sfxBoom);
+        SkillSound.Play(sfxBoom);
         o.BeHit(new GameBullet.AttackInfo(o.IsEnemy, o.Position, MasterElementType.Chaos, AttackType, att) { alwaysShowCriticalMark = true }, noFeedback: false);
-    }
-
-    private static void Play(string? key)
-    {
-        if (!string.IsNullOrEmpty(key)) FoundationServices.Sound.Play(key);
     }
 }

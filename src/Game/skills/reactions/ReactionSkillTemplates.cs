@@ -113,7 +113,7 @@ internal static class ReactionSkillTemplates
     };
 
     /// <summary>A bullet that strikes at once where it is aimed (the target's place, or the point), over its range.</summary>
-    private static Entry Strike(string id, float range) =>
+    internal static Entry Strike(string id, float range) =>
         new(ResourceIds.BulletPrefab + id, go =>
         {
             GameBullet bullet = go.AddComponent<GameBullet>();
@@ -124,7 +124,7 @@ internal static class ReactionSkillTemplates
         });
 
     /// <summary>A magic of a given radius under a display root, made by its class.</summary>
-    private static Entry Magic<T>(string id, float radius, Action<T>? authored = null) where T : GameMagic, new() =>
+    internal static Entry Magic<T>(string id, float radius, Action<T>? authored = null) where T : GameMagic, new() =>
         new(ResourceIds.MagicPrefab + id, go =>
         {
             T magic = go.AddComponent<T>();
