@@ -32,6 +32,7 @@ public abstract class AuraEffect : GameTimedEffect, IGameSkillEvent.IRecalculate
     }
 }
 
+/// <summary>More attack, and more range as a share of the base range (the current range is rebuilt from the base and its shares).</summary>
 public sealed class CheerEffect : AuraEffect
 {
     public const string Id = "ef_cheer";
@@ -39,7 +40,7 @@ public sealed class CheerEffect : AuraEffect
     public override void OnRecalculateProperty(GameEntity owner, GameEntity.Property baseProperty, ref GameEntity.Property property)
     {
         UpAtt(ref property, Values.UpAtt);
-        property.range += baseProperty.range * Values.UpRange;
+        property.upRange += Values.UpRange;
     }
 }
 

@@ -41,7 +41,10 @@ public sealed class DoubleAttackSkill : RhythmSkill<DoubleAttackEffect>
     protected override string EffectId => DoubleAttackEffect.Id;
 }
 
-/// <summary>A lucky attack makes the next one come almost at once (seven times the base attack speed); that next one clears it.</summary>
+/// <summary>
+/// A lucky attack makes the next one come almost at once: six more shares of attack speed, so seven times the base
+/// when nothing else speeds it (the current speed is always rebuilt from the base and its shares); that next one clears it.
+/// </summary>
 public sealed class DoubleAttackEffect : RhythmEffect
 {
     public const string Id = "ef_double_attack";
@@ -66,7 +69,7 @@ public sealed class DoubleAttackEffect : RhythmEffect
 
     public override void OnRecalculateProperty(GameEntity owner, GameEntity.Property baseProperty, ref GameEntity.Property property)
     {
-        if (activated) property.aspd += 6f * baseProperty.aspd;
+        if (activated) property.upAspd += 6f;
     }
 }
 
