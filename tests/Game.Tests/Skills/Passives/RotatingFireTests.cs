@@ -1,0 +1,69 @@
+using System.Numerics;
+using Velkan.Game.Battle;
+using Velkan.Game.Masterdata;
+using Velkan.Game.Tests.Battle.Combat;
+using Velkan.Game.Tests.UserData;
+
+namespace Velkan.Game.Tests.Skills.Passives;
+
+[Collection(SaveDataCollection.Name)]
+public sealed class RotatingFireTests : PassiveBattle
+{
+    private (GameUnit Owner, RotatingFireSkill Ring) Ring(Vector2 at, int count = 3)
+    {
+        GameUnit owner = run.Fighter<GameUnit>(GameSideType.Ally, at, u =>
+        {
+            u.baseProperty.att = 10f;
+            u.SetTestSettings(new GameEntity.TestSettings { isBehaviourDisabled = true });
+        });
+        var ring = Assert.IsType<RotatingFireSkill>(m.AddSkill(owner, Data("rotating_fire", "\"Count\":" + count + ",\"Dmg\":100")));
+        return (owner, ring);
+    }
+
+    /// <summary>How far from the vehicle the ring's owner stands: the ring sweeps over the vehicle.</summary>
+    private const float VehicleGap = 1.1f;
+
+    private static float Turn(float from, float to) => ((to - from) % 360f + 360f) % 360f;
+
+    [Fact]
+    public void Three_orbs_stand_a_third_of_a_turn_apart_and_turn_at_the_rotation_speed()
+    {
+        (_, RotatingFireSkill ring) = Ring(field);
+        Wait(0.25f);
+        float[] before = ring.Fires.Select(f => f.Transform.Rotation).ToArray();
+        Assert.Equal(3, before.Length);
+        Assert.Equal(120f, Turn(before[0], before[1]), 2);
+        Assert.Equal(120f, Turn(before[1], before[2]), 2);
+        Wait(0.25f);
+        Assert.Equal(ring.rotationSpeed * 0.25f, Turn(before[0], ring.Fires[0].Transform.Rotation), 2);
+    }
+
+    [Fact]
+    public void A_foe_on_the_ring_is_burnt_once_a_second_while_allies_and_the_vehicle_pass_unharmed()
+    {
+        Vector2 vehicle = run.Vehicle.Position;
+        (GameUnit owner, RotatingFireSkill ring) = Ring(vehicle + new Vector2(VehicleGap, 0f));
+        float radius = ring.FireDistance;
+        GameUnit foe = Foe(owner.Position + new Vector2(radius, 0f) - field);
+        GameUnit ally = run.Fighter<GameUnit>(GameSideType.Ally, owner.Position + new Vector2(0f, radius), u => u.hpMax = u.hp = 1000f);
+        float vehicleHp = run.Vehicle.Hp, ownerHp = owner.Hp;
+        HitProbe probe = Probe(foe);
+        Wait(2.5f);
+        Assert.Equal(3, probe.Hits.Count);
+        Assert.All(probe.Hits, h => Assert.Equal(MasterElementType.Fire, h.element));
+        Assert.Equal(1000f, ally.Hp);
+        Assert.Equal(vehicleHp, run.Vehicle.Hp);
+        Assert.Equal(ownerHp, owner.Hp);
+    }
+
+    [Fact]
+    public void The_first_radius_change_waits_for_the_longest_move_time_and_later_ones_come_within_the_range()
+    {
+        (_, RotatingFireSkill ring) = Ring(field);
+        Wait(2.875f);
+        Assert.Equal(ring.fireDistanceRange.min, ring.FireDistance, 3);
+        Assert.Equal(0.125f, ring.FireMoveTime, 3);
+        Wait(0.25f);
+        Assert.InRange(ring.FireMoveTime, ring.fireMoveTimeRange.min - 0.125f, ring.fireMoveTimeRange.max - 0.125f);
+    }
+}
