@@ -63,4 +63,20 @@ public sealed class ShippedPassiveSkillTests : PassiveBattle
             Wait(1.5f);
         }
     }
+
+    public static TheoryData<string, int, string[]> DescriptionCases() => new()
+    {
+        { Data("megaphone", "\"Range\":4,\"UpAtt\":15,\"UpAspd\":10"), 2, new[] { "4", "30", "20" } },
+        { Data("body_guard", "\"Count\":3,\"UnitId\":\"en_bramble_wolf\",\"Delay\":7"), 1, new[] { "3", "7" } },
+        { Data("glass_of_pain", "\"Period\":8,\"Duration\":3,\"Dmg\":60"), 1, new[] { "8", "3", "60" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(DescriptionCases))]
+    public void Descriptions_show_the_data_s_numbers_and_grow_what_grows_with_the_stat_multiplier(string skillData, int statMultiply, string[] numbers)
+    {
+        string text = Velkan.Game.App.Localization.GetSkillDescription(skillData, 1.0, statMultiply);
+        Assert.DoesNotContain("{", text);
+        foreach (string n in numbers) Assert.Contains(SkillDescription.ColorOpen + n + SkillDescription.ColorClose, text);
+    }
 }
