@@ -1,3 +1,4 @@
+using Velkan.Engine;
 using System.Numerics;
 using Velkan.Game.Battle;
 using Velkan.Game.Masterdata;
@@ -138,4 +139,29 @@ public sealed class SupportTests : PassiveBattle
         Wait(4f);
         Assert.Null(near.FindEffect<AscensionOfFireBuffEffect>());
     }
+
+    [Fact]
+    public void A_death_hook_that_buffs_its_own_dying_owner_neither_throws_nor_skips_the_hooks_after_it()
+    {
+        GameUnit owner = Still(GameSideType.Ally, field);
+        BuffsOwnerOnDie first = new GameObject("buffs").AddComponent<BuffsOwnerOnDie>();
+        first.Initialize(m);
+        owner.AddEffect(first);
+        first.Activate(owner);
+        var trace = new List<string>();
+        owner.Record(trace, "after");
+        owner.Die();
+        Assert.True(first.Buffed);
+        Assert.Contains("after:Die", trace);
+        Assert.Empty(owner.Effects);
+    }
+}
+
+/// <summary>Gives its owner the ascension's buff while the owner dies, as a burst that reaches its own caster would.</summary>
+public sealed class BuffsOwnerOnDie : GameEffect, IGameSkillEvent.IDie
+{
+    public bool Buffed;
+
+    public void OnEntityDie(GameEntity owner) =>
+        Buffed = owner.Manager!.FindOrAddEffect<AscensionOfFireBuffEffect>(owner, AscensionOfFireBuffEffect.Id, b => b.RemainTime = 5f) is not null;
 }
