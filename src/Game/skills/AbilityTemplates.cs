@@ -34,7 +34,7 @@ public static class AbilityTemplates
     }
 
     /// <summary>Every entry: the conditions and first skill families here, then each family set's own table.</summary>
-    public static readonly IReadOnlyList<Entry> All = FirstSet().ToArray();
+    public static readonly IReadOnlyList<Entry> All = FirstSet().Concat(FieldOrbSummonSkillTemplates.Entries()).ToArray();
 
     private static IEnumerable<Entry> FirstSet() => new[]
     {
