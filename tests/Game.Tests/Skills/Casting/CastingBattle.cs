@@ -1,0 +1,39 @@
+using Velkan.Game.Battle;
+
+namespace Velkan.Game.Tests.Skills.Casting;
+
+/// <summary>The skill arena for casting skills: casts on demand and steps the battle and its routines on one clock.</summary>
+public abstract class CastingBattle : SkillBattle
+{
+    public const float Frame = 1f / 60f;
+
+    /// <summary>Attaches a casting skill and starts one cast of it at once (no pre-delay unless the data says so).</summary>
+    protected T Cast<T>(GameEntity owner, string data) where T : GameCastingSkill
+    {
+        T skill = Assert.IsType<T>(m.AddSkill(owner, data));
+        skill.Cast();
+        return skill;
+    }
+
+    /// <summary>Runs the battle and its routines for the given seconds in frames of 1/60 s.</summary>
+    protected void Run(float seconds)
+    {
+        run.Host.FrameDelta = Frame;
+        for (int i = 0, n = (int)MathF.Ceiling(seconds / Frame - 1e-3f); i < n; i++)
+        {
+            m.Process(Frame);
+            run.Host.Step();
+        }
+    }
+
+    /// <summary>The magic of a class now in the battle.</summary>
+    protected List<T> Magics<T>() where T : GameMagic
+    {
+        var found = new List<T>();
+        m.ForEachEntity(e =>
+        {
+            if (e is T magic && magic.IsValid) found.Add(magic);
+        });
+        return found;
+    }
+}
