@@ -1,4 +1,6 @@
+using System.Numerics;
 using Velkan.Game.Battle;
+using Velkan.Game.Tests.Battle.Combat;
 
 namespace Velkan.Game.Tests.Skills.Casting;
 
@@ -7,10 +9,17 @@ public abstract class CastingBattle : SkillBattle
 {
     public const float Frame = 1f / 60f;
 
+    /// <summary>A caster with 1000 hp and the given attack.</summary>
+    protected GameUnit Caster(GameSideType side, Vector2 at, float att = 100f) => run.Fighter<GameUnit>(side, at, u =>
+    {
+        u.hpMax = u.hp = 1000f;
+        u.baseProperty.att = att;
+    });
+
     /// <summary>Attaches a casting skill and starts one cast of it at once (no pre-delay unless the data says so).</summary>
     protected T Cast<T>(GameEntity owner, string data) where T : GameCastingSkill
     {
-        T skill = Assert.IsType<T>(m.AddSkill(owner, data));
+        T skill = Assert.IsAssignableFrom<T>(m.AddSkill(owner, data));
         skill.Cast();
         return skill;
     }
