@@ -4,13 +4,19 @@ using Velkan.Game.Tests.Battle.Combat;
 
 namespace Velkan.Game.Tests.Skills.Casting;
 
+/// <summary>A unit whose behaviour, and with it its cast queue, is held.</summary>
+public sealed class HeldCaster : GameUnit
+{
+    public override bool IsBehaviourBlocked => true;
+}
+
 /// <summary>The skill arena for casting skills: casts on demand and steps the battle and its routines on one clock.</summary>
 public abstract class CastingBattle : SkillBattle
 {
     public const float Frame = 1f / 60f;
 
-    /// <summary>A caster with 1000 hp and the given attack.</summary>
-    protected GameUnit Caster(GameSideType side, Vector2 at, float att = 100f) => run.Fighter<GameUnit>(side, at, u =>
+    /// <summary>A caster with 1000 hp and the given attack; it stands still and its own cast queue never casts, so only the test does.</summary>
+    protected GameUnit Caster(GameSideType side, Vector2 at, float att = 100f) => run.Fighter<HeldCaster>(side, at, u =>
     {
         u.hpMax = u.hp = 1000f;
         u.baseProperty.att = att;
