@@ -45,6 +45,7 @@ public sealed class BulkUpSkill : GameCastingSkill
                     e.UpAtt = p.UpAtt;
                     e.RemainTime = p.Duration;
                 });
+                m.CountSkillAct("bulk_up");
             }
 
             allies.Clear();

@@ -19,6 +19,9 @@ public abstract class DamageFieldMagic : GameMagic
 
     protected abstract MasterElementType FieldElement { get; }
 
+    /// <summary>The casting skill's id, under which the battle's tally counts the field's hits.</summary>
+    protected abstract string SkillId { get; }
+
     /// <summary>Sound played when the field appears (template).</summary>
     public string? sfx;
 
@@ -33,6 +36,7 @@ public abstract class DamageFieldMagic : GameMagic
     {
         if (!ValidateTickEvent() || IsDead || manager is null) return false;
         manager.RangeAttack(Position, !IsEnemy, radius, FieldElement, HitType, Dps * 0.5f, targets);
+        manager.CountSkillAct(SkillId, targets.Count);
         targets.Clear();
         return true;
     }
@@ -48,12 +52,16 @@ public sealed class FireBlastMagic : DamageFieldMagic
 {
     public const string TemplateId = "mg_fire_blast";
 
+    protected override string SkillId => "fire_blast";
+
     protected override MasterElementType FieldElement => MasterElementType.Fire;
 }
 
 public sealed class PoisonFieldMagic : DamageFieldMagic
 {
     public const string TemplateId = "mg_poison_field";
+
+    protected override string SkillId => "poison_field";
 
     protected override MasterElementType FieldElement => MasterElementType.None;
 }
@@ -62,6 +70,8 @@ public sealed class PoisonFieldMagic : DamageFieldMagic
 public sealed class WhirlPoolMagic : DamageFieldMagic
 {
     public const string TemplateId = "mg_whirlpool";
+
+    protected override string SkillId => "whirlpool";
 
     public float mspd = 0.8f;
 
@@ -88,6 +98,8 @@ public sealed class WhirlPoolMagic : DamageFieldMagic
 public sealed class LightStormMagic : DamageFieldMagic
 {
     public const string TemplateId = "mg_light_storm";
+
+    protected override string SkillId => "light_storm";
 
     public float mspd = 1.2f;
 

@@ -50,12 +50,18 @@ public abstract class OrbMagic : GameMagic
     {
         base.OnDie();
         var info = new GameBullet.AttackInfo(!IsEnemy, Position, BurstElement, HitType, Dmg);
-        manager?.FireBullet(BurstBulletId, info, Position, noFeedback: true, onConfigure: ConfigureBurst);
+        manager?.FireBullet(BurstBulletId, info, Position, noFeedback: true, onConfigure: configureBurst ??= ConfigureBurst);
     }
 
-    protected virtual void ConfigureBurst(GameBullet burst)
-    {
-    }
+    /// <summary>The casting skill's id, under which the battle's tally counts what the burst hits.</summary>
+    protected abstract string SkillId { get; }
+
+    [NonSerialized] private Action<GameBullet, GameEntity>? onBurstHit;
+    [NonSerialized] private Action<GameBullet>? configureBurst;
+
+    private void ConfigureBurst(GameBullet burst) => burst.OnHit += onBurstHit ??= OnBurstHit;
+
+    protected virtual void OnBurstHit(GameBullet burst, GameEntity hit) => manager?.CountSkillAct(SkillId);
 
     public override void Deactivate()
     {
@@ -73,6 +79,8 @@ public sealed class LightOrbMagic : OrbMagic
     protected override string BurstBulletId => BurstBulletIdOf;
 
     protected override MasterElementType BurstElement => MasterElementType.None;
+
+    protected override string SkillId => "light_orb";
 
     public override void Process(float deltaTime)
     {
@@ -95,7 +103,6 @@ public sealed class OrbOfPainMagic : OrbMagic
     [NonSerialized] public float ConfusionTime;
     [NonSerialized] public bool targetVehicle;
     [NonSerialized] private bool isLive;
-    [NonSerialized] private Action<GameBullet, GameEntity>? onBurstHit;
 
     public bool IsLive => isLive;
 
@@ -106,6 +113,8 @@ public sealed class OrbOfPainMagic : OrbMagic
     protected override string BurstBulletId => BurstBulletIdOf;
 
     protected override MasterElementType BurstElement => MasterElementType.Chaos;
+
+    protected override string SkillId => "orb_of_pain";
 
     public override void Activate()
     {
@@ -130,10 +139,9 @@ public sealed class OrbOfPainMagic : OrbMagic
         else Chase(deltaTime);
     }
 
-    protected override void ConfigureBurst(GameBullet burst) => burst.OnHit += onBurstHit ??= Confuse;
-
-    private void Confuse(GameBullet burst, GameEntity hit)
+    protected override void OnBurstHit(GameBullet burst, GameEntity hit)
     {
+        base.OnBurstHit(burst, hit);
         if (hit.EntityType != GameEntityType.Unit) return;
         float time = ConfusionTime;
         manager?.FindOrAddEffect<ConfusedEffect>(hit, ConfusedEffect.Id, c => c.RemainTime = time);

@@ -77,12 +77,14 @@ public sealed class SummonBigSpiritSkill : GameCastingSkill
             block.range = property.Range;
             block.meleeDef = block.rangeDef = property.Def;
             GameEntity? vehicle = m.Player?.Vehicle;
-            spirits.Add(m.CreateMagic<BigSpiritMagic>(o, at, BigSpiritMagic.TemplateId, s =>
+            BigSpiritMagic? spirit = m.CreateMagic<BigSpiritMagic>(o, at, BigSpiritMagic.TemplateId, s =>
             {
                 s.Configure(block, MasterElementType.None, BigSpiritMagic.BulletIdOf);
                 s.RemainTime = property.Duration;
                 s.SetMainTarget(vehicle);
-            }));
+            });
+            spirits.Add(spirit);
+            if (spirit is not null) m.CountSkillAct("summon_big_spirit");
         }
 
         placed.Clear();
@@ -155,6 +157,9 @@ public sealed class SummonHenchmanSkill : GameCastingSkill
     private void Summon(GameManager m, MasterEnemy? row, Vector2 at)
     {
         if (row is null) return;
-        for (int i = 0; i < property.Count; i++) m.CreateWolfUnit(row, m.StageNumber, false, at + m.Random.InsideUnitCircle * summonRange);
+        for (int i = 0; i < property.Count; i++)
+        {
+            if (m.CreateWolfUnit(row, m.StageNumber, false, at + m.Random.InsideUnitCircle * summonRange) is not null) m.CountSkillAct("summon_henchman");
+        }
     }
 }

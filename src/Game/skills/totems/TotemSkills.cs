@@ -48,7 +48,11 @@ public abstract class AuraMagic : GameMagic
 
     protected abstract float AuraRange { get; }
 
-    protected abstract void Weaken(GameManager manager, GameEntity foe);
+    /// <summary>The casting skill's id, under which the battle's tally counts the foes weakened each tick.</summary>
+    protected abstract string SkillId { get; }
+
+    /// <summary>Weakens one foe near it; answers whether it did.</summary>
+    protected abstract bool Weaken(GameManager manager, GameEntity foe);
 
     public override void Activate()
     {
@@ -60,8 +64,14 @@ public abstract class AuraMagic : GameMagic
     private bool Tick()
     {
         if (!ValidateTickEvent() || IsDead || manager is not GameManager m) return false;
-        foreach (GameEntity foe in m.FindTargets(Position, AuraRange, !IsEnemy, targets)) Weaken(m, foe);
+        int weakened = 0;
+        foreach (GameEntity foe in m.FindTargets(Position, AuraRange, !IsEnemy, targets))
+        {
+            if (Weaken(m, foe)) weakened++;
+        }
+
         targets.Clear();
+        m.CountSkillAct(SkillId, weakened);
         return true;
     }
 }
@@ -76,16 +86,18 @@ public sealed class SummonTotemMagic : AuraMagic
 
     protected override float AuraRange => Values.Range;
 
-    protected override void Weaken(GameManager manager, GameEntity foe)
+    protected override string SkillId => "summon_totem";
+
+    protected override bool Weaken(GameManager manager, GameEntity foe)
     {
-        if (foe.UnitType != MasterUnitType.Normal) return;
-        manager.FindOrAddEffect<SummonTotemDebuffEffect>(foe, SummonTotemDebuffEffect.Id, d =>
+        if (foe.UnitType != MasterUnitType.Normal) return false;
+        return manager.FindOrAddEffect<SummonTotemDebuffEffect>(foe, SummonTotemDebuffEffect.Id, d =>
         {
             d.DownAspd = Values.DownAspd;
             d.DownMspd = Values.DownMspd;
             d.DownDef = Values.DownDef;
             d.RemainTime = 1f;
-        });
+        }) is not null;
     }
 }
 
@@ -99,13 +111,15 @@ public sealed class VenomPouchMagic : AuraMagic
 
     protected override float AuraRange => radius;
 
-    protected override void Weaken(GameManager manager, GameEntity foe) =>
+    protected override string SkillId => "venom_pouch";
+
+    protected override bool Weaken(GameManager manager, GameEntity foe) =>
         manager.FindOrAddEffect<VenomPouchDebuffEffect>(foe, VenomPouchDebuffEffect.Id, d =>
         {
             d.DownAspd = Values.DownAspd;
             d.DownMspd = Values.DownMspd;
             d.RemainTime = 1f;
-        });
+        }) is not null;
 }
 
 /// <summary>Casting skills that place at most <see cref="MaxLive"/> weakening magic at the middle of the foes' units.</summary>
