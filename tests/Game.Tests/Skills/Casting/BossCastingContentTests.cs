@@ -51,13 +51,15 @@ public sealed class BossCastingContentTests : CastingBattle
     }
 
     [Fact]
-    public void Every_shipped_boss_takes_the_field_with_its_skills_and_casts_through_a_fight()
+    public void Every_shipped_boss_and_caster_takes_the_field_with_its_skills_and_casts_through_a_fight()
     {
         int whirlpools = 0;
-        foreach (MasterEnemy row in Store.EnemyList!.Where(e => e.UnitType == MasterUnitType.Boss))
+        run.Vehicle.SetTestSettings(new GameEntity.TestSettings { isImmortal = true });
+        m.StageTimeLimit = 1e6f;
+        foreach (MasterEnemy row in Store.EnemyList!.Where(e => CastingIds(e).Any()))
         {
             GameUnit boss = run.Spawn<GameUnit>(GameSideType.Enemy, field, u => u.Configure(row, 5, false));
-            Assert.Equal(MasterUnitType.Boss, boss.UnitType);
+            Assert.Equal(row.UnitType, boss.UnitType);
             Assert.True(boss.Skills.Count <= CastingIds(row).Count(), row.Id);
             Run(Store.GameSetting.BossSkillFirstDelay + 4f);
             Assert.True(boss.IsValid, row.Id);
@@ -67,6 +69,7 @@ public sealed class BossCastingContentTests : CastingBattle
             Run(0.5f);
         }
 
-        Assert.Equal(1, whirlpools);
+        Assert.Equal(2, whirlpools);
+        Assert.True(m.IsLive, "the battle went on through every fight");
     }
 }

@@ -159,6 +159,18 @@ public sealed class SummonSkillTests : CastingBattle
         Assert.True(skill.CanCast);
     }
 
+    [Fact]
+    public void A_big_spirit_fights_a_foe_in_its_range()
+    {
+        GameUnit caster = Caster(GameSideType.Ally, field, att: 40f);
+        Cast<SummonBigSpiritSkill>(caster, Data("summon_big_spirit", "\"Count\":1,\"Hp\":50,\"Att\":100,\"Aspd\":2,\"Range\":3,\"Duration\":20"));
+        Run(0.1f);
+        BigSpiritMagic spirit = Assert.Single(Magics<BigSpiritMagic>());
+        GameUnit foe = Unit(GameSideType.Enemy, spirit.Position + new Vector2(2f, 0f), 1000f);
+        Run(3f);
+        Assert.True(foe.Hp < 1000f);
+    }
+
     private static float BattleRunDeath => Battle.BattleRun.DeathFrames * Battle.BattleRun.Dt + 0.1f;
 
     /// <summary>Takes every other entity of the caster's side out of the battle (the stage's buildings, say).</summary>
