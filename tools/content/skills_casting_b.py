@@ -87,20 +87,21 @@ CASTER_CASTING = {
     "en_dusk_herald": "throwing_rock",
 }
 
-CASTER_ROLE = "support"
-
-
 def skill_data(family, region_front_line):
     return henchman(region_front_line) if family == HENCHMAN else CASTING[family]
 
 
 def with_casting(rows, regions):
-    """Fills skill1..skill3 of every boss row and skill1 of every caster row; other rows are left as they are."""
+    """Fills skill1..skill3 of every boss row, and skill1 of every caster row and the free elite slot of its elite
+    (an elite casts its elite skills instead of its normal ones); other rows are left as they are."""
     front_line = {r["number"]: [e[0] for e in r["enemies"] if e[2] in ("melee", "tank")] for r in regions}
     for row in rows:
         families = BOSS_CASTING.get(row["id"]) or ([CASTER_CASTING[row["id"]]] if row["id"] in CASTER_CASTING else [])
         for slot, family in enumerate(families, start=1):
             row["skill%d" % slot] = skill_data(family, front_line[row["region"]])
+        if row["id"] in CASTER_CASTING:
+            free = next(k for k in ("eliteSkill1", "eliteSkill2", "eliteSkill3") if not row[k])
+            row[free] = row["skill1"]
     return rows
 
 

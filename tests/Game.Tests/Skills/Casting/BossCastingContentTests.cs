@@ -32,7 +32,10 @@ public sealed class BossCastingContentTests : CastingBattle
         Assert.NotEmpty(bosses);
         Assert.All(bosses, b => Assert.InRange(CastingIds(b).Count(), 1, 3));
         Assert.All(enemies, e => Assert.All(CastingIds(e), id => Assert.Contains(id, Families)));
-        Assert.All(enemies.Where(e => e.UnitType == MasterUnitType.Normal && CastingIds(e).Any()), e => Assert.Single(CastingIds(e)));
+        MasterEnemy[] casters = enemies.Where(e => e.UnitType == MasterUnitType.Normal && CastingIds(e).Any()).ToArray();
+        Assert.NotEmpty(casters);
+        Assert.All(casters, e => Assert.Single(CastingIds(e)));
+        Assert.All(casters, e => Assert.Contains(e.Skill1, new[] { e.EliteSkill1, e.EliteSkill2, e.EliteSkill3 }));
         Assert.Equal(Families.Order(), enemies.SelectMany(CastingIds).Distinct().Order());
         Assert.All(enemies.Where(e => SkillData.IdOf(e.Skill1) == "summon_henchman").Select(e => e.Skill1),
             s => Assert.All(SkillData.Decode<SummonHenchmanProperty>(s).UnitIds!, id => Assert.NotNull(Store.FindEnemy(id))));
