@@ -14,6 +14,8 @@ public struct BulkUpProperty
 /// <summary>Makes one random ally (never the owner) bigger, tougher and stronger for <c>Duration</c>; a second bulk-up refreshes the first.</summary>
 public sealed class BulkUpSkill : GameCastingSkill
 {
+    public const string SkillIdOf = "bulk_up";
+
     [NonSerialized] private BulkUpProperty property;
     [NonSerialized] private readonly List<GameEntity> allies = new();
 
@@ -45,7 +47,7 @@ public sealed class BulkUpSkill : GameCastingSkill
                     e.UpAtt = p.UpAtt;
                     e.RemainTime = p.Duration;
                 });
-                m.CountSkillAct("bulk_up");
+                m.CountSkillAct(BulkUpSkill.SkillIdOf);
             }
 
             allies.Clear();

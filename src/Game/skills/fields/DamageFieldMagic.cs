@@ -52,7 +52,7 @@ public sealed class FireBlastMagic : DamageFieldMagic
 {
     public const string TemplateId = "mg_fire_blast";
 
-    protected override string SkillId => "fire_blast";
+    protected override string SkillId => FireBlastSkill.SkillIdOf;
 
     protected override MasterElementType FieldElement => MasterElementType.Fire;
 }
@@ -61,7 +61,7 @@ public sealed class PoisonFieldMagic : DamageFieldMagic
 {
     public const string TemplateId = "mg_poison_field";
 
-    protected override string SkillId => "poison_field";
+    protected override string SkillId => PoisonFieldSkill.SkillIdOf;
 
     protected override MasterElementType FieldElement => MasterElementType.None;
 }
@@ -71,7 +71,7 @@ public sealed class WhirlPoolMagic : DamageFieldMagic
 {
     public const string TemplateId = "mg_whirlpool";
 
-    protected override string SkillId => "whirlpool";
+    protected override string SkillId => WhirlpoolSkill.SkillIdOf;
 
     public float mspd = 0.8f;
 
@@ -99,7 +99,7 @@ public sealed class LightStormMagic : DamageFieldMagic
 {
     public const string TemplateId = "mg_light_storm";
 
-    protected override string SkillId => "light_storm";
+    protected override string SkillId => LightStormSkill.SkillIdOf;
 
     public float mspd = 1.2f;
 

@@ -81,6 +81,8 @@ public abstract class ThrownFieldSkill<TMagic> : GameCastingSkill where TMagic :
 /// <summary>Fire fields thrown 3 to <c>Range</c> + 3 away; the owner keeps moving while it throws.</summary>
 public sealed class FireBlastSkill : ThrownFieldSkill<FireBlastMagic>
 {
+    public const string SkillIdOf = "fire_blast";
+
     public const string BulletIdOf = "bt_fire_blast";
 
     public float gap = 2.5f;
@@ -103,6 +105,8 @@ public sealed class FireBlastSkill : ThrownFieldSkill<FireBlastMagic>
 /// <summary>Poison fields thrown <c>rangeMin</c> to <c>rangeMin</c> + <c>Range</c> away; the owner stands while it throws.</summary>
 public sealed class PoisonFieldSkill : ThrownFieldSkill<PoisonFieldMagic>
 {
+    public const string SkillIdOf = "poison_field";
+
     public const string BulletIdOf = "bt_poison_field";
 
     public float gap = 2f;
@@ -131,6 +135,8 @@ public struct WhirlpoolProperty
 /// <summary>A wandering whirlpool under a random foe within <c>Range</c>, or under the nearest foe when none is that close.</summary>
 public sealed class WhirlpoolSkill : GameCastingSkill
 {
+    public const string SkillIdOf = "whirlpool";
+
     [NonSerialized] private WhirlpoolProperty property;
     [NonSerialized] private readonly List<GameEntity> targets = new();
 
@@ -178,6 +184,8 @@ public struct LightStormProperty
 /// <summary>Storms released one by one, each <c>distance</c> from the owner in a random direction that it then drifts along.</summary>
 public sealed class LightStormSkill : GameCastingSkill
 {
+    public const string SkillIdOf = "light_storm";
+
     public const float StormSeconds = 20f;
 
     public float delay = 1f;

@@ -80,7 +80,7 @@ public sealed class LightOrbMagic : OrbMagic
 
     protected override MasterElementType BurstElement => MasterElementType.None;
 
-    protected override string SkillId => "light_orb";
+    protected override string SkillId => LightOrbSkill.SkillIdOf;
 
     public override void Process(float deltaTime)
     {
@@ -114,7 +114,7 @@ public sealed class OrbOfPainMagic : OrbMagic
 
     protected override MasterElementType BurstElement => MasterElementType.Chaos;
 
-    protected override string SkillId => "orb_of_pain";
+    protected override string SkillId => OrbOfPainSkill.SkillIdOf;
 
     public override void Activate()
     {

@@ -16,6 +16,8 @@ public struct LightOrbProperty
 /// <summary>Orbs sent one by one at the player's vehicle from just ahead of the owner; a cast waits 6 s of battle time after the last one began.</summary>
 public sealed class LightOrbSkill : GameCastingSkill
 {
+    public const string SkillIdOf = "light_orb";
+
     public const float CastGapSeconds = 6f;
 
     public float distance = 2f;
@@ -77,6 +79,8 @@ public struct OrbOfPainProperty
 /// </summary>
 public sealed class OrbOfPainSkill : GameCastingSkill, IGameSkillEvent.IDie
 {
+    public const string SkillIdOf = "orb_of_pain";
+
     public const float OrbSeconds = 60f;
 
     public float distance = 3.5f;

@@ -35,6 +35,8 @@ public sealed class BigSpiritMagic : GameMagic
 /// </summary>
 public sealed class SummonBigSpiritSkill : GameCastingSkill
 {
+    public const string SkillIdOf = "summon_big_spirit";
+
     public const int MaxDraws = 100;
 
     public float minDistance = 3f;
@@ -84,7 +86,7 @@ public sealed class SummonBigSpiritSkill : GameCastingSkill
                 s.SetMainTarget(vehicle);
             });
             spirits.Add(spirit);
-            if (spirit is not null) m.CountSkillAct("summon_big_spirit");
+            if (spirit is not null) m.CountSkillAct(SummonBigSpiritSkill.SkillIdOf);
         }
 
         placed.Clear();
@@ -115,6 +117,8 @@ public struct SummonHenchmanProperty
 /// <summary>Two groups of <c>Count</c> enemy units of one of <c>UnitIds</c>, the second <c>summonPeriod</c> later and at least 2 units from the first.</summary>
 public sealed class SummonHenchmanSkill : GameCastingSkill
 {
+    public const string SkillIdOf = "summon_henchman";
+
     public const int MaxDraws = 101;
     public const float GroupGap = 2f;
 
@@ -159,7 +163,7 @@ public sealed class SummonHenchmanSkill : GameCastingSkill
         if (row is null) return;
         for (int i = 0; i < property.Count; i++)
         {
-            if (m.CreateWolfUnit(row, m.StageNumber, false, at + m.Random.InsideUnitCircle * summonRange) is not null) m.CountSkillAct("summon_henchman");
+            if (m.CreateWolfUnit(row, m.StageNumber, false, at + m.Random.InsideUnitCircle * summonRange) is not null) m.CountSkillAct(SummonHenchmanSkill.SkillIdOf);
         }
     }
 }

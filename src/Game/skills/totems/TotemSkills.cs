@@ -86,7 +86,7 @@ public sealed class SummonTotemMagic : AuraMagic
 
     protected override float AuraRange => Values.Range;
 
-    protected override string SkillId => "summon_totem";
+    protected override string SkillId => SummonTotemSkill.SkillIdOf;
 
     protected override bool Weaken(GameManager manager, GameEntity foe)
     {
@@ -111,7 +111,7 @@ public sealed class VenomPouchMagic : AuraMagic
 
     protected override float AuraRange => radius;
 
-    protected override string SkillId => "venom_pouch";
+    protected override string SkillId => VenomPouchSkill.SkillIdOf;
 
     protected override bool Weaken(GameManager manager, GameEntity foe) =>
         manager.FindOrAddEffect<VenomPouchDebuffEffect>(foe, VenomPouchDebuffEffect.Id, d =>
@@ -178,6 +178,8 @@ public struct SummonTotemProperty
 /// <summary>A totem among the foe units that weakens the normal ones near it for <c>Duration</c>.</summary>
 public sealed class SummonTotemSkill : AuraCastingSkill<SummonTotemProperty>
 {
+    public const string SkillIdOf = "summon_totem";
+
     public override bool IsMovementBlocked => false;
 
     protected override SummonTotemProperty Scale(SummonTotemProperty p)
@@ -214,6 +216,8 @@ public struct VenomPouchProperty
 /// <summary>A pouch thrown at the middle of the foe units; where it lands it slows everything near it for <c>Duration</c>.</summary>
 public sealed class VenomPouchSkill : AuraCastingSkill<VenomPouchProperty>
 {
+    public const string SkillIdOf = "venom_pouch";
+
     public const string BulletId = "bt_venom_pouch";
 
     [NonSerialized] private Action<GameBullet>? onBulletEnd;

@@ -50,7 +50,7 @@ public sealed class OrbSkillTests : CastingBattle
         Assert.Equal(4, orbs.Count);
         Assert.All(orbs, o => Assert.Equal((5f, 5f, false), (o.Hp, o.HpMax, o.IsLive)));
         Assert.All(orbs, o => Assert.Equal(3.5f, Vector2.Distance(o.Position, caster.Position), 3));
-        Assert.Equal(field + new Vector2(0f, 3.5f), orbs.Select(o => o.Position).OrderByDescending(p => p.Y).First(), new Vector2Comparer(1e-3f));
+        Assert.True(Vector2.Distance(field + new Vector2(0f, 3.5f), orbs.Select(o => o.Position).OrderByDescending(p => p.Y).First()) < 1e-3f, "the first orb is straight up");
         Vector2[] at = orbs.Select(o => o.Position).ToArray();
         Run(1.4f);
         Assert.Equal(at, orbs.Select(o => o.Position).ToArray());
@@ -103,11 +103,4 @@ public sealed class OrbSkillTests : CastingBattle
         Assert.All(orbs, o => Assert.False(o.CanBeTarget));
         Assert.DoesNotContain(m.FindAttackTarget(field, true, null), orbs);
     }
-}
-
-internal sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
-{
-    public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
-
-    public int GetHashCode(Vector2 v) => 0;
 }

@@ -69,7 +69,8 @@ public sealed class SummonSkillTests : CastingBattle
         GameUnit foe = run.Fighter<GameUnit>(GameSideType.Enemy, field + new Vector2(0f, 4f), u => { u.baseProperty.meleeDef = 0.08f; u.baseProperty.rangeDef = 0.02f; });
         Cast<SummonTotemSkill>(caster, Data("summon_totem", Totem));
         Run(1f);
-        Assert.Equal((0.03f, 0f), (foe.MeleeDef, foe.RangeDef), new TupleComparer(1e-4f));
+        Assert.Equal(0.03f, foe.MeleeDef, 4);
+        Assert.Equal(0f, foe.RangeDef);
     }
 
     [Theory]
@@ -207,22 +208,17 @@ public sealed class SummonSkillTests : CastingBattle
         Run(0.1f);
         BulkUpEffect bulk = Assert.Single(ally.Effects.OfType<BulkUpEffect>());
         Assert.Equal((300f, 150f, 1.5f), (ally.HpMax, ally.Hp, ally.Transform.LocalScale.X));
-        Assert.Equal((0.2f, 0.2f), (ally.UpAttToMelee, ally.UpAttToRange), new TupleComparer(1e-5f));
+        Assert.Equal(0.2f, ally.UpAttToMelee, 5);
+        Assert.Equal(0.2f, ally.UpAttToRange, 5);
         Run(1.5f);
         skill.Cast();
         Run(0.1f);
         Assert.Same(bulk, Assert.Single(ally.Effects.OfType<BulkUpEffect>()));
         Assert.InRange(bulk.RemainTime, 1.8f, 2f);
-        Assert.Equal((300f, 0.2f), (ally.HpMax, ally.UpAttToMelee), new TupleComparer(1e-4f));
+        Assert.Equal(300f, ally.HpMax);
+        Assert.Equal(0.2f, ally.UpAttToMelee, 4);
         Run(2.1f);
         Assert.Empty(ally.Effects.OfType<BulkUpEffect>());
         Assert.Equal((200f, 100f, 0f, 1f), (ally.HpMax, ally.Hp, ally.UpAttToMelee, ally.Transform.LocalScale.X));
     }
-}
-
-internal sealed class TupleComparer(float tolerance) : IEqualityComparer<(float, float)>
-{
-    public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) <= tolerance && MathF.Abs(a.Item2 - b.Item2) <= tolerance;
-
-    public int GetHashCode((float, float) v) => 0;
 }
