@@ -37,7 +37,7 @@ CASTING = {
     # damage fields and orbs
     "fire_blast": data("fire_blast", PreDelay=0.5, PostDelay=2.0, Range=3.0, Count=3, Period=0.6, Dps=40, Duration=4.0),
     "poison_field": data("poison_field", PreDelay=0.5, PostDelay=2.0, Range=3.0, Count=3, Period=0.5, Dps=20, Duration=4.0),
-    "whirlpool": data("whirlpool", PreDelay=0.4, PostDelay=2.5, Range=5.0, Dps=20, Duration=3.0),
+    "whirlpool": data("whirlpool", PreDelay=0.4, PostDelay=3.5, Range=5.0, Dps=20, Duration=3.0),
     "light_storm": data("light_storm", PreDelay=0.6, PostDelay=3.0, Count=2.5, Dps=20),
     "light_orb": data("light_orb", PreDelay=0.5, PostDelay=1.5, Count=3, Period=0.4, Dmg=35, Mspd=3.0, Duration=8.0),
     "orb_of_pain": data("orb_of_pain", PreDelay=0.6, PostDelay=2.0, Count=3, Dmg=30, Hp=500, Mspd=2.0, ConfusionTime=2.0),

@@ -101,10 +101,20 @@ public sealed class SummonBigSpiritSkill : GameCastingSkill
         for (int draw = 0; draw < MaxDraws; draw++)
         {
             p = new Vector2(m.Random.Range(r.XMin + 1f, r.XMax - 1f), m.Random.Range(r.YMin + 1f, r.YMax - 1f));
-            if (!placed.Exists(q => Vector2.DistanceSquared(p, q) < minSqr)) break;
+            if (!IsNearPlaced(p, minSqr)) break;
         }
 
         return p;
+    }
+
+    private bool IsNearPlaced(Vector2 p, float minSqr)
+    {
+        foreach (Vector2 q in placed)
+        {
+            if (Vector2.DistanceSquared(p, q) < minSqr) return true;
+        }
+
+        return false;
     }
 }
 
