@@ -64,12 +64,18 @@ public sealed class BossCastingContentTests : CastingBattle
             GameUnit boss = run.Spawn<GameUnit>(GameSideType.Enemy, field, u => u.Configure(row, 5, false));
             Assert.Equal(row.UnitType, boss.UnitType);
             Assert.True(boss.Skills.Count <= CastingIds(row).Count(), row.Id);
-            Run(Store.GameSetting.BossSkillFirstDelay + 4f);
+            bool whirled = false;
+            for (float t = 0f; t < Store.GameSetting.BossSkillFirstDelay + 4f; t += 0.25f)
+            {
+                Run(0.25f);
+                whirled |= Magics<WhirlPoolMagic>().Count > 0;
+            }
+
             Assert.True(boss.IsValid, row.Id);
-            if (boss.Skills.OfType<WhirlpoolSkill>().Any()) Assert.NotEmpty(Magics<WhirlPoolMagic>());
+            Assert.Equal(boss.Skills.OfType<WhirlpoolSkill>().Any(), whirled);
             whirlpools += boss.Skills.OfType<WhirlpoolSkill>().Count();
             boss.Deactivate();
-            Run(0.5f);
+            Run(4f);
         }
 
         Assert.Equal(2, whirlpools);
