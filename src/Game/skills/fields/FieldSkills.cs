@@ -24,8 +24,6 @@ public abstract class ThrownFieldSkill<TMagic> : GameCastingSkill where TMagic :
     [NonSerialized] private readonly ScatteredPoints points = new();
     [NonSerialized] private Action<GameBullet>? onBulletEnd;
 
-    public ThrownFieldProperty Values => property;
-
     public override bool IsSummonSkill => false;
 
     protected abstract string BulletId { get; }

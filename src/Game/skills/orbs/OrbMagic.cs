@@ -15,8 +15,13 @@ public abstract class OrbMagic : GameMagic
 
     [NonSerialized] private GameEntity? target;
     [NonSerialized] private int targetId = -1;
+    [NonSerialized] private Action<GameBullet, GameEntity>? onBurstHit;
+    [NonSerialized] private Action<GameBullet>? configureBurst;
 
     public GameEntity? Target => target;
+
+    /// <summary>The casting skill's id, under which the battle's tally counts what the burst hits.</summary>
+    protected abstract string SkillId { get; }
 
     protected abstract string BurstBulletId { get; }
 
@@ -52,12 +57,6 @@ public abstract class OrbMagic : GameMagic
         var info = new GameBullet.AttackInfo(!IsEnemy, Position, BurstElement, HitType, Dmg);
         manager?.FireBullet(BurstBulletId, info, Position, noFeedback: true, onConfigure: configureBurst ??= ConfigureBurst);
     }
-
-    /// <summary>The casting skill's id, under which the battle's tally counts what the burst hits.</summary>
-    protected abstract string SkillId { get; }
-
-    [NonSerialized] private Action<GameBullet, GameEntity>? onBurstHit;
-    [NonSerialized] private Action<GameBullet>? configureBurst;
 
     private void ConfigureBurst(GameBullet burst) => burst.OnHit += onBurstHit ??= OnBurstHit;
 
