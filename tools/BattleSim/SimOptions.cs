@@ -37,8 +37,11 @@ public sealed class SimOptions
     /// <summary>Battle second at which the vehicle is struck down once, so the run revives (the player gets the gems); none when 0.</summary>
     public double FallAtSeconds { get; init; }
 
+    /// <summary>A boss of this id put before the vehicle at the start with a starter team that is sent again every few seconds; none when null.</summary>
+    public string? BossId { get; init; }
+
     public const string Usage =
-        "usage: BattleSim --kind adventure|defense|destruction|delivery --region N --difficulty normal|hard|hell --level N --seed N [--repeat K] [--player FILE] [--hash] [--bless Star,Thunder] [--fall-at SECONDS] [--skirmish N]";
+        "usage: BattleSim --kind adventure|defense|destruction|delivery --region N --difficulty normal|hard|hell --level N --seed N [--repeat K] [--player FILE] [--hash] [--bless Star,Thunder] [--fall-at SECONDS] [--skirmish N] [--boss ID]";
 
     public static string KindName(MasterMissionContentsType kind) => kind == MasterMissionContentsType.None ? "adventure" : kind.ToString().ToLowerInvariant();
 
@@ -55,6 +58,7 @@ public sealed class SimOptions
         var blessings = new List<MasterBlessType>();
         double fallAt = 0;
         int skirmish = 0;
+        string? boss = null;
         for (int i = 0; i < args.Length; i++)
         {
             string name = args[i];
@@ -83,6 +87,7 @@ public sealed class SimOptions
                 "--content" => (content = value).Length > 0,
                 "--bless" => TryBlessings(value, blessings),
                 "--skirmish" => int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out skirmish) && skirmish is > 0 and <= 20,
+                "--boss" => (boss = value).Length > 0,
                 "--fall-at" => double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out fallAt) && fallAt > 0,
                 _ => false,
             };
@@ -93,7 +98,7 @@ public sealed class SimOptions
             }
         }
 
-        return new SimOptions { Kind = kind, Region = region, Difficulty = difficulty, Level = level, Seed = seed, Repeat = repeat, PlayerFile = player, Hash = hash, ContentFolder = content, Blessings = blessings, FallAtSeconds = fallAt, SkirmishSize = skirmish };
+        return new SimOptions { Kind = kind, Region = region, Difficulty = difficulty, Level = level, Seed = seed, Repeat = repeat, PlayerFile = player, Hash = hash, ContentFolder = content, Blessings = blessings, FallAtSeconds = fallAt, SkirmishSize = skirmish, BossId = boss };
     }
 
     private static bool TryBlessings(string value, List<MasterBlessType> blessings)

@@ -5,6 +5,7 @@ Numbers follow the formulas written down in content/masterdata/README.md; change
 
 import catalog as c
 import skills as sk
+import skills_casting_b
 
 RANK_MAX = 5
 RANK_EXPS = [0, 2, 3, 4, 5]           # copies that raise rank r to r + 1 (element 0 unused)
@@ -253,7 +254,7 @@ def enemies():
     rows.append(dict(id="bd_neutral", number=number + 1, region=0, stage=1, entityType="Building", unitType="None",
                      buildingType="Neutral", element="None", bullet="", hp=300.0, hp_up=20.0, predelay=0.0,
                      postdelay=0.0, att=0.0, att_up=0.0, aspd=0.0, range=0.0, mspd=0.0, **skills()))
-    return rows
+    return skills_casting_b.with_casting(rows, c.REGIONS)  # bosses' and casters' casting skills
 
 
 def skills(elite_kind=None):
