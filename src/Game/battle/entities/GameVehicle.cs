@@ -165,8 +165,16 @@ public class GameVehicle : GameEntity
             UserData.EquipmentInfo info = status.GetEquipmentInfo(team, slot);
             if (info.IsEmpty) continue;
             teamEquipments.Add(info);
-            if (manager.CreateEquipment(this, slot, MasterData.FindEquipment(info.id, info.rk), info.lv) is GameEquipment turret) equipments.Add(turret);
+            MountEquipment(slot, MasterData.FindEquipment(info.id, info.rk), info.lv);
         }
+    }
+
+    /// <summary>Mounts a turret from its row on a slot's mount; none for a missing row or slot.</summary>
+    public GameEquipment? MountEquipment(int slotIndex, MasterEquipment? row, int level)
+    {
+        if (manager?.CreateEquipment(this, slotIndex, row, level) is not GameEquipment turret) return null;
+        equipments.Add(turret);
+        return turret;
     }
 
     /// <summary>In a Defense battle the commander's vehicle is never a target: the base is defended instead.</summary>
