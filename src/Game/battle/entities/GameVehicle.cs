@@ -224,11 +224,11 @@ public class GameVehicle : GameEntity
     /// <summary>
     /// Drives along the vehicle's facing while turning toward a direction: it turns by up to tspd degrees a
     /// second and advances power x mspd a second along the heading halfway through the turn, so the course
-    /// is the same whatever the frame rate.
+    /// is the same whatever the frame rate. A stunned vehicle or one being knocked back stays put.
     /// </summary>
     public void Drive(Vector2 direction, float power, float deltaTime)
     {
-        if (!IsValid || IsDead || isKnockBack || !(deltaTime > 0f)) return;
+        if (!IsValid || IsDead || isKnockBack || property.isStunned || !(deltaTime > 0f)) return;
         float from = Transform.Rotation;
         float turn = 0f;
         if (direction.LengthSquared() > 1e-8f)

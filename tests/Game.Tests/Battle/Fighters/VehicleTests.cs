@@ -209,4 +209,40 @@ public sealed class VehicleTests : IDisposable
 
         Assert.Equal(row.Value2(0), m.BulletCount - before);
     }
+
+    /// <summary>A player with one garage upgrade at a level.</summary>
+    private sealed class OneUpgrade(MasterUpgradeType type, int level) : Velkan.Game.SaveData.IGameStatusProvider
+    {
+        public Velkan.Game.SaveData.UserData.UpgradeInfo GetUpgradeInfo(MasterUpgradeType upgradeType) =>
+            upgradeType == type ? new() { tp = type, lv = level } : default;
+
+        public Velkan.Game.SaveData.UserData.UnitInfo GetUnitInfo(int teamIndex, int slotIndex) => default;
+
+        public Velkan.Game.SaveData.UserData.EquipmentInfo GetEquipmentInfo(int teamIndex, int slotIndex) => default;
+    }
+
+    [Theory]
+    [InlineData(MasterUpgradeType.UpMaxHp, "hpMax")]
+    [InlineData(MasterUpgradeType.UpMeleeDef, "meleeDef")]
+    [InlineData(MasterUpgradeType.UpRangeDef, "rangeDef")]
+    [InlineData(MasterUpgradeType.ReduceUnitDamage, "reduceUnitDmg")]
+    [InlineData(MasterUpgradeType.ReduceBuildingDamage, "reduceBuildingDmg")]
+    [InlineData(MasterUpgradeType.ReflectDamage, "reflectMeleeDmg,reflectRangeDmg")]
+    public void Each_garage_upgrade_adds_its_effect_to_its_own_vehicle_stats(MasterUpgradeType type, string stats)
+    {
+        const int level = 3;
+        float effect = Store.GetUpgradeEffectValue(type, 0, level);
+        Assert.True(effect > 0f, "The shipped upgrade gives nothing at level " + level + ".");
+        GameEntity.Property plain = GameEntityBaseStats.PlayerVehicle(null, Store.GameSetting);
+        GameEntity.Property upgraded = GameEntityBaseStats.PlayerVehicle(new OneUpgrade(type, level), Store.GameSetting);
+
+        var changed = typeof(GameEntity.Property).GetFields().Where(f => f.FieldType == typeof(float) && (float)f.GetValue(upgraded)! != (float)f.GetValue(plain)!).Select(f => f.Name);
+        var expected = stats.Split(',').Concat(type == MasterUpgradeType.UpMaxHp ? ["hp"] : []);
+        Assert.Equal(expected.Order(), changed.Order());
+        foreach (string name in stats.Split(','))
+        {
+            var f = typeof(GameEntity.Property).GetField(name)!;
+            Assert.Equal(effect, (float)f.GetValue(upgraded)! - (float)f.GetValue(plain)!, 3);
+        }
+    }
 }
