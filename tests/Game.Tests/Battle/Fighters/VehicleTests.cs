@@ -119,25 +119,27 @@ public sealed class VehicleTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0f, 1f, 1f, 0f, 0f)] // straight ahead: no turn, the full speed
-    [InlineData(1f, 0f, 0.25f, -45f, 0f)] // a quarter second toward the right turns 45 degrees at 180 a second
-    [InlineData(0f, -1f, 2f, 180f, 0f)] // backwards: it turns round while it still advances
-    [InlineData(-1f, 0f, 1f, 90f, 0.5f)] // half power: half the way
-    public void Driving_turns_toward_the_joystick_by_the_turn_speed_and_advances_along_the_facing(float x, float y, float seconds, float rotation, float powerCut)
+    [InlineData(0f, 1f, 1f, 0f, 0f, false)] // straight ahead: no turn, the full speed
+    [InlineData(1f, 0f, 0.25f, -45f, 0f, false)] // a quarter second toward the right turns 45 degrees at 180 a second
+    [InlineData(0f, -1f, 2f, 180f, 0f, false)] // backwards: it turns round while it still advances
+    [InlineData(-1f, 0f, 1f, 90f, 0.5f, false)] // half power: half the way
+    [InlineData(-1f, 0f, 1f, 0f, 1f, true)] // stunned: it neither turns nor moves
+    public void Driving_turns_toward_the_joystick_by_the_turn_speed_and_advances_along_the_facing(float x, float y, float seconds, float rotation, float powerCut, bool stunned)
     {
         GameVehicle vehicle = run.Vehicle;
         vehicle.Transform.Rotation = 0f;
         vehicle.baseProperty.tspd = 180f;
+        vehicle.baseProperty.isStunned = stunned;
         vehicle.RecalculateProperty();
         Vector2 start = vehicle.Position;
-        float power = 1f - powerCut;
+        float power = stunned ? 1f : 1f - powerCut;
 
         int frames = (int)(seconds / BattleRun.Dt);
         for (int i = 0; i < frames; i++) vehicle.Drive(new Vector2(x, y), power, BattleRun.Dt);
 
         Assert.Equal(0f, GameVehicle.AngleDelta(rotation, vehicle.Transform.Rotation), 2);
         // The way along the curve is power x mspd x time; the straight line to the end is never longer.
-        float way = power * vehicle.Mspd * seconds;
+        float way = stunned ? 0f : power * vehicle.Mspd * seconds;
         float moved = Vector2.Distance(start, vehicle.Position);
         Assert.InRange(moved, rotation == 0f ? way - 1e-3f : way * 0.5f, way + 1e-3f);
     }
