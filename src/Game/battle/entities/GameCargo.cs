@@ -30,6 +30,10 @@ public class GameCargo : GameVehicle
 
     public GameObject? fxDash;
 
+    /// <summary>The cargo's own looks, whatever the vehicle skin.</summary>
+    public Sprite? spriteNormal;
+    public Sprite? spriteDestroyed;
+
     /// <summary>Without any rail the cargo reaches its goal at this height instead (it stands still then).</summary>
     [NonSerialized] public float goalY = float.MaxValue;
 
@@ -72,7 +76,11 @@ public class GameCargo : GameVehicle
         baseProperty = GameEntityBaseStats.Cargo(commander?.Vehicle?.HpMax ?? 0f, s.CargoHpRatio, s.CargoMspd);
         baseProperty.summon = 1;
         EndConfigure();
+        LoadSprite(null);
     }
+
+    /// <summary>The cargo keeps its own sprites; the skin id is not used.</summary>
+    public override void LoadSprite(string? id) => SetSprites(spriteNormal, spriteDestroyed);
 
     /// <summary>Appends the rail's cells to the track, from its start along its joined cells. Nothing for no rail.</summary>
     public void AddRail(GameRail? rail)

@@ -187,8 +187,13 @@ public class GameVehicle : GameEntity
     {
         if (spriteRenderer is null || string.IsNullOrEmpty(id)) return;
         GlobalResourceManager resources = GlobalResourceManager.Instance;
-        normalSprite = resources.LoadSprite(id);
-        destroyedSprite = resources.LoadSprite(id + DestroyedSpriteSuffix);
+        SetSprites(resources.LoadSprite(id), resources.LoadSprite(id + DestroyedSpriteSuffix));
+    }
+
+    protected void SetSprites(Sprite? normal, Sprite? destroyed)
+    {
+        normalSprite = normal;
+        destroyedSprite = destroyed;
     }
 
     public void SetSprite(Sprite? sprite)

@@ -127,7 +127,8 @@ public sealed class CargoTests : IDisposable
         Assert.True(cargo.Position.X < 2.4f, "The cargo did not drive on along its rail.");
 
         GameCargo trackless = Cargo();
+        Vector2 standing = trackless.Position;
         run.Frames(100);
-        Assert.False(trackless.IsGoal);
+        Assert.Equal((standing, false), (trackless.Position, trackless.IsGoal));
     }
 }

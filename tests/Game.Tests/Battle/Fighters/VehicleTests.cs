@@ -80,6 +80,11 @@ public sealed class VehicleTests : IDisposable
         Assert.Equal(expected, run.Vehicle.Equipments.Select(e => e.MasterId));
         Assert.All(run.Vehicle.Equipments, e => Assert.True(e.IsValid && ReferenceEquals(e.vehicle, run.Vehicle)));
         Assert.Equal(expected, run.Vehicle.TeamEquipments.Select(e => e.id));
+
+        // The commander's target is the turrets' too.
+        GameUnit enemy = run.Fighter<GameUnit>(GameSideType.Enemy, run.Vehicle.Position + new Vector2(0f, 3f));
+        run.Vehicle.SetMainTarget(enemy);
+        Assert.All(run.Vehicle.Equipments, e => Assert.Same(enemy, e.MainTarget));
     }
 
     [Fact]
