@@ -59,10 +59,10 @@ public sealed class FrameRateTests
         {
             Outcome o = Play(rate);
             string at = rate + " fps: " + o + " against " + reference;
-            Assert.True(Vector2.Distance(o.Vehicle, reference.Vehicle) < 0.05f, at);
+            Assert.True(Vector2.Distance(o.Vehicle, reference.Vehicle) < 0.03f, at);
             Assert.True(MathF.Abs(GameVehicle.AngleDelta(o.VehicleRotation, reference.VehicleRotation)) < 1f, at);
-            Assert.True(Vector2.Distance(o.Display, reference.Display) < 0.1f, at);
-            Assert.True(Vector2.Distance(o.Walker, reference.Walker) < 0.2f, at);
+            Assert.True(Vector2.Distance(o.Display, reference.Display) < 0.05f, at);
+            Assert.True(Vector2.Distance(o.Walker, reference.Walker) < 0.1f, at);
             Assert.True(MathF.Abs(GameVehicle.AngleDelta(o.TurretRotation, reference.TurretRotation)) < 2f, at);
         }
     }
