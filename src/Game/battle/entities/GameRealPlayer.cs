@@ -88,7 +88,7 @@ public class GameRealPlayer : GameComponent
         }
 
         Vector2 direction = length > 1f ? steering / length : steering;
-        vehicle.Position += direction * MasterData.GameSetting.VehicleMspd * deltaTime;
+        vehicle.Drive(direction, MathF.Min(length, 1f), deltaTime);
         FollowPosition = vehicle.Position + direction * GameManager.BEHAVIOUR_FOLLOW_POSITION_FORWARD_WEIGHT;
     }
 

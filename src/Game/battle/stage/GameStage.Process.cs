@@ -16,6 +16,7 @@ public partial class GameStage
     {
         if (manager is null) return;
         CheckLines();
+        if (isStartAnimationEnd && BossUnit is { IsValid: true } boss) bossMovementPattern?.Steer(boss, deltaTime);
         if (!IsActiveLinePassed || isSummonDisabled) return;
         switch (manager.MissionContents)
         {
@@ -256,7 +257,7 @@ public partial class GameStage
         {
             Vector2 d = vehicle.Position - from;
             float len = d.Length();
-            if (len > 1e-5f) vehicle.Position += d / len * power * 0.25f / MathF.Max(len - 1f, 1f);
+            if (len > 1e-5f) vehicle.KnockBack(vehicle.Position + d / len * power * 0.25f / MathF.Max(len - 1f, 1f));
         }
     }
 }
