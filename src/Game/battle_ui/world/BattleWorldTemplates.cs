@@ -37,8 +37,8 @@ public static class BattleWorldTemplates
     public static void Register(ResourceStore resources)
     {
         Add(resources, CommonPrefab + GameEffector.CoinTemplateId, BuildCoin);
-        Add(resources, CommonPrefab + GameEffector.DamageMarkTemplateId, () => BuildMark(GameEffector.DamageMarkTemplateId, 44, UiColors.Text, impression: false));
-        Add(resources, CommonPrefab + GameEffector.CriticalMarkTemplateId, () => BuildMark(GameEffector.CriticalMarkTemplateId, 60, UiColors.TextGold, impression: true));
+        Add(resources, CommonPrefab + GameEffector.DamageMarkTemplateId, () => BuildMark(GameEffector.DamageMarkTemplateId, 50, Color.White, impression: false));
+        Add(resources, CommonPrefab + GameEffector.CriticalMarkTemplateId, () => BuildMark(GameEffector.CriticalMarkTemplateId, 66, UiColors.TextGold, impression: true));
         foreach ((string id, FxLook look) in Looks) Add(resources, ResourceIds.FXPrefab + id, () => BuildFx(id, look));
         Add(resources, BattleTemplates.TreasurePath, () => BuildPickup(GameManager.PREFAB_NAME_TREASURE, "treasure", 1.1f));
         Add(resources, BattleTemplates.ToolsPath, () => BuildPickup(GameManager.PREFAB_NAME_TOOLS, "tools", 0.7f));
@@ -99,11 +99,13 @@ public static class BattleWorldTemplates
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         Outline outline = go.AddComponent<Outline>();
         outline.EffectColor = UiColors.Ink;
-        outline.EffectDistance = new Vector2(3f, -3f);
+        outline.EffectDistance = new Vector2(2.5f, -2.5f);
         GameDamageMark mark = go.AddComponent<GameDamageMark>();
         mark.textValue = text;
         mark.useImpressionMark = impression;
         mark.curveDuration = impression ? 1.1f : 0.8f;
+        // Numbers start over the head of what was hit and rise from there.
+        mark.positionCurve = new ZorvikAsset.FromTo01Curve(AnimationCurve.EaseInOut(0f, 0f, 1f, 1f), 0.95f, impression ? 1.8f : 1.6f);
         return go;
     }
 

@@ -29,6 +29,7 @@ public sealed class GameEntityView : Component
     [NonSerialized] private bool wasDead;
     [NonSerialized] private bool barShown = true;
     [NonSerialized] private int orderBias;
+    [NonSerialized] private float barHeight;
 
     public GameEntity Entity => entity;
 
@@ -118,7 +119,7 @@ public sealed class GameEntityView : Component
             hpFill.Size = new Vector2(width, 0.1f);
             hpFill.Color = entity.IsAlly ? UiColors.Success : entity.IsEnemy ? UiColors.Danger : UiColors.Primary;
             if (hpBar.GetComponent<SpriteRenderer>() is SpriteRenderer back) back.Size = new Vector2(width + 0.06f, 0.16f);
-            hpBar.Transform.LocalPosition = new Vector3(0f, body.Transform.LocalPosition.Y + size * 0.5f + 0.12f, 0f);
+            barHeight = body.Transform.LocalPosition.Y + size * 0.5f + 0.12f;
             hpBar.Cache();
             hpBar.Refresh(entity.Hp, entity.HpMax);
         }
@@ -155,6 +156,8 @@ public sealed class GameEntityView : Component
 
         if (hpBar is not null)
         {
+            // Placed in the world, so that the entity's turning never swings the bar round it.
+            hpBar.Transform.Position = new Vector3(p.X, p.Y + barHeight, p.Z);
             hpBar.Refresh(entity.Hp, entity.HpMax);
             bool show = !entity.IsDead && (alwaysShowsBar || entity.Hp < entity.HpMax) && !entity.IsImmortal;
             if (show != barShown)
