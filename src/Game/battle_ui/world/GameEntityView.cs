@@ -30,6 +30,8 @@ public sealed class GameEntityView : Component
     [NonSerialized] private bool barShown = true;
     [NonSerialized] private int orderBias;
     [NonSerialized] private float barHeight;
+    [NonSerialized] private float lastTurn = float.NaN;
+    [NonSerialized] private Vector3 lastBarPosition = new(float.NaN);
 
     public GameEntity Entity => entity;
 
@@ -80,7 +82,8 @@ public sealed class GameEntityView : Component
         hpFill.SortingOrder = 1;
         hpBar = bar.AddComponent<GameHpBar>();
         hpBar.spriteFill = hpFill;
-        hpBar.resetRotation = true;
+        // The view keeps the bar level itself, only when its entity turns.
+        hpBar.resetRotation = false;
         // The back is sized with the fill in Bind.
         hpBar.textHp = null;
     }
@@ -90,6 +93,8 @@ public sealed class GameEntityView : Component
     {
         boundId = entity.Id;
         wasDead = false;
+        lastTurn = float.NaN;
+        lastBarPosition = new Vector3(float.NaN);
         Sprite? picture = BattleArt.Body(entity);
         float radius = MathF.Max(entity.Radius, 0.2f);
         (size, upright, flips, alwaysShowsBar, orderBias) = entity switch
@@ -131,13 +136,21 @@ public sealed class GameEntityView : Component
         if (!entity.IsValid) return;
         if (entity.Id != boundId) Bind();
         Vector3 p = entity.Transform.Position;
-        body.SortingOrder = WorldLayers.BodyOrder(p.Y) + orderBias;
-        if (upright && Transform.Rotation != 0f) Transform.Rotation = 0f;
-        if (flips)
+        int order = WorldLayers.BodyOrder(p.Y) + orderBias;
+        if (body.SortingOrder != order) body.SortingOrder = order;
+        float turn = entity.RotationRoot.Rotation;
+        if (turn != lastTurn)
         {
-            float x = entity.RotationRoot.Up.X;
-            if (x < -0.2f) body.FlipX = true;
-            else if (x > 0.2f) body.FlipX = false;
+            lastTurn = turn;
+            if (upright) Transform.Rotation = 0f;
+            if (hpBar is not null) hpBar.Transform.Rotation = 0f;
+            if (flips)
+            {
+                // The up side leads: its x says which way the entity faces.
+                float x = -MathF.Sin(turn * MathF.PI / 180f);
+                if (x < -0.2f) body.FlipX = true;
+                else if (x > 0.2f) body.FlipX = false;
+            }
         }
 
         float alpha = entity.Alpha;
@@ -156,14 +169,24 @@ public sealed class GameEntityView : Component
 
         if (hpBar is not null)
         {
-            // Placed in the world, so that the entity's turning never swings the bar round it.
-            hpBar.Transform.Position = new Vector3(p.X, p.Y + barHeight, p.Z);
-            hpBar.Refresh(entity.Hp, entity.HpMax);
             bool show = !entity.IsDead && (alwaysShowsBar || entity.Hp < entity.HpMax) && !entity.IsImmortal;
             if (show != barShown)
             {
                 barShown = show;
                 hpBar.GameObject.SetActive(show);
+            }
+
+            if (show)
+            {
+                // Placed in the world, so that the entity's turning never swings the bar round it.
+                var at = new Vector3(p.X, p.Y + barHeight, p.Z);
+                if (at != lastBarPosition)
+                {
+                    lastBarPosition = at;
+                    hpBar.Transform.Position = at;
+                }
+
+                hpBar.Refresh(entity.Hp, entity.HpMax);
             }
         }
     }
