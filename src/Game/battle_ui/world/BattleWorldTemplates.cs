@@ -102,6 +102,8 @@ public static class BattleWorldTemplates
         outline.EffectDistance = new Vector2(2.5f, -2.5f);
         GameDamageMark mark = go.AddComponent<GameDamageMark>();
         mark.textValue = text;
+        mark.canvas = canvas;
+        mark.fade = go.AddComponent<CanvasGroup>();
         mark.useImpressionMark = impression;
         mark.curveDuration = impression ? 1.1f : 0.8f;
         // Numbers start over the head of what was hit and rise from there.

@@ -12,6 +12,12 @@ namespace Velkan.Game.BattleUI;
 public sealed class GameDamageMark : Component, Poolable
 {
     public Text? textValue;
+
+    /// <summary>Fades the whole number (its outline too) without rebuilding the text's mesh.</summary>
+    public CanvasGroup? fade;
+
+    /// <summary>Shown and hidden by switching the canvas, which costs less than switching the object.</summary>
+    public Canvas? canvas;
     public bool useImpressionMark;
     public float curveDuration = 1f;
     public FromTo01Curve positionCurve = new(AnimationCurve.EaseInOut(0f, 0f, 1f, 1f), 0f, 0.9f);
@@ -39,7 +45,8 @@ public sealed class GameDamageMark : Component, Poolable
         position = at;
         time = 0f;
         Apply(0f);
-        GameObject.SetActive(true);
+        if (!GameObject.ActiveSelf) GameObject.SetActive(true);
+        if (canvas is not null) canvas.Enabled = true;
     }
 
     /// <summary>One frame of battle time.</summary>
@@ -51,7 +58,8 @@ public sealed class GameDamageMark : Component, Poolable
         if (ratio >= 1f)
         {
             isUsing = false;
-            GameObject.SetActive(false);
+            if (canvas is not null) canvas.Enabled = false;
+            else GameObject.SetActive(false);
             return;
         }
 
@@ -63,12 +71,9 @@ public sealed class GameDamageMark : Component, Poolable
         Transform.Position = new Vector3(position.X, position.Y + positionCurve.Evaluate(ratio), Transform.Position.Z);
         float s = scaleCurve.Evaluate(ratio) * baseScale;
         Transform.LocalScale = new Vector3(s, s, 1f);
-        if (textValue is not null)
-        {
-            Color c = textValue.Color;
-            float a = alphaCurve.Evaluate(ratio);
-            if (c.A != a) textValue.Color = new Color(c.R, c.G, c.B, a);
-        }
+        float a = alphaCurve.Evaluate(ratio);
+        if (fade is not null) fade.Alpha = a;
+        else if (textValue is not null && textValue.Color.A != a) textValue.Color = textValue.Color.WithAlpha(a);
     }
 
     /// <summary>"{0}" or "{0}!" of the value; the texts of 0 to 999 are made once and kept.</summary>
