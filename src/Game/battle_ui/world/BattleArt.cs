@@ -60,12 +60,33 @@ public static class BattleArt
             case GameEquipment:
                 return Resources.LoadEquipmentSprite(id);
             case GameBuilding:
-                return Building(id);
+                // Neutral buildings share one row; their template (shop, blessing, wall, statue) names what they are.
+                string key = entity.IsNeutral ? entity.GameObject.Name : id;
+                return Building(key) ?? StandInBuilding(entity, key);
             case GameUnit:
                 return entity.IsAlly ? Resources.LoadUnitSprite(id) : Resources.LoadEnemyUnitSprite(id);
             default:
                 return null;
         }
+    }
+
+    /// <summary>
+    /// The picture of a building that has none of its own: the Defense base borrows its region's base, the walls
+    /// stay unseen (the stage draws them), and the shop and blessing buildings stand as the neutral building.
+    /// </summary>
+    private static Sprite? StandInBuilding(GameEntity building, string id)
+    {
+        if (id.StartsWith("bd_wall", StringComparison.Ordinal)) return null;
+        if (id == GameStage.DefenseBaseId && building.Manager?.MasterRegion is { IsAbsent: false } region
+            && GameStage.ReadBuildingLayout(region.BuildingData, out _) is { } layout)
+        {
+            foreach (string other in layout.Values)
+            {
+                if (other.EndsWith("_base", StringComparison.Ordinal) && Building(other) is Sprite sprite) return sprite;
+            }
+        }
+
+        return Building(GameManager.PREFAB_NAME_NEUTRAL_BUILDING);
     }
 
     /// <summary>The ring drawn on the ground under a boss (its own "_tail" picture) or an elemental wild unit.</summary>

@@ -114,7 +114,7 @@ public sealed class GameEntityView : Component
         BattleWorldTemplates.SetPicture(tail, ring, size);
         tail.Transform.LocalPosition = body.Transform.LocalPosition;
         tail.Enabled = ring is not null;
-        shadow.Enabled = entity is not GameEquipment;
+        shadow.Enabled = picture is not null && entity is not GameEquipment;
         shadow.Transform.LocalPosition = new Vector3(0f, entity is GameVehicle ? -size * 0.05f : -size * 0.32f, 0f);
         shadow.Transform.LocalScale = new Vector3(size * 0.8f, size * 0.8f, 1f);
         if (hpBar is not null && hpFill is not null)

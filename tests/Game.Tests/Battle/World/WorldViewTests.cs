@@ -107,4 +107,42 @@ public sealed class WorldViewTests : IDisposable
         run.Frames(1);
         Assert.False(shown.Body.Enabled);
     }
+
+    /// <summary>Building id, and the end of the picture's name it stands as (null: none).</summary>
+    public static TheoryData<string, string?> StandIns => new()
+    {
+        { GameStage.DefenseBaseId, "_base" },
+        { GameStage.ShopBuildingId, GameManager.PREFAB_NAME_NEUTRAL_BUILDING },
+        { GameStage.WallTopId(1), null },
+    };
+
+    [Theory]
+    [MemberData(nameof(StandIns))]
+    public void A_building_without_its_own_picture_borrows_one_or_stays_unseen(string id, string? picture)
+    {
+        BattleWorldView view = Start();
+        Vector2 at = run.Vehicle.Position + new Vector2(2f, 3f);
+        GameBuilding building = (id == GameStage.DefenseBaseId ? run.M.CreateAllyBuilding(id, 100f, MasterBuildingType.None, at) : run.M.CreateNeutralBuilding(id, 1, at))!;
+        run.Frames(1);
+        GameEntityView shown = view.ViewOf(building)!;
+        if (picture is null)
+        {
+            Assert.Null(shown.Body.Sprite);
+            Assert.DoesNotContain(shown.GetComponentsInChildren<SpriteRenderer>(), r => r.Enabled && r.GameObject.Name == "Shadow");
+        }
+        else
+        {
+            Assert.EndsWith(picture, shown.Body.Sprite!.Name);
+        }
+    }
+
+    [Fact]
+    public void The_treasure_and_the_tools_are_drawn_with_their_pictures()
+    {
+        Start();
+        GameObject treasure = run.M.CreateTreasure(new Vector3(run.Vehicle.Position, 0f))!;
+        GameObject tools = run.M.CreateTools(new Vector3(run.Vehicle.Position + Vector2.One, 0f))!;
+        Assert.Contains(treasure.GetComponentsInChildren<SpriteRenderer>(), r => r.Sprite?.Name.EndsWith("treasure", StringComparison.Ordinal) == true);
+        Assert.Contains(tools.GetComponentsInChildren<SpriteRenderer>(), r => r.Sprite?.Name.EndsWith("tools", StringComparison.Ordinal) == true);
+    }
 }
