@@ -44,6 +44,21 @@ public class GameEffector : GameSystem
     [NonSerialized] private readonly List<string> played = new();
     [NonSerialized] private readonly List<(int Amount, bool Critical, Vector2 Position)> marks = new();
     [NonSerialized] private Action<int>? onGainGold;
+    [NonSerialized] private readonly (Vector2 At, float Time)[] recentMarks = NoRecentMarks();
+    [NonSerialized] private int recentMarkIndex;
+    [NonSerialized] private float clock;
+
+    private static (Vector2 At, float Time)[] NoRecentMarks()
+    {
+        var marks = new (Vector2 At, float Time)[8];
+        Array.Fill(marks, (Vector2.Zero, float.NegativeInfinity));
+        return marks;
+    }
+
+    /// <summary>Numbers shown this close together in time and place are stacked rather than drawn over each other.</summary>
+    public const float MarkStackTime = 0.25f;
+
+    public const float MarkStackStep = 0.5f;
 
     /// <summary>The coins' scatter draws: their own source, so that drawing never moves the battle's own draws.</summary>
     [NonSerialized] private GameRandom scatter = new(CoinSeed);
@@ -84,6 +99,8 @@ public class GameEffector : GameSystem
         WorldLayers.Ensure();
         onGainGold ??= OnGainGold;
         scatter = new GameRandom(CoinSeed);
+        clock = 0f;
+        Array.Fill(recentMarks, (Vector2.Zero, float.NegativeInfinity));
         GlobalResourceManager resources = GlobalResourceManager.Instance;
         if (coinPool is null && resources.LoadPrefab<GameItem>(CoinTemplateId) is GameItem coin)
         {
@@ -108,6 +125,7 @@ public class GameEffector : GameSystem
     /// <summary>Steps every coin, number and effect in use; paused battles pass 0.</summary>
     public override void Process(float deltaTime)
     {
+        clock += deltaTime;
         if (coinPool is { } coins)
         {
             for (int i = 0; i < coins.Size; i++) coins[i].Step(deltaTime);
@@ -230,14 +248,39 @@ public class GameEffector : GameSystem
     public virtual void PlayDamageMark(int amount, Vector2 position)
     {
         AddMark(amount, false, position);
-        damageMarkPool?.GetNext().Show(amount, position);
+        damageMarkPool?.GetNext().Show(amount, Stacked(position));
     }
 
     /// <summary>Shows a damage number in the critical style.</summary>
     public virtual void PlayCriticalMark(int amount, Vector2 position)
     {
         AddMark(amount, true, position);
-        criticalMarkPool?.GetNext().Show(amount, position);
+        criticalMarkPool?.GetNext().Show(amount, Stacked(position));
+    }
+
+    /// <summary>Where a new number goes: above the numbers that started near it a moment ago (side by side counts as near: numbers are wide).</summary>
+    public Vector2 Stacked(Vector2 position)
+    {
+        Vector2 at = position;
+        for (int pass = 0; pass < recentMarks.Length; pass++)
+        {
+            bool moved = false;
+            foreach ((Vector2 other, float time) in recentMarks)
+            {
+                if (clock - time > MarkStackTime) continue;
+                if (MathF.Abs(other.X - at.X) < 1.1f && MathF.Abs(other.Y - at.Y) < MarkStackStep * 0.9f)
+                {
+                    at.Y = other.Y + MarkStackStep;
+                    moved = true;
+                }
+            }
+
+            if (!moved) break;
+        }
+
+        recentMarks[recentMarkIndex] = (at, clock);
+        recentMarkIndex = (recentMarkIndex + 1) % recentMarks.Length;
+        return at;
     }
 
     private void AddMark(int amount, bool critical, Vector2 position)

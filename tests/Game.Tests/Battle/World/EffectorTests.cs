@@ -107,4 +107,17 @@ public sealed class EffectorTests : IDisposable
         run.Frames(1);
         Assert.Equal(0, fx.GoldOnField);
     }
+
+    [Fact]
+    public void Numbers_started_together_side_by_side_stack_instead_of_covering_each_other()
+    {
+        GameEffector fx = Start();
+        var at = new Vector2(1f, 2f);
+        Assert.Equal(at, fx.Stacked(at));
+        Assert.Equal(at + new Vector2(0f, GameEffector.MarkStackStep), fx.Stacked(at));
+        Assert.Equal(at + new Vector2(0.8f, 2f * GameEffector.MarkStackStep), fx.Stacked(at + new Vector2(0.8f, 0f)));
+        Assert.Equal(at + new Vector2(3f, 0f), fx.Stacked(at + new Vector2(3f, 0f)));
+        fx.Process(GameEffector.MarkStackTime + 0.01f);
+        Assert.Equal(at, fx.Stacked(at));
+    }
 }
