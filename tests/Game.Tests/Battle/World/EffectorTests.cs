@@ -120,4 +120,23 @@ public sealed class EffectorTests : IDisposable
         fx.Process(GameEffector.MarkStackTime + 0.01f);
         Assert.Equal(at, fx.Stacked(at));
     }
+
+    [Theory]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 144f)]
+    public void A_coin_lands_after_the_same_time_at_any_frame_rate(float dt)
+    {
+        GameEffector fx = Start();
+        Vector2 from = run.Vehicle.Position + new Vector2(3f, 7f);
+        fx.PlayGold(from, run.Vehicle.Transform, 0.2f, 5);
+        float time = 0f;
+        while (fx.GoldOnField > 0 && time < 10f)
+        {
+            fx.Process(dt);
+            time += dt;
+        }
+
+        // The scatter (0.25 s), half its delay and a flight of about 7.5 units take close to a second at any rate.
+        Assert.InRange(time, 0.75f, 1.05f);
+    }
 }
