@@ -25,4 +25,23 @@ public class GameMovementPattern : GameComponent
         if (manager is null) return w.Center;
         return new Vector2(manager.Random.Range(w.XMin, w.XMax), manager.Random.Range(w.YMin, w.YMax));
     }
+
+    // Smallest form of the boss's target clock, so the boss can walk its pattern; the full pattern (periods
+    // drawn from a range, the polygon, the play-range clamp) replaces it.
+    public const float DEFAULT_MOVE_PERIOD = 1.5f;
+
+    [NonSerialized] private float moveTime;
+
+    /// <summary>The boss's current walking target.</summary>
+    public Vector2 TargetPosition { get; private set; }
+
+    /// <summary>True when <see cref="TargetPosition"/> holds a fresh target.</summary>
+    public bool Process(float deltaTime)
+    {
+        moveTime -= deltaTime;
+        if (moveTime > 0f) return false;
+        moveTime = DEFAULT_MOVE_PERIOD;
+        TargetPosition = NextTarget();
+        return true;
+    }
 }
