@@ -54,7 +54,7 @@ public class GameUnit : GameEntity, Poolable
     [NonSerialized] private Vector2 tailShadowOffset;
     [NonSerialized] private float alphaScale = 1f;
     [NonSerialized] private string? spriteId;
-    [NonSerialized] private string? tailSpriteId;
+    [NonSerialized] private MasterElementType? tailElement;
 
     public override GameEntityType EntityType => GameEntityType.Unit;
 
@@ -78,8 +78,8 @@ public class GameUnit : GameEntity, Poolable
     /// <summary>The body's sprite: the unit's id for allies (unit sprites), the enemy's id for foes (enemy unit sprites).</summary>
     public string? SpriteId => spriteId;
 
-    /// <summary>The sprite the tail shows (the foe's element), none for allies and bosses.</summary>
-    public string? TailSpriteId => tailSpriteId;
+    /// <summary>The element whose tail sprite the tail shows (a normal foe's), none for allies and bosses.</summary>
+    public MasterElementType? TailElement => tailElement;
 
     /// <summary>The material the body (and the tail) draw with: the elite one for elite foes.</summary>
     public string MaterialName => IsEnemy && isElite ? commonData.EliteMaterial : DefaultMaterial;
@@ -148,7 +148,7 @@ public class GameUnit : GameEntity, Poolable
         baseProperty = GameEntityBaseStats.AllyUnit(master, unitLevel, m, MasterData.GameSetting);
         EndConfigure();
         spriteId = master.Id;
-        tailSpriteId = null;
+        tailElement = null;
         isReady = true;
         movementPattern = null;
         ConfigureSkill(master.Skill);
@@ -165,14 +165,11 @@ public class GameUnit : GameEntity, Poolable
         baseProperty = GameEntityBaseStats.Enemy(master, unitLevel, f, isBuilding: false, defense, MasterData.GameSetting);
         EndConfigure();
         spriteId = master.Id;
-        tailSpriteId = unitType == MasterUnitType.Normal && hasTail ? TailSpriteOf(master.Element) : null;
+        tailElement = unitType == MasterUnitType.Normal && hasTail ? master.Element : null;
         isReady = unitType == MasterUnitType.Normal;
         movementPattern = null;
         ConfigureEnemySkills(master, elite, normalSkills: 4);
     }
-
-    /// <summary>The tail sprite of an element ("Sprite_tail_fire" and so on).</summary>
-    public static string TailSpriteOf(MasterElementType element) => element.ToString().ToLowerInvariant();
 
     /// <summary>Enters the battle with no push, its display turned as its body, and an elite foe drawn larger.</summary>
     public override void Activate()

@@ -227,4 +227,71 @@ public sealed class CommanderTests : IDisposable
         Assert.Equal(turns * v.Tspd * seconds, MathF.Abs(v.Transform.Rotation), 1);
         Assert.Equal(v.Position, player.FollowPosition);
     }
+
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(1, 20f)] // the hammer adds B percent of the base regeneration
+    public void The_vehicle_regains_its_regeneration_once_a_period_has_passed(int hammer, float bonusPercent)
+    {
+        m.SetBlessLevel(MasterBlessType.Hammer, hammer);
+        run.Vehicle.RecalculateProperty();
+        player.RefreshBless();
+        float period = Store.GameSetting.VehicleHpRecoverPeriod;
+        float perSecond = Store.GameSetting.VehicleHpRecover * (1f + bonusPercent * 0.01f);
+        Assert.Equal(perSecond, player.HpRecover, 3);
+        // Whatever the clock held, one period's step passes exactly one period's end.
+        run.Vehicle.hp = 10f;
+        player.Process(period);
+        Assert.Equal(10f + period * perSecond, run.Vehicle.Hp, 3);
+    }
+
+    [Fact]
+    public void Auto_target_picks_the_closest_enemy_building_at_once_and_again_every_half_second()
+    {
+        GameBuilding near = run.Fighter<GameBuilding>(GameSideType.Enemy, run.Vehicle.Position + new Vector2(0f, 4f), b => b.baseProperty.hp = 10f);
+        GameBuilding far = run.Fighter<GameBuilding>(GameSideType.Enemy, run.Vehicle.Position + new Vector2(0f, 8f), b => b.baseProperty.hp = 10f);
+        player.SetAutoTarget(true);
+        player.Process(0.01f);
+        Assert.Same(near, player.MainTarget);
+        near.Deactivate();
+        player.Process(0.2f);
+        Assert.Null(player.MainTarget);
+        player.Process(0.31f);
+        Assert.Same(far, player.MainTarget);
+        Assert.True(UserConfig.Load().isEnableAutoTarget);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_drive_ends_at_the_same_place_at_any_frame_rate(int fps)
+    {
+        GameVehicle v = run.Vehicle;
+        v.Transform.Rotation = 0f;
+        Vector2 start = v.Position;
+        player.SetMovement(new Vector2(-1f, 0.2f), 0.8f);
+        for (int i = 0; i < fps; i++) player.Process(1f / fps);
+        player.StopMovement();
+        float turned = MathF.Min(v.Tspd, MathF.Atan2(1f, 0.2f) * 180f / MathF.PI);
+        Assert.Equal(turned, v.Transform.Rotation, 0);
+        Vector2 reference = DriveReference(start, v.Mspd * 0.8f, v.Tspd, turned);
+        Assert.True(Vector2.Distance(reference, v.Position) < 0.05f, $"{v.Position} against {reference}");
+    }
+
+    /// <summary>The same second's drive in fine steps.</summary>
+    private static Vector2 DriveReference(Vector2 start, float speed, float tspd, float turnTo)
+    {
+        Vector2 p = start;
+        float angle = 0f;
+        const int steps = 10_000;
+        for (int i = 0; i < steps; i++)
+        {
+            float r = angle * MathF.PI / 180f;
+            p += new Vector2(-MathF.Sin(r), MathF.Cos(r)) * speed / steps;
+            angle = MathF.Min(angle + tspd / steps, turnTo);
+        }
+
+        return p;
+    }
 }
