@@ -294,4 +294,19 @@ public sealed class CommanderTests : IDisposable
 
         return p;
     }
+
+    [Fact]
+    public void An_enemy_commander_keeps_one_slot_per_summon_row_and_does_nothing_on_its_own()
+    {
+        MasterEnemy[] rows = Store.EnemyList!.Where(e => e.UnitType == MasterUnitType.Normal).Take(2).ToArray();
+        var info = new GameStage.LocationInfo();
+        info.summonUnitMasters.AddRange(rows);
+        GameEnemyPlayer enemy = run.Vehicle.GameObject.AddComponent<GameEnemyPlayer>();
+        enemy.Configure(info, 3);
+        Assert.Equal(rows.Select(r => (r.Id, 3)), enemy.Slots.Select(s => (s.Master.Id, s.Level)));
+        int before = m.EntityCount;
+        enemy.Process(1f);
+        enemy.ModifyUnitSummonRemain(5);
+        Assert.Equal(before, m.EntityCount);
+    }
 }

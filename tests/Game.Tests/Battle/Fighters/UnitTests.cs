@@ -112,6 +112,19 @@ public sealed class UnitTests : IDisposable
     }
 
     [Fact]
+    public void A_small_turn_across_north_swings_the_tail_a_little_not_to_its_limit()
+    {
+        GameUnit unit = Still(field);
+        unit.hasTail = true;
+        unit.Transform.Rotation = 350f;
+        unit.Activate();
+        unit.DisplayRoot.Rotation = 10f;
+        unit.Process(0.02f);
+        // 20 degrees of turn swing the tail 30 degrees (then 4 % back toward rest), not round the long way.
+        Assert.Equal(150f + 30f * 0.04f, unit.TailAngle, 1);
+    }
+
+    [Fact]
     public void The_display_follows_the_body_s_turn_smoothly()
     {
         GameUnit unit = Still(field);
