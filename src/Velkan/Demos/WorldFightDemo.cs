@@ -47,8 +47,11 @@ public sealed class WorldFightDemo : Component
     private Action<GameEntity>? markEntity;
     private Touch? scriptTouch;
 
-    /// <summary>How long the script holds the stick after the keys.</summary>
-    public const int ScriptDriveFrames = 240;
+    /// <summary>The longest the script holds the stick after the keys.</summary>
+    public const float ScriptDriveSeconds = 8f;
+
+    /// <summary>The script stops once an enemy building is this close.</summary>
+    public const float ScriptStopDistance = 5f;
 
     /// <summary>The battle once it plays.</summary>
     public GameManager? Manager => manager;
@@ -135,11 +138,16 @@ public sealed class WorldFightDemo : Component
             GameEngine.Current.Input.PressKey(key);
         }
 
-        for (int f = 0; f < ScriptDriveFrames; f++) yield return null;
+        // Up the road until an enemy building is close ahead (or the time is up), whatever the frame rate.
+        float until = Time.GameTime + ScriptDriveSeconds;
+        while (Time.GameTime < until && !EnemyBuildingAhead()) yield return null;
         scriptTouch = new Touch(0, from + new Vector2(0f, 80f), Vector2.Zero, TouchPhase.Ended);
         yield return null;
         scriptTouch = null;
     }
+
+    private bool EnemyBuildingAhead() =>
+        manager?.Player?.Vehicle is GameVehicle v && manager.FindClosestEnemyBuilding(v.Position) is GameEntity b && Vector2.Distance(b.Position, v.Position) < ScriptStopDistance;
 
     protected override void Update()
     {

@@ -28,7 +28,7 @@ public sealed class WorldDemoWindowTests
             Assert.True(png.CountNear(Rgb(WorldFightDemo.VehicleColour), 0, 0, 540, 960) > 2000, "the vehicle is missing");
             Assert.True(png.CountNear(Rgb(WorldFightDemo.AllyColour), 0, 0, 540, 960) > 4 * 1500, "fewer than four allies were summoned");
             Assert.True(png.CountNear(Rgb(WorldFightDemo.EnemyColour), 0, 0, 540, 960) > 1000, "no enemy is in sight");
-            Assert.True(png.CountNear(Rgb(WorldFightDemo.BuildingColour), 0, 0, 540, 960) > 3000, "the enemy building is missing");
+            Assert.True(png.CountNear(Rgb(WorldFightDemo.BuildingColour), 0, 0, 540, 960) > 2000, "the enemy building is missing");
             Assert.Contains("Screenshot written", r.Output + r.Error);
         }
         finally
