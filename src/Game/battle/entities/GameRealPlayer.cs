@@ -359,7 +359,7 @@ public class GameRealPlayer : GamePlayer
             Vector2 point = origin + RandomDirection() * GameManager.PLAYER_UNIT_CREATION_DISTANCE;
             if (manager!.CreateSheepUnit(info, point) is not GameUnit unit) continue;
             units.Add(unit);
-            SummonCount += PopulationShare(info.master.Summon);
+            SummonCount += PopulationShare(unit.Summon);
         }
 
         SummonPower -= 1f;
