@@ -41,7 +41,7 @@ public class GameRealPlayer : GamePlayer
     /// <summary>Population is counted in sixths of a unit, so units of one summon of 1, 2, 3 or 6 share it evenly.</summary>
     public const int POPULATION_SIXTHS = 6;
 
-    /// <summary>Units this close to the vehicle's wall contact stop the drive short of it.</summary>
+    /// <summary>How far short of a wall the drive stops.</summary>
     public const float VEHICLE_WALL_SKIN = 0.02f;
 
     [NonSerialized] private readonly UnitInfo[] unitInfos = new UnitInfo[SLOT_COUNT];
