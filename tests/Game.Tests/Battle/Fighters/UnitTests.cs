@@ -136,4 +136,18 @@ public sealed class UnitTests : IDisposable
         for (int i = 0; i < 100; i++) unit.LateProcess(0.05f);
         Assert.Equal(90f, unit.DisplayRotation, 1);
     }
+
+    [Theory]
+    [InlineData("bt_not_made_yet", true)]
+    [InlineData(null, false)] // no bullet named: nothing to fall back on
+    public void A_named_bullet_without_template_still_lands_its_hits_and_is_logged_once(string? bullet, bool hits)
+    {
+        GameUnit shooter = run.Fighter<GameUnit>(GameSideType.Ally, field, u => { u.baseProperty.att = 10f; u.bulletId = bullet; });
+        GameUnit foe = run.Fighter<GameUnit>(GameSideType.Enemy, field + new Vector2(0f, 1f));
+        shooter.SetBehaviourTarget(foe);
+        shooter.Fire();
+        shooter.Fire();
+        Assert.Equal(hits, foe.Hp < foe.HpMax - 10f);
+        Assert.Equal(hits ? 1 : 0, run.Lines.Count(l => l.Contains("No bullet template \"bt_not_made_yet\"", StringComparison.Ordinal)));
+    }
 }
