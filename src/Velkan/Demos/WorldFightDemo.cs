@@ -201,6 +201,10 @@ public sealed class WorldFightDemo : Component
         Vector2 centre = camera.ScreenToWorldPoint(anchor);
         Vector2 d = pointer - anchor;
         if (d.Length() > JoystickRadiusPixels) d = Vector2.Normalize(d) * JoystickRadiusPixels;
+        float worldPerPixel = 2f * camera.OrthographicSize / MathF.Max(Screen.Height, 1);
+        float ringSize = 2f * JoystickRadiusPixels * worldPerPixel;
+        joystickBase.Transform.LocalScale = new Vector3(ringSize, ringSize, 1f);
+        joystickKnob.Transform.LocalScale = new Vector3(ringSize * 0.4f, ringSize * 0.4f, 1f);
         joystickBase.Transform.Position = new Vector3(centre, 0f);
         joystickKnob.Transform.Position = new Vector3(camera.ScreenToWorldPoint(anchor + d), 0f);
     }
