@@ -171,7 +171,7 @@ public class GameUnit : GameEntity, Poolable
         ConfigureEnemySkills(master, elite, normalSkills: 4);
     }
 
-    /// <summary>Enters the battle with no push, its display turned as its body, and an elite foe drawn larger.</summary>
+    /// <summary>Enters the battle with no push and its display turned as its body.</summary>
     public override void Activate()
     {
         base.Activate();
@@ -181,7 +181,6 @@ public class GameUnit : GameEntity, Poolable
         DisplayRoot.Rotation = displayRotation;
         prevAngle = displayRotation;
         tailAngle = tailTargetAngle;
-        if (IsEnemy && isElite) SetDisplayScale(commonData.EliteUnitSize);
     }
 
     /// <summary>The boss stage makes its boss ready when the entrance ends.</summary>

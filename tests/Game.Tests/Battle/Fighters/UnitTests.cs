@@ -150,4 +150,28 @@ public sealed class UnitTests : IDisposable
         Assert.Equal(hits, foe.Hp < foe.HpMax - 10f);
         Assert.Equal(hits ? 1 : 0, run.Lines.Count(l => l.Contains("No bullet template \"bt_not_made_yet\"", StringComparison.Ordinal)));
     }
+
+    [Theory]
+    [InlineData(GameSideType.Enemy, true)]
+    [InlineData(GameSideType.Ally, true)]
+    [InlineData(GameSideType.Neutral, false)]
+    public void A_building_crumbles_with_its_effect_unless_it_is_neutral(GameSideType side, bool crumbles)
+    {
+        GameBuilding building = run.Fighter<GameBuilding>(side, field, b => b.baseProperty.hp = 10f);
+        int before = m.Effector!.Played.Count(p => p == GameBuilding.DestroyEffect);
+        building.Die();
+        Assert.Equal(crumbles ? 1 : 0, m.Effector.Played.Count(p => p == GameBuilding.DestroyEffect) - before);
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 1.3f)]
+    public void An_elite_foe_is_drawn_larger_with_the_elite_material(bool elite, float scale)
+    {
+        MasterEnemy row = Velkan.Game.Masterdata.MasterData.EnemyList!.First(e => e.UnitType == MasterUnitType.Normal);
+        GameUnit foe = m.CreateWolfUnit(row, 1, elite, field)!;
+        Assert.Equal(scale, foe.DisplayRoot.LocalScale.X, 3);
+        Assert.Equal(elite ? foe.CommonData.EliteMaterial : GameUnit.DefaultMaterial, foe.MaterialName);
+        Assert.Equal(foe.hasTail ? row.Element : null, foe.TailElement);
+    }
 }
