@@ -309,4 +309,22 @@ public sealed class CommanderTests : IDisposable
         enemy.ModifyUnitSummonRemain(5);
         Assert.Equal(before, m.EntityCount);
     }
+
+    [Theory]
+    [InlineData(0f, 0f)] // straight at the wall: stops at its face
+    [InlineData(-0.6f, 1f)] // slanting: slides along it
+    public void A_wall_stops_the_drive_at_its_face_and_a_slanting_drive_slides_along_it(float x, float slides)
+    {
+        GameVehicle v = run.Vehicle;
+        v.Transform.Rotation = MathF.Atan2(-x, 1f) * 180f / MathF.PI;
+        Vector2 start = v.Position;
+        var wall = new Velkan.Engine.GameObject("Wall") { Layer = Velkan.Engine.Physics2D.PhysicsLayers.Landscape };
+        wall.Transform.Position = new System.Numerics.Vector3(start + new Vector2(0f, 2f + v.Radius + 0.5f), 0f);
+        wall.AddComponent<Velkan.Engine.Physics2D.BoxCollider2D>().Size = new Vector2(40f, 1f);
+        run.Host.Step();
+        player.SetMovement(new Vector2(x, 1f), 1f);
+        for (int i = 0; i < 240; i++) player.Process(1f / 60f);
+        Assert.InRange(v.Position.Y - start.Y, 1.9f, 2f);
+        Assert.Equal(slides > 0f, MathF.Abs(v.Position.X - start.X) > 0.5f);
+    }
 }
