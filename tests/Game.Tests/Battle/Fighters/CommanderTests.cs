@@ -327,4 +327,20 @@ public sealed class CommanderTests : IDisposable
         Assert.InRange(v.Position.Y - start.Y, 1.9f, 2f);
         Assert.Equal(slides > 0f, MathF.Abs(v.Position.X - start.X) > 0.5f);
     }
+
+    [Fact]
+    public void Purify_fires_its_blessing_bullet_from_the_fallen_unit_with_a_share_of_its_hp()
+    {
+        MasterBless row = Store.GetBless(MasterBlessType.Purify)!.Value;
+        run.BulletTemplate(row.DataL1!, b => { b.speed = 0f; b.range = 1f; });
+        Team(UnitWithSummon(1));
+        m.SetBlessLevel(MasterBlessType.Purify, 1);
+        player.SummonUnit(0);
+        GameUnit unit = player.Units[0];
+        unit.Die();
+        GameBullet bullet = run.Host.Engine.Scenes.FindObjectsOfType<GameBullet>().Single(b => b.IsValid && b.id == row.DataL1);
+        Assert.Equal(unit.HpMax * row.Value1(0) * 0.01f, bullet.attackInfo.att, 3);
+        Assert.True(bullet.attackInfo.isEnemyTarget);
+        Assert.Null(bullet.attackInfo.attacker);
+    }
 }
