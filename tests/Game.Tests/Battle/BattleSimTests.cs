@@ -35,6 +35,15 @@ public sealed class BattleSimTests
         Assert.Contains("\"kills\": {\"ally\": 0, \"enemy\": 0}", lines[^1]);
     }
 
+    [Fact]
+    public void A_defense_mission_on_the_shipped_stages_is_fought_to_its_end_by_the_summoned_allies()
+    {
+        string line = Run("--kind", "defense", "--region", "1", "--difficulty", "normal", "--level", "1", "--seed", "1").TrimEnd().Split('\n')[^1];
+        Assert.DoesNotContain("\"reason\": \"timeout\"", line);
+        var kills = System.Text.RegularExpressions.Regex.Match(line, "\"kills\": \\{\"ally\": (\\d+)");
+        Assert.True(kills.Success && int.Parse(kills.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) > 20, line);
+    }
+
     [Theory]
     [InlineData("missing.json", null)]
     [InlineData("player.json", "{\"level\": 3}")]

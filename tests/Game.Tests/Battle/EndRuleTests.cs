@@ -106,7 +106,7 @@ public sealed class EndRuleTests : IDisposable
     {
         GameManager m = Start(MasterMissionContentsType.Delivery);
         GameCargo cargo = m.MissionDeliveryCargo!;
-        m.Player!.steering = Vector2.Zero;
+        m.Player!.StopMovement();
         run.PassClearLine();
         cargo.Position = new Vector2(0f, m.Stage!.Bottom - 5f);
         run.Frames(3);

@@ -240,7 +240,7 @@ public class GameVehicle : GameEntity
         {
             float wanted = MathF.Atan2(-direction.X, direction.Y) * 180f / MathF.PI;
             float most = MathF.Max(property.tspd, 0f) * deltaTime;
-            turn = Math.Clamp(AngleDelta(from, wanted), -most, most);
+            turn = Math.Clamp(MathUtil.DeltaAngle(from, wanted), -most, most);
         }
 
         float heading = (from + turn * 0.5f) * MathF.PI / 180f;
@@ -295,7 +295,7 @@ public class GameVehicle : GameEntity
 
         float k = DisplayFollowShare(property.mspd, deltaTime);
         displayRootPosition += (Position - displayRootPosition) * k;
-        displayRootRotation += AngleDelta(displayRootRotation, Transform.Rotation) * k;
+        displayRootRotation += MathUtil.DeltaAngle(displayRootRotation, Transform.Rotation) * k;
         displayRoot.Position = new Vector3(displayRootPosition, displayRoot.Position.Z);
         displayRoot.Rotation = displayRootRotation;
         if (shadowSpriteRenderer is not null && spriteRenderer is not null)
@@ -311,7 +311,7 @@ public class GameVehicle : GameEntity
     private void StepTurnAnimation(float deltaTime)
     {
         float angle = Transform.Rotation;
-        float d = AngleDelta(prevAngle, angle);
+        float d = MathUtil.DeltaAngle(prevAngle, angle);
         if (deltaTime > 0f) SetAnimationState(MathF.Abs(d) >= deltaTime * TURN_ANGLE ? (d > 0f ? AnimationStateType.LEFT : AnimationStateType.RIGHT) : AnimationStateType.NONE);
         prevAngle = angle;
     }
@@ -422,14 +422,5 @@ public class GameVehicle : GameEntity
         }
 
         if (ReferenceEquals(player?.Vehicle, this) && manager is not null) manager.OnPlayerVehicleDied();
-    }
-
-    /// <summary>The signed shortest turn from one angle to another, in (-180, 180].</summary>
-    public static float AngleDelta(float from, float to)
-    {
-        float d = (to - from) % 360f;
-        if (d > 180f) d -= 360f;
-        else if (d <= -180f) d += 360f;
-        return d;
     }
 }

@@ -16,7 +16,6 @@ public partial class GameStage
     {
         if (manager is null) return;
         CheckLines();
-        if (isStartAnimationEnd && BossUnit is { IsValid: true } boss) bossMovementPattern?.Steer(boss, deltaTime);
         if (!IsActiveLinePassed || isSummonDisabled) return;
         switch (manager.MissionContents)
         {

@@ -1,3 +1,4 @@
+using ZorvikAsset;
 using System.Numerics;
 using Velkan.Engine.Navigation;
 using Velkan.Game.Battle;
@@ -39,7 +40,8 @@ public sealed class FrameRateTests
         for (int frame = 0; frame < 3 * framesPerSecond; frame++)
         {
             float t = frame * dt;
-            m.Player!.steering = t < 1f ? new Vector2(1f, 1f) : t < 2f ? new Vector2(-1f, 0.2f) : Vector2.UnitY;
+            Vector2 stick = t < 1f ? new Vector2(1f, 1f) : t < 2f ? new Vector2(-1f, 0.2f) : Vector2.UnitY;
+            m.Player!.SetMovement(stick, MathF.Min(stick.Length(), 1f));
             if (frame == framesPerSecond * 3 / 2) vehicle.KnockBack(vehicle.Position + new Vector2(0.5f, -1f));
             m.Process(dt);
             run.Host.Step();
@@ -60,10 +62,10 @@ public sealed class FrameRateTests
             Outcome o = Play(rate);
             string at = rate + " fps: " + o + " against " + reference;
             Assert.True(Vector2.Distance(o.Vehicle, reference.Vehicle) < 0.03f, at);
-            Assert.True(MathF.Abs(GameVehicle.AngleDelta(o.VehicleRotation, reference.VehicleRotation)) < 1f, at);
+            Assert.True(MathF.Abs(MathUtil.DeltaAngle(o.VehicleRotation, reference.VehicleRotation)) < 1f, at);
             Assert.True(Vector2.Distance(o.Display, reference.Display) < 0.05f, at);
             Assert.True(Vector2.Distance(o.Walker, reference.Walker) < 0.1f, at);
-            Assert.True(MathF.Abs(GameVehicle.AngleDelta(o.TurretRotation, reference.TurretRotation)) < 2f, at);
+            Assert.True(MathF.Abs(MathUtil.DeltaAngle(o.TurretRotation, reference.TurretRotation)) < 2f, at);
         }
     }
 }

@@ -1,3 +1,4 @@
+using ZorvikAsset;
 using System.Numerics;
 using Velkan.Engine;
 using Velkan.Game.Battle;
@@ -142,7 +143,7 @@ public sealed class VehicleTests : IDisposable
         int frames = (int)(seconds / BattleRun.Dt);
         for (int i = 0; i < frames; i++) vehicle.Drive(new Vector2(x, y), power, BattleRun.Dt);
 
-        Assert.Equal(0f, GameVehicle.AngleDelta(rotation, vehicle.Transform.Rotation), 2);
+        Assert.Equal(0f, MathUtil.DeltaAngle(rotation, vehicle.Transform.Rotation), 2);
         // The way along the curve is power x mspd x time; the straight line to the end is never longer.
         float way = stunned ? 0f : power * vehicle.Mspd * seconds;
         float moved = Vector2.Distance(start, vehicle.Position);
