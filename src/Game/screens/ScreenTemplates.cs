@@ -35,6 +35,7 @@ public static class ScreenTemplates
         LobbyTemplates.Register(resources);
         RewardTemplates.Register(resources);
         BattlePopupTemplates.Register(resources);
+        HudTemplates.Register(resources);
     }
 
     /// <summary>Registers the template of a screen class at its resource path.</summary>

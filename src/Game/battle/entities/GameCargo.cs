@@ -29,4 +29,15 @@ public class GameCargo : GameVehicle
         Vector2 p = Position;
         if (p.Y < targetY) Position = new Vector2(p.X, MathF.Min(targetY, p.Y + speed * deltaTime));
     }
+
+    // HUD seam
+    [NonSerialized] public int dashCount;
+
+    /// <summary>Metres of road left to the goal.</summary>
+    public float Distance => goalY == float.MaxValue ? 0f : MathF.Max(goalY - Position.Y, 0f);
+
+    public Vector2 DisplayPosition => Position;
+
+    /// <summary>The player tapped the cargo.</summary>
+    public virtual void Dash() => dashCount++;
 }

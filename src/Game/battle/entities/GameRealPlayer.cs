@@ -104,4 +104,72 @@ public class GameRealPlayer : GameComponent
     {
         if (entity is GameUnit unit && units.Remove(unit)) SummonCount = Math.Max(0, SummonCount - PopulationShare(unit.Summon));
     }
+
+    // HUD seam
+    [NonSerialized] private readonly UnitInfo?[] hudUnitInfos = new UnitInfo?[4];
+    [NonSerialized] private readonly float[] unitDelays = new float[4];
+    [NonSerialized] private readonly bool[] autoSummonSlots = { true, true, true, true };
+
+    public float SummonPower => summonPower;
+
+    public float SummonPowerMax => MasterData.GameSetting.SummonPowerMax;
+
+    public float SummonDelay => MasterData.GameSetting.SummonDelay;
+
+    public bool IsEnableAutoSummon { get; private set; }
+
+    public bool IsEnableAutoTarget { get; private set; }
+
+    public GameEntity? MainTarget { get; private set; }
+
+    public void SetAutoSummon(bool isEnabled) => IsEnableAutoSummon = isEnabled;
+
+    public void SetAutoTarget(bool isEnabled) => IsEnableAutoTarget = isEnabled;
+
+    public bool GetAutoSummonIndividual(int index) => index is >= 0 and < 4 && autoSummonSlots[index];
+
+    public void SetAutoSummonIndividual(int index, bool isEnabled)
+    {
+        if (index is >= 0 and < 4) autoSummonSlots[index] = isEnabled;
+    }
+
+    public UnitInfo GetUnitInfo(int slotIndex)
+    {
+        if (slotIndex is < 0 or >= 4) return default;
+        if (hudUnitInfos[slotIndex] is UnitInfo known) return known;
+        SaveData.UserData.UnitInfo owned = SaveData.UserData.Data?.GetUnitInfo(SaveData.UserConfig.Load().selectedTeamIndex, slotIndex) ?? default;
+        UnitInfo info = MasterData.FindUnit(owned.id, Math.Max(owned.rk, 1)) is MasterUnit row ? new UnitInfo { master = row, level = owned.lv } : default;
+        hudUnitInfos[slotIndex] = info;
+        return info;
+    }
+
+    public float GetUnitDelay(int slotIndex) => slotIndex is >= 0 and < 4 ? unitDelays[slotIndex] : 0f;
+
+    public bool SummonUnit(int slotIndex)
+    {
+        UnitInfo info = GetUnitInfo(slotIndex);
+        if (manager is null || vehicle is null || info.master.IsAbsent || unitDelays[slotIndex] > 0f || summonPower < 1f || SummonCount >= SummonCountMax) return false;
+        for (int i = 0; i < Math.Max(info.master.Summon, 1); i++)
+        {
+            float angle = manager.Random.Range(0f, MathF.Tau);
+            Vector2 at = vehicle.Position + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 1.1f;
+            if (manager.CreateSheepUnit(info, at) is GameUnit unit) AddSummonedUnit(unit);
+        }
+
+        summonPower -= 1f;
+        unitDelays[slotIndex] = SummonDelay;
+        return true;
+    }
+
+    public void SetMovement(Vector2 direction, float power) => steering = direction * power;
+
+    public void StopMovement() => steering = Vector2.Zero;
+
+    public void SetMainTarget(GameEntity? target)
+    {
+        if (target is null) return;
+        MainTarget = ReferenceEquals(MainTarget, target) ? null : target;
+    }
+
+    public void OnClickPoint(Vector2 position) => SetMainTarget(manager?.SelectEnemy(position));
 }
