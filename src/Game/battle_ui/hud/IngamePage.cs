@@ -136,6 +136,8 @@ public sealed partial class IngamePage : UIPage
         Utility.SetActive(false, missionDefensePanel);
         Utility.SetActive(false, missionDestructionPanel);
         Utility.SetActive(false, missionDeliveryPanel);
+        Utility.SetActive(false, missionDeliveryDownIcon);
+        Utility.SetActive(false, missionDeliveryUpIcon);
         timeLimitAlert = missionDestructionTimeAlert = missionDeliveryTimeAlert = 0;
     }
 
@@ -362,6 +364,8 @@ public sealed partial class IngamePage : UIPage
             return;
         }
 
+        // A boss that appears after its stage started (at the end of its introduction) brings its panel.
+        if (bossStagePanel is { IsShown: false, IsTransitioning: false }) bossStagePanel.Show();
         if (bossHpBar is not null) bossHpBar.FillAmount = hpMax > 0f ? Math.Clamp(hp / hpMax, 0f, 1f) : 0f;
         SetText(textBossHp, Format("{0}/{1}", (int)MathF.Ceiling(hp), (int)MathF.Ceiling(hpMax)));
     }
@@ -460,7 +464,7 @@ public sealed partial class IngamePage : UIPage
         for (float t = 0f; t < CaptionTime; t += Time.DeltaTime)
         {
             if (battle is not null && battle.TryGetCargo(out _, out Vector2 cargo) && missionDeliveryCargoDescription.MainPanel is RectTransform panel)
-                panel.AnchoredPosition = WorldToCanvas(cargo);
+                panel.AnchoredPosition = ClampToField(WorldToCanvas(cargo));
             yield return null;
         }
 
@@ -475,6 +479,12 @@ public sealed partial class IngamePage : UIPage
         Vector2 screen = battle!.WorldToScreen(world);
         return ConvertTouchPosition(screen.X, screen.Y);
     }
+
+    /// <summary>Where the cargo caption can stand: clear of the screen's sides, the switches, the summon bar and the top panels.</summary>
+    public Vector2 fieldMin = new(-280f, -960f + HudTemplates.BottomBarHeight - 40f);
+    public Vector2 fieldMax = new(130f, 500f);
+
+    private Vector2 ClampToField(Vector2 canvas) => Vector2.Clamp(canvas, fieldMin, fieldMax);
 
     private static string Format(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 
