@@ -76,6 +76,8 @@ public static class BattleDemo
             UserData data = UserData.Data!;
             string?[] units = MasterData.UnitList!.Select(u => u.Id).Distinct().Take(4).ToArray();
             for (int slot = 0; slot < units.Length; slot++) data.SetUnitSlot(data.SelectedTeamIndex, slot, units[slot]);
+            string?[] equipment = MasterData.EquipmentList!.Select(e => e.Id).Distinct().Take(3).ToArray();
+            for (int slot = 0; slot < equipment.Length; slot++) data.SetEquipmentSlot(data.SelectedTeamIndex, slot, equipment[slot]);
             while (true)
             {
                 data.ModifyLife(100, "");
@@ -92,10 +94,24 @@ public static class BattleDemo
                 GameManager.Launch(new GameManager.GameSetting(row, difficulty, kind, 1), ok => accepted = ok, m => battle = m);
                 if (accepted != true) yield break;
                 while (!GameManager.IsPlaying) yield return null;
+                Log.Info("[Demo] Battle playing.");
                 if (toBoss && battle is not null) yield return DriveToBoss(battle);
+                yield return Report(battle);
                 while (GameManager.IsPlaying || GameManager.Current is not null) yield return null;
                 // The exit went back to the lobby: the demo starts its battle again from there.
                 yield return new WaitForSecondsRealtime(1f);
+            }
+        }
+
+        /// <summary>A line each half second while the battle plays: the stage, the vehicle's height, the summoned units and the enemies left.</summary>
+        private static IEnumerator Report(GameManager? battle)
+        {
+            while (battle.IsAlive() && GameManager.IsPlaying)
+            {
+                GameRealPlayer? player = battle!.Player;
+                Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[Demo] Stage {0} ({1}), vehicle at {2:F1}, units {3}, enemies {4}.",
+                    battle.StageNumber, battle.Stage?.Type, player?.Vehicle?.Position.Y ?? 0f, player?.Units.Count ?? 0, battle.AllEnemyCount));
+                yield return new WaitForSecondsRealtime(0.5f);
             }
         }
 

@@ -226,7 +226,8 @@ public sealed partial class IngamePage : UIPage
         }
         else if (player.SummonCount < player.SummonCountMax)
         {
-            player.SummonUnit(slot);
+            bool summoned = player.SummonUnit(slot);
+            GlobalLogger.Log(LogCategory.UI, "[HUD] Summon slot " + slot + (summoned ? ": summoned." : ": not ready."));
         }
         else
         {
