@@ -90,6 +90,8 @@ public sealed partial class IngamePage : UIPage
     [NonSerialized] private int timeLimitAlert;
     [NonSerialized] private int missionDestructionTimeAlert;
     [NonSerialized] private int missionDeliveryTimeAlert;
+    [NonSerialized] private readonly HudNumberText powerShown = new(), countShown = new(), waveShown = new(), waveTimeShown = new(), bossShown = new(),
+        destructionShown = new(), deliveryShown = new(), distanceShown = new();
 
     public IHudBattle? Battle => battle;
 
@@ -139,6 +141,8 @@ public sealed partial class IngamePage : UIPage
         Utility.SetActive(false, missionDeliveryDownIcon);
         Utility.SetActive(false, missionDeliveryUpIcon);
         timeLimitAlert = missionDestructionTimeAlert = missionDeliveryTimeAlert = 0;
+        foreach (HudNumberText shown in new[] { powerShown, countShown, waveShown, waveTimeShown, bossShown, destructionShown, deliveryShown, distanceShown })
+            shown.Reset();
     }
 
     /// <summary>Takes the battle's commander and shows its switches; a Delivery run shows its cargo caption.</summary>
@@ -200,10 +204,11 @@ public sealed partial class IngamePage : UIPage
         float power = player.SummonPower, powerMax = player.SummonPowerMax;
         if (summonPowerGauge is not null) summonPowerGauge.FillAmount = powerMax > 0f ? Math.Clamp(power / powerMax, 0f, 1f) : 0f;
         if (summonPowerGaugeImage is not null) summonPowerGaugeImage.Color = power >= 1f ? summonPowerNormalColor : summonPowerAlertColor;
-        SetText(textSummonPower, SummonPowerText(power));
+        powerShown.Set(textSummonPower, (int)power, static k => SummonPowerText(k));
         int count = player.SummonCount, countMax = player.SummonCountMax;
         if (summonCountGauge is not null) summonCountGauge.FillAmount = countMax > 0 ? Math.Clamp((float)count / countMax, 0f, 1f) : 0f;
-        SetText(textSummonCount, SummonCountText(count, countMax));
+        countShown.Set(textSummonCount, HudNumberText.Key(count / GameRealPlayer.POPULATION_SIXTHS, countMax / GameRealPlayer.POPULATION_SIXTHS),
+            static k => SummonCountText((int)(k >> 32) * GameRealPlayer.POPULATION_SIXTHS, (int)k * GameRealPlayer.POPULATION_SIXTHS));
         bool summonable = count < countMax;
         if (summonable != stateIsSummonable)
         {
@@ -340,11 +345,12 @@ public sealed partial class IngamePage : UIPage
         switch (battle.MissionContents)
         {
             case MasterMissionContentsType.Defense:
-                SetText(missionDefenseWaveText, Format("{0}/{1}", battle.MissionDefenseWave, battle.MissionDefenseWaveCount));
-                SetText(missionDefenseTimeText, Format("{0:F1}", battle.MissionDefenseWaveTime));
+                waveShown.Set(missionDefenseWaveText, HudNumberText.Key(battle.MissionDefenseWave, battle.MissionDefenseWaveCount),
+                    static k => Format("{0}/{1}", (int)(k >> 32), (int)k));
+                waveTimeShown.Set(missionDefenseTimeText, (long)MathF.Round(battle.MissionDefenseWaveTime * 10f), static k => Format("{0:F1}", k / 10.0));
                 break;
             case MasterMissionContentsType.Destruction:
-                missionDestructionTimeAlert = RefreshMissionTimer(battle.MissionDestructionTime, missionDestructionTimeAlert, missionDestructionTimeText);
+                missionDestructionTimeAlert = RefreshMissionTimer(battle.MissionDestructionTime, missionDestructionTimeAlert, missionDestructionTimeText, destructionShown);
                 break;
             case MasterMissionContentsType.Exterminate:
                 break;
@@ -368,11 +374,11 @@ public sealed partial class IngamePage : UIPage
         // A boss that appears after its stage started (at the end of its introduction) brings its panel.
         if (bossStagePanel is { IsShown: false, IsTransitioning: false }) bossStagePanel.Show();
         if (bossHpBar is not null) bossHpBar.FillAmount = hpMax > 0f ? Math.Clamp(hp / hpMax, 0f, 1f) : 0f;
-        SetText(textBossHp, Format("{0}/{1}", (int)MathF.Ceiling(hp), (int)MathF.Ceiling(hpMax)));
+        bossShown.Set(textBossHp, HudNumberText.Key((int)MathF.Ceiling(hp), (int)MathF.Ceiling(hpMax)), static k => Format("{0}/{1}", (int)(k >> 32), (int)k));
     }
 
     /// <summary>The mission countdown: each of the last ten whole seconds flashes and sounds once.</summary>
-    private int RefreshMissionTimer(float time, int lastAlert, GameTimeAlert? timer)
+    private int RefreshMissionTimer(float time, int lastAlert, GameTimeAlert? timer, HudNumberText shown)
     {
         int t = (int)MathF.Ceiling(time);
         if (t != lastAlert && t is >= 1 and <= 10)
@@ -382,7 +388,7 @@ public sealed partial class IngamePage : UIPage
             battle!.PlaySound(AlertSound);
         }
 
-        SetText(timer?.Text, Common.GetMinuteTimeString(t));
+        shown.Set(timer?.Text, t, static k => Common.GetMinuteTimeString((int)k));
         return lastAlert;
     }
 
@@ -390,8 +396,8 @@ public sealed partial class IngamePage : UIPage
     {
         // Between the cargo's loss and the end of the run there is nothing to show.
         if (!battle!.TryGetCargo(out float distance, out Vector2 cargo)) return;
-        missionDeliveryTimeAlert = RefreshMissionTimer(battle.MissionDeliveryTime, missionDeliveryTimeAlert, missionDeliveryTimeText);
-        SetText(missionDeliveryDistanceText, Format("{0}m", (int)MathF.Ceiling(distance)));
+        missionDeliveryTimeAlert = RefreshMissionTimer(battle.MissionDeliveryTime, missionDeliveryTimeAlert, missionDeliveryTimeText, deliveryShown);
+        distanceShown.Set(missionDeliveryDistanceText, (int)MathF.Ceiling(distance), static k => Format("{0}m", k));
         if (battle.IsInView(cargo.Y))
         {
             Utility.SetActive(false, missionDeliveryDownIcon);
