@@ -29,4 +29,21 @@ public sealed class HudLaunchTests : IDisposable
         Assert.True(run.Host.StepUntil(() => GameManager.Current is null, 600), "The battle did not leave.");
         Assert.DoesNotContain(GlobalUIManager.Instance.Pages, p => p is IngamePage);
     }
+
+    [Fact]
+    public void The_pause_button_opens_the_option_screen_over_the_paused_battle_and_the_back_key_closes_it()
+    {
+        run.Data.life = 100;
+        run.Play(BattleRun.Adventure());
+        BattleDialogs.Reset();
+        IngamePage page = run.M.UIManager!.Page!;
+        page.buttonPause!.OnClick.Invoke();
+        IngameOptionPopup option = run.Game.Popup<IngameOptionPopup>();
+        Assert.Equal((true, false), (run.M.IsPaused, Velkan.Engine.Input.MultiTouchEnabled));
+        page.OnClickOption();
+        Assert.Single(GlobalUIManager.Instance.Popups, p => p is IngameOptionPopup);
+        Assert.True(page.PressBackKey());
+        Assert.True(run.Host.StepUntil(() => !option.IsActivated && !GlobalUIManager.Instance.IsTransitioning, 120), "The option screen did not close.");
+        Assert.Equal((false, true), (run.M.IsPaused, Velkan.Engine.Input.MultiTouchEnabled));
+    }
 }

@@ -363,4 +363,29 @@ public sealed class IngamePageTests : IDisposable
         Frame();
         Assert.Equal(1, battle.OptionOpened);
     }
+
+    [Theory]
+    [InlineData(false, null, true, true)]
+    [InlineData(true, "first", false, false)]
+    [InlineData(true, "second", false, true)]
+    public void The_tutorial_hides_the_pause_button_and_its_first_battle_leaves_the_page_s_buttons_dead(bool tutorial, string? id, bool pause, bool buttons)
+    {
+        (battle.IsTutorial, battle.TutorialGameId) = (tutorial, id);
+        system.Attach(page, battle);
+        ((IUIBase)page).OnOpen();
+        Assert.Equal(pause, page.buttonPause!.GameObject.ActiveSelf);
+        Assert.Equal(buttons, page.GetComponent<GraphicRaycaster>()!.Enabled);
+    }
+
+    [Fact]
+    public void A_blessing_gained_shows_its_banner_for_a_second()
+    {
+        system.ShowBlessInfo(Store.GetBless(MasterBlessType.Hammer)!.Value);
+        game.Host.Step(20);
+        Assert.True(page.blessPanel!.IsShown);
+        Assert.Equal(Localization.GetBlessName(MasterBlessType.Hammer), page.textBlessName!.Value);
+        Assert.False(string.IsNullOrEmpty(page.textBlessDescription!.Value));
+        game.Host.StepSeconds(1.5f);
+        Assert.False(page.blessPanel.IsShown);
+    }
 }
