@@ -152,7 +152,7 @@ public static class HudTemplates
         FadeTransition caption = Panel("CargoCaption", hud, Centre, new Vector2(520, 96), Vector2.Zero);
         RectTransform captionBox = UiKit.Place("Box", caption.MainPanel!, Centre, new Vector2(520, 96), new Vector2(0, 110));
         Decor(captionBox, UiStyle.Kit.Ribbon, Color.White);
-        ScreenKit.KeyLabel(UiKit.Stretch("Text", captionBox, 14), "hud_cargo_tap", UiStyle.FontSizes.Caption, UiStyle.Colors.TextDark);
+        ScreenKit.KeyLabel(UiKit.Stretch("Text", captionBox, 14), "hud_cargo_tap", UiStyle.FontSizes.Caption, UiStyle.Colors.Text);
         page.missionDeliveryCargoDescription = caption;
     }
 
