@@ -388,4 +388,17 @@ public sealed class IngamePageTests : IDisposable
         game.Host.StepSeconds(1.5f);
         Assert.False(page.blessPanel.IsShown);
     }
+
+    [Theory]
+    [InlineData(MasterMissionContentsType.Delivery, 1)]
+    [InlineData(MasterMissionContentsType.None, 0)]
+    public void A_tap_on_the_cargo_speeds_it_up_in_a_delivery(MasterMissionContentsType kind, int dashes)
+    {
+        (battle.MissionContents, battle.Cargo) = (kind, (50f, new Vector2(1f, 2f)));
+        Vector2 onCargo = page.ConvertTouchPosition(100f, 200f);
+        Tap(onCargo.X, onCargo.Y);
+        Vector2 beside = page.ConvertTouchPosition(400f, 200f);
+        Tap(beside.X, beside.Y);
+        Assert.Equal(dashes, battle.CargoDashes);
+    }
 }
