@@ -107,12 +107,14 @@ public static class StageLint
         }
 
         int x0 = land.origin[0], y0 = land.origin[1], x1 = x0 + land.Width, y1 = y0 + land.rows.Count;
+        // Blocked as the path-finder sees it: a colliding tile, or any tile of a border or prop tilemap.
         bool Wall(int x, int y)
         {
             foreach (StageFile.TilemapRows map in data.tilemaps)
             {
                 char c = map.At(x, y);
-                if (data.palette.TryGetValue(c.ToString(), out StageFile.PaletteEntry? e) && e.collider != "None") return true;
+                if (!data.palette.TryGetValue(c.ToString(), out StageFile.PaletteEntry? e)) continue;
+                if (e.collider != "None" || map.path.Contains("Border", StringComparison.Ordinal) || map.path.Contains("Prop", StringComparison.Ordinal)) return true;
             }
 
             return false;
