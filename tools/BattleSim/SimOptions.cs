@@ -37,8 +37,11 @@ public sealed class SimOptions
     /// <summary>Battle second at which the vehicle is struck down once, so the run revives (the player gets the gems); none when 0.</summary>
     public double FallAtSeconds { get; init; }
 
+    /// <summary>Every unit and piece of equipment owned at this level and rank before the battle (the team keeps its slots); none when the level is 0.</summary>
+    public (int Level, int Rank) Grow { get; init; }
+
     public const string Usage =
-        "usage: BattleSim --kind adventure|defense|destruction|delivery --region N --difficulty normal|hard|hell --level N --seed N [--repeat K] [--player FILE] [--hash] [--bless Star,Thunder] [--fall-at SECONDS] [--skirmish N]";
+        "usage: BattleSim --kind adventure|defense|destruction|delivery --region N --difficulty normal|hard|hell --level N --seed N [--repeat K] [--player FILE] [--hash] [--bless Star,Thunder] [--fall-at SECONDS] [--skirmish N] [--grow LEVEL:RANK]";
 
     public static string KindName(MasterMissionContentsType kind) => kind == MasterMissionContentsType.None ? "adventure" : kind.ToString().ToLowerInvariant();
 
@@ -55,6 +58,7 @@ public sealed class SimOptions
         var blessings = new List<MasterBlessType>();
         double fallAt = 0;
         int skirmish = 0;
+        (int, int) grow = (0, 0);
         for (int i = 0; i < args.Length; i++)
         {
             string name = args[i];
@@ -84,6 +88,7 @@ public sealed class SimOptions
                 "--bless" => TryBlessings(value, blessings),
                 "--skirmish" => int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out skirmish) && skirmish is > 0 and <= 20,
                 "--fall-at" => double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out fallAt) && fallAt > 0,
+                "--grow" => TryGrow(value, out grow),
                 _ => false,
             };
             if (!ok)
@@ -93,7 +98,7 @@ public sealed class SimOptions
             }
         }
 
-        return new SimOptions { Kind = kind, Region = region, Difficulty = difficulty, Level = level, Seed = seed, Repeat = repeat, PlayerFile = player, Hash = hash, ContentFolder = content, Blessings = blessings, FallAtSeconds = fallAt, SkirmishSize = skirmish };
+        return new SimOptions { Kind = kind, Region = region, Difficulty = difficulty, Level = level, Seed = seed, Repeat = repeat, PlayerFile = player, Hash = hash, ContentFolder = content, Blessings = blessings, FallAtSeconds = fallAt, SkirmishSize = skirmish, Grow = grow };
     }
 
     private static bool TryBlessings(string value, List<MasterBlessType> blessings)
@@ -105,6 +110,15 @@ public sealed class SimOptions
         }
 
         return blessings.Count > 0;
+    }
+
+    private static bool TryGrow(string value, out (int Level, int Rank) grow)
+    {
+        grow = (0, 0);
+        string[] parts = value.Split(':');
+        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int rank)) return false;
+        grow = (level, rank);
+        return level >= 1 && rank >= 1;
     }
 
     private static bool TryKind(string value, out MasterMissionContentsType kind)
