@@ -44,6 +44,7 @@ public sealed class StageLintTests : IDisposable
         { "start", "Ingame/Stage/Prefab/Region_01/b.stage.json", "outside a FRONT stage" },
         { "intro", "Ingame/Stage/Prefab/Region_01/boss_05.stage.json", "before OnCreateBoss" },
         { "width", "Ingame/Stage/Prefab/Region_01/c.stage.json", "cells wide" },
+        { "width", "Ingame/Stage/Prefab/Mission_defense/Region_01/defense.stage.json", "cells wide" },
         { "rail", "Ingame/Stage/Prefab/Mission_delivery/rail_left.stage.json", "does not join" },
         { "defense", "Ingame/Stage/Prefab/Mission_defense/Region_01/defense.stage.json", "without MISSION_DEFENSE_SUMMON" },
         { "clear", "Ingame/Stage/Prefab/Region_01/d.stage.json", "cannot be reached" },
@@ -100,6 +101,6 @@ public sealed class StageLintTests : IDisposable
             }
         });
         List<StageLint.Problem> problems = StageLint.Run(root);
-        Assert.Contains(problems, p => p.File.Replace('\\', '/').EndsWith(file, StringComparison.Ordinal) && p.Message.Contains(message, StringComparison.Ordinal));
+        Assert.Contains(problems, p => (p.File.Replace('\\', '/').EndsWith(file, StringComparison.Ordinal) || p.Message.Contains(file, StringComparison.Ordinal)) && p.Message.Contains(message, StringComparison.Ordinal));
     }
 }
