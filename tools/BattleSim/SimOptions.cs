@@ -41,7 +41,7 @@ public sealed class SimOptions
     public (int Level, int Rank) Grow { get; init; }
 
     public const string Usage =
-        "usage: BattleSim --kind adventure|defense|destruction|delivery --region N --difficulty normal|hard|hell --level N --seed N [--repeat K] [--player FILE] [--hash] [--bless Star,Thunder] [--fall-at SECONDS] [--skirmish N] [--grow LEVEL:RANK]";
+        "usage: BattleSim --kind adventure|defense|destruction|delivery --region N --difficulty normal|hard|hell --level N --seed N [--repeat K] [--player FILE] [--hash] [--bless Star,Thunder] [--fall-at SECONDS] [--skirmish N] [--grow LEVEL:RANK] [--time-limit SECONDS]";
 
     public static string KindName(MasterMissionContentsType kind) => kind == MasterMissionContentsType.None ? "adventure" : kind.ToString().ToLowerInvariant();
 
@@ -59,6 +59,7 @@ public sealed class SimOptions
         double fallAt = 0;
         int skirmish = 0;
         (int, int) grow = (0, 0);
+        double timeLimit = 3600;
         for (int i = 0; i < args.Length; i++)
         {
             string name = args[i];
@@ -89,6 +90,7 @@ public sealed class SimOptions
                 "--skirmish" => int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out skirmish) && skirmish is > 0 and <= 20,
                 "--fall-at" => double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out fallAt) && fallAt > 0,
                 "--grow" => TryGrow(value, out grow),
+                "--time-limit" => double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out timeLimit) && timeLimit > 0,
                 _ => false,
             };
             if (!ok)
@@ -98,7 +100,7 @@ public sealed class SimOptions
             }
         }
 
-        return new SimOptions { Kind = kind, Region = region, Difficulty = difficulty, Level = level, Seed = seed, Repeat = repeat, PlayerFile = player, Hash = hash, ContentFolder = content, Blessings = blessings, FallAtSeconds = fallAt, SkirmishSize = skirmish, Grow = grow };
+        return new SimOptions { Kind = kind, Region = region, Difficulty = difficulty, Level = level, Seed = seed, Repeat = repeat, PlayerFile = player, Hash = hash, ContentFolder = content, Blessings = blessings, FallAtSeconds = fallAt, SkirmishSize = skirmish, Grow = grow, TimeLimitSeconds = timeLimit };
     }
 
     private static bool TryBlessings(string value, List<MasterBlessType> blessings)

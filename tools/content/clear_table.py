@@ -8,7 +8,7 @@
 Every cell is --seeds battles (seeds 1..N) with the starter team and with the grown team (GROWN: every unit
 and piece of equipment owned at that level and rank, the first team unchanged). A cell shows the clear rate,
 the median battle seconds over all its battles and how the others ended; "timeout" there means the
-simulator gave up, which the content must never cause.
+simulator gave up after TIME_LIMIT battle seconds, which the content must never cause.
 """
 import argparse
 import json
@@ -25,6 +25,8 @@ DLL = os.path.join(ROOT, "tools", "BattleSim", "bin", "Release", "net10.0", "Bat
 BEGIN, END = "<!-- clear-table:begin -->", "<!-- clear-table:end -->"
 
 GROWN = "20:3"
+# Battle seconds after which the simulator gives up ("timeout"): a whole adventure run plays about 20 minutes.
+TIME_LIMIT = 1800
 TEAMS = [("starter", []), ("grown", ["--grow", GROWN])]
 REGIONS = [1, 2, 3, 4, 5]
 DIFFICULTIES = ["normal", "hard", "hell"]
@@ -33,7 +35,7 @@ MISSION_LEVELS = [1, 10, 30]
 
 
 def play(args, seeds):
-    out = subprocess.run(["dotnet", DLL, *args, "--seed", "1", "--repeat", str(seeds)], cwd=ROOT,
+    out = subprocess.run(["dotnet", DLL, *args, "--seed", "1", "--repeat", str(seeds), "--time-limit", str(TIME_LIMIT)], cwd=ROOT,
                          capture_output=True, text=True, check=False)
     lines = [json.loads(l) for l in out.stdout.splitlines() if l.startswith("{\"kind\"")]
     if not lines:

@@ -61,6 +61,7 @@ public sealed class BattleSimTests
     [InlineData("--skirmish", "0")]
     [InlineData("--grow", "20")]
     [InlineData("--grow", "0:3")]
+    [InlineData("--time-limit", "0")]
     public void Bad_arguments_are_named(params string[] args)
     {
         Assert.Null(SimOptions.Parse(args, out string? error));
