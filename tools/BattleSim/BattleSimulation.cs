@@ -75,6 +75,7 @@ public static class BattleSimulation
             }
 
             if (!PreparePlayer(options.PlayerFile)) return null;
+            if (options.Grow.Level > 0) GrowCollection(UserData.Data!, options.Grow.Level, options.Grow.Rank);
             if (options.FallAtSeconds > 0) UserData.Data!.ModifyGem(MasterData.GameSetting.RevivePrice, null);
             var bot = new SimBot();
             BattleDialogs.Instance = bot;
@@ -177,6 +178,14 @@ public static class BattleSimulation
 
         UserData.Overwrite(player);
         return true;
+    }
+
+    private static void GrowCollection(UserData data, int level, int rank)
+    {
+        data.SetAllUnitsRank(rank);
+        data.SetAllUnitsLevel(level);
+        data.SetAllEquipmentsRank(rank);
+        data.SetAllEquipmentsLevel(level);
     }
 
     private static GameManager.GameSetting Setting(SimOptions options) =>

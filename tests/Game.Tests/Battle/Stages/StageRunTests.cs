@@ -67,8 +67,8 @@ public sealed class StageRunTests : IDisposable
         Assert.True(run.Dialogs.Result, m.EndReason + " at " + m.Stage?.GameObject.Name);
         Assert.Equal(m.StageCount + 1, m.StageNumber);
         Assert.Equal(4, run.Dialogs.Calls.Count(c => c.StartsWith("bless", StringComparison.Ordinal)));
-        Assert.Equal(1, run.Dialogs.Calls.Count(c => c == "treasure"));
-        Assert.Equal(new[] { Store.CopyBossList(m.MasterRegion)[0] }, bosses);
+        Assert.Equal(4, run.Dialogs.Calls.Count(c => c == "treasure"));
+        Assert.Equal(Store.CopyBossList(m.MasterRegion).Select(b => b ?? ""), bosses);
     }
 
     [Fact]
