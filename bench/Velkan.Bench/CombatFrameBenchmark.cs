@@ -12,7 +12,8 @@ namespace Velkan.Bench;
 /// <summary>
 /// One battle frame of a large fight: 300 entities of both sides and 200 guided bullets in flight, each bullet
 /// casting along its way and striking an area when it lands; 30 entities a frame look for their attack target
-/// and shoot, which keeps the bullets in the air.
+/// and shoot, which keeps the bullets in the air. <see cref="FrameDrawn"/> also draws it: the world view
+/// (pictures, shadows, bars, numbers, effects), the world canvases of the numbers and the frame's draw list.
 /// </summary>
 [MemoryDiagnoser]
 public class CombatFrameBenchmark
@@ -28,13 +29,15 @@ public class CombatFrameBenchmark
     private readonly List<GameUnit> units = new();
     private readonly List<GameEntity> found = new();
     private int next;
+    private readonly DrawList list = new();
+    private Velkan.Game.BattleUI.BattleWorldView view = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         folder = Path.Combine(Path.GetTempPath(), "velkan-bench-" + Guid.NewGuid().ToString("N"));
         Log.ConsoleEnabled = false;
-        host = new HeadlessHost(new EngineOptions { RandomSeed = 1, DataFolder = folder, ContentFolder = Path.Combine(RepositoryPaths.FindRoot(), "content") });
+        host = new HeadlessHost(new EngineOptions { RandomSeed = 1, DataFolder = folder, ContentFolder = Path.Combine(RepositoryPaths.FindRoot(), "content"), ScreenWidth = 1080, ScreenHeight = 1920 });
         GameStartup.Install(host.Engine, new GameStartupOptions { Headless = true }, out _);
         host.StepUntil(() => Main.IsInitialized, 3000);
         UserData.Load();
@@ -77,6 +80,7 @@ public class CombatFrameBenchmark
             units.Add(unit);
         }
 
+        view = manager.GetComponentInChildren<Velkan.Game.BattleUI.BattleWorldView>()!;
         while (manager.BulletCount < Bullets) Frame();
     }
 
@@ -103,5 +107,15 @@ public class CombatFrameBenchmark
         }
 
         manager.Process(1f / 60f);
+    }
+
+    [Benchmark]
+    public int FrameDrawn()
+    {
+        Frame();
+        view.Refresh();
+        Canvas.ForceUpdateCanvases();
+        host.Engine.Rendering.BuildFrame(list);
+        return list.QuadCount;
     }
 }

@@ -50,6 +50,15 @@ internal sealed class MasterTables
             }
         }
 
+        foreach (JObject r in Rows("Bless"))
+        {
+            foreach (string field in new[] { "dataL1", "dataL2" })
+            {
+                string? b = r.Value<string>(field);
+                if (b is not null && b.StartsWith("bt_", StringComparison.Ordinal) && !b.Contains('{')) bullets.Add(b);
+            }
+        }
+
         Bullets = bullets.ToList();
     }
 

@@ -75,6 +75,7 @@ public static class BattleSimulation
             }
 
             if (!PreparePlayer(options.PlayerFile)) return null;
+            if (options.Grow.Level > 0) GrowCollection(UserData.Data!, options.Grow.Level, options.Grow.Rank);
             if (options.FallAtSeconds > 0) UserData.Data!.ModifyGem(MasterData.GameSetting.RevivePrice, null);
             var bot = new SimBot();
             BattleDialogs.Instance = bot;
@@ -84,6 +85,7 @@ public static class BattleSimulation
 
             int nextHashSecond = 1;
             bool blessed = false, fallen = false;
+            BossDuel? duel = null;
             while (true)
             {
                 GameManager? manager = bot.Manager;
@@ -96,7 +98,10 @@ public static class BattleSimulation
                     blessed = true;
                     foreach (MasterBlessType type in options.Blessings) manager.AddBless(type);
                     Skirmish(manager, options);
+                    duel = BossDuel.Start(manager, options);
                 }
+
+                if (manager is not null && !manager.IsFinished) duel?.Step(manager);
 
                 if (manager is { IsLive: true, Player.Vehicle: { } vehicle } && !fallen && options.FallAtSeconds > 0 && manager.PlayTime >= options.FallAtSeconds)
                 {
@@ -113,7 +118,7 @@ public static class BattleSimulation
                 }
             }
 
-            return Line(options, seed, bot.Manager, bot, null);
+            return Line(options, seed, bot.Manager, bot, null, duel);
         }
         finally
         {
@@ -175,10 +180,18 @@ public static class BattleSimulation
         return true;
     }
 
+    private static void GrowCollection(UserData data, int level, int rank)
+    {
+        data.SetAllUnitsRank(rank);
+        data.SetAllUnitsLevel(level);
+        data.SetAllEquipmentsRank(rank);
+        data.SetAllEquipmentsLevel(level);
+    }
+
     private static GameManager.GameSetting Setting(SimOptions options) =>
         new(MasterData.GetRegion(options.Region) ?? default, options.Difficulty, options.Kind, options.Kind == MasterMissionContentsType.None ? 1 : options.Level);
 
-    private static string Line(SimOptions options, ulong seed, GameManager? manager, SimBot bot, string? failure)
+    private static string Line(SimOptions options, ulong seed, GameManager? manager, SimBot bot, string? failure, BossDuel? duel = null)
     {
         bool clear = failure is null && bot.Result == true;
         string reason = failure ?? (manager?.EndReason is { Length: > 0 } r ? r : "unknown");
@@ -221,6 +234,7 @@ public static class BattleSimulation
             b.Append('}');
         }
 
+        duel?.Describe(b);
         b.Append('}');
         return b.ToString();
     }

@@ -25,7 +25,8 @@ public sealed class SimBot : IBattleDialogs
     {
         if (Manager is not { } manager || manager.Player is not { } player || manager.Stage is not { } stage) return;
         float goal = stage.Bottom + (stage.useClearLine ? stage.clearLinePosition : stage.activeLinePosition) + 1f;
-        player.steering = player.Position.Y < goal ? Vector2.UnitY : Vector2.Zero;
+        if (player.Position.Y < goal) player.SetMovement(Vector2.UnitY, 1f);
+        else if (player.IsMoving) player.StopMovement();
     }
 
     public void Notice(string title, string message) => Notices.Add(title + ": " + message);

@@ -37,8 +37,14 @@ public sealed class SimOptions
     /// <summary>Battle second at which the vehicle is struck down once, so the run revives (the player gets the gems); none when 0.</summary>
     public double FallAtSeconds { get; init; }
 
+    /// <summary>A boss of this id put before the vehicle at the start with a starter team that is sent again every few seconds; none when null.</summary>
+    public string? BossId { get; init; }
+
+    /// <summary>Every unit and piece of equipment owned at this level and rank before the battle (the team keeps its slots); none when the level is 0.</summary>
+    public (int Level, int Rank) Grow { get; init; }
+
     public const string Usage =
-        "usage: BattleSim --kind adventure|defense|destruction|delivery --region N --difficulty normal|hard|hell --level N --seed N [--repeat K] [--player FILE] [--hash] [--bless Star,Thunder] [--fall-at SECONDS] [--skirmish N]";
+        "usage: BattleSim --kind adventure|defense|destruction|delivery --region N --difficulty normal|hard|hell --level N --seed N [--repeat K] [--player FILE] [--hash] [--bless Star,Thunder] [--fall-at SECONDS] [--skirmish N] [--boss ID] [--grow LEVEL:RANK] [--time-limit SECONDS]";
 
     public static string KindName(MasterMissionContentsType kind) => kind == MasterMissionContentsType.None ? "adventure" : kind.ToString().ToLowerInvariant();
 
@@ -55,6 +61,9 @@ public sealed class SimOptions
         var blessings = new List<MasterBlessType>();
         double fallAt = 0;
         int skirmish = 0;
+        string? boss = null;
+        (int, int) grow = (0, 0);
+        double timeLimit = 3600;
         for (int i = 0; i < args.Length; i++)
         {
             string name = args[i];
@@ -83,7 +92,10 @@ public sealed class SimOptions
                 "--content" => (content = value).Length > 0,
                 "--bless" => TryBlessings(value, blessings),
                 "--skirmish" => int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out skirmish) && skirmish is > 0 and <= 20,
+                "--boss" => (boss = value).Length > 0,
                 "--fall-at" => double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out fallAt) && fallAt > 0,
+                "--grow" => TryGrow(value, out grow),
+                "--time-limit" => double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out timeLimit) && timeLimit > 0,
                 _ => false,
             };
             if (!ok)
@@ -93,7 +105,7 @@ public sealed class SimOptions
             }
         }
 
-        return new SimOptions { Kind = kind, Region = region, Difficulty = difficulty, Level = level, Seed = seed, Repeat = repeat, PlayerFile = player, Hash = hash, ContentFolder = content, Blessings = blessings, FallAtSeconds = fallAt, SkirmishSize = skirmish };
+        return new SimOptions { Kind = kind, Region = region, Difficulty = difficulty, Level = level, Seed = seed, Repeat = repeat, PlayerFile = player, Hash = hash, ContentFolder = content, Blessings = blessings, FallAtSeconds = fallAt, SkirmishSize = skirmish, BossId = boss, Grow = grow, TimeLimitSeconds = timeLimit };
     }
 
     private static bool TryBlessings(string value, List<MasterBlessType> blessings)
@@ -105,6 +117,15 @@ public sealed class SimOptions
         }
 
         return blessings.Count > 0;
+    }
+
+    private static bool TryGrow(string value, out (int Level, int Rank) grow)
+    {
+        grow = (0, 0);
+        string[] parts = value.Split(':');
+        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int rank)) return false;
+        grow = (level, rank);
+        return level >= 1 && rank >= 1;
     }
 
     private static bool TryKind(string value, out MasterMissionContentsType kind)

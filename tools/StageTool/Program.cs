@@ -3,6 +3,7 @@ using Velkan.Tools.StageTool;
 
 // StageTool lint [--content DIR]: lists every problem of the stage and rail files, exit code 1 on any.
 // StageTool render FILE out.png [--content DIR]: draws one stage file for review.
+// StageTool sheet FOLDER out.png [--content DIR]: draws every stage file of a folder side by side.
 string content = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "content"));
 var rest = new List<string>();
 for (int i = 0; i < args.Length; i++)
@@ -11,7 +12,7 @@ for (int i = 0; i < args.Length; i++)
     else rest.Add(args[i]);
 }
 
-const string Usage = "usage: StageTool lint [--content DIR] | StageTool render FILE out.png [--content DIR]";
+const string Usage = "usage: StageTool lint [--content DIR] | StageTool render FILE out.png [--content DIR] | StageTool sheet FOLDER out.png [--content DIR]";
 switch (rest.Count > 0 ? rest[0] : "")
 {
     case "lint":
@@ -27,6 +28,19 @@ switch (rest.Count > 0 ? rest[0] : "")
         {
             StageRender.Render(StageFile.Read(rest[1]), content, rest[2]);
             Console.WriteLine("Wrote " + rest[2]);
+            return 0;
+        }
+        catch (Exception e) when (e is FormatException or IOException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+
+    case "sheet" when rest.Count == 3:
+        try
+        {
+            int count = StageRender.Sheet(rest[1], content, rest[2]);
+            Console.WriteLine("Wrote " + count + " stages to " + rest[2]);
             return 0;
         }
         catch (Exception e) when (e is FormatException or IOException)

@@ -5,19 +5,48 @@ namespace Velkan.Tools.StageTool;
 
 /// <summary>
 /// Draws a stage file for review: its tilemaps in sorting order from their tile pictures, each location as an
-/// outlined square in its kind's colour, and the active (green) and clear (red) lines.
+/// outlined square in its kind's colour, and the active (green) and clear (red) lines. A sheet draws every
+/// stage file of a folder side by side, bottom-aligned, in name order.
 /// </summary>
 public static class StageRender
 {
     public const int CellPixels = 32;
+    private const int SheetGap = 16;
 
     public static void Render(StageFile data, string contentRoot, string output)
+    {
+        (int w, int h, byte[] canvas) = Draw(data, contentRoot, new Dictionary<string, Texture?>(StringComparer.Ordinal));
+        PngEncoder.Write(output, w, h, canvas);
+    }
+
+    /// <summary>Draws every stage and rail file directly in a folder onto one sheet; answers how many.</summary>
+    public static int Sheet(string folder, string contentRoot, string output)
+    {
+        var pictures = new Dictionary<string, Texture?>(StringComparer.Ordinal);
+        var drawn = Directory.EnumerateFiles(folder, "*" + StageFile.Extension).Order(StringComparer.Ordinal)
+            .Select(f => Draw(StageFile.Read(f), contentRoot, pictures)).ToList();
+        if (drawn.Count == 0) throw new FormatException(folder + ": no stage files");
+        int w = drawn.Sum(d => d.Width) + SheetGap * (drawn.Count + 1), h = drawn.Max(d => d.Height) + SheetGap * 2;
+        var sheet = new byte[w * h * 4];
+        for (int i = 0; i < sheet.Length; i += 4) (sheet[i], sheet[i + 1], sheet[i + 2], sheet[i + 3]) = ((byte)40, (byte)40, (byte)48, (byte)255);
+        int left = SheetGap;
+        foreach ((int dw, int dh, byte[] canvas) in drawn)
+        {
+            int top = h - SheetGap - dh;
+            for (int y = 0; y < dh; y++) Array.Copy(canvas, y * dw * 4, sheet, ((top + y) * w + left) * 4, dw * 4);
+            left += dw + SheetGap;
+        }
+
+        PngEncoder.Write(output, w, h, sheet);
+        return drawn.Count;
+    }
+
+    private static (int Width, int Height, byte[] Canvas) Draw(StageFile data, string contentRoot, Dictionary<string, Texture?> pictures)
     {
         StageFile.TilemapRows land = data.Tilemap("Field/Landscape") ?? data.tilemaps.FirstOrDefault() ?? throw new FormatException(data.name + ": nothing to draw");
         int x0 = land.origin[0], y0 = land.origin[1], cols = land.Width, rows = land.rows.Count;
         int w = cols * CellPixels, h = rows * CellPixels;
         var canvas = new byte[w * h * 4];
-        var pictures = new Dictionary<string, Texture?>(StringComparer.Ordinal);
         Texture? Picture(string? sprite)
         {
             if (sprite is null) return null;
@@ -53,7 +82,7 @@ public static class StageRender
 
         if (data.useActiveLine) Line(canvas, w, h, h - (int)(data.activeLinePosition * CellPixels), (60, 220, 90));
         if (data.useClearLine) Line(canvas, w, h, h - (int)(data.clearLinePosition * CellPixels), (230, 60, 60));
-        PngEncoder.Write(output, w, h, canvas);
+        return (w, h, canvas);
     }
 
     private static (byte, byte, byte) ColourOf(GameStage.LocationType t) => t switch

@@ -6,11 +6,13 @@ from skills import data
 
 
 def guards(unit_id, count, delay):
+    """A squad of the region's own enemy, called again a delay after the last of it has gone."""
     return data("body_guard", Count=count, UnitId=unit_id, Delay=delay)
 
 
-# Boss id -> its skill1, skill2. Each boss has one role: a guarded leader, a healer, a burner, a bulwark, ...
-# Values grow with the region (the later the region, the stronger the boss).
+# Boss id -> its passive skills, the most telling first: they take the normal skill slots its castings leave free
+# (a boss with three castings keeps only the first). Each boss keeps one role: a guarded leader, a healer, a burner,
+# a bulwark, ... Values grow with the region (the later the region, the stronger the boss).
 BOSSES = {
     # Thornfield
     "boss_old_tusk": (data("burn", Dps=20, Duration=3.0, Stack=3), guards("en_burrow_boar", 2, 8.0)),
@@ -22,27 +24,27 @@ BOSSES = {
                         data("swimming_ready", Range=3.5, UpAtt=20, UpAspd=15)),
     "boss_sunken_bell": (data("sound_wave_attack", Range=4.0, DownAtt=15, DownMspd=20),
                          data("glass_of_pain", Period=8.0, Duration=3.0, Dmg=60)),
-    "boss_marsh_mother": (guards("en_marsh_crawler", 3, 7.0), data("jelly", Chance=25, Range=2.5, Recover=90, Duration=6.0)),
+    "boss_marsh_mother": (data("jelly", Chance=25, Range=2.5, Recover=90, Duration=6.0),),
     # Cinder pass
     "boss_ember_drake": (data("rotating_fire", Count=3, Dmg=60), data("burn", Dps=25, Duration=3.0, Stack=4)),
     "boss_iron_abbot": (data("magic_circle_of_guard", Range=4.0, UpDef=4),
                         data("weakness_check", UpAtt=15, UpAttMax=60)),
-    "boss_caldera_titan": (data("magnetic_field", Range=4.5, DownAspd=20, DownMspd=20),
-                           data("ascension_of_fire", Dmg=300, UpAtt=40, Duration=8.0)),
+    "boss_caldera_titan": (data("ascension_of_fire", Dmg=300, UpAtt=40, Duration=8.0),),
     # Glasswater
-    "boss_mirror_serpent": (data("chilling", Range=3.5, DownSpd=25), data("double_attack", Chance=25)),
+    "boss_mirror_serpent": (data("chilling", Range=3.5, DownSpd=25),
+                            data("heaven_and_earth", Range=4.5, DownAspd=20, DownMspd=20, UpDef=5)),
     "boss_shard_colossus": (data("glass_of_pain", Period=6.0, Duration=3.0, Dmg=80),
                             data("rainbow_reflect", Range=4.0, UpDef=3, UpReflect=5)),
-    "boss_delta_empress": (guards("en_glass_eel", 3, 6.0), data("heaven_and_earth", Range=4.5, DownAspd=20, DownMspd=20, UpDef=5)),
+    "boss_delta_empress": (data("magnetic_field", Range=4.5, DownAspd=20, DownMspd=20),),
     # Hollow crown
     "boss_crowned_wraith": (data("spirit", Att=150, Aspd=1.0, Range=4.0, Duration=10.0),
                             data("demotivation", Range=4.5, DownAtt=20, DownAspd=15)),
     "boss_twin_furnace": (data("rotating_fire", Count=4, Dmg=80), data("nimble_finger", UpAspd=10, MaxUpAspd=40, Duration=2.0)),
-    "boss_hollow_sovereign": (guards("en_void_stalker", 4, 6.0), data("cacao", Range=4.5, UpAtt=20, DownAtt=20)),
+    "boss_hollow_sovereign": (data("cacao", Range=4.5, UpAtt=20, DownAtt=20),),
 }
 
-# Elite support id -> its third elite skill: an aura that lifts the pack it walks with.
-ELITE_SUPPORTS = {
+# Support id -> an aura (or the herald's heal) in its first free normal slot, lifting the pack it walks with.
+SUPPORTS = {
     "en_sap_shaman": data("party_mood", Range=3.5, UpMspd=20),
     "en_heron_priest": data("encourage", Range=3.5, ReduceDmg=15),
     "en_forge_cantor": data("military_music", Range=3.5, UpAtt=15, UpRange=10),
@@ -50,21 +52,28 @@ ELITE_SUPPORTS = {
     "en_dusk_herald": data("advent", Recover=150, RecoverV=0),
 }
 
-# Ranged elites of the later regions put a stacking condition on what they hit.
+# Ranged elites of the later regions put a stacking condition on what they hit, or fire in bursts.
 ELITE_RANGED = {
+    "en_prism_archer": data("double_attack", Chance=25),
     "en_storm_gull": data("cream_covering", DownAspd=8, Duration=3.0, Stack=3),
     "en_cinder_witch": data("oversweet", DownAtt=6, DownAspd=6, Duration=3.0, Stack=3),
 }
 
+NORMAL_SLOTS = ("skill1", "skill2", "skill3", "skill4")
+
 
 def fill_enemies(rows):
-    """Gives the bosses their two skills and the elite supports and ranged elites their third where those are empty."""
+    """Puts the bosses' and supports' passives into their free normal slots and the ranged elites' into a free
+    elite slot; slots already filled (castings, elite stats) are left as they are."""
     for row in rows:
-        if row["id"] in BOSSES and not row.get("skill1") and not row.get("skill2"):
-            row["skill1"], row["skill2"] = BOSSES[row["id"]]
-        extra = ELITE_SUPPORTS.get(row["id"]) or ELITE_RANGED.get(row["id"])
-        if extra and not row.get("eliteSkill3"):
-            row["eliteSkill3"] = extra
+        passives = list(BOSSES.get(row["id"], ())) + ([SUPPORTS[row["id"]]] if row["id"] in SUPPORTS else [])
+        for slot in NORMAL_SLOTS:
+            if passives and not row.get(slot):
+                row[slot] = passives.pop(0)
+        if row["id"] in ELITE_RANGED:
+            free = next((k for k in ("eliteSkill1", "eliteSkill2", "eliteSkill3") if not row.get(k)), None)
+            if free:
+                row[free] = ELITE_RANGED[row["id"]]
     return rows
 
 

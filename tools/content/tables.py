@@ -5,6 +5,8 @@ Numbers follow the formulas written down in content/masterdata/README.md; change
 
 import catalog as c
 import skills as sk
+import skills_casting_b
+import tuning  # battle tuning: enemy strength, difficulty, stage pacing, mission levels
 
 RANK_MAX = 5
 RANK_EXPS = [0, 2, 3, 4, 5]           # copies that raise rank r to r + 1 (element 0 unused)
@@ -105,7 +107,7 @@ def game_setting():
         hardStageEnemyHp=1.8, hardStageEnemyAtt=1.5, hardStageEnemyAspd=1.1, hardStageEnemyMspd=1.05,
         hellStageEnemyHp=3.2, hellStageEnemyAtt=2.4, hellStageEnemyAspd=1.2, hellStageEnemyMspd=1.1,
         hellStageBossSkillDelayMultiply=0.8,
-        missionStatCharacters=3, missionStatEquipments=2, missionStatMultiply=2)
+        missionStatCharacters=3, missionStatEquipments=2, missionStatMultiply=2) | tuning.GAME_SETTING
 
 
 def mission_defense_setting():
@@ -215,7 +217,7 @@ def equipment():
 
 def region_factor(number):
     """Enemy strength of a region relative to region 1."""
-    return 1.0 + 0.7 * (number - 1)
+    return tuning.region_strength(number)
 
 
 ENEMY_ROLE_SCALE = {"melee": (0.55, 0.7), "ranged": (0.45, 0.7), "tank": (0.6, 0.6), "support": (0.5, 0.6)}
@@ -253,7 +255,7 @@ def enemies():
     rows.append(dict(id="bd_neutral", number=number + 1, region=0, stage=1, entityType="Building", unitType="None",
                      buildingType="Neutral", element="None", bullet="", hp=300.0, hp_up=20.0, predelay=0.0,
                      postdelay=0.0, att=0.0, att_up=0.0, aspd=0.0, range=0.0, mspd=0.0, **skills()))
-    return rows
+    return skills_casting_b.with_casting(rows, c.REGIONS)  # bosses' and casters' casting skills
 
 
 def skills(elite_kind=None):
@@ -269,7 +271,7 @@ def region_rows():
         gold5 = 500 * n
         rows.append(dict(
             number=n, isValid=True, color=region["color"], life=5 + (n - 1) // 2, stageCount=20,
-            unitList=[e[0] for e in region["enemies"]], unitLimit=10 + 2 * n,
+            unitList=[e[0] for e in region["enemies"]], unitLimit=tuning.unit_limit(n),
             bossList=[b[0] for b in region["bosses"]],
             buildingData=[{"type": loc, "id": c.building_id(region, suffix)} for loc, suffix, *_ in c.BUILDINGS],
             goldBuilding=20 + 10 * (n - 1), goldVehicle=50 + 25 * (n - 1), goldBoss=150 + 75 * (n - 1),
@@ -343,21 +345,21 @@ def blessings():
 
 def mission_region(level):
     """Six mission levels per region; the region scales the enemies, the level adds to it."""
-    return 1 + (level - 1) // 6
+    return tuning.mission_region(level)
 
 
 def defense_missions():
-    return [dict(level=l, region=mission_region(l), unitLevel=5 + l, goldUnit=5 + l, point=10 + 2 * l)
+    return [dict(level=l, region=mission_region(l), unitLevel=tuning.mission_enemy_level(l), goldUnit=5 + l, point=10 + 2 * l)
             for l in range(1, MISSION_LEVELS + 1)]
 
 
 def destruction_missions():
-    return [dict(level=l, region=mission_region(l), buildingLevel=4 + l, goldBuilding=40 + 8 * l, point=10 + 2 * l)
+    return [dict(level=l, region=mission_region(l), buildingLevel=tuning.mission_enemy_level(l) - 1, goldBuilding=40 + 8 * l, point=10 + 2 * l)
             for l in range(1, MISSION_LEVELS + 1)]
 
 
 def delivery_missions():
-    return [dict(level=l, region=mission_region(l), entityLevel=5 + l, point=12 + 2 * l)
+    return [dict(level=l, region=mission_region(l), entityLevel=tuning.mission_enemy_level(l), point=12 + 2 * l)
             for l in range(1, MISSION_LEVELS + 1)]
 
 

@@ -13,6 +13,9 @@ public static class Input
 
     public static bool BackKeyDown => State.BackKeyDown;
 
+    /// <summary>True in the frame a digit or letter key went down.</summary>
+    public static bool GetKeyDown(char key) => State.GetKeyDown(key);
+
     public static bool MultiTouchEnabled
     {
         get => State.MultiTouchEnabled;

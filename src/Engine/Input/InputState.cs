@@ -17,6 +17,8 @@ public sealed class InputState
     private Vector2 position;
     private bool backPending;
     private bool? focusPending;
+    private readonly List<char> keysPending = new(4);
+    private readonly List<char> keysDown = new(4);
 
     /// <summary>When off (the default, as the game wants), only finger 0 is reported.</summary>
     public bool MultiTouchEnabled { get; set; }
@@ -34,6 +36,18 @@ public sealed class InputState
 
     /// <summary>True in the frame the back key (Escape) went down.</summary>
     public bool BackKeyDown { get; private set; }
+
+    /// <summary>True in the frame a character key (a digit or a letter, letters upper case) went down.</summary>
+    public bool GetKeyDown(char key)
+    {
+        char k = char.ToUpperInvariant(key);
+        foreach (char c in keysDown)
+        {
+            if (c == k) return true;
+        }
+
+        return false;
+    }
 
     public bool FocusChangedThisFrame { get; private set; }
 
@@ -69,6 +83,9 @@ public sealed class InputState
 
     public void PressBackKey() => backPending = true;
 
+    /// <summary>A character key went down (a digit or a letter); it shows in the next frame.</summary>
+    public void PressKey(char key) => keysPending.Add(char.ToUpperInvariant(key));
+
     public void SetFocus(bool focused) => focusPending = focused;
 
     internal void BeginFrame()
@@ -76,6 +93,9 @@ public sealed class InputState
         touches.Clear();
         BackKeyDown = backPending;
         backPending = false;
+        keysDown.Clear();
+        keysDown.AddRange(keysPending);
+        keysPending.Clear();
         FocusChangedThisFrame = false;
         if (focusPending is bool f && f != HasFocus)
         {

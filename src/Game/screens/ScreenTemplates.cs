@@ -36,6 +36,7 @@ public static class ScreenTemplates
         RewardTemplates.Register(resources);
         BattlePopupTemplates.Register(resources);
         Velkan.Game.Battle.TutorialTemplates.Register(resources);
+        HudTemplates.Register(resources);
     }
 
     /// <summary>Registers the template of a screen class at its resource path.</summary>

@@ -36,6 +36,7 @@ public static class AbilityTemplates
     /// <summary>Every entry: the conditions and first skill families here, then each family set's own table.</summary>
     public static readonly IReadOnlyList<Entry> All = FirstSet()
         .Concat(CastSkillTemplates.Entries())
+        .Concat(FieldOrbSummonSkillTemplates.Entries())
         .Concat(ReactionSkillTemplates.Entries())
         .Concat(PassiveSkillTemplates.Entries())
         .ToArray();

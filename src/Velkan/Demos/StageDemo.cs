@@ -5,7 +5,7 @@ using Velkan.Game.Battle;
 namespace Velkan.Demos;
 
 /// <summary>
-/// One shipped stage file drawn in the world as the battle shows it (`--demo stage:Region_01/boss`): its
+/// One shipped stage file drawn in the world as the battle shows it (`--demo stage:Region_01/boss_05`): its
 /// tilemaps through an orthographic camera that fits the stage's height.
 /// </summary>
 public static class StageDemo

@@ -38,6 +38,20 @@ public sealed class InputTests
     }
 
     [Fact]
+    public void A_pressed_key_shows_in_the_next_frame_only_and_letters_ignore_case()
+    {
+        using var t = new TestEngine();
+        var input = t.Engine.Input;
+        input.PressKey('1');
+        input.PressKey('q');
+        Assert.False(input.GetKeyDown('1'));
+        t.Step();
+        Assert.Equal((true, true, true, false), (Input.GetKeyDown('1'), input.GetKeyDown('Q'), input.GetKeyDown('q'), input.GetKeyDown('2')));
+        t.Step();
+        Assert.False(input.GetKeyDown('1'));
+    }
+
+    [Fact]
     public void Losing_focus_pauses_the_application_and_regaining_it_resumes()
     {
         using var t = new TestEngine();

@@ -43,7 +43,7 @@ public sealed class WorldDemoTests
     [Fact]
     public void The_demo_window_shows_the_arena_the_walking_units_the_ray_and_the_circle()
     {
-        PngImage png = DemoScreenshot.Take("world", frames: 240);
+        PngImage png = DemoScreenshot.Take("arena", frames: 240);
 
         // 30 pixels per cell; world (x, y) is pixel (30 x, 960 - 30 y).
         Assert.True(png.CountNear(Rgb(WorldDemo.WallColour), 0, 400, 30, 100) > 2500, "the left wall is missing");

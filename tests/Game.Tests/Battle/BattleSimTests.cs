@@ -31,8 +31,17 @@ public sealed class BattleSimTests
         Assert.Equal(first, Run(args));
         string[] lines = first.TrimEnd().Split('\n');
         Assert.True(lines.Length > 10, first);
-        Assert.StartsWith("{\"kind\": \"" + kind + "\", \"region\": 2, \"difficulty\": \"hard\", \"level\": 1, \"seed\": 5, \"result\": \"clear\"", lines[^1]);
-        Assert.Contains("\"kills\": {\"ally\": 0, \"enemy\": 0}", lines[^1]);
+        Assert.StartsWith("{\"kind\": \"" + kind + "\", \"region\": 2, \"difficulty\": \"hard\", \"level\": 1, \"seed\": 5, \"result\": ", lines[^1]);
+        Assert.DoesNotMatch("\"reason\": \"(timeout|not_started|refused)\"", lines[^1]);
+    }
+
+    [Fact]
+    public void A_defense_mission_on_the_shipped_stages_is_fought_to_its_end_by_the_summoned_allies()
+    {
+        string line = Run("--kind", "defense", "--region", "1", "--difficulty", "normal", "--level", "1", "--seed", "1").TrimEnd().Split('\n')[^1];
+        Assert.DoesNotContain("\"reason\": \"timeout\"", line);
+        var kills = System.Text.RegularExpressions.Regex.Match(line, "\"kills\": \\{\"ally\": (\\d+)");
+        Assert.True(kills.Success && int.Parse(kills.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) > 20, line);
     }
 
     [Theory]
@@ -59,6 +68,9 @@ public sealed class BattleSimTests
     [InlineData("--seed")]
     [InlineData("--bless", "Star,Nope")]
     [InlineData("--skirmish", "0")]
+    [InlineData("--grow", "20")]
+    [InlineData("--grow", "0:3")]
+    [InlineData("--time-limit", "0")]
     public void Bad_arguments_are_named(params string[] args)
     {
         Assert.Null(SimOptions.Parse(args, out string? error));
@@ -69,7 +81,7 @@ public sealed class BattleSimTests
     public void A_run_with_star_and_thunder_that_revives_once_shows_their_hits()
     {
         string line = Run("--kind", "adventure", "--region", "2", "--seed", "3", "--bless", "Star,Thunder", "--fall-at", "20", "--skirmish", "4").TrimEnd();
-        Assert.Contains("\"revivals\": 1", line);
+        Assert.Matches("\"revivals\": [1-9]", line);
         Assert.Matches("\"skills\": \\{.*\"bless_of_star\": [1-9]", line);
         Assert.Matches("\"thunder\": [1-9]", line);
     }

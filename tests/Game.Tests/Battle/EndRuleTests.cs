@@ -106,7 +106,7 @@ public sealed class EndRuleTests : IDisposable
     {
         GameManager m = Start(MasterMissionContentsType.Delivery);
         GameCargo cargo = m.MissionDeliveryCargo!;
-        m.Player!.steering = Vector2.Zero;
+        m.Player!.StopMovement();
         run.PassClearLine();
         cargo.Position = new Vector2(0f, m.Stage!.Bottom - 5f);
         run.Frames(3);
@@ -300,7 +300,10 @@ public sealed class EndRuleTests : IDisposable
         Assert.Empty(run.Dialogs.Calls);
         enemy.Die();
         run.Frames(66 + BattleRun.DeathFrames);
+        // The win also waits for the kill's gold coins to land.
+        for (int i = 0; i < 300 && run.Dialogs.Calls.Count == 0; i++) run.Frames(1);
         Assert.Equal(new[] { "result True" }, run.Dialogs.Calls);
+        Assert.Equal(0, m.Effector!.GoldOnField);
     }
 
     [Fact]

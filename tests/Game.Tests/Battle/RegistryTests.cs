@@ -82,16 +82,17 @@ public sealed class RegistryTests : IDisposable
     {
         run.Template<GameSkill>(ResourceIds.SkillPrefab + "sk_test");
         GameUnit owner = run.Spawn<GameUnit>(GameSideType.Ally);
+        int pools = m.SkillPoolCount; // the turrets' and the spawned unit's own skills
         const string A = "{\"id\": \"sk_test\", \"value\": 1}";
         const string B = "{\"id\": \"sk_test\", \"value\": 2}";
         GameSkill a = m.AddSkill(owner, A)!;
         GameSkill b = m.AddSkill(owner, B)!;
         Assert.NotSame(a, b);
         Assert.Equal((A, B), (a.SkillData, b.SkillData));
-        Assert.Equal(2, m.SkillPoolCount);
+        Assert.Equal(pools + 2, m.SkillPoolCount);
         a.Deactivate();
         Assert.Same(a, m.AddSkill(owner, A));
-        Assert.Equal(2, m.SkillPoolCount);
+        Assert.Equal(pools + 2, m.SkillPoolCount);
         Assert.Null(m.AddSkill(owner, "not json"));
     }
 

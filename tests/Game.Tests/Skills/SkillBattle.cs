@@ -15,6 +15,7 @@ public abstract class SkillBattle : IDisposable
     protected SkillBattle()
     {
         run.Data.life = 100;
+        run.UsePlainRoads();
         run.Play(BattleRun.Adventure());
         m = run.Hold();
         m.CombatSettings = CombatKit.Settings();

@@ -1,3 +1,4 @@
+using Velkan.Engine;
 using System.Numerics;
 using Velkan.Game.Battle;
 using Velkan.Game.Tests.Battle;
@@ -41,6 +42,7 @@ public sealed class SkillFamilyTests : SkillBattle
     [MemberData(nameof(EchoCases))]
     public void The_echo_hits_units_with_its_own_attack_and_pushes_back_only_normal_ones(string what, Action<GameEntity>? kind, bool hurt, bool pushed)
     {
+        m.PlayRange = Rect.MinMax(field - new Vector2(10f, 10f), field + new Vector2(10f, 10f)); // units are held inside it
         GameUnit owner = Unit(GameSideType.Ally, field);
         GameUnit foe = run.Fighter<GameUnit>(GameSideType.Enemy, field + new Vector2(1f, 0f), u => { u.hpMax = u.hp = 1000f; kind?.Invoke(u); });
         m.AddSkill(owner, Data("echo_of_ancient", "\"Period\":1,\"Range\":3,\"Dmg\":40,\"Distance\":2"));

@@ -43,6 +43,7 @@ internal sealed class DesktopInput
         {
             if (key == KeyboardKey.Escape) input.PressBackKey();
             else if (key == KeyboardKey.F3) FrameTimeKeyPressed?.Invoke();
+            else if (key is >= KeyboardKey.Zero and <= KeyboardKey.Nine or >= KeyboardKey.A and <= KeyboardKey.Z) input.PressKey((char)key);
         }
     }
 

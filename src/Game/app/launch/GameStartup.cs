@@ -39,6 +39,7 @@ public static class GameStartup
         Battle.BattleScene.Register(engine.Scenes);
         Battle.BattleTemplates.Register(engine.Resources);
         Battle.AbilityTemplates.Register(engine.Resources);
+        BattleUI.BattleWorldTemplates.Register(engine.Resources);
         engine.Scenes.Register(FirstScene, _ => BuildFirstScene(launch: true, quitOnFatalAtOnce: options.Headless));
         engine.Scenes.LoadScene(FirstScene);
         return true;

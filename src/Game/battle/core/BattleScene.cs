@@ -33,6 +33,7 @@ public static class BattleScene
         manager.gameCamera = gameCamera;
         manager.uiManager = Child(root, "GameUIManager").AddComponent<GameUIManager>();
         manager.effector = Child(root, "GameEffector").AddComponent<GameEffector>();
+        Child(root, "WorldView").AddComponent<Velkan.Game.BattleUI.BattleWorldView>().manager = manager;
         manager.routineHost = Child(root, "Routines").AddComponent<BattleRoutineHost>();
         manager.unitRoot = Child(root, "Units").Transform;
         manager.bulletRoot = Child(root, "Bullets").Transform;

@@ -22,6 +22,7 @@ public static class BattleTemplates
     public static void Register(ResourceStore resources)
     {
         StageTemplateBuilder.RegisterAll(resources);
+        BulletTemplates.Register(resources);
         Entity<GameUnit>(resources, ResourceIds.UnitPrefab + GameManager.PREFAB_NAME_SHEEP_UNIT, 0.4f);
         Entity<GameUnit>(resources, ResourceIds.UnitPrefab + GameManager.PREFAB_NAME_WOLF_UNIT, 0.4f);
         Entity<GameVehicle>(resources, ResourceIds.VehiclePrefab + GameManager.PREFAB_NAME_PLAYER_VEHICLE, 0.75f);

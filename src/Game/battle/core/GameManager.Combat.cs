@@ -34,6 +34,7 @@ public sealed partial class GameManager
         else if (entity.IsAlly)
         {
             EnemyKillCount++;
+            Player?.OnDieEntity(entity);
         }
 
         GrantDeathRewards(entity);

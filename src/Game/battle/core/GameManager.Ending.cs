@@ -97,7 +97,7 @@ public sealed partial class GameManager
             effector?.Create(RevivalEffect, vehicle.Position);
             PlaySound(RevivalSound);
             Player.ModifySummonPower(MasterData.GameSetting.SummonPowerMax);
-            Player.ResetSummonState(MasterData.GameSetting.SummonCountMax);
+            Player.Configure(vehicle);
             AddSkill(vehicle, MasterData.GameSetting.ReviveSkillData);
             AttachBlessSkills(vehicle);
             Player.RefreshBless();

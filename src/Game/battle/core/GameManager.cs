@@ -171,7 +171,9 @@ public sealed partial class GameManager : Component
 
     protected override void FixedUpdate()
     {
-        if (IsPlaying && ReferenceEquals(Active.Value, this)) ProcessFixed(Time.FixedDeltaTime);
+        if (!IsPlaying || !ReferenceEquals(Active.Value, this)) return;
+        ProcessFixed(Time.FixedDeltaTime);
+        if (!IsPaused) ProcessPushContacts(Time.FixedDeltaTime);
     }
 
     public void Pause()

@@ -45,6 +45,7 @@ public sealed partial class GameManager
 
         Player?.ModifySummonPower(MasterData.GameSetting.SummonPowerMax);
         PlaySound(RecoverSound);
+        uiManager?.ShowBlessInfo(row);
         BlessCount++;
         for (LinkedListNode<GameEntity>? node = allEntities.First; node is not null; node = node.Next)
         {

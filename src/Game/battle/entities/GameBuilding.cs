@@ -5,7 +5,28 @@ namespace Velkan.Game.Battle;
 /// <summary>A building: enemy, allied (the Defense base), neutral or the heal statue.</summary>
 public class GameBuilding : GameEntity
 {
+    public const string DestroyEffect = "fx_destroy_building";
+    public const string DestroySound = "game_destroy_building";
+
+    /// <summary>Authored footprint, in cells.</summary>
+    public int size = 1;
+
+    /// <summary>Authored alphas of the body and its shadow; the entity's alpha scales them.</summary>
+    public float spriteAlpha = 1f;
+    public float shadowSpriteAlpha = 0.35f;
+
     [NonSerialized] public MasterBuildingType buildingType;
+    [NonSerialized] private float alphaScale = 1f;
+
+    public int Size => size;
+
+    /// <summary>The body's alpha and the shadow's as they should show now.</summary>
+    public float SpriteAlphaNow => spriteAlpha * alphaScale;
+
+    public float ShadowAlphaNow => shadowSpriteAlpha * alphaScale;
+
+    /// <summary>The material the body draws with: the elite one for elite foes.</summary>
+    public string MaterialName => IsEnemy && isElite ? commonData.EliteMaterial : GameUnit.DefaultMaterial;
 
     public override GameEntityType EntityType => GameEntityType.Building;
 
@@ -38,5 +59,20 @@ public class GameBuilding : GameEntity
         isElite = false;
         baseProperty = GameEntityBaseStats.AllyBuilding(hitPoints, MasterData.GameSetting);
         EndConfigure();
+    }
+
+    /// <summary>A destroyed building crumbles with its effect and sound; a neutral one goes quietly.</summary>
+    protected override void OnDie()
+    {
+        base.OnDie();
+        if (IsNeutral) return;
+        manager?.Effector?.Create(DestroyEffect, Position);
+        Velkan.Game.Foundation.FoundationServices.Sound.Play(DestroySound);
+    }
+
+    public override void SetAlpha(float value)
+    {
+        base.SetAlpha(value);
+        alphaScale = value;
     }
 }

@@ -11,7 +11,13 @@ public abstract partial class GameEntity
     {
         if (!IsValid || manager is null || manager.IsPaused || !manager.IsLive) return;
         castQueue.Step(this, Masterdata.MasterData.GameSetting.BossSkillFirstDelay, manager.EnemyUnitCount, manager.Random);
-        ForeachSkill(s => s.Process(deltaTime));
-        ForeachEffect(e => e.Process(deltaTime));
+        abilityDeltaTime = deltaTime;
+        ForeachSkill(processSkill ??= s => s.Process(abilityDeltaTime));
+        ForeachEffect(processEffect ??= e => e.Process(abilityDeltaTime));
     }
+
+    // The frame's step for the two walks, held so the walks allocate nothing each frame.
+    [NonSerialized] private float abilityDeltaTime;
+    [NonSerialized] private Func<GameSkill, bool>? processSkill;
+    [NonSerialized] private Func<GameEffect, bool>? processEffect;
 }

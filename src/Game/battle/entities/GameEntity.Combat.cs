@@ -23,6 +23,7 @@ public abstract partial class GameEntity
         if (call.blocked || !IsValid || manager is null || behaviourTarget is null) return;
         GameBullet? bullet = manager.FireBullet(bulletId, this, behaviourTarget, noFeedback: false, onConfigure: null, duration: NORMAL_BULLET_SECONDS);
         if (bullet is not null && firePosition is not null) bullet.SetFiringTransform(firePosition);
+        if (bullet is null && bulletId is not null) manager.StrikeWithoutBullet(this, behaviourTarget!);
     }
 
     /// <summary>One hit on this entity.</summary>

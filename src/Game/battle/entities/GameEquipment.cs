@@ -1,3 +1,4 @@
+using Velkan.Engine;
 using Velkan.Game.Masterdata;
 
 namespace Velkan.Game.Battle;
@@ -8,11 +9,19 @@ public class GameEquipment : GameEntity
     /// <summary>How long a turret that aims holds its spin after each change of behaviour.</summary>
     public const float TURN_DELAY = 1.5f;
 
+    public SpriteRenderer? spriteRenderer;
+
     [NonSerialized] public GameVehicle? vehicle;
     [NonSerialized] private float turnDelay;
+    [NonSerialized] private MasterEquipment master;
+    [NonSerialized] private float statMultiplyValue = 1f;
+    [NonSerialized] private Color tint = Color.White;
 
     /// <summary>Seconds until the spin resumes.</summary>
     public float TurnDelay => turnDelay;
+
+    /// <summary>The colour the turret is drawn in: white while its vehicle stands, grey once it fell.</summary>
+    public Color Tint => tint;
 
     public override GameEntityType EntityType => GameEntityType.Equipment;
 
@@ -22,16 +31,31 @@ public class GameEquipment : GameEntity
 
     public override bool CanBeTarget => false;
 
-    public void Configure(GameVehicle? owner, MasterEquipment master, int equipmentLevel, float multiply)
+    public void Configure(GameVehicle? owner, MasterEquipment row, int equipmentLevel, float multiply)
     {
         int m = Math.Max(1, (int)multiply);
         vehicle = owner;
-        BeginConfigure(master.Id ?? "", GameSideType.Ally, master.Element, master.DataRank, equipmentLevel, m, master.Bullet);
-        baseProperty = GameEntityBaseStats.Equipment(master, equipmentLevel, m, MasterData.GameSetting);
-        freezeRotation = !master.IsAiming;
+        master = row;
+        statMultiplyValue = multiply;
+        BeginConfigure(row.Id ?? "", GameSideType.Ally, row.Element, row.DataRank, equipmentLevel, m, row.Bullet);
+        baseProperty = GameEntityBaseStats.Equipment(row, equipmentLevel, m, MasterData.GameSetting);
+        freezeRotation = !row.IsAiming;
         turnDelay = 0f;
         EndConfigure();
-        ConfigureSkill(master.Skill);
+        ConfigureSkill(row.Skill);
+    }
+
+    /// <summary>Configures the turret again from its row and level (its vehicle was configured again): its skill is queued for the next activation.</summary>
+    public void Reconfigure()
+    {
+        if (master.IsAbsent) return;
+        Configure(vehicle, master, Level, statMultiplyValue);
+    }
+
+    public void SetTint(Color color)
+    {
+        tint = color;
+        if (spriteRenderer is not null) spriteRenderer.Color = color;
     }
 
     /// <summary>The frame step; a spinning turret turns by its tspd once its pause is over.</summary>

@@ -20,6 +20,9 @@ public class GameRail : GameComponent
 
     public RailType type;
 
+    /// <summary>Where the cargo starts on a FRONT piece; the entry cell when unset.</summary>
+    public Vector2Int? startPosition;
+
     public Tilemap? Track => Transform.Find("Track")?.GameObject.GetComponent<Tilemap>();
 
     /// <summary>The lowest rail cell (the entry); the first one from the left when several share the row.</summary>
@@ -32,8 +35,52 @@ public class GameRail : GameComponent
 
     public bool IsExitLeft => ExitCell is Vector2Int c && c.X < 0;
 
-    /// <summary>Where the cargo starts on a FRONT rail: the entry cell's centre.</summary>
-    public Vector2 StartPosition => Track is Tilemap t && EntryCell is Vector2Int c ? t.GetCellCenterWorld(c) : new Vector2(Transform.Position.X, Transform.Position.Y);
+    /// <summary>The cell the track begins at: the authored start, else the entry.</summary>
+    public Vector2Int? StartCell => startPosition ?? EntryCell;
+
+    /// <summary>Where the cargo starts on a FRONT rail: the start cell's centre.</summary>
+    public Vector2 StartPosition => Track is Tilemap t && StartCell is Vector2Int c ? t.GetCellCenterWorld(c) : new Vector2(Transform.Position.X, Transform.Position.Y);
+
+    /// <summary>
+    /// The cells the cargo drives through, in order: from the start cell, each step to the first remaining
+    /// cell (in the track's cell order) that shares an edge with the current one. A branch not taken and
+    /// cells cut off from the track are left out.
+    /// </summary>
+    public List<Vector2Int> PathCells()
+    {
+        var path = new List<Vector2Int>();
+        if (Track is not Tilemap t || StartCell is not Vector2Int start || !t.HasTile(start)) return path;
+        var remaining = new List<Vector2Int>();
+        BoundsInt b = t.CellBounds;
+        for (int y = b.YMin; y < b.YMax; y++)
+        {
+            for (int x = b.XMin; x < b.XMax; x++)
+            {
+                var cell = new Vector2Int(x, y);
+                if (t.HasTile(cell) && cell != start) remaining.Add(cell);
+            }
+        }
+
+        Vector2Int current = start;
+        path.Add(current);
+        while (true)
+        {
+            int next = remaining.FindIndex(c => Math.Abs(c.X - current.X) + Math.Abs(c.Y - current.Y) == 1);
+            if (next < 0) return path;
+            current = remaining[next];
+            remaining.RemoveAt(next);
+            path.Add(current);
+        }
+    }
+
+    /// <summary>The world centres of <see cref="PathCells"/>.</summary>
+    public List<Vector2> PathPoints()
+    {
+        var points = new List<Vector2>();
+        if (Track is not Tilemap t) return points;
+        foreach (Vector2Int c in PathCells()) points.Add(t.GetCellCenterWorld(c));
+        return points;
+    }
 
     private Vector2Int? EdgeCell(bool bottom)
     {

@@ -256,7 +256,7 @@ public partial class GameStage
         {
             Vector2 d = vehicle.Position - from;
             float len = d.Length();
-            if (len > 1e-5f) vehicle.Position += d / len * power * 0.25f / MathF.Max(len - 1f, 1f);
+            if (len > 1e-5f) vehicle.KnockBack(vehicle.Position + d / len * power * 0.25f / MathF.Max(len - 1f, 1f));
         }
     }
 }

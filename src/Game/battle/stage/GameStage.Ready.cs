@@ -79,7 +79,7 @@ public partial class GameStage
         if (m.MissionContents == MasterMissionContentsType.Defense && m.Player?.Vehicle is GameVehicle vehicle)
         {
             SetMissionDefenseBase(vehicle);
-            SetMissionDefenseEquipments(vehicle, Array.Empty<UserData.EquipmentInfo>());
+            SetMissionDefenseEquipments(vehicle, vehicle.TeamEquipments);
         }
         if (type == StageType.LINK && m.GetNextStage(this) is { Type: StageType.BOSS })
         {

@@ -30,6 +30,9 @@ public partial class GameStage
         if (BossUnit is { IsValid: true } boss)
         {
             boss.Transform.SetParent(m.unitRoot, worldPositionStays: true);
+            if (bossMovementPattern is not null && bossMovementPattern.Manager is null) bossMovementPattern.Initialize(m);
+            boss.SetMovementArea(bossMovementPattern);
+            boss.SetReady();
         }
         else
         {

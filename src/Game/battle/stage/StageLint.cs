@@ -7,7 +7,7 @@ namespace Velkan.Game.Battle;
 /// Checks every stage and rail file of a content folder and lists each problem with its file and cell: a
 /// missing main tilemap, locations off the map or on a wall, a broken building layout, a start point outside
 /// an opening stage, a Defense stage without base, slots or entry points, a boss stage without walls or with
-/// intro events out of order, differing widths within a folder, rails whose track or sides do not join, and a
+/// intro events out of order, differing widths within a region (its own and its mission maps), rails whose track or sides do not join, and a
 /// clear line the road cannot reach.
 /// </summary>
 public static class StageLint
@@ -57,13 +57,21 @@ public static class StageLint
             CheckStage(rel, dir, data, problems);
             if (data.Tilemap("Field/Landscape") is { } land && land.Width > 0)
             {
-                if (!widths.TryGetValue(dir, out var first)) widths[dir] = (land.Width, rel);
+                string region = RegionOf(dir);
+                if (!widths.TryGetValue(region, out var first)) widths[region] = (land.Width, rel);
                 else if (first.Width != land.Width) problems.Add(new Problem(rel, "is " + land.Width + " cells wide, " + first.File + " is " + first.Width));
             }
         }
 
         CheckRailSides(rails, problems);
         return problems;
+    }
+
+    /// <summary>The region a stage folder belongs to ("Region_02" for "Mission_defense/Region_02"): one width for all its maps; other folders stand alone.</summary>
+    private static string RegionOf(string dir)
+    {
+        int at = dir.LastIndexOf("Region_", StringComparison.Ordinal);
+        return at < 0 ? dir : dir[at..];
     }
 
     private static void CheckLayouts(string contentRoot, List<Problem> problems)
@@ -107,12 +115,14 @@ public static class StageLint
         }
 
         int x0 = land.origin[0], y0 = land.origin[1], x1 = x0 + land.Width, y1 = y0 + land.rows.Count;
+        // Blocked as the path-finder sees it: a colliding tile, or any tile of a border or prop tilemap.
         bool Wall(int x, int y)
         {
             foreach (StageFile.TilemapRows map in data.tilemaps)
             {
                 char c = map.At(x, y);
-                if (data.palette.TryGetValue(c.ToString(), out StageFile.PaletteEntry? e) && e.collider != "None") return true;
+                if (!data.palette.TryGetValue(c.ToString(), out StageFile.PaletteEntry? e)) continue;
+                if (e.collider != "None" || map.path.Contains("Border", StringComparison.Ordinal) || map.path.Contains("Prop", StringComparison.Ordinal)) return true;
             }
 
             return false;

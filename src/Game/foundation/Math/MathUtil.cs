@@ -75,4 +75,13 @@ public static class MathUtil
         float u2 = (float)random.NextDouble();
         return MathF.Sqrt(-2f * MathF.Log(1f - u1)) * MathF.Cos(6.2831855f * (1f - u2)) * sigma + mean;
     }
+
+    /// <summary>The signed shortest turn from one angle to another, in degrees (-180, 180].</summary>
+    public static float DeltaAngle(float from, float to)
+    {
+        float d = (to - from) % 360f;
+        if (d > 180f) d -= 360f;
+        else if (d <= -180f) d += 360f;
+        return d;
+    }
 }

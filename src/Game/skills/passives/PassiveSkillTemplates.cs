@@ -1,4 +1,5 @@
 using Velkan.Engine;
+using Velkan.Game.App;
 using static Velkan.Game.Battle.AbilityTemplates;
 
 namespace Velkan.Game.Battle;
@@ -9,6 +10,10 @@ namespace Velkan.Game.Battle;
 /// </summary>
 internal static class PassiveSkillTemplates
 {
+    /// <summary>The skill ids of these families.</summary>
+    internal static readonly IReadOnlySet<string> SkillIds = Entries().Select(e => e.Path).Where(p => p.StartsWith(ResourceIds.SkillPrefab, StringComparison.Ordinal))
+        .Select(p => p[ResourceIds.SkillPrefab.Length..]).ToHashSet();
+
     internal static IEnumerable<Entry> Entries() => Afflictions().Concat(Rhythm()).Concat(Auras()).Concat(Support()).Append(RotatingFire());
 
     private static IEnumerable<Entry> Afflictions() => new[]

@@ -19,6 +19,8 @@ public sealed class BulletTests : IDisposable
         run.Play(BattleRun.Adventure());
         m = run.Hold();
         m.CombatSettings = CombatKit.Settings();
+        foreach (GameEntity e in m.FindTargets(true)) e.Deactivate();
+        run.Frames(1);
         field = run.Vehicle.Position + new Vector2(0f, 3f);
         shooter = run.Fighter<GameUnit>(GameSideType.Ally, field, e => e.baseProperty.att = 10f);
     }

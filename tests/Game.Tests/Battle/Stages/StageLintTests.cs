@@ -42,11 +42,13 @@ public sealed class StageLintTests : IDisposable
         { "wall", "Ingame/Stage/Prefab/Region_01/a.stage.json", "stands on a wall" },
         { "outside", "Ingame/Stage/Prefab/Region_01/a.stage.json", "outside the map" },
         { "start", "Ingame/Stage/Prefab/Region_01/b.stage.json", "outside a FRONT stage" },
-        { "intro", "Ingame/Stage/Prefab/Region_01/boss.stage.json", "before OnCreateBoss" },
+        { "intro", "Ingame/Stage/Prefab/Region_01/boss_05.stage.json", "before OnCreateBoss" },
         { "width", "Ingame/Stage/Prefab/Region_01/c.stage.json", "cells wide" },
+        { "width", "Ingame/Stage/Prefab/Mission_defense/Region_01/defense.stage.json", "cells wide" },
         { "rail", "Ingame/Stage/Prefab/Mission_delivery/rail_left.stage.json", "does not join" },
         { "defense", "Ingame/Stage/Prefab/Mission_defense/Region_01/defense.stage.json", "without MISSION_DEFENSE_SUMMON" },
         { "clear", "Ingame/Stage/Prefab/Region_01/d.stage.json", "cannot be reached" },
+        { "props", "Ingame/Stage/Prefab/Region_01/d.stage.json", "cannot be reached" },
     };
 
     [Theory]
@@ -93,9 +95,12 @@ public sealed class StageLintTests : IDisposable
                 case "clear":
                     n["tilemaps"]![1]!["rows"]![10] = "##########";
                     break;
+                case "props":
+                    n["tilemaps"]![2]!["rows"]![10] = "aaaaaaaaaa";
+                    break;
             }
         });
         List<StageLint.Problem> problems = StageLint.Run(root);
-        Assert.Contains(problems, p => p.File.Replace('\\', '/').EndsWith(file, StringComparison.Ordinal) && p.Message.Contains(message, StringComparison.Ordinal));
+        Assert.Contains(problems, p => (p.File.Replace('\\', '/').EndsWith(file, StringComparison.Ordinal) || p.Message.Contains(file, StringComparison.Ordinal)) && p.Message.Contains(message, StringComparison.Ordinal));
     }
 }

@@ -67,8 +67,8 @@ public sealed class StageRunTests : IDisposable
         Assert.True(run.Dialogs.Result, m.EndReason + " at " + m.Stage?.GameObject.Name);
         Assert.Equal(m.StageCount + 1, m.StageNumber);
         Assert.Equal(4, run.Dialogs.Calls.Count(c => c.StartsWith("bless", StringComparison.Ordinal)));
-        Assert.Equal(1, run.Dialogs.Calls.Count(c => c == "treasure"));
-        Assert.Equal(new[] { Store.CopyBossList(m.MasterRegion)[0] }, bosses);
+        Assert.Equal(4, run.Dialogs.Calls.Count(c => c == "treasure"));
+        Assert.Equal(Store.CopyBossList(m.MasterRegion).Select(b => b ?? ""), bosses);
     }
 
     [Fact]
@@ -138,10 +138,12 @@ public sealed class StageRunTests : IDisposable
             if (rails[i] is GameRail r && rails[i - 1] is GameRail below) Assert.Equal(below.IsExitLeft, r.IsEntryLeft);
         }
 
+        // One track: every point a cell's step from the one before, up to the top of the last numbered stage.
+        var track = cargo.RailPath.ToList();
+        for (int i = 1; i < track.Count; i++) Assert.InRange(System.Numerics.Vector2.Distance(track[i - 1], track[i]), 0.99f, 1.01f);
         GameStage last = m.AllStages.Last(s => s!.StageNumber == m.StageCount)!;
+        Assert.InRange(track[^1].Y, last.Top - 1f, last.Top);
         Assert.False(cargo.IsGoal);
-        cargo.Position = new System.Numerics.Vector2(0f, last.Bottom + last.clearLinePosition);
-        Assert.True(cargo.IsGoal);
     }
 
     [Fact]

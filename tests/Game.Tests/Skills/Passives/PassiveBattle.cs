@@ -5,10 +5,17 @@ using Velkan.Game.Tests.Skills.Reactions;
 
 namespace Velkan.Game.Tests.Skills.Passives;
 
-/// <summary>A reaction battle whose engine clock runs in step with the battle's frames, with a probe for the hits an entity takes.</summary>
+/// <summary>
+/// A reaction battle whose engine clock runs in step with the battle's frames and whose open field is not held to
+/// the stage's play range, with a probe for the hits an entity takes.
+/// </summary>
 public abstract class PassiveBattle : ReactionBattle
 {
-    protected PassiveBattle() => run.Host.FrameDelta = BattleRun.Dt;
+    protected PassiveBattle()
+    {
+        run.Host.FrameDelta = BattleRun.Dt;
+        m.PlayRange = Rect.Zero;
+    }
 
     /// <summary>Runs the battle for a whole number of exact frames.</summary>
     protected void Wait(float seconds) => run.Frames((int)MathF.Round(seconds / BattleRun.Dt));

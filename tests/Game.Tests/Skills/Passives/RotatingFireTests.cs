@@ -49,8 +49,9 @@ public sealed class RotatingFireTests : PassiveBattle
         float vehicleHp = run.Vehicle.Hp, ownerHp = owner.Hp;
         HitProbe probe = Probe(foe);
         Wait(2.5f);
-        Assert.Equal(3, probe.Hits.Count);
-        Assert.All(probe.Hits, h => Assert.Equal(MasterElementType.Fire, h.element));
+        GameBullet.AttackInfo[] burns = probe.Hits.Where(h => ReferenceEquals(h.attacker, owner)).ToArray();
+        Assert.Equal(3, burns.Length);
+        Assert.All(burns, h => Assert.Equal(MasterElementType.Fire, h.element));
         Assert.Equal(1000f, ally.Hp);
         Assert.Equal(vehicleHp, run.Vehicle.Hp);
         Assert.Equal(ownerHp, owner.Hp);

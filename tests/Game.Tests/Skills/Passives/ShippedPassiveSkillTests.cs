@@ -9,10 +9,13 @@ namespace Velkan.Game.Tests.Skills.Passives;
 [Collection(SaveDataCollection.Name)]
 public sealed class ShippedPassiveSkillTests : PassiveBattle
 {
-    /// <summary>Every boss skill and third elite skill of the shipped enemies.</summary>
-    private static string[] ShippedEnemySkills() => (Masterdata.MasterData.EnemyList ?? [])
-        .SelectMany(e => new[] { e.Skill1, e.Skill2, e.EliteSkill3 })
-        .Where(s => !string.IsNullOrEmpty(s)).Select(s => s!).Distinct().ToArray();
+    /// <summary>Every shipped enemy skill of the lasting families (bosses, supports and elites carry them).</summary>
+    private static string[] ShippedEnemySkills()
+    {
+        return (Masterdata.MasterData.EnemyList ?? [])
+            .SelectMany(e => new[] { e.Skill1, e.Skill2, e.Skill3, e.Skill4, e.EliteSkill1, e.EliteSkill2, e.EliteSkill3 })
+            .Where(s => !string.IsNullOrEmpty(s) && PassiveSkillTemplates.SkillIds.Contains(SkillData.IdOf(s) ?? "")).Select(s => s!).Distinct().ToArray();
+    }
 
     /// <summary>Skills tried in one battle, well inside its stage time.</summary>
     private const int Batch = 10;

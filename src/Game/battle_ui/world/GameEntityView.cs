@@ -1,0 +1,212 @@
+using System.Numerics;
+using Velkan.Engine;
+using Velkan.Game.Battle;
+using Velkan.Game.Masterdata;
+using UiColors = Velkan.Game.App.UiStyle.Colors;
+
+namespace Velkan.Game.BattleUI;
+
+/// <summary>
+/// How one entity looks in the world: its picture chosen by its master id (taken again whenever a pooled entity
+/// comes back with a new life), a shadow, a boss's or elemental unit's ring on the ground, an hp bar, facing,
+/// fading and its death effect. It only reads the entity; the world view steps it after the battle's frame.
+/// </summary>
+public sealed class GameEntityView : Component
+{
+    private static readonly Material EliteOutline = new("elite") { OutlineColor = UiColors.Primary, OutlineWidth = 0.05f };
+
+    [NonSerialized] private GameEntity entity = null!;
+    [NonSerialized] private SpriteRenderer body = null!;
+    [NonSerialized] private SpriteRenderer shadow = null!;
+    [NonSerialized] private SpriteRenderer tail = null!;
+    [NonSerialized] private GameHpBar? hpBar;
+    [NonSerialized] private SpriteRenderer? hpFill;
+    [NonSerialized] private int boundId = int.MinValue;
+    [NonSerialized] private float size = 1f;
+    [NonSerialized] private bool upright;
+    [NonSerialized] private bool flips;
+    [NonSerialized] private bool alwaysShowsBar;
+    [NonSerialized] private bool wasDead;
+    [NonSerialized] private bool barShown = true;
+    [NonSerialized] private int orderBias;
+    [NonSerialized] private float barHeight;
+    [NonSerialized] private float lastTurn = float.NaN;
+    [NonSerialized] private Vector3 lastBarPosition = new(float.NaN);
+
+    public GameEntity Entity => entity;
+
+    public SpriteRenderer Body => body;
+
+    public SpriteRenderer Tail => tail;
+
+    public GameHpBar? HpBar => hpBar;
+
+    public bool IsBarShown => barShown;
+
+    /// <summary>The drawn height of the body in world units.</summary>
+    public float Size => size;
+
+    /// <summary>Builds the view under the entity's display root (so the hit and death animations scale it) and its bar above it.</summary>
+    public static GameEntityView Attach(GameEntity entity)
+    {
+        WorldLayers.Ensure();
+        var node = new GameObject("View");
+        node.Transform.SetParent(entity.DisplayRoot, false);
+        GameEntityView view = node.AddComponent<GameEntityView>();
+        view.entity = entity;
+        view.shadow = BattleWorldTemplates.Picture(node.Transform, "Shadow", BattleArt.Shadow, 1f, WorldLayers.Ground, 0);
+        view.shadow.Color = UiColors.Shadow;
+        view.tail = BattleWorldTemplates.Picture(node.Transform, "Tail", null, 1f, WorldLayers.Ground, 1);
+        view.body = BattleWorldTemplates.Picture(node.Transform, "Body", null, 1f, WorldLayers.Bodies, 0);
+        if (entity is not GameEquipment) view.BuildHpBar();
+        view.Bind();
+        return view;
+    }
+
+    private void BuildHpBar()
+    {
+        var bar = new GameObject("HpBar");
+        bar.Transform.SetParent(entity.Transform, false);
+        SpriteRenderer back = bar.AddComponent<SpriteRenderer>();
+        back.Sprite = BattleArt.White;
+        back.DrawMode = SpriteDrawMode.Sliced;
+        back.Color = UiColors.Ink;
+        back.SortingLayerName = WorldLayers.Over;
+        back.SortingOrder = 0;
+        var fillNode = new GameObject("Fill");
+        fillNode.Transform.SetParent(bar.Transform, false);
+        hpFill = fillNode.AddComponent<SpriteRenderer>();
+        hpFill.Sprite = BattleArt.White;
+        hpFill.DrawMode = SpriteDrawMode.Sliced;
+        hpFill.SortingLayerName = WorldLayers.Over;
+        hpFill.SortingOrder = 1;
+        hpBar = bar.AddComponent<GameHpBar>();
+        hpBar.spriteFill = hpFill;
+        // The view keeps the bar level itself, only when its entity turns.
+        hpBar.resetRotation = false;
+        // The back is sized with the fill in Bind.
+        hpBar.textHp = null;
+    }
+
+    /// <summary>Takes the entity's current master id and kind: picture, ring, sizes and bar colour.</summary>
+    private void Bind()
+    {
+        boundId = entity.Id;
+        wasDead = false;
+        lastTurn = float.NaN;
+        lastBarPosition = new Vector3(float.NaN);
+        Sprite? picture = BattleArt.Body(entity);
+        float radius = MathF.Max(entity.Radius, 0.2f);
+        (size, upright, flips, alwaysShowsBar, orderBias) = entity switch
+        {
+            GameCargo => (radius * 2.4f, true, false, true, 0),
+            GameVehicle => (radius * 2.6f, false, false, entity.IsAlly, 0),
+            GameEquipment => (MathF.Max(radius * 2.2f, 0.6f), entity.FreezeRotation, false, false, 40),
+            GameBuilding => (radius * 2.3f, true, false, false, 0),
+            _ when entity.UnitType == MasterUnitType.Boss => (radius * 2.4f, true, true, false, 0),
+            _ => (radius * 2.6f, true, true, false, 0),
+        };
+        BattleWorldTemplates.SetPicture(body, picture, size);
+        body.Transform.LocalPosition = new Vector3(0f, entity is GameVehicle or GameEquipment ? 0f : size * 0.12f, 0f);
+        body.SharedMaterial = entity.IsElite ? EliteOutline : null;
+        body.FlipX = false;
+        Sprite? ring = BattleArt.Tail(entity);
+        BattleWorldTemplates.SetPicture(tail, ring, size);
+        tail.Transform.LocalPosition = body.Transform.LocalPosition;
+        tail.Enabled = ring is not null;
+        shadow.Enabled = picture is not null && entity is not GameEquipment;
+        shadow.Transform.LocalPosition = new Vector3(0f, entity is GameVehicle ? -size * 0.05f : -size * 0.32f, 0f);
+        shadow.Transform.LocalScale = new Vector3(size * 0.8f, size * 0.8f, 1f);
+        if (hpBar is not null && hpFill is not null)
+        {
+            float width = Math.Clamp(radius * 1.8f, 0.7f, 2.4f);
+            hpBar.spriteFillWidth = width;
+            hpFill.Size = new Vector2(width, 0.1f);
+            hpFill.Color = entity.IsAlly ? UiColors.Success : entity.IsEnemy ? UiColors.Danger : UiColors.Primary;
+            if (hpBar.GetComponent<SpriteRenderer>() is SpriteRenderer back) back.Size = new Vector2(width + 0.06f, 0.16f);
+            barHeight = body.Transform.LocalPosition.Y + size * 0.5f + 0.12f;
+            hpBar.Cache();
+            hpBar.Refresh(entity.Hp, entity.HpMax);
+        }
+    }
+
+    /// <summary>One frame of looking: called after the battle's own frame.</summary>
+    public void Step(GameEffector? effector)
+    {
+        if (!entity.IsValid) return;
+        if (entity.Id != boundId) Bind();
+        Vector3 p = entity.Transform.Position;
+        int order = WorldLayers.BodyOrder(p.Y) + orderBias;
+        if (body.SortingOrder != order) body.SortingOrder = order;
+        float turn = entity.RotationRoot.Rotation;
+        if (turn != lastTurn)
+        {
+            lastTurn = turn;
+            if (upright) Transform.Rotation = 0f;
+            if (hpBar is not null) hpBar.Transform.Rotation = 0f;
+            if (flips)
+            {
+                // The up side leads: its x says which way the entity faces.
+                float x = -MathF.Sin(turn * MathF.PI / 180f);
+                if (x < -0.2f) body.FlipX = true;
+                else if (x > 0.2f) body.FlipX = false;
+            }
+        }
+
+        float alpha = entity.Alpha;
+        if (body.Color.A != alpha)
+        {
+            body.Color = Color.White.WithAlpha(alpha);
+            tail.Color = Color.White.WithAlpha(alpha);
+            shadow.Color = UiColors.Shadow.WithAlpha(UiColors.Shadow.A * alpha);
+        }
+
+        if (entity.IsDead && !wasDead)
+        {
+            wasDead = true;
+            OnDied(effector, new Vector2(p.X, p.Y));
+        }
+
+        if (hpBar is not null)
+        {
+            bool show = !entity.IsDead && (alwaysShowsBar || entity.Hp < entity.HpMax) && !entity.IsImmortal;
+            if (show != barShown)
+            {
+                barShown = show;
+                hpBar.GameObject.SetActive(show);
+            }
+
+            if (show)
+            {
+                // Placed in the world, so that the entity's turning never swings the bar round it.
+                var at = new Vector3(p.X, p.Y + barHeight, p.Z);
+                if (at != lastBarPosition)
+                {
+                    lastBarPosition = at;
+                    hpBar.Transform.Position = at;
+                }
+
+                hpBar.Refresh(entity.Hp, entity.HpMax);
+            }
+        }
+    }
+
+    private void OnDied(GameEffector? effector, Vector2 at)
+    {
+        switch (entity)
+        {
+            case GameCargo:
+                break;
+            case GameVehicle:
+                BattleWorldTemplates.SetPicture(body, BattleArt.VehicleWreck(entity.IsAlly ? Velkan.Game.SaveData.UserData.Data?.VehicleSkinId : null) ?? body.Sprite, size);
+                effector?.Play(GameEffector.DestroyBuildingId, at);
+                break;
+            case GameBuilding when !entity.IsNeutral:
+                effector?.Play(GameEffector.DestroyBuildingId, at);
+                break;
+            case GameUnit:
+                effector?.Play(entity.IsEnemy ? GameEffector.DeathWolfId : GameEffector.DeathSheepId, at);
+                break;
+        }
+    }
+}

@@ -1,0 +1,112 @@
+using System.Collections;
+using System.Numerics;
+using Velkan.Engine;
+using Velkan.Game.App;
+using Velkan.Game.Battle;
+using Velkan.Game.BattleUI;
+using Velkan.Game.Masterdata;
+using Velkan.Game.SaveData;
+
+namespace Velkan.Demos;
+
+/// <summary>
+/// A real battle of the sample player, seen in the window (`--demo battle-world:KIND`, KIND adventure, boss,
+/// defense, destruction or delivery): launched through the battle's own launch, with a few allied units and
+/// region-one enemies (every other one elite) put in front of the vehicle so that there is a fight to look at;
+/// "boss" adds the region's first boss. Bullets that have no template yet fly as plain bolts.
+/// </summary>
+public static class BattleWorldDemo
+{
+    public const string Prefix = "battle-world:";
+
+    public static readonly string[] Kinds = ["adventure", "boss", "defense", "destruction", "delivery"];
+
+    public static IEnumerable<string> Names => Kinds.Select(k => Prefix + k);
+
+    public static bool TryGet(string name, out Action<Scene> build)
+    {
+        build = static _ => { };
+        if (!name.StartsWith(Prefix, StringComparison.Ordinal) || !Kinds.Contains(name[Prefix.Length..])) return false;
+        string kind = name[Prefix.Length..];
+        build = _ =>
+        {
+            ResourceStore resources = GameEngine.Current.Resources;
+            BattleScene.Register(GameEngine.Current.Scenes);
+            BattleTemplates.Register(resources);
+            AbilityTemplates.Register(resources);
+            BattleWorldTemplates.Register(resources);
+            GameStartup.BuildFirstScene(launch: false, quitOnFatalAtOnce: true);
+            new GameObject("Launcher").AddComponent<Launcher>().kind = kind;
+        };
+        return true;
+    }
+
+    /// <summary>Every bullet id of the unit, enemy and equipment rows that no template names yet becomes a plain bolt (a strike for melee ids).</summary>
+    private static void RegisterPlainBullets(ResourceStore resources)
+    {
+        var known = new HashSet<string>(resources.TemplatePaths, StringComparer.Ordinal);
+        IEnumerable<string?> ids = (MasterData.UnitList ?? []).Select(u => u.Bullet)
+            .Concat((MasterData.EnemyList ?? []).Select(e => e.Bullet)).Concat((MasterData.EquipmentList ?? []).Select(e => e.Bullet));
+        foreach (string id in ids.OfType<string>().Where(i => i.Length > 0).Distinct())
+        {
+            string path = ResourceIds.BulletPrefab + id;
+            if (known.Contains(path)) continue;
+            bool melee = id is "bt_slash" or "bt_bash";
+            resources.RegisterTemplate(path, () =>
+            {
+                var go = new GameObject(id);
+                go.SetActive(false);
+                GameBullet bullet = go.AddComponent<GameBullet>();
+                bullet.id = id;
+                bullet.speed = melee ? 0f : 9f;
+                bullet.deadTime = 0.2f;
+                return go;
+            });
+        }
+    }
+
+    private sealed class Launcher : Component
+    {
+        public string kind = "adventure";
+
+        protected override void Start() => StartRoutine(Run());
+
+        private IEnumerator Run()
+        {
+            while (!Main.IsInitialized) yield return null;
+            RegisterPlainBullets(GameEngine.Current.Resources);
+            ShopScreensDemo.SamplePlayer();
+            UserConfig.Data config = UserConfig.Load();
+            config.isEnableAutoSummon = config.isEnableAutoSummon1 = config.isEnableAutoSummon2 = config.isEnableAutoSummon3 = config.isEnableAutoSummon4 = true;
+            config.isEnableAutoTarget = true;
+            UserConfig.Save(config);
+            MasterMissionContentsType mission = kind switch
+            {
+                "defense" => MasterMissionContentsType.Defense,
+                "destruction" => MasterMissionContentsType.Destruction,
+                "delivery" => MasterMissionContentsType.Delivery,
+                _ => MasterMissionContentsType.None,
+            };
+            GameManager? manager = null;
+            GameManager.Launch(new GameManager.GameSetting(MasterData.GetRegion(1) ?? default, MasterDifficultyType.Normal, mission, 1), null, m => manager = m);
+            while (!GameManager.IsPlaying || manager?.Player?.Vehicle is null) yield return null;
+            Skirmish(manager!, kind == "boss");
+        }
+
+        private static void Skirmish(GameManager manager, bool boss)
+        {
+            Vector2 at = manager.Player!.Vehicle!.Position;
+            IReadOnlyList<MasterUnit> units = MasterData.UnitList ?? [];
+            List<MasterEnemy> foes = (MasterData.EnemyList ?? []).Where(e => e.Region == 1 && e.UnitType == MasterUnitType.Normal).ToList();
+            for (int i = 0; i < 5; i++)
+            {
+                float x = (i - 2) * 1.3f;
+                if (units.Count > 0) manager.CreateSheepUnit(new GameRealPlayer.UnitInfo { master = units[(i * 5) % units.Count], level = 5 }, at + new Vector2(x, 1.6f));
+                if (foes.Count > 0) manager.CreateWolfUnit(foes[i % foes.Count], 1, i % 2 == 1, at + new Vector2(x * 0.9f, 5.5f));
+            }
+
+            if (boss && MasterData.GetRegion(1) is MasterRegion region && region.BossListLength > 0 && MasterData.FindEnemy(region.BossList(0)) is MasterEnemy row)
+                manager.CreateBossUnit(row, 1, at + new Vector2(0f, 7.5f));
+        }
+    }
+}

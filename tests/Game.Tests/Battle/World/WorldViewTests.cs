@@ -1,0 +1,148 @@
+using System.Numerics;
+using Velkan.Engine;
+using Velkan.Game.Battle;
+using Velkan.Game.BattleUI;
+using Velkan.Game.Masterdata;
+using Velkan.Game.Tests.UserData;
+using Store = Velkan.Game.Masterdata.MasterData;
+
+namespace Velkan.Game.Tests.Battle.World;
+
+/// <summary>The world view of a real battle: which picture each entity and bullet is given.</summary>
+[Collection(SaveDataCollection.Name)]
+public sealed class WorldViewTests : IDisposable
+{
+    private readonly BattleRun run = new();
+
+    public void Dispose() => run.Dispose();
+
+    private BattleWorldView Start()
+    {
+        run.UsePlainRoads();
+        run.Play(BattleRun.Adventure());
+        run.Hold();
+        BattleWorldView? view = run.M.GetComponentInChildren<BattleWorldView>();
+        Assert.NotNull(view);
+        Assert.Same(run.M, view.manager);
+        return view;
+    }
+
+    private static MasterEnemy Enemy(int index) => Store.EnemyList!.Where(e => e.Region == 1 && e.UnitType == MasterUnitType.Normal).ElementAt(index);
+
+    [Fact]
+    public void Each_entity_is_drawn_with_the_picture_of_its_master_id()
+    {
+        BattleWorldView view = Start();
+        MasterEnemy foe = Enemy(0);
+        GameUnit wolf = run.M.CreateWolfUnit(foe, 1, false, run.Vehicle.Position + new Vector2(0f, 4f))!;
+        MasterUnit ally = Store.UnitList![0];
+        GameUnit sheep = run.M.CreateSheepUnit(new GameRealPlayer.UnitInfo { master = ally, level = 1 }, run.Vehicle.Position + new Vector2(1f, 1f))!;
+        MasterRegion region = Store.GetRegion(1)!.Value;
+        GameUnit boss = run.M.CreateBossUnit(Store.FindEnemy(region.BossList(0)), 1, run.Vehicle.Position + new Vector2(0f, 7f))!;
+        run.Frames(1);
+        Assert.EndsWith(foe.Id, view.ViewOf(wolf)!.Body.Sprite!.Name);
+        Assert.EndsWith(ally.Id, view.ViewOf(sheep)!.Body.Sprite!.Name);
+        GameEntityView bossView = view.ViewOf(boss)!;
+        Assert.EndsWith(region.BossList(0), bossView.Body.Sprite!.Name);
+        Assert.EndsWith(region.BossList(0) + "_tail", bossView.Tail.Sprite!.Name);
+        Assert.True(bossView.Tail.Enabled);
+        Assert.NotNull(view.ViewOf(run.Vehicle)!.Body.Sprite);
+        // Lower on the screen is drawn in front.
+        Assert.True(view.ViewOf(sheep)!.Body.SortingOrder > view.ViewOf(wolf)!.Body.SortingOrder);
+    }
+
+    [Fact]
+    public void A_pooled_unit_back_with_another_enemy_takes_that_enemy_s_picture_and_a_fresh_bar()
+    {
+        BattleWorldView view = Start();
+        GameUnit first = run.M.CreateWolfUnit(Enemy(0), 1, false, run.Vehicle.Position + new Vector2(0f, 4f))!;
+        first.ModifyHp(-first.HpMax * 0.5f);
+        run.Frames(1);
+        Assert.True(view.ViewOf(first)!.IsBarShown);
+        first.Deactivate();
+        run.Frames(2);
+        GameUnit? again = null;
+        for (int i = 0; i <= GameManager.NORMAL_UNIT_POOL_SIZE && !ReferenceEquals(again, first); i++)
+            again = run.M.CreateWolfUnit(Enemy(1), 1, false, run.Vehicle.Position + new Vector2(i * 0.1f, 4f));
+        Assert.Same(first, again);
+        run.Frames(1);
+        GameEntityView shown = view.ViewOf(again!)!;
+        Assert.EndsWith(Enemy(1).Id, shown.Body.Sprite!.Name);
+        Assert.False(shown.IsBarShown);
+        Assert.Single(again!.GetComponentsInChildren<GameEntityView>());
+    }
+
+    [Fact]
+    public void A_unit_that_dies_plays_its_side_s_death_effect_once()
+    {
+        Start();
+        GameUnit wolf = run.M.CreateWolfUnit(Enemy(0), 1, false, run.Vehicle.Position + new Vector2(0f, 4f))!;
+        run.Frames(1);
+        int before = run.M.Effector!.Played.Count(id => id == GameEffector.DeathWolfId);
+        wolf.Die();
+        run.Frames(BattleRun.DeathFrames);
+        Assert.Equal(before + 1, run.M.Effector.Played.Count(id => id == GameEffector.DeathWolfId));
+    }
+
+    [Fact]
+    public void A_bullet_flies_with_the_picture_of_its_id_and_hides_when_it_ends()
+    {
+        BattleWorldView view = Start();
+        run.Host.Engine.Resources.RegisterTemplate(Velkan.Game.App.ResourceIds.BulletPrefab + "bt_arrow", () =>
+        {
+            var go = new GameObject("bt_arrow");
+            go.SetActive(false);
+            GameBullet b = go.AddComponent<GameBullet>();
+            b.id = "bt_arrow";
+            b.speed = 6f;
+            return go;
+        });
+        GameUnit wolf = run.M.CreateWolfUnit(Enemy(0), 1, false, run.Vehicle.Position + new Vector2(0f, 4f))!;
+        GameBullet bullet = run.M.FireBullet("bt_arrow", new GameBullet.AttackInfo(), wolf)!;
+        run.Frames(1);
+        GameBulletView shown = view.ViewOf(bullet)!;
+        Assert.EndsWith("bt_arrow", shown.Body.Sprite!.Name);
+        Assert.True(shown.Body.Enabled);
+        for (int i = 0; i < 200 && !bullet.IsBulletDestroyed && bullet.IsUsing; i++) run.Frames(1);
+        run.Frames(1);
+        Assert.False(shown.Body.Enabled);
+    }
+
+    /// <summary>Building id, and the end of the picture's name it stands as (null: none).</summary>
+    public static TheoryData<string, string?> StandIns => new()
+    {
+        { GameStage.DefenseBaseId, "_base" },
+        { GameStage.ShopBuildingId, GameManager.PREFAB_NAME_NEUTRAL_BUILDING },
+        { GameStage.WallTopId(1), null },
+    };
+
+    [Theory]
+    [MemberData(nameof(StandIns))]
+    public void A_building_without_its_own_picture_borrows_one_or_stays_unseen(string id, string? picture)
+    {
+        BattleWorldView view = Start();
+        Vector2 at = run.Vehicle.Position + new Vector2(2f, 3f);
+        GameBuilding building = (id == GameStage.DefenseBaseId ? run.M.CreateAllyBuilding(id, 100f, MasterBuildingType.None, at) : run.M.CreateNeutralBuilding(id, 1, at))!;
+        run.Frames(1);
+        GameEntityView shown = view.ViewOf(building)!;
+        if (picture is null)
+        {
+            Assert.Null(shown.Body.Sprite);
+            Assert.DoesNotContain(shown.GetComponentsInChildren<SpriteRenderer>(), r => r.Enabled && r.GameObject.Name == "Shadow");
+        }
+        else
+        {
+            Assert.EndsWith(picture, shown.Body.Sprite!.Name);
+        }
+    }
+
+    [Fact]
+    public void The_treasure_and_the_tools_are_drawn_with_their_pictures()
+    {
+        Start();
+        GameObject treasure = run.M.CreateTreasure(new Vector3(run.Vehicle.Position, 0f))!;
+        GameObject tools = run.M.CreateTools(new Vector3(run.Vehicle.Position + Vector2.One, 0f))!;
+        Assert.Contains(treasure.GetComponentsInChildren<SpriteRenderer>(), r => r.Sprite?.Name.EndsWith("treasure", StringComparison.Ordinal) == true);
+        Assert.Contains(tools.GetComponentsInChildren<SpriteRenderer>(), r => r.Sprite?.Name.EndsWith("tools", StringComparison.Ordinal) == true);
+    }
+}
