@@ -17,7 +17,7 @@ public sealed class LobbyRun : IDisposable
 {
     private readonly string devices = GameRun.NewDevices();
 
-    public LobbyRun(bool toLobby = true)
+    public LobbyRun(bool toLobby = true, bool tutorialDone = true)
     {
         Game = new GameRun(Path.Combine(devices, "device"));
         if (!toLobby) return;
@@ -25,8 +25,21 @@ public sealed class LobbyRun : IDisposable
         {
             language = LanguageType.English, isGuestLogin = true, termsCheck = true, isIntroWatched = true, isGuestAlertWatched = true,
         });
-        Game.ReadyTitle().OnClickStart();
+        TitlePage title = Game.ReadyTitle();
+        if (tutorialDone) FinishedTutorial();
+        title.OnClickStart();
         Game.Lobby();
+    }
+
+    /// <summary>
+    /// A new player who already went through the tutorial (and took the day's play reward it leads to), saved
+    /// before the start button loads it.
+    /// </summary>
+    public static void FinishedTutorial()
+    {
+        State.Data = new State { mainTutorialProgress = 100, lastPlayRewardTimestamp = ZorvikAsset.MathUtil.LocalTodayEpochTimeSpanMillis };
+        State.Save();
+        State.Data = null;
     }
 
     public static LobbyRun Fresh() => new(toLobby: false);
