@@ -17,7 +17,8 @@ public sealed class LobbyRun : IDisposable
 {
     private readonly string devices = GameRun.NewDevices();
 
-    public LobbyRun(bool toLobby = true, bool tutorialDone = true)
+    /// <param name="tutorialProgress">The stored tutorial progress of the new player; none for a player on the first start (the tutorial begins).</param>
+    public LobbyRun(bool toLobby = true, int? tutorialProgress = 100)
     {
         Game = new GameRun(Path.Combine(devices, "device"));
         if (!toLobby) return;
@@ -26,18 +27,18 @@ public sealed class LobbyRun : IDisposable
             language = LanguageType.English, isGuestLogin = true, termsCheck = true, isIntroWatched = true, isGuestAlertWatched = true,
         });
         TitlePage title = Game.ReadyTitle();
-        if (tutorialDone) FinishedTutorial();
+        if (tutorialProgress is int progress) SavedTutorial(progress);
         title.OnClickStart();
         Game.Lobby();
     }
 
     /// <summary>
-    /// A new player who already went through the tutorial (and took the day's play reward it leads to), saved
-    /// before the start button loads it.
+    /// A new player who already went through the tutorial (and took the day's play reward it leads to), or who
+    /// left it at <paramref name="progress"/>, saved before the start button loads it.
     /// </summary>
-    public static void FinishedTutorial()
+    public static void SavedTutorial(int progress = 100)
     {
-        State.Data = new State { mainTutorialProgress = 100, lastPlayRewardTimestamp = ZorvikAsset.MathUtil.LocalTodayEpochTimeSpanMillis };
+        State.Data = new State { mainTutorialProgress = progress, lastPlayRewardTimestamp = ZorvikAsset.MathUtil.LocalTodayEpochTimeSpanMillis };
         State.Save();
         State.Data = null;
     }
