@@ -69,7 +69,7 @@ public static class MainTutorial
 
     private static GameObject SecondBattle() => Lesson("main_0031", endProgress: 50, steps:
     [
-        Press<TutorialStep>("OpenMap", TutorialKeys.LobbyAdventure, "tutorial_guide_adventure", BubblePlace.Middle, s => s.waitUI = TutorialStep.UIType.AdventurePage),
+        Show("OpenMap", TutorialKeys.LobbyAdventure, "tutorial_guide_adventure", TutorialStep.UIType.AdventurePage),
         Press<TutorialGameLaunchStep>("PlaySecondBattle", TutorialKeys.AdventureStart, "tutorial_guide_second_battle", BubblePlace.Middle,
             s => s.tutorialGameId = "second"),
         SayInBattle("Buildings", "tutorial_guide_building", BubblePlace.Top, writeProgress: 40),
@@ -118,6 +118,18 @@ public static class MainTutorial
             more?.Invoke(s);
         }).With(Bubble(textKey, place, tapToGo: false), pointer);
     }
+
+    /// <summary>
+    /// A pointer on the tab of a screen, done as soon as that screen is up: at once when it already is (the
+    /// lobby opens on the map), else once the player pressed the tab.
+    /// </summary>
+    private static GameObject Show(string name, string tab, string textKey, TutorialStep.UIType screen) =>
+        Press<TutorialStep>(name, tab, textKey, BubblePlace.Middle, s =>
+        {
+            s.eventKey = "";
+            s.waitUI = screen;
+            s.delay = 0.8f;
+        });
 
     /// <summary>A gacha card's draw, once the shop is up; done when the result has finished showing.</summary>
     private static GameObject Draw(string name, MasterGachaType type, string textKey) =>

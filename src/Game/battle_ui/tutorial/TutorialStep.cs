@@ -63,6 +63,11 @@ public class TutorialStep : Component
         public int sortingOrder;
         public bool isAdded;
         public GraphicRaycaster? addedRaycaster;
+
+        /// <summary>The touch group that lets the lifted control take touches while its screen holds them off (the shop and the gacha result do in the tutorial), and whether it was added.</summary>
+        public CanvasGroup? group;
+        public bool isGroupAdded;
+        public bool groupIgnoredParents;
     }
 
     public string eventKey = "";
@@ -243,6 +248,11 @@ public class TutorialStep : Component
         info.sortingOrder = canvas.SortingOrder;
         info.canvas = canvas;
         if (target.GetComponent<GraphicRaycaster>() is null) info.addedRaycaster = target.AddComponent<GraphicRaycaster>();
+        info.group = target.GetComponent<CanvasGroup>();
+        info.isGroupAdded = info.group is null;
+        info.group ??= target.AddComponent<CanvasGroup>();
+        info.groupIgnoredParents = info.group.IgnoreParentGroups;
+        info.group.IgnoreParentGroups = true;
         layerUpInfos.Add(info);
         while (canvas.IsAlive() && canvas.SortingLayerID != overlay)
         {
@@ -270,6 +280,12 @@ public class TutorialStep : Component
         foreach (LayerUpInfo info in layerUpInfos)
         {
             if (info.addedRaycaster.IsAlive()) EngineObject.DestroyImmediate(info.addedRaycaster!);
+            if (info.group.IsAlive())
+            {
+                if (info.isGroupAdded) EngineObject.DestroyImmediate(info.group!);
+                else info.group!.IgnoreParentGroups = info.groupIgnoredParents;
+            }
+
             if (!info.canvas.IsAlive()) continue;
             if (info.isAdded)
             {

@@ -13,10 +13,20 @@ namespace Velkan.Game.Tests.Battle.Tutorials;
 [Collection(SaveDataCollection.Name)]
 public sealed class MainTutorialWalkTests
 {
-    /// <summary>Steps until the current step waits for <paramref name="key"/>, checks its pointer sits on the control, and presses it.</summary>
+    /// <summary>Steps until the current step waits for <paramref name="key"/>, checks its pointer sits on the control, and touches it.</summary>
     private static void Press(LobbyRun run, string key)
     {
-        bool ready = run.Host.StepUntil(() => Tutorial.ActiveTutorial?.CurrentStep is { } step && step.eventKey == key && !step.IsEventReceived
+        TutorialStep current = TouchPointed(run, key, step => step.eventKey == key && !step.IsEventReceived);
+        if (!current.IsEventReceived) Assert.Fail($"A touch on \"{key}\" did not reach the step {current.GameObject.Name}; the blockers or a screen held it.");
+    }
+
+    /// <summary>Touches the tab a step points at while it waits for the tab's screen.</summary>
+    private static void PressTab(LobbyRun run, string key) =>
+        TouchPointed(run, key, step => string.IsNullOrEmpty(step.eventKey) && step.indicateInfos.Any(i => i.objectKey == key));
+
+    private static TutorialStep TouchPointed(LobbyRun run, string key, Func<TutorialStep, bool> waits)
+    {
+        bool ready = run.Host.StepUntil(() => Tutorial.ActiveTutorial?.CurrentStep is { } step && waits(step)
             && Tutorial.GetObject(key) is { ActiveInHierarchy: true } && !run.Manager.IsTransitioning, 1500);
         Assert.True(ready, $"No step waits for \"{key}\"; current: {Tutorial.ActiveTutorial?.GameObject.Name}/{Tutorial.ActiveTutorial?.CurrentStep?.GameObject.Name}");
         TutorialStep current = Tutorial.ActiveTutorial!.CurrentStep!;
@@ -27,7 +37,19 @@ public sealed class MainTutorialWalkTests
             Assert.Same(control.Transform, info.indicator!.Transform.Parent);
         }
 
-        control.GetComponent<Button>()!.OnClick.Invoke();
+        Touch(run, control);
+        return current;
+    }
+
+    /// <summary>A finger put down and lifted at the middle of a control, through the screens' own raycasts.</summary>
+    private static void Touch(LobbyRun run, GameObject control)
+    {
+        Rect r = ((RectTransform)control.Transform).WorldRect;
+        var centre = new System.Numerics.Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        run.Host.Engine.Input.PointerDown(centre);
+        run.Host.Step();
+        run.Host.Engine.Input.PointerUp(centre);
+        run.Host.Step();
     }
 
     private static void Tap(LobbyRun run) => Press(run, TutorialTemplates.NextKey);
@@ -77,7 +99,7 @@ public sealed class MainTutorialWalkTests
         Assert.True(run.Data.IsUnitInTeam(0, unit));
         Assert.True(run.Data.IsEquipmentInTeam(0, equipment));
 
-        Press(run, TutorialKeys.LobbyAdventure);
+        PressTab(run, TutorialKeys.LobbyAdventure);
         Press(run, TutorialKeys.AdventureStart);
         PlayBattle(run, "second", lines: 1);
 
@@ -101,8 +123,8 @@ public sealed class MainTutorialWalkTests
     [InlineData(10, "Prefab_tutorial_main_0000", "Welcome", TutorialTemplates.NextKey)]
     [InlineData(20, "Prefab_tutorial_main_0020", "Recruit", TutorialTemplates.NextKey)]
     [InlineData(30, "Prefab_tutorial_main_0030", "OpenTeam", TutorialKeys.LobbyTeam)]
-    [InlineData(31, "Prefab_tutorial_main_0031", "OpenMap", TutorialKeys.LobbyAdventure)]
-    [InlineData(40, "Prefab_tutorial_main_0031", "OpenMap", TutorialKeys.LobbyAdventure)]
+    [InlineData(31, "Prefab_tutorial_main_0031", "OpenMap", TutorialKeys.AdventureStart)]
+    [InlineData(40, "Prefab_tutorial_main_0031", "OpenMap", TutorialKeys.AdventureStart)]
     [InlineData(50, "Prefab_tutorial_main_0050", "OpenGarage", TutorialKeys.LobbyGarage)]
     [InlineData(51, "Prefab_tutorial_main_0050", "OpenGarage", TutorialKeys.LobbyGarage)]
     public void A_player_who_left_at_a_progress_comes_back_to_the_first_step_of_its_lesson(int stored, string lesson, string step, string waitsFor)
