@@ -2,13 +2,13 @@
 
 TUTORIAL = [
     ("tutorial_tap_to_continue", "화면을 눌러 계속", "Tap to continue", "Toca para continuar", "タップして次へ"),
-    ("tutorial_guide_first_battle", "짧은 전투부터 해 볼까요? 플레이를 누르세요!", "Let's start with a short battle. Tap Play!",
-     "Empecemos con una batalla corta. ¡Toca Jugar!", "まずは短いバトルから。プレイをタップしましょう！"),
+    ("tutorial_guide_first_battle", "짧은 전투부터 해 볼까요? 출발을 누르세요!", "Let's start with a short battle. Tap Set out!",
+     "Empecemos con una batalla corta. ¡Toca Partir!", "まずは短いバトルから。出発をタップしましょう！"),
     ("tutorial_guide_shop", "상점에서 동료와 장비를 모을 수 있어요. 상점을 눌러 보세요.",
      "The Shop is where you gather allies and equipment. Tap Shop.",
      "En la tienda reúnes aliados y equipo. Toca Tienda.", "ショップで仲間と装備を集められます。ショップをタップしましょう。"),
-    ("tutorial_guide_gacha_result", "좋아요! 확인을 눌러 계속하세요.", "Nice! Tap Confirm to go on.",
-     "¡Genial! Toca Confirmar para seguir.", "いいですね！確認をタップして進みましょう。"),
+    ("tutorial_guide_gacha_result", "좋아요! 확인을 눌러 계속하세요.", "Nice! Tap OK to go on.",
+     "¡Genial! Toca Aceptar para seguir.", "いいですね！OKをタップして進みましょう。"),
     ("tutorial_guide_team_slot", "빈 슬롯을 눌러 배치하세요.", "Tap the empty slot to place it.",
      "Toca la casilla vacía para colocarlo.", "空いているスロットをタップして配置しましょう。"),
     ("tutorial_guide_team_equipment", "이번에는 새 장비를 카라반에 달아 보세요.", "Now fit the new equipment to your caravan.",

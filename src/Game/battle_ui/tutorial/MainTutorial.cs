@@ -55,12 +55,12 @@ public static class MainTutorial
         return Lesson("main_0030", endProgress: 31, steps:
         [
             Press<TutorialStep>("OpenTeam", TutorialKeys.LobbyTeam, "tutorial_guide_team", BubblePlace.Middle, s => s.waitUI = TutorialStep.UIType.TeamPage),
-            Press<TutorialStep>("PickUnit", TutorialKeys.TeamIcon(unit), "tutorial_guide_team", BubblePlace.Top, s => s.waitUI = TutorialStep.UIType.UnitPopup),
+            Press<TutorialStep>("PickUnit", TutorialKeys.TeamIcon(unit), "tutorial_guide_team", BubblePlace.Top, s => s.waitUI = TutorialStep.UIType.UnitPopup, pointUp: true),
             Press<TutorialStep>("EquipUnit", TutorialKeys.EntityPopupSet, "tutorial_guide_team", BubblePlace.Top, s => s.waitUI = TutorialStep.UIType.TeamPage),
             Press<TutorialStep>("PlaceUnit", TutorialKeys.TeamSlot("unit", Math.Max(unitSlot, 0)), "tutorial_guide_team_slot", BubblePlace.Middle),
             Press<TutorialStep>("EquipmentTab", TutorialKeys.TeamEquipmentTab, "tutorial_guide_team_equipment", BubblePlace.Middle),
             Press<TutorialStep>("PickEquipment", TutorialKeys.TeamIcon(equipment), "tutorial_guide_team_equipment", BubblePlace.Top,
-                s => s.waitUI = TutorialStep.UIType.EquipmentPopup),
+                s => s.waitUI = TutorialStep.UIType.EquipmentPopup, pointUp: true),
             Press<TutorialStep>("EquipEquipment", TutorialKeys.EntityPopupSet, "tutorial_guide_team_equipment", BubblePlace.Top, s => s.waitUI = TutorialStep.UIType.TeamPage),
             Press<TutorialStep>("PlaceEquipment", TutorialKeys.TeamSlot("equipment", Math.Max(equipmentSlot, 0)), "tutorial_guide_team_slot", BubblePlace.Middle),
             Say("TeamReady", "tutorial_guide_team_done", BubblePlace.Middle),
@@ -107,9 +107,10 @@ public static class MainTutorial
         }).With(Bubble(textKey, place, tapToGo: true));
 
     /// <summary>A pointer on one control, the only one the blocker lets through, and a line beside it; done once it is pressed (and its screen is up).</summary>
-    private static GameObject Press<T>(string name, string anchor, string textKey, BubblePlace place, Action<T>? more = null) where T : TutorialStep, new()
+    private static GameObject Press<T>(string name, string anchor, string textKey, BubblePlace place, Action<T>? more = null, bool pointUp = false)
+        where T : TutorialStep, new()
     {
-        GameObject pointer = Pointer();
+        GameObject pointer = Pointer(pointUp ? -130f : 130f);
         return Step<T>(name, s =>
         {
             s.eventKey = anchor;

@@ -89,6 +89,7 @@ public class TutorialStep : Component
     [NonSerialized] protected bool isEventReceived;
     [NonSerialized] private bool pausedBattle;
     [NonSerialized] private readonly List<IndicateInfo> pendingIndicators = new();
+    [NonSerialized] private readonly List<GameObject> placedIndicators = new();
     [NonSerialized] private float missingTime;
     [NonSerialized] private bool timedOut;
 
@@ -168,14 +169,22 @@ public class TutorialStep : Component
         {
             indicator.Transform.SetParent(target.Transform, worldPositionStays: false);
             indicator.Transform.LocalPosition = Vector3.Zero;
-            float own = Transform.LossyScale.X, theirs = target.Transform.LossyScale.X;
-            float scale = theirs != 0f ? own / theirs : 1f;
-            indicator.Transform.LocalScale = new Vector3(scale, scale, 1f);
+            KeepAuthoredSize(indicator);
             indicator.SetActive(true);
+            placedIndicators.Add(indicator);
         }
 
         lifts.Add(this.StartSafeRoutine(LayerUpRoutine(target)));
         return true;
+    }
+
+    /// <summary>Scales a pointer under its anchor by (the step's world scale) / (the anchor's), so it keeps its authored size.</summary>
+    private void KeepAuthoredSize(GameObject indicator)
+    {
+        if (indicator.Transform.Parent is not Transform target) return;
+        float own = Transform.LossyScale.X, theirs = target.LossyScale.X;
+        float scale = theirs != 0f ? own / theirs : 1f;
+        indicator.Transform.LocalScale = new Vector3(scale, scale, 1f);
     }
 
     /// <summary>
@@ -186,6 +195,12 @@ public class TutorialStep : Component
     {
         if (!isActivated || timedOut) return;
         if (pendingIndicators.Count > 0) pendingIndicators.RemoveAll(TryIndicate);
+        // An anchor that pops or scrolls in changes its scale after the pointer was put on it.
+        foreach (GameObject placed in placedIndicators)
+        {
+            if (placed.IsAlive()) KeepAuthoredSize(placed);
+        }
+
         bool anchorMissing = !string.IsNullOrEmpty(eventKey) && !isEventReceived && Tutorial.GetObject(eventKey) is not { ActiveInHierarchy: true };
         bool screenMissing = isEventReceived && !CheckPage();
         missingTime = anchorMissing || screenMissing ? missingTime + Time.UnscaledDeltaTime : 0f;

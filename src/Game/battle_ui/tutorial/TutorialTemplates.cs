@@ -90,13 +90,16 @@ public static class TutorialTemplates
         return root.GameObject;
     }
 
-    /// <summary>A pointer a step puts on an anchor: an arrow just above the control, pointing down at it.</summary>
+    /// <summary>
+    /// A pointer a step puts on an anchor: an arrow just above the control, pointing down at it, or with a
+    /// negative <paramref name="above"/> just below it pointing up (for a control at the top of a clipped list).
+    /// </summary>
     public static GameObject Pointer(float above = 130f)
     {
         RectTransform root = UiKit.Place("Pointer", null!, new Vector2(0.5f, 0.5f), new Vector2(10, 10));
         RectTransform arrow = UiKit.Place("Arrow", root, new Vector2(0.5f, 0.5f), new Vector2(110, 110), new Vector2(0, above));
         KitSprites.Apply(arrow.GameObject.AddComponent<Image>(), UiStyle.Kit.EdgeArrow).RaycastTarget = false;
-        arrow.LocalRotation = 180f;
+        arrow.LocalRotation = above >= 0f ? 180f : 0f;
         arrow.GameObject.AddComponent<TutorialPointerBob>();
         root.GameObject.SetActive(false);
         return root.GameObject;
