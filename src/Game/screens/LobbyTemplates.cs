@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velkan.Engine;
 using Velkan.Game.App;
+using Velkan.Game.Battle;
 using Velkan.Game.Foundation;
 using Velkan.Game.Masterdata;
 
@@ -96,6 +97,10 @@ public static class LobbyTemplates
 
         (page.teamPageToggle, page.garagePageToggle, page.adventurePageToggle, page.shopPageToggle, page.missionPageToggle) = (toggles[0], toggles[1], toggles[2], toggles[3], toggles[4]);
         (page.teamButton, page.garageButton, page.adventureButton, page.shopButton, page.missionButton) = (buttons[0], buttons[1], buttons[2], buttons[3], buttons[4]);
+        TutorialObject.Tag(buttons[0].GameObject, TutorialKeys.LobbyTeam);
+        TutorialObject.Tag(buttons[1].GameObject, TutorialKeys.LobbyGarage);
+        TutorialObject.Tag(buttons[2].GameObject, TutorialKeys.LobbyAdventure);
+        TutorialObject.Tag(buttons[3].GameObject, TutorialKeys.LobbyShop);
         (page.teamPageNotice, page.garagePageNotice, page.adventurePageNotice, page.shopPageNotice) = (badges[0], badges[1], badges[2], badges[3]);
 
         RectTransform locked = UiKit.Stretch("Locked", (RectTransform)buttons[4].Transform, 4);
@@ -176,6 +181,7 @@ public static class LobbyTemplates
 
         RectTransform start = UiKit.Place("Start", main, new Vector2(0.5f, 0f), new Vector2(620, 150), new Vector2(0, 110));
         page.buttonStart = ScreenKit.KeyButton(start, "label_play");
+        TutorialObject.Tag(page.buttonStart.GameObject, TutorialKeys.AdventureStart);
         Text startLabel = start.Find("Label")!.GameObject.GetComponent<Text>()!;
         startLabel.FontSize = (int)UiStyle.FontSizes.Title;
         ((RectTransform)startLabel.Transform).OffsetMax = new Vector2(-150, -UiStyle.Spacing.Small);

@@ -19,6 +19,7 @@ public static class BattlePopupsDemo
         GlobalUIManager ui = GlobalUIManager.Instance;
         UserData.Load();
         UserData data = UserData.Data!;
+        SamplePlayer.PastTutorial(data);
         data.ModifyGold(48_250 - data.Gold, "");
         data.ModifyGem(1_230 - data.Gem, "");
         IReadOnlyList<MasterBless> blessings = MasterData.BlessList ?? [];

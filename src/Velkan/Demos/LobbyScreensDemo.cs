@@ -18,6 +18,7 @@ public static class LobbyScreensDemo
         UserConfig.Save(UserConfig.Load() with { isGuestAlertWatched = true, adventurePageRegion = screen == "adventure_hell" ? 1 : 2 });
         UserData.Load();
         UserData data = UserData.Data!;
+        SamplePlayer.PastTutorial(data);
         data.AddExp(2_400, out _);
         data.ModifyGold(48_250, "");
         data.ModifyGem(1_320, "");

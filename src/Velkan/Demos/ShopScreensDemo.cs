@@ -49,6 +49,7 @@ public static class ShopScreensDemo
     {
         UserData.Load();
         UserData data = UserData.Data!;
+        Velkan.Demos.SamplePlayer.PastTutorial(data);
         while (data.Level < 10 && data.AddExp(500, out _))
         {
         }

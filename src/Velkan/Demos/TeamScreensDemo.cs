@@ -19,6 +19,7 @@ public static class TeamScreensDemo
     {
         UserData.Load();
         UserData user = UserData.Data!;
+        SamplePlayer.PastTutorial(user);
         foreach (string? id in MasterData.UnitList!.Select(u => u.Id).Distinct().Take(7)) user.AddUnit(id);
         foreach (string? id in MasterData.EquipmentList!.Select(e => e.Id).Distinct().Take(5)) user.AddEquipment(id);
         string unit = user.UnitInfos[0].id!;

@@ -85,6 +85,7 @@ public static class TitleScreensDemo
                 case "data":
                     UserData.Load();
                     UserData local = UserData.Data!;
+                    SamplePlayer.PastTutorial(local);
                     UserData.DecodeCloudCopy(UserData.EncodeCloudCopy(local), out UserData? copy);
                     UserData cloud = copy!;
                     cloud.ModifyGold(125_000, "");

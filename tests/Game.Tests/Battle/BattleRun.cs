@@ -27,6 +27,7 @@ public sealed class BattleRun : IDisposable
         game = new GameRun(GameRun.NewDevices());
         Assert.True(Host.StepUntil(() => Main.IsInitialized, 600), "The game did not start.");
         Player.Load();
+        Data.mainTutorialProgress = 100; // a player past the tutorial: a battle's exit to the lobby starts none
         BattleDialogs.Instance = Dialogs;
     }
 

@@ -10,15 +10,18 @@ public sealed class TitleScreensWindowTests
 {
     public static string ShotFolder => Path.Combine(AppContext.BaseDirectory, "screenshots");
 
-    internal static PngImage Shoot(string screen, string language, int frames)
+    internal static PngImage Shoot(string screen, string language, int frames) => ShootDemo($"screen:{screen}:{language}", $"{screen}-{language}", frames);
+
+    /// <summary>Runs a demo on a new data folder and keeps its picture under <paramref name="file"/>.png.</summary>
+    internal static PngImage ShootDemo(string demo, string file, int frames)
     {
         string data = GameProcess.NewDataFolder();
         try
         {
             Directory.CreateDirectory(ShotFolder);
-            string shot = Path.Combine(ShotFolder, $"{screen}-{language}.png");
+            string shot = Path.Combine(ShotFolder, file + ".png");
             GameProcess.Result r = GameProcess.Run(
-                ["--demo", $"screen:{screen}:{language}", "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                ["--demo", demo, "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
                     "--window", "540x960", "--no-frame-time", "--data-dir", data], needsDisplay: true);
             Assert.True(r.ExitCode == 0, r.Output + r.Error);
             Assert.DoesNotContain("Exception", r.Output + r.Error);

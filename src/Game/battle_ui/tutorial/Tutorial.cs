@@ -217,7 +217,7 @@ public sealed class Tutorial : Component
         }
 
         if (currentStep is null) return;
-        if (!currentStep.IsDone && !currentStep.CanSkip(startUserLevel)) return;
+        if (!currentStep.IsDone && !currentStep.CanSkip(startUserLevel) && !currentStep.IsTimedOut) return;
         GlobalLogger.Log(LogCategory.System, "[" + GameObject.Name + "] " + currentStep.GameObject.Name + " : Done.");
         EngineObject.DestroyImmediate(currentStep.GameObject);
         currentStep = null;

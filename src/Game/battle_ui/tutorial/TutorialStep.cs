@@ -20,6 +20,9 @@ public class TutorialStep : Component
 {
     public const string OverlayLayer = "Overlay";
 
+    /// <summary>How long a step waits for a control that is not there (its screen failed to open) before it lets the player go on.</summary>
+    public const float MissingAnchorSeconds = 10f;
+
     public enum ScreenType
     {
         None = 0,
@@ -60,6 +63,11 @@ public class TutorialStep : Component
         public int sortingOrder;
         public bool isAdded;
         public GraphicRaycaster? addedRaycaster;
+
+        /// <summary>The touch group that lets the lifted control take touches while its screen holds them off (the shop and the gacha result do in the tutorial), and whether it was added.</summary>
+        public CanvasGroup? group;
+        public bool isGroupAdded;
+        public bool groupIgnoredParents;
     }
 
     public string eventKey = "";
@@ -80,10 +88,17 @@ public class TutorialStep : Component
     [NonSerialized] private readonly List<SafeRoutine> lifts = new();
     [NonSerialized] protected bool isEventReceived;
     [NonSerialized] private bool pausedBattle;
+    [NonSerialized] private readonly List<IndicateInfo> pendingIndicators = new();
+    [NonSerialized] private readonly List<GameObject> placedIndicators = new();
+    [NonSerialized] private float missingTime;
+    [NonSerialized] private bool timedOut;
 
     public IReadOnlyList<LayerUpInfo> LayerUpInfos => layerUpInfos;
 
     public bool IsEventReceived => isEventReceived;
+
+    /// <summary>The step waited too long for a control or screen that never came, and lets the player go on.</summary>
+    public bool IsTimedOut => timedOut;
 
     /// <summary>The shortest time of the step has passed (unscaled time).</summary>
     public bool IsDelayPassed => Time.UnscaledTime >= activatedTime + delay;
@@ -117,21 +132,13 @@ public class TutorialStep : Component
             UserData.Save();
         }
 
+        // The step's own controls (its speech bubble) answer under their keys while it is current.
+        foreach (TutorialObject own in GetComponentsInChildren<TutorialObject>(true)) own.Register();
+
         foreach (IndicateInfo info in indicateInfos)
         {
             if (string.IsNullOrEmpty(info.objectKey)) continue;
-            GameObject? target = Tutorial.GetObject(info.objectKey);
-            if (target is not null && info.indicator is GameObject indicator)
-            {
-                indicator.Transform.SetParent(target.Transform, worldPositionStays: false);
-                indicator.Transform.LocalPosition = Vector3.Zero;
-                float own = Transform.LossyScale.X, theirs = target.Transform.LossyScale.X;
-                float scale = theirs != 0f ? own / theirs : 1f;
-                indicator.Transform.LocalScale = new Vector3(scale, scale, 1f);
-                indicator.SetActive(true);
-            }
-
-            if (target is not null) lifts.Add(this.StartSafeRoutine(LayerUpRoutine(target)));
+            if (!TryIndicate(info)) pendingIndicators.Add(info);
         }
 
         foreach (string key in offObjectKeys)
@@ -151,6 +158,57 @@ public class TutorialStep : Component
                 Time.TimeScale = 0f;
             }
         }
+    }
+
+    /// <summary>Puts the entry's pointer on its anchor and lifts the anchor; false while the anchor is not there yet.</summary>
+    private bool TryIndicate(IndicateInfo info)
+    {
+        GameObject? target = Tutorial.GetObject(info.objectKey);
+        if (target is null || !target.ActiveInHierarchy) return false;
+        if (info.indicator is GameObject indicator && !isEventReceived)
+        {
+            indicator.Transform.SetParent(target.Transform, worldPositionStays: false);
+            indicator.Transform.LocalPosition = Vector3.Zero;
+            KeepAuthoredSize(indicator);
+            indicator.SetActive(true);
+            placedIndicators.Add(indicator);
+        }
+
+        lifts.Add(this.StartSafeRoutine(LayerUpRoutine(target)));
+        return true;
+    }
+
+    /// <summary>Scales a pointer under its anchor by (the step's world scale) / (the anchor's), so it keeps its authored size.</summary>
+    private void KeepAuthoredSize(GameObject indicator)
+    {
+        if (indicator.Transform.Parent is not Transform target) return;
+        float own = Transform.LossyScale.X, theirs = target.LossyScale.X;
+        float scale = theirs != 0f ? own / theirs : 1f;
+        indicator.Transform.LocalScale = new Vector3(scale, scale, 1f);
+    }
+
+    /// <summary>
+    /// Points at anchors whose screens opened after the step began, and watches for a control that never comes:
+    /// an awaited anchor that is missing, or an awaited screen that does not open after its control was pressed.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!isActivated || timedOut) return;
+        if (pendingIndicators.Count > 0) pendingIndicators.RemoveAll(TryIndicate);
+        // An anchor that pops or scrolls in changes its scale after the pointer was put on it.
+        foreach (GameObject placed in placedIndicators)
+        {
+            if (placed.IsAlive()) KeepAuthoredSize(placed);
+        }
+
+        bool anchorMissing = !string.IsNullOrEmpty(eventKey) && !isEventReceived && Tutorial.GetObject(eventKey) is not { ActiveInHierarchy: true };
+        bool screenMissing = isEventReceived && !CheckPage();
+        missingTime = anchorMissing || screenMissing ? missingTime + Time.UnscaledDeltaTime : 0f;
+        if (missingTime < MissingAnchorSeconds) return;
+        timedOut = true;
+        GlobalLogger.LogWarning(LogCategory.System, string.Format(CultureInfo.InvariantCulture,
+            "[{0}] {1} : {2} did not appear in {3} s; the step is passed.", Tutorial.ActiveTutorial?.GameObject.Name, GameObject.Name,
+            anchorMissing ? "the control \"" + eventKey + "\"" : "the screen " + waitUI, MissingAnchorSeconds));
     }
 
     /// <summary>A UI event of an anchor; answers whether the step took it.</summary>
@@ -205,6 +263,11 @@ public class TutorialStep : Component
         info.sortingOrder = canvas.SortingOrder;
         info.canvas = canvas;
         if (target.GetComponent<GraphicRaycaster>() is null) info.addedRaycaster = target.AddComponent<GraphicRaycaster>();
+        info.group = target.GetComponent<CanvasGroup>();
+        info.isGroupAdded = info.group is null;
+        info.group ??= target.AddComponent<CanvasGroup>();
+        info.groupIgnoredParents = info.group.IgnoreParentGroups;
+        info.group.IgnoreParentGroups = true;
         layerUpInfos.Add(info);
         while (canvas.IsAlive() && canvas.SortingLayerID != overlay)
         {
@@ -232,6 +295,12 @@ public class TutorialStep : Component
         foreach (LayerUpInfo info in layerUpInfos)
         {
             if (info.addedRaycaster.IsAlive()) EngineObject.DestroyImmediate(info.addedRaycaster!);
+            if (info.group.IsAlive())
+            {
+                if (info.isGroupAdded) EngineObject.DestroyImmediate(info.group!);
+                else info.group!.IgnoreParentGroups = info.groupIgnoredParents;
+            }
+
             if (!info.canvas.IsAlive()) continue;
             if (info.isAdded)
             {

@@ -78,7 +78,7 @@ public sealed class AdventurePage : UIPage, ILocalizationListener
     protected override void Update()
     {
         base.Update();
-        tick += Time.DeltaTime;
+        tick += Time.UnscaledDeltaTime;
         if (tick < 1f) return;
         tick = 0f;
         CheckTimeContents();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velkan.Engine;
 using Velkan.Game.App;
+using Velkan.Game.Battle;
 using Velkan.Game.Foundation;
 using ZorvikAsset;
 
@@ -87,6 +88,7 @@ public static class GachaTemplates
 
         RectTransform close = UiKit.Place("Close", panel, new Vector2(0.5f, 0f), new Vector2(440, UiStyle.Spacing.ButtonHeight), new Vector2(0, 110));
         popup.closeButton = ScreenKit.KeyButton(close, "confirm");
+        TutorialObject.Tag(popup.closeButton.GameObject, TutorialKeys.GachaResultClose);
         popup.button = ScreenKit.Fade(close, 0.9f, 0.2f, 0.1f);
         return go;
     }

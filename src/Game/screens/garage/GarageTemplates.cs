@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velkan.Engine;
 using Velkan.Game.App;
+using Velkan.Game.Battle;
 using Velkan.Game.Foundation;
 using ZorvikAsset;
 
@@ -126,6 +127,7 @@ public static class GarageTemplates
         component.button = row.GameObject.AddComponent<Button>();
         component.button.TargetGraphic = background;
         row.GameObject.AddComponent<CommonButton>();
+        TutorialObject.Tag(row.GameObject, ""); // keyed by the row's upgrade type
 
         RectTransform iconFrame = UiKit.Place("IconFrame", row, new Vector2(0f, 0.5f), new Vector2(150, 150), new Vector2(100, 0));
         UiKit.Panel(iconFrame, UiStyle.Kit.PanelInner, UiStyle.Colors.BackgroundDeep).RaycastTarget = false;
@@ -188,6 +190,7 @@ public static class GarageTemplates
         popup.priceGoldText = ShopCells.Label(prices, "GoldPrice", new Vector2(0.5f, 0.5f), new Vector2(280, 80), new Vector2(230, 0), UiStyle.FontSizes.Number, UiStyle.Colors.Text, TextAnchor.MiddleLeft);
 
         popup.upgradeButton = ScreenKit.KeyButton(UiKit.Place("Upgrade", panel, new Vector2(0.5f, 0f), new Vector2(480, UiStyle.Spacing.ButtonHeight), new Vector2(0, 140)), "upgrade");
+        TutorialObject.Tag(popup.upgradeButton.GameObject, TutorialKeys.UpgradePopupUpgrade);
         RectTransform flash = UiKit.Stretch("Fx", panel);
         UiKit.Fill(flash, new Color(1f, 0.95f, 0.6f, 0.35f)).RaycastTarget = false;
         popup.fx = ScreenKit.Fade(flash, 1.05f, 0.12f, 0.2f);

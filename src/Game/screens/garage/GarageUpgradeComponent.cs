@@ -1,6 +1,7 @@
 using System.Globalization;
 using Velkan.Engine;
 using Velkan.Game.App;
+using Velkan.Game.Battle;
 using Velkan.Game.Masterdata;
 using Velkan.Game.SaveData;
 using ZorvikAsset;
@@ -63,6 +64,7 @@ public sealed class GarageUpgradeComponent : UIComponent
     {
         page = owner;
         UpgradeType = upgradeType;
+        GameObject.GetComponent<TutorialObject>()?.SetKey(TutorialKeys.GarageUpgrade(upgradeType));
         masters = (MasterData.FindAllUpgrade(row => row.Type == upgradeType) ?? []).OrderBy(row => row.UnlockLevel).ToList();
         maxLevel = masters.Count == 0 ? 0 : masters[^1].MaxLevel;
         ShopDialogs.SetPicture(iconImage, GlobalResourceManager.Instance.LoadSprite("upgrade_" + upgradeType.ToString().ToLowerInvariant()));

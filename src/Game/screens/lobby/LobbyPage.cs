@@ -72,6 +72,7 @@ public sealed class LobbyPage : UIPage
         else ui.OpenPage<AdventurePage>(null, OnChangePage);
 
         FirstLobbyNotice();
+        Tutorial.Check();
         RefreshNotice();
         if (Data is { } data && LobbyRules.IsPastFirstLevel(data.Level))
         {
@@ -121,7 +122,7 @@ public sealed class LobbyPage : UIPage
     protected override void Update()
     {
         base.Update();
-        tick += Time.DeltaTime;
+        tick += Time.UnscaledDeltaTime;
         if (tick < 1f) return;
         tick = 0f;
         RefreshShopNotice();

@@ -51,7 +51,7 @@ public sealed class UserInfoPage : UIPage
     protected override void Update()
     {
         base.Update();
-        tick += Time.DeltaTime;
+        tick += Time.UnscaledDeltaTime;
         if (tick < 1f) return;
         tick = 0f;
         RefreshLife();

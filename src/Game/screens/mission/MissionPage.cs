@@ -69,7 +69,7 @@ public sealed class MissionPage : UIPage
     protected override void Update()
     {
         base.Update();
-        tick += Time.DeltaTime;
+        tick += Time.UnscaledDeltaTime;
         if (tick < 1f) return;
         tick = 0f;
         RefreshMainPanel();

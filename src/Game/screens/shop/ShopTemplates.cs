@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velkan.Engine;
 using Velkan.Game.App;
+using Velkan.Game.Battle;
 using Velkan.Game.Foundation;
 using Velkan.Game.Masterdata;
 using ZorvikAsset;
@@ -213,6 +214,7 @@ public static class ShopTemplates
 
         RectTransform buy = UiKit.Place("Buy", card, new Vector2(0.5f, 0f), new Vector2(400, 110), new Vector2(0, 80));
         (gacha.buyButton, _) = UiKit.Button(buy, "", UiStyle.Kit.ButtonPrimary, UiStyle.Kit.ButtonPrimaryPressed, UiStyle.Colors.TextDark);
+        TutorialObject.Tag(gacha.buyButton.GameObject, TutorialKeys.GachaBuy(type));
         RectTransform price = UiKit.Stretch("Price", buy, 8);
         ScreenKit.Icon(UiKit.Place("Icon", price, new Vector2(0f, 0.5f), new Vector2(60, 60), new Vector2(60, 0)), "icon_gold_small");
         gacha.priceText = ShopCells.Label(price, "Text", new Vector2(0.5f, 0.5f), new Vector2(260, 80), new Vector2(30, 0), UiStyle.FontSizes.Number, UiStyle.Colors.TextDark);

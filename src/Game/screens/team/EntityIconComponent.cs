@@ -1,5 +1,6 @@
 using Velkan.Engine;
 using Velkan.Game.App;
+using Velkan.Game.Battle;
 using Velkan.Game.SaveData;
 using ZorvikAsset;
 
@@ -77,6 +78,7 @@ public abstract class EntityIconComponent<T> : UIComponent where T : struct
     {
         DataId = data is { } d ? Kind.IdOf(d) : null;
         Data = data;
+        if (!isSlot && DataId is not null) GameObject.GetComponent<TutorialObject>()?.SetKey(TutorialKeys.TeamIcon(DataId));
         IsSelected = isSelected;
         IsOrganized = isOrganized;
         IsLocked = isLocked;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velkan.Engine;
 using Velkan.Game.App;
+using Velkan.Game.Battle;
 using Velkan.Game.Foundation;
 using ZorvikAsset;
 
@@ -66,6 +67,8 @@ public static class TeamTemplates
         // The tabs and the sort button.
         (page.unitTabButton, page.unitToggle) = Tab(body, "UnitTab", "label_units", new Vector2(-335, -220));
         (page.equipmentTabButton, page.equipmentToggle) = Tab(body, "EquipmentTab", "label_equipments", new Vector2(-5, -220));
+        TutorialObject.Tag(page.unitTabButton.GameObject, TutorialKeys.TeamUnitTab);
+        TutorialObject.Tag(page.equipmentTabButton.GameObject, TutorialKeys.TeamEquipmentTab);
         RectTransform sort = UiKit.Place("Sort", body, new Vector2(0.5f, 1f), new Vector2(330, 110), new Vector2(345, -220));
         (page.sortButton, page.sortingText) = UiKit.Button(sort, "", UiStyle.Kit.ButtonSecondary, UiStyle.Kit.ButtonSecondaryPressed, UiStyle.Colors.Text);
         page.sortingText.FontSize = (int)UiStyle.FontSizes.Body;
@@ -126,6 +129,7 @@ public static class TeamTemplates
             RectTransform cell = UiKit.Place("Slot" + i, slotBar, new Vector2(0.5f, 0.5f), new Vector2(IconSize, IconSize), new Vector2(x, 0));
             TIcon icon = Icon<TIcon, T>(cell, slot: true);
             icon.slotIndex = i;
+            TutorialObject.Tag(cell.GameObject, TutorialKeys.TeamSlot(typeof(T) == typeof(Velkan.Game.SaveData.UserData.UnitInfo) ? "unit" : "equipment", i));
             slots[i] = icon;
         }
 
@@ -181,6 +185,7 @@ public static class TeamTemplates
         Button button = node.GameObject.AddComponent<Button>();
         button.TargetGraphic = frame;
         icon.button = button;
+        if (!slot) TutorialObject.Tag(node.GameObject, ""); // keyed by the shown entity's id
         return icon;
     }
 
@@ -248,6 +253,7 @@ public static class TeamTemplates
         // The mode buttons.
         var size = new Vector2(420, UiStyle.Spacing.ButtonHeight);
         popup.setButton = ScreenKit.KeyButton(UiKit.Place("Set", panel, new Vector2(0.5f, 0f), size, new Vector2(0, 110)), "label_equip");
+        TutorialObject.Tag(popup.setButton.GameObject, TutorialKeys.EntityPopupSet);
         popup.unsetButton = ScreenKit.KeyButton(UiKit.Place("Unset", panel, new Vector2(0.5f, 0f), size, new Vector2(0, 110)), "label_remove", primary: false);
         popup.useButton = ScreenKit.KeyButton(UiKit.Place("Use", panel, new Vector2(0.5f, 0f), size, new Vector2(0, 110)), "label_select");
         RectTransform mission = UiKit.Place("Mission", panel, new Vector2(0.5f, 0f), new Vector2(640, 90), new Vector2(0, 110));

@@ -21,7 +21,9 @@ public sealed class LobbyFlowTests
     {
         using LobbyRun run = LobbyRun.Fresh();
         run.Game.Popup<LanguagePopup>().OnClickEnglish();
-        run.Game.ReadyTitle().OnClickStart();
+        TitlePage title = run.Game.ReadyTitle();
+        LobbyRun.SavedTutorial();
+        title.OnClickStart();
         TermsPopup terms = run.Game.Popup<TermsPopup>();
         terms.toggle!.IsOn = true;
         terms.OnClickConfirm();
@@ -221,7 +223,7 @@ public sealed class LobbyFlowTests
     [Fact]
     public void The_day_s_play_reward_is_offered_once_a_day_and_only_after_the_main_tutorial()
     {
-        using var run = new LobbyRun();
+        using var run = new LobbyRun(tutorialProgress: null);
         long before = run.Data.LastPlayRewardTimestamp;
         run.LobbyPage.CheckDailyContents();
         run.Game.Settle();

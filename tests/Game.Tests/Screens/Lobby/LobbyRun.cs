@@ -17,7 +17,8 @@ public sealed class LobbyRun : IDisposable
 {
     private readonly string devices = GameRun.NewDevices();
 
-    public LobbyRun(bool toLobby = true)
+    /// <param name="tutorialProgress">The stored tutorial progress of the new player; none for a player on the first start (the tutorial begins).</param>
+    public LobbyRun(bool toLobby = true, int? tutorialProgress = 100)
     {
         Game = new GameRun(Path.Combine(devices, "device"));
         if (!toLobby) return;
@@ -25,8 +26,21 @@ public sealed class LobbyRun : IDisposable
         {
             language = LanguageType.English, isGuestLogin = true, termsCheck = true, isIntroWatched = true, isGuestAlertWatched = true,
         });
-        Game.ReadyTitle().OnClickStart();
+        TitlePage title = Game.ReadyTitle();
+        if (tutorialProgress is int progress) SavedTutorial(progress);
+        title.OnClickStart();
         Game.Lobby();
+    }
+
+    /// <summary>
+    /// A new player who already went through the tutorial (and took the day's play reward it leads to), or who
+    /// left it at <paramref name="progress"/>, saved before the start button loads it.
+    /// </summary>
+    public static void SavedTutorial(int progress = 100)
+    {
+        State.Data = new State { mainTutorialProgress = progress, lastPlayRewardTimestamp = ZorvikAsset.MathUtil.LocalTodayEpochTimeSpanMillis };
+        State.Save();
+        State.Data = null;
     }
 
     public static LobbyRun Fresh() => new(toLobby: false);

@@ -1,0 +1,27 @@
+"""The main tutorial's own lines: the speech bubbles beside its pointers (ko, en, es, ja)."""
+
+TUTORIAL = [
+    ("tutorial_tap_to_continue", "화면을 눌러 계속", "Tap to continue", "Toca para continuar", "タップして次へ"),
+    ("tutorial_guide_first_battle", "짧은 전투부터 해 볼까요? 출발을 누르세요!", "Let's start with a short battle. Tap Set out!",
+     "Empecemos con una batalla corta. ¡Toca Partir!", "まずは短いバトルから。出発をタップしましょう！"),
+    ("tutorial_guide_shop", "상점에서 동료와 장비를 모을 수 있어요. 상점을 눌러 보세요.",
+     "The Shop is where you gather allies and equipment. Tap Shop.",
+     "En la tienda reúnes aliados y equipo. Toca Tienda.", "ショップで仲間と装備を集められます。ショップをタップしましょう。"),
+    ("tutorial_guide_gacha_result", "좋아요! 확인을 눌러 계속하세요.", "Nice! Tap OK to go on.",
+     "¡Genial! Toca Aceptar para seguir.", "いいですね！OKをタップして進みましょう。"),
+    ("tutorial_guide_team_slot", "빈 슬롯을 눌러 배치하세요.", "Tap the empty slot to place it.",
+     "Toca la casilla vacía para colocarlo.", "空いているスロットをタップして配置しましょう。"),
+    ("tutorial_guide_team_equipment", "이번에는 새 장비를 카라반에 달아 보세요.", "Now fit the new equipment to your caravan.",
+     "Ahora monta el nuevo equipo en tu caravana.", "今度は新しい装備をキャラバンに付けましょう。"),
+    ("tutorial_guide_team_done", "팀이 더 강해졌어요!", "Your team is stronger now!", "¡Tu equipo es más fuerte!", "チームが強くなりました！"),
+    ("tutorial_guide_second_battle", "새 팀으로 진짜 전투에 나가 봐요!", "Take your new team into a real battle!",
+     "¡Lleva a tu nuevo equipo a una batalla de verdad!", "新しいチームで本番のバトルへ出発しましょう！"),
+    ("tutorial_guide_garage", "차고에서 카라반을 강화할 수 있어요. 차고를 눌러 보세요.",
+     "The Garage makes your caravan stronger. Tap Garage.",
+     "El taller mejora tu caravana. Toca Taller.", "ガレージでキャラバンを強化できます。ガレージをタップしましょう。"),
+    ("tutorial_guide_upgrade", "최대 체력을 강화하세요. 첫 강화 비용은 드릴게요!", "Upgrade its max HP. The first one is on us!",
+     "Mejora su vida máxima. ¡La primera corre de nuestra cuenta!", "最大HPを強化しましょう。最初の費用はプレゼントします！"),
+    ("tutorial_guide_adventure_done", "모험 지도에서 다음 지역을 골라 떠나세요. 행운을 빌어요!",
+     "Pick your next region on the adventure map and set out. Good luck!",
+     "Elige tu próxima región en el mapa de aventura y parte. ¡Suerte!", "冒険マップで次の地域を選んで出発しましょう。幸運を！"),
+]
