@@ -31,7 +31,14 @@ public abstract class SkillBattle : IDisposable
 
     public void Dispose() => run.Dispose();
 
-    protected GameUnit Unit(GameSideType side, Vector2 at, float hp = 100f) => run.Fighter<GameUnit>(side, at, u => u.hpMax = u.hp = hp);
+    /// <summary>A unit that stands where it is put: it neither seeks, walks nor attacks by itself.</summary>
+    protected GameUnit Unit(GameSideType side, Vector2 at, float hp = 100f) => run.Fighter<GameUnit>(side, at, u =>
+    {
+        u.hpMax = u.hp = hp;
+        StandStill(u);
+    });
+
+    protected static void StandStill(GameEntity e) => e.SetTestSettings(e.GetTestSettings() with { isBehaviourDisabled = true });
 
     protected static string Data(string id, string keys) => "{\"id\":\"" + id + "\"," + keys + "}";
 
