@@ -36,6 +36,7 @@ public abstract class CastBattle : SkillBattle
         {
             u.hpMax = u.hp = hp;
             u.baseProperty.att = att;
+            StandStill(u);
         });
 
     /// <summary>Attaches the skill and starts its cast now; bullets fired from here on are noted.</summary>

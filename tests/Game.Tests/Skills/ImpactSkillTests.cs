@@ -94,6 +94,8 @@ public sealed class ImpactSkillTests : CastBattle
         GameUnit owner = Fighter(GameSideType.Enemy, field);
         GameUnit foe = Fighter(GameSideType.Ally, field + new Vector2(0f, 3f));
         Cast<IcicleSkill>(owner, "icicle", "\"Count\":6,\"Repeat\":2,\"Period\":0.5,\"Dmg\":10,\"DownSpeed\":40,\"Duration\":2");
+        // The ring turns at random: the foe steps into the first icicle's way.
+        foe.Position = shots[0].From + Vector2.Normalize(shots[0].To - shots[0].From) * 3f;
         Run(1f);
         Assert.Equal(12, shots.Count);
         float[] first = shots.Take(6).Select(s => Turns(s.To - s.From)).ToArray();

@@ -1,16 +1,22 @@
 using System.Numerics;
+using Velkan.Engine;
 using Velkan.Game.Battle;
 using Velkan.Game.Tests.Battle;
 using Velkan.Game.Tests.Battle.Combat;
 
 namespace Velkan.Game.Tests.Skills;
 
-/// <summary>A held adventure battle with an open field above the vehicle, for putting skills and conditions on fighters.</summary>
+/// <summary>
+/// A held adventure battle with an open field above the vehicle, for putting skills and conditions on fighters.
+/// The play range opens wide round the field so that the hold keeps nobody from where a test puts it.
+/// </summary>
 public abstract class SkillBattle : IDisposable
 {
     protected readonly BattleRun run = new();
     protected readonly GameManager m;
     protected readonly Vector2 field;
+
+    private const float OpenHalfWidth = 25f;
 
     protected SkillBattle()
     {
@@ -20,11 +26,19 @@ public abstract class SkillBattle : IDisposable
         m = run.Hold();
         m.CombatSettings = CombatKit.Settings();
         field = run.Vehicle.Position + new Vector2(0f, 30f);
+        m.PlayRange = Rect.MinMax(field.X - OpenHalfWidth, m.PlayRange.YMin, field.X + OpenHalfWidth, field.Y + OpenHalfWidth);
     }
 
     public void Dispose() => run.Dispose();
 
-    protected GameUnit Unit(GameSideType side, Vector2 at, float hp = 100f) => run.Fighter<GameUnit>(side, at, u => u.hpMax = u.hp = hp);
+    /// <summary>A unit that stands where it is put: it neither seeks, walks nor attacks by itself.</summary>
+    protected GameUnit Unit(GameSideType side, Vector2 at, float hp = 100f) => run.Fighter<GameUnit>(side, at, u =>
+    {
+        u.hpMax = u.hp = hp;
+        StandStill(u);
+    });
+
+    protected static void StandStill(GameEntity e) => e.SetTestSettings(e.GetTestSettings() with { isBehaviourDisabled = true });
 
     protected static string Data(string id, string keys) => "{\"id\":\"" + id + "\"," + keys + "}";
 

@@ -21,7 +21,7 @@ public struct ThrownFieldProperty
 public abstract class ThrownFieldSkill<TMagic> : GameCastingSkill where TMagic : DamageFieldMagic
 {
     [NonSerialized] protected ThrownFieldProperty property;
-    [NonSerialized] private readonly ScatteredPoints points = new();
+    [NonSerialized] private readonly ScatterPoints points = new();
     [NonSerialized] private Action<GameBullet>? onBulletEnd;
 
     public override bool IsSummonSkill => false;

@@ -62,7 +62,12 @@ public sealed class BossCastingContentTests : CastingBattle
         m.StageTimeLimit = 1e6f;
         foreach (MasterEnemy row in Store.EnemyList!.Where(e => CastingIds(e).Any()))
         {
-            GameUnit boss = run.Spawn<GameUnit>(GameSideType.Enemy, field, u => u.Configure(row, 5, false));
+            // A boss acts once its stage's entrance makes it ready; here it enters straight away.
+            GameUnit boss = run.Spawn<GameUnit>(GameSideType.Enemy, field, u =>
+            {
+                u.Configure(row, 5, false);
+                u.SetReady();
+            });
             Assert.Equal(row.UnitType, boss.UnitType);
             Assert.True(boss.Skills.Count(s => !PassiveSkillTemplates.SkillIds.Contains(SkillData.IdOf(s.SkillData) ?? "")) <= CastingIds(row).Count(), row.Id);
             bool whirled = false;
