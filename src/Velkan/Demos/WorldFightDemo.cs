@@ -3,6 +3,7 @@ using System.Numerics;
 using Velkan.Engine;
 using Velkan.Game.App;
 using Velkan.Game.Battle;
+using Velkan.Game.BattleUI;
 using Velkan.Game.Masterdata;
 using Velkan.Game.SaveData;
 
@@ -98,6 +99,8 @@ public sealed class WorldFightDemo : Component
         SpriteRenderer look = go.AddComponent<SpriteRenderer>();
         look.Sprite = sprite;
         look.Color = JoystickColour;
+        WorldLayers.Ensure();
+        look.SortingLayerName = WorldLayers.Over;
         look.SortingOrder = MarkerOrder + 10;
         look.Enabled = false;
         return look;
@@ -220,6 +223,9 @@ public sealed class WorldFightDemo : Component
             var go = new GameObject(LookName);
             go.Transform.SetParent(entity.Transform, false);
             renderer = go.AddComponent<SpriteRenderer>();
+            // Over the battle's own pictures, which the world view draws in its layers above the road.
+            WorldLayers.Ensure();
+            renderer.SortingLayerName = WorldLayers.Over;
             renderer.SortingOrder = MarkerOrder;
             bool building = entity.EntityType == GameEntityType.Building;
             renderer.Sprite = building ? square : disc;
@@ -245,6 +251,7 @@ public sealed class WorldFightDemo : Component
         SpriteRenderer look = nose.AddComponent<SpriteRenderer>();
         look.Sprite = square;
         look.Color = new Color(0.05f, 0.25f, 0.1f);
+        look.SortingLayerName = WorldLayers.Over;
         look.SortingOrder = MarkerOrder + 1;
     }
 
