@@ -54,6 +54,9 @@ public sealed class WorldFightDemo : Component
     /// <summary>The script stops once an enemy building is this close.</summary>
     public const float ScriptStopDistance = 5f;
 
+    /// <summary>The battle's random seed in the scripted fight.</summary>
+    public const ulong ScriptSeed = 3;
+
     /// <summary>The battle once it plays.</summary>
     public GameManager? Manager => manager;
 
@@ -115,7 +118,10 @@ public sealed class WorldFightDemo : Component
         MasterRegion region = MasterData.GetRegion(1) ?? default;
         GameManager.Launch(new GameManager.GameSetting(region, MasterDifficultyType.Normal, MasterMissionContentsType.None, 1), null, m => manager = m);
         while (manager is null || !GameManager.IsPlaying) yield return null;
-        if (scripted) StartRoutine(Script());
+        if (!scripted) yield break;
+        // The scripted fight draws the same chances every run, so its frames look the same every time.
+        manager.Random.Reseed(ScriptSeed);
+        StartRoutine(Script());
     }
 
     /// <summary>
