@@ -41,6 +41,8 @@ internal sealed class BossDuel
         if (options.BossId is not string id || manager.Player?.Vehicle is not GameVehicle vehicle) return null;
         MasterEnemy? row = MasterData.FindEnemy(id);
         GameUnit? unit = row is MasterEnemy r ? manager.CreateBossUnit(r, Math.Max(1, r.Stage), vehicle.Position + new Vector2(0f, BossDistance)) : null;
+        // No stage entrance brings this boss in, so it is ready to fight at once.
+        unit?.SetReady();
         var duel = new BossDuel(id, unit, manager.PlayTime);
         duel.Step(manager);
         return duel;

@@ -101,9 +101,11 @@ public static class AbilityTemplates
 
     public static void Register(ResourceStore resources)
     {
+        // A bullet the bullet table already describes keeps the table's tuning, picture and sounds.
+        var registered = new HashSet<string>(resources.TemplatePaths, StringComparer.Ordinal);
         foreach (Entry entry in All)
         {
-            if (BattleTemplates.Provided(resources, entry.Path)) continue;
+            if (BattleTemplates.Provided(resources, entry.Path) || registered.Contains(entry.Path)) continue;
             resources.RegisterTemplate(entry.Path, () =>
             {
                 var go = new GameObject(Path.GetFileName(entry.Path));

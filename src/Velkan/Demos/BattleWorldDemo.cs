@@ -91,22 +91,38 @@ public static class BattleWorldDemo
             GameManager.Launch(new GameManager.GameSetting(MasterData.GetRegion(1) ?? default, MasterDifficultyType.Normal, mission, 1), null, m => manager = m);
             while (!GameManager.IsPlaying || manager?.Player?.Vehicle is null) yield return null;
             Skirmish(manager!, kind == "boss");
+            // The turrets and the walking allies soon beat one group, so more foes keep coming for a while.
+            for (int wave = 1; wave < FoeWaves; wave++)
+            {
+                double next = manager!.PlayTime + FoeWaveSeconds;
+                while (manager.PlayTime < next) yield return null;
+                if (manager.IsFinished || manager.Player?.Vehicle is null) yield break;
+                Foes(manager, manager.Player.Vehicle.Position);
+            }
         }
+
+        private const int FoeWaves = 5;
+        private const float FoeWaveSeconds = 2f;
 
         private static void Skirmish(GameManager manager, bool boss)
         {
             Vector2 at = manager.Player!.Vehicle!.Position;
             IReadOnlyList<MasterUnit> units = MasterData.UnitList ?? [];
-            List<MasterEnemy> foes = (MasterData.EnemyList ?? []).Where(e => e.Region == 1 && e.UnitType == MasterUnitType.Normal).ToList();
-            for (int i = 0; i < 5; i++)
-            {
-                float x = (i - 2) * 1.3f;
-                if (units.Count > 0) manager.CreateSheepUnit(new GameRealPlayer.UnitInfo { master = units[(i * 5) % units.Count], level = 5 }, at + new Vector2(x, 1.6f));
-                if (foes.Count > 0) manager.CreateWolfUnit(foes[i % foes.Count], 1, i % 2 == 1, at + new Vector2(x * 0.9f, 5.5f));
-            }
+            for (int i = 0; i < 5 && units.Count > 0; i++)
+                manager.CreateSheepUnit(new GameRealPlayer.UnitInfo { master = units[(i * 5) % units.Count], level = 5 }, at + new Vector2((i - 2) * 1.3f, 1.6f));
+            Foes(manager, at);
 
+            // No stage entrance brings this boss in, so it is ready to fight at once.
             if (boss && MasterData.GetRegion(1) is MasterRegion region && region.BossListLength > 0 && MasterData.FindEnemy(region.BossList(0)) is MasterEnemy row)
-                manager.CreateBossUnit(row, 1, at + new Vector2(0f, 7.5f));
+                manager.CreateBossUnit(row, 1, at + new Vector2(0f, 7.5f))?.SetReady();
+        }
+
+        /// <summary>Five region-one foes in a row before the vehicle, every other one elite.</summary>
+        private static void Foes(GameManager manager, Vector2 at)
+        {
+            List<MasterEnemy> foes = (MasterData.EnemyList ?? []).Where(e => e.Region == 1 && e.UnitType == MasterUnitType.Normal).ToList();
+            for (int i = 0; i < 5 && foes.Count > 0; i++)
+                manager.CreateWolfUnit(foes[i % foes.Count], 1, i % 2 == 1, at + new Vector2((i - 2) * 1.3f * 0.9f, 5.5f));
         }
     }
 }

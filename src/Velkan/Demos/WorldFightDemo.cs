@@ -3,6 +3,7 @@ using System.Numerics;
 using Velkan.Engine;
 using Velkan.Game.App;
 using Velkan.Game.Battle;
+using Velkan.Game.BattleUI;
 using Velkan.Game.Masterdata;
 using Velkan.Game.SaveData;
 
@@ -53,6 +54,9 @@ public sealed class WorldFightDemo : Component
     /// <summary>The script stops once an enemy building is this close.</summary>
     public const float ScriptStopDistance = 5f;
 
+    /// <summary>The battle's random seed in the scripted fight.</summary>
+    public const ulong ScriptSeed = 3;
+
     /// <summary>The battle once it plays.</summary>
     public GameManager? Manager => manager;
 
@@ -98,6 +102,8 @@ public sealed class WorldFightDemo : Component
         SpriteRenderer look = go.AddComponent<SpriteRenderer>();
         look.Sprite = sprite;
         look.Color = JoystickColour;
+        WorldLayers.Ensure();
+        look.SortingLayerName = WorldLayers.Over;
         look.SortingOrder = MarkerOrder + 10;
         look.Enabled = false;
         return look;
@@ -112,7 +118,10 @@ public sealed class WorldFightDemo : Component
         MasterRegion region = MasterData.GetRegion(1) ?? default;
         GameManager.Launch(new GameManager.GameSetting(region, MasterDifficultyType.Normal, MasterMissionContentsType.None, 1), null, m => manager = m);
         while (manager is null || !GameManager.IsPlaying) yield return null;
-        if (scripted) StartRoutine(Script());
+        if (!scripted) yield break;
+        // The scripted fight draws the same chances every run, so its frames look the same every time.
+        manager.Random.Reseed(ScriptSeed);
+        StartRoutine(Script());
     }
 
     /// <summary>
@@ -220,6 +229,9 @@ public sealed class WorldFightDemo : Component
             var go = new GameObject(LookName);
             go.Transform.SetParent(entity.Transform, false);
             renderer = go.AddComponent<SpriteRenderer>();
+            // Over the battle's own pictures, which the world view draws in its layers above the road.
+            WorldLayers.Ensure();
+            renderer.SortingLayerName = WorldLayers.Over;
             renderer.SortingOrder = MarkerOrder;
             bool building = entity.EntityType == GameEntityType.Building;
             renderer.Sprite = building ? square : disc;
@@ -245,6 +257,7 @@ public sealed class WorldFightDemo : Component
         SpriteRenderer look = nose.AddComponent<SpriteRenderer>();
         look.Sprite = square;
         look.Color = new Color(0.05f, 0.25f, 0.1f);
+        look.SortingLayerName = WorldLayers.Over;
         look.SortingOrder = MarkerOrder + 1;
     }
 

@@ -191,22 +191,11 @@ public sealed class GameEntityView : Component
         }
     }
 
+    /// <summary>Units and buildings play their own death effects; the view only shows the vehicle's wreck.</summary>
     private void OnDied(GameEffector? effector, Vector2 at)
     {
-        switch (entity)
-        {
-            case GameCargo:
-                break;
-            case GameVehicle:
-                BattleWorldTemplates.SetPicture(body, BattleArt.VehicleWreck(entity.IsAlly ? Velkan.Game.SaveData.UserData.Data?.VehicleSkinId : null) ?? body.Sprite, size);
-                effector?.Play(GameEffector.DestroyBuildingId, at);
-                break;
-            case GameBuilding when !entity.IsNeutral:
-                effector?.Play(GameEffector.DestroyBuildingId, at);
-                break;
-            case GameUnit:
-                effector?.Play(entity.IsEnemy ? GameEffector.DeathWolfId : GameEffector.DeathSheepId, at);
-                break;
-        }
+        if (entity is not GameVehicle) return;
+        BattleWorldTemplates.SetPicture(body, BattleArt.VehicleWreck(entity.IsAlly ? Velkan.Game.SaveData.UserData.Data?.VehicleSkinId : null) ?? body.Sprite, size);
+        effector?.Play(GameEffector.DestroyBuildingId, at);
     }
 }

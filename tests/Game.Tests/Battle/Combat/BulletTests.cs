@@ -20,6 +20,7 @@ public sealed class BulletTests : IDisposable
         m = run.Hold();
         m.CombatSettings = CombatKit.Settings();
         foreach (GameEntity e in m.FindTargets(true)) e.Deactivate();
+        foreach (GameEquipment e in run.Vehicle.Equipments) e.Deactivate();
         run.Frames(1);
         field = run.Vehicle.Position + new Vector2(0f, 3f);
         shooter = run.Fighter<GameUnit>(GameSideType.Ally, field, e => e.baseProperty.att = 10f);

@@ -183,6 +183,8 @@ public sealed class BehaviourTests : IDisposable
         settings.confuseMovePeriodMin = settings.confuseMovePeriodMax = 0.5f;
         settings.confuseMoveDistanceMax = 2f;
         m.CombatSettings = settings;
+        // A fixed draw: two random walks landing within the goal tolerance of each other rightly ask no new path.
+        m.Random.Reseed(7);
         Dummy(GameSideType.Enemy, field + new Vector2(0f, 2f));
         GameUnit archer = run.Fighter<GameUnit>(GameSideType.Ally, field, e =>
         {

@@ -101,7 +101,8 @@ public sealed class MovementPatternTests : IDisposable
         bool sent = false;
         for (int i = 0; i < 400 && !sent; i++)
         {
-            stage.Process(BattleRun.Dt);
+            // The boss steps its own pattern in the battle's frame.
+            run.Frames(1);
             sent = boss.IsBehaviourTargetPositionSet;
         }
 
