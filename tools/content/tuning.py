@@ -15,6 +15,17 @@ def region_strength(number):
     return REGION_STEP ** (number - 1)
 
 
+# Region 1's enemies against the starter team, as multiples of the role and building base rows (hp, attack):
+# low enough that four level-1 units and the vehicle's three pieces clear a run before the stage clocks run out.
+ENEMY_UNIT_SCALE = (0.5, 0.5)
+BOSS_SCALE = (0.5, 0.6)
+BUILDING_SCALE = (0.35, 0.5)
+# What an enemy gains per stage number within a run (hp, attack), as a share of its stage-1 value.
+ENEMY_STAGE_GROWTH = (0.05, 0.03)
+BOSS_STAGE_GROWTH = (0.03, 0.03)
+BUILDING_STAGE_GROWTH = (0.05, 0.04)
+
+
 # Game-setting values this module owns (they replace the plain values of tables.game_setting).
 GAME_SETTING = dict(
     # Difficulty on top of the region: Hard is for a team about one region ahead, Hell for a maxed-out one.
@@ -22,7 +33,7 @@ GAME_SETTING = dict(
     hellStageEnemyHp=2.8, hellStageEnemyAtt=2.0, hellStageEnemyAspd=1.15, hellStageEnemyMspd=1.1,
     hellStageBossSkillDelayMultiply=0.8,
     # A NORMAL stage is 20 cells tall: about 10 s of driving, the rest for the fight; the last 30 s show the clock.
-    stageTimeLimit=90, stageTimeLimitDisplayTime=30, stageTimeLimitAlertTime=10,
+    stageTimeLimit=120, stageTimeLimitDisplayTime=30, stageTimeLimitAlertTime=10,
     # Bases and towers send a group every 6 s; dens keep 3 units each on the field until 24 have come.
     enemyBaseSummonPeriod=6.0, enemyDenTotalSummon=24, enemyDenSummon=3,
     # A revival costs a tenth of the starting gems, twice a battle at most.
