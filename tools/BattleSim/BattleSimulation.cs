@@ -5,6 +5,7 @@ using Velkan.Game.App;
 using Velkan.Game.Battle;
 using Velkan.Game.Masterdata;
 using Velkan.Game.SaveData;
+using Velkan.Game.Screens;
 
 namespace Velkan.Tools.BattleSim;
 
@@ -189,7 +190,11 @@ public static class BattleSimulation
     }
 
     private static GameManager.GameSetting Setting(SimOptions options) =>
-        new(MasterData.GetRegion(options.Region) ?? default, options.Difficulty, options.Kind, options.Kind == MasterMissionContentsType.None ? 1 : options.Level);
+        new(MasterData.GetRegion(PlayedRegion(options)) ?? default, options.Difficulty, options.Kind, options.Kind == MasterMissionContentsType.None ? 1 : options.Level);
+
+    /// <summary>The region the battle is fought in: a mission level brings its own, as the mission panel launches it; otherwise --region.</summary>
+    private static int PlayedRegion(SimOptions options) =>
+        options.Kind == MasterMissionContentsType.None ? options.Region : MissionRules.Region(options.Kind, options.Level)?.Number ?? options.Region;
 
     private static string Line(SimOptions options, ulong seed, GameManager? manager, SimBot bot, string? failure, BossDuel? duel = null)
     {
@@ -199,7 +204,7 @@ public static class BattleSimulation
         var inv = CultureInfo.InvariantCulture;
         var b = new StringBuilder(256);
         b.Append("{\"kind\": \"").Append(SimOptions.KindName(options.Kind)).Append('"');
-        b.Append(", \"region\": ").Append(options.Region.ToString(inv));
+        b.Append(", \"region\": ").Append(PlayedRegion(options).ToString(inv));
         b.Append(", \"difficulty\": \"").Append(options.Difficulty.ToString().ToLowerInvariant()).Append('"');
         b.Append(", \"level\": ").Append(options.Level.ToString(inv));
         b.Append(", \"seed\": ").Append(seed.ToString(inv));

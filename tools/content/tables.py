@@ -231,26 +231,27 @@ def enemies():
             number += 1
             base = c.ROLES[role]
             hs, ats = ENEMY_ROLE_SCALE[role]
-            hp, att = base["hp"] * hs * f, base["att"] * ats * f
+            hp, att = base["hp"] * hs * f * tuning.ENEMY_UNIT_SCALE[0], base["att"] * ats * f * tuning.ENEMY_UNIT_SCALE[1]
             bullet = base["bullet"] if role in ("melee", "tank") else c.ELEMENT_BULLET[element]
             rows.append(dict(id=eid, number=number, region=region["number"], stage=stage, entityType="Unit",
                              unitType="Normal", buildingType="None", element=element, bullet=bullet,
-                             hp=r1(hp), hp_up=r2(hp * 0.10), predelay=base["predelay"], postdelay=base["postdelay"],
-                             att=r1(att), att_up=r2(att * 0.06), aspd=base["aspd"], range=base["range"],
+                             hp=r1(hp), hp_up=r2(hp * tuning.ENEMY_STAGE_GROWTH[0]), predelay=base["predelay"],
+                             postdelay=base["postdelay"], att=r1(att), att_up=r2(att * tuning.ENEMY_STAGE_GROWTH[1]), aspd=base["aspd"], range=base["range"],
                              mspd=r2(base["mspd"] * 0.85), **skills(role)))
         for index, (bid, element) in enumerate(region["bosses"]):
             number += 1
-            hp, att = (2400.0 + 1200.0 * index) * f, (30.0 + 6.0 * index) * f
+            hp, att = (2400.0 + 1200.0 * index) * f * tuning.BOSS_SCALE[0], (30.0 + 6.0 * index) * f * tuning.BOSS_SCALE[1]
             rows.append(dict(id=bid, number=number, region=region["number"], stage=5 * (index + 1), entityType="Unit",
                              unitType="Boss", buildingType="None", element=element, bullet=c.ELEMENT_BULLET[element],
-                             hp=r1(hp), hp_up=r2(hp * 0.06), predelay=0.4, postdelay=0.6, att=r1(att),
-                             att_up=r2(att * 0.05), aspd=0.6, range=3.0, mspd=0.9, **skills()))
+                             hp=r1(hp), hp_up=r2(hp * tuning.BOSS_STAGE_GROWTH[0]), predelay=0.4, postdelay=0.6, att=r1(att),
+                             att_up=r2(att * tuning.BOSS_STAGE_GROWTH[1]), aspd=0.6, range=3.0, mspd=0.9, **skills()))
         for location, suffix, btype, hp, att, aspd, rng, bullet in c.BUILDINGS:
             number += 1
+            hp, att = hp * tuning.BUILDING_SCALE[0], att * tuning.BUILDING_SCALE[1]
             rows.append(dict(id=c.building_id(region, suffix), number=number, region=region["number"], stage=1,
                              entityType="Building", unitType="None", buildingType=btype, element="None",
-                             bullet=bullet, hp=r1(hp * f), hp_up=r2(hp * f * 0.08), predelay=0.3, postdelay=0.5,
-                             att=r1(att * f), att_up=r2(att * f * 0.05), aspd=aspd, range=rng, mspd=0.0,
+                             bullet=bullet, hp=r1(hp * f), hp_up=r2(hp * f * tuning.BUILDING_STAGE_GROWTH[0]), predelay=0.3,
+                             postdelay=0.5, att=r1(att * f), att_up=r2(att * f * tuning.BUILDING_STAGE_GROWTH[1]), aspd=aspd, range=rng, mspd=0.0,
                              **skills("building")))
     rows.append(dict(id="bd_neutral", number=number + 1, region=0, stage=1, entityType="Building", unitType="None",
                      buildingType="Neutral", element="None", bullet="", hp=300.0, hp_up=20.0, predelay=0.0,

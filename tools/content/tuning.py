@@ -3,16 +3,28 @@ long a stage may take, what a revival costs and how the mission levels climb. ta
 intent is written down in content/masterdata/README.md ("Battle tuning"), change both together.
 
 The curve: a new player's starter team (level 1, rank 1) clears region 1 on Normal; each later region is
-REGION_STEP times as strong as the one before, about what a session or two of growth adds (a level is +8 %, a
+stronger by REGION_STRENGTH, about what a session or two of growth adds (a level is +8 %, a
 rank +30 % of hp and attack); Hard and Hell multiply on top and are meant for grown teams.
 """
 
-# Enemy hp and attack of region n relative to region 1: REGION_STEP ** (n - 1) (1, 1.5, 2.25, 3.4, 5.1).
-REGION_STEP = 1.5
+# Enemy hp and attack of region n relative to region 1. Region 2 is a long step (the starter team should need a
+# few levels first), after that each region adds about one more rank's or ten levels' worth.
+REGION_STRENGTH = (1.0, 1.8, 2.6, 3.6, 4.8)
 
 
 def region_strength(number):
-    return REGION_STEP ** (number - 1)
+    return REGION_STRENGTH[number - 1]
+
+
+# Region 1's enemies against the starter team, as multiples of the role and building base rows (hp, attack):
+# low enough that four level-1 units and the vehicle's three pieces clear a run before the stage clocks run out.
+ENEMY_UNIT_SCALE = (0.5, 0.5)
+BOSS_SCALE = (0.5, 0.6)
+BUILDING_SCALE = (0.35, 0.5)
+# What an enemy gains per stage number within a run (hp, attack), as a share of its stage-1 value.
+ENEMY_STAGE_GROWTH = (0.05, 0.03)
+BOSS_STAGE_GROWTH = (0.03, 0.03)
+BUILDING_STAGE_GROWTH = (0.05, 0.04)
 
 
 # Game-setting values this module owns (they replace the plain values of tables.game_setting).
@@ -21,8 +33,9 @@ GAME_SETTING = dict(
     hardStageEnemyHp=1.7, hardStageEnemyAtt=1.4, hardStageEnemyAspd=1.1, hardStageEnemyMspd=1.05,
     hellStageEnemyHp=2.8, hellStageEnemyAtt=2.0, hellStageEnemyAspd=1.15, hellStageEnemyMspd=1.1,
     hellStageBossSkillDelayMultiply=0.8,
-    # A NORMAL stage is 20 cells tall: about 10 s of driving, the rest for the fight; the last 30 s show the clock.
-    stageTimeLimit=90, stageTimeLimitDisplayTime=30, stageTimeLimitAlertTime=10,
+    # A NORMAL stage is 20 cells tall: about 10 s of driving, the rest for the fight (a starter team needs most of it
+    # for a stage's buildings); the last 30 s show the clock.
+    stageTimeLimit=120, stageTimeLimitDisplayTime=30, stageTimeLimitAlertTime=10,
     # Bases and towers send a group every 6 s; dens keep 3 units each on the field until 24 have come.
     enemyBaseSummonPeriod=6.0, enemyDenTotalSummon=24, enemyDenSummon=3,
     # A revival costs a tenth of the starting gems, twice a battle at most.

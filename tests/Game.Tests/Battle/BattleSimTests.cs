@@ -21,17 +21,18 @@ public sealed class BattleSimTests
         return output.ToString();
     }
 
+    // A mission is fought in its level's region (level 7 is region 2's first), whatever --region says.
     [Theory]
-    [InlineData("adventure")]
-    [InlineData("delivery")]
-    public void The_same_arguments_print_the_same_lines_and_the_battle_ends(string kind)
+    [InlineData("adventure", "2", "1")]
+    [InlineData("delivery", "1", "7")]
+    public void The_same_arguments_print_the_same_lines_and_the_battle_ends_in_region_two(string kind, string region, string level)
     {
-        string[] args = { "--kind", kind, "--region", "2", "--difficulty", "hard", "--level", "1", "--seed", "5", "--hash" };
+        string[] args = { "--kind", kind, "--region", region, "--difficulty", "hard", "--level", level, "--seed", "5", "--hash" };
         string first = Run(args);
         Assert.Equal(first, Run(args));
         string[] lines = first.TrimEnd().Split('\n');
         Assert.True(lines.Length > 10, first);
-        Assert.StartsWith("{\"kind\": \"" + kind + "\", \"region\": 2, \"difficulty\": \"hard\", \"level\": 1, \"seed\": 5, \"result\": ", lines[^1]);
+        Assert.StartsWith("{\"kind\": \"" + kind + "\", \"region\": 2, \"difficulty\": \"hard\", \"level\": " + level + ", \"seed\": 5, \"result\": ", lines[^1]);
         Assert.DoesNotMatch("\"reason\": \"(timeout|not_started|refused)\"", lines[^1]);
     }
 
