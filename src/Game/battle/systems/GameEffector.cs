@@ -80,10 +80,14 @@ public class GameEffector : GameSystem
     /// <summary>The size of an effect's pool (0 when the effect has no template or was never cached).</summary>
     public int FxPoolSize(string id) => Load(id) is GameFx t && poolMap.TryGetValue(t.InstanceId, out Pool<GameFx>? pool) ? pool.Size : 0;
 
-    /// <summary>Every coin the battle starts flies to the player's vehicle.</summary>
+    /// <summary>Where the coins fly: the point under the HUD's gold counter, kept there by the UI; without a HUD, the player's vehicle.</summary>
+    [NonSerialized] public Transform? coinTarget;
+
+    /// <summary>Every coin the battle starts flies to the coin target.</summary>
     public override void Initialize(GameManager gameManager)
     {
-        if (!ReferenceEquals(manager, gameManager) && gameManager is not null) gameManager.OnCoin += (amount, delay, from) => PlayGold(from, gameManager.Player?.Vehicle?.Transform, delay, amount);
+        if (!ReferenceEquals(manager, gameManager) && gameManager is not null)
+            gameManager.OnCoin += (amount, delay, from) => PlayGold(from, coinTarget ?? gameManager.Player?.Vehicle?.Transform, delay, amount);
         base.Initialize(gameManager!);
     }
 
