@@ -47,6 +47,9 @@ public class GameCamera : GameSystem
     /// </summary>
     public float CoveredFootShare { get; set; }
 
+    /// <summary>The same at the view's top (the counters and the boss or mission panel): a fight at the top of the range is seen below them.</summary>
+    public float CoveredHeadShare { get; set; }
+
     protected override void Awake()
     {
         Enabled = false;
@@ -91,7 +94,7 @@ public class GameCamera : GameSystem
         boundsX.min = r.XMin + s * w - offset.X;
         boundsX.max = r.XMax - s * w - offset.X;
         boundsY.min = r.YMin + s - offset.Y - CoveredFootShare * 2f * s;
-        boundsY.max = MathF.Max(r.YMax - s - offset.Y, boundsY.min);
+        boundsY.max = MathF.Max(r.YMax - s - offset.Y + CoveredHeadShare * 2f * s, boundsY.min);
     }
 
     public void UpdateTargetPosition()

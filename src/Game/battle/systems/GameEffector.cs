@@ -56,7 +56,7 @@ public class GameEffector : GameSystem
     }
 
     /// <summary>Numbers shown this close together in time and place are stacked rather than drawn over each other.</summary>
-    public const float MarkStackTime = 0.25f;
+    public const float MarkStackTime = 0.5f;
 
     public const float MarkStackStep = 0.5f;
 

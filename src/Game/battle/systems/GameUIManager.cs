@@ -45,7 +45,10 @@ public class GameUIManager : GameSystem
             }
 
             if (page is not null && manager?.GameCamera is GameCamera camera)
-                camera.CoveredFootShare = HudTemplates.BottomBarHeight / (UiKit.ReferenceResolution.Y * GameCamera.ScreenShapeFactor(Screen.Width, Screen.Height));
+            {
+                float height = UiKit.ReferenceResolution.Y * GameCamera.ScreenShapeFactor(Screen.Width, Screen.Height);
+                (camera.CoveredFootShare, camera.CoveredHeadShare) = (HudTemplates.BottomBarHeight / height, HudTemplates.TopPanelsHeight / height);
+            }
             loaded = true;
         });
         while (!loaded) yield return null;

@@ -19,6 +19,9 @@ public static class HudTemplates
     public const float SlotStep = 250f;
     public const float BottomBarHeight = 430f;
 
+    /// <summary>How far down from the top the counters and the boss or mission panel under them reach.</summary>
+    public const float TopPanelsHeight = 290f;
+
     public static void Register(ResourceStore resources) =>
         resources.RegisterTemplate(UIResourcePathAttribute.ResourcePathOf(typeof(IngamePage)), BuildIngamePage);
 
