@@ -39,8 +39,8 @@ public sealed class BattleHudWindowTests
             Assert.DoesNotContain("Exception", r.Output + r.Error);
             Assert.Contains("[Demo] Battle playing.", r.Output + r.Error);
             // The world's coins, numbers and effects are built in code: none of them may be missing under the HUD.
-            foreach (string missing in new[] { "Prefab_ingame_gold)", "Prefab_ingame_damage_mark)", "Prefab_ingame_critical_mark)", "resource(Ingame/FX/" })
-                Assert.DoesNotContain(missing, r.Output + r.Error);
+            foreach (string missing in new[] { "Common/Prefab/Prefab_ingame_gold)", "Common/Prefab/Prefab_ingame_damage_mark)", "Common/Prefab/Prefab_ingame_critical_mark)", "FX/" })
+                Assert.DoesNotContain("Failed to load resource(Ingame/" + missing, r.Output + r.Error);
             PngImage picture = PngImage.Load(shot);
             string[] size = window.Split('x');
             Assert.Equal((int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture)), (picture.Width, picture.Height));

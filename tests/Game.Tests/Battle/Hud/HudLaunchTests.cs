@@ -32,6 +32,19 @@ public sealed class HudLaunchTests : IDisposable
     }
 
     [Fact]
+    public void The_vehicle_at_the_foot_of_the_first_stage_is_framed_above_the_summon_bar()
+    {
+        run.Data.life = 100;
+        run.UsePlainRoads();
+        run.Play(BattleRun.Adventure());
+        GameManager m = run.Hold();
+        run.Frames(10);
+        System.Numerics.Vector2 screen = m.GameCamera!.Camera!.WorldToScreenPoint(run.Vehicle.Position);
+        float bar = HudTemplates.BottomBarHeight / 1920f * Screen.Height;
+        Assert.True(screen.Y - run.Vehicle.Radius * m.GameCamera.Camera.PixelsPerUnit > bar, $"The vehicle stands at {screen.Y} px, under the bar's top at {bar} px.");
+    }
+
+    [Fact]
     public void Coins_fly_to_the_gold_counter_wherever_the_camera_looks()
     {
         run.Data.life = 100;
