@@ -11,7 +11,8 @@ namespace Velkan.Demos;
 /// <summary>
 /// A battle launched straight from the start with the sample player (`--demo battle:KIND:REGION:DIFFICULTY`, KIND one
 /// of adventure, boss, defense, destruction, delivery, exterminate; DIFFICULTY normal, hard or hell). "boss" is the
-/// adventure driven past its stages (their enemies struck down) to the first boss. When the battle ends the demo starts it again.
+/// adventure driven past its stages (their enemies struck down) to the first boss. A fifth part ":play" lets the battle
+/// play itself (auto summon and auto target on, the vehicle held driving up the road). When the battle ends the demo starts it again.
 /// </summary>
 public static class BattleDemo
 {
@@ -38,23 +39,18 @@ public static class BattleDemo
     {
         build = static _ => { };
         string[] parts = name.Split(':');
-        if (parts.Length != 4 || parts[0] + ":" != Prefix || !Kinds.TryGetValue(parts[1], out MasterMissionContentsType kind)
+        if (parts.Length is not (4 or 5) || (parts.Length == 5 && parts[4] != "play") || parts[0] + ":" != Prefix || !Kinds.TryGetValue(parts[1], out MasterMissionContentsType kind)
             || !int.TryParse(parts[2], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int region)
             || !Difficulties.TryGetValue(parts[3], out MasterDifficultyType difficulty)) return false;
-        bool toBoss = parts[1] == "boss";
+        bool toBoss = parts[1] == "boss", play = parts.Length == 5;
         build = _ =>
         {
             GameEngine engine = GameEngine.Current;
-            if (!engine.Scenes.IsRegistered(GameManager.SceneName))
-            {
-                BattleScene.Register(engine.Scenes);
-                BattleTemplates.Register(engine.Resources);
-                AbilityTemplates.Register(engine.Resources);
-            }
+            if (!engine.Scenes.IsRegistered(GameManager.SceneName)) GameStartup.RegisterBattle(engine);
 
             GameStartup.BuildFirstScene(launch: false, quitOnFatalAtOnce: true);
             var launcher = new GameObject("BattleDemo").AddComponent<Launcher>();
-            (launcher.kind, launcher.region, launcher.difficulty, launcher.toBoss) = (kind, region, difficulty, toBoss);
+            (launcher.kind, launcher.region, launcher.difficulty, launcher.toBoss, launcher.play) = (kind, region, difficulty, toBoss, play);
         };
         return true;
     }
@@ -65,13 +61,21 @@ public static class BattleDemo
         public int region;
         public MasterDifficultyType difficulty;
         public bool toBoss;
+        public bool play;
 
         protected override void Start() => StartRoutine(Run());
 
         private IEnumerator Run()
         {
             while (!Main.IsInitialized) yield return null;
-            UserConfig.Save(UserConfig.Load() with { isGuestLogin = true, isGuestAlertWatched = true });
+            UserConfig.Data config = UserConfig.Load() with { isGuestLogin = true, isGuestAlertWatched = true };
+            if (play)
+            {
+                config.isEnableAutoSummon = config.isEnableAutoSummon1 = config.isEnableAutoSummon2 = config.isEnableAutoSummon3 = config.isEnableAutoSummon4 = true;
+                config.isEnableAutoTarget = true;
+            }
+
+            UserConfig.Save(config);
             ShopScreensDemo.SamplePlayer();
             UserData data = UserData.Data!;
             string?[] units = MasterData.UnitList!.Select(u => u.Id).Distinct().Take(4).ToArray();
@@ -96,6 +100,7 @@ public static class BattleDemo
                 while (!GameManager.IsPlaying) yield return null;
                 Log.Info("[Demo] Battle playing.");
                 if (toBoss && battle is not null) yield return DriveToBoss(battle);
+                if (play && battle is not null) StartRoutine(DriveOn(battle));
                 yield return Report(battle);
                 while (GameManager.IsPlaying || GameManager.Current is not null) yield return null;
                 // The exit went back to the lobby: the demo starts its battle again from there.
@@ -112,6 +117,16 @@ public static class BattleDemo
                 Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[Demo] Stage {0} ({1}), vehicle at {2:F1}, units {3}, enemies {4}.",
                     battle.StageNumber, battle.Stage?.Type, player?.Vehicle?.Position.Y ?? 0f, player?.Units.Count ?? 0, battle.AllEnemyCount));
                 yield return new WaitForSecondsRealtime(0.5f);
+            }
+        }
+
+        /// <summary>Holds the stick up the road while the battle plays (again after a stun let it go).</summary>
+        private static IEnumerator DriveOn(GameManager battle)
+        {
+            while (battle.IsAlive() && GameManager.IsPlaying)
+            {
+                battle.Player?.SetMovement(Vector2.UnitY, 1f);
+                yield return null;
             }
         }
 

@@ -30,11 +30,7 @@ public static class BattleWorldDemo
         string kind = name[Prefix.Length..];
         build = _ =>
         {
-            ResourceStore resources = GameEngine.Current.Resources;
-            BattleScene.Register(GameEngine.Current.Scenes);
-            BattleTemplates.Register(resources);
-            AbilityTemplates.Register(resources);
-            BattleWorldTemplates.Register(resources);
+            GameStartup.RegisterBattle(GameEngine.Current);
             GameStartup.BuildFirstScene(launch: false, quitOnFatalAtOnce: true);
             new GameObject("Launcher").AddComponent<Launcher>().kind = kind;
         };

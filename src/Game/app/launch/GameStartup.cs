@@ -36,13 +36,19 @@ public static class GameStartup
         }
 
         Velkan.Game.SaveData.SaveOnQuit.Install(engine.Application);
+        RegisterBattle(engine);
+        engine.Scenes.Register(FirstScene, _ => BuildFirstScene(launch: true, quitOnFatalAtOnce: options.Headless));
+        engine.Scenes.LoadScene(FirstScene);
+        return true;
+    }
+
+    /// <summary>The battle scene and the templates of its entities, abilities and world visuals.</summary>
+    public static void RegisterBattle(GameEngine engine)
+    {
         Battle.BattleScene.Register(engine.Scenes);
         Battle.BattleTemplates.Register(engine.Resources);
         Battle.AbilityTemplates.Register(engine.Resources);
         BattleUI.BattleWorldTemplates.Register(engine.Resources);
-        engine.Scenes.Register(FirstScene, _ => BuildFirstScene(launch: true, quitOnFatalAtOnce: options.Headless));
-        engine.Scenes.LoadScene(FirstScene);
-        return true;
     }
 
     /// <summary>The logger asset, the configuration asset and the shell's templates.</summary>

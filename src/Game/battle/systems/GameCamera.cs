@@ -41,6 +41,15 @@ public class GameCamera : GameSystem
 
     public float BaseOrthographicSize => orthographicSize;
 
+    /// <summary>
+    /// The share of the view's height at its foot that the HUD covers: the camera may look that far below its range,
+    /// so that the vehicle at the foot of a stage stands clear of the summon bar.
+    /// </summary>
+    public float CoveredFootShare { get; set; }
+
+    /// <summary>The same at the view's top (the counters and the boss or mission panel): a fight at the top of the range is seen below them.</summary>
+    public float CoveredHeadShare { get; set; }
+
     protected override void Awake()
     {
         Enabled = false;
@@ -84,8 +93,8 @@ public class GameCamera : GameSystem
         float w = MathF.Min((float)Screen.Width / Screen.Height, 0.5625f);
         boundsX.min = r.XMin + s * w - offset.X;
         boundsX.max = r.XMax - s * w - offset.X;
-        boundsY.min = r.YMin + s - offset.Y;
-        boundsY.max = MathF.Max(r.YMax - s - offset.Y, boundsY.min);
+        boundsY.min = r.YMin + s - offset.Y - CoveredFootShare * 2f * s;
+        boundsY.max = MathF.Max(r.YMax - s - offset.Y + CoveredHeadShare * 2f * s, boundsY.min);
     }
 
     public void UpdateTargetPosition()

@@ -55,8 +55,11 @@ public class GameEffector : GameSystem
         return marks;
     }
 
-    /// <summary>Numbers shown this close together in time and place are stacked rather than drawn over each other.</summary>
-    public const float MarkStackTime = 0.25f;
+    /// <summary>Numbers shown this close together in time and place are stacked rather than drawn over each other (a number's whole life).</summary>
+    public const float MarkStackTime = 1f;
+
+    /// <summary>How far a number rises over its life (eased in and out), so that a new one is stacked above where an older one is now.</summary>
+    public const float MarkRise = 0.9f;
 
     public const float MarkStackStep = 0.5f;
 
@@ -80,10 +83,14 @@ public class GameEffector : GameSystem
     /// <summary>The size of an effect's pool (0 when the effect has no template or was never cached).</summary>
     public int FxPoolSize(string id) => Load(id) is GameFx t && poolMap.TryGetValue(t.InstanceId, out Pool<GameFx>? pool) ? pool.Size : 0;
 
-    /// <summary>Every coin the battle starts flies to the player's vehicle.</summary>
+    /// <summary>Where the coins fly: the point under the HUD's gold counter, kept there by the UI; without a HUD, the player's vehicle.</summary>
+    [NonSerialized] public Transform? coinTarget;
+
+    /// <summary>Every coin the battle starts flies to the coin target.</summary>
     public override void Initialize(GameManager gameManager)
     {
-        if (!ReferenceEquals(manager, gameManager) && gameManager is not null) gameManager.OnCoin += (amount, delay, from) => PlayGold(from, gameManager.Player?.Vehicle?.Transform, delay, amount);
+        if (!ReferenceEquals(manager, gameManager) && gameManager is not null)
+            gameManager.OnCoin += (amount, delay, from) => PlayGold(from, coinTarget ?? gameManager.Player?.Vehicle?.Transform, delay, amount);
         base.Initialize(gameManager!);
     }
 
@@ -267,10 +274,12 @@ public class GameEffector : GameSystem
             bool moved = false;
             foreach ((Vector2 other, float time) in recentMarks)
             {
-                if (clock - time > MarkStackTime) continue;
-                if (MathF.Abs(other.X - at.X) < 1.1f && MathF.Abs(other.Y - at.Y) < MarkStackStep * 0.9f)
+                float age = (clock - time) / MarkStackTime;
+                if (age > 1f) continue;
+                float now = other.Y + MarkRise * age * age * (3f - 2f * age);
+                if (MathF.Abs(other.X - at.X) < 1.1f && MathF.Abs(now - at.Y) < MarkStackStep * 0.9f)
                 {
-                    at.Y = other.Y + MarkStackStep;
+                    at.Y = now + MarkStackStep;
                     moved = true;
                 }
             }

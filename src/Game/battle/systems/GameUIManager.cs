@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Velkan.Game.App;
 using Velkan.Game.BattleUI;
 using Velkan.Game.Masterdata;
@@ -16,6 +17,7 @@ public class GameUIManager : GameSystem
     [NonSerialized] private IHudBattle? battle;
     [NonSerialized] private int lastGold = -1;
     [NonSerialized] private int lastMaterial = -1;
+    [NonSerialized] private Transform? coinTarget;
 
     public IngamePage? Page => page;
 
@@ -35,6 +37,18 @@ public class GameUIManager : GameSystem
         {
             page = loadedPage;
             if (page is not null && manager is not null) Attach(page, new GameHudBattle(manager));
+            if (page is not null && manager?.Effector is GameEffector effector)
+            {
+                coinTarget = new GameObject("CoinTarget").Transform;
+                coinTarget.SetParent(Transform, false);
+                effector.coinTarget = coinTarget;
+            }
+
+            if (page is not null && manager?.GameCamera is GameCamera camera)
+            {
+                float height = UiKit.ReferenceResolution.Y * GameCamera.ScreenShapeFactor(Screen.Width, Screen.Height);
+                (camera.CoveredFootShare, camera.CoveredHeadShare) = (HudTemplates.BottomBarHeight / height, HudTemplates.TopPanelsHeight / height);
+            }
             loaded = true;
         });
         while (!loaded) yield return null;
@@ -68,6 +82,7 @@ public class GameUIManager : GameSystem
         RefreshMaterial();
         RefreshUnits();
         page.RefreshSummonUI();
+        PlaceCoinTarget();
     }
 
     public override void OnGameStart() => Enabled = true;
@@ -79,6 +94,14 @@ public class GameUIManager : GameSystem
         RefreshGold();
         RefreshMaterial();
         page.RefreshSummonUI();
+        PlaceCoinTarget();
+    }
+
+    /// <summary>Keeps the coins' target in the world under the gold counter as the camera moves.</summary>
+    private void PlaceCoinTarget()
+    {
+        if (coinTarget is null || battle is null || page?.GoldCounterScreenPoint() is not Vector2 screen) return;
+        coinTarget.Position = new Vector3(battle.ScreenToWorld(screen), 0f);
     }
 
     public override void OnStartStage() => RefreshStageInformation();

@@ -19,6 +19,9 @@ public static class HudTemplates
     public const float SlotStep = 250f;
     public const float BottomBarHeight = 430f;
 
+    /// <summary>How far down from the top the counters and the boss or mission panel under them reach.</summary>
+    public const float TopPanelsHeight = 290f;
+
     public static void Register(ResourceStore resources) =>
         resources.RegisterTemplate(UIResourcePathAttribute.ResourcePathOf(typeof(IngamePage)), BuildIngamePage);
 
@@ -172,19 +175,20 @@ public static class HudTemplates
         page.textTotalStage = Number(UiKit.Place("Total", stage, Centre, new Vector2(100, 60), new Vector2(68, -14)), 40, UiStyle.Colors.Text, TextAnchor.MiddleLeft);
         page.stageInfoPanel = stage;
 
-        page.textGold = Counter(hud, "Gold", new Vector2(470, -80), "icon_gold", UiStyle.Colors.TextGold);
-        page.textMaterial = Counter(hud, "Material", new Vector2(760, -80), "icon_material", UiStyle.Colors.Text);
+        (page.textGold, page.goldIcon) = Counter(hud, "Gold", new Vector2(470, -80), "icon_gold", UiStyle.Colors.TextGold);
+        (page.textMaterial, _) = Counter(hud, "Material", new Vector2(760, -80), "icon_material", UiStyle.Colors.Text);
 
         page.buttonPause = IconButton(UiKit.Place("Pause", hud, TopRight, new Vector2(120, 120), new Vector2(-80, -80)), "icon_pause",
             UiStyle.Kit.ButtonSecondary, UiStyle.Kit.ButtonSecondaryPressed);
     }
 
-    private static Text Counter(RectTransform hud, string name, Vector2 offset, string icon, Color color)
+    private static (Text Value, RectTransform Icon) Counter(RectTransform hud, string name, Vector2 offset, string icon, Color color)
     {
         RectTransform box = UiKit.Place(name, hud, TopLeft, new Vector2(260, 84), offset);
         Decor(box, UiStyle.Kit.CurrencyBar, Color.White);
-        ScreenKit.Icon(UiKit.Place("Icon", box, new Vector2(0f, 0.5f), new Vector2(64, 64), new Vector2(36, 0)), icon);
-        return Number(UiKit.Place("Value", box, new Vector2(1f, 0.5f), new Vector2(180, 70), new Vector2(-104, 0)), UiStyle.FontSizes.Number, color, TextAnchor.MiddleRight);
+        RectTransform iconRect = UiKit.Place("Icon", box, new Vector2(0f, 0.5f), new Vector2(64, 64), new Vector2(36, 0));
+        ScreenKit.Icon(iconRect, icon);
+        return (Number(UiKit.Place("Value", box, new Vector2(1f, 0.5f), new Vector2(180, 70), new Vector2(-104, 0)), UiStyle.FontSizes.Number, color, TextAnchor.MiddleRight), iconRect);
     }
 
     private static void BuildStagePanels(IngamePage page, RectTransform hud)

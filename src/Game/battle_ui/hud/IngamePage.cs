@@ -35,6 +35,9 @@ public sealed partial class IngamePage : UIPage
     public Text? textGold;
     public Text? textMaterial;
 
+    /// <summary>The gold counter's coin picture, where the battle's coins fly.</summary>
+    public RectTransform? goldIcon;
+
     public Button? buttonPause;
     public SimpleToggle? autoSummonButton;
     public SimpleToggle? autoTargetButton;
@@ -479,6 +482,19 @@ public sealed partial class IngamePage : UIPage
     }
 
     // ---- helpers ----
+
+    /// <summary>The screen point at the middle of the gold counter's coin picture (null before the page is built).</summary>
+    public Vector2? GoldCounterScreenPoint()
+    {
+        if (goldIcon is null || Canvas?.GameObject.GetComponent<RectTransform>() is not RectTransform root) return null;
+        Span<Vector2> page = stackalloc Vector2[4], icon = stackalloc Vector2[4];
+        root.GetWorldCorners(page);
+        goldIcon.GetWorldCorners(icon);
+        Vector2 size = page[2] - page[0];
+        if (size.X <= 0f || size.Y <= 0f) return null;
+        Vector2 share = ((icon[0] + icon[2]) / 2f - page[0]) / size;
+        return new Vector2(share.X * Screen.Width, share.Y * Screen.Height);
+    }
 
     /// <summary>A world point in this page's canvas units from its centre.</summary>
     private Vector2 WorldToCanvas(Vector2 world)

@@ -6,8 +6,8 @@ using Velkan.TestSupport;
 namespace Velkan.Game.Tests.Battle.Hud;
 
 /// <summary>
-/// The HUD over a battle of each kind in a real window (Xvfb), at the phone shape and in a wide window that
-/// letterboxes it; the pictures are kept under "screenshots" (battle-KIND-WxH.png) for looking at. Serialised with
+/// The HUD over a battle of each kind that plays itself in a real window (Xvfb), at the phone shape and in a wide
+/// window that letterboxes it; the pictures are kept under "screenshots" (battle-KIND-WxH.png) for looking at. Serialised with
 /// the pointer tests: a window opened beside it takes the focus, and a battle that lost the focus pauses.
 /// </summary>
 [Collection(WindowInputCollection.Name)]
@@ -16,11 +16,11 @@ public sealed class BattleHudWindowTests
     /// <summary>Kind, frames to wait (the boss is reached by driving through the region first).</summary>
     public static TheoryData<string, int, string> Shots => new()
     {
-        { "adventure", 300, "540x960" }, { "adventure", 300, "900x600" },
-        { "boss", 1300, "540x960" }, { "boss", 1300, "900x600" },
-        { "defense", 300, "540x960" }, { "defense", 300, "900x600" },
-        { "destruction", 300, "540x960" }, { "destruction", 300, "900x600" },
-        { "delivery", 160, "540x960" }, { "delivery", 160, "900x600" },
+        { "adventure", 600, "540x960" }, { "adventure", 600, "900x600" },
+        { "boss", 1500, "540x960" }, { "boss", 1500, "900x600" },
+        { "defense", 600, "540x960" }, { "defense", 600, "900x600" },
+        { "destruction", 600, "540x960" }, { "destruction", 600, "900x600" },
+        { "delivery", 500, "540x960" }, { "delivery", 500, "900x600" },
     };
 
     [Theory]
@@ -33,11 +33,14 @@ public sealed class BattleHudWindowTests
             Directory.CreateDirectory(TitleScreensWindowTests.ShotFolder);
             string shot = Path.Combine(TitleScreensWindowTests.ShotFolder, $"battle-{kind}-{window}.png");
             GameProcess.Result r = GameProcess.Run(
-                ["--demo", $"battle:{kind}:1:normal", "--screenshot", shot, "--frames", frames.ToString(CultureInfo.InvariantCulture),
+                ["--demo", $"battle:{kind}:1:normal:play", "--screenshot", shot, "--frames", frames.ToString(CultureInfo.InvariantCulture),
                     "--window", window, "--no-frame-time", "--data-dir", data], needsDisplay: true);
             Assert.True(r.ExitCode == 0, r.Output + r.Error);
             Assert.DoesNotContain("Exception", r.Output + r.Error);
             Assert.Contains("[Demo] Battle playing.", r.Output + r.Error);
+            // The world's coins, numbers and effects are built in code: none of them may be missing under the HUD.
+            foreach (string missing in new[] { "Common/Prefab/Prefab_ingame_gold)", "Common/Prefab/Prefab_ingame_damage_mark)", "Common/Prefab/Prefab_ingame_critical_mark)", "FX/" })
+                Assert.DoesNotContain("Failed to load resource(Ingame/" + missing, r.Output + r.Error);
             PngImage picture = PngImage.Load(shot);
             string[] size = window.Split('x');
             Assert.Equal((int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture)), (picture.Width, picture.Height));
@@ -102,10 +105,9 @@ public sealed class BattleHudPointerTests
     }
 
     /// <summary>
-    /// The same drive and summons through a whole stage: the battle reaches its second stage. The summons need the
-    /// commander's summon power, which regenerates only with the full commander.
+    /// The same drive and summons through a whole stage: the battle reaches its second stage.
     /// </summary>
-    [Fact(Skip = "Needs the commander's summon power and the units' fighting; enable once those are on this branch.")]
+    [Fact]
     public void Driving_and_summoning_with_the_pointer_clears_a_stage()
     {
         string data = GameProcess.NewDataFolder();

@@ -119,6 +119,11 @@ public sealed class EffectorTests : IDisposable
         Assert.Equal(at + new Vector2(3f, 0f), fx.Stacked(at + new Vector2(3f, 0f)));
         fx.Process(GameEffector.MarkStackTime + 0.01f);
         Assert.Equal(at, fx.Stacked(at));
+
+        // A quarter of a life later the first number has risen (eased in): the next goes above where it is now.
+        fx.Process(GameEffector.MarkStackTime / 4f);
+        float risen = GameEffector.MarkRise * 0.25f * 0.25f * 2.5f;
+        Assert.Equal(at.Y + risen + GameEffector.MarkStackStep, fx.Stacked(at).Y, 3);
     }
 
     [Theory]
