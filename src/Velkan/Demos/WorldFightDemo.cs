@@ -121,6 +121,11 @@ public sealed class WorldFightDemo : Component
         if (!scripted) yield break;
         // The scripted fight draws the same chances every run, so its frames look the same every time.
         manager.Random.Reseed(ScriptSeed);
+        // The script's picture is taken mid-fight: its buildings take their hits but hold at 1 hp, so one always stands in it.
+        manager.ForEachEntity(e =>
+        {
+            if (e is GameBuilding { IsEnemy: true } b) manager.AddEffect<ImmortalEffect>(b, ImmortalEffect.Id);
+        });
         StartRoutine(Script());
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velkan.Engine;
 using Velkan.Game.App;
+using Velkan.Game.Battle;
 using Velkan.Game.Foundation;
 using Velkan.Game.Screens;
 using ZorvikAsset;
@@ -180,6 +181,7 @@ public static class HudTemplates
 
         page.buttonPause = IconButton(UiKit.Place("Pause", hud, TopRight, new Vector2(120, 120), new Vector2(-80, -80)), "icon_pause",
             UiStyle.Kit.ButtonSecondary, UiStyle.Kit.ButtonSecondaryPressed);
+        TutorialObject.Tag(page.buttonPause.GameObject, TutorialKeys.IngamePause);
     }
 
     private static (Text Value, RectTransform Icon) Counter(RectTransform hud, string name, Vector2 offset, string icon, Color color)
@@ -270,6 +272,7 @@ public static class HudTemplates
         {
             float x = (i - (UnitSlots - 1) / 2f) * SlotStep;
             page.unitComponents[i] = UnitButton(UiKit.Place("Unit" + i, hud, Bottom, new Vector2(SlotSize, SlotSize), new Vector2(x, 185)));
+            TutorialObject.Tag(page.unitComponents[i].GameObject, TutorialKeys.IngameSummon(i));
         }
     }
 

@@ -15,6 +15,10 @@ public static class TutorialKeys
     public const string TeamEquipmentTab = "team_tab_equipment";
     public const string EntityPopupSet = "entity_popup_set";
     public const string UpgradePopupUpgrade = "upgrade_popup_upgrade";
+    public const string IngamePause = "ingame_pause";
+
+    /// <summary>A summon button of the battle's HUD, from 0.</summary>
+    public static string IngameSummon(int slot) => "ingame_summon_" + slot;
 
     /// <summary>The draw button of a gacha card.</summary>
     public static string GachaBuy(MasterGachaType type) => "gacha_" + type.ToString().ToLowerInvariant();

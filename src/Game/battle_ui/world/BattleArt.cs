@@ -8,7 +8,7 @@ namespace Velkan.Game.BattleUI;
 /// <summary>
 /// The pictures the battle world draws, by the id of what is drawn: units, enemies and bosses with their tails,
 /// buildings, vehicles and their turrets, bullets, items and particle sprites. Loaded once and kept for the
-/// application's life (a miss included), like the resource manager's own sprite caches.
+/// engine's life (a miss included), like the resource manager's own sprite caches.
 /// </summary>
 public static class BattleArt
 {
@@ -24,28 +24,41 @@ public static class BattleArt
     /// <summary>The cargo of a Delivery run is drawn as a treasure chest on the rail.</summary>
     public const string CargoItem = "treasure_special";
 
-    private static readonly Dictionary<string, Sprite?> buildings = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Sprite?> bullets = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Sprite?> vehicles = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Sprite?> items = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Sprite?> fx = new(StringComparer.Ordinal);
-    private static Sprite? shadow;
-    private static Sprite? white;
+    /// <summary>One engine's pictures (a picture belongs to the engine that loaded it).</summary>
+    private sealed class Cache
+    {
+        public readonly Dictionary<string, Sprite?> buildings = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Sprite?> bullets = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Sprite?> bulletPaths = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Sprite?> vehicles = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Sprite?> items = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Sprite?> fx = new(StringComparer.Ordinal);
+        public Sprite? shadow;
+        public Sprite? white;
+    }
+
+    private static readonly PerEngine<Cache> Caches = new(static () => new Cache());
+
+    private static Cache Current => Caches.Value!;
 
     private static GlobalResourceManager Resources => GlobalResourceManager.Instance;
 
-    public static Sprite? Building(string? id) => Resources.LoadManagedResource(id, buildings, static i => BuildingSprite + i);
+    public static Sprite? Building(string? id) => Resources.LoadManagedResource(id, Current.buildings, static i => BuildingSprite + i);
 
-    public static Sprite? Bullet(string? id) => Resources.LoadManagedResource(id, bullets, static i => BulletSprite + i);
+    public static Sprite? Bullet(string? id) => Resources.LoadManagedResource(id, Current.bullets, static i => BulletSprite + i);
 
-    public static Sprite? Vehicle(string? skinId) => Resources.LoadManagedResource(string.IsNullOrEmpty(skinId) ? DefaultVehicleSkin : skinId, vehicles, static i => VehicleSprite + i);
+    /// <summary>A bullet's picture: the one its template names, else the picture of its id.</summary>
+    public static Sprite? Bullet(GameBullet bullet) =>
+        (bullet.sprite.Length > 0 ? Resources.LoadManagedResource<string, Sprite>(bullet.sprite, Current.bulletPaths, static path => path) : null) ?? Bullet(bullet.TemplateId);
+
+    public static Sprite? Vehicle(string? skinId) => Resources.LoadManagedResource(string.IsNullOrEmpty(skinId) ? DefaultVehicleSkin : skinId, Current.vehicles, static i => VehicleSprite + i);
 
     /// <summary>The broken caravan shown once the vehicle is destroyed.</summary>
     public static Sprite? VehicleWreck(string? skinId) => Vehicle((string.IsNullOrEmpty(skinId) ? DefaultVehicleSkin : skinId) + "_destroy");
 
-    public static Sprite? Item(string? id) => Resources.LoadManagedResource(id, items, static i => ItemSprite + i);
+    public static Sprite? Item(string? id) => Resources.LoadManagedResource(id, Current.items, static i => ItemSprite + i);
 
-    public static Sprite? Fx(string? id) => Resources.LoadManagedResource(id, fx, static i => FxSprite + i);
+    public static Sprite? Fx(string? id) => Resources.LoadManagedResource(id, Current.fx, static i => FxSprite + i);
 
     /// <summary>The picture of an entity by its master id and kind; null when the art has none.</summary>
     public static Sprite? Body(GameEntity entity)
@@ -98,10 +111,10 @@ public static class BattleArt
     }
 
     /// <summary>A soft dark ellipse, twice as wide as high, for the shadows under everything that stands on the ground.</summary>
-    public static Sprite Shadow => shadow ??= MakeShadow();
+    public static Sprite Shadow => Current.shadow ??= MakeShadow();
 
     /// <summary>A plain white square of one world unit, tinted and sized for hp bars.</summary>
-    public static Sprite White => white ??= Sprite.FromTexture(Texture.Solid("battle_white", 4, 4), pixelsPerUnit: 4f);
+    public static Sprite White => Current.white ??= Sprite.FromTexture(Texture.Solid("battle_white", 4, 4), pixelsPerUnit: 4f);
 
     private static Sprite MakeShadow()
     {

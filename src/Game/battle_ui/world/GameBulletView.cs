@@ -26,7 +26,7 @@ public sealed class GameBulletView : Component
         node.Transform.SetParent(bullet.displayRoot ?? bullet.Transform, false);
         GameBulletView view = node.AddComponent<GameBulletView>();
         view.bullet = bullet;
-        view.body = BattleWorldTemplates.Picture(node.Transform, "Body", BattleArt.Bullet(bullet.TemplateId), Size, WorldLayers.Over, 10);
+        view.body = BattleWorldTemplates.Picture(node.Transform, "Body", BattleArt.Bullet(bullet), Size, WorldLayers.Over, 10);
         view.body.Enabled = false;
         return view;
     }

@@ -17,7 +17,7 @@ public sealed class BattleHudWindowTests
     public static TheoryData<string, int, string> Shots => new()
     {
         { "adventure", 600, "540x960" }, { "adventure", 600, "900x600" },
-        { "boss", 1500, "540x960" }, { "boss", 1500, "900x600" },
+        { "boss", 1000, "540x960" }, { "boss", 1000, "900x600" },
         { "defense", 600, "540x960" }, { "defense", 600, "900x600" },
         { "destruction", 600, "540x960" }, { "destruction", 600, "900x600" },
         { "delivery", 500, "540x960" }, { "delivery", 500, "900x600" },
