@@ -87,7 +87,7 @@ public static class BattleWorldDemo
             GameManager.Launch(new GameManager.GameSetting(MasterData.GetRegion(1) ?? default, MasterDifficultyType.Normal, mission, 1), null, m => manager = m);
             while (!GameManager.IsPlaying || manager?.Player?.Vehicle is null) yield return null;
             Skirmish(manager!, kind == "boss");
-            // The turrets and the walking allies soon beat one group, so more foes keep coming for a while.
+            // More foes keep coming for a while.
             for (int wave = 1; wave < FoeWaves; wave++)
             {
                 double next = manager!.PlayTime + FoeWaveSeconds;
@@ -118,7 +118,11 @@ public static class BattleWorldDemo
         {
             List<MasterEnemy> foes = (MasterData.EnemyList ?? []).Where(e => e.Region == 1 && e.UnitType == MasterUnitType.Normal).ToList();
             for (int i = 0; i < 5 && foes.Count > 0; i++)
-                manager.CreateWolfUnit(foes[i % foes.Count], 1, i % 2 == 1, at + new Vector2((i - 2) * 1.3f * 0.9f, 5.5f));
+            {
+                // The demo's foes take their hits but hold at 1 hp, so the picture always shows the fight with their bars.
+                GameUnit? foe = manager.CreateWolfUnit(foes[i % foes.Count], 1, i % 2 == 1, at + new Vector2((i - 2) * 1.3f * 0.9f, 5.5f));
+                if (foe is not null) manager.AddEffect<ImmortalEffect>(foe, ImmortalEffect.Id);
+            }
         }
     }
 }

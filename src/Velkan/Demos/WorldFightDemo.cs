@@ -158,7 +158,19 @@ public sealed class WorldFightDemo : Component
         scriptTouch = new Touch(0, from + new Vector2(0f, 80f), Vector2.Zero, TouchPhase.Ended);
         yield return null;
         scriptTouch = null;
+
+        // The allies soon beat the stage's own foes, so a few more keep coming before the vehicle while the picture is due.
+        for (int wave = 0; wave < ScriptFoeWaves && manager is { IsFinished: false } m && m.Player?.Vehicle is GameVehicle vehicle; wave++)
+        {
+            List<MasterEnemy> foes = (MasterData.EnemyList ?? []).Where(e => e.Region == 1 && e.UnitType == MasterUnitType.Normal).ToList();
+            for (int i = 0; i < 3 && foes.Count > 0; i++) m.CreateWolfUnit(foes[i % foes.Count], 1, false, vehicle.Position + new Vector2((i - 1) * 1.4f, 4.5f));
+            float next = Time.GameTime + ScriptFoeWaveSeconds;
+            while (Time.GameTime < next) yield return null;
+        }
     }
+
+    private const int ScriptFoeWaves = 30;
+    private const float ScriptFoeWaveSeconds = 1.5f;
 
     private bool EnemyBuildingAhead() =>
         manager?.Player?.Vehicle is GameVehicle v && manager.FindClosestEnemyBuilding(v.Position) is GameEntity b && Vector2.Distance(b.Position, v.Position) < ScriptStopDistance;
