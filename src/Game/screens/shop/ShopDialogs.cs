@@ -89,25 +89,6 @@ public static class ShopDialogs
         _ => "",
     };
 
-    /// <summary>The icon of a currency or item kind (none for units and equipment).</summary>
-    public static string? RewardIcon(MasterRewardType type) => type switch
-    {
-        MasterRewardType.Life => "icon_life",
-        MasterRewardType.Gold => "icon_gold",
-        MasterRewardType.Gem => "icon_gem",
-        MasterRewardType.Exp => "icon_exp",
-        MasterRewardType.PotionOfExp => "icon_potion_exp",
-        MasterRewardType.PotionOfEvolution => "icon_potion_evolution",
-        MasterRewardType.StoneOfEnhance => "icon_stone_enhance",
-        MasterRewardType.StoneOfEvolution => "icon_stone_evolution",
-        MasterRewardType.FreeRecruitment => "icon_free_recruitment",
-        MasterRewardType.FreeExplore => "icon_free_explore",
-        MasterRewardType.Material => "icon_material",
-        MasterRewardType.MissionTicket => "icon_mission_ticket",
-        MasterRewardType.MissionPoint => "icon_mission_point",
-        _ => null,
-    };
-
     /// <summary>"99,999+" from 100,000 on, else the amount with group separators.</summary>
     public static string CappedAmount(int amount) =>
         amount >= 100_000 ? "99,999+" : amount.ToString("N0", CultureInfo.InvariantCulture);
