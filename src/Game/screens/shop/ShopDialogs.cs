@@ -10,20 +10,7 @@ namespace Velkan.Game.Screens;
 public static class ShopDialogs
 {
     /// <summary>A one-button notice with a localized title and an already formatted message; <paramref name="onClosed"/> runs once it has closed.</summary>
-    public static void Notice(string titleKey, string message, Action? onClosed = null)
-    {
-        GlobalUIManager.Instance.OpenPopup<CommonPopup>(popup =>
-        {
-            if (popup is null)
-            {
-                onClosed?.Invoke();
-                return;
-            }
-
-            popup.Set(Localization.Get(titleKey), message);
-            if (onClosed is not null) popup.OnClosed += () => onClosed();
-        });
-    }
+    public static void Notice(string titleKey, string message, Action? onClosed = null) => OpenScreens.Notice(titleKey, message, onClosed: onClosed);
 
     /// <summary>A confirm-or-cancel question; <paramref name="onConfirm"/> runs on confirm only.</summary>
     public static void Question(string titleKey, string message, Action onConfirm)
