@@ -1,11 +1,9 @@
 using System.Numerics;
 using Velkan.Engine;
-using Velkan.Game.App;
 using Velkan.Game.Battle;
 using Velkan.Game.Masterdata;
 using Velkan.Game.SaveData;
 using Velkan.Tools.BattleSim;
-using Velkan.Tools.MasterDataGen;
 
 namespace Velkan.Bench;
 
@@ -23,32 +21,23 @@ public sealed class BusiestBattle : IDisposable
     /// <summary>Seconds played before measuring: the vehicle has reached the first stage's buildings and the enemies have filled up.</summary>
     private const int WarmUpSeconds = 20;
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "velkan-bench-" + Guid.NewGuid().ToString("N"));
+    private readonly BenchGame game = new(frameSeconds: BattleSimulation.FrameSeconds);
     private readonly SimBot bot = new();
     private readonly List<GameEntity> found = new();
     private readonly MasterUnit ally;
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => game.Host;
 
     public GameManager Manager { get; }
 
     /// <summary>Starts the battle on the engine's phone-shaped screen and plays it past its warm-up.</summary>
     public BusiestBattle()
     {
-        Log.ConsoleEnabled = false;
-        Host = new HeadlessHost(new EngineOptions { RandomSeed = 1, DataFolder = folder, ContentFolder = Path.Combine(RepositoryPaths.FindRoot(), "content") },
-            BattleSimulation.FrameSeconds);
-        GameStartup.Install(Host.Engine, new GameStartupOptions { Headless = true }, out _);
-        Host.StepUntil(() => Main.IsInitialized, 3000);
-        UserData.Load();
-        UserData.Data!.ModifyLife(100, null);
-        UserData.Data.SetAllEquipmentsRank(4);
+        UserData.Data!.SetAllEquipmentsRank(4);
         UserData.Data.SetAllEquipmentsLevel(30);
         ally = MasterData.UnitList![0];
         BattleDialogs.Instance = bot;
-        GameManager.Launch(new GameManager.GameSetting(MasterData.GetRegion(Region)!.Value, MasterDifficultyType.Hell, MasterMissionContentsType.None, 1), null, m => bot.Manager = m);
-        Host.StepUntil(() => GameManager.IsPlaying, 3000);
-        Manager = bot.Manager!;
+        Manager = game.Launch(Region, MasterDifficultyType.Hell, m => bot.Manager = m);
         for (int i = 0; i < WarmUpSeconds * 60; i++) Frame();
     }
 
@@ -63,10 +52,7 @@ public sealed class BusiestBattle : IDisposable
     public void Dispose()
     {
         BattleDialogs.Reset();
-        Host.Engine.Shutdown();
-        GameManager.ResetStatics();
-        Log.ConsoleEnabled = true;
-        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        game.Dispose();
     }
 
     /// <summary>Keeps the fight going: the vehicle whole, the clock running, the allied ranks full.</summary>

@@ -3,9 +3,6 @@ using BenchmarkDotNet.Attributes;
 using Velkan.Engine;
 using Velkan.Game.App;
 using Velkan.Game.Battle;
-using Velkan.Game.Masterdata;
-using Velkan.Game.SaveData;
-using Velkan.Tools.MasterDataGen;
 
 namespace Velkan.Bench;
 
@@ -23,10 +20,9 @@ public class CombatFrameBenchmark
     private const int SearchesPerFrame = 30;
     private const string BulletId = "bt_bench";
 
-    private HeadlessHost host = null!;
+    private BenchGame game = null!;
     private GameManager manager = null!;
-    private string folder = null!;
-    private readonly List<GameUnit> units = new();
+    private List<GameUnit> units = null!;
     private readonly List<GameEntity> found = new();
     private int next;
     private readonly DrawList list = new();
@@ -35,21 +31,10 @@ public class CombatFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        folder = Path.Combine(Path.GetTempPath(), "velkan-bench-" + Guid.NewGuid().ToString("N"));
-        Log.ConsoleEnabled = false;
-        host = new HeadlessHost(new EngineOptions { RandomSeed = 1, DataFolder = folder, ContentFolder = Path.Combine(RepositoryPaths.FindRoot(), "content"), ScreenWidth = 1080, ScreenHeight = 1920 });
-        GameStartup.Install(host.Engine, new GameStartupOptions { Headless = true }, out _);
-        host.StepUntil(() => Main.IsInitialized, 3000);
-        UserData.Load();
-        UserData.Data!.ModifyLife(100, null);
-        GameManager? started = null;
-        GameManager.Launch(new GameManager.GameSetting(MasterData.GetRegion(1)!.Value, MasterDifficultyType.Normal, MasterMissionContentsType.None, 1), null, m => started = m);
-        host.StepUntil(() => GameManager.IsPlaying, 3000);
-        manager = started!;
-        manager.Enabled = false;
-        manager.InitialStageDelay = 0f;
+        game = new BenchGame(1080, 1920);
+        manager = game.LaunchSteppedByHand();
         manager.Player!.Vehicle!.SetTargetExcepted(true);
-        host.Engine.Resources.RegisterTemplate(ResourceIds.BulletPrefab + BulletId, () =>
+        game.Host.Engine.Resources.RegisterTemplate(ResourceIds.BulletPrefab + BulletId, () =>
         {
             var go = new GameObject("Prefab_" + BulletId);
             GameBullet bullet = go.AddComponent<GameBullet>();
@@ -61,36 +46,19 @@ public class CombatFrameBenchmark
             return go;
         });
 
-        Vector2 origin = manager.Player.Position + new Vector2(-4.5f, 2f);
-        for (int i = 0; i < Entities; i++)
+        units = BenchCrowd.FaceOff(manager, Entities, manager.Player.Position + new Vector2(-4.5f, 2f), 15, new Vector2(0.65f, 0.65f), 9f, unit =>
         {
-            bool enemy = i % 2 == 1;
-            int slot = i / 2;
-            var go = new GameObject("unit");
-            GameUnit unit = go.AddComponent<GameUnit>();
-            BattleTemplates.AddColliders(unit, 0.3f);
-            unit.Initialize(manager);
-            unit.side = enemy ? GameSideType.Enemy : GameSideType.Ally;
             unit.hpMax = unit.hp = 1e9f;
             unit.baseProperty.att = 1f;
             unit.baseProperty.range = 12f;
             unit.bulletId = BulletId;
-            unit.Position = origin + new Vector2(slot % 15 * 0.65f, (enemy ? 9f : 0f) + slot / 15 * 0.65f);
-            unit.Activate();
-            units.Add(unit);
-        }
-
+        });
         view = manager.GetComponentInChildren<Velkan.Game.BattleUI.BattleWorldView>()!;
         while (manager.BulletCount < Bullets) Frame();
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Engine.Shutdown();
-        Log.ConsoleEnabled = true;
-        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-    }
+    public void Cleanup() => game.Dispose();
 
     [Benchmark]
     public void Frame()
@@ -115,7 +83,7 @@ public class CombatFrameBenchmark
         Frame();
         view.Refresh();
         Canvas.ForceUpdateCanvases();
-        host.Engine.Rendering.BuildFrame(list);
+        game.Host.Engine.Rendering.BuildFrame(list);
         return list.QuadCount;
     }
 }

@@ -17,12 +17,13 @@ public interface ICopiedOnInstantiate
 /// <summary>
 /// Deep copy of object trees. Each component of the copy is a new instance (its field initializers run)
 /// whose fields are then copied from the original, except fields marked <see cref="NonSerializedAttribute"/>,
-/// which keep their initial values. References to objects and components inside the copied tree are
-/// pointed at their copies; lists and arrays are copied; <see cref="ICopiedOnInstantiate"/> values are copied.
+/// which keep their initial values. References to objects and components inside the copied tree (also those
+/// inside authored structs) are pointed at their copies; lists and arrays are copied; <see cref="ICopiedOnInstantiate"/> values are copied.
 /// </summary>
 internal static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> StructFieldCache = new();
 
     public static T CloneComponent<T>(T original, Transform? parent, bool worldPositionStays, Vector3? position, float? rotation)
         where T : Component
@@ -148,6 +149,18 @@ internal static class ObjectCloner
         return copy;
     }
 
+    /// <summary>
+    /// The fields of an authored struct that hold references (objects, lists, arrays, other such structs), so a copied
+    /// struct points at the copied tree as a component's own fields do; none for primitives, enums and plain-value structs.
+    /// </summary>
+    private static FieldInfo[] ReferenceFieldsOf(Type type) => StructFieldCache.GetOrAdd(type, static t =>
+    {
+        if (t.IsPrimitive || t.IsEnum) return [];
+        return t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            .Where(f => IsCopied(f) && f.FieldType != typeof(string) && (!f.FieldType.IsValueType || ReferenceFieldsOf(f.FieldType).Length > 0))
+            .ToArray();
+    });
+
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
@@ -207,6 +220,13 @@ internal static class ObjectCloner
                 var result = Array.CreateInstance(elem, array.Length);
                 for (int i = 0; i < array.Length; i++) result.SetValue(CopyValue(array.GetValue(i), map), i);
                 return result;
+            }
+
+            case ValueType when ReferenceFieldsOf(value.GetType()) is { Length: > 0 } fields:
+            {
+                // The boxed value is already a copy of the field or element; only what it refers to is pointed at the copies.
+                foreach (FieldInfo f in fields) f.SetValue(value, CopyValue(f.GetValue(value), map));
+                return value;
             }
 
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):

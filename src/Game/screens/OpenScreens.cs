@@ -70,6 +70,15 @@ public static class OpenScreens
         Notice("notice", FoundationServices.Text.Get(NotReadyKey), onClosed: onClosed);
     }
 
+    /// <summary>Whether a rewarded ad can be watched now: ads are supported here and some are left today; otherwise a notice says why.</summary>
+    public static bool CanWatchAd(int leftToday)
+    {
+        string? refusal = !GlobalMonetizationManager.Instance.IsAdsAvailable ? "ads_not_supported" : leftToday <= 0 ? "no_more_ads_today" : null;
+        if (refusal is null) return true;
+        Notice("notice", FoundationServices.Text.Get(refusal));
+        return false;
+    }
+
     /// <summary>Plays a sound and shows a one-button notice with a localized title and message.</summary>
     public static void Notice(string titleKey, string message, string? sound = null, Action? onClosed = null)
     {

@@ -25,77 +25,22 @@ public sealed class WorldDemo : Component
 
     public const float OverlapRadius = 2.2f;
 
-    private static readonly string[] WallRows =
+    /// <summary>The walls across the arena inside its border: the row (from the top) and the first and last column of the gap.</summary>
+    private static readonly (int Row, int GapFrom, int GapTo)[] CrossWalls = { (7, 8, 10), (15, 1, 4), (23, 13, 16) };
+
+    /// <summary>The crates: the top-left cell (row from the top) and the size in cells.</summary>
+    private static readonly (int Column, int Row, int Width, int Height)[] Crates =
     {
-        "##################",
-        "#................#",
-        "#................#",
-        "#................#",
-        "#................#",
-        "#................#",
-        "#................#",
-        "########...#######",
-        "#................#",
-        "#................#",
-        "#................#",
-        "#................#",
-        "#................#",
-        "#................#",
-        "#................#",
-        "#....#############",
-        "#................#",
-        "#................#",
-        "#................#",
-        "#................#",
-        "#................#",
-        "#................#",
-        "#................#",
-        "#############....#",
-        "#................#",
-        "#................#",
-        "#................#",
-        "#................#",
-        "#................#",
-        "#................#",
-        "#................#",
-        "##################",
+        (3, 2, 2, 2), (13, 2, 1, 2), (10, 9, 2, 2), (5, 10, 1, 2), (2, 18, 2, 2),
+        (13, 18, 2, 1), (9, 21, 1, 2), (5, 26, 2, 1), (12, 26, 1, 2),
     };
 
-    private static readonly string[] PropRows =
-    {
-        "                  ",
-        "                  ",
-        "   cc        c    ",
-        "   cc        c    ",
-        "                  ",
-        "                  ",
-        "                  ",
-        "                  ",
-        "                  ",
-        "          cc      ",
-        "     c    cc      ",
-        "     c            ",
-        "                  ",
-        "                  ",
-        "                  ",
-        "                  ",
-        "                  ",
-        "                  ",
-        "  cc         cc   ",
-        "  cc              ",
-        "                  ",
-        "         c        ",
-        "         c        ",
-        "                  ",
-        "                  ",
-        "                  ",
-        "     cc     c     ",
-        "            c     ",
-        "                  ",
-        "                  ",
-        "                  ",
-        "                  ",
-    };
+    private static readonly string[] WallRows = ArenaRows('.', (x, y) =>
+        x == 0 || y == 0 || x == Width - 1 || y == Height - 1
+        || CrossWalls.Any(w => w.Row == y && (x < w.GapFrom || x > w.GapTo)) ? '#' : null);
+
+    private static readonly string[] PropRows = ArenaRows(' ', (x, y) =>
+        Crates.Any(c => x >= c.Column && x < c.Column + c.Width && y >= c.Row && y < c.Row + c.Height) ? 'c' : null);
 
     private static readonly int RayMask = PhysicsLayers.GetMask("Landscape", "Objects", "Unit");
     private static readonly int UnitMask = PhysicsLayers.GetMask("Unit");
@@ -167,6 +112,20 @@ public sealed class WorldDemo : Component
         props.GameObject.AddComponent<TilemapCollider2D>();
 
         graph = new GridGraph(0, 0, Width, Height, (x, y) => walls.HasTile(new Vector2Int(x, y)) || props.HasTile(new Vector2Int(x, y)));
+    }
+
+    /// <summary>The arena's rows from the top, as <see cref="Tilemap.PaintRows"/> takes them: each cell's mark, or <paramref name="empty"/>.</summary>
+    private static string[] ArenaRows(char empty, Func<int, int, char?> mark)
+    {
+        var rows = new string[Height];
+        for (int y = 0; y < Height; y++)
+        {
+            var row = new char[Width];
+            for (int x = 0; x < Width; x++) row[x] = mark(x, y) ?? empty;
+            rows[y] = new string(row);
+        }
+
+        return rows;
     }
 
     private static Tilemap Layer(Grid grid, string name, int order, int layer)

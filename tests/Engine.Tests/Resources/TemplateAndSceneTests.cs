@@ -20,6 +20,21 @@ public sealed class TemplateAndSceneTests
     {
     }
 
+    /// <summary>An authored pair of a name and an object, as steps and pages keep their pointers.</summary>
+    private struct Pointed
+    {
+        public string Name;
+        public GameObject? Target;
+        public Vector3 Offset;
+    }
+
+    private sealed class Pointers : Component
+    {
+        public Pointed One;
+        public Pointed[] Many = [];
+        public List<Pointed> Listed = new();
+    }
+
     private static GameObject BuildTemplate()
     {
         var root = new GameObject("Enemy");
@@ -63,6 +78,35 @@ public sealed class TemplateAndSceneTests
         GameObject atPose = EngineObject.Instantiate(template.GameObject, new Vector3(3, 4, 0), 90f);
         Assert.Equal(new Vector3(3, 4, 0), atPose.Transform.Position);
         Assert.Equal(90f, atPose.Transform.Rotation, 3);
+    }
+
+    [Fact]
+    public void References_inside_authored_structs_point_at_the_copies_and_outside_objects_stay_shared()
+    {
+        using var t = new TestEngine();
+        var outside = new GameObject("Outside");
+        t.Engine.Resources.RegisterTemplate("Ui/Pointers", () =>
+        {
+            var root = new GameObject("Step");
+            var arrow = new GameObject("Arrow");
+            arrow.Transform.SetParent(root.Transform, false);
+            Pointers p = root.AddComponent<Pointers>();
+            p.One = new Pointed { Name = "one", Target = arrow, Offset = new Vector3(1, 2, 0) };
+            p.Many = [new Pointed { Name = "inside", Target = arrow }, new Pointed { Name = "outside", Target = outside }];
+            p.Listed.Add(new Pointed { Name = "listed", Target = arrow });
+            return root;
+        });
+        Pointers template = t.Engine.Resources.Load<Pointers>("Ui/Pointers")!;
+
+        Pointers copy = EngineObject.Instantiate(template);
+        GameObject copiedArrow = copy.Transform.Find("Arrow")!.GameObject;
+        Assert.NotSame(template.Transform.Find("Arrow")!.GameObject, copiedArrow);
+        Assert.Same(copiedArrow, copy.One.Target);
+        Assert.Equal(("one", new Vector3(1, 2, 0)), (copy.One.Name, copy.One.Offset));
+        Assert.Same(copiedArrow, copy.Many[0].Target);
+        Assert.Same(outside, copy.Many[1].Target);
+        Assert.Same(copiedArrow, copy.Listed[0].Target);
+        Assert.Same(template.Transform.Find("Arrow")!.GameObject, template.Many[0].Target);
     }
 
     [Fact]

@@ -32,5 +32,5 @@ public abstract class LocalizationComponent : Component, ILocalizationListener
 
     public bool IsValid() => !EngineObject.IsNull(this);
 
-    public void OnChangeLanguage(LanguageType language) => Localize();
+    public virtual void OnChangeLanguage(LanguageType language) => Localize();
 }

@@ -10,12 +10,10 @@ namespace Velkan.Game.App;
 /// geometry is rebuilt, its glyph shift in multiples of the font size. A label with an empty key shows
 /// what code gives it through <see cref="SetText"/>, in the current language's font.
 /// </summary>
-public class LocalizationText : Component, IMeshModifier, ILocalizationListener
+public class LocalizationText : LocalizationComponent, IMeshModifier
 {
     [NonSerialized] private Velkan.Engine.Text? text;
-    public string? key;
     public FontSetData? fontSet;
-    [NonSerialized] private bool isRegistered;
     [NonSerialized] private int originalSize;
     [NonSerialized] private bool isFontSizeChanged;
 
@@ -64,34 +62,13 @@ public class LocalizationText : Component, IMeshModifier, ILocalizationListener
         isFontSizeChanged = true;
     }
 
-    public virtual void Localize()
+    public override void Localize()
     {
         if (!string.IsNullOrEmpty(key)) Set(Localization.Get(key));
     }
 
-    protected override void OnEnable()
-    {
-        Localize();
-        if (isRegistered) return;
-        Localization.RegisterListener(this);
-        isRegistered = true;
-    }
-
-    protected override void OnDisable() => Unregister();
-
-    protected override void OnDestroy() => Unregister();
-
-    private void Unregister()
-    {
-        if (!isRegistered) return;
-        Localization.UnregisterListener(this);
-        isRegistered = false;
-    }
-
-    public bool IsValid() => !EngineObject.IsNull(this);
-
     /// <summary>Shows the key's text in the new language; a text set by code keeps its words and takes the new font.</summary>
-    public void OnChangeLanguage(LanguageType language)
+    public override void OnChangeLanguage(LanguageType language)
     {
         if (!string.IsNullOrEmpty(key)) Localize();
         else if (Text is Velkan.Engine.Text label) Set(label.Value);

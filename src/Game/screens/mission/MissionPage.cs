@@ -147,23 +147,10 @@ public sealed class MissionPage : UIPage
 
     public void OnClickFreeMissionTicket()
     {
+        if (UserData.Data is not { } data || !OpenScreens.CanWatchAd(data.FreeMissionTicketAdsCount)) return;
         ITextSource texts = FoundationServices.Text;
-        GlobalMonetizationManager ads = GlobalMonetizationManager.Instance;
-        if (!ads.IsAdsAvailable)
-        {
-            OpenScreens.Notice("notice", texts.Get("ads_not_supported"));
-            return;
-        }
-
-        if (UserData.Data is not { } data) return;
-        if (data.FreeMissionTicketAdsCount <= 0)
-        {
-            OpenScreens.Notice("notice", texts.Get("no_more_ads_today"));
-            return;
-        }
-
         int amount = MasterData.ContentsSetting.FreeMissionTicketCountPerAds;
-        ads.ShowAds("ads_mission_ticket", texts.Get("mission_ticket"), texts.Format("mission_ticket_ads_p1", amount), () =>
+        GlobalMonetizationManager.Instance.ShowAds("ads_mission_ticket", texts.Get("mission_ticket"), texts.Format("mission_ticket_ads_p1", amount), () =>
         {
             if (!data.UseFreeMissionTicketAdsCount()) return;
             if (data.ModifyMissionTicket(amount, "ads_mission_ticket")) UserData.Save();

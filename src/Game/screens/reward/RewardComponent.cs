@@ -17,26 +17,29 @@ public sealed class RewardComponent : UIComponent
     public static (string? Icon, string Text) Describe(RewardInfo info, bool small)
     {
         string amount = "x" + info.amount.ToString("N0", CultureInfo.InvariantCulture);
-        string? icon = info.type switch
-        {
-            MasterRewardType.Life => "icon_life",
-            MasterRewardType.Gold => "icon_gold",
-            MasterRewardType.Gem => "icon_gem",
-            MasterRewardType.Exp => "icon_exp",
-            MasterRewardType.PotionOfExp => "icon_potion_exp",
-            MasterRewardType.PotionOfEvolution => "icon_potion_evolution",
-            MasterRewardType.StoneOfEnhance => "icon_stone_enhance",
-            MasterRewardType.StoneOfEvolution => "icon_stone_evolution",
-            MasterRewardType.FreeRecruitment => "icon_free_recruitment",
-            MasterRewardType.FreeExplore => "icon_free_explore",
-            MasterRewardType.Material => "icon_material",
-            MasterRewardType.MissionTicket => "icon_mission_ticket",
-            MasterRewardType.MissionPoint => "icon_mission_point",
-            _ => null,
-        };
+        string? icon = Icon(info.type);
         if (icon is not null) return (small ? icon + UiStyle.Pictures.SmallSuffix : icon, amount);
         return info.type is MasterRewardType.NormalUnit or MasterRewardType.Equipment ? (null, Localization.GetEntityName(info.id)) : (null, "");
     }
+
+    /// <summary>The icon of a currency or item kind (none for units and equipment).</summary>
+    public static string? Icon(MasterRewardType type) => type switch
+    {
+        MasterRewardType.Life => "icon_life",
+        MasterRewardType.Gold => "icon_gold",
+        MasterRewardType.Gem => "icon_gem",
+        MasterRewardType.Exp => "icon_exp",
+        MasterRewardType.PotionOfExp => "icon_potion_exp",
+        MasterRewardType.PotionOfEvolution => "icon_potion_evolution",
+        MasterRewardType.StoneOfEnhance => "icon_stone_enhance",
+        MasterRewardType.StoneOfEvolution => "icon_stone_evolution",
+        MasterRewardType.FreeRecruitment => "icon_free_recruitment",
+        MasterRewardType.FreeExplore => "icon_free_explore",
+        MasterRewardType.Material => "icon_material",
+        MasterRewardType.MissionTicket => "icon_mission_ticket",
+        MasterRewardType.MissionPoint => "icon_mission_point",
+        _ => null,
+    };
 
     public void Set(RewardInfo info)
     {

@@ -60,22 +60,9 @@ public sealed class LifeShopPopup : ShopPopup
 
     public void OnClickAds()
     {
-        if (UserData.Data is not UserData data) return;
-        GlobalMonetizationManager monetization = GlobalMonetizationManager.Instance;
-        if (!monetization.IsAdsAvailable)
-        {
-            ShopDialogs.Notice("notice", Localization.Get("ads_not_supported"));
-            return;
-        }
-
-        if (data.FreeLifeAdsCount <= 0)
-        {
-            ShopDialogs.Notice("notice", Localization.Get("no_more_ads_today"));
-            return;
-        }
-
+        if (UserData.Data is not UserData data || !OpenScreens.CanWatchAd(data.FreeLifeAdsCount)) return;
         int lives = AdLives(data);
-        monetization.ShowAds(AdId, Localization.Get("life_shop"), Localization.Format("life_ads_p1", lives), () => OnAdReward(lives), null);
+        GlobalMonetizationManager.Instance.ShowAds(AdId, Localization.Get("life_shop"), Localization.Format("life_ads_p1", lives), () => OnAdReward(lives), null);
     }
 
     private void OnAdReward(int lives)

@@ -18,7 +18,7 @@ public sealed class PackageRewardCell : UIComponent
         {
             MasterRewardType.NormalUnit => GlobalResourceManager.Instance.LoadUnitSprite(reward.id),
             MasterRewardType.Equipment => GlobalResourceManager.Instance.LoadEquipmentUISprite(reward.id),
-            _ => ShopDialogs.RewardIcon(reward.type) is string icon ? GlobalResourceManager.Instance.LoadSprite(icon) : null,
+            _ => RewardComponent.Icon(reward.type) is string icon ? GlobalResourceManager.Instance.LoadSprite(icon) : null,
         };
         ShopDialogs.SetPicture(iconImage, sprite);
         if (amountText is not null) amountText.Value = string.Format(CultureInfo.InvariantCulture, "x{0:N0}", reward.amount);

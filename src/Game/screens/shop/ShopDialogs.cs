@@ -10,20 +10,7 @@ namespace Velkan.Game.Screens;
 public static class ShopDialogs
 {
     /// <summary>A one-button notice with a localized title and an already formatted message; <paramref name="onClosed"/> runs once it has closed.</summary>
-    public static void Notice(string titleKey, string message, Action? onClosed = null)
-    {
-        GlobalUIManager.Instance.OpenPopup<CommonPopup>(popup =>
-        {
-            if (popup is null)
-            {
-                onClosed?.Invoke();
-                return;
-            }
-
-            popup.Set(Localization.Get(titleKey), message);
-            if (onClosed is not null) popup.OnClosed += () => onClosed();
-        });
-    }
+    public static void Notice(string titleKey, string message, Action? onClosed = null) => OpenScreens.Notice(titleKey, message, onClosed: onClosed);
 
     /// <summary>A confirm-or-cancel question; <paramref name="onConfirm"/> runs on confirm only.</summary>
     public static void Question(string titleKey, string message, Action onConfirm)
@@ -87,25 +74,6 @@ public static class ShopDialogs
         MasterRewardType.MissionTicket => "mission_ticket",
         MasterRewardType.MissionPoint => "mission_point",
         _ => "",
-    };
-
-    /// <summary>The icon of a currency or item kind (none for units and equipment).</summary>
-    public static string? RewardIcon(MasterRewardType type) => type switch
-    {
-        MasterRewardType.Life => "icon_life",
-        MasterRewardType.Gold => "icon_gold",
-        MasterRewardType.Gem => "icon_gem",
-        MasterRewardType.Exp => "icon_exp",
-        MasterRewardType.PotionOfExp => "icon_potion_exp",
-        MasterRewardType.PotionOfEvolution => "icon_potion_evolution",
-        MasterRewardType.StoneOfEnhance => "icon_stone_enhance",
-        MasterRewardType.StoneOfEvolution => "icon_stone_evolution",
-        MasterRewardType.FreeRecruitment => "icon_free_recruitment",
-        MasterRewardType.FreeExplore => "icon_free_explore",
-        MasterRewardType.Material => "icon_material",
-        MasterRewardType.MissionTicket => "icon_mission_ticket",
-        MasterRewardType.MissionPoint => "icon_mission_point",
-        _ => null,
     };
 
     /// <summary>"99,999+" from 100,000 on, else the amount with group separators.</summary>

@@ -96,7 +96,7 @@ public sealed class ShopItemComponent : UIComponent
         bool hasBonus = Bonus > 0;
         if (bonusText is not null) bonusText.Value = hasBonus ? string.Format(CultureInfo.InvariantCulture, "{0}%", master.BonusRatio) : "";
         Utility.SetActive(hasBonus, bonusRoot);
-        ShowPicture(null, null, ShopDialogs.RewardIcon(Type));
+        ShowPicture(null, null, RewardComponent.Icon(Type));
         SetPriceIcon(Type == MasterRewardType.Gem ? null : "icon_gem_small");
 
         GlobalMonetizationManager monetization = GlobalMonetizationManager.Instance;
@@ -174,7 +174,7 @@ public sealed class ShopItemComponent : UIComponent
                 amountLabel = "";
                 break;
             default:
-                string? icon = ShopDialogs.RewardIcon(type);
+                string? icon = RewardComponent.Icon(type);
                 ItemName = icon is null ? "" : Localization.Get(ShopDialogs.RewardKey(type));
                 ShowPicture(null, null, icon);
                 if (icon is null) amountLabel = "";

@@ -261,21 +261,8 @@ public sealed class ShopPage : UIPage
 
     public void OnClickRefreshPedlarShop()
     {
-        if (UserData.Data is not UserData data) return;
-        GlobalMonetizationManager monetization = GlobalMonetizationManager.Instance;
-        if (!monetization.IsAdsAvailable)
-        {
-            ShopDialogs.Notice("notice", Localization.Get("ads_not_supported"));
-            return;
-        }
-
-        if (data.PedlarShopRefreshAdsCount <= 0)
-        {
-            ShopDialogs.Notice("notice", Localization.Get("no_more_ads_today"));
-            return;
-        }
-
-        monetization.ShowAds("ads_pedlar_shop", Localization.Get("pedlar_shop"), Localization.Get("pedlar_shop_refresh_ads"), () =>
+        if (UserData.Data is not UserData data || !OpenScreens.CanWatchAd(data.PedlarShopRefreshAdsCount)) return;
+        GlobalMonetizationManager.Instance.ShowAds("ads_pedlar_shop", Localization.Get("pedlar_shop"), Localization.Get("pedlar_shop_refresh_ads"), () =>
         {
             if (!data.UsePedlarShopRefreshAdsCount()) return;
             data.RefreshPedlarShop();

@@ -199,4 +199,40 @@ public sealed class MainTutorialWalkTests
         Assert.True(placed.ActiveSelf);
         Assert.Same(Tutorial.GetObject(key)!.Transform, placed.Transform.Parent);
     }
+
+    [Fact]
+    public void The_first_battle_s_summon_pointer_sits_on_the_first_summon_button_at_every_screen_size()
+    {
+        using var run = new LobbyRun(tutorialProgress: null);
+        Tap(run);
+        Press(run, TutorialKeys.AdventureStart);
+        run.Battle();
+        Tap(run);
+        Tap(run);
+        Assert.True(run.Host.StepUntil(() => Tutorial.ActiveTutorial?.CurrentStep is TutorialGameGuideStep, 600), "The guide did not start.");
+        var guide = (TutorialGameGuideStep)Tutorial.ActiveTutorial!.CurrentStep!;
+        GameObject button = Tutorial.GetObject(TutorialKeys.IngameSummon(0))!;
+        GameObject pointer = guide.summonArrow!;
+
+        var centres = new List<System.Numerics.Vector2>();
+        foreach ((int width, int height) in new[] { (540, 960), (900, 800) })
+        {
+            run.Host.Engine.Screen.SetResolution(width, height);
+            run.Host.Step(3);
+            Assert.True(pointer.ActiveInHierarchy, "The summon pointer is not showing at " + width + "x" + height + ".");
+            Assert.Same(button.Transform, pointer.Transform.Parent);
+            System.Numerics.Vector2 anchor = Centre(button), placed = Centre(pointer);
+            Assert.Equal(anchor.X, placed.X, 0.5f);
+            Assert.Equal(anchor.Y, placed.Y, 0.5f);
+            centres.Add(anchor);
+        }
+
+        Assert.NotEqual(centres[0], centres[1]); // the HUD laid the button out anew, and the pointer went with it
+    }
+
+    private static System.Numerics.Vector2 Centre(GameObject go)
+    {
+        Rect r = ((RectTransform)go.Transform).WorldRect;
+        return new System.Numerics.Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+    }
 }

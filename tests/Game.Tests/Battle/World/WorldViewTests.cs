@@ -84,24 +84,36 @@ public sealed class WorldViewTests : IDisposable
         Assert.Equal(before + 1, run.M.Effector.Played.Count(id => id == GameEffector.DeathWolfId));
     }
 
-    [Fact]
-    public void A_bullet_flies_with_the_picture_of_its_id_and_hides_when_it_ends()
+    /// <summary>A bullet's id, the picture its template names ("" none), and the end of the picture's name it flies with (null: none).</summary>
+    public static TheoryData<string, string, string?> BulletPictures => new()
+    {
+        { "bt_arrow", BattleArt.BulletSprite + "bt_cannonball", "bt_cannonball" },
+        { "bt_arrow", "", "bt_arrow" },
+        { "bt_arrow", BattleArt.BulletSprite + "bt_not_drawn", "bt_arrow" },
+        { "bt_not_drawn", "", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(BulletPictures))]
+    public void A_bullet_flies_with_the_picture_its_template_names_else_that_of_its_id_and_hides_when_it_ends(string id, string sprite, string? picture)
     {
         BattleWorldView view = Start();
-        run.Host.Engine.Resources.RegisterTemplate(Velkan.Game.App.ResourceIds.BulletPrefab + "bt_arrow", () =>
+        run.Host.Engine.Resources.RegisterTemplate(Velkan.Game.App.ResourceIds.BulletPrefab + id, () =>
         {
-            var go = new GameObject("bt_arrow");
+            var go = new GameObject(id);
             go.SetActive(false);
             GameBullet b = go.AddComponent<GameBullet>();
-            b.id = "bt_arrow";
+            b.id = id;
             b.speed = 6f;
+            b.sprite = sprite;
             return go;
         });
         GameUnit wolf = run.M.CreateWolfUnit(Enemy(0), 1, false, run.Vehicle.Position + new Vector2(0f, 4f))!;
-        GameBullet bullet = run.M.FireBullet("bt_arrow", new GameBullet.AttackInfo(), wolf)!;
+        GameBullet bullet = run.M.FireBullet(id, new GameBullet.AttackInfo(), wolf)!;
         run.Frames(1);
         GameBulletView shown = view.ViewOf(bullet)!;
-        Assert.EndsWith("bt_arrow", shown.Body.Sprite!.Name);
+        if (picture is null) Assert.Null(shown.Body.Sprite);
+        else Assert.EndsWith(picture, shown.Body.Sprite!.Name);
         Assert.True(shown.Body.Enabled);
         for (int i = 0; i < 200 && !bullet.IsBulletDestroyed && bullet.IsUsing; i++) run.Frames(1);
         run.Frames(1);
