@@ -45,7 +45,6 @@ public sealed class BusiestBattle : IDisposable
         UserData.Data.SetAllEquipmentsRank(4);
         UserData.Data.SetAllEquipmentsLevel(30);
         ally = MasterData.UnitList![0];
-        BattleDialogs.Instance = bot;
         GameManager.Launch(new GameManager.GameSetting(MasterData.GetRegion(Region)!.Value, MasterDifficultyType.Hell, MasterMissionContentsType.None, 1), null, m => bot.Manager = m);
         Host.StepUntil(() => GameManager.IsPlaying, 3000);
         Manager = bot.Manager!;

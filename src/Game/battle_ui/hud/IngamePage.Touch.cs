@@ -98,7 +98,13 @@ public sealed partial class IngamePage
         }
         else
         {
-            controlTouches.Clear();
+            // A finger that goes down while the field takes no input (a popup over a paused battle) is not the
+            // field's: lifted after the battle resumed (the tap that closed the popup), it neither taps nor steers.
+            foreach (Touch touch in touches)
+            {
+                if (touch.Phase == TouchPhase.Began) controlTouches.Add(touch.FingerId);
+                else if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled) controlTouches.Remove(touch.FingerId);
+            }
         }
 
         if (!held) ReleaseJoystick();

@@ -281,6 +281,21 @@ public sealed class IngamePageTests : IDisposable
         Assert.Equal(-1, page.JoystickTouchId);
     }
 
+    // The tap that closes a popup over the paused battle ends after the battle resumed.
+    [Fact]
+    public void A_finger_put_down_while_paused_and_lifted_after_the_battle_resumed_neither_taps_nor_steers()
+    {
+        battle.IsPaused = true;
+        Frame(T(0, Screen(0, 0), TouchPhase.Began));
+        battle.IsPaused = false;
+        Frame(T(0, Screen(150, 0), TouchPhase.Moved));
+        Frame(T(0, Screen(150, 0), TouchPhase.Ended));
+        Assert.Empty(Player.Clicks);
+        Assert.Empty(Player.Moves);
+        Tap(0, 0);
+        Assert.Single(Player.Clicks);
+    }
+
     [Fact]
     public void A_summon_button_waits_out_its_cooldown_dimmed_and_refuses_until_it_has_run()
     {
