@@ -1,5 +1,11 @@
 using Velkan.Tools.BattleSim;
 
+if (args is ["--help"] or ["-h"])
+{
+    Console.WriteLine(SimOptions.Usage);
+    return 0;
+}
+
 SimOptions? options = SimOptions.Parse(args, out string? error);
 if (options is null)
 {
