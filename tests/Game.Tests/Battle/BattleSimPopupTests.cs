@@ -96,4 +96,22 @@ public sealed class BattleSimPopupTests
             (shop.Before.Gold - shop.After.Gold, shop.Before.Gem - shop.After.Gem));
         Assert.Contains("\"purchases\": " + sold.Count + ",", line, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_popup_the_bot_has_nothing_to_tap_on_ends_the_run_as_stuck_and_names_it()
+    {
+        bool opened = false;
+        var output = new StringWriter();
+        var options = new SimOptions { Region = 1, Seed = 1, TimeLimitSeconds = 120, ContentFolder = GameRun.ShippedContent };
+        Assert.Equal(0, BattleSimulation.Run(options, output, bot =>
+        {
+            if (opened || bot.Manager is not { PlayTime: > 2 }) return;
+            opened = true;
+            GlobalUIManager.Instance.OpenPopup<Velkan.Game.Screens.CreditPopup>();
+        }));
+        string line = output.ToString().TrimEnd();
+        Assert.Contains("\"reason\": \"stuck\"", line, StringComparison.Ordinal);
+        Assert.Contains("\"popup\": \"CreditPopup\"", line, StringComparison.Ordinal);
+        Assert.Matches("\"seconds\": (2|1[0-9])\\.", line);
+    }
 }
