@@ -20,6 +20,9 @@ public sealed class SimBot
     /// <summary>Frames a popup may stay on top with nothing the bot would tap before the bot gives up on it.</summary>
     public const int UnansweredFrameLimit = 600;
 
+    /// <summary>Frames a popup is on top and takes touches before the bot taps it: the frame it settles in is only looked at.</summary>
+    public const int ReactionFrames = 2;
+
     private const string Close = "Panel/Close";
 
     private readonly Finger finger = new();
@@ -27,6 +30,8 @@ public sealed class SimBot
     private IngameShopPopup? shop;
     private int chosenOffer = -1;
     private int unansweredFrames;
+    private UIPopup? settling;
+    private int settledFrames;
 
     public GameManager? Manager { get; set; }
 
@@ -68,14 +73,16 @@ public sealed class SimBot
         }
 
         GlobalUIManager ui = GlobalUIManager.Instance;
-        if (ui.IsTransitioning || ui.Popups.Count == 0)
+        UIPopup? top = ui.Popups.Count > 0 && !ui.IsTransitioning && ui.Popups[^1].IsInteractable ? ui.Popups[^1] : null;
+        settledFrames = ReferenceEquals(top, settling) ? settledFrames + 1 : 1;
+        settling = top;
+        if (top is null)
         {
             unansweredFrames = 0;
             return;
         }
 
-        UIPopup top = ui.Popups[^1];
-        if (!top.IsInteractable) return;
+        if (settledFrames < ReactionFrames) return;
         chosenOffer = -1;
         string? path = Choose(top);
         if (path is not null && finger.Tap(top, path))
