@@ -98,8 +98,9 @@ public sealed partial class IngamePage
         }
         else
         {
-            // A finger that goes down while the field takes no input (a popup over a paused battle) is not the
-            // field's: lifted after the battle resumed (the tap that closed the popup), it neither taps nor steers.
+            // A finger on the field when it stops taking input, or one that goes down meanwhile (the tap on a popup
+            // over the paused battle), is no longer the field's: lifted after the battle resumed, it neither taps nor steers.
+            if (joystickTouchId >= 0) controlTouches.Add(joystickTouchId);
             foreach (Touch touch in touches)
             {
                 if (touch.Phase == TouchPhase.Began) controlTouches.Add(touch.FingerId);
