@@ -19,9 +19,6 @@ internal sealed class Finger
     /// <summary>True while the last tap is still being pressed and released.</summary>
     public bool IsBusy => framesLeft > 0;
 
-    /// <summary>Taps made.</summary>
-    public int Taps { get; private set; }
-
     /// <summary>Called once a frame before the engine steps.</summary>
     public void Step()
     {
@@ -52,7 +49,6 @@ internal sealed class Finger
         input.PointerDown(centre);
         input.PointerUp(centre);
         framesLeft = TapFrames;
-        Taps++;
         return true;
     }
 
