@@ -36,7 +36,6 @@ public sealed class BusiestBattle : IDisposable
         UserData.Data!.SetAllEquipmentsRank(4);
         UserData.Data.SetAllEquipmentsLevel(30);
         ally = MasterData.UnitList![0];
-        BattleDialogs.Instance = bot;
         Manager = game.Launch(Region, MasterDifficultyType.Hell, m => bot.Manager = m);
         for (int i = 0; i < WarmUpSeconds * 60; i++) Frame();
     }

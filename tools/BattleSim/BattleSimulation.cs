@@ -18,8 +18,11 @@ public static class BattleSimulation
     public const float FrameSeconds = 1f / 60f;
     private const int StartFrameLimit = 3000;
 
-    /// <summary>Runs the battles of the options; each line goes to the writer. Answers 0, or 1 when a battle could not run.</summary>
-    public static int Run(SimOptions options, TextWriter output)
+    /// <summary>
+    /// Runs the battles of the options; each line goes to the writer. Answers 0, or 1 when a battle could not run.
+    /// <paramref name="everyFrame"/>, when given, looks at the battle once a frame, after the bot and before the engine steps.
+    /// </summary>
+    public static int Run(SimOptions options, TextWriter output, Action<SimBot>? everyFrame = null)
     {
         string? content = options.ContentFolder ?? FindContent();
         if (content is null)
@@ -31,7 +34,7 @@ public static class BattleSimulation
         int code = 0;
         for (int i = 0; i < options.Repeat; i++)
         {
-            string? line = RunOne(options, options.Seed + (ulong)i, content, output);
+            string? line = RunOne(options, options.Seed + (ulong)i, content, output, everyFrame);
             if (line is null) code = 1;
             else output.WriteLine(line);
         }
@@ -53,7 +56,7 @@ public static class BattleSimulation
         return null;
     }
 
-    private static string? RunOne(SimOptions options, ulong seed, string content, TextWriter output)
+    private static string? RunOne(SimOptions options, ulong seed, string content, TextWriter output, Action<SimBot>? everyFrame)
     {
         string data = Path.Combine(Path.GetTempPath(), "velkan-sim-" + Guid.NewGuid().ToString("N"));
         bool console = Log.ConsoleEnabled;
@@ -78,8 +81,9 @@ public static class BattleSimulation
             if (!PreparePlayer(options.PlayerFile)) return null;
             if (options.Grow.Level > 0) GrowCollection(UserData.Data!, options.Grow.Level, options.Grow.Rank);
             if (options.FallAtSeconds > 0) UserData.Data!.ModifyGem(MasterData.GameSetting.RevivePrice, null);
+            // The battle's own popups on the screen manager; the bot plays them as they come on top.
+            BattleDialogs.Reset();
             var bot = new SimBot();
-            BattleDialogs.Instance = bot;
             bool? accepted = null;
             GameManager.Launch(Setting(options), ok => accepted = ok, m => bot.Manager = m);
             if (accepted != true) return Line(options, seed, null, bot, "refused");
@@ -94,6 +98,7 @@ public static class BattleSimulation
                 if (manager is { IsFinished: true } && !GameManager.IsPlaying && !GameManager.IsLaunchPending) break;
                 if (manager is not null && manager.PlayTime > options.TimeLimitSeconds) return Line(options, seed, manager, bot, "timeout");
                 if (manager is null && host.FramesRun > StartFrameLimit) return Line(options, seed, null, bot, "not_started");
+                if (bot.StuckOn is not null) return Line(options, seed, manager, bot, "stuck");
                 if (manager is { IsLive: true, Player.Vehicle: not null } && !blessed)
                 {
                     blessed = true;
@@ -111,6 +116,7 @@ public static class BattleSimulation
                 }
 
                 bot.Drive();
+                everyFrame?.Invoke(bot);
                 host.Step();
                 if (options.Hash && manager is { IsFinished: false } && manager.PlayTime >= nextHashSecond)
                 {
@@ -239,6 +245,7 @@ public static class BattleSimulation
             b.Append('}');
         }
 
+        if (bot.StuckOn is string popup) b.Append(", \"popup\": \"").Append(popup).Append('"');
         duel?.Describe(b);
         b.Append('}');
         return b.ToString();

@@ -3,6 +3,12 @@ using Velkan.Tools.BattleSim;
 SimOptions? options = SimOptions.Parse(args, out string? error);
 if (options is null)
 {
+    if (SimOptions.AsksForHelp(args))
+    {
+        Console.WriteLine(SimOptions.Usage);
+        return 0;
+    }
+
     Console.Error.WriteLine("BattleSim: " + error);
     Console.Error.WriteLine(SimOptions.Usage);
     return 2;

@@ -1,27 +1,62 @@
 using System.Numerics;
+using Velkan.Engine;
+using Velkan.Game.App;
 using Velkan.Game.Battle;
+using Velkan.Game.BattleUI;
 using Velkan.Game.Masterdata;
 using Velkan.Game.SaveData;
+using Velkan.Game.Screens;
 
 namespace Velkan.Tools.BattleSim;
 
 /// <summary>
-/// A patient player: drives up the road to just past the current stage's clear line and answers every dialog
-/// (revives while the gems last, closes shops, takes the result).
+/// A patient player: drives up the road to just past the current stage's clear line, and plays the battle's
+/// popups as they come on top, reading them and tapping their buttons: the offered blessing it holds least of,
+/// a revival while the gems last, every offer of the road's shop it can pay for, the chest taken, the special
+/// chest declined, the level-up and the result closed.
 /// </summary>
-public sealed class SimBot : IBattleDialogs
+public sealed class SimBot
 {
+    /// <summary>Frames a popup may stay on top with nothing the bot would tap before the bot gives up on it.</summary>
+    public const int UnansweredFrameLimit = 600;
+
+    /// <summary>Frames a popup is on top and takes touches before the bot taps it: the frame it settles in is only looked at.</summary>
+    public const int ReactionFrames = 2;
+
+    private const string Close = "Panel/Close";
+
+    private readonly Finger finger = new();
+    private readonly HashSet<int> triedOffers = new();
+    private IngameShopPopup? shop;
+    private int chosenOffer = -1;
+    private int unansweredFrames;
+    private UIPopup? settling;
+    private int settledFrames;
+
     public GameManager? Manager { get; set; }
 
-    /// <summary>The result the battle showed, once it did.</summary>
+    /// <summary>The result the battle showed, once its popup came up.</summary>
     public bool? Result { get; private set; }
 
     public int ResultFrame { get; private set; } = -1;
 
-    public List<string> Notices { get; } = new();
+    /// <summary>The purchases made in the road's shops (offers that showed sold out after the bot tapped them).</summary>
+    public int Purchases { get; private set; }
 
-    /// <summary>Steers the vehicle; called once a frame before the battle steps.</summary>
+    /// <summary>What the bot tapped, in order: the popup's type and the control's path.</summary>
+    public List<string> Taps { get; } = new();
+
+    /// <summary>The popup the bot found on top with nothing to tap for <see cref="UnansweredFrameLimit"/> frames, or none.</summary>
+    public string? StuckOn { get; private set; }
+
+    /// <summary>Steers the vehicle and plays the topmost popup; called once a frame before the engine steps.</summary>
     public void Drive()
+    {
+        Steer();
+        Play();
+    }
+
+    private void Steer()
     {
         if (Manager is not { } manager || manager.Player is not { } player || manager.Stage is not { } stage) return;
         float goal = stage.Bottom + (stage.useClearLine ? stage.clearLinePosition : stage.activeLinePosition) + 1f;
@@ -29,94 +64,114 @@ public sealed class SimBot : IBattleDialogs
         else if (player.IsMoving) player.StopMovement();
     }
 
-    public void Notice(string title, string message) => Notices.Add(title + ": " + message);
-
-    public void Question(string title, string message, Action onConfirm) => Notices.Add(title + ": " + message);
-
-    public void OpenShop(BattleShopKind kind, string place) => Notices.Add("shop " + kind + " " + place);
-
-    public void OpenRevival(int reviveRemainCount, Action<IBattleRevivalPopup?> onOpen)
+    private void Play()
     {
-        var popup = new Revival();
-        onOpen(popup);
-        if ((UserData.Data?.Gem ?? 0) >= MasterData.GameSetting.RevivePrice) popup.Revive();
-        if (!popup.IsClosed) popup.Close(null);
-    }
-
-    /// <summary>The purchases made in the road's shops.</summary>
-    public int Purchases { get; private set; }
-
-    /// <summary>Takes the offered blessing it holds least of (the first of equals), so the picks spread.</summary>
-    public void OpenBless(IReadOnlyList<MasterBlessType> offered, Action<int> onChosen)
-    {
-        int best = 0;
-        for (int i = 1; i < offered.Count; i++)
+        if (finger.IsBusy)
         {
-            if ((Manager?.GetBlessLevel(offered[i]) ?? 0) < (Manager?.GetBlessLevel(offered[best]) ?? 0)) best = i;
+            finger.Step();
+            return;
         }
 
-        Notices.Add("bless " + offered.Count + " " + (offered.Count > 0 ? offered[best] : MasterBlessType.None));
-        onChosen(best);
-    }
-
-    /// <summary>Buys every offer it can pay for, gems first, from the same offers the shop popup shows.</summary>
-    public void OpenOption(IReadOnlyList<MasterBlessType> gained, Action onSurrender, Action onResume) => onResume();
-
-    public void OpenStageShop(Action onClosed)
-    {
-        if (UserData.Data is UserData data && Manager is { } manager)
+        GlobalUIManager ui = GlobalUIManager.Instance;
+        UIPopup? top = ui.Popups.Count > 0 && !ui.IsTransitioning && ui.Popups[^1].IsInteractable ? ui.Popups[^1] : null;
+        settledFrames = ReferenceEquals(top, settling) ? settledFrames + 1 : 1;
+        settling = top;
+        if (top is null)
         {
-            foreach (BattleShop.Offer offer in BattleShop.Build(data, manager.Random))
-            {
-                if (BattleShop.Buy(data, offer) == BattleShop.BuyResult.Bought) Purchases++;
-            }
+            unansweredFrames = 0;
+            return;
         }
 
-        Notices.Add("stage shop");
-        onClosed();
-    }
-
-    public void OpenTreasure(Action<bool> onClosed)
-    {
-        Notices.Add("treasure");
-        onClosed(true);
-    }
-
-    public bool IsAdAvailable => false;
-
-    public void OpenSpecialTreasure(int remainCount, Action<bool> onClosed) => onClosed(false);
-
-    public void ShowAd(string id, string title, Action onReward, Action onFailed) => onFailed();
-
-    public void ShowRewards(string message, IReadOnlyList<RewardInfo> rewards, Action onClosed)
-    {
-        foreach (RewardInfo reward in rewards) Notices.Add("reward " + reward.type + " " + reward.amount);
-        onClosed();
-    }
-
-    public void OpenResult(GameManager manager, bool isClear, Action onClosed)
-    {
-        Result = isClear;
-        ResultFrame = manager.PlayFrames;
-        onClosed();
-    }
-
-    private sealed class Revival : IBattleRevivalPopup
-    {
-        public bool IsClosed { get; private set; }
-
-        public event Action? OnRevival;
-
-        public event Action? OnClosed;
-
-        public void Revive() => OnRevival?.Invoke();
-
-        public void Close(Action? onEnd)
+        if (settledFrames < ReactionFrames) return;
+        chosenOffer = -1;
+        string? path = Choose(top);
+        if (path is not null && finger.Tap(top, path))
         {
-            if (IsClosed) return;
-            IsClosed = true;
-            onEnd?.Invoke();
-            OnClosed?.Invoke();
+            if (chosenOffer >= 0) triedOffers.Add(chosenOffer);
+            Taps.Add(top.GetType().Name + " " + path);
+            unansweredFrames = 0;
+            return;
         }
+
+        if (++unansweredFrames >= UnansweredFrameLimit) StuckOn ??= top.GetType().Name;
+    }
+
+    /// <summary>The control the bot taps on the popup, or none.</summary>
+    private string? Choose(UIPopup popup) => popup switch
+    {
+        IngameBlessPopup => "Panel/Choice" + LeastHeldBlessing(popup),
+        IngameRevivalPopup => Finger.ReadNumber(popup, "Panel/Gem/Value") >= Finger.ReadNumber(popup, "Panel/Revive/Price") ? "Panel/Revive" : "Panel/GiveUp",
+        IngameShopPopup s => ShopChoice(s),
+        IngameRewardPopup => "Panel/Open",
+        IngameSpecialRewardPopup => Close,
+        IngameResultPopup => SeeResult(),
+        IngameOptionPopup => "Panel/Resume",
+        Common2Popup => "Panel/Cancel",
+        CommonPopup => "Panel/Confirm",
+        RewardPopup or LevelUpPopup => Close,
+        _ => null,
+    };
+
+    /// <summary>The offered blessing (by the names on its buttons) the battle has at the lowest level, the first of equals.</summary>
+    private int LeastHeldBlessing(UIPopup popup)
+    {
+        int best = 0, bestLevel = int.MaxValue;
+        for (int i = 0; Finger.Find(popup, "Panel/Choice" + i) is not null; i++)
+        {
+            int level = Blessing(Finger.Read(popup, "Panel/Choice" + i + "/Name")) is MasterBlessType type ? Manager?.GetBlessLevel(type) ?? 0 : 0;
+            if (level >= bestLevel) continue;
+            best = i;
+            bestLevel = level;
+        }
+
+        return best;
+    }
+
+    private static MasterBlessType? Blessing(string shownName)
+    {
+        foreach (MasterBlessType type in Enum.GetValues<MasterBlessType>())
+        {
+            if (type != MasterBlessType.None && Localization.GetBlessName(type) == shownName) return type;
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// The first offer not yet tapped in this shop whose price the balance shown above covers, else the close button;
+    /// an offer tapped before that now shows sold out counts as a purchase.
+    /// </summary>
+    private string ShopChoice(IngameShopPopup popup)
+    {
+        if (!ReferenceEquals(popup, shop))
+        {
+            shop = popup;
+            triedOffers.Clear();
+        }
+
+        for (int i = 0; Finger.Find(popup, Offer(i)) is not null; i++)
+        {
+            bool soldOut = Finger.Find(popup, Offer(i) + "/SoldOut") is not null;
+            if (soldOut && triedOffers.Remove(i)) Purchases++;
+            if (soldOut || triedOffers.Contains(i) || chosenOffer >= 0) continue;
+            bool gem = Finger.Find(popup, Offer(i) + "/Buy/PriceIcon")?.GetComponent<Image>()?.Sprite?.Name.Contains("gem", StringComparison.Ordinal) == true;
+            int price = Finger.ReadNumber(popup, Offer(i) + "/Buy/Price");
+            if (price >= 0 && price <= Finger.ReadNumber(popup, gem ? "Panel/Gem/Value" : "Panel/Gold/Value")) chosenOffer = i;
+        }
+
+        return chosenOffer >= 0 ? Offer(chosenOffer) + "/Buy" : Close;
+    }
+
+    private static string Offer(int index) => "Panel/Offer" + index;
+
+    private string SeeResult()
+    {
+        if (Result is null && Manager is { IsCleared: bool cleared } manager)
+        {
+            Result = cleared;
+            ResultFrame = manager.PlayFrames;
+        }
+
+        return Close;
     }
 }

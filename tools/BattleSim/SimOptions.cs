@@ -44,7 +44,10 @@ public sealed class SimOptions
     public (int Level, int Rank) Grow { get; init; }
 
     public const string Usage =
-        "usage: BattleSim --kind adventure|defense|destruction|delivery --region N --difficulty normal|hard|hell --level N --seed N [--repeat K] [--player FILE] [--hash] [--bless Star,Thunder] [--fall-at SECONDS] [--skirmish N] [--boss ID] [--grow LEVEL:RANK] [--time-limit SECONDS]";
+        "usage: BattleSim --kind adventure|defense|destruction|delivery --region N --difficulty normal|hard|hell --level N --seed N [--repeat K] [--player FILE] [--hash] [--bless Star,Thunder] [--fall-at SECONDS] [--skirmish N] [--boss ID] [--grow LEVEL:RANK] [--time-limit SECONDS] [--content DIR] [--help]\n" +
+        "Plays whole battles headless with a bot that drives up the road and taps the battle's popups (the blessing it holds least of, a revival while the gems last, every shop offer it can pay for, the chest, the result), and prints one JSON line per battle.";
+
+    public static bool AsksForHelp(string[] args) => args is ["--help"] or ["-h"];
 
     public static string KindName(MasterMissionContentsType kind) => kind == MasterMissionContentsType.None ? "adventure" : kind.ToString().ToLowerInvariant();
 

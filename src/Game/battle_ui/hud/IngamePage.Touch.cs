@@ -98,7 +98,14 @@ public sealed partial class IngamePage
         }
         else
         {
-            controlTouches.Clear();
+            // A finger on the field when it stops taking input, or one that goes down meanwhile (the tap on a popup
+            // over the paused battle), is no longer the field's: lifted after the battle resumed, it neither taps nor steers.
+            if (joystickTouchId >= 0) controlTouches.Add(joystickTouchId);
+            foreach (Touch touch in touches)
+            {
+                if (touch.Phase == TouchPhase.Began) controlTouches.Add(touch.FingerId);
+                else if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled) controlTouches.Remove(touch.FingerId);
+            }
         }
 
         if (!held) ReleaseJoystick();

@@ -41,6 +41,9 @@ public sealed class IngameResultPopup : OverlayPopup
     protected override void OnOpen()
     {
         base.OnOpen();
+        // The result takes every touch, in the tutorial too: a control the current step lifted above the
+        // tutorial's blockers (the guide's summon button) would otherwise sit above it and answer.
+        if (Tutorial.IsTutorial) Tutorial.ActiveTutorial?.CurrentStep?.PutBackLifts();
         MultiTouchHold.Hold(this);
         GlobalSoundManager.Instance.StopBGM();
     }

@@ -279,8 +279,7 @@ public class TutorialStep : Component
     protected override void OnDestroy()
     {
         if (!isActivated) return;
-        foreach (SafeRoutine lift in lifts) lift.Stop();
-        lifts.Clear();
+        PutBackLifts();
         if (pause)
         {
             if (pausedBattle && Tutorial.ActiveGameManager is GameManager game) game.Resume();
@@ -291,7 +290,17 @@ public class TutorialStep : Component
         {
             if (info.indicator.IsAlive()) EngineObject.Destroy(info.indicator!);
         }
+    }
 
+    /// <summary>
+    /// Puts every control the step lifted back into its own screen, and lifts no more: a screen that opens over
+    /// them (the battle's result) then covers them and takes their touches.
+    /// </summary>
+    public void PutBackLifts()
+    {
+        foreach (SafeRoutine lift in lifts) lift.Stop();
+        lifts.Clear();
+        pendingIndicators.Clear();
         foreach (LayerUpInfo info in layerUpInfos)
         {
             if (info.addedRaycaster.IsAlive()) EngineObject.DestroyImmediate(info.addedRaycaster!);

@@ -281,6 +281,26 @@ public sealed class IngamePageTests : IDisposable
         Assert.Equal(-1, page.JoystickTouchId);
     }
 
+    // The tap that closes a popup over the paused battle ends after the battle resumed; so may a finger that was
+    // on the field when the popup came.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_finger_down_while_the_battle_paused_and_lifted_after_it_resumed_neither_taps_nor_steers(bool downWhilePaused)
+    {
+        if (!downWhilePaused) Frame(T(0, Screen(0, 0), TouchPhase.Began));
+        battle.IsPaused = true;
+        Frame(T(0, Screen(0, 0), downWhilePaused ? TouchPhase.Began : TouchPhase.Stationary));
+        battle.IsPaused = false;
+        Frame(T(0, Screen(150, 0), TouchPhase.Moved));
+        Frame(T(0, Screen(150, 0), TouchPhase.Ended));
+        Assert.Empty(Player.Clicks);
+        Assert.Empty(Player.Moves);
+        Assert.Equal(-1, page.JoystickTouchId);
+        Tap(0, 0);
+        Assert.Single(Player.Clicks);
+    }
+
     [Fact]
     public void A_summon_button_waits_out_its_cooldown_dimmed_and_refuses_until_it_has_run()
     {
