@@ -29,7 +29,7 @@ public sealed class SkillDemo : Component
     /// <summary>How far up the road from the vehicle the field lies: the vehicle stands at the foot of the picture, a target for the skills that aim at it.</summary>
     public const float FieldAhead = 5f;
 
-    /// <summary>The pause between the end of one cast and the next (the demo's casts skip the shipped wait after a cast).</summary>
+    /// <summary>The pause between the end of one cast and the next (the demo's casts skip the shipped waits before and after a cast).</summary>
     public const float CastPause = 0.2f;
 
     /// <summary>The last part of a name that shows the field without the cast, for comparing pictures.</summary>
@@ -160,7 +160,7 @@ public sealed class SkillDemo : Component
         }
 
         caster.ClearSkillAndEffect();
-        skill = still ? null : m.AddSkill(caster, family.IsCasting ? WithoutWaitAfter(family.Data) : family.Data);
+        skill = still ? null : m.AddSkill(caster, family.IsCasting ? BackToBack(family.Data) : family.Data);
         Face(caster, across);
         // A casting family's caster stands still and casts; a passive one's fights.
         if (family.IsCasting) Still(caster);
@@ -174,10 +174,11 @@ public sealed class SkillDemo : Component
         Log.Info("[Demo] Skill family " + family.Name + " (" + (Index + 1).ToString(CultureInfo.InvariantCulture) + "/" + families.Count.ToString(CultureInfo.InvariantCulture) + ").");
     }
 
-    /// <summary>The skill data with no wait after the cast, so that the next cast follows at once.</summary>
-    public static string WithoutWaitAfter(string data)
+    /// <summary>The skill data with no waits before and after the cast, so that the casts follow each other.</summary>
+    public static string BackToBack(string data)
     {
         if (Newtonsoft.Json.JsonConvert.DeserializeObject(data) is not Newtonsoft.Json.Linq.JObject json) return data;
+        json["PreDelay"] = 0;
         json["PostDelay"] = 0;
         return json.ToString(Newtonsoft.Json.Formatting.None);
     }

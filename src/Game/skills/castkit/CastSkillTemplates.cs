@@ -111,7 +111,7 @@ internal static class CastSkillTemplates
             b.delay = delay;
             b.rotate = rotate;
             b.isOnAir = onAir;
-            b.sprite = SkillBulletLooks.For(id);
+            SkillBulletLooks.Dress(b, id);
             return b;
         });
 }
