@@ -26,6 +26,8 @@ public sealed class SkillDemoPanel
 
     public Button Next { get; private set; } = null!;
 
+    private const string FigureColour = "<color=#8CCBFF>";
+
     public static SkillDemoPanel Build(Action previous, Action next)
     {
         GameObject go = UiKit.ScreenRoot("Skill demo panel");
@@ -63,7 +65,8 @@ public sealed class SkillDemoPanel
     {
         Title.Value = family.Title;
         Caption.Value = family.Name + " · " + (index + 1).ToString(CultureInfo.InvariantCulture) + "/" + count.ToString(CultureInfo.InvariantCulture);
-        string description = skill?.GetDescription(family.Data, 1, 1) ?? "";
+        // The figures' blue is for the game's light panels; on this dark one they take a lighter blue.
+        string description = (skill?.GetDescription(family.Data, 1, 1) ?? "").Replace(SkillDescription.ColorOpen, FigureColour, StringComparison.Ordinal);
         Description.Value = description.Length == 0 || description == "desc_" + family.Id ? family.Title : description;
     }
 

@@ -8,13 +8,14 @@ namespace Velkan.Game.Battle;
 /// areas that hurt or hinder), and a steady stream of particles inside it. Fields lie on the ground under the
 /// fighters; storms and orbs float over them.
 /// </summary>
-public sealed record MagicLook(Color Colour, string Particle, int Rate = 12, float ParticleSize = 0.4f, bool Rim = true, bool Floats = false)
+public sealed record MagicLook(Color Colour, string Particle, int Rate = 12, float ParticleSize = 0.4f, bool Rim = true, bool Floats = false, float Reach = 0f)
 {
     public const float DiscAlpha = 0.42f;
 
-    /// <summary>Puts the look under the magic's display root, sized to its radius.</summary>
-    internal void Dress(GameMagic magic, float radius)
+    /// <summary>Puts the look under the magic's display root, sized to its radius (or to <see cref="Reach"/>, for a small body that works round it).</summary>
+    internal void Dress(GameMagic magic, float bodyRadius)
     {
+        float radius = Reach > 0f ? Reach : bodyRadius;
         WorldLayers.Ensure();
         Transform parent = magic.displayRoot ?? magic.Transform;
         string layer = Floats ? WorldLayers.Over : WorldLayers.Ground;
