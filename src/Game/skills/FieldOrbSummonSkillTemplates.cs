@@ -34,7 +34,7 @@ internal static class FieldOrbSummonSkillTemplates
         MagicTemplate.Entry<LightStormMagic>(LightStormMagic.TemplateId, 1.2f, MagicBody.Area, s => { s.mspd = 1.2f; s.sfx = "game_lightning"; }, new MagicLook(Light, "spark", Rate: 18, Floats: true)),
         MagicTemplate.Entry<LightOrbMagic>(LightOrbMagic.TemplateId, 0.3f, MagicBody.Area, look: new MagicLook(Light, "spark", Rate: 8, ParticleSize: 0.25f, Rim: false, Floats: true)),
         MagicTemplate.Entry<OrbOfPainMagic>(OrbOfPainMagic.TemplateId, 0.4f, MagicBody.Target, look: new MagicLook(Chaos, "shard", Rate: 8, ParticleSize: 0.25f, Rim: false, Floats: true)),
-        MagicTemplate.Entry<BigSpiritMagic>(BigSpiritMagic.TemplateId, 0.7f, MagicBody.Fighter),
+        MagicTemplate.Entry<BigSpiritMagic>(BigSpiritMagic.TemplateId, 0.7f, MagicBody.Fighter, look: new MagicLook(Water, "spark", Rate: 14, ParticleSize: 0.3f, Rim: false, Floats: true)),
         MagicTemplate.Entry<SummonTotemMagic>(SummonTotemMagic.TemplateId, 0.5f, MagicBody.Area, t => t.sfx = "game_totem", new MagicLook(Chaos, "star", Rate: 14, Reach: 1.1f)),
         MagicTemplate.Entry<VenomPouchMagic>(VenomPouchMagic.TemplateId, 1.8f, MagicBody.Area, look: new MagicLook(Venom, "droplet")),
         AbilityTemplates.Effect<SummonTotemDebuffEffect>(SummonTotemDebuffEffect.Id),
