@@ -30,7 +30,7 @@ public sealed class SkillDemo : Component
     public const float FieldAhead = 5f;
 
     /// <summary>The pause between the end of one cast and the next (the demo's casts skip the shipped waits before and after a cast).</summary>
-    public const float CastPause = 0.2f;
+    public const float CastPause = 1f;
 
     /// <summary>The last part of a name that shows the field without the cast, for comparing pictures.</summary>
     public const string StillSuffix = ":still";
@@ -149,10 +149,10 @@ public sealed class SkillDemo : Component
         Index = ((index % families.Count) + families.Count) % families.Count;
         ClearField(m);
         SkillFamily family = families[Index];
-        Vector2 c = new(fieldCentre.Position.X, fieldCentre.Position.Y);
         // The caster stands on its side of the field and looks across at the dummies.
-        float across = family.CasterIsEnemy ? -1f : 1f;
-        caster = family.CasterIsEnemy ? Enemy(m, family.Enemy!.Value, c - new Vector2(0f, 2.8f * across)) : Ally(m, family.Unit!.Value, c - new Vector2(0f, 2.8f * across));
+        float across = Across(family);
+        Vector2 at = Centre - new Vector2(0f, 1.9f * across);
+        caster = family.CasterIsEnemy ? Enemy(m, family.Enemy!.Value, at) : Ally(m, family.Unit!.Value, at);
         if (caster is null)
         {
             Log.Error("[Demo] The caster of " + family.Name + " could not be created.");
@@ -189,7 +189,7 @@ public sealed class SkillDemo : Component
 
     /// <summary>The dummies stand in a loose row across the field from the caster.</summary>
     private Vector2 DummyPlace(SkillFamily family, int i) =>
-        Centre + new Vector2((i - (DummyCount - 1) / 2f) * 1.35f, Across(family) * (1.2f + (i % 2) * 0.8f));
+        Centre + new Vector2((i - (DummyCount - 1) / 2f) * 1.35f, Across(family) * (0.8f + (i % 2) * 0.7f));
 
     private Vector2 FriendPlace(SkillFamily family, int i) => Centre + new Vector2(i == 0 ? -2.2f : 2.2f, -Across(family) * 3.4f);
 
