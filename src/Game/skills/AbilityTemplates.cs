@@ -25,6 +25,7 @@ public static class AbilityTemplates
             b.id = id;
             b.speed = speed;
             b.range = range;
+            SkillBulletLooks.Dress(b, id);
         }));
 
     private static T With<T>(T component, Action<T>? authored)

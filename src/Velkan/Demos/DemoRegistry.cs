@@ -19,12 +19,12 @@ public static class DemoRegistry
     };
 
     public static IEnumerable<string> Names => Demos.Keys.Concat(TitleScreensDemo.Names).Concat(ShopScreensDemo.Names).Concat(StageDemo.Names)
-        .Concat(BattleWorldDemo.Names).Concat(WorldFightDemo.Names).Concat(BattleDemo.Names).Concat(TutorialDemo.Names);
+        .Concat(BattleWorldDemo.Names).Concat(WorldFightDemo.Names).Concat(BattleDemo.Names).Concat(TutorialDemo.Names).Concat(SkillDemo.Names);
 
     public static bool TryGet(string name, out Action<Scene> build) =>
         Demos.TryGetValue(name, out build!) || TitleScreensDemo.TryGet(name, out build) || ShopScreensDemo.TryGet(name, out build)
         || StageDemo.TryGet(name, out build) || BattleWorldDemo.TryGet(name, out build) || WorldFightDemo.TryGet(name, out build)
-        || BattleDemo.TryGet(name, out build) || TutorialDemo.TryGet(name, out build);
+        || BattleDemo.TryGet(name, out build) || TutorialDemo.TryGet(name, out build) || SkillDemo.TryGet(name, out build);
 
     /// <summary>The scene builder of a named demo; null and a message naming the demos for an unknown name.</summary>
     public static Action<Scene>? Find(string name, out string? error)

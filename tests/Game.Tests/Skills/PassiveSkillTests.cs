@@ -28,6 +28,28 @@ public sealed class PassiveSkillTests : SkillBattle
     }
 
     [Fact]
+    public void A_furnace_taken_again_from_its_pool_starts_its_period_over()
+    {
+        const string furnace = "\"Period\":1,\"Range\":3,\"Dmg\":10";
+        GameUnit first = Unit(GameSideType.Ally, field);
+        m.AddSkill(first, Data("furnace", furnace));
+        FurnaceEffect used = Assert.Single(first.Effects.OfType<FurnaceEffect>());
+        Seconds(0.3f, 3);
+        first.Deactivate();
+        GameUnit second = Unit(GameSideType.Ally, field + new Vector2(0f, 6f));
+        GameUnit foe = Unit(GameSideType.Enemy, field + new Vector2(1f, 6f), 1000f);
+        m.AddSkill(second, Data("furnace", furnace));
+        FurnaceEffect again = Assert.Single(second.Effects.OfType<FurnaceEffect>());
+        Assert.Same(used, again);
+        int strikes = again.Strikes;
+        // The last owner's 0.9 s are not carried over: no strike at 0.3 s, the first at 1.2 s.
+        Seconds(0.3f, 1);
+        Assert.Equal((strikes, 1000f), (again.Strikes, foe.Hp));
+        Seconds(0.3f, 3);
+        Assert.Equal(strikes + 1, again.Strikes);
+    }
+
+    [Fact]
     public void Death_watch_executes_the_first_healthiest_normal_foe_and_never_a_boss()
     {
         GameUnit owner = Unit(GameSideType.Ally, field);

@@ -1,34 +1,70 @@
 namespace Velkan.Game.Battle;
 
-/// <summary>An aura's buff or debuff: it holds the values of the aura that gave it last and lasts until its second runs out.</summary>
+/// <summary>The stats an aura's buff or debuff changes, each by the key of the same name.</summary>
+[Flags]
+public enum AuraChange
+{
+    None = 0,
+    UpAtt = 1 << 0,
+    DownAtt = 1 << 1,
+    UpRange = 1 << 2,
+    ReduceDmg = 1 << 3,
+    UpAspd = 1 << 4,
+    DownAspd = 1 << 5,
+    UpMspd = 1 << 6,
+    DownMspd = 1 << 7,
+    UpDef = 1 << 8,
+    UpReflect = 1 << 9,
+}
+
+/// <summary>
+/// An aura's buff or debuff: it holds the values of the aura that gave it last and lasts until its second runs out;
+/// on every recalculation it changes the stats its family names (<see cref="Changes"/>). Rises add; falls and
+/// damage reductions compound.
+/// </summary>
 public abstract class AuraEffect : GameTimedEffect, IGameSkillEvent.IRecalculateProperty
 {
     public AuraProperty Values;
 
-    public abstract void OnRecalculateProperty(GameEntity owner, GameEntity.Property baseProperty, ref GameEntity.Property property);
+    public abstract AuraChange Changes { get; }
 
-    protected static void UpAtt(ref GameEntity.Property p, float v)
+    public void OnRecalculateProperty(GameEntity owner, GameEntity.Property baseProperty, ref GameEntity.Property p)
     {
-        p.upAttToMelee += v;
-        p.upAttToRange += v;
-    }
+        AuraChange c = Changes;
+        if (c.HasFlag(AuraChange.UpAtt))
+        {
+            p.upAttToMelee += Values.UpAtt;
+            p.upAttToRange += Values.UpAtt;
+        }
 
-    protected static void DownAtt(ref GameEntity.Property p, float v)
-    {
-        p.ApplyDownAttToMelee(v);
-        p.ApplyDownAttToRange(v);
-    }
+        if (c.HasFlag(AuraChange.DownAtt))
+        {
+            p.ApplyDownAttToMelee(Values.DownAtt);
+            p.ApplyDownAttToRange(Values.DownAtt);
+        }
 
-    protected static void UpDef(ref GameEntity.Property p, float v)
-    {
-        p.meleeDef += v;
-        p.rangeDef += v;
-    }
+        if (c.HasFlag(AuraChange.UpRange)) p.upRange += Values.UpRange;
+        if (c.HasFlag(AuraChange.ReduceDmg))
+        {
+            p.ApplyReduceMeleeDmg(Values.ReduceDmg);
+            p.ApplyReduceRangeDmg(Values.ReduceDmg);
+        }
 
-    protected static void DownAspdAndMspd(ref GameEntity.Property p, in AuraProperty v)
-    {
-        p.ApplyDownAspd(v.DownAspd);
-        p.ApplyDownMspd(v.DownMspd);
+        if (c.HasFlag(AuraChange.UpAspd)) p.upAspd += Values.UpAspd;
+        if (c.HasFlag(AuraChange.DownAspd)) p.ApplyDownAspd(Values.DownAspd);
+        if (c.HasFlag(AuraChange.UpMspd)) p.upMspd += Values.UpMspd;
+        if (c.HasFlag(AuraChange.DownMspd)) p.ApplyDownMspd(Values.DownMspd);
+        if (c.HasFlag(AuraChange.UpDef))
+        {
+            p.meleeDef += Values.UpDef;
+            p.rangeDef += Values.UpDef;
+        }
+
+        if (c.HasFlag(AuraChange.UpReflect))
+        {
+            p.reflectMeleeDmg += Values.UpReflect;
+            p.reflectRangeDmg += Values.UpReflect;
+        }
     }
 }
 
@@ -37,52 +73,35 @@ public sealed class CheerEffect : AuraEffect
 {
     public const string Id = "ef_cheer";
 
-    public override void OnRecalculateProperty(GameEntity owner, GameEntity.Property baseProperty, ref GameEntity.Property property)
-    {
-        UpAtt(ref property, Values.UpAtt);
-        property.upRange += Values.UpRange;
-    }
+    public override AuraChange Changes => AuraChange.UpAtt | AuraChange.UpRange;
 }
 
 public sealed class DemotivationEffect : AuraEffect
 {
     public const string Id = "ef_demotivation";
 
-    public override void OnRecalculateProperty(GameEntity owner, GameEntity.Property baseProperty, ref GameEntity.Property property)
-    {
-        DownAtt(ref property, Values.DownAtt);
-        property.ApplyDownAspd(Values.DownAspd);
-    }
+    public override AuraChange Changes => AuraChange.DownAtt | AuraChange.DownAspd;
 }
 
 public sealed class EncourageEffect : AuraEffect
 {
     public const string Id = "ef_encourage";
 
-    public override void OnRecalculateProperty(GameEntity owner, GameEntity.Property baseProperty, ref GameEntity.Property property)
-    {
-        property.ApplyReduceMeleeDmg(Values.ReduceDmg);
-        property.ApplyReduceRangeDmg(Values.ReduceDmg);
-    }
+    public override AuraChange Changes => AuraChange.ReduceDmg;
 }
 
 public sealed class GiveOffCharmEffect : AuraEffect
 {
     public const string Id = "ef_give_off_charm";
 
-    public override void OnRecalculateProperty(GameEntity owner, GameEntity.Property baseProperty, ref GameEntity.Property property)
-    {
-        property.upAspd += Values.UpAspd;
-        property.upMspd += Values.UpMspd;
-    }
+    public override AuraChange Changes => AuraChange.UpAspd | AuraChange.UpMspd;
 }
 
 public sealed class MagicCircleOfGuardEffect : AuraEffect
 {
     public const string Id = "ef_magic_circle_of_guard";
 
-    public override void OnRecalculateProperty(GameEntity owner, GameEntity.Property baseProperty, ref GameEntity.Property property) =>
-        UpDef(ref property, Values.UpDef);
+    public override AuraChange Changes => AuraChange.UpDef;
 }
 
 /// <summary>Slows whatever stands in the field, buildings and vehicles as well as units.</summary>
@@ -90,61 +109,42 @@ public sealed class MagneticFieldEffect : AuraEffect
 {
     public const string Id = "ef_magnetic_field";
 
-    public override void OnRecalculateProperty(GameEntity owner, GameEntity.Property baseProperty, ref GameEntity.Property property) =>
-        DownAspdAndMspd(ref property, Values);
+    public override AuraChange Changes => AuraChange.DownAspd | AuraChange.DownMspd;
 }
 
 public sealed class MegaphoneEffect : AuraEffect
 {
     public const string Id = "ef_megaphone";
 
-    public override void OnRecalculateProperty(GameEntity owner, GameEntity.Property baseProperty, ref GameEntity.Property property)
-    {
-        UpAtt(ref property, Values.UpAtt);
-        property.upAspd += Values.UpAspd;
-    }
+    public override AuraChange Changes => AuraChange.UpAtt | AuraChange.UpAspd;
 }
 
 public sealed class MilitaryMusicEffect : AuraEffect
 {
     public const string Id = "ef_military_music";
 
-    public override void OnRecalculateProperty(GameEntity owner, GameEntity.Property baseProperty, ref GameEntity.Property property)
-    {
-        UpAtt(ref property, Values.UpAtt);
-        property.upRange += Values.UpRange;
-    }
+    public override AuraChange Changes => AuraChange.UpAtt | AuraChange.UpRange;
 }
 
 public sealed class PartyMoodEffect : AuraEffect
 {
     public const string Id = "ef_party_mood";
 
-    public override void OnRecalculateProperty(GameEntity owner, GameEntity.Property baseProperty, ref GameEntity.Property property) =>
-        property.upMspd += Values.UpMspd;
+    public override AuraChange Changes => AuraChange.UpMspd;
 }
 
 public sealed class RainbowReflectEffect : AuraEffect
 {
     public const string Id = "ef_rainbow_reflect";
 
-    public override void OnRecalculateProperty(GameEntity owner, GameEntity.Property baseProperty, ref GameEntity.Property property)
-    {
-        UpDef(ref property, Values.UpDef);
-        property.reflectMeleeDmg += Values.UpReflect;
-        property.reflectRangeDmg += Values.UpReflect;
-    }
+    public override AuraChange Changes => AuraChange.UpDef | AuraChange.UpReflect;
 }
 
 public sealed class SoundWaveAttackEffect : AuraEffect
 {
     public const string Id = "ef_sound_wave_attack";
 
-    public override void OnRecalculateProperty(GameEntity owner, GameEntity.Property baseProperty, ref GameEntity.Property property)
-    {
-        DownAtt(ref property, Values.DownAtt);
-        property.ApplyDownMspd(Values.DownMspd);
-    }
+    public override AuraChange Changes => AuraChange.DownAtt | AuraChange.DownMspd;
 }
 
 /// <summary>Slows a foe that carries an element.</summary>
@@ -152,8 +152,7 @@ public sealed class HeavenAndEarthDebuffEffect : AuraEffect
 {
     public const string Id = "ef_heaven_and_earth_debuff";
 
-    public override void OnRecalculateProperty(GameEntity owner, GameEntity.Property baseProperty, ref GameEntity.Property property) =>
-        DownAspdAndMspd(ref property, Values);
+    public override AuraChange Changes => AuraChange.DownAspd | AuraChange.DownMspd;
 }
 
 /// <summary>Shields an ally without element.</summary>
@@ -161,24 +160,21 @@ public sealed class HeavenAndEarthBuffEffect : AuraEffect
 {
     public const string Id = "ef_heaven_and_earth_buff";
 
-    public override void OnRecalculateProperty(GameEntity owner, GameEntity.Property baseProperty, ref GameEntity.Property property) =>
-        UpDef(ref property, Values.UpDef);
+    public override AuraChange Changes => AuraChange.UpDef;
 }
 
 public sealed class CacaoBuffEffect : AuraEffect
 {
     public const string Id = "ef_cacao_buff";
 
-    public override void OnRecalculateProperty(GameEntity owner, GameEntity.Property baseProperty, ref GameEntity.Property property) =>
-        UpAtt(ref property, Values.UpAtt);
+    public override AuraChange Changes => AuraChange.UpAtt;
 }
 
 public sealed class CacaoDebuffEffect : AuraEffect
 {
     public const string Id = "ef_cacao_debuff";
 
-    public override void OnRecalculateProperty(GameEntity owner, GameEntity.Property baseProperty, ref GameEntity.Property property) =>
-        DownAtt(ref property, Values.DownAtt);
+    public override AuraChange Changes => AuraChange.DownAtt;
 }
 
 /// <summary>On the owner alone, while any Water entity but itself is near.</summary>
@@ -186,9 +182,5 @@ public sealed class SwimmingReadyEffect : AuraEffect
 {
     public const string Id = "ef_swimming_ready";
 
-    public override void OnRecalculateProperty(GameEntity owner, GameEntity.Property baseProperty, ref GameEntity.Property property)
-    {
-        UpAtt(ref property, Values.UpAtt);
-        property.upAspd += Values.UpAspd;
-    }
+    public override AuraChange Changes => AuraChange.UpAtt | AuraChange.UpAspd;
 }

@@ -1,12 +1,10 @@
 namespace Velkan.Game.Battle;
 
 /// <summary>
-/// Chooses up to <see cref="Count"/> allied units near its owner, nearest first, and keeps them blessed every tick
-/// wherever they go; a chosen unit is replaced only once it has left the battle.
+/// Chooses up to <c>Count</c> allied units within <c>Range</c> of its owner, nearest first, and keeps them blessed
+/// every tick wherever they go; a chosen unit is replaced only once it has left the battle.
 /// </summary>
-public abstract class BlessingKeeper<TProperty, TBuff> : OwnerEffect<TProperty>
-    where TProperty : struct
-    where TBuff : BlessingBuff<TProperty>
+public abstract class BlessingKeeper<TBuff> : OwnerEffect<BlessingProperty> where TBuff : BlessingBuff
 {
     public const float BuffSeconds = 1f;
 
@@ -14,10 +12,6 @@ public abstract class BlessingKeeper<TProperty, TBuff> : OwnerEffect<TProperty>
     [NonSerialized] private readonly List<int> invalidTargetList = new();
     [NonSerialized] private readonly List<GameEntity> found = new();
     [NonSerialized] private readonly List<GameEntity?> candidates = new();
-
-    protected abstract float Range { get; }
-
-    protected abstract int Count { get; }
 
     protected abstract string BuffId { get; }
 
@@ -49,20 +43,20 @@ public abstract class BlessingKeeper<TProperty, TBuff> : OwnerEffect<TProperty>
 
         foreach (int id in invalidTargetList) buffTargets.Remove(id);
         invalidTargetList.Clear();
-        if (buffTargets.Count < Count)
+        if (buffTargets.Count < Values.Count)
         {
-            foreach (GameEntity e in m.FindTargets(o.Position, Range, o.IsEnemy, found))
+            foreach (GameEntity e in m.FindTargets(o.Position, Values.Range, o.IsEnemy, found))
             {
                 if (e.EntityType == GameEntityType.Unit && !buffTargets.ContainsKey(e.Id)) candidates.Add(e);
             }
 
             found.Clear();
             m.SortByDistance(o.Position, candidates);
-            for (int i = 0; i < candidates.Count && buffTargets.Count < Count; i++) buffTargets[candidates[i]!.Id] = candidates[i]!;
+            for (int i = 0; i < candidates.Count && buffTargets.Count < Values.Count; i++) buffTargets[candidates[i]!.Id] = candidates[i]!;
             candidates.Clear();
         }
 
-        TProperty values = Values;
+        BlessingProperty values = Values;
         m.CountSkillAct(TallyId, buffTargets.Count);
         foreach (GameEntity e in buffTargets.Values)
             m.FindOrAddEffect<TBuff>(e, BuffId, b =>
@@ -75,9 +69,9 @@ public abstract class BlessingKeeper<TProperty, TBuff> : OwnerEffect<TProperty>
 }
 
 /// <summary>The one-second buff a keeper renews on each chosen unit.</summary>
-public abstract class BlessingBuff<TProperty> : GameTimedEffect, IGameSkillEvent.IRecalculateProperty where TProperty : struct
+public abstract class BlessingBuff : GameTimedEffect, IGameSkillEvent.IRecalculateProperty
 {
-    public TProperty Values;
+    public BlessingProperty Values;
 
     public abstract void OnRecalculateProperty(GameEntity owner, GameEntity.Property baseProperty, ref GameEntity.Property property);
 }

@@ -2,45 +2,22 @@ using System.Numerics;
 
 namespace Velkan.Game.Battle;
 
-public struct BlessOfStarProperty
-{
-    public float Range;
-    public int Count;
-    public float UpHp;
-    public float UpAspd;
-    public float UpMspd;
-    public float UpCritical;
-}
-
 /// <summary>Blesses the nearest allied units with health, speed and critical chance, and draws them larger.</summary>
-public sealed class BlessOfStarSkill : OwnerEffectSkill<BlessOfStarProperty, BlessOfStarEffect>
+public sealed class BlessOfStarSkill : BlessingSkill<BlessOfStarEffect>
 {
     protected override string EffectId => BlessOfStarEffect.Id;
-
-    protected override BlessOfStarProperty Scale(BlessOfStarProperty p)
-    {
-        p.UpHp *= 0.01f;
-        p.UpAspd *= 0.01f;
-        p.UpMspd *= 0.01f;
-        p.UpCritical *= 0.01f;
-        return p;
-    }
 }
 
-public sealed class BlessOfStarEffect : BlessingKeeper<BlessOfStarProperty, BlessOfStarBuffEffect>
+public sealed class BlessOfStarEffect : BlessingKeeper<BlessOfStarBuffEffect>
 {
     public const string Id = "ef_bless_of_star";
-
-    protected override float Range => Values.Range;
-
-    protected override int Count => Values.Count;
 
     protected override string BuffId => BlessOfStarBuffEffect.Id;
 
     protected override string TallyId => "bless_of_star";
 }
 
-public sealed class BlessOfStarBuffEffect : BlessingBuff<BlessOfStarProperty>
+public sealed class BlessOfStarBuffEffect : BlessingBuff
 {
     public const string Id = "ef_bless_of_star_buff";
     public const float BlessedScale = 1.12f;
@@ -62,31 +39,14 @@ public sealed class BlessOfStarBuffEffect : BlessingBuff<BlessOfStarProperty>
     }
 }
 
-public struct BlessOfMoonlightProperty
-{
-    public float Range;
-    public int Count;
-    public float UpAtt;
-    public float UpAspd;
-    public float UpCritical;
-}
-
 /// <summary>Blesses the nearest allied units with attack, attack speed and critical chance, scaled by level and stat multiplier.</summary>
-public sealed class BlessOfMoonlightSkill : OwnerEffectSkill<BlessOfMoonlightProperty, BlessOfMoonlightEffect>
+public sealed class BlessOfMoonlightSkill : BlessingSkill<BlessOfMoonlightEffect>
 {
     protected override string EffectId => BlessOfMoonlightEffect.Id;
 
-    protected override BlessOfMoonlightProperty Scale(BlessOfMoonlightProperty p)
+    protected override BlessingProperty ValuesForOwner()
     {
-        p.UpAtt *= 0.01f;
-        p.UpAspd *= 0.01f;
-        p.UpCritical *= 0.01f;
-        return p;
-    }
-
-    protected override BlessOfMoonlightProperty ValuesForOwner()
-    {
-        BlessOfMoonlightProperty p = property;
+        BlessingProperty p = property;
         p.UpAtt = ApplyUpStatMultiply(p.UpAtt * LevelMultiply);
         p.UpAspd = ApplyUpStatMultiply(p.UpAspd * LevelMultiply);
         p.UpCritical = ApplyUpStatMultiply(p.UpCritical * LevelMultiply);
@@ -94,20 +54,16 @@ public sealed class BlessOfMoonlightSkill : OwnerEffectSkill<BlessOfMoonlightPro
     }
 }
 
-public sealed class BlessOfMoonlightEffect : BlessingKeeper<BlessOfMoonlightProperty, BlessOfMoonlightBuffEffect>
+public sealed class BlessOfMoonlightEffect : BlessingKeeper<BlessOfMoonlightBuffEffect>
 {
     public const string Id = "ef_bless_of_moonlight";
-
-    protected override float Range => Values.Range;
-
-    protected override int Count => Values.Count;
 
     protected override string BuffId => BlessOfMoonlightBuffEffect.Id;
 
     protected override string TallyId => "bless_of_moonlight";
 }
 
-public sealed class BlessOfMoonlightBuffEffect : BlessingBuff<BlessOfMoonlightProperty>
+public sealed class BlessOfMoonlightBuffEffect : BlessingBuff
 {
     public const string Id = "ef_bless_of_moonlight_buff";
 

@@ -12,24 +12,15 @@ public struct BulkUpProperty
 }
 
 /// <summary>Makes one random ally (never the owner) bigger, tougher and stronger for <c>Duration</c>; a second bulk-up refreshes the first.</summary>
-public sealed class BulkUpSkill : GameCastingSkill
+public sealed class BulkUpSkill : CastingFamily<BulkUpProperty>
 {
     public const string SkillIdOf = "bulk_up";
 
-    [NonSerialized] private BulkUpProperty property;
     [NonSerialized] private readonly List<GameEntity> allies = new();
 
-    public override bool IsSummonSkill => false;
+    private static readonly string[] Percent = { "UpHp", "UpAtt" };
 
-    public override void Initialize(GameManager gameManager, string data)
-    {
-        base.Initialize(gameManager, data);
-        property = Battle.SkillData.Decode<BulkUpProperty>(data);
-        property.UpHp *= 0.01f;
-        property.UpAtt *= 0.01f;
-    }
-
-    public override object? GetProperty(string data) => Battle.SkillData.Decode<BulkUpProperty>(data);
+    protected override string[] PercentKeys => Percent;
 
     protected override IEnumerator CastRoutine()
     {

@@ -111,6 +111,7 @@ internal static class CastSkillTemplates
             b.delay = delay;
             b.rotate = rotate;
             b.isOnAir = onAir;
+            SkillBulletLooks.Dress(b, id);
             return b;
         });
 }

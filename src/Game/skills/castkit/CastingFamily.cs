@@ -35,6 +35,9 @@ public abstract class CastingFamily<TProperty> : GameCastingSkill where TPropert
 
     private static readonly string[] DmgOnly = { "Dmg" };
 
+    /// <summary>The percent keys of the families that hurt by the second.</summary>
+    protected static readonly string[] DpsOnly = { "Dps" };
+
     /// <summary>The float keys written as percentages.</summary>
     protected virtual string[] PercentKeys => DmgOnly;
 

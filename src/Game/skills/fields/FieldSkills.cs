@@ -18,13 +18,12 @@ public struct ThrownFieldProperty
 /// point, on a foe, or timed out) a damage field of the owner's attack × <c>Dps</c> a second lies for
 /// <c>Duration</c>. A bullet that ends after its owner left makes no field.
 /// </summary>
-public abstract class ThrownFieldSkill<TMagic> : GameCastingSkill where TMagic : DamageFieldMagic
+public abstract class ThrownFieldSkill<TMagic> : CastingFamily<ThrownFieldProperty> where TMagic : DamageFieldMagic
 {
-    [NonSerialized] protected ThrownFieldProperty property;
     [NonSerialized] private readonly ScatterPoints points = new();
     [NonSerialized] private Action<GameBullet>? onBulletEnd;
 
-    public override bool IsSummonSkill => false;
+    protected override string[] PercentKeys => DpsOnly;
 
     protected abstract string BulletId { get; }
 
@@ -36,15 +35,6 @@ public abstract class ThrownFieldSkill<TMagic> : GameCastingSkill where TMagic :
 
     /// <summary>The thrown bullet's record: attack 0 from the owner's position at the throw.</summary>
     protected abstract GameAttackType ThrowAttackType(GameEntity owner);
-
-    public override void Initialize(GameManager gameManager, string data)
-    {
-        base.Initialize(gameManager, data);
-        property = Battle.SkillData.Decode<ThrownFieldProperty>(data);
-        property.Dps *= 0.01f;
-    }
-
-    public override object? GetProperty(string data) => Battle.SkillData.Decode<ThrownFieldProperty>(data);
 
     protected override IEnumerator CastRoutine()
     {
@@ -131,23 +121,13 @@ public struct WhirlpoolProperty
 }
 
 /// <summary>A wandering whirlpool under a random foe within <c>Range</c>, or under the nearest foe when none is that close.</summary>
-public sealed class WhirlpoolSkill : GameCastingSkill
+public sealed class WhirlpoolSkill : CastingFamily<WhirlpoolProperty>
 {
     public const string SkillIdOf = "whirlpool";
 
-    [NonSerialized] private WhirlpoolProperty property;
     [NonSerialized] private readonly List<GameEntity> targets = new();
 
-    public override bool IsSummonSkill => false;
-
-    public override void Initialize(GameManager gameManager, string data)
-    {
-        base.Initialize(gameManager, data);
-        property = Battle.SkillData.Decode<WhirlpoolProperty>(data);
-        property.Dps *= 0.01f;
-    }
-
-    public override object? GetProperty(string data) => Battle.SkillData.Decode<WhirlpoolProperty>(data);
+    protected override string[] PercentKeys => DpsOnly;
 
     protected override IEnumerator CastRoutine()
     {
@@ -180,7 +160,7 @@ public struct LightStormProperty
 }
 
 /// <summary>Storms released one by one, each <c>distance</c> from the owner in a random direction that it then drifts along.</summary>
-public sealed class LightStormSkill : GameCastingSkill
+public sealed class LightStormSkill : CastingFamily<LightStormProperty>
 {
     public const string SkillIdOf = "light_storm";
 
@@ -189,20 +169,10 @@ public sealed class LightStormSkill : GameCastingSkill
     public float delay = 1f;
     public float distance = 1.5f;
 
-    [NonSerialized] private LightStormProperty property;
 
-    public override bool IsSummonSkill => false;
+    protected override string[] PercentKeys => DpsOnly;
 
     public override bool IsMovementBlocked => true;
-
-    public override void Initialize(GameManager gameManager, string data)
-    {
-        base.Initialize(gameManager, data);
-        property = Battle.SkillData.Decode<LightStormProperty>(data);
-        property.Dps *= 0.01f;
-    }
-
-    public override object? GetProperty(string data) => Battle.SkillData.Decode<LightStormProperty>(data);
 
     protected override IEnumerator CastRoutine()
     {

@@ -20,11 +20,12 @@ public enum MagicBody
 /// <summary>Builds the ability table's entries for magic templates ("Ingame/Magic/Prefab/Prefab_" + id).</summary>
 public static class MagicTemplate
 {
-    internal static AbilityTemplates.Entry Entry<T>(string id, float radius, MagicBody body, Action<T>? authored = null) where T : GameMagic, new() =>
+    internal static AbilityTemplates.Entry Entry<T>(string id, float radius, MagicBody body, Action<T>? authored = null, MagicLook? look = null) where T : GameMagic, new() =>
         new(ResourceIds.MagicPrefab + id, go =>
         {
             T magic = go.AddComponent<T>();
             Shape(magic, radius, body);
+            look?.Dress(magic, radius);
             authored?.Invoke(magic);
             return magic;
         });

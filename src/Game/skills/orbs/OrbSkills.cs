@@ -14,7 +14,7 @@ public struct LightOrbProperty
 }
 
 /// <summary>Orbs sent one by one at the player's vehicle from just ahead of the owner; a cast waits 6 s of battle time after the last one began.</summary>
-public sealed class LightOrbSkill : GameCastingSkill
+public sealed class LightOrbSkill : CastingFamily<LightOrbProperty>
 {
     public const string SkillIdOf = "light_orb";
 
@@ -22,23 +22,11 @@ public sealed class LightOrbSkill : GameCastingSkill
 
     public float distance = 2f;
 
-    [NonSerialized] private LightOrbProperty property;
     [NonSerialized] private double lastCastTime = double.NegativeInfinity;
-
-    public override bool IsSummonSkill => false;
 
     public override bool IsMovementBlocked => true;
 
     public override bool CanCast => manager is null || manager.PlayTime - lastCastTime >= CastGapSeconds;
-
-    public override void Initialize(GameManager gameManager, string data)
-    {
-        base.Initialize(gameManager, data);
-        property = Battle.SkillData.Decode<LightOrbProperty>(data);
-        property.Dmg *= 0.01f;
-    }
-
-    public override object? GetProperty(string data) => Battle.SkillData.Decode<LightOrbProperty>(data);
 
     protected override IEnumerator CastRoutine()
     {
@@ -77,7 +65,7 @@ public struct OrbOfPainProperty
 /// A ring of orbs of pain around the owner that come alive after <c>liveDelay</c> and hunt; they die (and burst)
 /// with their owner and with the end of its stay in the battle.
 /// </summary>
-public sealed class OrbOfPainSkill : GameCastingSkill, IGameSkillEvent.IDie
+public sealed class OrbOfPainSkill : CastingFamily<OrbOfPainProperty>, IGameSkillEvent.IDie
 {
     public const string SkillIdOf = "orb_of_pain";
 
@@ -87,24 +75,15 @@ public sealed class OrbOfPainSkill : GameCastingSkill, IGameSkillEvent.IDie
     public float liveDelay = 1.5f;
     public float vehicleTargetChance = 0.25f;
 
-    [NonSerialized] private OrbOfPainProperty property;
     [NonSerialized] private readonly LiveMagicList orbs = new();
 
-    public override bool IsSummonSkill => false;
+    private static readonly string[] Percent = { "Dmg", "Hp" };
+
+    protected override string[] PercentKeys => Percent;
 
     public override bool IsMovementBlocked => true;
 
     public int OrbCount => orbs.Count;
-
-    public override void Initialize(GameManager gameManager, string data)
-    {
-        base.Initialize(gameManager, data);
-        property = Battle.SkillData.Decode<OrbOfPainProperty>(data);
-        property.Dmg *= 0.01f;
-        property.Hp *= 0.01f;
-    }
-
-    public override object? GetProperty(string data) => Battle.SkillData.Decode<OrbOfPainProperty>(data);
 
     protected override IEnumerator CastRoutine()
     {

@@ -1,12 +1,10 @@
 namespace Velkan.Game.Battle;
 
-/// <summary>An owner effect without time that changes the current stats on every recalculation.</summary>
-public abstract class StatEffect<TProperty> : OwnerEffect<TProperty>, IGameSkillEvent.IRecalculateProperty where TProperty : struct
-{
-    public abstract void OnRecalculateProperty(GameEntity owner, GameEntity.Property baseProperty, ref GameEntity.Property property);
-}
-
-public struct EliteProperty
+/// <summary>
+/// The tuning keys of the skills that change their owner's stats for good. Each family reads the keys it names;
+/// the rest stay 0. Defence (<see cref="UpDef"/>) is used as written; every other key is a percentage.
+/// </summary>
+public struct StatProperty
 {
     public float UpHp;
     public float UpDef;
@@ -15,14 +13,14 @@ public struct EliteProperty
     public float UpRange;
     public float UpMspd;
     public float UpCritical;
-}
+    public float UpDmg;
+    public float DownUnitDmg;
+    public float UpBuildingDmg;
+    public float Chance;
+    public float DownHp;
 
-/// <summary>The stat block of elite enemies and strong units.</summary>
-public sealed class EliteSkill : OwnerEffectSkill<EliteProperty, EliteEffect>
-{
-    protected override string EffectId => EliteEffect.Id;
-
-    protected override EliteProperty Scale(EliteProperty p)
+    /// <summary>The percent keys as fractions.</summary>
+    public static StatProperty Scaled(StatProperty p)
     {
         p.UpHp *= 0.01f;
         p.UpAtt *= 0.01f;
@@ -30,11 +28,34 @@ public sealed class EliteSkill : OwnerEffectSkill<EliteProperty, EliteEffect>
         p.UpRange *= 0.01f;
         p.UpMspd *= 0.01f;
         p.UpCritical *= 0.01f;
+        p.UpDmg *= 0.01f;
+        p.DownUnitDmg *= 0.01f;
+        p.UpBuildingDmg *= 0.01f;
+        p.Chance *= 0.01f;
+        p.DownHp *= 0.01f;
         return p;
     }
 }
 
-public sealed class EliteEffect : StatEffect<EliteProperty>
+/// <summary>A stat skill: its owner effect changes the current stats on every recalculation.</summary>
+public abstract class StatSkill<TEffect> : OwnerEffectSkill<StatProperty, TEffect> where TEffect : StatEffect
+{
+    protected override StatProperty Scale(StatProperty written) => StatProperty.Scaled(written);
+}
+
+/// <summary>An owner effect without time that changes the current stats on every recalculation.</summary>
+public abstract class StatEffect : OwnerEffect<StatProperty>, IGameSkillEvent.IRecalculateProperty
+{
+    public abstract void OnRecalculateProperty(GameEntity owner, GameEntity.Property baseProperty, ref GameEntity.Property property);
+}
+
+/// <summary>The stat block of elite enemies and strong units.</summary>
+public sealed class EliteSkill : StatSkill<EliteEffect>
+{
+    protected override string EffectId => EliteEffect.Id;
+}
+
+public sealed class EliteEffect : StatEffect
 {
     public const string Id = "ef_elite";
 
@@ -52,50 +73,26 @@ public sealed class EliteEffect : StatEffect<EliteProperty>
     }
 }
 
-public struct IcyAttackProperty
-{
-    public float UpDmg;
-}
-
 /// <summary>More damage against units.</summary>
-public sealed class IcyAttackSkill : OwnerEffectSkill<IcyAttackProperty, IcyAttackEffect>
+public sealed class IcyAttackSkill : StatSkill<IcyAttackEffect>
 {
     protected override string EffectId => IcyAttackEffect.Id;
-
-    protected override IcyAttackProperty Scale(IcyAttackProperty p)
-    {
-        p.UpDmg *= 0.01f;
-        return p;
-    }
 }
 
-public sealed class IcyAttackEffect : StatEffect<IcyAttackProperty>
+public sealed class IcyAttackEffect : StatEffect
 {
     public const string Id = "ef_icy_attack";
 
     public override void OnRecalculateProperty(GameEntity owner, GameEntity.Property baseProperty, ref GameEntity.Property p) => p.upAttToUnit += Values.UpDmg;
 }
 
-public struct PlentifulFurProperty
-{
-    public float DownUnitDmg;
-    public float UpBuildingDmg;
-}
-
 /// <summary>Tougher against units, softer against buildings.</summary>
-public sealed class PlentifulFurSkill : OwnerEffectSkill<PlentifulFurProperty, PlentifulFurEffect>
+public sealed class PlentifulFurSkill : StatSkill<PlentifulFurEffect>
 {
     protected override string EffectId => PlentifulFurEffect.Id;
-
-    protected override PlentifulFurProperty Scale(PlentifulFurProperty p)
-    {
-        p.DownUnitDmg *= 0.01f;
-        p.UpBuildingDmg *= 0.01f;
-        return p;
-    }
 }
 
-public sealed class PlentifulFurEffect : StatEffect<PlentifulFurProperty>
+public sealed class PlentifulFurEffect : StatEffect
 {
     public const string Id = "ef_plentiful_fur";
 
@@ -106,26 +103,13 @@ public sealed class PlentifulFurEffect : StatEffect<PlentifulFurProperty>
     }
 }
 
-public struct VirulentCharmProperty
-{
-    public float Chance;
-    public float UpAtt;
-}
-
-/// <summary>Critical hits: more often and harder.</summary>
-public sealed class VirulentCharmSkill : OwnerEffectSkill<VirulentCharmProperty, VirulentCharmEffect>
+/// <summary>Critical hits: more often (<c>Chance</c>) and harder (<c>UpAtt</c>).</summary>
+public sealed class VirulentCharmSkill : StatSkill<VirulentCharmEffect>
 {
     protected override string EffectId => VirulentCharmEffect.Id;
-
-    protected override VirulentCharmProperty Scale(VirulentCharmProperty p)
-    {
-        p.Chance *= 0.01f;
-        p.UpAtt *= 0.01f;
-        return p;
-    }
 }
 
-public sealed class VirulentCharmEffect : StatEffect<VirulentCharmProperty>
+public sealed class VirulentCharmEffect : StatEffect
 {
     public const string Id = "ef_virulent_charm";
 
@@ -136,26 +120,13 @@ public sealed class VirulentCharmEffect : StatEffect<VirulentCharmProperty>
     }
 }
 
-public struct CombustionProperty
-{
-    public float UpAtt;
-    public float DownHp;
-}
-
 /// <summary>Attack that grows with health while the owner burns <c>DownHp</c> of its max hp a second.</summary>
-public sealed class CombustionSkill : OwnerEffectSkill<CombustionProperty, CombustionEffect>
+public sealed class CombustionSkill : StatSkill<CombustionEffect>
 {
     protected override string EffectId => CombustionEffect.Id;
-
-    protected override CombustionProperty Scale(CombustionProperty p)
-    {
-        p.UpAtt *= 0.01f;
-        p.DownHp *= 0.01f;
-        return p;
-    }
 }
 
-public sealed class CombustionEffect : StatEffect<CombustionProperty>
+public sealed class CombustionEffect : StatEffect
 {
     public const string Id = "ef_combustion";
 

@@ -33,7 +33,7 @@ public sealed class BigSpiritMagic : GameMagic
 /// Spirits placed across the play area, apart from the owner and each other, with stats drawn from the owner's;
 /// a new cast waits until none of the last ones is left.
 /// </summary>
-public sealed class SummonBigSpiritSkill : GameCastingSkill
+public sealed class SummonBigSpiritSkill : CastingFamily<SummonBigSpiritProperty>
 {
     public const string SkillIdOf = "summon_big_spirit";
 
@@ -41,27 +41,18 @@ public sealed class SummonBigSpiritSkill : GameCastingSkill
 
     public float minDistance = 3f;
 
-    [NonSerialized] private SummonBigSpiritProperty property;
     [NonSerialized] private readonly LiveMagicList spirits = new();
     [NonSerialized] private readonly List<Vector2> placed = new();
 
-    public override bool IsSummonSkill => false;
+    private static readonly string[] Percent = { "Hp", "Att" };
+
+    protected override string[] PercentKeys => Percent;
 
     public override bool IsMovementBlocked => true;
 
     public override bool CanCast => spirits.Count == 0;
 
     public int SpiritCount => spirits.Count;
-
-    public override void Initialize(GameManager gameManager, string data)
-    {
-        base.Initialize(gameManager, data);
-        property = Battle.SkillData.Decode<SummonBigSpiritProperty>(data);
-        property.Hp *= 0.01f;
-        property.Att *= 0.01f;
-    }
-
-    public override object? GetProperty(string data) => Battle.SkillData.Decode<SummonBigSpiritProperty>(data);
 
     protected override IEnumerator CastRoutine()
     {
@@ -125,7 +116,7 @@ public struct SummonHenchmanProperty
 }
 
 /// <summary>Two groups of <c>Count</c> enemy units of one of <c>UnitIds</c>, the second <c>summonPeriod</c> later and at least 2 units from the first.</summary>
-public sealed class SummonHenchmanSkill : GameCastingSkill
+public sealed class SummonHenchmanSkill : CastingFamily<SummonHenchmanProperty>
 {
     public const string SkillIdOf = "summon_henchman";
 
@@ -137,19 +128,12 @@ public sealed class SummonHenchmanSkill : GameCastingSkill
     public float summonPeriod = 1f;
     public float summonRange = 1.5f;
 
-    [NonSerialized] private SummonHenchmanProperty property;
+    /// <summary>Its keys are counts and unit ids, none a percentage.</summary>
+    protected override string[] PercentKeys => [];
 
     public override bool IsSummonSkill => true;
 
     public override bool IsMovementBlocked => false;
-
-    public override void Initialize(GameManager gameManager, string data)
-    {
-        base.Initialize(gameManager, data);
-        property = Battle.SkillData.Decode<SummonHenchmanProperty>(data);
-    }
-
-    public override object? GetProperty(string data) => Battle.SkillData.Decode<SummonHenchmanProperty>(data);
 
     protected override IEnumerator CastRoutine()
     {

@@ -123,30 +123,17 @@ public sealed class VenomPouchMagic : AuraMagic
 }
 
 /// <summary>Casting skills that place at most <see cref="MaxLive"/> weakening magic at the middle of the foes' units.</summary>
-public abstract class AuraCastingSkill<TProperty> : GameCastingSkill where TProperty : struct
+public abstract class AuraCastingSkill<TProperty> : CastingFamily<TProperty> where TProperty : struct
 {
     public const int MaxLive = 2;
 
-    [NonSerialized] protected TProperty property;
     [NonSerialized] protected readonly LiveMagicList live = new();
     [NonSerialized] private readonly List<GameEntity> foes = new();
-
-    public override bool IsSummonSkill => false;
 
     public override bool CanCast => live.Count < MaxLive;
 
     /// <summary>The magic (and bullets on their way to make one) of this skill still in the battle.</summary>
     public int LiveCount => live.Count;
-
-    public override void Initialize(GameManager gameManager, string data)
-    {
-        base.Initialize(gameManager, data);
-        property = Scale(Battle.SkillData.Decode<TProperty>(data));
-    }
-
-    protected abstract TProperty Scale(TProperty written);
-
-    public override object? GetProperty(string data) => Battle.SkillData.Decode<TProperty>(data);
 
     /// <summary>The average position of the owner's targetable foe units, or none when there is no such unit.</summary>
     protected Vector2? MiddleOfFoeUnits(GameEntity owner, GameManager m)
@@ -182,13 +169,9 @@ public sealed class SummonTotemSkill : AuraCastingSkill<SummonTotemProperty>
 
     public override bool IsMovementBlocked => false;
 
-    protected override SummonTotemProperty Scale(SummonTotemProperty p)
-    {
-        p.DownAspd *= 0.01f;
-        p.DownMspd *= 0.01f;
-        p.DownDef *= 0.01f;
-        return p;
-    }
+    private static readonly string[] Percent = { "DownAspd", "DownMspd", "DownDef" };
+
+    protected override string[] PercentKeys => Percent;
 
     protected override IEnumerator CastRoutine()
     {
@@ -222,12 +205,9 @@ public sealed class VenomPouchSkill : AuraCastingSkill<VenomPouchProperty>
 
     [NonSerialized] private Action<GameBullet>? onBulletEnd;
 
-    protected override VenomPouchProperty Scale(VenomPouchProperty p)
-    {
-        p.DownAspd *= 0.01f;
-        p.DownMspd *= 0.01f;
-        return p;
-    }
+    private static readonly string[] Percent = { "DownAspd", "DownMspd" };
+
+    protected override string[] PercentKeys => Percent;
 
     protected override IEnumerator CastRoutine()
     {
