@@ -120,17 +120,18 @@ public sealed class WorldViewTests : IDisposable
         Assert.False(shown.Body.Enabled);
     }
 
-    /// <summary>Building id, and the end of the picture's name it stands as (null: none).</summary>
+    /// <summary>Building id, and the end of the picture's name it shows (its own, or the one it borrows; null: none).</summary>
     public static TheoryData<string, string?> StandIns => new()
     {
         { GameStage.DefenseBaseId, "_base" },
         { GameStage.ShopBuildingId, GameManager.PREFAB_NAME_NEUTRAL_BUILDING },
         { GameStage.WallTopId(1), null },
+        { "bd_thornfield_den", "bd_thornfield_den" },
     };
 
     [Theory]
     [MemberData(nameof(StandIns))]
-    public void A_building_without_its_own_picture_borrows_one_or_stays_unseen(string id, string? picture)
+    public void A_building_shows_its_template_picture_or_borrows_one_or_stays_unseen(string id, string? picture)
     {
         BattleWorldView view = Start();
         Vector2 at = run.Vehicle.Position + new Vector2(2f, 3f);
