@@ -27,6 +27,7 @@ public class GameRealPlayer : GamePlayer
     {
         None,
         NotLive,
+        Ended,
         Paused,
         Disabled,
         NoPower,
@@ -310,7 +311,9 @@ public class GameRealPlayer : GamePlayer
         get
         {
             if (!IsLive) return SummonRefusal.NotLive;
-            if (!Tutorial.IsTutorial && manager!.IsPaused) return SummonRefusal.Paused;
+            if (manager!.IsFinished) return SummonRefusal.Ended;
+            // A paused battle (the option popup, a tutorial line over it, the stage clear) takes no summon until it resumes.
+            if (manager.IsPaused) return SummonRefusal.Paused;
             if (Vehicle?.GetTestSettings().isSummonDisabled == true) return SummonRefusal.Disabled;
             if (SummonPower < 1f) return SummonRefusal.NoPower;
             if (SummonCount >= SummonCountMax) return SummonRefusal.PopulationFull;
@@ -329,7 +332,7 @@ public class GameRealPlayer : GamePlayer
         return SummonRefusal.None;
     }
 
-    /// <summary>The battle is live, not paused (the tutorial excepted), one point of power is there and the population has room.</summary>
+    /// <summary>The battle is live, not ended, not paused, one point of power is there and the population has room.</summary>
     public bool CanSummon => SummonRefusalReason == SummonRefusal.None;
 
     public bool CanSummonUnit(int slotIndex) => GetSummonRefusal(slotIndex) == SummonRefusal.None;

@@ -48,6 +48,7 @@ public sealed partial class IngamePage
         frameTouches.Clear();
         for (int i = 0; i < Input.TouchCount; i++) frameTouches.Add(Input.GetTouch(i));
         ProcessTouches(frameTouches);
+        ProcessSummonKeys();
     }
 
     /// <summary>One frame of touches, in the order the input reports them.</summary>
@@ -61,7 +62,7 @@ public sealed partial class IngamePage
 
         if (battle.IsPlaying && battle.ConsumeApplicationPaused() && !battle.IsTutorial) OnClickOption();
         bool held = false;
-        if (!battle.IsPaused && battle.IsLive && battle.CanInput)
+        if (TakesOrders && battle.IsLive && battle.CanInput)
         {
             foreach (Touch touch in touches)
             {

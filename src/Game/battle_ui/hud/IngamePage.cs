@@ -88,6 +88,7 @@ public sealed partial class IngamePage : UIPage
     [NonSerialized] private IHudBattle? battle;
     [NonSerialized] private IHudCommander? player;
     [NonSerialized] private bool stateIsSummonable;
+    [NonSerialized] private bool buttonsReact = true;
     [NonSerialized] private SafeRoutine? summonCountAlertRoutine;
     [NonSerialized] private Routine? blessRoutine;
     [NonSerialized] private int timeLimitAlert;
@@ -97,6 +98,12 @@ public sealed partial class IngamePage : UIPage
         destructionShown = new(), deliveryShown = new(), distanceShown = new();
 
     public IHudBattle? Battle => battle;
+
+    /// <summary>
+    /// The battle takes the HUD's orders (summons, switches, the order button, the field's touches): it plays, is not
+    /// paused (a popup or a tutorial line over it) and has not ended (its result shown or closed, up to its exit).
+    /// </summary>
+    public bool TakesOrders => battle is { IsPlaying: true, IsPaused: false, IsFinished: false };
 
     protected override void Awake()
     {
@@ -226,7 +233,7 @@ public sealed partial class IngamePage : UIPage
 
     public void OnClickUnitButton(int slot)
     {
-        if (player is null || slot < 0 || slot >= unitComponents.Length) return;
+        if (player is null || !TakesOrders || slot < 0 || slot >= unitComponents.Length) return;
         if (player.IsEnableAutoSummon)
         {
             player.SetAutoSummonIndividual(slot, !player.GetAutoSummonIndividual(slot));
@@ -243,6 +250,16 @@ public sealed partial class IngamePage : UIPage
         }
     }
 
+    /// <summary>Keys 1 to 4 press the summon buttons, while the page's own buttons react (not in the first tutorial battle).</summary>
+    public void ProcessSummonKeys()
+    {
+        if (!buttonsReact) return;
+        for (int slot = 0; slot < unitComponents.Length; slot++)
+        {
+            if (Input.GetKeyDown((char)('1' + slot))) OnClickUnitButton(slot);
+        }
+    }
+
     private void FlashSummonCount()
     {
         summonCountAlertRoutine?.Stop();
@@ -254,14 +271,14 @@ public sealed partial class IngamePage : UIPage
 
     public void OnClickAutoSummon()
     {
-        if (player is null) return;
+        if (player is null || !TakesOrders) return;
         player.SetAutoSummon(!player.IsEnableAutoSummon);
         SetPlayerUI();
     }
 
     public void OnClickAutoTarget()
     {
-        if (player is null) return;
+        if (player is null || !TakesOrders) return;
         player.SetAutoTarget(!player.IsEnableAutoTarget);
         SetPlayerUI();
     }
@@ -269,12 +286,14 @@ public sealed partial class IngamePage : UIPage
     /// <summary>The visible order button shows the order in force; a press switches to the other one.</summary>
     public void OnClickAttackButton()
     {
+        if (!TakesOrders) return;
         SetCommandUI(GameManager.GameCommandType.GUARD);
         battle?.ChangeCommand(GameManager.GameCommandType.GUARD);
     }
 
     public void OnClickGuardButton()
     {
+        if (!TakesOrders) return;
         SetCommandUI(GameManager.GameCommandType.ATTACK);
         battle?.ChangeCommand(GameManager.GameCommandType.ATTACK);
     }
@@ -285,12 +304,15 @@ public sealed partial class IngamePage : UIPage
         Utility.SetActive(command == GameManager.GameCommandType.GUARD, buttonGuard);
     }
 
-    public void OnClickCargoDash() => battle?.DashCargo();
+    public void OnClickCargoDash()
+    {
+        if (TakesOrders) battle!.DashCargo();
+    }
 
     public void OnClickOption()
     {
-        if (battle is null || battle.IsPaused) return;
-        battle.OpenOption();
+        if (!TakesOrders) return;
+        battle!.OpenOption();
     }
 
     protected override bool OnBackKey()
@@ -309,7 +331,8 @@ public sealed partial class IngamePage : UIPage
     {
         base.OnOpen();
         // The first tutorial battle leads the player by the field alone: the page's own buttons do not react.
-        if (GetComponent<GraphicRaycaster>() is GraphicRaycaster raycaster) raycaster.Enabled = battle?.TutorialGameId != "first";
+        buttonsReact = battle?.TutorialGameId != "first";
+        if (GetComponent<GraphicRaycaster>() is GraphicRaycaster raycaster) raycaster.Enabled = buttonsReact;
     }
 
     // ---- stage ----

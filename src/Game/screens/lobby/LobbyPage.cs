@@ -248,7 +248,8 @@ public sealed class LobbyPage : UIPage
             (MasterMissionContentsType.Defense, data.MissionDefenseInfo),
             (MasterMissionContentsType.Destruction, data.MissionDestructionInfo),
         };
-        if (!data.GetMissionReward(out int point)) return;
+        // A week without a cleared level still rolls over, but pays nothing: there is nothing to tell.
+        if (!data.GetMissionReward(out int point) || point <= 0) return;
         ITextSource texts = FoundationServices.Text;
         string lines = string.Join("\n", before.Select(b => Localization.GetMissionContentsName(b.Kind) + "  " + texts.Format("mission_level_p1", b.Info.weeklyClearLevelMax)));
         OpenScreens.Notice("mission", lines + "\n\n" + texts.Format("mission_point_get_p1", point.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)), "notice");

@@ -91,6 +91,38 @@ public sealed class CommanderTests : IDisposable
         if (!summons) Assert.Equal(Refusal.NoPower, player.GetSummonRefusal(0));
     }
 
+    // The option popup, a tutorial line or the stage clear pauses the battle: a summon then (a button, a key) is
+    // refused and costs nothing, in the tutorial as outside it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_paused_battle_refuses_summons_until_it_resumes(bool tutorial)
+    {
+        Tutorial.IsTutorial = tutorial;
+        Team(UnitWithSummon(1));
+        SetPower(2f);
+        m.Pause();
+        Assert.Equal(Refusal.Paused, player.GetSummonRefusal(0));
+        Assert.False(player.SummonUnit(0));
+        Assert.Equal((2f, 0, 0f, 0), (player.SummonPower, player.SummonCount, player.GetUnitDelay(0), Allies));
+
+        m.Resume();
+        Assert.True(player.SummonUnit(0));
+        Assert.Equal((1f, 1), (player.SummonPower, Allies));
+    }
+
+    [Fact]
+    public void An_ended_battle_refuses_summons_even_once_its_time_runs_again()
+    {
+        Team(UnitWithSummon(1));
+        SetPower(2f);
+        m.OnGameOver(false);
+        m.Resume();
+        Assert.Equal(Refusal.Ended, player.GetSummonRefusal(0));
+        Assert.False(player.SummonUnit(0));
+        Assert.Equal((2f, 0), (player.SummonPower, Allies));
+    }
+
     [Theory]
     [InlineData(-1, Refusal.NoSlot)]
     [InlineData(4, Refusal.NoSlot)]

@@ -322,6 +322,65 @@ public sealed class IngamePageTests : IDisposable
         Assert.Equal([1, 1], Player.Summoned);
     }
 
+    /// <summary>Presses key 1 as the window would and steps one frame: the page reads it in its own frame.</summary>
+    private void PressSummonKey()
+    {
+        game.Host.Engine.Input.PressKey('1');
+        game.Host.Step();
+    }
+
+    [Fact]
+    public void Keys_1_to_4_press_the_summon_buttons_except_in_the_first_tutorial_battle()
+    {
+        Player.Units[0] = new GameRealPlayer.UnitInfo { master = Store.UnitList!.First(), level = 1 };
+        PressSummonKey();
+        Assert.Equal([0], Player.Summoned);
+
+        (battle.IsTutorial, battle.TutorialGameId) = (true, "first");
+        system.Attach(page, battle);
+        ((IUIBase)page).OnOpen();
+        Player.Delays[0] = 0f;
+        PressSummonKey();
+        Assert.Equal([0], Player.Summoned);
+    }
+
+    // A popup or a tutorial line over the battle pauses it; its result ends it, and the HUD stays under the
+    // result and the curtain until the battle exits.
+    [Theory]
+    [InlineData("paused")]
+    [InlineData("ended")]
+    [InlineData("exited")]
+    public void A_paused_or_ended_battle_takes_no_summon_switch_order_or_touch_from_the_hud(string state)
+    {
+        Player.Units[0] = new GameRealPlayer.UnitInfo { master = Store.UnitList!.First(), level = 1 };
+        (battle.MissionContents, battle.Cargo) = (MasterMissionContentsType.Delivery, (50f, new Vector2(1f, 2f)));
+        (battle.IsPaused, battle.IsFinished, battle.IsPlaying) = (state == "paused", state != "paused", state != "exited");
+
+        page.OnClickUnitButton(0);
+        PressSummonKey();
+        page.OnClickAutoSummon();
+        page.OnClickAutoTarget();
+        page.OnClickAttackButton();
+        page.OnClickCargoDash();
+        page.OnClickOption();
+        Vector2 onCargo = page.ConvertTouchPosition(100f, 200f);
+        Tap(onCargo.X, onCargo.Y);
+
+        Assert.Empty(Player.Summoned);
+        Assert.Equal(3f, Player.SummonPower);
+        Assert.False(Player.IsEnableAutoSummon || Player.IsEnableAutoTarget || page.autoSummonButton!.IsOn);
+        Assert.Equal(GameManager.GameCommandType.ATTACK, battle.CommandType);
+        Assert.True(page.buttonAttack!.GameObject.ActiveSelf);
+        Assert.Equal((0, 0), (battle.CargoDashes, battle.OptionOpened));
+        Assert.Empty(Player.Clicks);
+
+        if (state != "paused") return;
+        battle.IsPaused = false;
+        page.OnClickUnitButton(0);
+        Assert.Equal([0], Player.Summoned);
+        Assert.Equal(2f, Player.SummonPower);
+    }
+
     [Fact]
     public void With_auto_summon_on_a_button_switches_its_slot_and_a_full_population_flashes_the_count()
     {

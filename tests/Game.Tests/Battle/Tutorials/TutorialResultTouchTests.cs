@@ -36,15 +36,21 @@ public sealed class TutorialResultTouchTests
         Touch(run, Centre(Tutorial.GetObject(TutorialTemplates.NextKey)!));
     }
 
-    [Fact]
-    public void A_lost_first_battle_s_result_takes_every_touch_over_the_summon_button_the_guide_lifted()
+    /// <summary>Taps the first line away and starts the first battle from the map, as the tutorial points.</summary>
+    private static GameManager StartFirstBattle(LobbyRun run)
     {
-        using var run = new LobbyRun(tutorialProgress: null);
         Next(run);
         Assert.True(run.Host.StepUntil(() => Tutorial.ActiveTutorial?.CurrentStep?.eventKey == TutorialKeys.AdventureStart
             && Tutorial.GetObject(TutorialKeys.AdventureStart) is { ActiveInHierarchy: true } && !run.Manager.IsTransitioning, 1500), "The map's start button was not pointed at.");
         Touch(run, Centre(Tutorial.GetObject(TutorialKeys.AdventureStart)!));
-        GameManager battle = run.Battle();
+        return run.Battle();
+    }
+
+    [Fact]
+    public void A_lost_first_battle_s_result_takes_every_touch_over_the_summon_button_the_guide_lifted()
+    {
+        using var run = new LobbyRun(tutorialProgress: null);
+        GameManager battle = StartFirstBattle(run);
         Next(run);
         Next(run);
         Assert.True(run.Host.StepUntil(() => Tutorial.ActiveTutorial?.CurrentStep is TutorialGameGuideStep, 600), "The guide did not start.");
@@ -66,6 +72,44 @@ public sealed class TutorialResultTouchTests
         Touch(run, Centre(summon));
         run.Host.Step(30);
         Assert.Equal(allies, battle.AllyUnitCount);
+    }
+
+    // The HUD is uncovered from the moment the result starts closing until the curtain is down over the battle.
+    [Fact]
+    public void A_line_that_pauses_the_battle_and_a_closed_result_leave_the_hud_s_summon_button_dead()
+    {
+        using var run = new LobbyRun(tutorialProgress: null);
+        GameManager battle = StartFirstBattle(run);
+        IngamePage hud = run.Manager.GetOpenedPage<IngamePage>()!;
+        GameRealPlayer player = battle.Player!;
+        Assert.True(run.Host.StepUntil(() => battle.IsPaused && Tutorial.ActiveTutorial?.CurrentStep is { pause: true }, 600), "No line paused the battle.");
+        player.ModifySummonPower(player.SummonPowerMax);
+        float power = player.SummonPower;
+        hud.OnClickUnitButton(0);
+        run.Host.Step(3);
+        Assert.Equal((power, 0), (player.SummonPower, battle.AllyUnitCount));
+
+        Next(run);
+        Next(run);
+        Assert.True(run.Host.StepUntil(() => Tutorial.ActiveTutorial?.CurrentStep is TutorialGameGuideStep && !battle.IsPaused, 600), "The guide did not start.");
+        hud.OnClickUnitButton(0);
+        Assert.Equal(power - 1f, player.SummonPower, 3);
+        run.Host.StepSeconds(player.SummonDelay + 0.2f);
+
+        battle.OnGameOver(false);
+        Assert.True(run.Host.StepUntil(() => !run.Manager.IsTransitioning && run.Manager.Popups.LastOrDefault() is IngameResultPopup { IsInteractable: true }, 1200), "The result did not settle.");
+        player.ModifySummonPower(player.SummonPowerMax);
+        power = player.SummonPower;
+        ((IngameResultPopup)run.Manager.Popups[^1]).OnClickClose();
+        int frames = 0;
+        for (; frames < 600 && ReferenceEquals(GameManager.Current, battle) && player.IsAlive(); frames++)
+        {
+            hud.OnClickUnitButton(0);
+            run.Host.Step();
+        }
+
+        Assert.True(frames > 1, "The battle exited at once.");
+        Assert.Equal((power, 0f), (player.SummonPower, player.GetUnitDelay(0)));
     }
 
     private static bool IsOnTop(LobbyRun run, GameObject control) =>
