@@ -312,8 +312,9 @@ public class GameRealPlayer : GamePlayer
         {
             if (!IsLive) return SummonRefusal.NotLive;
             if (manager!.IsFinished) return SummonRefusal.Ended;
-            // A paused battle (the option popup, a tutorial line over it, the stage clear) takes no summon until it resumes.
-            if (manager.IsPaused) return SummonRefusal.Paused;
+            // A paused battle (the option popup, the stage clear) takes no summon until it resumes; a tutorial line may
+            // pause the battle to point at a summon button, so the tutorial's summons go on while it is paused.
+            if (!Tutorial.IsTutorial && manager.IsPaused) return SummonRefusal.Paused;
             if (Vehicle?.GetTestSettings().isSummonDisabled == true) return SummonRefusal.Disabled;
             if (SummonPower < 1f) return SummonRefusal.NoPower;
             if (SummonCount >= SummonCountMax) return SummonRefusal.PopulationFull;
@@ -332,7 +333,7 @@ public class GameRealPlayer : GamePlayer
         return SummonRefusal.None;
     }
 
-    /// <summary>The battle is live, not ended, not paused, one point of power is there and the population has room.</summary>
+    /// <summary>The battle is live, not ended, not paused (the tutorial excepted), one point of power is there and the population has room.</summary>
     public bool CanSummon => SummonRefusalReason == SummonRefusal.None;
 
     public bool CanSummonUnit(int slotIndex) => GetSummonRefusal(slotIndex) == SummonRefusal.None;

@@ -105,6 +105,12 @@ public sealed partial class IngamePage : UIPage
     /// </summary>
     public bool TakesOrders => battle is { IsPlaying: true, IsPaused: false, IsFinished: false };
 
+    /// <summary>
+    /// The summon buttons take presses while the battle takes orders, and in the tutorial also while one of its lines
+    /// pauses the battle (the line points at the button it lifts above its blockers).
+    /// </summary>
+    private bool TakesSummons => TakesOrders || battle is { IsPlaying: true, IsPaused: true, IsFinished: false, IsTutorial: true };
+
     protected override void Awake()
     {
         base.Awake();
@@ -233,7 +239,7 @@ public sealed partial class IngamePage : UIPage
 
     public void OnClickUnitButton(int slot)
     {
-        if (player is null || !TakesOrders || slot < 0 || slot >= unitComponents.Length) return;
+        if (player is null || !TakesSummons || slot < 0 || slot >= unitComponents.Length) return;
         if (player.IsEnableAutoSummon)
         {
             player.SetAutoSummonIndividual(slot, !player.GetAutoSummonIndividual(slot));

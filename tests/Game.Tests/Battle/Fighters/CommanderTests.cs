@@ -91,17 +91,25 @@ public sealed class CommanderTests : IDisposable
         if (!summons) Assert.Equal(Refusal.NoPower, player.GetSummonRefusal(0));
     }
 
-    // The option popup, a tutorial line or the stage clear pauses the battle: a summon then (a button, a key) is
-    // refused and costs nothing, in the tutorial as outside it.
+    // The option popup or the stage clear pauses the battle: a summon then (a button, a key) is refused and costs
+    // nothing. A tutorial line may pause the battle to point at a summon button, so there the summon goes through.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_paused_battle_refuses_summons_until_it_resumes(bool tutorial)
+    public void A_paused_battle_refuses_summons_until_it_resumes_except_in_the_tutorial(bool tutorial)
     {
         Tutorial.IsTutorial = tutorial;
         Team(UnitWithSummon(1));
         SetPower(2f);
         m.Pause();
+        if (tutorial)
+        {
+            // A tutorial line pauses the battle and points at the summon button: the summon goes through.
+            Assert.True(player.SummonUnit(0));
+            Assert.Equal((1f, 1), (player.SummonPower, Allies));
+            return;
+        }
+
         Assert.Equal(Refusal.Paused, player.GetSummonRefusal(0));
         Assert.False(player.SummonUnit(0));
         Assert.Equal((2f, 0, 0f, 0), (player.SummonPower, player.SummonCount, player.GetUnitDelay(0), Allies));

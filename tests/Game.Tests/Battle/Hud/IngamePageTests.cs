@@ -381,6 +381,18 @@ public sealed class IngamePageTests : IDisposable
         Assert.Equal(2f, Player.SummonPower);
     }
 
+    // A tutorial line may pause the battle and lift a summon button above its blockers for the player to press.
+    [Fact]
+    public void In_the_tutorial_a_paused_battle_still_takes_the_summon_button_but_no_other_order()
+    {
+        Player.Units[0] = new GameRealPlayer.UnitInfo { master = Store.UnitList!.First(), level = 1 };
+        (battle.IsTutorial, battle.IsPaused) = (true, true);
+        page.OnClickAutoSummon();
+        page.OnClickUnitButton(0);
+        Assert.Equal([0], Player.Summoned);
+        Assert.False(Player.IsEnableAutoSummon);
+    }
+
     [Fact]
     public void With_auto_summon_on_a_button_switches_its_slot_and_a_full_population_flashes_the_count()
     {

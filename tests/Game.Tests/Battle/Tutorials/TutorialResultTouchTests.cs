@@ -76,20 +76,22 @@ public sealed class TutorialResultTouchTests
 
     // The HUD is uncovered from the moment the result starts closing until the curtain is down over the battle.
     [Fact]
-    public void A_line_that_pauses_the_battle_and_a_closed_result_leave_the_hud_s_summon_button_dead()
+    public void A_line_that_pauses_the_battle_covers_the_summon_button_and_a_closed_result_leaves_it_dead()
     {
         using var run = new LobbyRun(tutorialProgress: null);
         GameManager battle = StartFirstBattle(run);
         IngamePage hud = run.Manager.GetOpenedPage<IngamePage>()!;
         GameRealPlayer player = battle.Player!;
         Assert.True(run.Host.StepUntil(() => battle.IsPaused && Tutorial.ActiveTutorial?.CurrentStep is { pause: true }, 600), "No line paused the battle.");
+        // The line's blocker covers the summon button: a tap there only taps the line away and summons nothing.
+        GameObject summon = Tutorial.GetObject(TutorialKeys.IngameSummon(0))!;
+        Assert.False(IsOnTop(run, summon), "The pausing line leaves the summon button uncovered.");
         player.ModifySummonPower(player.SummonPowerMax);
         float power = player.SummonPower;
-        hud.OnClickUnitButton(0);
+        Touch(run, Centre(summon));
         run.Host.Step(3);
         Assert.Equal((power, 0), (player.SummonPower, battle.AllyUnitCount));
 
-        Next(run);
         Next(run);
         Assert.True(run.Host.StepUntil(() => Tutorial.ActiveTutorial?.CurrentStep is TutorialGameGuideStep && !battle.IsPaused, 600), "The guide did not start.");
         hud.OnClickUnitButton(0);
