@@ -1,4 +1,3 @@
-using System.Numerics;
 using Velkan.Engine;
 using Velkan.Game.App;
 using Velkan.Game.Battle;
@@ -25,8 +24,7 @@ public sealed class BusiestBattle : IDisposable
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "velkan-bench-" + Guid.NewGuid().ToString("N"));
     private readonly SimBot bot = new();
-    private readonly List<GameEntity> found = new();
-    private readonly MasterUnit ally;
+    private readonly SustainedFight fight;
 
     public HeadlessHost Host { get; }
 
@@ -44,7 +42,7 @@ public sealed class BusiestBattle : IDisposable
         UserData.Data!.ModifyLife(100, null);
         UserData.Data.SetAllEquipmentsRank(4);
         UserData.Data.SetAllEquipmentsLevel(30);
-        ally = MasterData.UnitList![0];
+        fight = new SustainedFight(MasterData.UnitList![0], Allies);
         BattleDialogs.Instance = bot;
         GameManager.Launch(new GameManager.GameSetting(MasterData.GetRegion(Region)!.Value, MasterDifficultyType.Hell, MasterMissionContentsType.None, 1), null, m => bot.Manager = m);
         Host.StepUntil(() => GameManager.IsPlaying, 3000);
@@ -55,7 +53,7 @@ public sealed class BusiestBattle : IDisposable
     /// <summary>One engine frame with the bot at the controls.</summary>
     public void Frame()
     {
-        Sustain();
+        fight.Sustain(Manager);
         bot.Drive();
         Host.Step();
     }
@@ -67,17 +65,5 @@ public sealed class BusiestBattle : IDisposable
         GameManager.ResetStatics();
         Log.ConsoleEnabled = true;
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-    }
-
-    /// <summary>Keeps the fight going: the vehicle whole, the clock running, the allied ranks full.</summary>
-    private void Sustain()
-    {
-        Manager.StageTimeLimit = MathF.Max(Manager.StageTimeLimit, 60f);
-        if (Manager.Player?.Vehicle is not GameVehicle vehicle) return;
-        vehicle.hp = vehicle.hpMax;
-        int allies = 0;
-        foreach (GameEntity e in Manager.FindTargets(false, found)) allies += e is GameUnit ? 1 : 0;
-        for (int i = allies; i < Allies; i++)
-            Manager.CreateSheepUnit(new GameRealPlayer.UnitInfo { master = ally, level = 30 }, vehicle.Position + new Vector2(i % 5 - 2f, 1f + i / 5 * 0.5f));
     }
 }

@@ -16,6 +16,7 @@ public static class DemoRegistry
         ["art"] = static _ => ArtSheet.Build(),
         ["shell"] = static _ => ShellDemo.Build(),
         ["platform"] = static _ => PlatformDemo.Build(),
+        [BusiestBattleDemo.Name] = static _ => BusiestBattleDemo.Build(),
     };
 
     public static IEnumerable<string> Names => Demos.Keys.Concat(TitleScreensDemo.Names).Concat(ShopScreensDemo.Names).Concat(StageDemo.Names)

@@ -14,6 +14,7 @@ public sealed class DesktopHost
 {
     private readonly GameEngine engine;
     private readonly DesktopHostOptions options;
+    private readonly ScreenPresenter presenter;
     private static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(1);
     private bool showFrameTime;
     private float frameMsAverage;
@@ -23,7 +24,8 @@ public sealed class DesktopHost
         this.engine = engine;
         this.options = options;
         showFrameTime = options.ShowFrameTime;
-        DrawScreen += new ScreenPresenter(engine).Present;
+        presenter = new ScreenPresenter(engine);
+        DrawScreen += presenter.Present;
     }
 
     /// <summary>Raised every frame with the game-screen rectangle, after the screen is cleared (drawing backends hook in here).</summary>
@@ -68,6 +70,7 @@ public sealed class DesktopHost
         input.FrameTimeKeyPressed += () => showFrameTime = !showFrameTime;
         int frames = 0;
         int exitCode = 0;
+        long allocatedMark = GC.GetAllocatedBytesForCurrentThread();
         long frameStart = Stopwatch.GetTimestamp();
         bool first = true;
         // Raylib would sleep out the rest of each frame after one poll of the window, and a click made
@@ -89,11 +92,15 @@ public sealed class DesktopHost
                 float dt = first ? 0f : (float)Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds;
                 frameStart = now;
                 first = false;
+                long layoutBefore = engine.Rendering.Canvases.UpdateTicks;
                 long start = Stopwatch.GetTimestamp();
                 // A scripted run (a fixed number of frames) steps fixed frames, so frame N looks the same every time.
                 engine.Frame(options.Frames is null ? dt : 1f / 60f);
-                float logicMs = (float)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                frameMsAverage = frameMsAverage == 0 ? logicMs : frameMsAverage * 0.95f + logicMs * 0.05f;
+                long simulated = Stopwatch.GetTimestamp();
+                presenter.Build();
+                long built = Stopwatch.GetTimestamp();
+                float workMs = (float)Stopwatch.GetElapsedTime(start, built).TotalMilliseconds;
+                frameMsAverage = frameMsAverage == 0 ? workMs : frameMsAverage * 0.95f + workMs * 0.05f;
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(RlColor.Black);
@@ -110,7 +117,22 @@ public sealed class DesktopHost
                     exitCode = WriteScreenshot(shot) ? 0 : 1;
                 }
 
+                long submitted = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                if (options.FrameMeasured is { } measured)
+                {
+                    long layout = engine.Rendering.Canvases.UpdateTicks - layoutBefore;
+                    long allocated = GC.GetAllocatedBytesForCurrentThread();
+                    measured(new FrameSample(
+                        Milliseconds(simulated - start - layout),
+                        Milliseconds(built - simulated + layout),
+                        Milliseconds(submitted - built),
+                        Milliseconds(Stopwatch.GetTimestamp() - submitted),
+                        allocated - allocatedMark));
+                    // What the listener itself allocates is not the frame's.
+                    allocatedMark = GC.GetAllocatedBytesForCurrentThread();
+                }
+
                 if (last) break;
                 input.TakePoll(box);
                 int rate = options.LimitFrameRate ? engine.Application.TargetFrameRate : 0;
@@ -195,6 +217,8 @@ public sealed class DesktopHost
             return false;
         }
     }
+
+    private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     private static RlColor ToRaylib(Color32 c) => new(c.R, c.G, c.B, c.A);
 }

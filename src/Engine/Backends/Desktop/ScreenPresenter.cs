@@ -80,6 +80,7 @@ internal sealed class ScreenPresenter
     private readonly GameEngine engine;
     private readonly DrawList list = new();
     private LookShader? lookShader;
+    private bool built;
 
     public ScreenPresenter(GameEngine engine)
     {
@@ -94,18 +95,26 @@ internal sealed class ScreenPresenter
         public bool Smooth;
     }
 
-    public void Present(Letterbox box)
+    /// <summary>Builds this frame's draw list (the UI layout brought up to date first).</summary>
+    public void Build()
     {
         try
         {
             engine.Rendering.BuildFrame(list);
+            built = true;
         }
         catch (Exception e)
         {
+            built = false;
             Log.Exception(e, "[Desktop] Building the frame");
-            return;
         }
+    }
 
+    /// <summary>Hands the draw list built last to the graphics driver, inside the letterboxed screen.</summary>
+    public void Present(Letterbox box)
+    {
+        if (!built) return;
+        built = false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rect? scissor = null;
