@@ -77,6 +77,7 @@ public sealed class MeasureFrames
         Row("simulation", s.Spread(static f => f.SimulationMs));
         Row("ui", s.Spread(static f => f.UiMs));
         Row("draw", s.Spread(static f => f.DrawMs));
+        Row("  in the driver", s.Spread(static f => f.DriverMs));
         Row("work", s.Spread(static f => f.WorkMs));
         Row("present", s.Spread(static f => f.PresentMs));
         output.WriteLine(string.Format(o, "  over {0:0.0} ms: work {1}, work and present {2}",
@@ -84,7 +85,8 @@ public sealed class MeasureFrames
         output.WriteLine(string.Format(o, "  allocated: {0:0} B per frame on average, {1} B at most, {2} of {3} frames allocated; collections gen0 {4}, gen1 {5}, gen2 {6}",
             (double)s.AllocatedBytes / n, s.MaxAllocatedBytes, s.AllocatingFrames, s.Count,
             GC.CollectionCount(0) - collectionsAtStart[0], GC.CollectionCount(1) - collectionsAtStart[1], GC.CollectionCount(2) - collectionsAtStart[2]));
-        output.WriteLine("  (simulation: the engine frame without the UI layout; ui: layout and draw list; draw: the draw list handed to the driver;");
+        output.WriteLine("  (simulation: the engine frame without the UI layout; ui: layout and draw list; draw: the draw list handed to the driver,");
+        output.WriteLine("   in the driver: its draw calls (on a software driver, its vertex work and waits);");
         output.WriteLine("   work = simulation + ui + draw; present: the driver finishing the picture and the swap, not frame work)");
         output.Flush();
     }

@@ -17,6 +17,7 @@ public static class DemoRegistry
         ["shell"] = static _ => ShellDemo.Build(),
         ["platform"] = static _ => PlatformDemo.Build(),
         [BusiestBattleDemo.Name] = static _ => BusiestBattleDemo.Build(),
+        [CollectionTeamDemo.Name] = static _ => CollectionTeamDemo.Build(),
     };
 
     public static IEnumerable<string> Names => Demos.Keys.Concat(TitleScreensDemo.Names).Concat(ShopScreensDemo.Names).Concat(StageDemo.Names)

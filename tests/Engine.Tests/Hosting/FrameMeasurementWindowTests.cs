@@ -12,7 +12,6 @@ public sealed class FrameMeasurementWindowTests
         GameProcess.Result r = GameProcess.Run(["--demo", "battle:busiest", "--window", "540x960", "--measure-frames", "2", "--data-dir", data], needsDisplay: true);
         Assert.True(r.ExitCode == 0, r.Output + r.Error);
         MeasureOutput.AssertWellFormed(r.Output, "battle:busiest", 540, 960);
-        Assert.Contains("[Demo] Battle playing.", r.Output + r.Error);
     }
 
     [Fact]

@@ -128,7 +128,8 @@ public sealed class DesktopHost
                         Milliseconds(built - simulated + layout),
                         Milliseconds(submitted - built),
                         Milliseconds(Stopwatch.GetTimestamp() - submitted),
-                        allocated - allocatedMark));
+                        allocated - allocatedMark,
+                        Milliseconds(presenter.DriverTicks)));
                     // What the listener itself allocates is not the frame's.
                     allocatedMark = GC.GetAllocatedBytesForCurrentThread();
                 }
