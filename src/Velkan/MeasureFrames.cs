@@ -79,15 +79,18 @@ public sealed class MeasureFrames
         Row("draw", s.Spread(static f => f.DrawMs));
         Row("  in the driver", s.Spread(static f => f.DriverMs));
         Row("work", s.Spread(static f => f.WorkMs));
+        Row("  driver aside", s.Spread(static f => f.WorkMs - f.DriverMs));
         Row("present", s.Spread(static f => f.PresentMs));
-        output.WriteLine(string.Format(o, "  over {0:0.0} ms: work {1}, work and present {2}",
-            FrameBudgetMs, s.CountOver(static f => f.WorkMs, FrameBudgetMs), s.CountOver(static f => f.BusyMs, FrameBudgetMs)));
+        output.WriteLine(string.Format(o, "  over {0:0.0} ms: work {1}, driver aside {2}, work and present {3}",
+            FrameBudgetMs, s.CountOver(static f => f.WorkMs, FrameBudgetMs), s.CountOver(static f => f.WorkMs - f.DriverMs, FrameBudgetMs),
+            s.CountOver(static f => f.BusyMs, FrameBudgetMs)));
         output.WriteLine(string.Format(o, "  allocated: {0:0} B per frame on average, {1} B at most, {2} of {3} frames allocated; collections gen0 {4}, gen1 {5}, gen2 {6}",
             (double)s.AllocatedBytes / n, s.MaxAllocatedBytes, s.AllocatingFrames, s.Count,
             GC.CollectionCount(0) - collectionsAtStart[0], GC.CollectionCount(1) - collectionsAtStart[1], GC.CollectionCount(2) - collectionsAtStart[2]));
         output.WriteLine("  (simulation: the engine frame without the UI layout; ui: layout and draw list; draw: the draw list handed to the driver,");
         output.WriteLine("   in the driver: its draw calls (on a software driver, its vertex work and waits);");
-        output.WriteLine("   work = simulation + ui + draw; present: the driver finishing the picture and the swap, not frame work)");
+        output.WriteLine("   work = simulation + ui + draw; driver aside: work without the driver's draw calls, the game's own CPU time;");
+        output.WriteLine("   present: the driver finishing the picture and the swap, not frame work)");
         output.Flush();
     }
 

@@ -94,7 +94,7 @@ internal static partial class MeasureOutput
             Assert.True(p50 <= p99 && p99 <= max, $"{part}: p50 {p50}, p99 {p99}, max {max}");
         }
 
-        Assert.Matches(@"over 16\.7 ms: work \d+, work and present \d+", output);
+        Assert.Matches(@"over 16\.7 ms: work \d+, driver aside \d+, work and present \d+", output);
         Assert.Matches(@"allocated: \d+ B per frame on average, \d+ B at most, \d+ of \d+ frames allocated; collections gen0 \d+, gen1 \d+, gen2 \d+", output);
     }
 }
