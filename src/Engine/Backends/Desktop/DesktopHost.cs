@@ -17,7 +17,7 @@ public sealed class DesktopHost
     private readonly ScreenPresenter presenter;
     private static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(1);
     private bool showFrameTime;
-    private float frameMsAverage;
+    private readonly FrameTimeOverlay overlay = new();
 
     public DesktopHost(GameEngine engine, DesktopHostOptions options)
     {
@@ -99,8 +99,6 @@ public sealed class DesktopHost
                 long simulated = Stopwatch.GetTimestamp();
                 presenter.Build();
                 long built = Stopwatch.GetTimestamp();
-                float workMs = (float)Stopwatch.GetElapsedTime(start, built).TotalMilliseconds;
-                frameMsAverage = frameMsAverage == 0 ? workMs : frameMsAverage * 0.95f + workMs * 0.05f;
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(RlColor.Black);
@@ -108,7 +106,7 @@ public sealed class DesktopHost
                 Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, ToRaylib(ClearColor));
                 DrawScreen?.Invoke(box);
                 Raylib.EndScissorMode();
-                if (showFrameTime) DrawFrameTime(box);
+                if (showFrameTime) overlay.Draw(box);
                 frames++;
                 bool last = options.Frames is int n && frames >= n;
                 if (last && options.ScreenshotPath is string shot)
@@ -119,20 +117,19 @@ public sealed class DesktopHost
 
                 long submitted = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
-                if (options.FrameMeasured is { } measured)
-                {
-                    long layout = engine.Rendering.Canvases.UpdateTicks - layoutBefore;
-                    long allocated = GC.GetAllocatedBytesForCurrentThread();
-                    measured(new FrameSample(
-                        Milliseconds(simulated - start - layout),
-                        Milliseconds(built - simulated + layout),
-                        Milliseconds(submitted - built),
-                        Milliseconds(Stopwatch.GetTimestamp() - submitted),
-                        allocated - allocatedMark,
-                        Milliseconds(presenter.DriverTicks)));
-                    // What the listener itself allocates is not the frame's.
-                    allocatedMark = GC.GetAllocatedBytesForCurrentThread();
-                }
+                long layout = engine.Rendering.Canvases.UpdateTicks - layoutBefore;
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
+                var sample = new FrameSample(
+                    Milliseconds(simulated - start - layout),
+                    Milliseconds(built - simulated + layout),
+                    Milliseconds(submitted - built),
+                    Milliseconds(Stopwatch.GetTimestamp() - submitted),
+                    allocated - allocatedMark,
+                    Milliseconds(presenter.DriverTicks));
+                overlay.Add(sample);
+                options.FrameMeasured?.Invoke(sample);
+                // What the overlay and the listener allocate is not the next frame's.
+                allocatedMark = GC.GetAllocatedBytesForCurrentThread();
 
                 if (last) break;
                 input.TakePoll(box);
@@ -173,15 +170,6 @@ public sealed class DesktopHost
             Raylib.PollInputEvents();
             input.TakePoll(box);
         }
-    }
-
-    private void DrawFrameTime(Letterbox box)
-    {
-        string text = $"{frameMsAverage:0.00} ms  {Raylib.GetFPS()} fps";
-        int size = Math.Max(10, box.Height / 60);
-        int w = Raylib.MeasureText(text, size);
-        Raylib.DrawRectangle(box.X + 4, box.Y + 4, w + 8, size + 6, new RlColor(0, 0, 0, 160));
-        Raylib.DrawText(text, box.X + 8, box.Y + 7, size, new RlColor(160, 255, 160, 255));
     }
 
     private static bool WriteScreenshot(string path)
