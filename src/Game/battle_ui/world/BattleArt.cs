@@ -74,7 +74,7 @@ public static class BattleArt
                 return Resources.LoadEquipmentSprite(id);
             case GameBuilding:
                 // Neutral buildings share one row; their template (shop, blessing, wall, statue) names what they are.
-                string key = entity.IsNeutral ? entity.GameObject.Name : id;
+                string key = entity.IsNeutral ? TemplateName(entity.GameObject.Name) : id;
                 return Building(key) ?? StandInBuilding(entity, key);
             case GameUnit:
                 return entity.IsAlly ? Resources.LoadUnitSprite(id) : Resources.LoadEnemyUnitSprite(id);
@@ -82,6 +82,11 @@ public static class BattleArt
                 return null;
         }
     }
+
+    /// <summary>The template's name of an object made from it (a copy's name ends in "(Clone)").</summary>
+    private static string TemplateName(string name) => name.EndsWith(CloneSuffix, StringComparison.Ordinal) ? name[..^CloneSuffix.Length] : name;
+
+    private const string CloneSuffix = "(Clone)";
 
     /// <summary>
     /// The picture of a building that has none of its own: the Defense base borrows its region's base, the walls
