@@ -5,7 +5,7 @@ namespace Velkan.Engine;
 
 /// <summary>
 /// The frame-time overlay (F3): the mean frame work of the last half second, split into simulation, UI and draw,
-/// and the frame rate. Its text is made again only twice a second, so showing it costs next to nothing.
+/// and the frame rate. Its text is made again at most twice a second and only while it is shown.
 /// </summary>
 internal sealed class FrameTimeOverlay
 {
@@ -13,6 +13,8 @@ internal sealed class FrameTimeOverlay
 
     private double simulation, ui, draw;
     private int frames;
+    private double shownSimulation, shownUi, shownDraw;
+    private bool stale = true;
     private string? text;
 
     public void Add(in FrameSample sample)
@@ -20,16 +22,24 @@ internal sealed class FrameTimeOverlay
         simulation += sample.SimulationMs;
         ui += sample.UiMs;
         draw += sample.DrawMs;
-        if (++frames < FramesPerText && text is not null) return;
-        text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:0.00} ms (sim {1:0.00}, ui {2:0.00}, draw {3:0.00})  {4} fps",
-            (simulation + ui + draw) / frames, simulation / frames, ui / frames, draw / frames, Raylib.GetFPS());
+        if (++frames < FramesPerText) return;
+        (shownSimulation, shownUi, shownDraw) = (simulation / frames, ui / frames, draw / frames);
         simulation = ui = draw = 0;
         frames = 0;
+        stale = true;
     }
 
+    /// <summary>Draws the overlay; its text is made only when shown and newer figures came in.</summary>
     public void Draw(Letterbox box)
     {
-        string shown = text ?? "-- ms";
+        if (stale)
+        {
+            text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:0.00} ms (sim {1:0.00}, ui {2:0.00}, draw {3:0.00})  {4} fps",
+                shownSimulation + shownUi + shownDraw, shownSimulation, shownUi, shownDraw, Raylib.GetFPS());
+            stale = false;
+        }
+
+        string shown = text!;
         int size = Math.Max(10, box.Height / 60);
         int w = Raylib.MeasureText(shown, size);
         Raylib.DrawRectangle(box.X + 4, box.Y + 4, w + 8, size + 6, new RlColor(0, 0, 0, 160));
