@@ -1,4 +1,3 @@
-using System.Numerics;
 using Velkan.Engine;
 using Velkan.Game.Battle;
 using Velkan.Game.Masterdata;
@@ -23,8 +22,7 @@ public sealed class BusiestBattle : IDisposable
 
     private readonly BenchGame game = new(frameSeconds: BattleSimulation.FrameSeconds);
     private readonly SimBot bot = new();
-    private readonly List<GameEntity> found = new();
-    private readonly MasterUnit ally;
+    private readonly SustainedFight fight;
 
     public HeadlessHost Host => game.Host;
 
@@ -35,7 +33,7 @@ public sealed class BusiestBattle : IDisposable
     {
         UserData.Data!.SetAllEquipmentsRank(4);
         UserData.Data.SetAllEquipmentsLevel(30);
-        ally = MasterData.UnitList![0];
+        fight = new SustainedFight(MasterData.UnitList![0], Allies);
         Manager = game.Launch(Region, MasterDifficultyType.Hell, m => bot.Manager = m);
         for (int i = 0; i < WarmUpSeconds * 60; i++) Frame();
     }
@@ -43,7 +41,7 @@ public sealed class BusiestBattle : IDisposable
     /// <summary>One engine frame with the bot at the controls.</summary>
     public void Frame()
     {
-        Sustain();
+        fight.Sustain(Manager);
         bot.Drive();
         Host.Step();
     }
@@ -52,17 +50,5 @@ public sealed class BusiestBattle : IDisposable
     {
         BattleDialogs.Reset();
         game.Dispose();
-    }
-
-    /// <summary>Keeps the fight going: the vehicle whole, the clock running, the allied ranks full.</summary>
-    private void Sustain()
-    {
-        Manager.StageTimeLimit = MathF.Max(Manager.StageTimeLimit, 60f);
-        if (Manager.Player?.Vehicle is not GameVehicle vehicle) return;
-        vehicle.hp = vehicle.hpMax;
-        int allies = 0;
-        foreach (GameEntity e in Manager.FindTargets(false, found)) allies += e is GameUnit ? 1 : 0;
-        for (int i = allies; i < Allies; i++)
-            Manager.CreateSheepUnit(new GameRealPlayer.UnitInfo { master = ally, level = 30 }, vehicle.Position + new Vector2(i % 5 - 2f, 1f + i / 5 * 0.5f));
     }
 }

@@ -37,6 +37,15 @@ public sealed record CommandLine
 
     public bool DumpSave { get; init; }
 
+    /// <summary>Seconds of frames to measure in the window after the first second, or null.</summary>
+    public double? MeasureFrames { get; init; }
+
+    /// <summary>Seconds of the window let pass before measuring frames (default 1).</summary>
+    public double MeasureSkip { get; init; } = Velkan.MeasureFrames.DefaultSkippedSeconds;
+
+    /// <summary>Measure the time from the process start to the title taking touches.</summary>
+    public bool MeasureLaunch { get; init; }
+
     public const string Usage = """
         Usage: Velkan [options]
           --headless            run without a window or sound (frames stepped as fast as possible)
@@ -51,6 +60,13 @@ public sealed record CommandLine
           --no-frame-time       keep the frame-time overlay hidden (the default)
           --dump-master [FILE]  print every table of the shipped (or the given) master data as JSON, then exit
           --dump-save           print the player state of the data folder, loaded and repaired as the game does, then exit
+          --measure-frames S    in the window: let the first second pass, then time S seconds of frames (simulation, UI, draw,
+                                present; mean, p50, p99, max, frames over 16.7 ms, bytes allocated per frame), print it, exit;
+                                the drawing size is the 9:16 screen letterboxed in the window (--window 1080x1920 draws
+                                1080x1920), the scene the game's or a demo's (--demo battle:busiest, --demo team:collection)
+          --measure-skip S      seconds let pass before --measure-frames measures (default 1; a battle fills its field in about 20)
+          --measure-launch      in the window: print the time from the process start to the title taking touches (on a data
+                                folder's first start, the language choice before it), then exit
           --help                show this text
         """;
 
@@ -129,6 +145,27 @@ public sealed record CommandLine
                 case "--no-frame-time":
                     result = result with { NoFrameTime = true };
                     break;
+                case "--measure-frames":
+                    if (!double.TryParse(Value(), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double seconds) || seconds <= 0 || seconds > 3600)
+                    {
+                        error = "--measure-frames needs a number of seconds above 0 and at most 3600.";
+                        return null;
+                    }
+
+                    result = result with { MeasureFrames = seconds };
+                    break;
+                case "--measure-skip":
+                    if (!double.TryParse(Value(), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double skip) || skip > 3600)
+                    {
+                        error = "--measure-skip needs a number of seconds from 0 to 3600.";
+                        return null;
+                    }
+
+                    result = result with { MeasureSkip = skip };
+                    break;
+                case "--measure-launch":
+                    result = result with { MeasureLaunch = true };
+                    break;
                 case "--dump-save":
                     result = result with { DumpSave = true };
                     break;
@@ -148,6 +185,24 @@ public sealed record CommandLine
         if (result.ScreenshotPath is not null && result.Headless)
         {
             error = "--screenshot needs the window; leave out --headless.";
+            return null;
+        }
+
+        if ((result.MeasureFrames is not null || result.MeasureLaunch) && result.Headless)
+        {
+            error = "--measure-frames and --measure-launch time the window; leave out --headless.";
+            return null;
+        }
+
+        if (result.MeasureFrames is not null && (result.MeasureLaunch || result.ScreenshotPath is not null || result.Frames is not null))
+        {
+            error = "--measure-frames runs for its own seconds; leave out --measure-launch, --screenshot and --frames.";
+            return null;
+        }
+
+        if (result.MeasureLaunch && (result.Demo is not null || result.ScreenshotPath is not null || result.Frames is not null))
+        {
+            error = "--measure-launch times the game's own start; leave out --demo, --screenshot and --frames.";
             return null;
         }
 

@@ -66,6 +66,18 @@ try
 
     if (cli.Headless) return new HeadlessHost(engine).Run(cli.Frames);
 
+    Action<FrameSample>? measured = null;
+    if (cli.MeasureFrames is double seconds)
+    {
+        var measure = new MeasureFrames(seconds, cli.MeasureSkip, cli.Demo ?? "the game", engine.Screen, Console.Out);
+        measured = sample => { if (measure.Take(sample)) engine.Application.Quit(); };
+    }
+    else if (cli.MeasureLaunch)
+    {
+        var measure = new MeasureLaunch(Console.Out);
+        measured = _ => { if (measure.Take()) engine.Application.Quit(); };
+    }
+
     var host = new DesktopHost(engine, new DesktopHostOptions
     {
         WindowWidth = cli.WindowWidth ?? 540,
@@ -74,6 +86,7 @@ try
         ScreenshotPath = cli.ScreenshotPath,
         ShowFrameTime = cli.FrameTime && !cli.NoFrameTime,
         LimitFrameRate = cli.ScreenshotPath is null,
+        FrameMeasured = measured,
     });
     return host.Run();
 }

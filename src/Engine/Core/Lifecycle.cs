@@ -12,7 +12,11 @@ internal sealed class Lifecycle
     private static readonly ConcurrentDictionary<Type, (bool Fixed, bool Update, bool Late)> Overrides = new();
 
     private readonly GameEngine engine;
-    private readonly List<Component> pendingStart = new();
+    private List<Component> pendingStart = new();
+
+    // The batch being started; swapped with the pending list so that starting allocates nothing.
+    private List<Component> startBatch = new();
+    private bool startingBatch;
     private readonly List<EngineObject> pendingDestroy = new();
     private readonly List<(EngineObject Target, double At)> timedDestroy = new();
 
@@ -151,24 +155,57 @@ internal sealed class Lifecycle
     /// <summary>Calls Start on every live component that has not started yet.</summary>
     public void RunPendingStarts()
     {
+        if (startingBatch)
+        {
+            // Called again from inside a Start: the batch list is in use, so this round starts from a copy.
+            RunPendingStartsCopied();
+            return;
+        }
+
+        startingBatch = true;
+        try
+        {
+            while (pendingStart.Count > 0)
+            {
+                (startBatch, pendingStart) = (pendingStart, startBatch);
+                try
+                {
+                    for (int i = 0; i < startBatch.Count; i++) StartPending(startBatch[i]);
+                }
+                finally
+                {
+                    startBatch.Clear();
+                }
+            }
+        }
+        finally
+        {
+            startingBatch = false;
+        }
+    }
+
+    private void RunPendingStartsCopied()
+    {
         while (pendingStart.Count > 0)
         {
             Component[] batch = pendingStart.ToArray();
             pendingStart.Clear();
-            foreach (Component c in batch)
-            {
-                c.pendingStart = false;
-                if (c.started || c.destroyed) continue;
-                if (!c.live)
-                {
-                    continue; // it will be queued again when it is enabled
-                }
-
-                c.started = true;
-                Register(c);
-                Invoke(c, static x => x.Start(), "Start");
-            }
+            foreach (Component c in batch) StartPending(c);
         }
+    }
+
+    private void StartPending(Component c)
+    {
+        c.pendingStart = false;
+        if (c.started || c.destroyed) return;
+        if (!c.live)
+        {
+            return; // it will be queued again when it is enabled
+        }
+
+        c.started = true;
+        Register(c);
+        Invoke(c, static x => x.Start(), "Start");
     }
 
     private static void Invoke(Component c, Action<Component> call, string what)

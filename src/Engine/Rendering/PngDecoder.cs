@@ -67,19 +67,17 @@ public static class PngDecoder
             throw new InvalidDataException($"The PNG image '{name}' has an unsupported bit depth {depth}.");
         if (colourType == 3 && palette is null) throw new InvalidDataException($"The PNG image '{name}' has no palette.");
 
-        idat.Position = 0;
-        byte[] raw;
-        using (var z = new ZLibStream(idat, CompressionMode.Decompress))
-        using (var output = new MemoryStream())
-        {
-            z.CopyTo(output);
-            raw = output.ToArray();
-        }
-
         int bitsPerPixel = channels * depth;
         int stride = (width * bitsPerPixel + 7) / 8;
         int bpp = Math.Max(1, bitsPerPixel / 8);
-        if (raw.Length < (stride + 1) * height) throw new InvalidDataException($"The PNG image '{name}' is cut short.");
+        idat.Position = 0;
+        // The rows' size is known: inflate straight into one buffer of it.
+        var raw = new byte[(stride + 1) * height];
+        using (var z = new ZLibStream(idat, CompressionMode.Decompress))
+        {
+            if (z.ReadAtLeast(raw, raw.Length, throwOnEndOfStream: false) < raw.Length) throw new InvalidDataException($"The PNG image '{name}' is cut short.");
+        }
+
         var prev = new byte[stride];
         var cur = new byte[stride];
         var rgba = new byte[width * height * 4];
@@ -95,22 +93,31 @@ public static class PngDecoder
         return new Texture(name, width, height, rgba);
     }
 
+    // The image's loops run once per file, so they are compiled optimised at once rather than warmed up slowly.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static void Unfilter(int filter, byte[] cur, byte[] prev, int bpp, string name)
     {
-        for (int i = 0; i < cur.Length; i++)
+        int n = cur.Length;
+        switch (filter)
         {
-            int a = i >= bpp ? cur[i - bpp] : 0;
-            int b = prev[i];
-            int c = i >= bpp ? prev[i - bpp] : 0;
-            cur[i] = filter switch
-            {
-                0 => cur[i],
-                1 => (byte)(cur[i] + a),
-                2 => (byte)(cur[i] + b),
-                3 => (byte)(cur[i] + (a + b) / 2),
-                4 => (byte)(cur[i] + Paeth(a, b, c)),
-                _ => throw new InvalidDataException($"The PNG image '{name}' has a bad row filter."),
-            };
+            case 0:
+                return;
+            case 1:
+                for (int i = bpp; i < n; i++) cur[i] = (byte)(cur[i] + cur[i - bpp]);
+                return;
+            case 2:
+                for (int i = 0; i < n; i++) cur[i] = (byte)(cur[i] + prev[i]);
+                return;
+            case 3:
+                for (int i = 0; i < Math.Min(bpp, n); i++) cur[i] = (byte)(cur[i] + prev[i] / 2);
+                for (int i = bpp; i < n; i++) cur[i] = (byte)(cur[i] + (cur[i - bpp] + prev[i]) / 2);
+                return;
+            case 4:
+                for (int i = 0; i < Math.Min(bpp, n); i++) cur[i] = (byte)(cur[i] + prev[i]);
+                for (int i = bpp; i < n; i++) cur[i] = (byte)(cur[i] + Paeth(cur[i - bpp], prev[i], prev[i - bpp]));
+                return;
+            default:
+                throw new InvalidDataException($"The PNG image '{name}' has a bad row filter.");
         }
     }
 
@@ -121,8 +128,29 @@ public static class PngDecoder
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static void WriteRow(byte[] row, Span<byte> dst, int width, int colourType, int depth, byte[]? palette, byte[]? trns)
     {
+        if (depth == 8 && colourType == 6)
+        {
+            // Already RGBA.
+            row.AsSpan(0, width * 4).CopyTo(dst);
+            return;
+        }
+
+        if (depth == 8 && colourType == 2)
+        {
+            for (int x = 0, i = 0, o = 0; x < width; x++, i += 3, o += 4)
+            {
+                dst[o] = row[i];
+                dst[o + 1] = row[i + 1];
+                dst[o + 2] = row[i + 2];
+                dst[o + 3] = 255;
+            }
+
+            return;
+        }
+
         int step = depth == 16 ? 2 : 1;
         for (int x = 0; x < width; x++)
         {

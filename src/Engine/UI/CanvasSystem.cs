@@ -98,8 +98,24 @@ public sealed class CanvasSystem
         ForceUpdate();
     }
 
+    /// <summary>Stopwatch ticks spent in every canvas update so far (the desktop host's frame statistics read it).</summary>
+    internal long UpdateTicks { get; private set; }
+
     /// <summary>Sizes, lays out and orders every canvas now.</summary>
     public void ForceUpdate()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            Rebuild();
+        }
+        finally
+        {
+            UpdateTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        }
+    }
+
+    private void Rebuild()
     {
         engine.MakeCurrent();
         updatedFrame = engine.Time.FrameCount;

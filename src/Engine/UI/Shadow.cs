@@ -21,21 +21,25 @@ public class Shadow : UIBehaviour, IMeshModifier
         List<Vertex> v = mesh.Vertices;
         int n = v.Count;
         if (n == 0) return;
-        var copies = new Vertex[n * offsets.Length];
+        // In place: the originals move to the end and the copies fill the front, so a mesh rebuilt every frame
+        // (a changing number) allocates nothing once its list has grown.
+        int front = n * offsets.Length;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(v, front + n);
+        Span<Vertex> all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(v);
+        all[..n].CopyTo(all[front..]);
+        ReadOnlySpan<Vertex> originals = all[front..];
         Color32 c = EffectColor.ToColor32();
         for (int k = 0; k < offsets.Length; k++)
         {
             for (int i = 0; i < n; i++)
             {
-                Vertex x = v[i];
+                Vertex x = originals[i];
                 x.Position += offsets[k];
                 byte alpha = UseGraphicAlpha ? (byte)(c.A * x.Color.A / 255) : c.A;
                 x.Color = c with { A = alpha };
-                copies[k * n + i] = x;
+                all[k * n + i] = x;
             }
         }
-
-        v.InsertRange(0, copies);
     }
 
     protected internal override void OnEnable() => GameObject.GetComponent<Graphic>()?.SetVerticesDirty();

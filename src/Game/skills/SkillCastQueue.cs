@@ -42,9 +42,11 @@ public sealed class SkillCastQueue
         if (owner.LiveTime < firstDelay || owner.IsBehaviourBlocked) return null;
         if (queue.Count == 0)
         {
-            foreach (GameSkill skill in owner.Skills)
+            // By index: a foreach over the read-only list would box its enumerator every frame.
+            IReadOnlyList<GameSkill> skills = owner.Skills;
+            for (int i = 0; i < skills.Count; i++)
             {
-                if (skill is GameCastingSkill casting && casting.IsValid) queue.Add(casting);
+                if (skills[i] is GameCastingSkill casting && casting.IsValid) queue.Add(casting);
             }
 
             if (queue.Count == 0) return null;

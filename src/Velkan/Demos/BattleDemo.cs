@@ -164,7 +164,7 @@ public static class BattleDemo
     }
 
     /// <summary>The game's dialogs, except that the road's shops, blessings and chests close at once.</summary>
-    private sealed class PassingDialogs(IBattleDialogs screens) : IBattleDialogs
+    internal sealed class PassingDialogs(IBattleDialogs screens) : IBattleDialogs
     {
         public void Notice(string title, string message) => screens.Notice(title, message);
 

@@ -16,6 +16,8 @@ public static class DemoRegistry
         ["art"] = static _ => ArtSheet.Build(),
         ["shell"] = static _ => ShellDemo.Build(),
         ["platform"] = static _ => PlatformDemo.Build(),
+        [BusiestBattleDemo.Name] = static _ => BusiestBattleDemo.Build(),
+        [CollectionTeamDemo.Name] = static _ => CollectionTeamDemo.Build(),
     };
 
     public static IEnumerable<string> Names => Demos.Keys.Concat(TitleScreensDemo.Names).Concat(ShopScreensDemo.Names).Concat(StageDemo.Names)

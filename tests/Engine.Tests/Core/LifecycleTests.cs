@@ -72,6 +72,42 @@ public sealed class LifecycleTests
         Assert.True(EngineObject.IsNull(go));
     }
 
+    private sealed class Spawner : Component
+    {
+        public int Depth;
+        public bool StartNestedAtOnce;
+
+        protected internal override void Start()
+        {
+            Recorder.Calls.Add("Start " + Depth);
+            if (Depth >= 3) return;
+            var child = new GameObject("spawned " + Depth).AddComponent<Spawner>();
+            child.Depth = Depth + 1;
+            child.StartNestedAtOnce = StartNestedAtOnce;
+            new GameObject("sibling " + Depth).AddComponent<Recorder>().Tag = Depth + " ";
+            if (StartNestedAtOnce) GameEngine.Current.Lifecycle.RunPendingStarts();
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Objects_made_in_a_start_start_in_the_same_frame_once_each(bool startNestedAtOnce)
+    {
+        using var t = new TestEngine();
+        var calls = new List<string>();
+        Recorder.Calls = calls;
+        new GameObject("root").AddComponent<Spawner>().StartNestedAtOnce = startNestedAtOnce;
+        t.Step();
+        Assert.Equal(4, calls.Count(c => c.StartsWith("Start ", StringComparison.Ordinal)));
+        Assert.Equal(3, calls.Count(c => c.EndsWith(" Start", StringComparison.Ordinal)));
+        Assert.Equal(3, calls.Count(c => c.EndsWith(" Update", StringComparison.Ordinal)));
+
+        calls.Clear();
+        t.Step();
+        Assert.DoesNotContain(calls, c => c.Contains("Start", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Routine_steps_run_between_update_and_late_update()
     {

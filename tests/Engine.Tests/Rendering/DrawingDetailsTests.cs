@@ -171,6 +171,45 @@ public sealed class DrawingDetailsTests
         return png.ToArray();
     }
 
+    [Theory]
+    [InlineData(2, 3)]
+    [InlineData(6, 4)]
+    public void Png_rows_under_every_filter_decode_to_their_pixels(byte colourType, int channels)
+    {
+        const int width = 7, height = 10;
+        var random = new Random(5);
+        var pixels = new byte[height][];
+        var rows = new List<byte>();
+        for (int y = 0; y < height; y++)
+        {
+            pixels[y] = new byte[width * channels];
+            random.NextBytes(pixels[y]);
+            byte[] up = y > 0 ? pixels[y - 1] : new byte[width * channels];
+            int filter = y % 5;
+            rows.Add((byte)filter);
+            for (int i = 0; i < pixels[y].Length; i++)
+            {
+                int a = i >= channels ? pixels[y][i - channels] : 0, b = up[i], c = i >= channels ? up[i - channels] : 0;
+                int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+                int predicted = filter switch { 0 => 0, 1 => a, 2 => b, 3 => (a + b) / 2, _ => pa <= pb && pa <= pc ? a : pb <= pc ? b : c };
+                rows.Add((byte)(pixels[y][i] - predicted));
+            }
+        }
+
+        Texture t = PngDecoder.Decode("filters", Png(width, height, colourType, rows.ToArray()));
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                byte[] expected = channels == 4 ? pixels[y][(x * 4)..(x * 4 + 4)] : [.. pixels[y][(x * 3)..(x * 3 + 3)], 255];
+                Assert.Equal(expected, t.Pixels![((y * width + x) * 4)..((y * width + x) * 4 + 4)]);
+            }
+        }
+
+        // Rows that stop short of the image's height are refused.
+        Assert.Throws<InvalidDataException>(() => PngDecoder.Decode("short", Png(width, height + 1, colourType, rows.ToArray())));
+    }
+
     [Fact]
     public void Textures_and_sprites_load_from_png_files_by_path_and_a_damaged_file_reads_as_missing()
     {

@@ -14,16 +14,18 @@ public sealed class DesktopHost
 {
     private readonly GameEngine engine;
     private readonly DesktopHostOptions options;
+    private readonly ScreenPresenter presenter;
     private static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(1);
     private bool showFrameTime;
-    private float frameMsAverage;
+    private readonly FrameTimeOverlay overlay = new();
 
     public DesktopHost(GameEngine engine, DesktopHostOptions options)
     {
         this.engine = engine;
         this.options = options;
         showFrameTime = options.ShowFrameTime;
-        DrawScreen += new ScreenPresenter(engine).Present;
+        presenter = new ScreenPresenter(engine);
+        DrawScreen += presenter.Present;
     }
 
     /// <summary>Raised every frame with the game-screen rectangle, after the screen is cleared (drawing backends hook in here).</summary>
@@ -68,6 +70,7 @@ public sealed class DesktopHost
         input.FrameTimeKeyPressed += () => showFrameTime = !showFrameTime;
         int frames = 0;
         int exitCode = 0;
+        long allocatedMark = GC.GetAllocatedBytesForCurrentThread();
         long frameStart = Stopwatch.GetTimestamp();
         bool first = true;
         // Raylib would sleep out the rest of each frame after one poll of the window, and a click made
@@ -89,11 +92,13 @@ public sealed class DesktopHost
                 float dt = first ? 0f : (float)Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds;
                 frameStart = now;
                 first = false;
+                long layoutBefore = engine.Rendering.Canvases.UpdateTicks;
                 long start = Stopwatch.GetTimestamp();
                 // A scripted run (a fixed number of frames) steps fixed frames, so frame N looks the same every time.
                 engine.Frame(options.Frames is null ? dt : 1f / 60f);
-                float logicMs = (float)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                frameMsAverage = frameMsAverage == 0 ? logicMs : frameMsAverage * 0.95f + logicMs * 0.05f;
+                long simulated = Stopwatch.GetTimestamp();
+                presenter.Build();
+                long built = Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(RlColor.Black);
@@ -101,7 +106,7 @@ public sealed class DesktopHost
                 Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, ToRaylib(ClearColor));
                 DrawScreen?.Invoke(box);
                 Raylib.EndScissorMode();
-                if (showFrameTime) DrawFrameTime(box);
+                if (showFrameTime) overlay.Draw(box);
                 frames++;
                 bool last = options.Frames is int n && frames >= n;
                 if (last && options.ScreenshotPath is string shot)
@@ -110,7 +115,22 @@ public sealed class DesktopHost
                     exitCode = WriteScreenshot(shot) ? 0 : 1;
                 }
 
+                long submitted = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                long layout = engine.Rendering.Canvases.UpdateTicks - layoutBefore;
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
+                var sample = new FrameSample(
+                    Milliseconds(simulated - start - layout),
+                    Milliseconds(built - simulated + layout),
+                    Milliseconds(submitted - built),
+                    Milliseconds(Stopwatch.GetTimestamp() - submitted),
+                    allocated - allocatedMark,
+                    Milliseconds(presenter.DriverTicks));
+                overlay.Add(sample);
+                options.FrameMeasured?.Invoke(sample);
+                // What the overlay and the listener allocate is not the next frame's.
+                allocatedMark = GC.GetAllocatedBytesForCurrentThread();
+
                 if (last) break;
                 input.TakePoll(box);
                 int rate = options.LimitFrameRate ? engine.Application.TargetFrameRate : 0;
@@ -152,15 +172,6 @@ public sealed class DesktopHost
         }
     }
 
-    private void DrawFrameTime(Letterbox box)
-    {
-        string text = $"{frameMsAverage:0.00} ms  {Raylib.GetFPS()} fps";
-        int size = Math.Max(10, box.Height / 60);
-        int w = Raylib.MeasureText(text, size);
-        Raylib.DrawRectangle(box.X + 4, box.Y + 4, w + 8, size + 6, new RlColor(0, 0, 0, 160));
-        Raylib.DrawText(text, box.X + 8, box.Y + 7, size, new RlColor(160, 255, 160, 255));
-    }
-
     private static bool WriteScreenshot(string path)
     {
         RlImage image = Raylib.LoadImageFromScreen();
@@ -195,6 +206,8 @@ public sealed class DesktopHost
             return false;
         }
     }
+
+    private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     private static RlColor ToRaylib(Color32 c) => new(c.R, c.G, c.B, c.A);
 }

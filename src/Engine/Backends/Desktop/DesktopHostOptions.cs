@@ -22,4 +22,7 @@ public sealed class DesktopHostOptions
 
     /// <summary>Cap frames at the game's target rate; screenshot runs may switch it off.</summary>
     public bool LimitFrameRate { get; init; } = true;
+
+    /// <summary>Told every frame's timings as the frame ends (the measurement mode listens).</summary>
+    public Action<FrameSample>? FrameMeasured { get; init; }
 }

@@ -80,6 +80,7 @@ internal sealed class ScreenPresenter
     private readonly GameEngine engine;
     private readonly DrawList list = new();
     private LookShader? lookShader;
+    private bool built;
 
     public ScreenPresenter(GameEngine engine)
     {
@@ -94,19 +95,31 @@ internal sealed class ScreenPresenter
         public bool Smooth;
     }
 
-    public void Present(Letterbox box)
+    /// <summary>Builds this frame's draw list (the UI layout brought up to date first).</summary>
+    public void Build()
     {
         try
         {
             engine.Rendering.BuildFrame(list);
+            built = true;
         }
         catch (Exception e)
         {
+            built = false;
             Log.Exception(e, "[Desktop] Building the frame");
-            return;
         }
+    }
 
-        Rlgl.DrawRenderBatchActive();
+    /// <summary>Stopwatch ticks the last <see cref="Present"/> spent in the driver's draw calls (the batches flushed).</summary>
+    public long DriverTicks { get; private set; }
+
+    /// <summary>Hands the draw list built last to the graphics driver, inside the letterboxed screen.</summary>
+    public void Present(Letterbox box)
+    {
+        DriverTicks = 0;
+        if (!built) return;
+        built = false;
+        Flush();
         Rlgl.DisableBackfaceCulling();
         Rect? scissor = null;
         Look look = default;
@@ -117,7 +130,7 @@ internal sealed class ScreenPresenter
             DrawBatch batch = batches[b];
             if (batch.Clip != scissor)
             {
-                Rlgl.DrawRenderBatchActive();
+                Flush();
                 scissor = batch.Clip;
                 ApplyScissor(box, scissor);
             }
@@ -149,14 +162,22 @@ internal sealed class ScreenPresenter
         }
 
         if (look != default) Raylib.EndShaderMode();
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.EnableBackfaceCulling();
         if (scissor is not null) Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
     }
 
+    /// <summary>Draws the vertices gathered so far: the driver's part of the frame (on a software driver, its vertex work and waits).</summary>
+    private void Flush()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Rlgl.DrawRenderBatchActive();
+        DriverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
+
     private void ApplyLook(Letterbox box, Look look)
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (look == default)
         {
             Raylib.EndShaderMode();

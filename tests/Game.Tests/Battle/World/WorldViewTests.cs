@@ -126,6 +126,7 @@ public sealed class WorldViewTests : IDisposable
         { GameStage.DefenseBaseId, "_base" },
         { GameStage.ShopBuildingId, GameManager.PREFAB_NAME_NEUTRAL_BUILDING },
         { GameStage.WallTopId(1), null },
+        // A neutral building with a picture of its own keeps it (its object's name is that of a copy of its template).
         { "bd_thornfield_den", "bd_thornfield_den" },
     };
 
