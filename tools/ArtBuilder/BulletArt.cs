@@ -4,7 +4,7 @@ using Style = Velkan.Game.App.UiStyle;
 
 namespace Velkan.Tools.ArtBuilder;
 
-/// <summary>Projectiles drawn from the words of their ids: arrows and bolts, slashes, balls, sparks, waves and orbs.</summary>
+/// <summary>Projectiles drawn from the words of their ids: arrows and bolts, slashes, balls, sparks, bursts, waves and orbs.</summary>
 internal static class BulletArt
 {
     private enum Shape
@@ -13,6 +13,7 @@ internal static class BulletArt
         Slash,
         Ball,
         Spark,
+        Burst,
         Wave,
         Orb,
     }
@@ -72,6 +73,16 @@ internal static class BulletArt
                 break;
             }
 
+            case Shape.Burst:
+            {
+                Glow(c, centre, s * 0.48f, colour);
+                using SKPath outer = Drawing.Polygon(centre, s * 0.44f, 8, 0.55f, -90f + 22.5f);
+                Drawing.FillAndOutline(c, outer, Drawing.Lighten(colour, 0.45f), Drawing.ToSk(colour), 3f);
+                using SKPath inner = Drawing.Polygon(centre, s * 0.24f, 8, 0.6f);
+                Drawing.Fill(c, inner, SKColors.White);
+                break;
+            }
+
             case Shape.Wave:
             {
                 for (int i = 0; i < 3; i++)
@@ -117,6 +128,7 @@ internal static class BulletArt
                 "slash" or "cut" or "claw" => Shape.Slash,
                 "bash" or "stone" or "rock" or "cannonball" or "shell" or "boulder" or "smash" => Shape.Ball,
                 "spark" or "shine" or "star" or "strike" => Shape.Spark,
+                "punch" or "blast" or "burst" => Shape.Burst,
                 "wave" or "sound" or "shock" => Shape.Wave,
                 "bolt" or "orb" or "ball" => shape, // a magic bolt stays an orb, a ballista bolt an arrow
                 _ => shape,

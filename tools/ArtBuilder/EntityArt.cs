@@ -93,6 +93,31 @@ internal static class EntityArt
             bool special = name.EndsWith("_special", StringComparison.Ordinal);
             writer.Write(ItemFolder + name, ItemSize, ItemSize, "item", (c, s) => Item(c, ItemSize, writer.Glyph(glyph, s), special));
         }
+
+        writer.Write(ItemFolder + TurretStand, ItemSize, ItemSize, "item", (c, _) => Stand(c, ItemSize));
+    }
+
+    /// <summary>The stone pad a Defense turret slot is built on; the turret sits in its ring.</summary>
+    public const string TurretStand = "turret_stand";
+
+    /// <summary>A square stone pad with bevelled corners, four iron bolts and a dark ring for the turret's mount.</summary>
+    public static void Stand(SKCanvas c, int size)
+    {
+        float k = size / 96f;
+        Drawing.GroundShadow(c, new SKRect(8 * k, 70 * k, size - 8 * k, 94 * k));
+        using (SKPath pad = Drawing.Polygon(new SKPoint(size / 2f, size / 2f), 44 * k, 8, 1f, -90f + 22.5f))
+            Drawing.FillAndOutline(c, pad, new SKColor(0xB4, 0xAC, 0x9E), new SKColor(0x6E, 0x66, 0x5C), 4 * k);
+        using (SKPath ring = Drawing.Circle(new SKPoint(size / 2f, size / 2f), 27 * k))
+        {
+            Drawing.Fill(c, ring, new SKColor(0x4A, 0x44, 0x40));
+            Drawing.Stroke(c, ring, new SKColor(0xD8, 0xD2, 0xC6), 3 * k);
+        }
+
+        foreach ((float x, float y) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+        {
+            using SKPath bolt = Drawing.Circle(new SKPoint(size / 2f + x * 26 * k, size / 2f + y * 26 * k), 4 * k);
+            Drawing.FillAndOutline(c, bolt, new SKColor(0xC8, 0xCC, 0xD4), new SKColor(0x5A, 0x60, 0x6C), 1.5f * k);
+        }
     }
 
     /// <summary>

@@ -59,6 +59,13 @@ internal sealed class MasterTables
             }
         }
 
+        // The bullet table (tools/content/bullets.py) also holds the bullets the skills fire by id.
+        string bulletTable = Path.Combine(folder, "..", "..", "Ingame", "Bullet", "Bullets.json");
+        if (File.Exists(bulletTable))
+        {
+            foreach (JObject r in JArray.Parse(File.ReadAllText(bulletTable)).OfType<JObject>()) bullets.Add(Text(r, "id"));
+        }
+
         Bullets = bullets.ToList();
     }
 

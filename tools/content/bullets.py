@@ -45,6 +45,10 @@ BULLETS = [
     ("bt_smash_rock",    "Point",     6.0, 0.0,  1.0,  0.0,   0.0, True,  0.45, "game_shot_heavy", "game_stomp"),
     ("bt_shock_wave",    "Point",     0.0, 0.0,  2.0,  0.0,   0.0, True,  0.4,  "",                "game_stomp"),
     ("bt_be_energy",     "Direction", 9.0, 0.0,  0.3,  0.0,  90.0, True,  0.25, "game_shot_magic", "game_magic"),
+    # Fired by the skills (src/Game/skills) by id.
+    ("bt_fire_punch",    "Point",     0.0, 0.1,  0.8,  0.0,   0.0, True,  0.35, "game_stomp",      "game_flame"),
+    ("bt_water_wave",    "Direction", 6.0, 0.0,  0.6,  0.3,   0.0, False, 0.3,  "game_magic",      "game_hit"),
+    ("bt_electric_strike", "Guided", 16.0, 0.0,  0.0,  0.0,   0.0, True,  0.2,  "",                "game_lightning"),
 ]
 
 

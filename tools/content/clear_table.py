@@ -25,8 +25,11 @@ DLL = os.path.join(ROOT, "tools", "BattleSim", "bin", "Release", "net10.0", "Bat
 BEGIN, END = "<!-- clear-table:begin -->", "<!-- clear-table:end -->"
 
 GROWN = "20:3"
-# Battle seconds after which the simulator gives up ("timeout"): a whole adventure run plays about 20 minutes.
-TIME_LIMIT = 1800
+# Battle seconds after which the simulator gives up ("timeout"). A cleared run plays about 15 minutes, but a
+# losing one may run longer: each NORMAL stage has its own 120 s clock and boss stages have none, so a weak team
+# can grind a boss down for many minutes (region 1 Hell, starter team, seed 12 ends after 1980 s). An hour of
+# battle time is a battle that does not end.
+TIME_LIMIT = 3600
 TEAMS = [("starter", []), ("grown", ["--grow", GROWN])]
 REGIONS = [1, 2, 3, 4, 5]
 DIFFICULTIES = ["normal", "hard", "hell"]

@@ -85,6 +85,16 @@ public sealed class ArtContentTests
         Assert.Empty(problems);
     }
 
+    [Fact]
+    public void Every_sprite_the_bullet_table_names_is_a_recorded_picture()
+    {
+        var recorded = Manifest()["files"]!.Select(e => e.Value<string>("file")!).ToHashSet(StringComparer.Ordinal);
+        JArray table = JArray.Parse(File.ReadAllText(Path.Combine(Content, "Ingame", "Bullet", "Bullets.json")));
+        Assert.NotEmpty(table);
+        List<string> unrecorded = table.Select(r => r.Value<string>("sprite") + ".png").Where(file => !recorded.Contains(file)).ToList();
+        Assert.Empty(unrecorded);
+    }
+
     public static TheoryData<string> KitSprites() => new(UiStyle.Kit.All.Select(k => k.Path));
 
     [Theory]

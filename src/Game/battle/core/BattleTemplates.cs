@@ -25,7 +25,7 @@ public static class BattleTemplates
         BulletTemplates.Register(resources);
         Entity<GameUnit>(resources, ResourceIds.UnitPrefab + GameManager.PREFAB_NAME_SHEEP_UNIT, 0.4f);
         Entity<GameUnit>(resources, ResourceIds.UnitPrefab + GameManager.PREFAB_NAME_WOLF_UNIT, 0.4f);
-        Entity<GameVehicle>(resources, ResourceIds.VehiclePrefab + GameManager.PREFAB_NAME_PLAYER_VEHICLE, 0.75f);
+        Entity<GameVehicle>(resources, ResourceIds.VehiclePrefab + GameManager.PREFAB_NAME_PLAYER_VEHICLE, 0.75f, v => v.AddSummonPosition());
         Entity<GameEquipment>(resources, ResourceIds.EquipmentPrefab + GameManager.PREFAB_NAME_EQUIPMENT, 0.3f);
         Entity<GameBuilding>(resources, ResourceIds.BuildingPrefab + GameStage.DefenseBaseId, 1f);
         Entity<GameBuilding>(resources, ResourceIds.BuildingPrefab + GameManager.HealStatueId, 0.5f);
@@ -93,14 +93,16 @@ public static class BattleTemplates
         resources.ContentRoot is string root && Directory.Exists(Path.GetDirectoryName(Path.Combine(root, path)) ?? "")
         && Directory.EnumerateFiles(Path.GetDirectoryName(Path.Combine(root, path))!, Path.GetFileName(path) + ".*").Any();
 
-    private static void Entity<T>(ResourceStore resources, string path, float radius) where T : GameEntity, new()
+    private static void Entity<T>(ResourceStore resources, string path, float radius, Action<T>? configure = null) where T : GameEntity, new()
     {
         if (Provided(resources, path)) return;
         resources.RegisterTemplate(path, () =>
         {
             var go = new GameObject(IdOf(path));
             go.SetActive(false);
-            AddColliders(go.AddComponent<T>(), radius);
+            T entity = go.AddComponent<T>();
+            AddColliders(entity, radius);
+            configure?.Invoke(entity);
             return go;
         });
     }

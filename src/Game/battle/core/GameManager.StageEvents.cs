@@ -20,7 +20,7 @@ public sealed partial class GameManager
         foreach (GameSystem system in systems) system.OnRefreshStageInformation();
     }
 
-    /// <summary>An empty turret for a Defense slot, when the content has the turret template.</summary>
+    /// <summary>The stand of a Defense turret slot (the world templates build it; none in an engine without them).</summary>
     public GameObject? CreateTurret(Vector2 position)
     {
         if (Resources.Load<GameObject>(GameStage.TurretTemplatePath) is not GameObject template) return null;

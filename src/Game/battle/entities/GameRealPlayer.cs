@@ -338,13 +338,14 @@ public class GameRealPlayer : GamePlayer
 
     public bool CanSummonUnit(int slotIndex) => GetSummonRefusal(slotIndex) == SummonRefusal.None;
 
-    /// <summary>Calls the slot's unit (as many bodies as its summon value) around the vehicle for one point of power; false changes nothing.</summary>
+    /// <summary>Calls the slot's unit (as many bodies as its summon value) around the vehicle's summon position for one point of power; false changes nothing.</summary>
     public bool SummonUnit(int slotIndex)
     {
         if (!CanSummonUnit(slotIndex) || Vehicle is not GameVehicle vehicle) return false;
         UnitInfo info = unitInfos[slotIndex];
         int bodies = Math.Max(info.master.Summon, 1);
-        Vector2 origin = vehicle.Position;
+        Vector3 at = vehicle.SummonPosition.Position;
+        Vector2 origin = new(at.X, at.Y);
         for (int i = 0; i < bodies; i++)
         {
             Vector2 point = origin + RandomDirection() * GameManager.PLAYER_UNIT_CREATION_DISTANCE;

@@ -38,6 +38,9 @@ public class GameVehicle : GameEntity
     /// <summary>The turret mounts, one a slot; the vehicle itself carries every slot when none are set.</summary>
     public Transform?[] equipmentPositions = Array.Empty<Transform?>();
 
+    /// <summary>How far behind the vehicle's centre the templates put the summon position.</summary>
+    public const float SummonPositionBehind = 0.9f;
+
     /// <summary>Where summoned units appear; the vehicle's position when absent.</summary>
     public Transform? summonPosition;
 
@@ -95,6 +98,15 @@ public class GameVehicle : GameEntity
     public AnimationStateType AnimationState => animationState;
 
     public Transform SummonPosition => summonPosition ?? Transform;
+
+    /// <summary>Gives a vehicle template its summon position: a point <see cref="SummonPositionBehind"/> behind its centre that turns with it.</summary>
+    public void AddSummonPosition()
+    {
+        var point = new GameObject("SummonPosition");
+        point.Transform.SetParent(Transform, false);
+        point.Transform.LocalPosition = new Vector3(0f, -SummonPositionBehind, 0f);
+        summonPosition = point.Transform;
+    }
 
     /// <summary>Where the visuals are drawn: the body's position, smoothed.</summary>
     public Vector2 DisplayPosition => displayRootPosition;

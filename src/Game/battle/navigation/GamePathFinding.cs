@@ -75,12 +75,16 @@ public sealed class GamePathFinding : Component
         return blocked;
     }
 
-    /// <summary>The graph over the stages' cells, one cell wider on every side; unscanned.</summary>
+    /// <summary>
+    /// The graph over the stages' cells, one cell wider on every side; unscanned. The ring outside the stages
+    /// blocks: fighters are held inside the play range, so a path round the outside of the border walls would
+    /// pin them against its edge (a start pushed into a border cell leaves from the nearest free cell inside).
+    /// </summary>
     public static GridGraph BuildGraph(IEnumerable<GameStage?> stages)
     {
         HashSet<Vector2Int> blocked = BlockingCells(stages, out BoundsInt b);
         if (b.IsEmpty) b = new BoundsInt(0, 0, 1, 1);
-        return new GridGraph(b.XMin - 1, b.YMin - 1, b.Size.X + 2, b.Size.Y + 2, (x, y) => blocked.Contains(new Vector2Int(x, y)));
+        return new GridGraph(b.XMin - 1, b.YMin - 1, b.Size.X + 2, b.Size.Y + 2, (x, y) => !b.Contains(new Vector2Int(x, y)) || blocked.Contains(new Vector2Int(x, y)));
     }
 
     /// <summary>Builds and scans the graph of every stage of the battle, a step per frame, then makes it the one paths use.</summary>

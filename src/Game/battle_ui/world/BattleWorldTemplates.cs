@@ -9,14 +9,17 @@ namespace Velkan.Game.BattleUI;
 
 /// <summary>
 /// The templates of the battle's short-lived visuals, built in code: the flying coin, the normal and critical
-/// damage numbers, the particle effects by id, and the pictures of the treasure and tool pickups. A path that the
-/// content provides keeps the content's template.
+/// damage numbers, the particle effects by id, the pictures of the treasure and tool pickups and the stone stand
+/// of a Defense turret slot. A path that the content provides keeps the content's template.
 /// </summary>
 public static class BattleWorldTemplates
 {
     public const string CommonPrefab = "Ingame/Common/Prefab/Prefab_";
     public const string HitId = "fx_hit";
     public const string CriticalHitId = "fx_hit_critical";
+
+    /// <summary>The item picture of the stand a Defense turret slot is built on (painted by tools/ArtBuilder).</summary>
+    public const string TurretStandItem = "turret_stand";
 
     /// <summary>One burst of particles: which sprite, how many, how they fly and fade.</summary>
     public sealed record FxLook(string Sprite, Color Colour, int Count, float Speed, float Lifetime, float Size, float Gravity, float Radius = 0.1f);
@@ -42,6 +45,7 @@ public static class BattleWorldTemplates
         foreach ((string id, FxLook look) in Looks) Add(resources, ResourceIds.FXPrefab + id, () => BuildFx(id, look));
         Add(resources, BattleTemplates.TreasurePath, () => BuildPickup(GameManager.PREFAB_NAME_TREASURE, "treasure", 1.1f));
         Add(resources, BattleTemplates.ToolsPath, () => BuildPickup(GameManager.PREFAB_NAME_TOOLS, "tools", 0.7f));
+        Add(resources, GameStage.TurretTemplatePath, BuildTurretStand);
     }
 
     private static void Add(ResourceStore resources, string path, Func<GameObject> build)
@@ -149,6 +153,15 @@ public static class BattleWorldTemplates
         r.SortingLayerName = WorldLayers.Over;
         r.SortingOrder = 20;
         return e;
+    }
+
+    /// <summary>The stand of a Defense turret slot: a stone pad on the ground, a little wider than the turret drawn over it.</summary>
+    private static GameObject BuildTurretStand()
+    {
+        WorldLayers.Ensure();
+        var go = new GameObject(Path.GetFileName(GameStage.TurretTemplatePath).Replace("Prefab_", "", StringComparison.Ordinal));
+        Picture(go.Transform, "Body", BattleArt.Item(TurretStandItem), 1f, WorldLayers.Ground, 10);
+        return go;
     }
 
     private static GameObject BuildPickup(string name, string item, float size)

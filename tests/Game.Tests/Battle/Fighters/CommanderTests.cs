@@ -79,6 +79,28 @@ public sealed class CommanderTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(-135f)]
+    public void Summoned_bodies_appear_around_the_summon_position_just_behind_the_vehicle_as_it_turns(float rotation)
+    {
+        Team(UnitWithSummon(6));
+        GameVehicle vehicle = run.Vehicle;
+        vehicle.Transform.Rotation = rotation;
+        SetPower(1f);
+        Assert.True(player.SummonUnit(0));
+
+        Vector3 at = vehicle.SummonPosition.Position;
+        var point = new Vector2(at.X, at.Y);
+        float a = rotation * MathF.PI / 180f;
+        Vector2 behind = new Vector2(MathF.Sin(a), -MathF.Cos(a)) * GameVehicle.SummonPositionBehind;
+        Assert.True(Vector2.Distance(vehicle.Position + behind, point) < 1e-4f, "the summon position is at " + point + ", the vehicle at " + vehicle.Position);
+        Assert.Equal(6, player.Units.Count);
+        // Each body on the ring round that point (nudged a little as it is placed among the others).
+        Assert.All(player.Units, u => Assert.InRange(Vector2.Distance(u.Position, point), GameManager.PLAYER_UNIT_CREATION_DISTANCE - 0.1f, GameManager.PLAYER_UNIT_CREATION_DISTANCE + 0.1f));
+    }
+
+    [Theory]
     [InlineData(0.99f, false)]
     [InlineData(1.0f, true)]
     public void One_whole_point_of_power_is_needed(float power, bool summons)

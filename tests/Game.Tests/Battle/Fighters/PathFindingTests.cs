@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Velkan.Engine;
+using Velkan.Engine.Navigation;
 using Velkan.Engine.Tilemaps;
 using Velkan.Game.Battle;
 using Velkan.Game.Tests.UserData;
@@ -60,7 +61,7 @@ public sealed class PathFindingTests : IDisposable
     }
 
     [Fact]
-    public void The_scan_lays_the_blocking_cells_of_every_stage_where_the_stage_stands_and_logs_its_time()
+    public void The_scan_lays_the_blocking_cells_of_every_stage_where_the_stage_stands_blocks_the_ring_outside_and_logs_its_time()
     {
         var finder = new GameObject("finder").AddComponent<GamePathFinding>();
         run.M.AllStages.Add(stage);
@@ -72,7 +73,11 @@ public sealed class PathFindingTests : IDisposable
         Assert.False(finder.Graph.IsWalkable(10, 20));
         Assert.True(finder.Graph.IsWalkable(11, 20));
         Assert.False(finder.Graph.IsWalkable(12, 20));
-        Assert.True(finder.Graph.IsWalkable(14, 20));
+        // The ring round the stages blocks, a prop-only cell beyond the last landscape column with it.
+        Assert.False(finder.Graph.IsWalkable(14, 20));
+        GridGraph g = finder.Graph;
+        for (int x = g.MinX; x < g.MinX + g.Width; x++) Assert.False(g.IsWalkable(x, g.MinY) || g.IsWalkable(x, g.MinY + g.Height - 1), "column " + x);
+        for (int y = g.MinY; y < g.MinY + g.Height; y++) Assert.False(g.IsWalkable(g.MinX, y) || g.IsWalkable(g.MinX + g.Width - 1, y), "row " + y);
         Assert.Contains(run.Lines, l => l.StartsWith("[PathFinding] Total ", StringComparison.Ordinal) && l.EndsWith(" Milliseconds.", StringComparison.Ordinal));
     }
 
