@@ -129,8 +129,10 @@ public sealed class StoreTests : IDisposable
         };
     }
 
+    // Not enumerated at discovery: each row carries a copy of the shipped buffer, which the runner would otherwise
+    // serialise (nested, many megabytes per row) into every test case it lists and sends about.
     [Theory]
-    [MemberData(nameof(BrokenBuffers))]
+    [MemberData(nameof(BrokenBuffers), DisableDiscoveryEnumeration = true)]
     public void A_damaged_buffer_fails_with_one_message_before_any_table_is_published(string what, byte[] bytes, string message)
     {
         var e = Assert.Throws<MasterDataException>(() => Store.Load(bytes));
