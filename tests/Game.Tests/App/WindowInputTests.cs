@@ -2,7 +2,10 @@ using Velkan.TestSupport;
 
 namespace Velkan.Game.Tests.App;
 
-/// <summary>Serialised: these tests move the display's one pointer, which other windows must not share.</summary>
+/// <summary>
+/// Serialised, and run while no other test runs: these tests play a window in real time with the pointer and keys
+/// (each window on a display of its own), and a machine busy with other tests would slow its frames under them.
+/// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowInputCollection
 {
