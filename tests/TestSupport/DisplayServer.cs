@@ -99,22 +99,33 @@ public static class DisplayServer
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 
-    /// <summary>Asks each server to end (so it removes its own lock and socket), then makes sure it is gone.</summary>
+    /// <summary>
+    /// Asks every server to end at once (so each removes its own lock and socket), then makes sure they are gone: the
+    /// runner gives an ending test process little time.
+    /// </summary>
     private static void StopAll()
     {
         Process[] servers;
         lock (Gate) servers = Servers.ToArray();
+        foreach (Process p in servers) Stop(p, static p => kill(p.Id, 15));
+        var until = DateTime.UtcNow.AddSeconds(1);
         foreach (Process p in servers)
         {
-            try
+            Stop(p, q =>
             {
-                if (p.HasExited) continue;
-                if (OperatingSystem.IsLinux()) kill(p.Id, 15);
-                if (!p.WaitForExit(2000)) p.Kill();
-            }
-            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or DllNotFoundException or EntryPointNotFoundException)
-            {
-            }
+                if (!q.WaitForExit(Math.Max(0, (int)(until - DateTime.UtcNow).TotalMilliseconds))) q.Kill();
+            });
+        }
+    }
+
+    private static void Stop(Process p, Action<Process> step)
+    {
+        try
+        {
+            if (!p.HasExited) step(p);
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or DllNotFoundException or EntryPointNotFoundException)
+        {
         }
     }
 }

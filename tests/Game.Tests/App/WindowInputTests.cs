@@ -3,10 +3,10 @@ using Velkan.TestSupport;
 namespace Velkan.Game.Tests.App;
 
 /// <summary>
-/// Serialised, and run while no other test runs: these tests play a window in real time with the pointer and keys
-/// (each window on a display of its own), and a machine busy with other tests would slow its frames under them.
+/// One after another: these tests play a window in real time with the pointer and keys. Each window is on a display
+/// of its own, so they run beside the other tests.
 /// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+[CollectionDefinition(Name)]
 public sealed class WindowInputCollection
 {
     public const string Name = "window input";

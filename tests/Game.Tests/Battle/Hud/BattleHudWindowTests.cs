@@ -60,7 +60,7 @@ public sealed class BattleHudWindowTests
     }
 }
 
-/// <summary>The HUD played from outside with the display's one pointer (serialised with the other pointer tests).</summary>
+/// <summary>The HUD played from outside with the pointer of its own display (one after another with the other pointer tests).</summary>
 [Collection(WindowInputCollection.Name)]
 public sealed class BattleHudPointerTests
 {
