@@ -61,6 +61,13 @@ public static class DisplayServer
             var until = DateTime.UtcNow.AddSeconds(10);
             while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
             if (p.HasExited) continue;
+            if (!HoldsLock(n, p))
+            {
+                // Another test process started a server on this number at the same moment, and won it.
+                Stop(p, static q => q.Kill());
+                continue;
+            }
+
             Servers.Add(p);
             if (!stopHooked)
             {
@@ -93,6 +100,18 @@ public static class DisplayServer
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return true;
+        }
+    }
+
+    private static bool HoldsLock(int n, Process server)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int pid) && pid == server.Id;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
