@@ -142,13 +142,7 @@ public sealed class BattleRun : IDisposable
         Tutorial.IsTutorial = false;
         Tutorial.TutorialGameId = null;
         game.Dispose();
-        try
-        {
-            if (Directory.Exists(devices)) Directory.Delete(devices, true);
-        }
-        catch (IOException)
-        {
-        }
+        GameRun.RemoveDevices(devices);
     }
 }
 

@@ -38,6 +38,18 @@ public sealed class GameRun : IDisposable
     /// <summary>A fresh parent folder for the devices of one test.</summary>
     public static string NewDevices() => Path.Combine(Path.GetTempPath(), "velkan-devices-" + Guid.NewGuid().ToString("N"));
 
+    /// <summary>Removes a parent folder of devices once its test is done with it.</summary>
+    public static void RemoveDevices(string devices)
+    {
+        try
+        {
+            if (Directory.Exists(devices)) Directory.Delete(devices, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
     public HeadlessHost Host { get; }
 
     public List<string> Lines => log.Lines;
