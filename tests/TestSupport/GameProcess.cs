@@ -3,7 +3,7 @@ using System.Text;
 
 namespace Velkan.TestSupport;
 
-/// <summary>Runs the game program (the built Velkan.dll beside the tests) and collects what it printed.</summary>
+/// <summary>Runs the game program (the built Velkan.dll beside the tests) and collects what it printed; a window gets a display of its own.</summary>
 public static class GameProcess
 {
     public sealed record Result(int ExitCode, string Output, string Error);
@@ -21,7 +21,8 @@ public static class GameProcess
         };
         psi.ArgumentList.Add(ProgramPath);
         foreach (string a in arguments) psi.ArgumentList.Add(a);
-        if (needsDisplay) psi.Environment["DISPLAY"] = DisplayServer.Display;
+        using DisplayLease? display = needsDisplay ? DisplayServer.Lease() : null;
+        if (display is not null) psi.Environment["DISPLAY"] = display.Name;
         psi.Environment["ALSA_CONFIG_PATH"] = "/dev/null";
         if (environment is not null) foreach (var (k, v) in environment) psi.Environment[k] = v;
 

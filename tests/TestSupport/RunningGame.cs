@@ -4,24 +4,45 @@ using System.Text;
 namespace Velkan.TestSupport;
 
 /// <summary>
-/// The game program running in a window on the test display, for tests that play it from outside: they wait
-/// for its log lines and send it the mouse and keys with xdotool. Disposing ends the program.
+/// The game program running in a window on a display of its own, for tests that play it from outside: they wait
+/// for its log lines and send it the mouse and keys with xdotool. Disposing ends the program and gives the display back.
 /// </summary>
 public sealed class RunningGame : IDisposable
 {
+    // The display of the game this thread started last: where the static XDoTool sends its input.
+    [ThreadStatic] private static string? threadDisplay;
+
     private readonly Process process;
+    private readonly DisplayLease display;
     private readonly StringBuilder output = new();
 
-    private RunningGame(Process process) => this.process = process;
+    private RunningGame(Process process, DisplayLease display)
+    {
+        this.process = process;
+        this.display = display;
+    }
 
     public static RunningGame Start(IEnumerable<string> arguments)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(GameProcess.ProgramPath);
         foreach (string a in arguments) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = DisplayServer.Display;
+        DisplayLease display = DisplayServer.Lease();
+        psi.Environment["DISPLAY"] = display.Name;
         psi.Environment["ALSA_CONFIG_PATH"] = "/dev/null";
-        var game = new RunningGame(Process.Start(psi)!);
+        Process process;
+        try
+        {
+            process = Process.Start(psi)!;
+        }
+        catch
+        {
+            display.Dispose();
+            throw;
+        }
+
+        threadDisplay = display.Name;
+        var game = new RunningGame(process, display);
         game.process.OutputDataReceived += (_, e) => game.Append(e.Data);
         game.process.ErrorDataReceived += (_, e) => game.Append(e.Data);
         game.process.BeginOutputReadLine();
@@ -53,12 +74,17 @@ public sealed class RunningGame : IDisposable
         }
     }
 
-    /// <summary>Runs xdotool on the test display with these arguments (xdotool's own chained commands).</summary>
-    public static string XDoTool(params string[] arguments)
+    /// <summary>The display the game's window is on.</summary>
+    public string Display => display.Name;
+
+    /// <summary>Runs xdotool with these arguments (xdotool's own chained commands) on the display of the game this thread started last.</summary>
+    public static string XDoTool(params string[] arguments) => XDoToolOn(threadDisplay ?? DisplayServer.Display, arguments);
+
+    private static string XDoToolOn(string displayName, params string[] arguments)
     {
         var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string a in arguments) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = DisplayServer.Display;
+        psi.Environment["DISPLAY"] = displayName;
         Process p;
         try
         {
@@ -88,5 +114,7 @@ public sealed class RunningGame : IDisposable
         if (!process.HasExited) process.Kill(entireProcessTree: true);
         process.WaitForExit();
         process.Dispose();
+        if (threadDisplay == display.Name) threadDisplay = null;
+        display.Dispose();
     }
 }

@@ -2,8 +2,11 @@ using Velkan.TestSupport;
 
 namespace Velkan.Game.Tests.App;
 
-/// <summary>Serialised: these tests move the display's one pointer, which other windows must not share.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+/// <summary>
+/// One after another: these tests play a window in real time with the pointer and keys. Each window is on a display
+/// of its own, so they run beside the other tests.
+/// </summary>
+[CollectionDefinition(Name)]
 public sealed class WindowInputCollection
 {
     public const string Name = "window input";

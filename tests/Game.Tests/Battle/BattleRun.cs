@@ -13,18 +13,20 @@ namespace Velkan.Game.Tests.Battle;
 /// <summary>
 /// The game started headless on the shipped content with a fresh player, its battle dialogs answered by
 /// <see cref="Dialogs"/>. <see cref="Play"/> launches a battle and steps to its first frame of play; after
-/// <see cref="Hold"/> the engine no longer steps the battle and a test drives it with exact frame times.
+/// <see cref="Hold"/> the engine no longer steps the battle and a test drives it with exact frame times. Its data
+/// folder goes when it is disposed.
 /// </summary>
 public sealed class BattleRun : IDisposable
 {
     /// <summary>A binary-exact frame time: 0.5 s and 2 s are whole numbers of frames.</summary>
     public const float Dt = 1f / 64f;
 
+    private readonly string devices = GameRun.NewDevices();
     private readonly GameRun game;
 
     public BattleRun()
     {
-        game = new GameRun(GameRun.NewDevices());
+        game = new GameRun(devices);
         Assert.True(Host.StepUntil(() => Main.IsInitialized, 600), "The game did not start.");
         Player.Load();
         Data.mainTutorialProgress = 100; // a player past the tutorial: a battle's exit to the lobby starts none
@@ -140,6 +142,7 @@ public sealed class BattleRun : IDisposable
         Tutorial.IsTutorial = false;
         Tutorial.TutorialGameId = null;
         game.Dispose();
+        GameRun.RemoveDevices(devices);
     }
 }
 

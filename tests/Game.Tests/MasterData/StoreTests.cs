@@ -129,8 +129,10 @@ public sealed class StoreTests : IDisposable
         };
     }
 
+    // Not enumerated at discovery: each row carries a copy of the shipped buffer, which the runner would otherwise
+    // serialise (nested, many megabytes per row) into every test case it lists and sends about.
     [Theory]
-    [MemberData(nameof(BrokenBuffers))]
+    [MemberData(nameof(BrokenBuffers), DisableDiscoveryEnumeration = true)]
     public void A_damaged_buffer_fails_with_one_message_before_any_table_is_published(string what, byte[] bytes, string message)
     {
         var e = Assert.Throws<MasterDataException>(() => Store.Load(bytes));
@@ -143,18 +145,22 @@ public sealed class StoreTests : IDisposable
     public void Truncated_or_scrambled_buffers_either_load_and_read_safely_or_fail_with_a_master_data_error()
     {
         byte[] shipped = TestBuffers.ShippedBuffer();
-        var random = new Random(7);
-        var candidates = new List<byte[]>();
-        for (int length = 0; length < shipped.Length; length += 61) candidates.Add(shipped[..length]);
-        for (int i = 0; i < 300; i++)
+
+        // Made one at a time: every cut of the buffer held at once would be over half a gigabyte.
+        IEnumerable<byte[]> Candidates()
         {
-            byte[] scrambled = (byte[])shipped.Clone();
-            for (int k = 0; k < 4; k++) scrambled[random.Next(scrambled.Length)] = (byte)random.Next(256);
-            candidates.Add(scrambled);
+            var random = new Random(7);
+            for (int length = 0; length < shipped.Length; length += 61) yield return shipped[..length];
+            for (int i = 0; i < 300; i++)
+            {
+                byte[] scrambled = (byte[])shipped.Clone();
+                for (int k = 0; k < 4; k++) scrambled[random.Next(scrambled.Length)] = (byte)random.Next(256);
+                yield return scrambled;
+            }
         }
 
         int loaded = 0, refused = 0;
-        foreach (byte[] bytes in candidates)
+        foreach (byte[] bytes in Candidates())
         {
             try
             {

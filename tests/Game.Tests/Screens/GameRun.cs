@@ -5,6 +5,7 @@ using Velkan.Game.Screens;
 using Velkan.Game.Tests.Foundation;
 using Velkan.Game.Tests.MasterData;
 using Velkan.Game.Tests.UserData;
+using Velkan.TestSupport;
 using Store = Velkan.Game.Masterdata.MasterData;
 
 namespace Velkan.Game.Tests.Screens;
@@ -13,7 +14,8 @@ namespace Velkan.Game.Tests.Screens;
 /// One start of the game on a data folder, headless, with the shipped content and the local platform
 /// stand-ins (kept per engine): the static stores (master data, settings cache, live player state) are
 /// cleared first, as on a real start. Devices are data folders under one parent, which holds the shared
-/// local "cloud" folder, so two devices of a test see the same cloud and no other test's.
+/// local "cloud" folder, so two devices of a test see the same cloud and no other test's. The content's pictures
+/// are decoded once for all the starts of a test run.
 /// </summary>
 public sealed class GameRun : IDisposable
 {
@@ -25,6 +27,7 @@ public sealed class GameRun : IDisposable
     {
         Clear();
         Host = new HeadlessHost(new EngineOptions { RandomSeed = 1, DataFolder = dataFolder, ContentFolder = ShippedContent, ScreenWidth = 540, ScreenHeight = 960 });
+        SharedPictures.Use(Host.Engine.Resources);
         Assert.True(GameStartup.Install(Host.Engine, new GameStartupOptions { Headless = true }, out string? error), error);
         GlobalLogger.Analytics = Analytics;
     }
@@ -34,6 +37,18 @@ public sealed class GameRun : IDisposable
 
     /// <summary>A fresh parent folder for the devices of one test.</summary>
     public static string NewDevices() => Path.Combine(Path.GetTempPath(), "velkan-devices-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>Removes a parent folder of devices once its test is done with it.</summary>
+    public static void RemoveDevices(string devices)
+    {
+        try
+        {
+            if (Directory.Exists(devices)) Directory.Delete(devices, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
 
     public HeadlessHost Host { get; }
 

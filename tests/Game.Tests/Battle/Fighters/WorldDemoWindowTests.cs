@@ -7,9 +7,8 @@ namespace Velkan.Game.Tests.Battle.Fighters;
 
 /// <summary>
 /// The world demo's battle in a real window (Xvfb), driven by its script; the picture is kept under "screenshots".
-/// Serialised with the other window tests: a window opened beside it takes the focus, and a battle that lost the focus pauses.
+/// Its window has a display of its own, so no window opened beside it takes the focus (a battle that lost the focus pauses).
 /// </summary>
-[Collection(WindowInputCollection.Name)]
 public sealed class WorldDemoWindowTests
 {
     private static (int, int, int) Rgb(Color c)

@@ -7,10 +7,9 @@ namespace Velkan.Game.Tests.Battle.Hud;
 
 /// <summary>
 /// The HUD over a battle of each kind that plays itself in a real window (Xvfb), at the phone shape and in a wide
-/// window that letterboxes it; the pictures are kept under "screenshots" (battle-KIND-WxH.png) for looking at. Serialised with
-/// the pointer tests: a window opened beside it takes the focus, and a battle that lost the focus pauses.
+/// window that letterboxes it; the pictures are kept under "screenshots" (battle-KIND-WxH.png) for looking at. Each window
+/// has a display of its own, so no window opened beside it takes the focus (a battle that lost the focus pauses).
 /// </summary>
-[Collection(WindowInputCollection.Name)]
 public sealed class BattleHudWindowTests
 {
     /// <summary>Kind, frames to wait (the boss is reached by driving through the region first).</summary>
@@ -61,7 +60,7 @@ public sealed class BattleHudWindowTests
     }
 }
 
-/// <summary>The HUD played from outside with the display's one pointer (serialised with the other pointer tests).</summary>
+/// <summary>The HUD played from outside with the pointer of its own display (one after another with the other pointer tests).</summary>
 [Collection(WindowInputCollection.Name)]
 public sealed class BattleHudPointerTests
 {

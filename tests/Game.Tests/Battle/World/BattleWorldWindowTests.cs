@@ -6,10 +6,9 @@ namespace Velkan.Game.Tests.Battle.World;
 
 /// <summary>
 /// A real battle of each kind drawn in a window (Xvfb) a few seconds in, with a fight put in front of the
-/// vehicle; the pictures are kept under "screenshots" for looking at. Serialised with the other window tests: a
-/// window opened beside it takes the focus, and a battle that lost the focus pauses.
+/// vehicle; the pictures are kept under "screenshots" for looking at. Each window has a display of its own, so no
+/// window opened beside it takes the focus (a battle that lost the focus pauses).
 /// </summary>
-[Collection(WindowInputCollection.Name)]
 public sealed class BattleWorldWindowTests
 {
     public static TheoryData<string, int, int> Battles => new()

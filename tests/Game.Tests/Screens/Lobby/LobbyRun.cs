@@ -160,12 +160,6 @@ public sealed class LobbyRun : IDisposable
         GameManager.ResetStatics();
         BattleDialogs.Reset();
         Game.Dispose();
-        try
-        {
-            if (Directory.Exists(devices)) Directory.Delete(devices, true);
-        }
-        catch (IOException)
-        {
-        }
+        GameRun.RemoveDevices(devices);
     }
 }
