@@ -21,10 +21,11 @@ public sealed class GameRun : IDisposable
 
     private readonly LogCapture log = new();
 
-    public GameRun(string dataFolder)
+    /// <param name="clock">The wall clock of this start; the system clock when none.</param>
+    public GameRun(string dataFolder, IClock? clock = null)
     {
         Clear();
-        Host = new HeadlessHost(new EngineOptions { RandomSeed = 1, DataFolder = dataFolder, ContentFolder = ShippedContent, ScreenWidth = 540, ScreenHeight = 960 });
+        Host = new HeadlessHost(new EngineOptions { RandomSeed = 1, DataFolder = dataFolder, ContentFolder = ShippedContent, ScreenWidth = 540, ScreenHeight = 960, Clock = clock });
         Assert.True(GameStartup.Install(Host.Engine, new GameStartupOptions { Headless = true }, out string? error), error);
         GlobalLogger.Analytics = Analytics;
     }

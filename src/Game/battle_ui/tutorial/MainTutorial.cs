@@ -139,15 +139,20 @@ public static class MainTutorial
     private static GameObject CloseResult(string name) =>
         Press<TutorialStep>(name, TutorialKeys.GachaResultClose, "tutorial_guide_gacha_result", BubblePlace.Top, s => s.waitUI = TutorialStep.UIType.ShopPage);
 
-    /// <summary>The first battle's guide: arrows at the summon slots and up the road until the road is clear.</summary>
+    /// <summary>
+    /// The first battle's guide: a pointer on the first summon button (it follows the button wherever the HUD's
+    /// layout puts it) and an arrow up the road, until the road is clear.
+    /// </summary>
     private static GameObject Guide(string name)
     {
-        GameObject summon = ScreenArrow("SummonArrow", new Vector2(0.5f, 0.16f), 180f);
+        GameObject summon = Pointer();
+        summon.Name = "SummonArrow";
         GameObject moveUp = ScreenArrow("MoveUpArrow", new Vector2(0.5f, 0.72f), 0f);
         return Step<TutorialGameGuideStep>(name, s =>
         {
             s.summonArrow = summon;
             s.moveUpArrow = moveUp;
+            s.indicateInfos = [new TutorialStep.IndicateInfo { objectKey = TutorialKeys.IngameSummon(0), indicator = summon }];
         }).With(summon, moveUp);
     }
 

@@ -3,7 +3,7 @@ using Velkan.Engine;
 namespace Velkan.Game.Battle;
 
 /// <summary>
-/// The first battle's guide: an arrow at the summon buttons until the first ally is summoned, and an arrow
+/// The first battle's guide: a pointer on a summon button until the first ally is summoned, and an arrow
 /// up the road whenever the enemy buildings have been out of view for half a second; done once the third
 /// stage is cleared of enemy units and buildings.
 /// </summary>
@@ -20,7 +20,8 @@ public sealed class TutorialGameGuideStep : TutorialStep
     public override void Activate()
     {
         base.Activate();
-        summonArrow?.SetActive(true);
+        // A pointer on an anchor shows once it is placed on it; an arrow placed on the screen shows at once.
+        if (summonArrow is not null && !indicateInfos.Any(i => i.indicator == summonArrow)) summonArrow.SetActive(true);
     }
 
     public override bool IsDone => base.IsDone && CheckGuide();
@@ -31,11 +32,9 @@ public sealed class TutorialGameGuideStep : TutorialStep
         if (game.StageNumber == 3 && game.EnemyUnitCount == 0 && game.EnemyBuildingCount == 0) return true;
         if (game.EnemyBuildingCount > 0 && !game.IsEnemyBuildInView()) noBuildingInViewTime += Time.UnscaledDeltaTime;
         else noBuildingInViewTime = 0f;
-        if (!isUnitSummoned && game.AllyUnitCount > 0)
-        {
-            isUnitSummoned = true;
-            summonArrow?.SetActive(false);
-        }
+        isUnitSummoned = isUnitSummoned || game.AllyUnitCount > 0;
+        // Hidden for good: an anchor that appears only now must not bring the pointer back.
+        if (isUnitSummoned && summonArrow is { ActiveSelf: true }) summonArrow.SetActive(false);
 
         moveUpArrow?.SetActive(noBuildingInViewTime >= MoveUpArrowSeconds);
         return false;

@@ -1,0 +1,295 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Velkan.Engine;
+using Velkan.Game.App;
+using Velkan.Game.Battle;
+using Velkan.Game.SaveData;
+using Velkan.Game.Tests.Screens;
+using Xunit.Abstractions;
+using State = Velkan.Game.SaveData.UserData;
+
+namespace Velkan.Game.Tests.Play;
+
+/// <summary>
+/// A player on one data folder: starts the game headless on a clock it moves itself, touches the screens'
+/// controls (found by their names or the tutorial's anchors) through the engine's touch input, quits and
+/// starts again. After every step it checks that nothing logged an error, that the saved player state is the
+/// live one and that no balance fell below zero, and it keeps a log of its steps for the summary.
+/// </summary>
+public sealed partial class PlayerBot : IDisposable
+{
+    /// <summary>Battles and menus are stepped at 30 frames a second: the battle plays the same as at 60.</summary>
+    public const float FrameDelta = 1f / 30f;
+
+    private readonly string devices = GameRun.NewDevices();
+    private readonly ITestOutputHelper output;
+    private readonly List<string> errors = new();
+    private readonly int thread = Environment.CurrentManagedThreadId;
+    private readonly List<string> checkedSteps = new();
+
+    public PlayerBot(ITestOutputHelper output, DateTime start)
+    {
+        this.output = output;
+        Clock = new ManualClock(start);
+        Folder = Path.Combine(devices, "device");
+        Log.LineWritten += OnLine;
+    }
+
+    public ManualClock Clock { get; }
+
+    public string Folder { get; }
+
+    public GameRun? Run { get; private set; }
+
+    public HeadlessHost Host => Run!.Host;
+
+    public GlobalUIManager Manager => GlobalUIManager.Instance;
+
+    public State Data => State.Data!;
+
+    public int Sessions { get; private set; }
+
+    public IReadOnlyList<string> Steps => checkedSteps;
+
+    /// <summary>Starts the game on the data folder, as tapping its icon would.</summary>
+    public void Start()
+    {
+        Assert.Null(Run);
+        Run = new GameRun(Folder, Clock);
+        Run.Host.FrameDelta = FrameDelta;
+        Sessions++;
+    }
+
+    /// <summary>Quits the game (its shutdown saves) and checks that the save holds what the player had.</summary>
+    public void Quit() => Quit(check: true);
+
+    private void Quit(bool check)
+    {
+        if (Run is null) return;
+        Run.Host.Engine.Shutdown();
+        if (check) Check("quit");
+        GameManager.ResetStatics();
+        BattleDialogs.Reset();
+        Run.Dispose();
+        Run = null;
+    }
+
+    public void Say(string line) => output.WriteLine(line);
+
+    // ---- Finding controls ----
+
+    /// <summary>The open screens, the topmost first.</summary>
+    private IEnumerable<GameObject> Screens()
+    {
+        for (int i = Manager.Popups.Count - 1; i >= 0; i--) yield return Manager.Popups[i].GameObject;
+        for (int i = Manager.Pages.Count - 1; i >= 0; i--) yield return Manager.Pages[i].GameObject;
+    }
+
+    /// <summary>The active control of that name on the topmost screen that has one.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (GameObject screen in Screens())
+        {
+            GameObject? found = FindIn(screen.Transform, name);
+            if (found is not null) return found;
+        }
+
+        return null;
+    }
+
+    private static GameObject? FindIn(Transform node, string name)
+    {
+        if (!node.GameObject.ActiveInHierarchy) return null;
+        if (node.GameObject.Name == name && node.GameObject.GetComponent<IPointerClickHandler>() is not null) return node.GameObject;
+        foreach (Transform child in node.Children)
+        {
+            GameObject? found = FindIn(child, name);
+            if (found is not null) return found;
+        }
+
+        return null;
+    }
+
+    /// <summary>The names of the controls a finger could press now, for a failure's message.</summary>
+    public string Controls()
+    {
+        var names = new List<string>();
+        foreach (GameObject screen in Screens())
+        {
+            var list = new List<string>();
+            Collect(screen.Transform, list);
+            names.Add(screen.Name + ": " + string.Join(" ", list));
+        }
+
+        return string.Join("\n", names);
+    }
+
+    private static void Collect(Transform node, List<string> names)
+    {
+        if (!node.GameObject.ActiveInHierarchy) return;
+        if (node.GameObject.GetComponent<IPointerClickHandler>() is not null) names.Add(node.GameObject.Name);
+        foreach (Transform child in node.Children) Collect(child, names);
+    }
+
+    private static Vector2 Centre(GameObject control)
+    {
+        Rect r = ((RectTransform)control.Transform).WorldRect;
+        return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+    }
+
+    /// <summary>Whether a finger on the control's middle now reaches the control (nothing covers it, it takes touches).</summary>
+    public bool Reaches(GameObject control)
+    {
+        if (!control.ActiveInHierarchy || Manager.IsTransitioning) return false;
+        if (control.GetComponent<Selectable>() is { } selectable && !selectable.IsInteractable()) return false;
+        Graphic? hit = GameEngine.Current.Rendering.Canvases.Raycast(Centre(control));
+        GameObject? handler = EventSystem.GetEventHandler<IPointerClickHandler>(hit?.GameObject);
+        return handler is not null && (handler == control || handler.Transform.IsChildOf(control.Transform));
+    }
+
+    /// <summary>A finger put down on the control's middle and lifted, through the screens' own raycasts.</summary>
+    public void Touch(GameObject control)
+    {
+        Vector2 centre = Centre(control);
+        Host.Engine.Input.PointerDown(centre);
+        Host.Step();
+        Host.Engine.Input.PointerUp(centre);
+        Host.Step();
+    }
+
+    /// <summary>Steps until a control of that name can be pressed, or answers false.</summary>
+    public bool TryTap(string name, float seconds = 10f)
+    {
+        GameObject? control = null;
+        if (!Host.StepUntil(() => (control = Find(name)) is not null && Reaches(control), (int)(seconds / FrameDelta))) return false;
+        Touch(control!);
+        return true;
+    }
+
+    /// <summary>Presses the control of that name, failing with what could be pressed when it cannot be reached.</summary>
+    public void Tap(string name, float seconds = 10f)
+    {
+        if (!TryTap(name, seconds)) Assert.Fail($"No control \"{name}\" could be pressed. Open:\n{Controls()}");
+    }
+
+    /// <summary>Presses the control a tutorial anchor names.</summary>
+    public bool TryTapAnchor(string key, float seconds = 10f)
+    {
+        GameObject? control = null;
+        if (!Host.StepUntil(() => (control = Tutorial.GetObject(key)) is not null && Reaches(control), (int)(seconds / FrameDelta))) return false;
+        Touch(control!);
+        return true;
+    }
+
+    public void TapAnchor(string key, float seconds = 10f)
+    {
+        if (!TryTapAnchor(key, seconds)) Assert.Fail($"The anchor \"{key}\" could not be pressed. Open:\n{Controls()}");
+    }
+
+    public bool Top<T>() where T : UIBase =>
+        !Manager.IsTransitioning && (Manager.Popups.LastOrDefault() is T { IsInteractable: true } || (Manager.Popups.Count == 0 && Manager.Pages.OfType<T>().Any()));
+
+    public bool WaitFor(Func<bool> condition, float seconds) => Host.StepUntil(condition, (int)(seconds / FrameDelta));
+
+    public void Wait(float seconds) => Host.StepSeconds(seconds);
+
+    // ---- Checks ----
+
+    /// <summary>The log's start of a resource the content lacks: the game goes on without it, so it is listed, not failed.</summary>
+    private const string MissingResource = "[Resource] Failed to load resource(";
+
+    /// <summary>The resources the content lacked, in the order they were missed.</summary>
+    public List<string> MissingResources { get; } = new();
+
+    private void OnLine(LogSeverity severity, string line)
+    {
+        if (severity != LogSeverity.Error || Environment.CurrentManagedThreadId != thread) return;
+        lock (errors)
+        {
+            if (line.StartsWith(MissingResource, StringComparison.Ordinal))
+            {
+                string path = line[MissingResource.Length..].TrimEnd('.', ')');
+                if (!MissingResources.Contains(path)) MissingResources.Add(path);
+            }
+            else
+            {
+                errors.Add(line);
+            }
+        }
+    }
+
+    /// <summary>After a step: nothing logged an error, the save holds the live state, no balance is below zero.</summary>
+    public void Check(string step)
+    {
+        lock (errors)
+        {
+            Assert.True(errors.Count == 0, $"After \"{step}\" the game logged errors:\n{string.Join("\n", errors)}");
+        }
+
+        if (State.Data is State live)
+        {
+            foreach ((string name, int value) in Balances(live)) Assert.True(value >= 0, $"After \"{step}\" {name} is {value}.");
+            string saved = SavedText();
+            string expected = Comparable(live);
+            if (saved != expected) Assert.Fail($"After \"{step}\" the saved state differs from the live one:\n{Difference(saved, expected)}");
+        }
+
+        checkedSteps.Add(step);
+        Say($"[{Clock.Now:ddd HH:mm}] {step}");
+    }
+
+    public static IEnumerable<(string Name, int Value)> Balances(State s) =>
+    [
+        ("gold", s.Gold), ("gems", s.Gem), ("material", s.Material), ("life", s.Life), ("mission tickets", s.MissionTicket),
+        ("mission points", s.MissionPoint), ("recruitment tickets", s.FreeRecruitmentTicket), ("explore tickets", s.FreeExploreTicket),
+        ("potions of exp", s.PotionOfExp), ("potions of evolution", s.PotionOfEvolution), ("enhance stones", s.StoneOfEnhance),
+        ("evolution stones", s.StoneOfEvolution), ("exp", s.Exp),
+    ];
+
+    /// <summary>The state in the data folder's preference file, read and repaired as a start reads it, in its stored form.</summary>
+    private string SavedText()
+    {
+        var store = new PreferenceStore(Path.Combine(Folder, "preferences.json"));
+        State saved = StoredJson.Read<State>(store.Get(State.DATA_KEY))!;
+        saved.Repair();
+        return Comparable(saved);
+    }
+
+    /// <summary>The stored form without the save's own time stamp.</summary>
+    private static string Comparable(State s)
+    {
+        var node = System.Text.Json.Nodes.JsonNode.Parse(State.Encode(s))!.AsObject();
+        node.Remove("timestamp");
+        return node.ToJsonString();
+    }
+
+    private static string Difference(string saved, string live)
+    {
+        var a = System.Text.Json.Nodes.JsonNode.Parse(saved)!.AsObject();
+        var b = System.Text.Json.Nodes.JsonNode.Parse(live)!.AsObject();
+        var lines = new StringBuilder();
+        foreach (string key in a.Select(p => p.Key).Union(b.Select(p => p.Key)))
+        {
+            string x = a[key]?.ToJsonString() ?? "(none)", y = b[key]?.ToJsonString() ?? "(none)";
+            if (x != y) lines.AppendLine(CultureInfo.InvariantCulture, $"  {key}: saved {Clip(x)}, live {Clip(y)}");
+        }
+
+        return lines.ToString();
+    }
+
+    private static string Clip(string s) => s.Length > 300 ? s[..300] + "..." : s;
+
+    public void Dispose()
+    {
+        Log.LineWritten -= OnLine;
+        Quit(check: false);
+        try
+        {
+            if (Directory.Exists(devices)) Directory.Delete(devices, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
