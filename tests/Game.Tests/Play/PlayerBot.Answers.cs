@@ -16,6 +16,7 @@ public sealed partial class PlayerBot
         [typeof(LevelUpPopup)] = "Close",
         [typeof(PlayRewardPopup)] = "Close",
         [typeof(MissionRewardPopup)] = "Close",
+        [typeof(CutscenePopup)] = "TapArea",
         // The road: the first blessing, the chest opened, the shop and the special offer left, no revival bought.
         [typeof(IngameBlessPopup)] = "Choice0",
         [typeof(IngameRewardPopup)] = "Open",

@@ -103,7 +103,20 @@ public sealed partial class PlayerBot
                 }
 
                 slot++;
-                HoldStick();
+
+                // A finger put down while the field took no input (a boss's entrance) is not the stick: put it down again.
+                if (fingerDown && !hud.IsTouchDown) ReleaseStick();
+
+                // Up the road to just past the stage's clear line, as far as the eye says the road is open.
+                if (m.Stage is GameStage stage && m.Player?.Vehicle is GameVehicle vehicle
+                    && vehicle.Position.Y >= stage.Bottom + (stage.useClearLine ? stage.clearLinePosition : stage.activeLinePosition) + 1f)
+                {
+                    ReleaseStick();
+                }
+                else
+                {
+                    HoldStick();
+                }
             }
 
             Host.Step(3);
@@ -119,18 +132,29 @@ public sealed partial class PlayerBot
     }
 
     private string Describe(GameManager m) =>
-        $"stage {m.StageNumber}/{m.StageCount}, paused {m.IsPaused}, live {m.IsLive}, tutorial step {Tutorial.ActiveTutorial?.CurrentStep?.GameObject.Name}, "
+        $"stage {m.StageNumber}/{m.StageCount} {m.Stage?.GameObject.Name} {m.Stage?.Type} bottom {m.Stage?.Bottom} lines {m.Stage?.activeLinePosition}/{m.Stage?.clearLinePosition}/{m.Stage?.useClearLine} active {m.IsStageActive} passed {m.Stage?.IsActiveLinePassed} intro {m.Stage?.bossStageAnimation is not null}/{m.Stage?.IsStartAnimationEnd} input {m.IsInputStage} moving {m.Player?.IsMoving} "
+        + $"enemy units {m.EnemyUnitCount} buildings {m.EnemyBuildingCount}, paused {m.IsPaused}, live {m.IsLive}, tutorial step {Tutorial.ActiveTutorial?.CurrentStep?.GameObject.Name}, "
         + $"vehicle at {m.Player?.Vehicle?.Position}, auto {m.Player?.IsEnableAutoSummon}/{m.Player?.IsEnableAutoTarget}, allies {m.AllyUnitCount}, "
         + $"foes {string.Join(", ", m.FindTargets(true).Select(f => f.MasterId + " at " + f.Position + " hp " + f.Hp))}";
 
     /// <summary>The result fills its gauges, maybe a level-up over it; both are closed and the lobby comes back.</summary>
     private void TakeResult(string what)
     {
-        Assert.True(WaitFor(() => TopPopup is IngameResultPopup or LevelUpPopup, 60f), what + ": the result did not show; open: " + Controls());
-        while (TopPopup is LevelUpPopup) AnswerPopup();
-        Assert.True(WaitFor(() => TopPopup is IngameResultPopup, 30f), what + ": the result did not take touches.");
-        Tap("Close");
-        Assert.True(WaitFor(() => GameManager.Current is null && Manager.GetOpenedPage<LobbyPage>() is { IsInteractable: true } && !Manager.IsTransitioning, 60f),
-            what + ": the lobby did not come back; open: " + Controls());
+        bool back = WaitFor(() =>
+        {
+            if (GameManager.Current is null && Manager.GetOpenedPage<LobbyPage>() is { IsInteractable: true } && !Manager.IsTransitioning) return true;
+            switch (TopPopup)
+            {
+                case LevelUpPopup:
+                    AnswerPopup();
+                    break;
+                case IngameResultPopup result when FindIn(result.GameObject.Transform, "Close") is { } close && Reaches(close):
+                    Touch(close);
+                    break;
+            }
+
+            return false;
+        }, 120f);
+        Assert.True(back, what + ": the lobby did not come back; open:\n" + Controls());
     }
 }

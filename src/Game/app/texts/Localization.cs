@@ -20,7 +20,9 @@ public static class Localization
     private static readonly Dictionary<string, string?> cacheEn = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, string?> cacheEs = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, string?> cacheJa = new(StringComparer.Ordinal);
-    private static readonly List<ILocalizationListener> listeners = new();
+    // The listeners are kept per engine: an engine that shuts down leaves its objects undestroyed, and a list shared
+    // by every engine would keep each one's whole scene alive (and tell one engine's texts of another's changes).
+    private static readonly PerEngine<List<ILocalizationListener>> Listeners = new(static () => new List<ILocalizationListener>());
     private static readonly HashSet<(LanguageType, string)> reportedMissing = new();
     private static LanguageType language = LanguageType.Korean;
 
@@ -135,6 +137,8 @@ public static class Localization
     public static void SetLanguage(LanguageType value)
     {
         language = value;
+        if (GameEngine.CurrentOrNull is null) return;
+        List<ILocalizationListener> listeners = Listeners.Value;
         listeners.RemoveAll(l => !l.IsValid());
         foreach (ILocalizationListener l in listeners.ToArray())
         {
@@ -144,15 +148,16 @@ public static class Localization
 
     public static void RegisterListener(ILocalizationListener listener)
     {
-        if (listener.IsValid()) listeners.Add(listener);
+        if (listener.IsValid()) Listeners.Value.Add(listener);
     }
 
     public static void UnregisterListener(ILocalizationListener listener)
     {
-        if (listener.IsValid()) listeners.Remove(listener);
+        if (listener.IsValid()) Listeners.Value.Remove(listener);
     }
 
-    public static int ListenerCount => listeners.Count;
+    /// <summary>The listeners of the current engine.</summary>
+    public static int ListenerCount => GameEngine.CurrentOrNull is null ? 0 : Listeners.Value.Count;
 
     public static void ClearCache()
     {
@@ -166,7 +171,7 @@ public static class Localization
     internal static void Reset()
     {
         ClearCache();
-        listeners.Clear();
+        if (GameEngine.CurrentOrNull is not null) Listeners.Value.Clear();
         reportedMissing.Clear();
         language = LanguageType.Korean;
     }
