@@ -17,6 +17,8 @@ public sealed partial class PlayerBot
         [typeof(PlayRewardPopup)] = "Close",
         [typeof(MissionRewardPopup)] = "Close",
         [typeof(CutscenePopup)] = "TapArea",
+        [typeof(AdPopup)] = "Confirm",
+        [typeof(Velkan.Game.App.Platform.StandInAdPopup)] = "Claim",
         // The road: the first blessing, the chest opened, the shop and the special offer left, no revival bought.
         [typeof(IngameBlessPopup)] = "Choice0",
         [typeof(IngameRewardPopup)] = "Open",
@@ -55,7 +57,9 @@ public sealed partial class PlayerBot
             else
             {
                 Host.Step();
-                quiet++;
+
+                // A popup of a known kind that does not take the touch yet (an ad playing, a transition) is waited for.
+                if (Manager.Popups.LastOrDefault() is not { } top || !Answers.ContainsKey(top.GetType())) quiet++;
             }
         }
 

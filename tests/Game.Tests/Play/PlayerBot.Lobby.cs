@@ -52,8 +52,7 @@ public sealed partial class PlayerBot
 
         if (page.regionPanel!.MasterRegion.Number != region) return null;
         string button = "difficulty_" + difficulty.ToString().ToLowerInvariant();
-        if (Find(button) is not null) Tap(button);
-        else if (difficulty != MasterDifficultyType.Normal) return null;
+        if (page.Difficulty != difficulty && Find(button) is not null) Tap(button);
         Wait(0.3f);
         if (page.Difficulty != difficulty) return null;
 

@@ -32,11 +32,19 @@ public sealed partial class PlayerBot : IDisposable
     {
         this.output = output;
         Clock = new ManualClock(start);
+        FirstClock = start;
         Folder = Path.Combine(devices, "device");
         Log.LineWritten += OnLine;
     }
 
     public ManualClock Clock { get; }
+
+    public DateTime FirstClock { get; }
+
+    /// <summary>The balances and the level at the last check, kept for the summary after the game is gone.</summary>
+    public List<(string Name, int Value)> LastBalances { get; private set; } = new();
+
+    public int LastLevel { get; private set; }
 
     public string Folder { get; }
 
@@ -229,7 +237,9 @@ public sealed partial class PlayerBot : IDisposable
 
         if (State.Data is State live)
         {
-            foreach ((string name, int value) in Balances(live)) Assert.True(value >= 0, $"After \"{step}\" {name} is {value}.");
+            LastBalances = Balances(live).ToList();
+            LastLevel = live.Level;
+            foreach ((string name, int value) in LastBalances) Assert.True(value >= 0, $"After \"{step}\" {name} is {value}.");
             string saved = SavedText();
             string expected = Comparable(live);
             if (saved != expected) Assert.Fail($"After \"{step}\" the saved state differs from the live one:\n{Difference(saved, expected)}");

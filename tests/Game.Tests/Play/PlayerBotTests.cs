@@ -1,15 +1,21 @@
-using Velkan.Game.Screens;
+using Velkan.Game.Masterdata;
 using Velkan.Game.Tests.UserData;
 using Xunit.Abstractions;
 
 namespace Velkan.Game.Tests.Play;
 
-/// <summary>A new player's first week, played through the screens by touch.</summary>
+/// <summary>A new player's first week, played through the screens by touch, quitting and starting again between sessions.</summary>
 [Collection(SaveDataCollection.Name)]
 public sealed class PlayerBotTests(ITestOutputHelper output)
 {
     /// <summary>A Monday morning: the week's sessions fall on seven days.</summary>
     private static readonly DateTime FirstDay = new(2026, 3, 2, 9, 0, 0, DateTimeKind.Local);
+
+    /// <summary>The adventures the week aims at, in order; a lost one is played again in a later session.</summary>
+    private static readonly (int Region, MasterDifficultyType Difficulty)[] Road =
+    [
+        (1, MasterDifficultyType.Normal), (2, MasterDifficultyType.Normal), (1, MasterDifficultyType.Hard),
+    ];
 
     [Fact]
     public void A_new_player_plays_a_week_through_the_screens()
@@ -19,5 +25,26 @@ public sealed class PlayerBotTests(ITestOutputHelper output)
         bot.FirstStart();
         bot.PlayTutorial();
         bot.Quit();
+
+        int next = 0;
+        for (int day = 0; day < 7; day++)
+        {
+            foreach (int hour in day % 2 == 0 ? new[] { 9, 20 } : new[] { 19 })
+            {
+                bot.Clock.Set(FirstDay.Date.AddDays(day).AddHours(hour));
+                bot.Enter();
+                bot.TakeShopFreebies();
+                bot.LookAtDailyMissions();
+                if (next < Road.Length && bot.PlayAdventure(Road[next].Region, Road[next].Difficulty) == true) next++;
+                bot.Draw(day % 2 == 0 ? MasterGachaType.Recruitment : MasterGachaType.Explore);
+                bot.PutNewUnitInTeam();
+                bot.UpgradeVehicle(MasterUpgradeType.UpMaxHp);
+                bot.LevelUpUnit();
+                bot.Quit();
+            }
+        }
+
+        bot.Report();
+        Assert.Equal(Road.Length, next);
     }
 }

@@ -1,0 +1,126 @@
+using Velkan.Engine;
+using Velkan.Game.App;
+using Velkan.Game.Battle;
+using Velkan.Game.Masterdata;
+using Velkan.Game.Screens;
+using PlayerState = Velkan.Game.SaveData.UserData;
+
+namespace Velkan.Game.Tests.Play;
+
+/// <summary>What a player does in the lobby between battles: the shop's free rewards, the gacha, the garage, the team, the daily missions.</summary>
+public sealed partial class PlayerBot
+{
+    /// <summary>What each errand came to, for the summary: its name and how often it was done.</summary>
+    public Dictionary<string, int> Done { get; } = new();
+
+    private void Count(string what) => Done[what] = Done.GetValueOrDefault(what) + 1;
+
+    /// <summary>The shop's free daily and hourly rewards, where offered.</summary>
+    public void TakeShopFreebies()
+    {
+        if (OpenTab<ShopPage>("tab_shop") is null) return;
+        foreach (string name in new[] { "Daily", "Hour" })
+        {
+            if (!TryTap(name, 2f)) continue;
+            if (AnswerPopups() > 0) Count("shop free " + name.ToLowerInvariant() + " reward");
+        }
+
+        Check("shop: free rewards");
+    }
+
+    /// <summary>One draw of a gacha card (gems or a free ticket), its result closed; a refusal (too few gems) is taken as a player would.</summary>
+    public void Draw(MasterGachaType gacha)
+    {
+        if (OpenTab<ShopPage>("tab_shop") is null) return;
+        if (!TryTapAnchor(TutorialKeys.GachaBuy(gacha), 5f)) return;
+
+        // A draw paid in gems asks first: the player says yes.
+        if (WaitFor(() => TopPopup is GachaResultPopup or Common2Popup, 10f) && TopPopup is Common2Popup) Tap("Confirm");
+        if (WaitFor(() => TopPopup is GachaResultPopup, 10f))
+        {
+            // The first touch may only end the reveal; the result is closed once it has gone.
+            Assert.True(WaitFor(() => Manager.GetOpenedPopup<GachaResultPopup>() is null || (TryTapAnchor(TutorialKeys.GachaResultClose, 0.1f) && false), 30f),
+                "The gacha result did not close; open:\n" + Controls());
+            Count("gacha " + gacha.ToString().ToLowerInvariant());
+        }
+
+        AnswerPopups();
+        Check("gacha: " + gacha);
+    }
+
+    /// <summary>The vehicle's hp upgraded once in the garage, when the gold and material allow.</summary>
+    public void UpgradeVehicle(MasterUpgradeType type)
+    {
+        if (OpenTab<GaragePage>("tab_garage") is null) return;
+        int before = Data.GetUpgradeInfo(type).lv;
+        if (!TryTapAnchor(TutorialKeys.GarageUpgrade(type), 5f) || !WaitFor(() => TopPopup is UpgradePopup, 10f)) return;
+        TryTapAnchor(TutorialKeys.UpgradePopupUpgrade, 3f);
+        Wait(0.5f);
+        AnswerPopups();
+        if (TopPopup is UpgradePopup) TryTap("Close", 3f);
+        AnswerPopups();
+        if (Data.GetUpgradeInfo(type).lv > before) Count("garage upgrade " + type);
+        Check("garage: " + type + " to level " + Data.GetUpgradeInfo(type).lv);
+    }
+
+    /// <summary>The units the player has already thought about for the team.</summary>
+    private HashSet<string?>? seenUnits;
+
+    /// <summary>Puts a newly drawn unit into the team's last slot, by its icon, the popup's set button and the slot.</summary>
+    public void PutNewUnitInTeam()
+    {
+        seenUnits ??= Data.UnitInfos.Select(u => u.id).Where(id => Data.IsUnitInTeam(0, id)).ToHashSet();
+        string? fresh = Data.UnitInfos.Select(u => u.id).FirstOrDefault(id => !seenUnits.Contains(id) && !Data.IsUnitInTeam(0, id));
+        foreach (PlayerState.UnitInfo unit in Data.UnitInfos) seenUnits.Add(unit.id);
+        if (fresh is null || OpenTab<TeamPage>("tab_team") is null) return;
+        TryTap("UnitTab", 2f);
+        if (!TryTapAnchor(TutorialKeys.TeamIcon(fresh), 5f)) return;
+        TapAnchor(TutorialKeys.EntityPopupSet);
+        TapAnchor(TutorialKeys.TeamSlot("unit", 3));
+        Wait(0.5f);
+        AnswerPopups();
+        Assert.True(Data.IsUnitInTeam(0, fresh), $"The unit {fresh} was not put in the team; open:\n{Controls()}");
+        Count("team change");
+        Check("team: " + fresh + " put in the last slot");
+    }
+
+    /// <summary>Levels a team unit up once from its popup (the level-up button and the question's confirm), when the screens offer it; the popup closed after.</summary>
+    public void LevelUpUnit()
+    {
+        if (OpenTab<TeamPage>("tab_team") is null) return;
+        TryTap("UnitTab", 2f);
+        foreach (string? id in Data.UnitInfos.Select(u => u.id).Where(id => Data.IsUnitInTeam(0, id)).ToList())
+        {
+            if (!TryTapAnchor(TutorialKeys.TeamIcon(id), 3f) || !WaitFor(() => TopPopup is UnitPopup, 5f)) continue;
+            int before = Data.UnitInfos.First(u => u.id == id).lv;
+            if (TryTap("LevelUp", 2f) && WaitFor(() => TopPopup is EntityLevelUpPopup, 5f))
+            {
+                Tap("Confirm");
+                Wait(0.5f);
+                AnswerPopups();
+            }
+
+            if (TopPopup is UnitPopup) Tap("Close");
+            AnswerPopups();
+            if (Data.UnitInfos.First(u => u.id == id).lv > before)
+            {
+                Count("unit level-up");
+                Check("team: " + id + " to level " + Data.UnitInfos.First(u => u.id == id).lv);
+                return;
+            }
+        }
+
+        Check("team: no unit could level up");
+    }
+
+    /// <summary>The daily missions' popup opened from the adventure tab (it pays a cleared mission on opening) and closed.</summary>
+    public void LookAtDailyMissions()
+    {
+        if (OpenTab<AdventurePage>("tab_adventure") is null || !TryTap("DailyMission", 3f)) return;
+        if (!WaitFor(() => TopPopup is DailyMissionPopup, 10f)) return;
+        TryTap("Close", 5f);
+        AnswerPopups();
+        Count("daily missions looked at");
+        Check("daily missions");
+    }
+}
