@@ -76,4 +76,49 @@ public sealed partial class PlayerBot
         Check(what + (won ? ": won" : ": lost"));
         return won;
     }
+
+    /// <summary>What each mission battle came to: its kind and whether it was won.</summary>
+    public List<(MasterMissionContentsType Kind, bool Won)> Missions { get; } = new();
+
+    /// <summary>The mission kinds whose start was answered with a notice instead of a battle, with the notice's text.</summary>
+    public Dictionary<MasterMissionContentsType, string> RefusedMissions { get; } = new();
+
+    /// <summary>The mission kinds whose panel the mission tab shows, once the tab has opened.</summary>
+    public List<MasterMissionContentsType> OfferedMissions { get; } = new();
+
+    /// <summary>
+    /// Plays each mission kind the mission tab offers that has not been played yet, by its panel's start (the
+    /// day's free play, else a ticket); answers false while the tab is locked.
+    /// </summary>
+    public bool PlayMissions()
+    {
+        foreach (MasterMissionContentsType kind in Enum.GetValues<MasterMissionContentsType>().Where(k => k != MasterMissionContentsType.None))
+        {
+            if (Missions.Any(m => m.Kind == kind) || RefusedMissions.ContainsKey(kind)) continue;
+            if (OpenTab<MissionPage>("tab_mission") is not MissionPage page) return false;
+            if (FindIn(page.GameObject.Transform, kind.ToString(), anyNode: true) is not GameObject panel) continue;
+            if (!OfferedMissions.Contains(kind)) OfferedMissions.Add(kind);
+            GameObject? start = null;
+            if (!WaitFor(() => (start = FindIn(panel.Transform, "Start")) is not null && Reaches(start), 3f)) continue;
+            Touch(start!);
+            string what = "mission " + kind;
+            if (!WaitFor(() => GameManager.IsPlaying || TopPopup is not null, 30f) || !GameManager.IsPlaying)
+            {
+                string why = TopPopup is CommonPopup box ? box.textMessage?.Text?.Value ?? "" : TopPopup?.GetType().Name ?? "nothing opened";
+
+                // A notice (not the ticket question) is the panel's last word: the kind is not tried again.
+                if (TopPopup is CommonPopup) RefusedMissions[kind] = why;
+                AnswerPopups();
+                Check(what + ": could not start (" + why + ")");
+                continue;
+            }
+
+            bool won = PlayBattle(what);
+            AnswerPopups();
+            Missions.Add((kind, won));
+            Check(what + (won ? ": won" : ": lost"));
+        }
+
+        return true;
+    }
 }

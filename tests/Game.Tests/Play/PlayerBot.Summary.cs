@@ -21,6 +21,9 @@ public sealed partial class PlayerBot
             s.AppendLine(inv, $"  Adventure region {group.Key.Region} {group.Key.Difficulty}: {group.Count(a => a.Won)} won, {group.Count(a => !a.Won)} lost, best stage {group.Max(a => a.Stage)}.");
         }
 
+        foreach (var (kind, won) in Missions) s.AppendLine(inv, $"  Mission {kind}: {(won ? "won" : "lost")}.");
+        foreach (var (kind, why) in RefusedMissions) s.AppendLine(inv, $"  Mission {kind}: its start answered \"{why}\".");
+        if (OfferedMissions.Count > 0) s.AppendLine("  Mission kinds the lobby offered: " + string.Join(", ", OfferedMissions) + ".");
         foreach (var (what, count) in Done.OrderBy(d => d.Key, StringComparer.Ordinal)) s.AppendLine(inv, $"  {what}: {count}");
         if (LastBalances.Count > 0)
         {

@@ -106,13 +106,14 @@ public sealed partial class PlayerBot : IDisposable
         return null;
     }
 
-    private static GameObject? FindIn(Transform node, string name)
+    /// <summary>The first active control (or, with <paramref name="anyNode"/>, any active object) of that name under the node.</summary>
+    private static GameObject? FindIn(Transform node, string name, bool anyNode = false)
     {
         if (!node.GameObject.ActiveInHierarchy) return null;
-        if (node.GameObject.Name == name && node.GameObject.GetComponent<IPointerClickHandler>() is not null) return node.GameObject;
+        if (node.GameObject.Name == name && (anyNode || node.GameObject.GetComponent<IPointerClickHandler>() is not null)) return node.GameObject;
         foreach (Transform child in node.Children)
         {
-            GameObject? found = FindIn(child, name);
+            GameObject? found = FindIn(child, name, anyNode);
             if (found is not null) return found;
         }
 

@@ -36,6 +36,7 @@ public sealed class PlayerBotTests(ITestOutputHelper output)
                 bot.TakeShopFreebies();
                 bot.LookAtDailyMissions();
                 if (next < Road.Length && bot.PlayAdventure(Road[next].Region, Road[next].Difficulty) == true) next++;
+                bot.PlayMissions();
                 bot.Draw(day % 2 == 0 ? MasterGachaType.Recruitment : MasterGachaType.Explore);
                 bot.PutNewUnitInTeam();
                 bot.UpgradeVehicle(MasterUpgradeType.UpMaxHp);
@@ -46,5 +47,10 @@ public sealed class PlayerBotTests(ITestOutputHelper output)
 
         bot.Report();
         Assert.Equal(Road.Length, next);
+        Assert.NotEmpty(bot.OfferedMissions);
+        Assert.Equal(bot.OfferedMissions.Order(), bot.Missions.Select(m => m.Kind).Concat(bot.RefusedMissions.Keys).Order());
+
+        // Exterminate has no stages: its panel shows, and its start says so in a notice.
+        Assert.Equal([MasterMissionContentsType.Exterminate], bot.RefusedMissions.Keys);
     }
 }
