@@ -218,7 +218,8 @@ public sealed partial class PlayerBot : IDisposable
         {
             if (line.StartsWith(MissingResource, StringComparison.Ordinal))
             {
-                string path = line[MissingResource.Length..].TrimEnd('.', ')');
+                string path = line[MissingResource.Length..];
+                if (path.EndsWith(").", StringComparison.Ordinal)) path = path[..^2];
                 if (!MissingResources.Contains(path)) MissingResources.Add(path);
             }
             else

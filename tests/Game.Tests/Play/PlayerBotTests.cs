@@ -50,6 +50,9 @@ public sealed class PlayerBotTests(ITestOutputHelper output)
         Assert.NotEmpty(bot.OfferedMissions);
         Assert.Equal(bot.OfferedMissions.Order(), bot.Missions.Select(m => m.Kind).Concat(bot.RefusedMissions.Keys).Order());
 
+        // A copied template's name is not a picture's name: the neutral buildings are looked up by their template's.
+        Assert.DoesNotContain(bot.MissingResources, r => r.Contains("(Clone)", StringComparison.Ordinal));
+
         // Exterminate has no stages: its panel shows, and its start says so in a notice.
         Assert.Equal([MasterMissionContentsType.Exterminate], bot.RefusedMissions.Keys);
     }

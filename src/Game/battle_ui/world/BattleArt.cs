@@ -74,7 +74,7 @@ public static class BattleArt
                 return Resources.LoadEquipmentSprite(id);
             case GameBuilding:
                 // Neutral buildings share one row; their template (shop, blessing, wall, statue) names what they are.
-                string key = entity.IsNeutral ? entity.GameObject.Name : id;
+                string key = entity.IsNeutral ? TemplateName(entity.GameObject.Name) : id;
                 return Building(key) ?? StandInBuilding(entity, key);
             case GameUnit:
                 return entity.IsAlly ? Resources.LoadUnitSprite(id) : Resources.LoadEnemyUnitSprite(id);
@@ -82,6 +82,11 @@ public static class BattleArt
                 return null;
         }
     }
+
+    /// <summary>The name of the template an object was copied from: its name without the copy's "(Clone)" mark.</summary>
+    private static string TemplateName(string name) => name.EndsWith(CloneMark, StringComparison.Ordinal) ? name[..^CloneMark.Length] : name;
+
+    private const string CloneMark = "(Clone)";
 
     /// <summary>
     /// The picture of a building that has none of its own: the Defense base borrows its region's base, the walls
