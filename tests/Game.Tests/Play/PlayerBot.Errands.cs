@@ -32,10 +32,12 @@ public sealed partial class PlayerBot
     public void Draw(MasterGachaType gacha)
     {
         if (OpenTab<ShopPage>("tab_shop") is null) return;
-        if (!TryTapAnchor(TutorialKeys.GachaBuy(gacha), 5f)) return;
+        if (Tutorial.GetObject(TutorialKeys.GachaBuy(gacha)) is not { ActiveInHierarchy: true } card || !ScrollTo(card)) return;
+        Touch(card);
 
-        // A draw paid in gems asks first: the player says yes.
+        // A draw asks for its price first: the player says yes; asked next to go shopping for more, no.
         if (WaitFor(() => TopPopup is GachaResultPopup or Common2Popup, 10f) && TopPopup is Common2Popup) Tap("Confirm");
+        if (WaitFor(() => TopPopup is GachaResultPopup or Common2Popup, 5f) && TopPopup is Common2Popup) Tap("Cancel");
         if (WaitFor(() => TopPopup is GachaResultPopup, 10f))
         {
             // The first touch may only end the reveal; the result is closed once it has gone.
@@ -56,6 +58,9 @@ public sealed partial class PlayerBot
         if (!TryTapAnchor(TutorialKeys.GarageUpgrade(type), 5f) || !WaitFor(() => TopPopup is UpgradePopup, 10f)) return;
         TryTapAnchor(TutorialKeys.UpgradePopupUpgrade, 3f);
         Wait(0.5f);
+
+        // Short of gold or material the garage offers to make up the rest in gems: this player keeps the gems.
+        if (TopPopup is Common2Popup) Tap("Cancel");
         AnswerPopups();
         if (TopPopup is UpgradePopup) TryTap("Close", 3f);
         AnswerPopups();

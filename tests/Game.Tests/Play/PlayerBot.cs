@@ -4,6 +4,7 @@ using System.Text;
 using Velkan.Engine;
 using Velkan.Game.App;
 using Velkan.Game.Battle;
+using Velkan.Game.Screens;
 using Velkan.Game.SaveData;
 using Velkan.Game.Tests.Screens;
 using Xunit.Abstractions;
@@ -128,7 +129,8 @@ public sealed partial class PlayerBot : IDisposable
         {
             var list = new List<string>();
             Collect(screen.Transform, list);
-            names.Add(screen.Name + ": " + string.Join(" ", list));
+            string message = screen.GetComponent<CommonPopup>()?.textMessage?.Text?.Value ?? screen.GetComponent<Common2Popup>()?.textMessage?.Text?.Value ?? "";
+            names.Add(screen.Name + ": " + string.Join(" ", list) + (message.Length > 0 ? " (\"" + message + "\")" : ""));
         }
 
         return string.Join("\n", names);
@@ -165,6 +167,38 @@ public sealed partial class PlayerBot : IDisposable
         Host.Step();
         Host.Engine.Input.PointerUp(centre);
         Host.Step();
+    }
+
+    /// <summary>A finger dragged across the screen in even steps, as on a scrolling list.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 12)
+    {
+        Host.Engine.Input.PointerDown(from);
+        Host.Step();
+        for (int i = 1; i <= frames; i++)
+        {
+            Host.Engine.Input.PointerMove(Vector2.Lerp(from, to, i / (float)frames));
+            Host.Step();
+        }
+
+        Host.Engine.Input.PointerUp(to);
+        Host.Step();
+    }
+
+    /// <summary>Scrolls the list under the middle of the screen until the control can be pressed; answers whether it can.</summary>
+    public bool ScrollTo(GameObject control)
+    {
+        for (int i = 0; i < 12 && !Reaches(control); i++)
+        {
+            // A control below the middle comes up when the finger pushes the list up, one above comes down.
+            float middle = Screen.Height * 0.5f, reach = Screen.Height * 0.25f;
+            float direction = Centre(control).Y < middle ? 1f : -1f;
+            // Near the left edge, where the lists hold no buttons a drag could press.
+            float x = Screen.Width * 0.06f;
+            Drag(new Vector2(x, middle - direction * reach / 2f), new Vector2(x, middle + direction * reach / 2f));
+            Wait(0.5f);
+        }
+
+        return Reaches(control);
     }
 
     /// <summary>Steps until a control of that name can be pressed, or answers false.</summary>
