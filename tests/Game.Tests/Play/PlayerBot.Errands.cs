@@ -89,15 +89,22 @@ public sealed partial class PlayerBot
         Check("team: " + fresh + " put in the last slot");
     }
 
-    /// <summary>Levels a team unit up once from its popup (the level-up button and the question's confirm), when the screens offer it; the popup closed after.</summary>
-    public void LevelUpUnit()
+    /// <summary>Levels a team unit up once from its popup (the level-up button and the question's confirm), when the screens offer it.</summary>
+    public void LevelUpUnit() => LevelUp("unit", "UnitTab", () => Data.UnitInfos.Where(u => Data.IsUnitInTeam(0, u.id)).Select(u => (u.id, u.lv)));
+
+    /// <summary>Levels a piece of the team's equipment up once, the same way.</summary>
+    public void LevelUpEquipment() =>
+        LevelUp("equipment", "EquipmentTab", () => Data.EquipmentInfos.Where(e => Data.IsEquipmentInTeam(0, e.id)).Select(e => (e.id, e.lv)));
+
+    /// <summary>Opens each team member's popup from the team page's list until one takes a level-up; the popup is closed after each.</summary>
+    private void LevelUp(string kind, string tab, Func<IEnumerable<(string? Id, int Level)>> members)
     {
         if (OpenTab<TeamPage>("tab_team") is null) return;
-        TryTap("UnitTab", 2f);
-        foreach (string? id in Data.UnitInfos.Select(u => u.id).Where(id => Data.IsUnitInTeam(0, id)).ToList())
+        TryTap(tab, 2f);
+        Wait(0.3f);
+        foreach ((string? id, int before) in members().ToList())
         {
-            if (!TryTapAnchor(TutorialKeys.TeamIcon(id), 3f) || !WaitFor(() => TopPopup is UnitPopup, 5f)) continue;
-            int before = Data.UnitInfos.First(u => u.id == id).lv;
+            if (!TryTapAnchor(TutorialKeys.TeamIcon(id), 3f) || !WaitFor(() => TopPopup is UnitPopup or EquipmentPopup, 5f)) continue;
             if (TryTap("LevelUp", 2f) && WaitFor(() => TopPopup is EntityLevelUpPopup, 5f))
             {
                 Tap("Confirm");
@@ -105,17 +112,18 @@ public sealed partial class PlayerBot
                 AnswerPopups();
             }
 
-            if (TopPopup is UnitPopup) Tap("Close");
+            if (TopPopup is UnitPopup or EquipmentPopup) Tap("Close");
             AnswerPopups();
-            if (Data.UnitInfos.First(u => u.id == id).lv > before)
+            int after = members().First(m => m.Id == id).Level;
+            if (after > before)
             {
-                Count("unit level-up");
-                Check("team: " + id + " to level " + Data.UnitInfos.First(u => u.id == id).lv);
+                Count(kind + " level-up");
+                Check($"team: {kind} {id} to level {after}");
                 return;
             }
         }
 
-        Check("team: no unit could level up");
+        Check($"team: no {kind} could level up");
     }
 
     /// <summary>The daily missions' popup opened from the adventure tab (it pays a cleared mission on opening) and closed.</summary>

@@ -67,6 +67,10 @@ public sealed partial class PlayerBot : IDisposable
         Assert.Null(Run);
         Run = new GameRun(Folder, Clock);
         Run.Host.FrameDelta = FrameDelta;
+
+        // The stand-in ads load and answer on a worker thread after real milliseconds, which would make the
+        // run depend on the machine's speed: this player meets no ads (the rewards they add are tested apart).
+        ((Velkan.Game.App.Platform.LocalRewardedAds)Velkan.Game.App.Platform.PlatformBackends.Ads).Available = false;
         Sessions++;
     }
 

@@ -26,10 +26,11 @@ public sealed class PlayerBotTests(ITestOutputHelper output)
         bot.PlayTutorial();
         bot.Quit();
 
+        // Seven days of play and the next Monday's first session, which offers the past week's mission reward.
         int next = 0;
-        for (int day = 0; day < 7; day++)
+        for (int day = 0; day < 8; day++)
         {
-            foreach (int hour in day % 2 == 0 ? new[] { 9, 20 } : new[] { 19 })
+            foreach (int hour in day == 7 ? new[] { 9 } : day % 2 == 0 ? new[] { 9, 20 } : new[] { 19 })
             {
                 bot.Clock.Set(FirstDay.Date.AddDays(day).AddHours(hour));
                 bot.Enter();
@@ -41,6 +42,7 @@ public sealed class PlayerBotTests(ITestOutputHelper output)
                 bot.PutNewUnitInTeam();
                 bot.UpgradeVehicle(MasterUpgradeType.UpMaxHp);
                 bot.LevelUpUnit();
+                bot.LevelUpEquipment();
                 bot.Quit();
             }
         }
