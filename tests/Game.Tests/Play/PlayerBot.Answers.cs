@@ -38,7 +38,6 @@ public sealed partial class PlayerBot
         if (button is null || !Reaches(button)) return false;
         Touch(button);
         if (top is PlayRewardPopup) Count("play reward board (the day's reward)");
-        if (top is MissionRewardPopup) Count("mission week's reward");
         Wait(0.3f);
         return true;
     }

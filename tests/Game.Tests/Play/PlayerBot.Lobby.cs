@@ -18,7 +18,9 @@ public sealed partial class PlayerBot
         Start();
         Tap("StartButton", 30f);
         Assert.True(WaitFor(() => Manager.GetOpenedPage<LobbyPage>() is { IsInteractable: true } && !Manager.IsTransitioning, 60f), "The lobby did not open; open:\n" + Controls());
+        int pointsBefore = LastBalances.FirstOrDefault(b => b.Name == "mission points").Value;
         int answered = AnswerPopups(1.5f);
+        if (Data.MissionPoint > pointsBefore && LastBalances.Count > 0) Count("mission week's reward (points)");
         Check($"session {Sessions}: lobby" + (answered > 0 ? $", {answered} notice(s) and reward(s) taken" : ""));
     }
 

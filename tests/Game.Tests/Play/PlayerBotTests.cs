@@ -21,34 +21,42 @@ public sealed class PlayerBotTests(ITestOutputHelper output)
     public void A_new_player_plays_a_week_through_the_screens()
     {
         using var bot = new PlayerBot(output, FirstDay);
-        bot.Start();
-        bot.FirstStart();
-        bot.PlayTutorial();
-        bot.Quit();
-
-        // Seven days of play and the next Monday's first session, which offers the past week's mission reward.
         int next = 0;
-        for (int day = 0; day < 8; day++)
+        try
         {
-            foreach (int hour in day == 7 ? new[] { 9 } : day % 2 == 0 ? new[] { 9, 20 } : new[] { 19 })
+            bot.Start();
+            bot.FirstStart();
+            bot.PlayTutorial();
+            bot.Quit();
+
+            // Seven days of play and the next Monday's first session, which offers the past week's mission reward.
+            for (int day = 0; day < 8; day++)
             {
-                bot.Clock.Set(FirstDay.Date.AddDays(day).AddHours(hour));
-                bot.Enter();
-                bot.TakeShopFreebies();
-                bot.LookAtDailyMissions();
-                if (next < Road.Length && bot.PlayAdventure(Road[next].Region, Road[next].Difficulty) == true) next++;
-                bot.PlayMissions();
-                bot.Draw(day % 2 == 0 ? MasterGachaType.Recruitment : MasterGachaType.Explore);
-                bot.PutNewUnitInTeam();
-                bot.UpgradeVehicle(MasterUpgradeType.UpMaxHp);
-                bot.LevelUpUnit();
-                bot.LevelUpEquipment();
-                bot.Quit();
+                foreach (int hour in day == 7 ? new[] { 9 } : day % 2 == 0 ? new[] { 9, 20 } : new[] { 19 })
+                {
+                    bot.Clock.Set(FirstDay.Date.AddDays(day).AddHours(hour));
+                    bot.Enter();
+                    bot.TakeShopFreebies();
+                    bot.LookAtDailyMissions();
+                    if (next < Road.Length && bot.PlayAdventure(Road[next].Region, Road[next].Difficulty) == true) next++;
+                    bot.PlayMissions();
+                    bot.Draw(day % 2 == 0 ? MasterGachaType.Recruitment : MasterGachaType.Explore);
+                    bot.PutNewUnitInTeam();
+                    bot.UpgradeVehicle(MasterUpgradeType.UpMaxHp);
+                    bot.LevelUpUnit();
+                    bot.LevelUpEquipment();
+                    bot.Quit();
+                }
             }
         }
+        finally
+        {
+            // Written also when a step fails: it says how far the week came.
+            bot.Report();
+        }
 
-        bot.Report();
         Assert.Equal(Road.Length, next);
+        Assert.Equal(1, bot.Done.GetValueOrDefault("mission week's reward (points)"));
         Assert.NotEmpty(bot.OfferedMissions);
         Assert.Equal(bot.OfferedMissions.Order(), bot.Missions.Select(m => m.Kind).Concat(bot.RefusedMissions.Keys).Order());
 
