@@ -65,7 +65,10 @@ public sealed partial class PlayerBot : IDisposable
     public void Start()
     {
         Assert.Null(Run);
-        Run = new GameRun(Folder, Clock);
+        Run = new GameRun(Folder);
+
+        // The player's own calendar: set before the first frame, so the whole start reads it.
+        Run.Host.Engine.Clock = Clock;
         Run.Host.FrameDelta = FrameDelta;
 
         // The stand-in ads load and answer on a worker thread after real milliseconds, which would make the

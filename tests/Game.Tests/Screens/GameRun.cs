@@ -21,11 +21,10 @@ public sealed class GameRun : IDisposable
 
     private readonly LogCapture log = new();
 
-    /// <param name="clock">The wall clock of this start; the system clock when none.</param>
-    public GameRun(string dataFolder, IClock? clock = null)
+    public GameRun(string dataFolder)
     {
         Clear();
-        Host = new HeadlessHost(new EngineOptions { RandomSeed = 1, DataFolder = dataFolder, ContentFolder = ShippedContent, ScreenWidth = 540, ScreenHeight = 960, Clock = clock });
+        Host = new HeadlessHost(new EngineOptions { RandomSeed = 1, DataFolder = dataFolder, ContentFolder = ShippedContent, ScreenWidth = 540, ScreenHeight = 960 });
         Assert.True(GameStartup.Install(Host.Engine, new GameStartupOptions { Headless = true }, out string? error), error);
         GlobalLogger.Analytics = Analytics;
     }
