@@ -28,6 +28,21 @@ public sealed partial class PlayerBot
         Check("shop: free rewards");
     }
 
+    /// <summary>Asks for the pedlar's first offer: yes to its price, no to the shop offered when the gold falls short.</summary>
+    public void BuyFromPedlar()
+    {
+        if (OpenTab<ShopPage>("tab_shop") is not ShopPage page || FindIn(page.GameObject.Transform, "Pedlar", anyNode: true) is not GameObject pedlar) return;
+        if (FindIn(pedlar.Transform, "Buy") is not GameObject buy || !ScrollTo(buy)) return;
+        (int gold, int gems) = (Data.Gold, Data.Gem);
+        Touch(buy);
+
+        if (WaitFor(() => TopPopup is not null, 5f) && TopPopup is Common2Popup) Tap("Confirm");
+        if (WaitFor(() => TopPopup is not null, 2f) && TopPopup is Common2Popup) Tap("Cancel");
+        AnswerPopups();
+        if (Data.Gold < gold || Data.Gem < gems) Count("pedlar purchase");
+        Check("shop: the pedlar's offer");
+    }
+
     /// <summary>One draw of a gacha card (gems or a free ticket), its result closed; a refusal (too few gems) is taken as a player would.</summary>
     public void Draw(MasterGachaType gacha)
     {

@@ -41,6 +41,7 @@ public sealed class PlayerBotTests(ITestOutputHelper output)
                     if (next < Road.Length && bot.PlayAdventure(Road[next].Region, Road[next].Difficulty) == true) next++;
                     bot.PlayMissions();
                     bot.Draw(day % 2 == 0 ? MasterGachaType.Recruitment : MasterGachaType.Explore);
+                    bot.BuyFromPedlar();
                     bot.PutNewUnitInTeam();
                     bot.UpgradeVehicle(MasterUpgradeType.UpMaxHp);
                     bot.LevelUpUnit();
