@@ -28,11 +28,14 @@ public sealed partial class PlayerBot
         Check("shop: free rewards");
     }
 
-    /// <summary>Asks for the pedlar's first offer: yes to its price, no to the shop offered when the gold falls short.</summary>
+    /// <summary>Asks for the pedlar's first offer on sale: yes to its price, no to the shop offered when the gold falls short.</summary>
     public void BuyFromPedlar()
     {
         if (OpenTab<ShopPage>("tab_shop") is not ShopPage page || FindIn(page.GameObject.Transform, "Pedlar", anyNode: true) is not GameObject pedlar) return;
-        if (FindIn(pedlar.Transform, "Buy") is not GameObject buy || !ScrollTo(buy)) return;
+        // The first offer whose price button is lit (a dimmed one is sold out or not for sale).
+        GameObject? buy = pedlar.GetComponentsInChildren<Button>().Select(b => b.GameObject)
+            .FirstOrDefault(b => b.Name == "Buy" && b.Transform.Find("Off") is not { GameObject.ActiveSelf: true });
+        if (buy is null || !ScrollTo(buy)) return;
         (int gold, int gems) = (Data.Gold, Data.Gem);
         Touch(buy);
 
