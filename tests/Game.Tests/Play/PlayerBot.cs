@@ -237,9 +237,6 @@ public sealed partial class PlayerBot : IDisposable
         if (!TryTapAnchor(key, seconds)) Assert.Fail($"The anchor \"{key}\" could not be pressed. Open:\n{Controls()}");
     }
 
-    public bool Top<T>() where T : UIBase =>
-        !Manager.IsTransitioning && (Manager.Popups.LastOrDefault() is T { IsInteractable: true } || (Manager.Popups.Count == 0 && Manager.Pages.OfType<T>().Any()));
-
     public bool WaitFor(Func<bool> condition, float seconds) => Host.StepUntil(condition, (int)(seconds / FrameDelta));
 
     public void Wait(float seconds) => Host.StepSeconds(seconds);
