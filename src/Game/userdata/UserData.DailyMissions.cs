@@ -12,7 +12,7 @@ public sealed partial class UserData
     /// <summary>
     /// Rolls the mission day over at its end, applies the stored battle totals to the mission in progress and,
     /// when its target is reached, pays it and draws the next one (the third clear of a day pays the all-clear
-    /// gems instead). Saves when the day rolled or a mission was cleared. True while a mission is in progress.
+    /// gems instead). Saves when the day rolled, battle totals were applied or a mission was cleared. True while a mission is in progress.
     /// </summary>
     public bool CheckDailyMission(out int remainSeconds, out MasterMissionType clearedMissionType, out bool isAllCleared)
     {
@@ -28,6 +28,8 @@ public sealed partial class UserData
             rolled = true;
         }
 
+        // The battle's totals are used up here: a state that took them is saved below, so none is counted twice or lost.
+        bool applied = !gameResultData.Equals(default(GameResultData));
         if (BattleTotalFor(dailyMissionType) is int total) dailyMissionValue = (int)Math.Min((long)dailyMissionValue + total, int.MaxValue);
         gameResultData = default;
         remainSeconds = (int)Math.Clamp((dailyMissionTimeLimit - now) / 1000, int.MinValue, int.MaxValue);
@@ -37,7 +39,7 @@ public sealed partial class UserData
         if (target < 1 || dailyMissionValue < target)
         {
             clearedMissionType = MasterMissionType.None;
-            if (rolled) Save();
+            if (rolled || applied) Save();
         }
         else
         {

@@ -92,6 +92,7 @@ public sealed partial class UserData
         {
             int gems = MasterData.ContentsSetting.FreeRewardAdsGem;
             if (!ModifyGem(gems, adId)) return;
+            Save();
             SaveServices.RewardPopup.Show("additional_reward_get", [new RewardInfo(MasterRewardType.Gem, null, gems)]);
         }, null);
     }

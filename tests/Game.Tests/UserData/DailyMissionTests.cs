@@ -46,6 +46,22 @@ public sealed class DailyMissionTests
     }
 
     [Fact]
+    public void BattleTotalsShortOfTheTargetAreSavedWithTheMissionsProgress()
+    {
+        using var f = new SaveFixture(Master);
+        State s = f.NewPlayer();
+        s.CheckDailyMission(out _, out _, out _);
+        s.dailyMissionType = MasterMissionType.CollectGold;
+        s.SetGameResultData(new State.GameResultData { gold = 300 });
+        State.Save();
+
+        Assert.True(s.CheckDailyMission(out _, out MasterMissionType cleared, out _));
+        Assert.Equal(MasterMissionType.None, cleared);
+        State saved = StoredJson.Read<State>(f.Store.Get(State.DATA_KEY))!;
+        Assert.Equal((300, default(State.GameResultData)), (saved.DailyMissionValue, saved.gameResultData));
+    }
+
+    [Fact]
     public void ReachingTheTargetPaysAndDrawsAnotherKind()
     {
         using var f = new SaveFixture(Master);
@@ -89,7 +105,7 @@ public sealed class DailyMissionTests
         s.SetGameResultData(BigBattle);
         Assert.False(s.CheckDailyMission(out _, out MasterMissionType none, out bool stillAll));
         Assert.Equal((MasterMissionType.None, true, 80), (none, stillAll, s.Gem));
-        Assert.Equal(saves, SavedCount(f));
+        Assert.Equal(saves + 1, SavedCount(f)); // only the used-up totals are written
         Assert.Equal(default, s.gameResultData);
 
         f.Clock.Advance(TimeSpan.FromDays(1));

@@ -113,6 +113,8 @@ public sealed class FreeRewardTests
         s.TryDailyRewardAds("free_reward", "15 gems");
         Assert.Equal(["ads_free_daily/free_reward/15 gems"], f.Ads.Shown);
         Assert.Equal(65, s.Gem);
+        // Saved with the grant: a game that is killed rather than quit keeps them too.
+        Assert.Equal(65, Velkan.Game.SaveData.StoredJson.Read<State>(f.Store.Get(State.DATA_KEY))!.Gem);
         Assert.Equal(["additional_reward_get: Gem  x15"], f.RewardPopup.Shown);
         Assert.Contains("get gem 15 ads_free_daily", f.Currency.Events);
 

@@ -256,12 +256,17 @@ public sealed partial class GlobalPlatformManager : GlobalBehaviour<GlobalPlatfo
     {
         if (!IsGameServiceLogined || UserData.Data is not { } data) return;
         PlatformTotals totals = PlatformTotals.Of(data);
-        if (totals.TotalRank != data.LeaderBoardTotalRankValue)
-            ReportLeaderBoardScore("total_rank", totals.TotalRank, ok => { if (ok) data.SetLeaderBoardTotalRankValue(totals.TotalRank); });
-        if (totals.TotalLevel != data.LeaderBoardTotalLevelValue)
-            ReportLeaderBoardScore("total_level", totals.TotalLevel, ok => { if (ok) data.SetLeaderBoardTotalLevelValue(totals.TotalLevel); });
-        if (totals.PlayerLevel != data.LeaderBoardPlayerLevelValue)
-            ReportLeaderBoardScore("player_level", totals.PlayerLevel, ok => { if (ok) data.SetLeaderBoardPlayerLevelValue(totals.PlayerLevel); });
+        if (totals.TotalRank != data.LeaderBoardTotalRankValue) Report("total_rank", totals.TotalRank, data.SetLeaderBoardTotalRankValue);
+        if (totals.TotalLevel != data.LeaderBoardTotalLevelValue) Report("total_level", totals.TotalLevel, data.SetLeaderBoardTotalLevelValue);
+        if (totals.PlayerLevel != data.LeaderBoardPlayerLevelValue) Report("player_level", totals.PlayerLevel, data.SetLeaderBoardPlayerLevelValue);
+
+        // A score the board took is recorded and saved at once, so the save holds what was reported.
+        void Report(string id, int score, Action<int> record) => ReportLeaderBoardScore(id, score, ok =>
+        {
+            if (!ok) return;
+            record(score);
+            UserData.Save();
+        });
     }
 
     public void ReportLeaderBoardScore(string id, int score, Action<bool>? onEnd)

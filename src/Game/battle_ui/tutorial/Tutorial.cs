@@ -110,12 +110,13 @@ public sealed class Tutorial : Component
         }
     }
 
-    /// <summary>The last starter unit and equipment leave the first team, so the team lesson can put them back.</summary>
+    /// <summary>The last starter unit and equipment leave the first team, so the team lesson can put them back; the team is saved as it now stands.</summary>
     private static void RemoveLastStarters(UserData data)
     {
         MasterUserSetting setting = MasterData.UserSetting;
         if (setting.UnitsLength > 0) data.UnsetUnit(0, setting.Units(setting.UnitsLength - 1));
         if (setting.EquipmentsLength > 0) data.UnsetEquipment(0, setting.Equipments(setting.EquipmentsLength - 1));
+        UserData.Save();
     }
 
     /// <summary>
