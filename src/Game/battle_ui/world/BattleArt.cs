@@ -74,13 +74,21 @@ public static class BattleArt
                 return Resources.LoadEquipmentSprite(id);
             case GameBuilding:
                 // Neutral buildings share one row; their template (shop, blessing, wall, statue) names what they are.
-                string key = entity.IsNeutral ? entity.GameObject.Name : id;
+                string key = entity.IsNeutral ? TemplateName(entity.GameObject) : id;
                 return Building(key) ?? StandInBuilding(entity, key);
             case GameUnit:
                 return entity.IsAlly ? Resources.LoadUnitSprite(id) : Resources.LoadEnemyUnitSprite(id);
             default:
                 return null;
         }
+    }
+
+    /// <summary>The name of the template an object was copied from: its own name without the copy's suffix.</summary>
+    private static string TemplateName(GameObject copy)
+    {
+        const string CopySuffix = "(Clone)";
+        string name = copy.Name;
+        return name.EndsWith(CopySuffix, StringComparison.Ordinal) ? name[..^CopySuffix.Length] : name;
     }
 
     /// <summary>

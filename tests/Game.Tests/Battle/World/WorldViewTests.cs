@@ -149,6 +149,15 @@ public sealed class WorldViewTests : IDisposable
     }
 
     [Fact]
+    public void A_neutral_building_with_a_picture_of_its_own_is_drawn_with_it()
+    {
+        BattleWorldView view = Start();
+        GameBuilding den = run.M.CreateNeutralBuilding("bd_thornfield_den", 1, run.Vehicle.Position + new Vector2(2f, 3f))!;
+        run.Frames(1);
+        Assert.EndsWith("bd_thornfield_den", view.ViewOf(den)!.Body.Sprite!.Name);
+    }
+
+    [Fact]
     public void The_treasure_and_the_tools_are_drawn_with_their_pictures()
     {
         Start();
