@@ -36,7 +36,7 @@ public static class ShopDialogs
     /// </summary>
     public static void ShowRewards(string message, IReadOnlyList<RewardInfo> rewards, Action? onClosed = null)
     {
-        FoundationServices.Sound.Play("reward");
+        FoundationServices.Sound.Play("purchase"); // the sound of every reward notice
         string lines = string.Join("\n", rewards.Select(RewardLine));
         Notice("reward_title", lines.Length == 0 ? message : message + "\n\n" + lines, onClosed);
     }
