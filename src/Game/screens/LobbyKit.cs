@@ -31,8 +31,12 @@ public static class LobbyKit
         }
 
         ScreenKit.Icon(UiKit.Place("Icon", node, new Vector2(0.5f, 0.62f), new Vector2(side * 0.5f, side * 0.5f)), icon);
-        ScreenKit.KeyLabel(UiKit.Place("Caption", node, new Vector2(0.5f, 0f), new Vector2(node.SizeDelta.X - 8, 44), new Vector2(0, 30)), captionKey,
+        // Above the button's lower rim, inside its sides: a longer caption shrinks to fit.
+        Text caption = ScreenKit.KeyLabel(UiKit.Place("Caption", node, new Vector2(0.5f, 0f), new Vector2(node.SizeDelta.X - 24, 40), new Vector2(0, 40)), captionKey,
             UiStyle.FontSizes.Caption - 6, UiStyle.Colors.Text);
+        caption.ResizeTextForBestFit = true;
+        caption.ResizeTextMinSize = (int)UiStyle.FontSizes.Caption - 14;
+        caption.ResizeTextMaxSize = (int)UiStyle.FontSizes.Caption - 6;
         return button;
     }
 

@@ -29,6 +29,9 @@ public static class LobbyPopupTemplates
     ];
 
     /// <summary>The option rows that are buttons: (text key, icon, field the row fills).</summary>
+    /// <summary>The options' frame; the credits and licences open over it in the same frame, so it does not show around them.</summary>
+    private static readonly Vector2 OptionsFrameSize = new(960, 1700);
+
     private static readonly string[] OptionKeys = ["option_login", "option_logout", "option_purchase_recover", "option_cloud_load", "option_leaderboard", "option_achievement"];
 
     public static void Register(ResourceStore resources)
@@ -150,7 +153,7 @@ public static class LobbyPopupTemplates
     private static GameObject BuildOptionPopup()
     {
         (GameObject go, OptionPopup popup) = ScreenKit.Root<OptionPopup>();
-        RectTransform panel = ScreenKit.PopupFrame(popup, new Vector2(960, 1700), "option");
+        RectTransform panel = ScreenKit.PopupFrame(popup, OptionsFrameSize, "option");
         popup.closeButton = LobbyKit.CloseButton(panel);
         float y = -220;
         (popup.toggleBGM, popup.bgmButton) = SwitchRow(panel, "option_music", "icon_music", ref y);
@@ -243,7 +246,7 @@ public static class LobbyPopupTemplates
     private static GameObject BuildCreditPopup()
     {
         (GameObject go, CreditPopup popup) = ScreenKit.Root<CreditPopup>();
-        RectTransform panel = ScreenKit.PopupFrame(popup, new Vector2(940, 1500), "option_credits");
+        RectTransform panel = ScreenKit.PopupFrame(popup, OptionsFrameSize, "option_credits");
         popup.closeButton = LobbyKit.CloseButton(panel);
         ScreenKit.Icon(UiKit.Place("Icon", panel, new Vector2(0.5f, 1f), new Vector2(140, 140), new Vector2(0, -230)), "icon_trophy");
         UiKit.Label(UiKit.Place("Name", panel, new Vector2(0.5f, 1f), new Vector2(800, 110), new Vector2(0, -360)), "VELKAN", UiStyle.FontSizes.Headline, UiStyle.Colors.TextGold);
@@ -256,7 +259,7 @@ public static class LobbyPopupTemplates
         (GameObject go, OpenSourcePopup popup) = ScreenKit.Root<OpenSourcePopup>();
         RectTransform dim = UiKit.Stretch("Dim", go.Transform);
         UiKit.Fill(dim, UiStyle.Colors.Dim);
-        RectTransform panel = ScreenKit.PopupFrame(popup, new Vector2(940, 1500), "option_licenses");
+        RectTransform panel = ScreenKit.PopupFrame(popup, OptionsFrameSize, "option_licenses");
         popup.closeButton = LobbyKit.CloseButton(panel);
         Body(panel, "licenses_text", 200);
         return go;

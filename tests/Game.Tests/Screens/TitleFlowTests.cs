@@ -131,6 +131,12 @@ public sealed class TitleFlowTests : IDisposable
             CommonPopup notice = run.Popup<CommonPopup>();
             Assert.StartsWith(Velkan.Game.Foundation.FoundationServices.Text.Get("data_alert"), notice.textMessage!.Text!.Value, StringComparison.Ordinal);
             Assert.True(UserConfig.Load().isGuestAlertWatched);
+            // The tutorial's lines would cover the notice: it begins once the notice is read.
+            Assert.False(Velkan.Game.Battle.Tutorial.IsTutorial);
+            notice.OnClickConfirm();
+            run.Settle();
+            Assert.True(Velkan.Game.Battle.Tutorial.IsTutorial);
+            Assert.NotNull(run.Manager.GetOpenedPage<Velkan.Game.Battle.TutorialPage>());
         }
 
         using (var run = new GameRun(Device(1)))

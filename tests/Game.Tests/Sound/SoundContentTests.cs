@@ -36,6 +36,19 @@ public sealed class SoundContentTests
         Assert.True(File.Exists(ClipPath(key)), $"content/Sound/{key}.wav is missing");
     }
 
+    /// <summary>The keys the game's code plays by name, read from its source, so a key added there without a clip is caught.</summary>
+    [Fact]
+    public void Every_effect_the_code_plays_by_name_has_a_clip()
+    {
+        var played = Directory.EnumerateFiles(Path.Combine(Repository, "src", "Game"), "*.cs", SearchOption.AllDirectories)
+            .SelectMany(f => System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(f), @"Sound\.Play\(""([^""]+)""")
+                .Select(m => m.Groups[1].Value + " (" + Path.GetFileName(f) + ")"))
+            .ToList();
+        Assert.NotEmpty(played);
+        List<string> missing = played.Where(p => !File.Exists(ClipPath(p[..p.IndexOf(' ')]))).ToList();
+        Assert.True(missing.Count == 0, "No clip for: " + string.Join(", ", missing));
+    }
+
     [Fact]
     public void The_sound_folder_holds_only_clips_of_the_book_and_stays_small()
     {

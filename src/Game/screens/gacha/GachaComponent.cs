@@ -35,12 +35,7 @@ public sealed class GachaComponent : UIComponent
 
     public void Refresh()
     {
-        int tickets = UserData.Data is not UserData data ? 0 : type switch
-        {
-            MasterGachaType.Recruitment => data.FreeRecruitmentTicket,
-            MasterGachaType.Explore => data.FreeExploreTicket,
-            _ => 0,
-        };
+        int tickets = UserData.Data is not UserData data ? 0 : Tickets(data, type);
         if (freeTicketText is not null) freeTicketText.Value = tickets.ToString(CultureInfo.InvariantCulture);
         Utility.SetActive(tickets > 0, freeTicketRoot);
         Utility.SetActive(tickets <= 0, priceRoot);
@@ -70,8 +65,19 @@ public sealed class GachaComponent : UIComponent
             return;
         }
 
-        ShopDialogs.Question(TitleKey, Localization.Get(TitleKey + "_question"), () => ShopPage.PaidGacha(type, Refresh));
+        ShopDialogs.Question(TitleKey, Localization.Get(QuestionKey(type, Tickets(data, type))), () => ShopPage.PaidGacha(type, Refresh));
     }
+
+    /// <summary>The draw's question: about the free ticket while one is held (the draw takes it first), else about the gold.</summary>
+    public static string QuestionKey(MasterGachaType type, int tickets) =>
+        (type == MasterGachaType.Explore ? "explore" : "recruitment") + (tickets > 0 ? "_ticket_question" : "_question");
+
+    private static int Tickets(UserData data, MasterGachaType type) => type switch
+    {
+        MasterGachaType.Recruitment => data.FreeRecruitmentTicket,
+        MasterGachaType.Explore => data.FreeExploreTicket,
+        _ => 0,
+    };
 
     private static List<string?> Defaults(int length, Func<int, string?> at) => Enumerable.Range(0, length).Select(at).ToList();
 

@@ -71,8 +71,8 @@ public sealed class LobbyPage : UIPage
         if (MissionContents != MasterMissionContentsType.None) ui.OpenPage<MissionPage>(null, OnChangePage);
         else ui.OpenPage<AdventurePage>(null, OnChangePage);
 
-        FirstLobbyNotice();
-        Tutorial.Check();
+        // The tutorial waits for the first lobby's notice: its lines would cover the notice's.
+        if (!FirstLobbyNotice(StartTutorialAfterNotice)) Tutorial.Check();
         RefreshNotice();
         if (Data is { } data && LobbyRules.IsPastFirstLevel(data.Level))
         {
@@ -87,15 +87,24 @@ public sealed class LobbyPage : UIPage
         CheckDailyContents();
     }
 
-    /// <summary>The notice about the data on the first lobby of an install; the settings flag keeps it to one.</summary>
-    private static void FirstLobbyNotice()
+    /// <summary>The notice about the data on the first lobby of an install; the settings flag keeps it to one. Answers whether it opened.</summary>
+    private static bool FirstLobbyNotice(Action onClosed)
     {
         UserConfig.Data config = UserConfig.Load();
-        if (config.isGuestAlertWatched) return;
+        if (config.isGuestAlertWatched) return false;
         config.isGuestAlertWatched = true;
         UserConfig.Save(config);
         ITextSource texts = FoundationServices.Text;
-        OpenScreens.Notice("notice", texts.Get("data_alert") + "\n\n" + texts.Get("cloud_save_service"), "notice");
+        OpenScreens.Notice("notice", texts.Get("data_alert") + "\n\n" + texts.Get("cloud_save_service"), "notice", onClosed);
+        return true;
+    }
+
+    private void StartTutorialAfterNotice()
+    {
+        if (!IsActivated) return;
+        Tutorial.Check();
+        RefreshNotice();
+        GlobalUIManager.Instance.GetOpenedPage<UserInfoPage>()?.Refresh();
     }
 
     /// <summary>The five user events go once per lobby instance, with the live player data.</summary>

@@ -30,6 +30,7 @@ public sealed class UserInfoPage : UIPage
     public CanvasGroup? touchGroup;
 
     private float tick;
+    private (int Level, int Exp, int Gold, int Gem) shown = (-1, -1, -1, -1);
 
     public UserInfoPage() => layerType = UILayerType.OVERLAY;
 
@@ -51,6 +52,8 @@ public sealed class UserInfoPage : UIPage
     protected override void Update()
     {
         base.Update();
+        // Rewards, shops and claims change the counters from many screens: the header follows the player state itself.
+        if (UserData.Data is { } data && shown != (data.Level, data.Exp, data.Gold, data.Gem)) Refresh();
         tick += Time.UnscaledDeltaTime;
         if (tick < 1f) return;
         tick = 0f;
@@ -61,6 +64,7 @@ public sealed class UserInfoPage : UIPage
     {
         if (touchGroup is not null) touchGroup.BlocksRaycasts = !Tutorial.IsTutorial;
         if (UserData.Data is not { } data) return;
+        shown = (data.Level, data.Exp, data.Gold, data.Gem);
         Set(levelText, data.Level.ToString(CultureInfo.InvariantCulture));
         float ratio = Math.Clamp(data.ExpRatio, 0f, 1f);
         Set(expText, ((int)(ratio * 100f)).ToString(CultureInfo.InvariantCulture) + "%");

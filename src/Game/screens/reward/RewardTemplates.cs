@@ -46,6 +46,7 @@ public static class RewardTemplates
 
         RectTransform area = UiKit.Place("Rewards", panel, new Vector2(0.5f, 0.5f), new Vector2(840, CellSize.Y + 20), new Vector2(0, -20));
         area.GameObject.AddComponent<RectMask>();
+        UiKit.Fill(area, new Color(0f, 0f, 0f, 0f)); // the row's cells take no touches: the clear fill takes the drag
         ScrollRect scroll = area.GameObject.AddComponent<ScrollRect>();
         scroll.Horizontal = true;
         scroll.Vertical = false;
@@ -99,15 +100,15 @@ public static class RewardTemplates
     {
         (GameObject go, PlayRewardPopup popup) = ScreenKit.Root<PlayRewardPopup>();
         RectTransform panel = ScreenKit.PopupFrame(popup, new Vector2(1020, 1500), "label_attendance");
-        Text Message(string name, float y, float size, Color color)
+        Text Message(string name, float y, float size, Color color, float height = 70)
         {
-            Text label = UiKit.Label(UiKit.Place(name, panel, new Vector2(0.5f, 1f), new Vector2(920, 70), new Vector2(0, y)), "", size, color);
+            Text label = UiKit.Label(UiKit.Place(name, panel, new Vector2(0.5f, 1f), new Vector2(920, height), new Vector2(0, y)), "", size, color);
             label.HorizontalOverflow = HorizontalWrapMode.Wrap;
             return label;
         }
 
-        popup.textTop = Message("Top", -200, UiStyle.FontSizes.Body, UiStyle.Colors.Text);
-        popup.textPeriod = Message("Period", -265, UiStyle.FontSizes.Caption, UiStyle.Colors.TextMuted);
+        popup.textTop = Message("Top", -215, UiStyle.FontSizes.Body, UiStyle.Colors.Text, height: 110); // room for two lines
+        popup.textPeriod = Message("Period", -298, UiStyle.FontSizes.Caption, UiStyle.Colors.TextMuted);
         popup.components = new PlayRewardComponent[PlayRewardBoard.Days];
         for (int i = 0; i < PlayRewardBoard.Days; i++)
         {

@@ -302,4 +302,20 @@ public sealed class LobbyFlowTests
         Assert.Matches(@"^\d\d:\d\d$", header.lifeChargeTimeText!.Value);
         Assert.Equal($"{run.Data.Life}/{run.Data.GetMaxLife()}", header.lifeText!.Value);
     }
+
+    [Fact]
+    public void The_header_shows_gold_gems_and_level_granted_from_any_screen_on_the_next_frame()
+    {
+        using var run = new LobbyRun();
+        UserInfoPage header = run.Page<UserInfoPage>();
+        int gold = run.Data.Gold, gem = run.Data.Gem;
+        run.Data.ModifyGold(2000, null);
+        run.Data.ModifyGem(200, null);
+        run.Host.Step();
+        Assert.Equal((CounterText.Gold(gold + 2000), CounterText.Gems(gem + 200)), (header.goldText!.Value, header.gemText!.Value));
+        run.GainLevels(1); // a level brings its own gems
+        run.Host.Step();
+        Assert.Equal((CounterText.Gold(run.Data.Gold), CounterText.Gems(run.Data.Gem), run.Data.Level.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            (header.goldText.Value, header.gemText.Value, header.levelText!.Value));
+    }
 }

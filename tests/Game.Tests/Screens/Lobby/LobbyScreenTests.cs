@@ -297,4 +297,26 @@ public sealed class LobbyScreenTests : IDisposable
         run.Game.Settle();
         Assert.Equal("bgm_lobby", GlobalSoundManager.Instance.MainAudio?.Clip?.Name);
     }
+
+    [Fact]
+    public void A_row_of_rewards_wider_than_the_popup_scrolls_under_a_finger_drag()
+    {
+        RewardInfo[] rewards = Enumerable.Range(1, 6).Select(i => new RewardInfo { type = MasterRewardType.Gold, amount = i }).ToArray();
+        GlobalUIManager.Instance.OpenPopup<RewardPopup>(popup => popup?.Set("rewards", rewards));
+        RewardPopup popup = run.Game.Popup<RewardPopup>();
+        Velkan.Engine.Rect row = ((Velkan.Engine.RectTransform)popup.scrollRect!.Transform).WorldRect;
+        var from = new System.Numerics.Vector2(row.X + row.Width * 0.8f, row.Y + row.Height / 2f);
+        Velkan.Engine.InputState input = run.Host.Engine.Input;
+        input.PointerDown(from);
+        run.Host.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            input.PointerMove(from - new System.Numerics.Vector2(row.Width * 0.06f * i, 0f));
+            run.Host.Step();
+        }
+
+        input.PointerUp(from - new System.Numerics.Vector2(row.Width * 0.6f, 0f));
+        run.Host.StepSeconds(0.5f);
+        Assert.True(popup.scrollRect.HorizontalNormalizedPosition > 0.2f, "The row did not scroll: " + popup.scrollRect.HorizontalNormalizedPosition);
+    }
 }

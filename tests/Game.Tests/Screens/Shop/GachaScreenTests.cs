@@ -102,7 +102,7 @@ public sealed class GachaScreenTests
     }
 
     [Fact]
-    public void A_ticket_pays_a_draw_instead_of_gold()
+    public void A_ticket_pays_a_draw_instead_of_gold_and_the_question_says_so()
     {
         using var run = new ShopRun();
         ShopPage page = run.Page<ShopPage>();
@@ -114,11 +114,19 @@ public sealed class GachaScreenTests
         int gold = run.Data.Gold;
         string owned = string.Join(",", run.Data.EquipmentInfos.Select(e => $"{e.id}:{e.rk}:{e.rkEx}"));
         explore.buyButton!.OnClick.Invoke();
-        run.Popup<Common2Popup>().OnClickConfirm();
+        Common2Popup question = run.Popup<Common2Popup>();
+        Assert.Equal(ShopRun.Text("explore_ticket_question"), question.textMessage!.Text!.Value);
+        question.OnClickConfirm();
         run.Popup<GachaResultPopup>();
         Assert.Equal((gold, 0), (run.Data.Gold, run.Data.FreeExploreTicket));
         Assert.NotEqual(owned, string.Join(",", run.Data.EquipmentInfos.Select(e => $"{e.id}:{e.rk}:{e.rkEx}")));
         Assert.True(explore.priceRoot.ActiveSelf);
+        GachaResultPopup result = run.Popup<GachaResultPopup>();
+        Assert.True(run.Host.StepUntil(() => result.IsAnimationFinished, 1200), "The result never finished.");
+        result.OnClickClose();
+        run.NoPopups();
+        explore.buyButton.OnClick.Invoke();
+        Assert.Equal(ShopRun.Text("explore_question"), run.Popup<Common2Popup>().textMessage!.Text!.Value);
     }
 
     [Fact]
