@@ -83,8 +83,11 @@ public sealed class GamePathFinding : Component
     public static GridGraph BuildGraph(IEnumerable<GameStage?> stages)
     {
         HashSet<Vector2Int> blocked = BlockingCells(stages, out BoundsInt b);
-        if (b.IsEmpty) b = new BoundsInt(0, 0, 1, 1);
-        return new GridGraph(b.XMin - 1, b.YMin - 1, b.Size.X + 2, b.Size.Y + 2, (x, y) => !b.Contains(new Vector2Int(x, y)) || blocked.Contains(new Vector2Int(x, y)));
+        // With no stage at all (a bare arena) nothing blocks, the ring included.
+        bool bare = b.IsEmpty;
+        if (bare) b = new BoundsInt(0, 0, 1, 1);
+        return new GridGraph(b.XMin - 1, b.YMin - 1, b.Size.X + 2, b.Size.Y + 2,
+            (x, y) => (!bare && !b.Contains(new Vector2Int(x, y))) || blocked.Contains(new Vector2Int(x, y)));
     }
 
     /// <summary>Builds and scans the graph of every stage of the battle, a step per frame, then makes it the one paths use.</summary>
