@@ -10,8 +10,9 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 stale() {
     [[ ! -f "$stamp" ]] && return 0
-    [[ -n "$(find "$root/src" "$root/Directory.Build.props" "$root/Directory.Packages.props" -newer "$stamp" \
-        \( -name '*.cs' -o -name '*.csproj' -o -name '*.props' \) -print -quit)" ]]
+    # A file or folder changed since (a folder changes when a file in it is added or removed), builds aside.
+    [[ -n "$(find "$root/src" "$root/Directory.Build.props" "$root/Directory.Packages.props" \
+        \( -name bin -o -name obj \) -prune -o -newer "$stamp" -print -quit)" ]]
 }
 
 if stale; then
