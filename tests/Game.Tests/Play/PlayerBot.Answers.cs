@@ -16,6 +16,8 @@ public sealed partial class PlayerBot
         [typeof(LevelUpPopup)] = "Close",
         [typeof(PlayRewardPopup)] = "Close",
         [typeof(MissionRewardPopup)] = "Close",
+        // A draw bought elsewhere (the pedlar's packs) shows its result too; a first touch may only end the reveal.
+        [typeof(GachaResultPopup)] = "Close",
         [typeof(CutscenePopup)] = "TapArea",
         [typeof(AdPopup)] = "Confirm",
         [typeof(Velkan.Game.App.Platform.StandInAdPopup)] = "Claim",

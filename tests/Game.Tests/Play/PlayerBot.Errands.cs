@@ -56,10 +56,12 @@ public sealed partial class PlayerBot
         // A draw asks for its price first: the player says yes; asked next to go shopping for more, no.
         if (WaitFor(() => TopPopup is GachaResultPopup or Common2Popup, 10f) && TopPopup is Common2Popup) Tap("Confirm");
         if (WaitFor(() => TopPopup is GachaResultPopup or Common2Popup, 5f) && TopPopup is Common2Popup) Tap("Cancel");
-        if (WaitFor(() => TopPopup is GachaResultPopup, 10f))
+        if (WaitFor(() => Manager.GetOpenedPopup<GachaResultPopup>() is not null, 10f))
         {
-            // The first touch may only end the reveal; the result is closed once it has gone.
-            Assert.True(WaitFor(() => Manager.GetOpenedPopup<GachaResultPopup>() is null || (TryTapAnchor(TutorialKeys.GachaResultClose, 0.1f) && false), 30f),
+            // The first touch may only end the reveal; the result is closed once it has gone. A popup that opened over
+            // it by itself (a notice, a level-up) is answered first.
+            Assert.True(WaitFor(() => Manager.GetOpenedPopup<GachaResultPopup>() is null
+                || ((TopPopup is GachaResultPopup ? TryTapAnchor(TutorialKeys.GachaResultClose, 0.1f) : AnswerPopup()) && false), 30f),
                 "The gacha result did not close; open:\n" + Controls());
             Count("gacha " + gacha.ToString().ToLowerInvariant());
         }

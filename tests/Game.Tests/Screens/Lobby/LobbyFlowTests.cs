@@ -137,11 +137,9 @@ public sealed class LobbyFlowTests
         Assert.True(result.unitLevelUpComponents[0].GameObject.ActiveSelf, "The result shows no gauge for the levelled unit.");
         run.LeaveBattle();
 
-        // The adventure map moved the battle's totals into the daily mission without saving; the file still holds
-        // them, and the same check a restart's adventure map runs brings it level with the live state.
+        // The adventure map moved the battle's totals into the daily mission and saved it: the file equals the live state.
         Velkan.Game.SaveData.UserData saved = run.Saved();
-        Assert.NotEqual(default, saved.gameResultData);
-        saved.CheckDailyMission(out _, out _, out _);
+        Assert.Equal(default, saved.gameResultData);
         Assert.Equal(Convert.ToBase64String(Velkan.Game.SaveData.UserData.EncodeCloudCopy(run.Data)),
             Convert.ToBase64String(Velkan.Game.SaveData.UserData.EncodeCloudCopy(saved)));
         Assert.Equal(upgradeLevel + 1, saved.GetUpgradeInfo(MasterUpgradeType.UpMaxHp).lv);
