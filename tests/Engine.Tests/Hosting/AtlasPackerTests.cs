@@ -75,18 +75,22 @@ public sealed class AtlasPackerTests
         Assert.Equal(2, packer.PageCount);
     }
 
-    [Fact]
-    public void Padding_repeats_the_edge_pixels_so_filtering_at_the_edge_sees_the_picture_itself()
+    [Theory]
+    [InlineData(2, 2, 2, "121212|343434|121212|343434|121212|343434")]
+    [InlineData(3, 1, 1, "31231|31231|31231")]
+    [InlineData(1, 2, 1, "222|111|222|111")]
+    public void Padding_repeats_the_picture_around_itself_as_sampling_with_wrap_sees_it(int width, int height, int padding, string expected)
     {
-        // A 2x2 picture: pixel values 1, 2 on the top row and 3, 4 below, padded by 2.
-        byte[] pixels = new byte[2 * 2 * 4];
-        for (int i = 0; i < 4; i++) pixels.AsSpan(i * 4, 4).Fill((byte)(i + 1));
-        byte[] padded = new byte[6 * 6 * 4];
-        AtlasPadding.Extrude(pixels, 2, 2, 2, padded);
+        // Pixel i of the picture holds i + 1 in every channel.
+        byte[] pixels = new byte[width * height * 4];
+        for (int i = 0; i < width * height; i++) pixels.AsSpan(i * 4, 4).Fill((byte)(i + 1));
+        int w = width + 2 * padding, h = height + 2 * padding;
+        byte[] padded = new byte[w * h * 4];
+        AtlasPadding.Extrude(pixels, width, height, padding, padded);
 
-        string rows = string.Join("|", Enumerable.Range(0, 6).Select(y =>
-            string.Concat(Enumerable.Range(0, 6).Select(x => padded[(y * 6 + x) * 4 + 3].ToString()))));
-        Assert.Equal("111222|111222|111222|333444|333444|333444", rows);
-        Assert.All(Enumerable.Range(0, 36), i => Assert.Equal(padded[i * 4], padded[i * 4 + 3]));
+        string rows = string.Join("|", Enumerable.Range(0, h).Select(y =>
+            string.Concat(Enumerable.Range(0, w).Select(x => padded[(y * w + x) * 4 + 3].ToString()))));
+        Assert.Equal(expected, rows);
+        Assert.All(Enumerable.Range(0, w * h), i => Assert.Equal(padded[i * 4], padded[i * 4 + 3]));
     }
 }

@@ -5,7 +5,7 @@ internal readonly record struct AtlasPlacement(int Page, int X, int Y);
 
 /// <summary>
 /// Places pictures on square atlas pages as they come, shelf by shelf: each picture is given a border of
-/// <see cref="Padding"/> pixels (filled by the caller with copies of its edge, so filtering never reaches a
+/// <see cref="Padding"/> pixels (filled by the caller from the picture itself, so filtering never reaches a
 /// neighbour), goes on the lowest shelf of the first page that has room, and a picture larger than
 /// <see cref="MaxSide"/> is refused (it stays a texture of its own). Pages are opened in order up to
 /// <see cref="MaxPages"/>.

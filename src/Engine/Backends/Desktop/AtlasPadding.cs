@@ -1,6 +1,10 @@
 namespace Velkan.Engine;
 
-/// <summary>Frames a picture's RGBA pixels in a border of copies of its edge pixels (corners take the corner pixel).</summary>
+/// <summary>
+/// Frames a picture's RGBA pixels in a border taken from its opposite edges, as if the picture repeated: a
+/// picture of its own is sampled with wrap, so filtering at an edge on the atlas page sees exactly the
+/// pixels it saw before, and never a neighbour on the page.
+/// </summary>
 internal static class AtlasPadding
 {
     /// <summary>Writes the padded picture, (width + 2 padding) by (height + 2 padding) pixels, rows from the top, into <paramref name="into"/>.</summary>
@@ -14,15 +18,19 @@ internal static class AtlasPadding
             pixels.Slice(y * width * 4, width * 4).CopyTo(row[(padding * 4)..]);
             for (int x = 0; x < padding; x++)
             {
-                row.Slice(padding * 4, 4).CopyTo(row[(x * 4)..]);
-                row.Slice((padding + width - 1) * 4, 4).CopyTo(row[((padding + width + x) * 4)..]);
+                int left = Wrap(x - padding, width), right = Wrap(width + x, width);
+                pixels.Slice((y * width + left) * 4, 4).CopyTo(row[(x * 4)..]);
+                pixels.Slice((y * width + right) * 4, 4).CopyTo(row[((padding + width + x) * 4)..]);
             }
         }
 
         for (int y = 0; y < padding; y++)
         {
-            into.Slice(padding * rowBytes, rowBytes).CopyTo(into[(y * rowBytes)..]);
-            into.Slice((padding + height - 1) * rowBytes, rowBytes).CopyTo(into[((padding + height + y) * rowBytes)..]);
+            int above = Wrap(y - padding, height), below = Wrap(height + y, height);
+            into.Slice((padding + above) * rowBytes, rowBytes).CopyTo(into[(y * rowBytes)..]);
+            into.Slice((padding + below) * rowBytes, rowBytes).CopyTo(into[((padding + height + y) * rowBytes)..]);
         }
     }
+
+    private static int Wrap(int i, int n) => ((i % n) + n) % n;
 }

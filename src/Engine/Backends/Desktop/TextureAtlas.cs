@@ -13,9 +13,9 @@ internal readonly record struct AtlasUV(Vector2 Scale, Vector2 Offset)
 }
 
 /// <summary>
-/// Shares GPU textures between small pictures, so that quads of different pictures drawn one after the
+/// Shares GPU textures between pictures up to half a page a side, so that quads of different pictures drawn one after the
 /// other stay one draw call: each picture is copied onto a page (bilinear and nearest pictures on
-/// pages of their own filter) with its edge pixels repeated into its padding. A picture stays a
+/// pages of their own filter) framed by its own opposite edges, as wrap sampling saw them. A picture stays a
 /// texture of its own when it is too large, has no pixels in memory, changes its filter, or is ever
 /// drawn with UVs outside its own rectangle (tiled or scrolled with wrap).
 /// </summary>
@@ -43,7 +43,9 @@ internal sealed class TextureAtlas
     private readonly Filter point;
     private byte[] scratch = [];
 
-    public TextureAtlas(int pageSize = 2048, int padding = 2, int maxSide = 256, int maxPagesPerFilter = 6)
+    // Up to half a page a side: the glyph page (1024 wide) shares a page with the pictures drawn between
+    // its labels, and a page still holds a few of the largest.
+    public TextureAtlas(int pageSize = 2048, int padding = 2, int maxSide = 1024, int maxPagesPerFilter = 6)
     {
         smooth = new Filter { Packer = new AtlasPacker(pageSize, padding, maxSide, maxPagesPerFilter) };
         point = new Filter { Packer = new AtlasPacker(pageSize, padding, maxSide, maxPagesPerFilter) };
@@ -121,7 +123,7 @@ internal sealed class TextureAtlas
         return page;
     }
 
-    /// <summary>Copies the picture onto its page with its edge pixels repeated across the padding around it.</summary>
+    /// <summary>Copies the picture onto its page, its padding filled as wrap sampling sees it.</summary>
     private unsafe void Write(Texture2D page, int padding, AtlasPlacement at, int width, int height, byte[] pixels)
     {
         int w = width + 2 * padding, h = height + 2 * padding;
