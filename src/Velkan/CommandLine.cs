@@ -25,6 +25,9 @@ public sealed record CommandLine
 
     public bool NoFrameTime { get; init; }
 
+    /// <summary>Draw every picture from a texture of its own (no shared atlas pages).</summary>
+    public bool NoTextureAtlas { get; init; }
+
     public bool FrameTime { get; init; }
 
     public bool Help { get; init; }
@@ -58,6 +61,7 @@ public sealed record CommandLine
           --seed N              seed the shared random source
           --frame-time          show the frame-time overlay from the start (F3 toggles it)
           --no-frame-time       keep the frame-time overlay hidden (the default)
+          --no-texture-atlas    draw every picture from a texture of its own instead of shared atlas pages
           --dump-master [FILE]  print every table of the shipped (or the given) master data as JSON, then exit
           --dump-save           print the player state of the data folder, loaded and repaired as the game does, then exit
           --measure-frames S    in the window: let the first second pass, then time S seconds of frames (simulation, UI, draw,
@@ -144,6 +148,9 @@ public sealed record CommandLine
                     break;
                 case "--no-frame-time":
                     result = result with { NoFrameTime = true };
+                    break;
+                case "--no-texture-atlas":
+                    result = result with { NoTextureAtlas = true };
                     break;
                 case "--measure-frames":
                     if (!double.TryParse(Value(), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double seconds) || seconds <= 0 || seconds > 3600)

@@ -81,6 +81,7 @@ public sealed class MeasureFrames
         Row("work", s.Spread(static f => f.WorkMs));
         Row("  driver aside", s.Spread(static f => f.WorkMs - f.DriverMs));
         Row("present", s.Spread(static f => f.PresentMs));
+        Row("draw calls", s.Spread(static f => f.DrawCalls), "0.0");
         output.WriteLine(string.Format(o, "  over {0:0.0} ms: work {1}, driver aside {2}, work and present {3}",
             FrameBudgetMs, s.CountOver(static f => f.WorkMs, FrameBudgetMs), s.CountOver(static f => f.WorkMs - f.DriverMs, FrameBudgetMs),
             s.CountOver(static f => f.BusyMs, FrameBudgetMs)));
@@ -94,6 +95,7 @@ public sealed class MeasureFrames
         output.Flush();
     }
 
-    private void Row(string name, FrameSpread spread) =>
-        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-16} {1,7:0.000} {2,7:0.000} {3,7:0.000} {4,7:0.000}", name, spread.Mean, spread.P50, spread.P99, spread.Max));
+    private void Row(string name, FrameSpread spread, string digits = "0.000") =>
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-16} {1,7:" + digits + "} {2,7:" + digits + "} {3,7:" + digits + "} {4,7:" + digits + "}",
+            name, spread.Mean, spread.P50, spread.P99, spread.Max));
 }

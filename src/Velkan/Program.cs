@@ -85,6 +85,7 @@ try
         Frames = cli.ScreenshotPath is not null ? cli.Frames ?? 30 : cli.Frames,
         ScreenshotPath = cli.ScreenshotPath,
         ShowFrameTime = cli.FrameTime && !cli.NoFrameTime,
+        PackTextures = !cli.NoTextureAtlas,
         LimitFrameRate = cli.ScreenshotPath is null,
         FrameMeasured = measured,
     });

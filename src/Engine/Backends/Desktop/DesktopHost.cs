@@ -24,7 +24,7 @@ public sealed class DesktopHost
         this.engine = engine;
         this.options = options;
         showFrameTime = options.ShowFrameTime;
-        presenter = new ScreenPresenter(engine);
+        presenter = new ScreenPresenter(engine, options.PackTextures);
         DrawScreen += presenter.Present;
     }
 
@@ -125,7 +125,8 @@ public sealed class DesktopHost
                     Milliseconds(submitted - built),
                     Milliseconds(Stopwatch.GetTimestamp() - submitted),
                     allocated - allocatedMark,
-                    Milliseconds(presenter.DriverTicks));
+                    Milliseconds(presenter.DriverTicks),
+                    presenter.DrawCalls);
                 overlay.Add(sample);
                 options.FrameMeasured?.Invoke(sample);
                 // What the overlay and the listener allocate is not the next frame's.

@@ -20,6 +20,9 @@ public sealed class DesktopHostOptions
     /// <summary>Show the frame-time overlay (F3 toggles it).</summary>
     public bool ShowFrameTime { get; init; } = true;
 
+    /// <summary>Draw small pictures from shared atlas pages (fewer draw calls); false gives every picture its own texture.</summary>
+    public bool PackTextures { get; init; } = true;
+
     /// <summary>Cap frames at the game's target rate; screenshot runs may switch it off.</summary>
     public bool LimitFrameRate { get; init; } = true;
 

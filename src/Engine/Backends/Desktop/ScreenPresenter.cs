@@ -7,7 +7,8 @@ namespace Velkan.Engine;
 /// Draws each frame's <see cref="DrawList"/> into the letterboxed game screen with Raylib: one textured
 /// quad run per batch, the batch's clip as a scissor rectangle, its look (grey, silhouette, the alpha
 /// test of a sprite mask) through one shader. Textures are uploaded on first use and
-/// again whenever their pixels change.
+/// again whenever their pixels change; small pictures are drawn from shared atlas pages (when packing is on),
+/// so consecutive batches of different pictures on one page stay one draw call.
 /// </summary>
 internal sealed class ScreenPresenter
 {
@@ -81,10 +82,13 @@ internal sealed class ScreenPresenter
     private readonly DrawList list = new();
     private LookShader? lookShader;
     private bool built;
+    private readonly TextureAtlas? atlas;
+    private uint drawnTexture;
 
-    public ScreenPresenter(GameEngine engine)
+    public ScreenPresenter(GameEngine engine, bool packTextures = true)
     {
         this.engine = engine;
+        atlas = packTextures ? new TextureAtlas() : null;
         GlyphAtlas.Rasterizer ??= new RaylibGlyphRasterizer();
     }
 
@@ -113,10 +117,14 @@ internal sealed class ScreenPresenter
     /// <summary>Stopwatch ticks the last <see cref="Present"/> spent in the driver's draw calls (the batches flushed).</summary>
     public long DriverTicks { get; private set; }
 
+    /// <summary>The draw calls the last <see cref="Present"/> handed to the driver (one per texture run between flushes).</summary>
+    public int DrawCalls { get; private set; }
+
     /// <summary>Hands the draw list built last to the graphics driver, inside the letterboxed screen.</summary>
     public void Present(Letterbox box)
     {
         DriverTicks = 0;
+        DrawCalls = 0;
         if (!built) return;
         built = false;
         Flush();
@@ -142,7 +150,17 @@ internal sealed class ScreenPresenter
                 ApplyLook(box, look);
             }
 
-            uint texture = batch.Texture is Texture t ? Upload(t) : Rlgl.GetTextureIdDefault();
+            ReadOnlySpan<Vertex> quads = vertices.Slice(batch.FirstVertex, batch.VertexCount);
+            AtlasUV map = AtlasUV.Identity;
+            uint texture = batch.Texture is not Texture t ? Rlgl.GetTextureIdDefault()
+                : atlas is not null && atlas.TryMap(t, quads, out uint page, out map) ? page
+                : Upload(t);
+            if (texture != drawnTexture)
+            {
+                DrawCalls++;
+                drawnTexture = texture;
+            }
+
             Rlgl.SetTexture(texture);
             Rlgl.Begin(Quads);
             int end = batch.FirstVertex + batch.VertexCount;
@@ -151,10 +169,10 @@ internal sealed class ScreenPresenter
                 // A full vertex buffer is drawn and its extra texture units cleared: bind the mask again.
                 if (Rlgl.CheckRenderBatchLimit(4) && look.Mask is DrawMask m) BindMask(box, m);
                 // Reverse order: counter-clockwise once y points down.
-                Emit(box, vertices[i + 3]);
-                Emit(box, vertices[i + 2]);
-                Emit(box, vertices[i + 1]);
-                Emit(box, vertices[i]);
+                Emit(box, vertices[i + 3], map);
+                Emit(box, vertices[i + 2], map);
+                Emit(box, vertices[i + 1], map);
+                Emit(box, vertices[i], map);
             }
 
             Rlgl.End();
@@ -173,6 +191,7 @@ internal sealed class ScreenPresenter
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
         DriverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        drawnTexture = 0;
     }
 
     private void ApplyLook(Letterbox box, Look look)
@@ -227,10 +246,11 @@ internal sealed class ScreenPresenter
         };
     }
 
-    private static void Emit(Letterbox box, in Vertex v)
+    private static void Emit(Letterbox box, in Vertex v, in AtlasUV map)
     {
         Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-        Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
+        Vector2 uv = map.Apply(v.UV);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(box.X + v.Position.X, box.Y + box.Height - v.Position.Y);
     }
 
