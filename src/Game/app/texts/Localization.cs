@@ -20,7 +20,10 @@ public static class Localization
     private static readonly Dictionary<string, string?> cacheEn = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, string?> cacheEs = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, string?> cacheJa = new(StringComparer.Ordinal);
-    private static readonly List<ILocalizationListener> listeners = new();
+    /// <summary>Held weakly: a listener of a battle or screen whose engine was dropped without being shut down must not keep that engine alive.</summary>
+    private static readonly List<WeakReference<ILocalizationListener>> listeners = new();
+    private const int MinPruneAt = 256;
+    private static int pruneAt = MinPruneAt;
     private static readonly HashSet<(LanguageType, string)> reportedMissing = new();
     private static LanguageType language = LanguageType.Korean;
 
@@ -135,8 +138,8 @@ public static class Localization
     public static void SetLanguage(LanguageType value)
     {
         language = value;
-        listeners.RemoveAll(l => !l.IsValid());
-        foreach (ILocalizationListener l in listeners.ToArray())
+        DropGone();
+        foreach (ILocalizationListener l in Live())
         {
             if (l.IsValid()) l.OnChangeLanguage(value);
         }
@@ -144,15 +147,54 @@ public static class Localization
 
     public static void RegisterListener(ILocalizationListener listener)
     {
-        if (listener.IsValid()) listeners.Add(listener);
+        if (!listener.IsValid()) return;
+        if (listeners.Count >= pruneAt)
+        {
+            DropGone();
+            pruneAt = Math.Max(MinPruneAt, listeners.Count * 2);
+        }
+
+        listeners.Add(new WeakReference<ILocalizationListener>(listener));
     }
 
+    /// <summary>Forgets the listener (also one that is no longer valid).</summary>
     public static void UnregisterListener(ILocalizationListener listener)
     {
-        if (listener.IsValid()) listeners.Remove(listener);
+        for (int i = listeners.Count - 1; i >= 0; i--)
+        {
+            if (listeners[i].TryGetTarget(out ILocalizationListener? l) && ReferenceEquals(l, listener))
+            {
+                listeners.RemoveAt(i);
+                return;
+            }
+        }
     }
 
-    public static int ListenerCount => listeners.Count;
+    public static int ListenerCount => Live().Count;
+
+    /// <summary>The listeners still held, in the order they registered.</summary>
+    private static List<ILocalizationListener> Live()
+    {
+        var live = new List<ILocalizationListener>(listeners.Count);
+        foreach (WeakReference<ILocalizationListener> w in listeners)
+        {
+            if (w.TryGetTarget(out ILocalizationListener? l)) live.Add(l);
+        }
+
+        return live;
+    }
+
+    /// <summary>Removes the collected and the no longer valid listeners, keeping the order of the others.</summary>
+    private static void DropGone()
+    {
+        int kept = 0;
+        for (int i = 0; i < listeners.Count; i++)
+        {
+            if (listeners[i].TryGetTarget(out ILocalizationListener? l) && l.IsValid()) listeners[kept++] = listeners[i];
+        }
+
+        listeners.RemoveRange(kept, listeners.Count - kept);
+    }
 
     public static void ClearCache()
     {
@@ -167,6 +209,7 @@ public static class Localization
     {
         ClearCache();
         listeners.Clear();
+        pruneAt = MinPruneAt;
         reportedMissing.Clear();
         language = LanguageType.Korean;
     }
