@@ -74,7 +74,7 @@ public static class BattleArt
                 return Resources.LoadEquipmentSprite(id);
             case GameBuilding:
                 // Neutral buildings share one row; their template (shop, blessing, wall, statue) names what they are.
-                string key = entity.IsNeutral ? entity.GameObject.Name : id;
+                string key = entity.IsNeutral ? TemplateName(entity.GameObject) : id;
                 return Building(key) ?? StandInBuilding(entity, key);
             case GameUnit:
                 return entity.IsAlly ? Resources.LoadUnitSprite(id) : Resources.LoadEnemyUnitSprite(id);
@@ -82,6 +82,12 @@ public static class BattleArt
                 return null;
         }
     }
+
+    /// <summary>The name of the template an object was copied from (a copy's name ends in "(Clone)").</summary>
+    private static string TemplateName(GameObject copy) =>
+        copy.Name.EndsWith(CloneSuffix, StringComparison.Ordinal) ? copy.Name[..^CloneSuffix.Length] : copy.Name;
+
+    private const string CloneSuffix = "(Clone)";
 
     /// <summary>
     /// The picture of a building that has none of its own: the Defense base borrows its region's base, the walls
