@@ -18,10 +18,11 @@ public readonly record struct SoakMemorySample(double Minute, long HeapBytes, lo
 }
 
 /// <summary>
-/// Whether memory stayed flat: every sample from minute <see cref="SettledMinute"/> on is compared with the first
-/// sample at or after that minute; the heap may rise by <see cref="HeapTolerance"/> (at least <see cref="HeapSlackBytes"/>)
-/// and the working set by <see cref="WorkingSetTolerance"/> (at least <see cref="WorkingSetSlackBytes"/>), judged on
-/// the mean of the last three samples so one collection's timing does not decide it.
+/// Whether memory stayed flat: a least-squares line is laid through the samples from minute <see cref="SettledMinute"/>
+/// on (at least three), and over that span it may rise by <see cref="HeapTolerance"/> of its value at the start
+/// (at least <see cref="HeapSlackBytes"/>) for the heap, and by <see cref="WorkingSetTolerance"/> (at least
+/// <see cref="WorkingSetSlackBytes"/>) for the working set. The line, not one sample, decides: the working set swings
+/// by a tenth from one minute to the next.
 /// </summary>
 public static class SoakMemoryVerdict
 {
@@ -40,34 +41,24 @@ public static class SoakMemoryVerdict
 
     public static (Kind Verdict, string Why) Judge(IReadOnlyList<SoakMemorySample> samples)
     {
-        int baseIndex = -1;
-        for (int i = 0; i < samples.Count; i++)
-        {
-            if (samples[i].Minute >= SettledMinute - 0.01)
-            {
-                baseIndex = i;
-                break;
-            }
-        }
-
-        List<SoakMemorySample> after = baseIndex < 0 ? new() : samples.Skip(baseIndex + 1).TakeLast(3).ToList();
-        if (after.Count < 2) return (Kind.TooShort, "too short to judge: fewer than two samples after minute " + SettledMinute.ToString(CultureInfo.InvariantCulture));
-        SoakMemorySample b = samples[baseIndex];
-        double heap = after.Average(s => (double)s.HeapBytes), ws = after.Average(s => (double)s.WorkingSetBytes);
-        double heapLimit = b.HeapBytes + Math.Max(b.HeapBytes * HeapTolerance, HeapSlackBytes);
-        double wsLimit = b.WorkingSetBytes + Math.Max(b.WorkingSetBytes * WorkingSetTolerance, WorkingSetSlackBytes);
-        bool flat = heap <= heapLimit && ws <= wsLimit;
+        List<SoakMemorySample> settled = samples.Where(s => s.Minute >= SettledMinute - 0.01).ToList();
+        if (settled.Count < 3) return (Kind.TooShort, "too short to judge: fewer than three samples from minute " + SettledMinute.ToString(CultureInfo.InvariantCulture));
+        double span = settled[^1].Minute - settled[0].Minute;
+        (double heapStart, double heapRise) = Line(settled, s => s.HeapBytes, span);
+        (double wsStart, double wsRise) = Line(settled, s => s.WorkingSetBytes, span);
+        double heapLimit = Math.Max(heapStart * HeapTolerance, HeapSlackBytes), wsLimit = Math.Max(wsStart * WorkingSetTolerance, WorkingSetSlackBytes);
+        bool flat = heapRise <= heapLimit && wsRise <= wsLimit;
         string why = string.Create(CultureInfo.InvariantCulture,
-            $"last {after.Count} samples average heap {heap / 1048576:0.0} MB (minute {b.Minute:0.0}: {b.HeapBytes / 1048576.0:0.0} MB, limit {heapLimit / 1048576:0.0}), working set {ws / 1048576:0.0} MB (minute {b.Minute:0.0}: {b.WorkingSetBytes / 1048576.0:0.0} MB, limit {wsLimit / 1048576:0.0}); heap trend {HeapSlopePerHour(samples.Skip(baseIndex).ToList()) / 1048576:+0.0;-0.0} MB an hour");
+            $"from minute {settled[0].Minute:0.0} to {settled[^1].Minute:0.0} the heap's trend goes {heapStart / 1048576:0.0} MB {heapRise / 1048576:+0.0;-0.0} MB (allowed +{heapLimit / 1048576:0.0}), the working set's {wsStart / 1048576:0.0} MB {wsRise / 1048576:+0.0;-0.0} MB (allowed +{wsLimit / 1048576:0.0})");
         return (flat ? Kind.Flat : Kind.Growing, why);
     }
 
-    /// <summary>The least-squares slope of the heap over the samples, in bytes an hour.</summary>
-    public static double HeapSlopePerHour(IReadOnlyList<SoakMemorySample> samples)
+    /// <summary>The least-squares line of the value over the samples: its value at the first sample, and its rise over the span.</summary>
+    private static (double Start, double Rise) Line(List<SoakMemorySample> samples, Func<SoakMemorySample, long> value, double span)
     {
-        if (samples.Count < 2) return 0;
-        double mx = samples.Average(s => s.Minute), my = samples.Average(s => (double)s.HeapBytes);
+        double mx = samples.Average(s => s.Minute), my = samples.Average(s => (double)value(s));
         double sxx = samples.Sum(s => (s.Minute - mx) * (s.Minute - mx));
-        return sxx <= 0 ? 0 : samples.Sum(s => (s.Minute - mx) * (s.HeapBytes - my)) / sxx * 60;
+        double slope = sxx <= 0 ? 0 : samples.Sum(s => (s.Minute - mx) * (value(s) - my)) / sxx;
+        return (my + slope * (samples[0].Minute - mx), slope * span);
     }
 }
