@@ -1,5 +1,7 @@
 using Velkan.Tools.BattleSim;
 
+if (SoakOptions.IsAsked(args)) return SoakRun.FromCommandLine(args, Console.Out);
+
 SimOptions? options = SimOptions.Parse(args, out string? error);
 if (options is null)
 {

@@ -53,6 +53,7 @@ public abstract class GameCastingSkill : GameSkill
         if (castProperty.PreDelay > 0f) yield return Foundation.WaitCache.ForSeconds(castProperty.PreDelay);
         if (!IsValid || manager is null) yield break;
         movementBlocked = true;
+        SkillUseTally.OnCast(this);
         cast = manager.StartBattleRoutine(CastRoutine());
         while (cast is { IsFinished: false } && IsValid) yield return null;
         movementBlocked = false;

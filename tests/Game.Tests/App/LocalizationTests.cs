@@ -240,6 +240,36 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal(3, heard.Count);
     }
 
+    // The list must not keep a listener (and so its scene and engine) alive: a battle whose engine is dropped
+    // without a shutdown left every text of its scene here, a whole engine a battle in a long run.
+    [Fact]
+    public void A_listener_nothing_else_holds_is_let_go_and_one_no_longer_valid_can_still_be_unregistered()
+    {
+        var heard = new List<string>();
+        WeakReference dropped = RegisterAndDrop(heard);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(dropped.IsAlive);
+        Assert.Equal(0, Localization.ListenerCount);
+
+        var kept = new Listener(heard, "kept");
+        Localization.RegisterListener(kept);
+        kept.Valid = false;
+        Localization.UnregisterListener(kept);
+        kept.Valid = true;
+        Localization.SetLanguage(LanguageType.Spanish);
+        Assert.Empty(heard);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference RegisterAndDrop(List<string> heard)
+    {
+        var listener = new Listener(heard, "dropped");
+        Localization.RegisterListener(listener);
+        Assert.Equal(1, Localization.ListenerCount);
+        return new WeakReference(listener);
+    }
+
     private (LocalizationText Label, Velkan.Engine.Text Text) Label(string key, int size, FontSetData fonts)
     {
         var canvas = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas));

@@ -23,6 +23,8 @@ public static class Localization
     // The listeners are kept per engine: an engine that shuts down leaves its objects undestroyed, and a list shared
     // by every engine would keep each one's whole scene alive (and tell one engine's texts of another's changes).
     private static readonly PerEngine<List<ILocalizationListener>> Listeners = new(static () => new List<ILocalizationListener>());
+    private static readonly PerEngine<int> listenersAfterPrune = new();
+    private const int MinPruneAt = 256;
     private static readonly HashSet<(LanguageType, string)> reportedMissing = new();
     private static LanguageType language = LanguageType.Korean;
 
@@ -148,12 +150,23 @@ public static class Localization
 
     public static void RegisterListener(ILocalizationListener listener)
     {
-        if (listener.IsValid()) Listeners.Value.Add(listener);
+        if (!listener.IsValid()) return;
+        List<ILocalizationListener> listeners = Listeners.Value;
+        // Texts destroyed without unregistering are dropped now and then, so a long session's list stays short.
+        if (listeners.Count >= MinPruneAt && listeners.Count >= 2 * listenersAfterPrune.Value)
+        {
+            listeners.RemoveAll(l => !l.IsValid());
+            listenersAfterPrune.Value = listeners.Count;
+        }
+
+        listeners.Add(listener);
     }
 
+    /// <summary>Forgets the listener (also one that is no longer valid).</summary>
     public static void UnregisterListener(ILocalizationListener listener)
     {
-        if (listener.IsValid()) Listeners.Value.Remove(listener);
+        // Also one that is no longer valid: a text unregisters while it is being destroyed.
+        if (GameEngine.CurrentOrNull is not null) Listeners.Value.Remove(listener);
     }
 
     /// <summary>The listeners of the current engine.</summary>

@@ -278,6 +278,7 @@ public sealed partial class GameManager
         onConfigure?.Invoke(skill);
         skill.Activate(entity);
         entity.RecalculateProperty();
+        SkillUseTally.OnActivated(skill);
         if (IsBattleLineOn(DebugFilterType.SKILL, entity)) WriteDebug("[Game] Skill activated. Skill : " + skill);
         return skill;
     }

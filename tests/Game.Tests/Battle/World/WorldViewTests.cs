@@ -51,6 +51,16 @@ public sealed class WorldViewTests : IDisposable
         Assert.True(view.ViewOf(sheep)!.Body.SortingOrder > view.ViewOf(wolf)!.Body.SortingOrder);
     }
 
+    // A neutral building is a copy of its template ("bd_..._den(Clone)"): it must still find its template's picture.
+    [Fact]
+    public void A_neutral_den_is_drawn_with_its_own_picture_not_the_neutral_stand_in()
+    {
+        BattleWorldView view = Start();
+        GameBuilding den = run.M.CreateNeutralBuilding("bd_thornfield_den", 1, run.Vehicle.Position + new Vector2(2f, 4f))!;
+        run.Frames(1);
+        Assert.EndsWith("bd_thornfield_den", view.ViewOf(den)!.Body.Sprite!.Name);
+    }
+
     [Fact]
     public void A_pooled_unit_back_with_another_enemy_takes_that_enemy_s_picture_and_a_fresh_bar()
     {

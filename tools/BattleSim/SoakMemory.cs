@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Velkan.Tools.BattleSim;
+
+/// <summary>One look at the process's memory: the managed heap after a full collection and the working set.</summary>
+public readonly record struct SoakMemorySample(double Minute, long HeapBytes, long WorkingSetBytes, int Battles)
+{
+    public static SoakMemorySample Take(double minute, int battles)
+    {
+        long heap = GC.GetTotalMemory(forceFullCollection: true);
+        using Process self = Process.GetCurrentProcess();
+        return new SoakMemorySample(minute, heap, self.WorkingSet64, battles);
+    }
+
+    public override string ToString() =>
+        string.Create(CultureInfo.InvariantCulture, $"minute {Minute,5:0.0}: heap {HeapBytes / 1048576.0,7:0.0} MB, working set {WorkingSetBytes / 1048576.0,7:0.0} MB, after {Battles} battles");
+}
+
+/// <summary>
+/// Whether memory stayed flat: a least-squares line is laid through the samples from minute <see cref="SettledMinute"/>
+/// on (at least three), and over that span it may rise by <see cref="HeapTolerance"/> of its value at the start
+/// (at least <see cref="HeapSlackBytes"/>) for the heap, and by <see cref="WorkingSetTolerance"/> (at least
+/// <see cref="WorkingSetSlackBytes"/>) for the working set. The line, not one sample, decides: the working set swings
+/// by a tenth from one minute to the next.
+/// </summary>
+public static class SoakMemoryVerdict
+{
+    public const double SettledMinute = 3;
+    public const double HeapTolerance = 0.05;
+    public const long HeapSlackBytes = 2L << 20;
+    public const double WorkingSetTolerance = 0.10;
+    public const long WorkingSetSlackBytes = 16L << 20;
+
+    public enum Kind
+    {
+        TooShort,
+        Flat,
+        Growing,
+    }
+
+    public static (Kind Verdict, string Why) Judge(IReadOnlyList<SoakMemorySample> samples)
+    {
+        List<SoakMemorySample> settled = samples.Where(s => s.Minute >= SettledMinute - 0.01).ToList();
+        if (settled.Count < 3) return (Kind.TooShort, "too short to judge: fewer than three samples from minute " + SettledMinute.ToString(CultureInfo.InvariantCulture));
+        double span = settled[^1].Minute - settled[0].Minute;
+        (double heapStart, double heapRise) = Line(settled, s => s.HeapBytes, span);
+        (double wsStart, double wsRise) = Line(settled, s => s.WorkingSetBytes, span);
+        double heapLimit = Math.Max(heapStart * HeapTolerance, HeapSlackBytes), wsLimit = Math.Max(wsStart * WorkingSetTolerance, WorkingSetSlackBytes);
+        bool flat = heapRise <= heapLimit && wsRise <= wsLimit;
+        string why = string.Create(CultureInfo.InvariantCulture,
+            $"from minute {settled[0].Minute:0.0} to {settled[^1].Minute:0.0} the heap's trend goes {heapStart / 1048576:0.0} MB {heapRise / 1048576:+0.0;-0.0} MB (allowed +{heapLimit / 1048576:0.0}), the working set's {wsStart / 1048576:0.0} MB {wsRise / 1048576:+0.0;-0.0} MB (allowed +{wsLimit / 1048576:0.0})");
+        return (flat ? Kind.Flat : Kind.Growing, why);
+    }
+
+    /// <summary>The least-squares line of the value over the samples: its value at the first sample, and its rise over the span.</summary>
+    private static (double Start, double Rise) Line(List<SoakMemorySample> samples, Func<SoakMemorySample, long> value, double span)
+    {
+        double mx = samples.Average(s => s.Minute), my = samples.Average(s => (double)value(s));
+        double sxx = samples.Sum(s => (s.Minute - mx) * (s.Minute - mx));
+        double slope = sxx <= 0 ? 0 : samples.Sum(s => (s.Minute - mx) * (value(s) - my)) / sxx;
+        return (my + slope * (samples[0].Minute - mx), slope * span);
+    }
+}
