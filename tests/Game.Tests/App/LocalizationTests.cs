@@ -240,18 +240,12 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal(3, heard.Count);
     }
 
-    // The list must not keep a listener (and so its scene and engine) alive: a battle whose engine is dropped
-    // without a shutdown left every text of its scene here, a whole engine a battle in a long run.
+    // A text unregisters while it is being destroyed (no longer valid by then), and one destroyed without
+    // unregistering is dropped as the list grows: a long session's list holds only the living texts.
     [Fact]
-    public void A_listener_nothing_else_holds_is_let_go_and_one_no_longer_valid_can_still_be_unregistered()
+    public void A_listener_no_longer_valid_can_still_be_unregistered_and_the_destroyed_ones_are_dropped()
     {
         var heard = new List<string>();
-        WeakReference dropped = RegisterAndDrop(heard);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        Assert.False(dropped.IsAlive);
-        Assert.Equal(0, Localization.ListenerCount);
-
         var kept = new Listener(heard, "kept");
         Localization.RegisterListener(kept);
         kept.Valid = false;
@@ -259,15 +253,16 @@ public sealed class LocalizationTests : IDisposable
         kept.Valid = true;
         Localization.SetLanguage(LanguageType.Spanish);
         Assert.Empty(heard);
-    }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static WeakReference RegisterAndDrop(List<string> heard)
-    {
-        var listener = new Listener(heard, "dropped");
-        Localization.RegisterListener(listener);
-        Assert.Equal(1, Localization.ListenerCount);
-        return new WeakReference(listener);
+        // A thousand screens' texts, each destroyed without unregistering: the list stays a few hundred long.
+        for (int i = 0; i < 1000; i++)
+        {
+            var gone = new Listener(heard, "gone " + i);
+            Localization.RegisterListener(gone);
+            gone.Valid = false;
+        }
+
+        Assert.InRange(Localization.ListenerCount, 1, 300);
     }
 
     private (LocalizationText Label, Velkan.Engine.Text Text) Label(string key, int size, FontSetData fonts)
