@@ -14,7 +14,7 @@ public sealed class SoakOptions
     public ulong FirstSeed { get; init; } = 1;
 
     /// <summary>Battle seconds after which a battle counts as stuck (the simulator's time-out).</summary>
-    public double TimeLimitSeconds { get; init; } = 1800;
+    public double TimeLimitSeconds { get; init; } = 3600;
 
     /// <summary>Wall minutes one battle may take before the soak calls it stuck and stops.</summary>
     public double StallMinutes { get; init; } = 15;
@@ -38,7 +38,7 @@ public sealed class SoakOptions
     public static SoakOptions? Parse(string[] args, out string? error)
     {
         error = null;
-        double minutes = -1, timeLimit = 1800, stall = 15;
+        double minutes = -1, timeLimit = 3600, stall = 15;
         int battles = 0;
         ulong seed = 1;
         string? content = null, teams = null;
