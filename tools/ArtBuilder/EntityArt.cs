@@ -1,5 +1,6 @@
 using SkiaSharp;
 using Velkan.Engine;
+using Velkan.Game.Battle;
 using Velkan.Game.Masterdata;
 using Style = Velkan.Game.App.UiStyle;
 
@@ -78,6 +79,11 @@ internal static class EntityArt
             if (boss) writer.Write(EnemyFolder + enemy.Id + "_tail", size, size, "boss", (c, _) => Tail(c, size, colour, boss: true));
         }
 
+        foreach (var (id, glyph, kind, tint) in StageBuildings(master))
+        {
+            writer.Write(BuildingFolder + id, UnitSize, UnitSize, "building", (c, s) => Building(c, UnitSize, writer.Glyph(glyph, s), kind, Style.Colors.Neutral, tint));
+        }
+
         foreach (string element in Elements)
         {
             writer.Write(ElementTailPrefix + element.ToLowerInvariant() + "_tail", UnitSize, UnitSize, "enemy", (c, _) => Tail(c, UnitSize, ElementColour(element), boss: false));
@@ -85,7 +91,7 @@ internal static class EntityArt
 
         foreach (string bullet in master.Bullets)
         {
-            writer.Write(BulletFolder + bullet, BulletSize, BulletSize, "bullet", (c, _) => BulletArt.Paint(c, BulletSize, bullet));
+            writer.Write(BulletFolder + bullet, BulletSize, BulletSize, "bullet", (c, s) => BulletArt.Paint(c, BulletSize, bullet, name => writer.Glyph(name, s)));
         }
 
         foreach (var (name, glyph) in Items)
@@ -95,6 +101,20 @@ internal static class EntityArt
         }
 
         writer.Write(ItemFolder + TurretStand, ItemSize, ItemSize, "item", (c, _) => Stand(c, ItemSize));
+    }
+
+    /// <summary>
+    /// The buildings the stages place beyond the enemy rows: the shop, each region's blessing shrine (in its
+    /// region's colour), the healing statue and the Defense base the player holds (in the allies' blue). The
+    /// walls are not among them: the stage's tiles draw those.
+    /// </summary>
+    private static IEnumerable<(string Id, string Glyph, string Kind, Color? Tint)> StageBuildings(MasterTables master)
+    {
+        yield return (GameStage.ShopBuildingId, "game-icons:shop", "Neutral", null);
+        yield return (GameManager.HealStatueId, "game-icons:heart-tower", "Neutral", IconArt.Hex(0x5FBF6A));
+        yield return (GameStage.DefenseBaseId, "game-icons:castle", "Tower", Style.Colors.Element(MasterElementType.Water));
+        foreach (RegionRow region in master.Regions)
+            yield return (GameStage.BlessBuildingId(region.Number), "game-icons:angel-outfit", "Neutral", IconArt.Hex(region.Colour & 0xFFFFFF));
     }
 
     /// <summary>The stone pad a Defense turret slot is built on; the turret sits in its ring.</summary>

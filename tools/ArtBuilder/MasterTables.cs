@@ -66,6 +66,8 @@ internal sealed class MasterTables
             foreach (JObject r in JArray.Parse(File.ReadAllText(bulletTable)).OfType<JObject>()) bullets.Add(Text(r, "id"));
         }
 
+        // The skills fire bullets by ids their code names; each gets its own picture over the borrowed look.
+        bullets.UnionWith(Velkan.Game.Battle.SkillBulletIds.All);
         Bullets = bullets.ToList();
     }
 

@@ -1,5 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Velkan.Game.App;
+using Velkan.Game.Battle;
+using Velkan.Game.BattleUI;
 using Velkan.Game.Tests.MasterData;
 using Velkan.TestSupport;
 
@@ -93,6 +95,37 @@ public sealed class ArtContentTests
         Assert.NotEmpty(table);
         List<string> unrecorded = table.Select(r => r.Value<string>("sprite") + ".png").Where(file => !recorded.Contains(file)).ToList();
         Assert.Empty(unrecorded);
+    }
+
+    /// <summary>
+    /// What the battle looks pictures up for: every building the stages place (the enemy rows, each region's layout and
+    /// blessing shrine, the shop, the healing statue, the Defense base and the neutral building) and every bullet the
+    /// skills fire. The walls are drawn by the stage's tiles and have none.
+    /// </summary>
+    [Fact]
+    public void Every_building_the_stages_place_and_every_bullet_the_skills_fire_has_its_picture()
+    {
+        var recorded = Manifest()["files"]!.Select(e => e.Value<string>("file")!).ToHashSet(StringComparer.Ordinal);
+        string tables = Path.Combine(Content, "masterdata", "tables");
+        JArray Rows(string table) => JArray.Parse(File.ReadAllText(Path.Combine(tables, table + ".json")));
+        var buildings = new SortedSet<string>(StringComparer.Ordinal)
+        {
+            GameStage.ShopBuildingId, GameStage.DefenseBaseId, GameManager.HealStatueId, GameManager.PREFAB_NAME_NEUTRAL_BUILDING,
+        };
+        foreach (JToken region in Rows("Region"))
+        {
+            int number = region.Value<int>("number");
+            buildings.UnionWith([GameStage.BlessBuildingId(number), GameStage.WallTopId(number), GameStage.WallBottomId(number)]);
+            buildings.UnionWith((region["buildingData"] as JArray ?? []).Select(b => b.Value<string>("id")!));
+        }
+
+        buildings.UnionWith(Rows("Enemy").Where(e => e.Value<string>("entityType") == "Building").Select(e => e.Value<string>("id")!));
+        Assert.Contains("bd_bless_05", buildings);
+        Assert.Contains("bt_arrow_rain", SkillBulletIds.All);
+        var unpainted = buildings.Where(id => !BattleArt.IsWall(id)).Select(id => BattleArt.BuildingSprite + id)
+            .Concat(SkillBulletIds.All.Select(id => BattleArt.BulletSprite + id))
+            .Where(path => !recorded.Contains(path + ".png")).ToList();
+        Assert.Empty(unpainted);
     }
 
     public static TheoryData<string> KitSprites() => new(UiStyle.Kit.All.Select(k => k.Path));

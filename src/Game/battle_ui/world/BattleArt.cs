@@ -75,6 +75,7 @@ public static class BattleArt
             case GameBuilding:
                 // Neutral buildings share one row; their template (shop, blessing, wall, statue) names what they are.
                 string key = entity.IsNeutral ? TemplateName(entity.GameObject.Name) : id;
+                if (IsWall(key)) return null; // the stage's tiles draw the walls: no picture is looked up for them
                 return Building(key) ?? StandInBuilding(entity, key);
             case GameUnit:
                 return entity.IsAlly ? Resources.LoadUnitSprite(id) : Resources.LoadEnemyUnitSprite(id);
@@ -83,17 +84,19 @@ public static class BattleArt
         }
     }
 
+    /// <summary>The stage walls ("bd_wall_top_NN", "bd_wall_bottom_NN"): drawn by the stage's tiles, never by a picture.</summary>
+    public static bool IsWall(string id) => id.StartsWith("bd_wall", StringComparison.Ordinal);
+
     /// <summary>The template a copied object was made from: a copy carries its template's name with "(Clone)" added.</summary>
     private static string TemplateName(string name) =>
         name.EndsWith("(Clone)", StringComparison.Ordinal) ? name[..^"(Clone)".Length] : name;
 
     /// <summary>
-    /// The picture of a building that has none of its own: the Defense base borrows its region's base, the walls
-    /// stay unseen (the stage draws them), and the shop and blessing buildings stand as the neutral building.
+    /// The picture of a building that has none of its own: the Defense base borrows its region's base, and any
+    /// other building stands as the neutral building.
     /// </summary>
     private static Sprite? StandInBuilding(GameEntity building, string id)
     {
-        if (id.StartsWith("bd_wall", StringComparison.Ordinal)) return null;
         if (id == GameStage.DefenseBaseId && building.Manager?.MasterRegion is { IsAbsent: false } region
             && GameStage.ReadBuildingLayout(region.BuildingData, out _) is { } layout)
         {

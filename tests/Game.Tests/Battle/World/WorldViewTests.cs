@@ -133,9 +133,12 @@ public sealed class WorldViewTests : IDisposable
     /// <summary>Building id, and the end of the picture's name it shows (its own, or the one it borrows; null: none).</summary>
     public static TheoryData<string, string?> StandIns => new()
     {
-        { GameStage.DefenseBaseId, "_base" },
-        { GameStage.ShopBuildingId, GameManager.PREFAB_NAME_NEUTRAL_BUILDING },
+        { GameStage.DefenseBaseId, GameStage.DefenseBaseId },
+        { GameStage.ShopBuildingId, GameStage.ShopBuildingId },
+        { GameStage.BlessBuildingId(1), GameStage.BlessBuildingId(1) },
+        { GameManager.HealStatueId, GameManager.HealStatueId },
         { GameStage.WallTopId(1), null },
+        { GameStage.WallBottomId(1), null },
         // A neutral building with a picture of its own keeps it (its object's name is that of a copy of its template).
         { "bd_thornfield_den", "bd_thornfield_den" },
     };
@@ -146,11 +149,14 @@ public sealed class WorldViewTests : IDisposable
     {
         BattleWorldView view = Start();
         Vector2 at = run.Vehicle.Position + new Vector2(2f, 3f);
+        using ThreadLogCapture log = Log.CaptureThisThread();
         GameBuilding building = (id == GameStage.DefenseBaseId ? run.M.CreateAllyBuilding(id, 100f, MasterBuildingType.None, at) : run.M.CreateNeutralBuilding(id, 1, at))!;
         run.Frames(1);
         GameEntityView shown = view.ViewOf(building)!;
         if (picture is null)
         {
+            // The stage's tiles draw the walls: no picture is even looked up, so none is logged as missing.
+            Assert.DoesNotContain(log.Lines, l => l.Text.Contains("Sprite_bd_wall", StringComparison.Ordinal));
             Assert.Null(shown.Body.Sprite);
             Assert.DoesNotContain(shown.GetComponentsInChildren<SpriteRenderer>(), r => r.Enabled && r.GameObject.Name == "Shadow");
         }
