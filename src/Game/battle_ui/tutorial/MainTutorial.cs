@@ -73,7 +73,7 @@ public static class MainTutorial
         Show("OpenMap", TutorialKeys.LobbyAdventure, "tutorial_guide_adventure", TutorialStep.UIType.AdventurePage),
         Press<TutorialGameLaunchStep>("PlaySecondBattle", TutorialKeys.AdventureStart, "tutorial_guide_second_battle", BubblePlace.Middle,
             s => s.tutorialGameId = "second"),
-        SayInBattle("Buildings", "tutorial_guide_building", BubblePlace.Top, writeProgress: 40),
+        SayInBattle("Buildings", "tutorial_guide_building_later", BubblePlace.Top, writeProgress: 40),
         AfterBattle("SecondResult"),
     ]);
 
