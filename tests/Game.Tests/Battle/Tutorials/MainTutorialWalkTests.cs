@@ -270,6 +270,19 @@ public sealed class MainTutorialWalkTests
         Assert.True(guide.moveUpArrow!.ActiveSelf, "The road is clear, yet nothing tells the player to drive on.");
     }
 
+    [Fact]
+    public void The_second_battle_draws_the_road_above_the_current_stage_before_it_is_reached()
+    {
+        using var run = new LobbyRun(tutorialProgress: 31);
+        Press(run, TutorialKeys.AdventureStart);
+        GameManager battle = run.Battle();
+        GameStage current = battle.Stage!;
+        GameStage above = battle.GetNextStage(current)!;
+        Assert.True(battle.CameraRange.YMax > current.Bounds.YMax, "The camera no longer looks past the stage; this test has lost its point.");
+        Assert.True(above.GameObject.ActiveSelf);
+        Assert.All(above.GetComponentsInChildren<Velkan.Engine.Tilemaps.TilemapRenderer>(includeInactive: true), r => Assert.True(r.Enabled));
+    }
+
     private static System.Numerics.Vector2 Centre(GameObject go)
     {
         Rect r = ((RectTransform)go.Transform).WorldRect;
