@@ -60,7 +60,9 @@ public static class BattlePopupsDemo
                 ui.OpenPopup<IngameResultPopup>(popup => popup?.Set(true, grant, 3_480, 260, 42, MasterMissionContentsType.None, 0, 1), popup => popup?.Animate());
                 break;
             case "result-defeat":
-                ui.OpenPopup<IngameResultPopup>(popup => popup?.Set(false, null, 0, 28, 0, MasterMissionContentsType.None, 0, 1));
+                BattleResultGrant lost = BattleResultGrant.Grant(data, false, MasterMissionContentsType.None, 0, false,
+                    new UserData.GameResultData { gold = 0, exp = 28, material = 0, killNormalUnitCount = 9 });
+                ui.OpenPopup<IngameResultPopup>(popup => popup?.Set(false, lost, 0, 28, 0, MasterMissionContentsType.None, 0, 1), popup => popup?.Animate());
                 break;
             case "reward":
                 ui.OpenPopup<RewardPopup>(popup => popup?.Set(Localization.Get("treasure_reward_get"),
