@@ -31,6 +31,7 @@ import texts_tutorial  # noqa: E402
 import texts_ui  # noqa: E402
 import texts_hud  # noqa: E402
 import texts_qa  # noqa: E402
+import texts_polish  # noqa: E402
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 OUT = os.path.join(ROOT, "content", "masterdata", "tables")
@@ -38,7 +39,7 @@ OUT = os.path.join(ROOT, "content", "masterdata", "tables")
 
 def text_rows():
     rows = []
-    ui = texts_ui.UI + texts_ui.LABELS + texts_ui.STORY + texts_ui.TUTORIAL + texts_ui.SAVES_AND_SERVICES + texts_team.TEAM + texts_shop.SHOP + texts_lobby.LOBBY + texts_battle_popups.BATTLE_POPUPS + texts_hud.HUD + texts_tutorial.TUTORIAL + texts_qa.QA
+    ui = texts_ui.UI + texts_ui.LABELS + texts_ui.STORY + texts_ui.TUTORIAL + texts_ui.SAVES_AND_SERVICES + texts_team.TEAM + texts_shop.SHOP + texts_lobby.LOBBY + texts_battle_popups.BATTLE_POPUPS + texts_hud.HUD + texts_tutorial.TUTORIAL + texts_qa.QA + texts_polish.POLISH
     for key, ko, en, es, ja in ui + texts_names.rows() + skills.TEXTS + skills_casting_a.TEXTS + skills_casting_b.TEXTS + skills_passive_a.TEXTS + skills_passive_b.TEXTS:
         rows.append(dict(id=key, ko=ko, en=en, es=es, ja=ja))
     return rows

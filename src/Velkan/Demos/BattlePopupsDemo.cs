@@ -12,7 +12,7 @@ namespace Velkan.Demos;
 public static class BattlePopupsDemo
 {
     public static readonly string[] Screens =
-        ["battle-option", "revival", "blessing", "chest", "special-chest", "battle-shop", "result", "reward", "play-reward", "mission-reward", "level-up"];
+        ["battle-option", "battle-option-empty", "revival", "blessing", "chest", "special-chest", "battle-shop", "result", "result-defeat", "reward", "play-reward", "mission-reward", "level-up"];
 
     public static void Open(string screen)
     {
@@ -27,6 +27,9 @@ public static class BattlePopupsDemo
         {
             case "battle-option":
                 ui.OpenPopup<IngameOptionPopup>(popup => popup?.Set(blessings.Take(4).Select(b => b.Type).Append(blessings[0].Type).ToList()));
+                break;
+            case "battle-option-empty":
+                ui.OpenPopup<IngameOptionPopup>(popup => popup?.Set([]));
                 break;
             case "revival":
                 ui.OpenPopup<IngameRevivalPopup>(popup => popup?.Set(2));
@@ -55,6 +58,11 @@ public static class BattlePopupsDemo
                 BattleResultGrant grant = BattleResultGrant.Grant(data, true, MasterMissionContentsType.None, 0, false,
                     new UserData.GameResultData { gold = 3_480, exp = 260, material = 42, killNormalUnitCount = 57, killBossUnitCount = 1 });
                 ui.OpenPopup<IngameResultPopup>(popup => popup?.Set(true, grant, 3_480, 260, 42, MasterMissionContentsType.None, 0, 1), popup => popup?.Animate());
+                break;
+            case "result-defeat":
+                BattleResultGrant lost = BattleResultGrant.Grant(data, false, MasterMissionContentsType.None, 0, false,
+                    new UserData.GameResultData { gold = 0, exp = 28, material = 0, killNormalUnitCount = 9 });
+                ui.OpenPopup<IngameResultPopup>(popup => popup?.Set(false, lost, 0, 28, 0, MasterMissionContentsType.None, 0, 1), popup => popup?.Animate());
                 break;
             case "reward":
                 ui.OpenPopup<RewardPopup>(popup => popup?.Set(Localization.Get("treasure_reward_get"),

@@ -120,8 +120,13 @@ public sealed class ScreenDialogTests : IDisposable
         GlobalUIManager.Instance.OpenPopup<IngameOptionPopup>();
         IngameOptionPopup popup = run.Game.Popup<IngameOptionPopup>();
         int rows = popup.blessInfoComponents.Length;
+        popup.Set([]);
+        Assert.True(popup.noBlessingsText!.ActiveSelf, "Nothing gained, yet no line says so.");
+        Assert.All(popup.blessInfoComponents, r => Assert.False(r.GameObject.ActiveSelf));
         popup.Set([MasterBlessType.Armor, MasterBlessType.Armor]);
         Assert.Equal([true, true, false], popup.blessInfoComponents.Take(3).Select(r => r.toggle!.IsOn));
+        Assert.False(popup.noBlessingsText.ActiveSelf);
+        Assert.All(popup.blessInfoComponents, r => Assert.True(r.GameObject.ActiveSelf));
         Assert.Equal(Localization.GetBlessName(MasterBlessType.Armor), popup.blessInfoComponents[1].textName!.Value);
         popup.Set(Enumerable.Repeat(MasterBlessType.Wing, rows + 4).ToList());
         Assert.Equal("+5", popup.blessInfoComponents[^1].textName!.Value);

@@ -92,6 +92,15 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>Rims a label with the ink colour, so it reads over a busy or same-coloured background.</summary>
+    public static Text InkOutline(Text label)
+    {
+        Outline outline = label.GameObject.AddComponent<Outline>();
+        outline.EffectColor = UiStyle.Colors.Ink;
+        outline.EffectDistance = new Vector2(2, -2);
+        return label;
+    }
+
     /// <summary>A kit button with its label and the shared press feedback.</summary>
     public static (Button Button, Text Label) Button(RectTransform node, string text, UiStyle.KitSprite kit, UiStyle.KitSprite pressed, Color textColor)
     {

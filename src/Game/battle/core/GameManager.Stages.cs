@@ -194,7 +194,13 @@ public sealed partial class GameManager
         CameraRange = adventure
             ? Rect.MinMax(PlayRange.XMin, PlayRange.YMin - (boss ? 3f : 0f), PlayRange.XMax, PlayRange.YMax + (boss ? 2f : 3f))
             : PlayRange;
-        if (stageIndex < AllStages.Count && AllStages[stageIndex] is GameStage next) next.GameObject.SetActive(true);
+        // The stage above is drawn before it is reached: the camera looks past the current stage's top.
+        if (stageIndex < AllStages.Count && AllStages[stageIndex] is GameStage next)
+        {
+            next.GameObject.SetActive(true);
+            next.SetRenderer(true);
+        }
+
         foreach (GameSystem system in systems) system.OnReadyStage();
         if (stage.StageNumber == 1 && MissionContents == MasterMissionContentsType.Delivery) ReadyCargo();
         if (stage.StageNumber == 1 && adventure) initialStageDelay = MasterData.GameSetting.InitialStageDelay;

@@ -113,6 +113,10 @@ public static class BattlePopupTemplates
             popup.blessInfoComponents[i] = info;
         }
 
+        RectTransform none = UiKit.Place("NoBlessings", list, new Vector2(0.5f, 0.5f), new Vector2(760, 100));
+        ScreenKit.KeyLabel(none, "battle_option_no_blessings", UiStyle.FontSizes.Body, UiStyle.Colors.TextMuted);
+        popup.noBlessingsText = none.GameObject;
+
         var size = new Vector2(380, UiStyle.Spacing.ButtonHeight);
         (popup.exitButton, _) = UiKit.Button(UiKit.Place("Exit", panel, new Vector2(0.5f, 0f), size, new Vector2(-210, 110)), "",
             UiStyle.Kit.ButtonDanger, UiStyle.Kit.ButtonDangerPressed, UiStyle.Colors.Text);
@@ -257,7 +261,7 @@ public static class BattlePopupTemplates
         RectTransform panel = ScreenKit.PopupFrame(popup, new Vector2(980, 1600), null);
         RectTransform ribbon = UiKit.Place("Ribbon", panel, new Vector2(0.5f, 1f), new Vector2(760, 170), new Vector2(0, -30));
         UiKit.Panel(ribbon, UiStyle.Kit.Ribbon, Color.White).RaycastTarget = false;
-        popup.titleText = UiKit.Label(UiKit.Stretch("Title", ribbon, 20), "", UiStyle.FontSizes.Headline, UiStyle.Colors.TextGold);
+        popup.titleText = UiKit.InkOutline(UiKit.Label(UiKit.Stretch("Title", ribbon, 20), "", UiStyle.FontSizes.Headline, UiStyle.Colors.TextGold));
         popup.regionNameText = Line(panel, "Region", -200, 80, UiStyle.FontSizes.Button, UiStyle.Colors.Text);
         popup.goldText = ValueRow(panel, "Gold", -310, "icon_gold", "gold");
         popup.expText = ValueRow(panel, "Exp", -420, "icon_exp", "exp");

@@ -19,6 +19,8 @@ public sealed class IngameOptionPopup : OverlayPopup
     public Button? bgmButton;
     public Button? sfxButton;
     public IngameBlessInfoComponent[] blessInfoComponents = [];
+    /// <summary>The line shown in place of the rows while nothing has been gained.</summary>
+    public GameObject? noBlessingsText;
     public Button? exitButton;
     public Button? closeButton;
     [NonSerialized] private Action<IngameOptionPopup>? onExit;
@@ -57,13 +59,16 @@ public sealed class IngameOptionPopup : OverlayPopup
 
     /// <summary>
     /// One row per gain, in order (a blessing gained twice fills two rows); the rest are empty. More gains than
-    /// rows: the last row tells how many more there are, so the list never overflows.
+    /// rows: the last row tells how many more there are, so the list never overflows. Nothing gained: a line
+    /// says so instead of a list of empty rows.
     /// </summary>
     public void Set(IReadOnlyList<MasterBlessType> gained)
     {
         int rows = blessInfoComponents.Length;
+        noBlessingsText?.SetActive(gained.Count == 0);
         for (int i = 0; i < rows; i++)
         {
+            blessInfoComponents[i].GameObject.SetActive(gained.Count > 0);
             if (i == rows - 1 && gained.Count > rows) blessInfoComponents[i].SetMore(gained.Count - rows + 1);
             else blessInfoComponents[i].Set(i < gained.Count ? gained[i] : MasterBlessType.None);
         }

@@ -61,7 +61,8 @@ public sealed class IngameResultPopup : OverlayPopup
     {
         grant = takings;
         if (titleText is not null) titleText.Value = Localization.Get(isClear ? "label_victory" : "label_defeat");
-        if (titleText is not null) titleText.Color = isClear ? UiStyle.Colors.TextGold : UiStyle.Colors.TextAlert;
+        // The ribbon is red: a red defeat title would sink into it, so it is the light body text instead.
+        if (titleText is not null) titleText.Color = isClear ? UiStyle.Colors.TextGold : UiStyle.Colors.Text;
         if (regionNameText is not null)
         {
             regionNameText.Value = mission != MasterMissionContentsType.None

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velkan.Engine;
 using Velkan.Game.App;
 using Velkan.Game.Masterdata;
+using Velkan.Game.Screens;
 using static Velkan.Game.Battle.TutorialTemplates;
 
 namespace Velkan.Game.Battle;
@@ -56,12 +57,12 @@ public static class MainTutorial
         [
             Press<TutorialStep>("OpenTeam", TutorialKeys.LobbyTeam, "tutorial_guide_team", BubblePlace.Middle, s => s.waitUI = TutorialStep.UIType.TeamPage),
             Press<TutorialStep>("PickUnit", TutorialKeys.TeamIcon(unit), "tutorial_guide_team", BubblePlace.Top, s => s.waitUI = TutorialStep.UIType.UnitPopup, pointUp: true),
-            Press<TutorialStep>("EquipUnit", TutorialKeys.EntityPopupSet, "tutorial_guide_team", BubblePlace.Top, s => s.waitUI = TutorialStep.UIType.TeamPage),
+            Press<TutorialStep>("EquipUnit", TutorialKeys.EntityPopupSet, "tutorial_guide_team", BubblePlace.Middle, s => s.waitUI = TutorialStep.UIType.TeamPage),
             Press<TutorialStep>("PlaceUnit", TutorialKeys.TeamSlot("unit", Math.Max(unitSlot, 0)), "tutorial_guide_team_slot", BubblePlace.Middle),
-            Press<TutorialStep>("EquipmentTab", TutorialKeys.TeamEquipmentTab, "tutorial_guide_team_equipment", BubblePlace.Middle),
+            Press<TutorialStep>("EquipmentTab", TutorialKeys.TeamEquipmentTab, "tutorial_guide_team_equipment", BubblePlace.Middle, pointUp: true),
             Press<TutorialStep>("PickEquipment", TutorialKeys.TeamIcon(equipment), "tutorial_guide_team_equipment", BubblePlace.Top,
                 s => s.waitUI = TutorialStep.UIType.EquipmentPopup, pointUp: true),
-            Press<TutorialStep>("EquipEquipment", TutorialKeys.EntityPopupSet, "tutorial_guide_team_equipment", BubblePlace.Top, s => s.waitUI = TutorialStep.UIType.TeamPage),
+            Press<TutorialStep>("EquipEquipment", TutorialKeys.EntityPopupSet, "tutorial_guide_team_equipment", BubblePlace.Middle, s => s.waitUI = TutorialStep.UIType.TeamPage),
             Press<TutorialStep>("PlaceEquipment", TutorialKeys.TeamSlot("equipment", Math.Max(equipmentSlot, 0)), "tutorial_guide_team_slot", BubblePlace.Middle),
             Say("TeamReady", "tutorial_guide_team_done", BubblePlace.Middle),
         ]);
@@ -72,15 +73,15 @@ public static class MainTutorial
         Show("OpenMap", TutorialKeys.LobbyAdventure, "tutorial_guide_adventure", TutorialStep.UIType.AdventurePage),
         Press<TutorialGameLaunchStep>("PlaySecondBattle", TutorialKeys.AdventureStart, "tutorial_guide_second_battle", BubblePlace.Middle,
             s => s.tutorialGameId = "second"),
-        SayInBattle("Buildings", "tutorial_guide_building", BubblePlace.Top, writeProgress: 40),
+        SayInBattle("Buildings", "tutorial_guide_building_later", BubblePlace.Top, writeProgress: 40),
         AfterBattle("SecondResult"),
     ]);
 
     private static GameObject Garage() => Lesson("main_0050", endProgress: 60, steps:
     [
         Press<TutorialStep>("OpenGarage", TutorialKeys.LobbyGarage, "tutorial_guide_garage", BubblePlace.Middle, s => s.waitUI = TutorialStep.UIType.GaragePage),
-        Press<TutorialStep>("PickHpUpgrade", TutorialKeys.GarageUpgrade(MasterUpgradeType.UpMaxHp), "tutorial_guide_garage", BubblePlace.Top,
-            s => s.waitUI = TutorialStep.UIType.UpgradePopup),
+        Press<TutorialStep>("PickHpUpgrade", TutorialKeys.GarageUpgrade(MasterUpgradeType.UpMaxHp), "tutorial_guide_garage_pick", BubblePlace.Top,
+            s => s.waitUI = TutorialStep.UIType.UpgradePopup, pointUp: true),
         Press<TutorialStep>("BuyHpUpgrade", TutorialKeys.UpgradePopupUpgrade, "tutorial_guide_upgrade", BubblePlace.Top, s => s.waitUI = TutorialStep.UIType.GaragePage),
         Press<TutorialStep>("BackToMap", TutorialKeys.LobbyAdventure, "tutorial_guide_adventure_done", BubblePlace.Middle, s => s.waitUI = TutorialStep.UIType.AdventurePage),
     ]);
@@ -147,7 +148,7 @@ public static class MainTutorial
     {
         GameObject summon = Pointer();
         summon.Name = "SummonArrow";
-        GameObject moveUp = ScreenArrow("MoveUpArrow", new Vector2(0.5f, 0.72f), 0f);
+        GameObject moveUp = ScreenArrow("MoveUpArrow", new Vector2(0.5f, 0.72f), 0f, "tutorial_guide_drive_on");
         return Step<TutorialGameGuideStep>(name, s =>
         {
             s.summonArrow = summon;
@@ -164,14 +165,20 @@ public static class MainTutorial
             s.delay = 0.5f;
         });
 
-    /// <summary>A pointer placed on the screen itself (no anchor): an arrow at a point, turned by <paramref name="rotation"/> degrees (0 points up).</summary>
-    private static GameObject ScreenArrow(string name, Vector2 at, float rotation)
+    /// <summary>
+    /// A pointer placed on the screen itself (no anchor): an arrow at a point, turned by <paramref name="rotation"/>
+    /// degrees (0 points up), with the line of <paramref name="textKey"/> under it.
+    /// </summary>
+    private static GameObject ScreenArrow(string name, Vector2 at, float rotation, string textKey)
     {
         RectTransform node = UiKit.Place(name, null!, at, new Vector2(130, 130));
         RectTransform arrow = UiKit.Stretch("Arrow", node);
         KitSprites.Apply(arrow.GameObject.AddComponent<Image>(), UiStyle.Kit.EdgeArrow).RaycastTarget = false;
         node.LocalRotation = rotation;
         arrow.GameObject.AddComponent<TutorialPointerBob>();
+        Text line = ScreenKit.KeyLabel(UiKit.Place("Line", node, new Vector2(0.5f, 0f), new Vector2(960, 90), new Vector2(0, -60)), textKey,
+            UiStyle.FontSizes.Title, UiStyle.Colors.Text);
+        UiKit.InkOutline(line).RaycastTarget = false;
         node.GameObject.SetActive(false);
         return node.GameObject;
     }

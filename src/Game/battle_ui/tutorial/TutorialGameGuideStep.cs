@@ -4,8 +4,8 @@ namespace Velkan.Game.Battle;
 
 /// <summary>
 /// The first battle's guide: a pointer on a summon button until the first ally is summoned, and an arrow
-/// up the road whenever the enemy buildings have been out of view for half a second; done once the third
-/// stage is cleared of enemy units and buildings.
+/// up the road (with its line) whenever there has been nothing to fight in view for half a second; done once
+/// the third stage is cleared of enemy units and buildings.
 /// </summary>
 public sealed class TutorialGameGuideStep : TutorialStep
 {
@@ -30,7 +30,7 @@ public sealed class TutorialGameGuideStep : TutorialStep
     {
         if (Game is not GameManager game) return true;
         if (game.StageNumber == 3 && game.EnemyUnitCount == 0 && game.EnemyBuildingCount == 0) return true;
-        if (game.EnemyBuildingCount > 0 && !game.IsEnemyBuildInView()) noBuildingInViewTime += Time.UnscaledDeltaTime;
+        if (IsNothingToFightInView(game)) noBuildingInViewTime += Time.UnscaledDeltaTime;
         else noBuildingInViewTime = 0f;
         isUnitSummoned = isUnitSummoned || game.AllyUnitCount > 0;
         // Hidden for good: an anchor that appears only now must not bring the pointer back.
@@ -39,4 +39,11 @@ public sealed class TutorialGameGuideStep : TutorialStep
         moveUpArrow?.SetActive(noBuildingInViewTime >= MoveUpArrowSeconds);
         return false;
     }
+
+    /// <summary>
+    /// The road ahead wants driving: the enemy buildings stand beyond the view, or the stage is cleared of
+    /// buildings and units and the next one is still up the road.
+    /// </summary>
+    private static bool IsNothingToFightInView(GameManager game) =>
+        game.EnemyBuildingCount > 0 ? !game.IsEnemyBuildInView() : game.EnemyUnitCount == 0;
 }

@@ -230,6 +230,59 @@ public sealed class MainTutorialWalkTests
         Assert.NotEqual(centres[0], centres[1]); // the HUD laid the button out anew, and the pointer went with it
     }
 
+    [Fact]
+    public void Once_the_second_stage_is_cleared_of_enemies_the_first_battle_points_the_player_up_the_road()
+    {
+        using var run = new LobbyRun(tutorialProgress: null);
+        Tap(run);
+        Press(run, TutorialKeys.AdventureStart);
+        GameManager battle = run.Battle();
+        Tap(run);
+        Tap(run);
+        Assert.True(run.Host.StepUntil(() => Tutorial.ActiveTutorial?.CurrentStep is TutorialGameGuideStep, 600), "The guide did not start.");
+        var guide = (TutorialGameGuideStep)Tutorial.ActiveTutorial!.CurrentStep!;
+        GameVehicle vehicle = battle.Player!.Vehicle!;
+        vehicle.SetTestSettings(vehicle.GetTestSettings() with { isImmortal = true });
+
+        // Past each stage's start line and clear line until the second one runs; there, only past its start line.
+        for (int i = 0; i < 600 && !(battle.StageNumber == 2 && battle.IsStageActive); i++)
+        {
+            if (battle.Stage is GameStage stage)
+            {
+                vehicle.Position = new System.Numerics.Vector2(0f, stage.Bottom + MathF.Max(stage.activeLinePosition, stage.clearLinePosition) + 0.5f);
+                foreach (GameEntity enemy in battle.FindTargets(true).ToList()) enemy.Die();
+            }
+
+            run.Host.StepSeconds(0.1f);
+        }
+
+        Assert.Equal(2, battle.StageNumber);
+        GameStage second = battle.Stage!;
+        vehicle.Position = new System.Numerics.Vector2(0f, second.Bottom + second.activeLinePosition + 0.5f);
+        for (int i = 0; i < 20; i++)
+        {
+            foreach (GameEntity enemy in battle.FindTargets(true).ToList()) enemy.Die();
+            run.Host.StepSeconds(0.1f);
+        }
+
+        Assert.Equal((0, 0), (battle.EnemyUnitCount, battle.EnemyBuildingCount));
+        Assert.Same(guide, Tutorial.ActiveTutorial!.CurrentStep);
+        Assert.True(guide.moveUpArrow!.ActiveSelf, "The road is clear, yet nothing tells the player to drive on.");
+    }
+
+    [Fact]
+    public void The_second_battle_draws_the_road_above_the_current_stage_before_it_is_reached()
+    {
+        using var run = new LobbyRun(tutorialProgress: 31);
+        Press(run, TutorialKeys.AdventureStart);
+        GameManager battle = run.Battle();
+        GameStage current = battle.Stage!;
+        GameStage above = battle.GetNextStage(current)!;
+        Assert.True(battle.CameraRange.YMax > current.Bounds.YMax, "The camera no longer looks past the stage; this test has lost its point.");
+        Assert.True(above.GameObject.ActiveSelf);
+        Assert.All(above.GetComponentsInChildren<Velkan.Engine.Tilemaps.TilemapRenderer>(includeInactive: true), r => Assert.True(r.Enabled));
+    }
+
     private static System.Numerics.Vector2 Centre(GameObject go)
     {
         Rect r = ((RectTransform)go.Transform).WorldRect;
