@@ -35,7 +35,10 @@ public sealed class WindowInputTests
             // The English button sits at the middle of the screen, 47 % of the way down.
             RunningGame.XDoTool("mousemove", "--window", window, "135", "227", "sleep", "0.2", "click", "1");
             at = game.WaitFor("[UI] OpenPage<TitlePage>", at);
-            Thread.Sleep(500);
+            // The back key is ignored while the title's sign-in shows the loading overlay and while its show
+            // transition runs: wait for both before the short press.
+            at = game.WaitFor("[UI] Close Loading Popup", at);
+            Thread.Sleep(1000);
             RunningGame.XDoTool("keydown", "Escape", "sleep", "0.01", "keyup", "Escape");
             game.WaitFor("[UI] OpenPopup<Common2Popup>", at);
         }
