@@ -17,7 +17,7 @@ public sealed class LobbyScreensWindowTests
         { "adventure_hard", "ja", (40, 90, 460, 100) },
         { "adventure_hell", "ko", (60, 250, 420, 160) },
         { "mission", "ja", (100, 300, 220, 500) },
-        { "daily", "es", (100, 250, 340, 160) },
+        { "daily", "es", (60, 535, 420, 110) },
         { "help", "ja", (60, 280, 420, 200) },
         { "options", "ko", (60, 90, 420, 300) },
         { "credits", "es", (60, 240, 420, 200) },
