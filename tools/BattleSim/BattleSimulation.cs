@@ -65,7 +65,7 @@ public static class BattleSimulation
         UserConfig.ResetCache();
         try
         {
-            var host = new HeadlessHost(new EngineOptions { RandomSeed = seed, DataFolder = data, ContentFolder = content }, FrameSeconds);
+            using var host = new HeadlessHost(new EngineOptions { RandomSeed = seed, DataFolder = data, ContentFolder = content }, FrameSeconds);
             if (!GameStartup.Install(host.Engine, new GameStartupOptions { Headless = true }, out string? error))
             {
                 Console.Error.WriteLine("BattleSim: " + error);
