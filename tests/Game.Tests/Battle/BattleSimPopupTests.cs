@@ -98,6 +98,30 @@ public sealed class BattleSimPopupTests
     }
 
     [Fact]
+    public void Clearing_a_lower_mission_level_than_the_week_best_sets_the_playable_level_from_it_and_keeps_the_bests()
+    {
+        // Delivery level 12 was cleared this week (playable up to 22); the player steps down to level 7 and wins it.
+        var options = new SimOptions
+        {
+            Kind = MasterMissionContentsType.Delivery, Level = 7, Seed = 3, Grow = (30, 3), TimeLimitSeconds = 900, ContentFolder = GameRun.ShippedContent,
+        };
+        Player? player = null;
+        int pointsBefore = 0;
+        var output = new StringWriter();
+        Assert.Equal(0, BattleSimulation.Run(options, output, _ =>
+        {
+            if (player is not null || Player.Data is not Player p) return;
+            player = p;
+            p.SetMissionDeliveryInfo(new Player.MissionInfo { playLevelMax = 22, weeklyClearLevelMax = 12, totalClearLevelMax = 12 });
+            pointsBefore = p.MissionPoint;
+        }));
+        Assert.Contains("\"result\": \"clear\"", output.ToString(), StringComparison.Ordinal);
+        Player.MissionInfo after = player!.MissionDeliveryInfo;
+        Assert.Equal((17, 12, 12), (after.playLevelMax, after.weeklyClearLevelMax, after.totalClearLevelMax));
+        Assert.Equal(Store.GetDeliveryMission(7)!.Value.Point, player.MissionPoint - pointsBefore);
+    }
+
+    [Fact]
     public void A_popup_the_bot_has_nothing_to_tap_on_ends_the_run_as_stuck_and_names_it()
     {
         bool opened = false;

@@ -219,14 +219,8 @@ public sealed class ShopItemComponent : UIComponent
         _ => "shop",
     };
 
-    /// <summary>Shows a unit or equipment offer at its best in the shared unit popups, when the game has them.</summary>
-    public void OnClickInfo()
-    {
-        if (Type is not (MasterRewardType.NormalUnit or MasterRewardType.Equipment)) return;
-        string name = Type == MasterRewardType.NormalUnit ? "UnitPopup" : "EquipmentPopup";
-        Type? popup = typeof(ShopItemComponent).Assembly.GetType("Velkan.Game.Screens." + name);
-        if (popup is not null) GlobalUIManager.Instance.OpenPopup(popup);
-    }
+    /// <summary>A unit or equipment offer in its detail popup, at its best; other offers have no detail.</summary>
+    public void OnClickInfo() => EntityInfo.Open(Type, ItemId);
 
     public void OnClickBuy()
     {
@@ -286,10 +280,8 @@ public sealed class ShopItemComponent : UIComponent
 
         Pay(data, -Price);
         MasterGachaType gacha = Type == MasterRewardType.NormalUnit ? MasterGachaType.Recruitment : MasterGachaType.Explore;
-        bool granted = false;
         FoundationServices.Sound.Play("purchase");
-        ShopPage.FreeGacha(gacha, ItemId, () => granted = true);
-        if (!granted)
+        if (!ShopPage.TryFreeGacha(gacha, ItemId))
         {
             // The draw could not give the item: the price goes back and nothing is marked sold.
             Pay(data, Price);
