@@ -363,7 +363,8 @@ public static class LobbyTemplates
         page.weeklyCharacterIcon = FeaturedIcon(icons, "Unit");
         page.weeklyEquipmentIcon = FeaturedIcon(icons, "Equipment");
 
-        MasterMissionContentsType[] kinds = [MasterMissionContentsType.Defense, MasterMissionContentsType.Destruction, MasterMissionContentsType.Exterminate, MasterMissionContentsType.Delivery];
+        // The kinds with levels to play: Exterminate has no mission list (no stages), so it gets no panel.
+        MasterMissionContentsType[] kinds = [MasterMissionContentsType.Defense, MasterMissionContentsType.Destruction, MasterMissionContentsType.Delivery];
         page.missionPanels = kinds.Select((kind, i) => MissionPanelCell(main, kind, -520 - i * 260)).ToArray();
         return go;
     }

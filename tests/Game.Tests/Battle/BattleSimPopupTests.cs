@@ -70,13 +70,19 @@ public sealed class BattleSimPopupTests
         var output = new StringWriter();
         // Seed 1 meets its first blessing at about 50 s and its shop at about 480 s; the vehicle falls once at 30 s.
         var options = new SimOptions { Region = 1, Seed = 1, TimeLimitSeconds = 500, FallAtSeconds = 30, ContentFolder = GameRun.ShippedContent };
+        // The music while the revival offer is up (open, then closed): it waits, and plays on once the battle goes on.
+        var musicPaused = new List<(bool Open, bool Paused)>();
         Assert.Equal(0, BattleSimulation.Run(options, output, bot =>
         {
             battle ??= bot.Manager;
             watch.Frame(bot);
+            bool open = GlobalUIManager.Instance.Popups.Any(p => p is IngameRevivalPopup);
+            if (GlobalSoundManager.Instance.MainAudio is { } music && (musicPaused.Count == 0 || musicPaused[^1].Open != open)) musicPaused.Add((open, music.IsPaused));
         }));
         string line = output.ToString().TrimEnd();
 
+        Assert.Contains((true, true), musicPaused);
+        Assert.Equal((false, false), musicPaused[^1]);
         PopupWatch.Seen revival = Assert.Single(watch.Of<IngameRevivalPopup>());
         Assert.Equal(["Panel/Revive"], revival.Taps);
         Assert.Equal((0, -Store.GameSetting.RevivePrice), (revival.After.Gold - revival.Before.Gold, revival.After.Gem - revival.Before.Gem));

@@ -64,7 +64,8 @@ public sealed class PlayerBotTests(ITestOutputHelper output)
         // A copied template's name is not a picture's name: the neutral buildings are looked up by their template's.
         Assert.DoesNotContain(bot.MissingResources, r => r.Contains("(Clone)", StringComparison.Ordinal));
 
-        // Exterminate has no stages: its panel shows, and its start says so in a notice.
-        Assert.Equal([MasterMissionContentsType.Exterminate], bot.RefusedMissions.Keys);
+        // Every kind the mission tab offers starts a battle: Exterminate, which has no stages, is not offered.
+        Assert.Empty(bot.RefusedMissions);
+        Assert.DoesNotContain(MasterMissionContentsType.Exterminate, bot.OfferedMissions);
     }
 }

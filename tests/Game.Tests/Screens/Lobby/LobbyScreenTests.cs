@@ -108,7 +108,7 @@ public sealed class LobbyScreenTests : IDisposable
     }
 
     [Fact]
-    public void Mission_panels_keep_their_level_within_reach_and_exterminate_never_launches()
+    public void Mission_panels_keep_their_level_within_reach_and_only_kinds_with_levels_are_offered()
     {
         run.GainLevels(Store.ContentsSetting.MissionContentsLevel);
         run.LobbyPage.RefreshMissionPageButton();
@@ -128,12 +128,9 @@ public sealed class LobbyScreenTests : IDisposable
         Assert.Equal(3, UserConfig.Load().missionDefenseLevel);
         Assert.Equal(1, Panel(MasterMissionContentsType.Delivery).Level);
 
-        MissionPanel exterminate = Panel(MasterMissionContentsType.Exterminate);
-        exterminate.OnClickUp();
-        Assert.Equal(1, exterminate.Level);
-        exterminate.OnClickPlay();
-        Assert.Equal(Texts.Format("error_alert_code_p1", Velkan.Game.Battle.GameManager.NoRegionErrorCode), run.Notice());
-        Assert.False(Velkan.Game.Battle.GameManager.IsLaunchPending);
+        // Only kinds with levels to play are offered: Exterminate has no mission list.
+        Assert.Equal([MasterMissionContentsType.Defense, MasterMissionContentsType.Destruction, MasterMissionContentsType.Delivery], page.missionPanels.Select(p => p.Type));
+        Assert.All(page.missionPanels, p => Assert.True(MissionRules.MaxLevel(p.Type) > 0, p.Type + " has no levels."));
 
         // The featured icons are built for the week, not again on every second's refresh.
         int builds = page.IconBuilds;
