@@ -187,15 +187,18 @@ public sealed class ShopItemComponent : UIComponent
         SetPriceIcon(priceIconId);
         SetEmpty(false);
         Type = type;
-        // An offer of a kind the shop cannot hand over (gems, experience) is shown but not sold.
+        // An offer of a kind no purchase hands over is shown but not sold.
         if (button is not null) button.IsOn = !isSoldOut && IsSold(type);
         Utility.SetActive(isSoldOut, soldOutObject);
         Place = "pedlar_shop";
     }
 
-    /// <summary>The kinds a purchase can hand over: units and equipment (drawn), currencies and items.</summary>
+    /// <summary>
+    /// The kinds a purchase can hand over: units and equipment (drawn), currencies (gems and player experience
+    /// included: the pedlar and the mission shop draw such offers) and items.
+    /// </summary>
     public static bool IsSold(MasterRewardType type) => type is MasterRewardType.NormalUnit or MasterRewardType.Equipment
-        or MasterRewardType.Life or MasterRewardType.Gold or MasterRewardType.PotionOfExp or MasterRewardType.PotionOfEvolution
+        or MasterRewardType.Life or MasterRewardType.Gold or MasterRewardType.Gem or MasterRewardType.Exp or MasterRewardType.PotionOfExp or MasterRewardType.PotionOfEvolution
         or MasterRewardType.StoneOfEnhance or MasterRewardType.StoneOfEvolution or MasterRewardType.FreeRecruitment
         or MasterRewardType.FreeExplore or MasterRewardType.Material or MasterRewardType.MissionTicket;
 
@@ -303,7 +306,7 @@ public sealed class ShopItemComponent : UIComponent
         }
 
         var reward = new RewardInfo(Type, null, Amount + Bonus);
-        if (!data.AddAllRewards([reward], out _, Place))
+        if (!data.AddAllRewards([reward], out int levelUpGem, Place))
         {
             GlobalLogger.LogError(LogCategory.UI, $"The item {MasterId} could not be given; nothing was paid.");
             ShopDialogs.Notice(TitleKey, Localization.Get("purchase_refunded"));
@@ -312,7 +315,9 @@ public sealed class ShopItemComponent : UIComponent
 
         Pay(data, -Price);
         FoundationServices.Sound.Play("purchase");
-        ShopDialogs.ShowRewards(Localization.Format("item_brought_p1", ItemName), [reward]);
+        // Bought experience may raise the player's level: its popup follows the purchase's.
+        ShopDialogs.ShowRewards(Localization.Format("item_brought_p1", ItemName), [reward],
+            levelUpGem > 0 ? () => GlobalUIManager.Instance.OpenPopup<LevelUpPopup>(popup => popup?.Set(levelUpGem)) : null);
         AfterPurchase(data);
     }
 
