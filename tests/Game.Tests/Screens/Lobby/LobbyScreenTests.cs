@@ -78,9 +78,24 @@ public sealed class LobbyScreenTests : IDisposable
         Assert.Equal([AdventureRules.StageRewardState.CanReceive, AdventureRules.StageRewardState.Locked], rewards.Take(2).Select(r => r.State));
         Assert.True(rewards[0].canReceiveRoot!.ActiveSelf);
 
+        // Each button shows what it pays before it is taken (locked or not): one cell a reward of the region's list.
+        foreach (StageRewardButton button in rewards)
+        {
+            IReadOnlyList<RewardInfo> pays = button.GetRewardInfos();
+            Assert.NotEmpty(pays);
+            Assert.Equal(pays.Select(r => RewardComponent.Describe(r, false).Text),
+                button.rewardComponents.Where(c => c.GameObject.ActiveSelf).Select(c => c.nameText!.Value));
+        }
+
         int gold = run.Data.Gold;
         rewards[0].OnClickReceive();
-        Assert.StartsWith(Texts.Get("stage_reward_get"), run.Notice(), StringComparison.Ordinal);
+        Assert.True(run.Host.StepUntil(() => run.Manager.Popups.LastOrDefault() is RewardPopup { IsInteractable: true } && !run.Manager.IsTransitioning, 600), "No reward popup opened.");
+        var shown = (RewardPopup)run.Manager.Popups[^1];
+        Assert.StartsWith(Texts.Get("stage_reward_get"), shown.messageText!.Value, StringComparison.Ordinal);
+        shown.OnClickClose();
+        // Once the rewards have been seen, the taken mark comes in.
+        Assert.True(run.Host.StepUntil(() => rewards[0].receiveAnimation!.IsTransitioning, 120), "The receive animation did not play.");
+        run.Game.Settle();
         Assert.True(run.Saved().IsStageClearRewardReceived(MasterDifficultyType.Normal, 1, MasterStageClearRewardType.Stage5));
         Assert.Equal(AdventureRules.StageRewardState.Received, rewards[0].State);
         Assert.True(rewards[0].receivedRoot!.ActiveSelf);
