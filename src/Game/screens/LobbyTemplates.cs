@@ -298,7 +298,8 @@ public static class LobbyTemplates
 
         RectTransform locked = UiKit.Stretch("Locked", node, 6);
         UiKit.Fill(locked, new Color(0.04f, 0.05f, 0.1f, 0.55f)).RaycastTarget = false;
-        ScreenKit.Picture(UiKit.Place("Lock", locked, new Vector2(1f, 1f), new Vector2(48, 48), new Vector2(-28, -28)), UiStyle.Kit.Lock.Path);
+        // The lock sits by the stage number, clear of the reward cells.
+        ScreenKit.Picture(UiKit.Place("Lock", locked, new Vector2(1f, 0f), new Vector2(40, 40), new Vector2(-30, 26)), UiStyle.Kit.Lock.Path);
         reward.lockedRoot = locked.GameObject;
         reward.canReceiveRoot = LobbyKit.Badge(node, new Vector2(-16, -16));
         RectTransform received = UiKit.Stretch("Received", node, 6);
