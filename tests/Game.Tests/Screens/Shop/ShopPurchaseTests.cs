@@ -74,7 +74,7 @@ public sealed class ShopPurchaseTests
         Buy(run, cell);
         Assert.Equal(0, Balance(run.Data, shop));
         Assert.Equal(before + gain, Amount(run.Data, type));
-        Assert.Contains(Localization.Format("item_brought_p1", cell.ItemName), run.Message<CommonPopup>());
+        Assert.Contains(Localization.Format("item_brought_p1", cell.ItemName), run.Message<RewardPopup>());
         State.Load();
         Assert.Equal(0, Balance(State.Data!, shop));
     }
@@ -102,8 +102,8 @@ public sealed class ShopPurchaseTests
         Buy(run, cell);
         Assert.Equal(0, run.Data.Gold);
         Assert.True(run.Data.Level > level, "The bought experience reached no level.");
-        Assert.Contains(Localization.Format("item_brought_p1", cell.ItemName), run.Message<CommonPopup>());
-        run.Popup<CommonPopup>().OnClickConfirm();
+        Assert.Contains(Localization.Format("item_brought_p1", cell.ItemName), run.Message<RewardPopup>());
+        run.Popup<RewardPopup>().OnClickClose();
         LevelUpPopup levelUp = run.Popup<LevelUpPopup>();
         Assert.Equal(Localization.Format("level_en_p1", run.Data.Level), levelUp.levelText!.Value);
     }
@@ -250,7 +250,7 @@ public sealed class ShopPurchaseTests
                 expected = run.Data.Gem + cell.iapItemInfo.amount;
                 cell.buyButton!.OnClick.Invoke();
                 run.Popup<Common2Popup>().OnClickConfirm();
-                Assert.Contains(Localization.Format("item_brought_p1", cell.ItemName), run.Message<CommonPopup>());
+                Assert.Contains(Localization.Format("item_brought_p1", cell.ItemName), run.Message<RewardPopup>());
                 Assert.Equal(expected, run.Data.Gem);
                 Assert.False(GlobalMonetizationManager.Instance.IsPurchasing);
             }
