@@ -108,7 +108,7 @@ public sealed class SimBot
         IngameOptionPopup => "Panel/Resume",
         Common2Popup => "Panel/Cancel",
         CommonPopup => "Panel/Confirm",
-        RewardPopup or LevelUpPopup => Close,
+        RewardPopup or LevelUpPopup or GachaResultPopup => Close,
         _ => null,
     };
 

@@ -290,19 +290,38 @@ public static class LobbyTemplates
         (reward.button, Text label) = UiKit.Button(node, "", UiStyle.Kit.Slot, UiStyle.Kit.Slot, UiStyle.Colors.Text);
         ((Image)reward.button.TargetGraphic!).Color = UiStyle.Colors.PanelLight;
         label.GameObject.SetActive(false);
-        ScreenKit.Icon(UiKit.Place("Icon", node, new Vector2(0.5f, 0.6f), new Vector2(80, 80)), "icon_gift");
+
+        // What the stage pays, one small cell a reward (the master lists hold up to three), above the stage number.
+        RectTransform cells = UiKit.Place("Cells", node, new Vector2(0.5f, 1f), new Vector2(192, 96), new Vector2(0, -54));
+        reward.rewardComponents = new RewardComponent[StageRewardButton.CellCount];
+        for (int i = 0; i < reward.rewardComponents.Length; i++) reward.rewardComponents[i] = StageRewardCell(cells, i);
 
         RectTransform locked = UiKit.Stretch("Locked", node, 6);
         UiKit.Fill(locked, new Color(0.04f, 0.05f, 0.1f, 0.55f)).RaycastTarget = false;
-        ScreenKit.Picture(UiKit.Place("Lock", locked, new Vector2(1f, 1f), new Vector2(48, 48), new Vector2(-28, -28)), UiStyle.Kit.Lock.Path);
+        // The lock sits by the stage number, clear of the reward cells.
+        ScreenKit.Picture(UiKit.Place("Lock", locked, new Vector2(1f, 0f), new Vector2(40, 40), new Vector2(-30, 26)), UiStyle.Kit.Lock.Path);
         reward.lockedRoot = locked.GameObject;
         reward.canReceiveRoot = LobbyKit.Badge(node, new Vector2(-16, -16));
         RectTransform received = UiKit.Stretch("Received", node, 6);
         UiKit.Fill(received, new Color(0.04f, 0.05f, 0.1f, 0.55f)).RaycastTarget = false;
         ScreenKit.Icon(UiKit.Place("Check", received, new Vector2(0.5f, 0.6f), new Vector2(80, 80)), "icon_check");
         reward.receivedRoot = received.GameObject;
+        reward.receiveAnimation = ScreenKit.Fade(received, 1.8f, 0.35f, 0.1f);
         reward.stageText = UiKit.Label(UiKit.Place("Stage", node, new Vector2(0.5f, 0f), new Vector2(180, 44), new Vector2(0, 26)), "", UiStyle.FontSizes.Caption, UiStyle.Colors.TextGold);
         return reward;
+    }
+
+    private static RewardComponent StageRewardCell(RectTransform row, int index)
+    {
+        RectTransform node = UiKit.Place("Cell" + index, row, new Vector2(0.5f, 0.5f), new Vector2(StageRewardButton.CellStep - 2, 96));
+        RewardComponent cell = node.GameObject.AddComponent<RewardComponent>();
+        cell.image = UiKit.Place("Image", node, new Vector2(0.5f, 1f), new Vector2(54, 54), new Vector2(0, -28)).GameObject.AddComponent<Image>();
+        cell.image.PreserveAspect = true;
+        cell.image.RaycastTarget = false;
+        cell.nameText = UiKit.Label(UiKit.Place("Name", node, new Vector2(0.5f, 0f), new Vector2(StageRewardButton.CellStep, 34), new Vector2(0, 18)), "",
+            UiStyle.FontSizes.Caption - 8, UiStyle.Colors.Text);
+        cell.nameText.RaycastTarget = false;
+        return cell;
     }
 
     private static GameObject BuildMissionPage()
@@ -363,7 +382,8 @@ public static class LobbyTemplates
         page.weeklyCharacterIcon = FeaturedIcon(icons, "Unit");
         page.weeklyEquipmentIcon = FeaturedIcon(icons, "Equipment");
 
-        MasterMissionContentsType[] kinds = [MasterMissionContentsType.Defense, MasterMissionContentsType.Destruction, MasterMissionContentsType.Exterminate, MasterMissionContentsType.Delivery];
+        // The kinds with levels to play: Exterminate has no mission list (no stages), so it gets no panel.
+        MasterMissionContentsType[] kinds = [MasterMissionContentsType.Defense, MasterMissionContentsType.Destruction, MasterMissionContentsType.Delivery];
         page.missionPanels = kinds.Select((kind, i) => MissionPanelCell(main, kind, -520 - i * 260)).ToArray();
         return go;
     }

@@ -101,6 +101,8 @@ public sealed class RecordingSound : ISoundPlayer
 
     public void Play(string key) => Played.Add(key);
 
+    public void Stop(string key) => Played.Add("stop:" + key);
+
     public void PlayBGM(string key) => Played.Add("bgm:" + key);
 
     public void StopBGM() => Played.Add("bgm-stop");

@@ -70,13 +70,19 @@ public sealed class BattleSimPopupTests
         var output = new StringWriter();
         // Seed 1 meets its first blessing at about 50 s and its shop at about 480 s; the vehicle falls once at 30 s.
         var options = new SimOptions { Region = 1, Seed = 1, TimeLimitSeconds = 500, FallAtSeconds = 30, ContentFolder = GameRun.ShippedContent };
+        // The music while the revival offer is up (open, then closed): it waits, and plays on once the battle goes on.
+        var musicPaused = new List<(bool Open, bool Paused)>();
         Assert.Equal(0, BattleSimulation.Run(options, output, bot =>
         {
             battle ??= bot.Manager;
             watch.Frame(bot);
+            bool open = GlobalUIManager.Instance.Popups.Any(p => p is IngameRevivalPopup);
+            if (GlobalSoundManager.Instance.MainAudio is { } music && (musicPaused.Count == 0 || musicPaused[^1].Open != open)) musicPaused.Add((open, music.IsPaused));
         }));
         string line = output.ToString().TrimEnd();
 
+        Assert.Contains((true, true), musicPaused);
+        Assert.Equal((false, false), musicPaused[^1]);
         PopupWatch.Seen revival = Assert.Single(watch.Of<IngameRevivalPopup>());
         Assert.Equal(["Panel/Revive"], revival.Taps);
         Assert.Equal((0, -Store.GameSetting.RevivePrice), (revival.After.Gold - revival.Before.Gold, revival.After.Gem - revival.Before.Gem));
@@ -95,6 +101,30 @@ public sealed class BattleSimPopupTests
         Assert.Equal((sold.Where(o => !o.IsGem).Sum(o => o.Price), sold.Where(o => o.IsGem).Sum(o => o.Price)),
             (shop.Before.Gold - shop.After.Gold, shop.Before.Gem - shop.After.Gem));
         Assert.Contains("\"purchases\": " + sold.Count + ",", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Clearing_a_lower_mission_level_than_the_week_best_sets_the_playable_level_from_it_and_keeps_the_bests()
+    {
+        // Delivery level 12 was cleared this week (playable up to 22); the player steps down to level 7 and wins it.
+        var options = new SimOptions
+        {
+            Kind = MasterMissionContentsType.Delivery, Level = 7, Seed = 3, Grow = (30, 3), TimeLimitSeconds = 900, ContentFolder = GameRun.ShippedContent,
+        };
+        Player? player = null;
+        int pointsBefore = 0;
+        var output = new StringWriter();
+        Assert.Equal(0, BattleSimulation.Run(options, output, _ =>
+        {
+            if (player is not null || Player.Data is not Player p) return;
+            player = p;
+            p.SetMissionDeliveryInfo(new Player.MissionInfo { playLevelMax = 22, weeklyClearLevelMax = 12, totalClearLevelMax = 12 });
+            pointsBefore = p.MissionPoint;
+        }));
+        Assert.Contains("\"result\": \"clear\"", output.ToString(), StringComparison.Ordinal);
+        Player.MissionInfo after = player!.MissionDeliveryInfo;
+        Assert.Equal((17, 12, 12), (after.playLevelMax, after.weeklyClearLevelMax, after.totalClearLevelMax));
+        Assert.Equal(Store.GetDeliveryMission(7)!.Value.Point, player.MissionPoint - pointsBefore);
     }
 
     [Fact]

@@ -161,6 +161,34 @@ public sealed class ScreenDialogTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Giving_up_by_touch_on_the_pause_screen_reports_the_quit_with_the_stage_and_ends_the_battle_as_a_surrender()
+    {
+        run.Play(BattleRun.Adventure());
+        run.Host.StepSeconds(1f);
+        Touch(run.M.UIManager!.Page!.GameObject, "Pause");
+        Touch(run.Game.Popup<IngameOptionPopup>().GameObject, "Exit");
+        Touch(run.Game.Popup<Common2Popup>().GameObject, "Confirm");
+        run.Game.Popup<IngameResultPopup>();
+        Assert.Equal("surrender", run.M.EndReason);
+        AnalyticsEvent quit = Assert.Single(run.Analytics.Events, e => e.Name == "level_quit");
+        Assert.Equal([("level_name", (object?)"normal"), ("level_index", 1)], quit.StandardParameters.Select(p => (p.Key, p.Value)));
+        Assert.Contains(new KeyValuePair<string, object?>("stage", run.M.StageNumber), quit.Parameters);
+    }
+
+    /// <summary>A finger down and up at the middle of the named control under the screen, through the screens' raycasts.</summary>
+    private void Touch(Velkan.Engine.GameObject screen, string name)
+    {
+        Velkan.Engine.GameObject control = screen.GetComponentsInChildren<Velkan.Engine.Button>().Select(b => b.GameObject).First(g => g.Name == name && g.ActiveInHierarchy);
+        Velkan.Engine.Rect r = ((Velkan.Engine.RectTransform)control.Transform).WorldRect;
+        var centre = new System.Numerics.Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        Assert.True(run.Host.StepUntil(() => !run.Game.Manager.IsTransitioning, 120), "A screen stayed in its transition.");
+        run.Host.Engine.Input.PointerDown(centre);
+        run.Host.Step();
+        run.Host.Engine.Input.PointerUp(centre);
+        run.Host.StepSeconds(0.5f);
+    }
+
     [Theory]
     [InlineData(MasterRewardType.NormalUnit)]
     [InlineData(MasterRewardType.Equipment)]

@@ -13,6 +13,8 @@ public sealed class SceneComponentTests
 
         public void Play(string key) => Calls.Add("sfx:" + key);
 
+        public void Stop(string key) => Calls.Add("stop-sfx:" + key);
+
         public void PlayBGM(string key) => Calls.Add("bgm:" + key);
 
         public void StopBGM() => Calls.Add("stop-bgm");

@@ -21,13 +21,16 @@ public sealed partial class PlayerBot
         [typeof(CutscenePopup)] = "TapArea",
         [typeof(AdPopup)] = "Confirm",
         [typeof(Velkan.Game.App.Platform.StandInAdPopup)] = "Claim",
-        // The road: the first blessing, the chest opened, the shop and the special offer left, no revival bought.
+        // The road: the first blessing, the chest opened, the shop left (after one purchase), the special offer left, no revival bought.
         [typeof(IngameBlessPopup)] = "Choice0",
         [typeof(IngameRewardPopup)] = "Open",
         [typeof(IngameShopPopup)] = "Close",
         [typeof(IngameSpecialRewardPopup)] = "Close",
         [typeof(IngameRevivalPopup)] = "GiveUp",
     };
+
+    /// <summary>The popups already looked at when they came on top.</summary>
+    private readonly HashSet<UIPopup> looked = new();
 
     /// <summary>The popup on top, once it takes touches.</summary>
     public UIPopup? TopPopup => !Manager.IsTransitioning && Manager.Popups.LastOrDefault() is { IsInteractable: true } top ? top : null;
@@ -36,6 +39,24 @@ public sealed partial class PlayerBot
     public bool AnswerPopup()
     {
         if (TopPopup is not UIPopup top || !Answers.TryGetValue(top.GetType(), out string? control)) return false;
+        if (looked.Add(top))
+        {
+            switch (top)
+            {
+                case GachaResultPopup result when Velkan.Game.Battle.GameManager.Current is not null: LookAtDrawResult(result); break;
+                case MissionRewardPopup reward: LookAtMissionReward(reward); break;
+            }
+        }
+
+        // The road's shop: one offer the balance covers is bought (the draw shows its result), then the shop is left.
+        if (top is IngameShopPopup shop && RoadShopBuy(shop) is GameObject buy)
+        {
+            shopsBoughtFrom.Add(shop);
+            Touch(buy);
+            Wait(0.3f);
+            return true;
+        }
+
         GameObject? button = FindIn(top.GameObject.Transform, control);
         if (button is null || !Reaches(button)) return false;
         Touch(button);

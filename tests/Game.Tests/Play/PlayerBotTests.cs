@@ -41,6 +41,8 @@ public sealed class PlayerBotTests(ITestOutputHelper output)
                     if (next < Road.Length && bot.PlayAdventure(Road[next].Region, Road[next].Difficulty) == true) next++;
                     bot.PlayMissions();
                     bot.Draw(day % 2 == 0 ? MasterGachaType.Recruitment : MasterGachaType.Explore);
+                    if (hour < 12) bot.LookAtGachaChances(day % 2 == 0 ? MasterGachaType.Explore : MasterGachaType.Recruitment);
+                    bot.LookAtPedlarOffer();
                     bot.BuyFromPedlar();
                     bot.PutNewUnitInTeam();
                     bot.UpgradeVehicle(MasterUpgradeType.UpMaxHp);
@@ -58,13 +60,18 @@ public sealed class PlayerBotTests(ITestOutputHelper output)
 
         Assert.Equal(Road.Length, next);
         Assert.Equal(1, bot.Done.GetValueOrDefault("mission week's reward (points)"));
+        Assert.True(bot.Done.GetValueOrDefault("mission week's reward popup") >= 1, "The week's mission reward was never shown in its popup.");
+        Assert.True(bot.Done.GetValueOrDefault("gacha chances: detail looked at") >= 1, "No row of the gacha's chances was looked at.");
+        Assert.True(bot.Done.GetValueOrDefault("pedlar offer: detail looked at") >= 1, "No pedlar offer was looked at.");
+        Assert.True(bot.Done.Where(d => d.Key.StartsWith("road shop purchase", StringComparison.Ordinal)).Sum(d => d.Value) >= 1, "Nothing was bought in the road's shop.");
         Assert.NotEmpty(bot.OfferedMissions);
         Assert.Equal(bot.OfferedMissions.Order(), bot.Missions.Select(m => m.Kind).Concat(bot.RefusedMissions.Keys).Order());
 
         // A copied template's name is not a picture's name: the neutral buildings are looked up by their template's.
         Assert.DoesNotContain(bot.MissingResources, r => r.Contains("(Clone)", StringComparison.Ordinal));
 
-        // Exterminate has no stages: its panel shows, and its start says so in a notice.
-        Assert.Equal([MasterMissionContentsType.Exterminate], bot.RefusedMissions.Keys);
+        // Every kind the mission tab offers starts a battle: Exterminate, which has no stages, is not offered.
+        Assert.Empty(bot.RefusedMissions);
+        Assert.DoesNotContain(MasterMissionContentsType.Exterminate, bot.OfferedMissions);
     }
 }

@@ -40,6 +40,8 @@ public static class AppServices
     {
         public void Play(string key) => GlobalSoundManager.Instance.Play(key);
 
+        public void Stop(string key) => GlobalSoundManager.Instance.Stop(key);
+
         public void PlayBGM(string key) => GlobalSoundManager.Instance.PlayBGM(key);
 
         public void StopBGM() => GlobalSoundManager.Instance.StopBGM();

@@ -67,8 +67,9 @@ public sealed class BattleResultGrant
     }
 
     /// <summary>
-    /// A won Delivery, Destruction or Defense level pays its points and raises the kind's record; no level of the
-    /// record ever goes down when a lower level is replayed.
+    /// A won Delivery, Destruction or Defense level pays its points and records the clear: the weekly and total
+    /// bests never go down, while the highest playable level follows the level just cleared (ten above it), so a
+    /// player who steps down to an easier level plays within reach of it.
     /// </summary>
     private static void RecordMission(UserData data, MasterMissionContentsType mission, int level, List<RewardInfo> rewards)
     {
@@ -87,7 +88,7 @@ public sealed class BattleResultGrant
     /// <summary>The record after clearing <paramref name="level"/>.</summary>
     public static UserData.MissionInfo Raised(UserData.MissionInfo stored, int level) => new()
     {
-        playLevelMax = Math.Max(stored.playLevelMax, level + PlayLevelAhead),
+        playLevelMax = level + PlayLevelAhead,
         weeklyClearLevelMax = Math.Max(stored.weeklyClearLevelMax, level),
         totalClearLevelMax = Math.Max(stored.totalClearLevelMax, level),
     };

@@ -34,12 +34,6 @@ public static class BattleShop
         Bought,
     }
 
-    /// <summary>
-    /// Grants one unit or piece of equipment through the shop's free draw; true when it was granted. Until the
-    /// shop's own free draw is in, this is the player data's draw of that id.
-    /// </summary>
-    public static Func<UserData, MasterGachaType, string?, bool> FreeGacha { get; set; } = static (data, gachaType, id) => data.Gacha(gachaType, id, out _);
-
     public static List<Offer> Build(UserData data, GameRandom random)
     {
         MasterGameSetting setting = MasterData.GameSetting;
@@ -69,21 +63,20 @@ public static class BattleShop
     private static Offer Make(MasterRewardType type, string? id, bool isGem, int price) =>
         new() { Reward = new RewardInfo { type = type, id = id, amount = 1 }, IsGem = isGem, Price = price };
 
-    /// <summary>Takes the price, draws the item, and gives the price back when the draw refuses; saves and plays the sound only on a purchase.</summary>
-    public static BuyResult Buy(UserData data, Offer offer)
+    /// <summary>
+    /// Draws the item through <paramref name="freeGacha"/> (the shop's free draw of that id, true when it granted
+    /// it) once the balance covers the price, then takes the price; saves and plays the sound only on a purchase, and
+    /// a refused draw takes nothing.
+    /// </summary>
+    public static BuyResult Buy(UserData data, Offer offer, Func<MasterGachaType, string?, bool> freeGacha)
     {
         if (offer.IsSoldOut) return BuyResult.SoldOut;
-        bool paid = offer.IsGem ? data.ModifyGem(-offer.Price, Place) : data.ModifyGold(-offer.Price, Place);
-        if (!paid) return offer.IsGem ? BuyResult.NotEnoughGem : BuyResult.NotEnoughGold;
+        if ((offer.IsGem ? data.Gem : data.Gold) < offer.Price) return offer.IsGem ? BuyResult.NotEnoughGem : BuyResult.NotEnoughGold;
         MasterGachaType gachaType = offer.Reward.type == MasterRewardType.NormalUnit ? MasterGachaType.Recruitment : MasterGachaType.Explore;
-        if (!FreeGacha(data, gachaType, offer.Reward.id))
-        {
-            if (offer.IsGem) data.ModifyGem(offer.Price, Place);
-            else data.ModifyGold(offer.Price, Place);
-            return BuyResult.Refused;
-        }
-
+        if (!freeGacha(gachaType, offer.Reward.id)) return BuyResult.Refused;
         offer.IsSoldOut = true;
+        if (offer.IsGem) data.ModifyGem(-offer.Price, Place);
+        else data.ModifyGold(-offer.Price, Place);
         UserData.Save();
         Velkan.Game.Foundation.FoundationServices.Sound.Play(PurchaseSound);
         return BuyResult.Bought;

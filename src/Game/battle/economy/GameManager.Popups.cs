@@ -18,6 +18,7 @@ public sealed partial class GameManager
         Dialogs.OpenOption(GetBlessTypes(), () =>
         {
             LogPlayer("[Game] Surrender.");
+            if (UserData.Data is UserData data) Velkan.Game.App.GlobalLogger.Instance.EventGameQuit(data, Difficulty, RegionNumber, StageNumber, MissionContents, MissionLevel);
             OnGameOver(true);
         }, () =>
         {

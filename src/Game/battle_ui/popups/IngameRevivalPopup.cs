@@ -42,10 +42,18 @@ public sealed class IngameRevivalPopup : OverlayPopup, IBattleRevivalPopup
         closeButton?.OnClick.AddListener(OnClickClose);
     }
 
+    /// <summary>The music waits while the offer is up, as on the pause screen.</summary>
     protected override void OnOpen()
     {
         base.OnOpen();
         RefreshBalances();
+        GlobalSoundManager.Instance.PauseBGM();
+    }
+
+    protected override void OnClose()
+    {
+        base.OnClose();
+        GlobalSoundManager.Instance.ResumeBGM();
     }
 
     public void RefreshBalances()

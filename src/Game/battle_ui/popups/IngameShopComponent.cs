@@ -60,9 +60,7 @@ public sealed class IngameShopComponent : UIComponent
     /// <summary>The offered unit or equipment in its detail popup, at its best, sold out or not.</summary>
     public void OnClickInfo()
     {
-        if (Offer is not { } offer) return;
-        if (offer.Reward.type == MasterRewardType.NormalUnit) Velkan.Game.Screens.UnitPopup.OpenInfo(offer.Reward.id);
-        else Velkan.Game.Screens.EquipmentPopup.OpenInfo(offer.Reward.id);
+        if (Offer is { } offer) Velkan.Game.Screens.EntityInfo.Open(offer.Reward.type, offer.Reward.id);
     }
 
     public void OnClickBuy()

@@ -49,13 +49,12 @@ public sealed class IngameShopPopup : OverlayPopup
     private void Buy(IngameShopComponent component)
     {
         if (!IsInteractable || component.Offer is not BattleShop.Offer offer || UserData.Data is not UserData data) return;
-        switch (BattleShop.Buy(data, offer))
+        // The shop's free draw grants the item, saves and shows its result: a new ally or piece, or rank experience.
+        switch (BattleShop.Buy(data, offer, Velkan.Game.Screens.ShopPage.TryFreeGacha))
         {
             case BattleShop.BuyResult.Bought:
                 component.Set(offer);
                 Refresh();
-                GlobalUIManager.Instance.OpenPopup<Velkan.Game.Screens.RewardPopup>(popup => popup?.Set(Localization.Get(
-                    offer.Reward.type == MasterRewardType.NormalUnit ? "new_character_get" : "new_equipment_get"), [offer.Reward]));
                 break;
             case BattleShop.BuyResult.NotEnoughGem:
                 AskCurrencyShop("not_enough_gem_question", BattleShopKind.Gem);

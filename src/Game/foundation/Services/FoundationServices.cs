@@ -18,6 +18,9 @@ public interface ISoundPlayer
 {
     void Play(string key);
 
+    /// <summary>Stops every player of that effect (a looping one included).</summary>
+    void Stop(string key);
+
     void PlayBGM(string key);
 
     void StopBGM();
@@ -84,6 +87,10 @@ public static class FoundationServices
         public static readonly SilentSoundPlayer Instance = new();
 
         public void Play(string key)
+        {
+        }
+
+        public void Stop(string key)
         {
         }
 

@@ -21,6 +21,16 @@ public sealed class StageRewardButton : UIComponent
     public GameObject? canReceiveRoot;
     public GameObject? receivedRoot;
 
+    /// <summary>The cells that show what the stage pays, before and after it is taken.</summary>
+    public RewardComponent[] rewardComponents = [];
+
+    /// <summary>Plays when the reward has been taken: the taken mark comes in.</summary>
+    public UITransitionComponent? receiveAnimation;
+
+    /// <summary>The reward cells of the layout, and the distance between their middles.</summary>
+    public const int CellCount = 3;
+    public const float CellStep = 64f;
+
     private AdventureRegionPanel? panel;
     private MasterDifficultyType difficulty;
     private int region;
@@ -43,9 +53,29 @@ public sealed class StageRewardButton : UIComponent
             ? AdventureRules.StageRewardState.Locked
             : AdventureRules.RewardState(type, data.GetRegionClearStage(difficulty, region), data.IsStageClearRewardReceived(difficulty, region, type));
         if (stageText is not null) stageText.Value = AdventureRules.RewardStage(type).ToString(CultureInfo.InvariantCulture);
+        // A receive animation still playing is stopped at its end; the state decides what shows.
+        if (receiveAnimation is { IsTransitioning: true }) receiveAnimation.ShowImmediately();
         Utility.SetActive(State == AdventureRules.StageRewardState.Locked, lockedRoot);
         Utility.SetActive(State == AdventureRules.StageRewardState.CanReceive, canReceiveRoot);
         Utility.SetActive(State == AdventureRules.StageRewardState.Received, receivedRoot);
+        ShowRewards(GetRewardInfos());
+    }
+
+    /// <summary>
+    /// The rewards fill the cells in order, as far as there are cells, centred in the row; cells without a
+    /// reward are hidden rather than shown with an old one.
+    /// </summary>
+    private void ShowRewards(IReadOnlyList<RewardInfo> rewards)
+    {
+        int shown = Math.Min(rewards.Count, rewardComponents.Length);
+        for (int i = 0; i < rewardComponents.Length; i++)
+        {
+            RewardComponent cell = rewardComponents[i];
+            cell.GameObject.SetActive(i < shown);
+            if (i >= shown) continue;
+            cell.Set(rewards[i]);
+            if (cell.Transform is RectTransform rect) rect.AnchoredPosition = new System.Numerics.Vector2((i - (shown - 1) / 2f) * CellStep, 0f);
+        }
     }
 
     public IReadOnlyList<RewardInfo> GetRewardInfos()
@@ -87,6 +117,12 @@ public sealed class StageRewardButton : UIComponent
         RewardNotice.Show(texts.Get("stage_reward_get"), rewards, () =>
         {
             panel?.RefreshStageRewardButtons();
+            if (this.IsAlive() && receiveAnimation is not null)
+            {
+                receiveAnimation.HideImmediately();
+                receiveAnimation.Show();
+            }
+
             GlobalUIManager.Instance.GetOpenedPage<LobbyPage>()?.RefreshAdventureNotice();
             GlobalUIManager.Instance.GetOpenedPage<UserInfoPage>()?.Refresh();
         });

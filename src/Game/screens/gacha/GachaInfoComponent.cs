@@ -51,10 +51,6 @@ public sealed class GachaInfoComponent : UIComponent
         if (chanceText is not null) chanceText.Value = ChanceText(chance);
     }
 
-    public void OnClick()
-    {
-        string name = type == MasterRewardType.NormalUnit ? "UnitPopup" : type == MasterRewardType.Equipment ? "EquipmentPopup" : "";
-        Type? popup = name.Length == 0 ? null : typeof(GachaInfoComponent).Assembly.GetType("Velkan.Game.Screens." + name);
-        if (popup is not null) GlobalUIManager.Instance.OpenPopup(popup);
-    }
+    /// <summary>The row's unit or equipment in its detail popup, at its best (the highest level and rank).</summary>
+    public void OnClick() => EntityInfo.Open(type, id);
 }

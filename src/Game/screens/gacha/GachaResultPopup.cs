@@ -20,6 +20,9 @@ public sealed class GachaResultPopup : OverlayPopup
     /// <summary>Seconds a new item is shown before the close button comes in.</summary>
     public const float NewItemSeconds = 0.6f;
 
+    /// <summary>The sound of the filling gauge: it starts with the gauge and stops when the gauge has arrived.</summary>
+    public const string GaugeSound = "gacha_rankup_gauge";
+
     public Text? messageText;
     public Image? characterImage;
     public Image? equipmentImage;
@@ -56,6 +59,7 @@ public sealed class GachaResultPopup : OverlayPopup
     private float gaugeExp;
     private float gaugeNext;
     private bool hasPicture;
+    private bool messageIsNew;
 
     public bool IsAnimationFinished { get; private set; }
 
@@ -81,7 +85,7 @@ public sealed class GachaResultPopup : OverlayPopup
     public void Set(UserData.GachaResultData resultData)
     {
         (beforeRank, beforeRankExp, afterRank, afterRankExp) = (resultData.beforeRank, resultData.beforeRankExp, resultData.afterRank, resultData.afterRankExp);
-        bool isNew = afterRank == 1;
+        bool isNew = messageIsNew = IsNew(resultData);
         if (messageText is not null)
         {
             messageText.Value = !isNew ? Localization.Get("rank_exp_get") : resultData.gachaType switch
@@ -116,6 +120,14 @@ public sealed class GachaResultPopup : OverlayPopup
         ShowGauge(beforeRankExp / (float)Math.Max(RankExp(Math.Max(beforeRank, 1)), 1));
     }
 
+    /// <summary>
+    /// Whether the draw gave an item the player did not have: nothing owned before it (or, as the tutorial's shown
+    /// result, nothing changed). A copy of an owned rank-1 item stays at rank 1 with more rank experience: that is
+    /// rank experience, not a new item.
+    /// </summary>
+    public static bool IsNew(UserData.GachaResultData result) =>
+        result.beforeRank < 1 || (result.beforeRank == result.afterRank && result.beforeRankExp == result.afterRankExp);
+
     private static bool Show(Image? image, Sprite? sprite)
     {
         if (image is null) return true;
@@ -135,7 +147,7 @@ public sealed class GachaResultPopup : OverlayPopup
     protected override void OnEndShow()
     {
         base.OnEndShow();
-        stage = afterRank == 1 || !hasPicture ? Stage.NewItem : Stage.Gauge;
+        stage = messageIsNew || !hasPicture ? Stage.NewItem : Stage.Gauge;
         stageSeconds = 0f;
         if (stage == Stage.Gauge) GaugeAnimation();
     }
@@ -148,7 +160,7 @@ public sealed class GachaResultPopup : OverlayPopup
         gaugeNext = RankExp(gaugeRank);
         rankUps = 0;
         stage = Stage.Gauge;
-        FoundationServices.Sound.Play("gacha_rankup_gauge");
+        FoundationServices.Sound.Play(GaugeSound);
     }
 
     protected override void Update()
@@ -190,6 +202,7 @@ public sealed class GachaResultPopup : OverlayPopup
         }
         else
         {
+            FoundationServices.Sound.Stop(GaugeSound);
             ShowGauge(rankUps > 0 ? 1f : gaugeExp / Math.Max(gaugeNext, 1f));
             OnFinish();
             return;

@@ -248,19 +248,21 @@ public sealed class LobbyPage : UIPage
         });
     }
 
+    /// <summary>
+    /// Once a mission week: the past week's records (as they were before the new week resets them) and the points
+    /// they paid, in the weekly reward popup; its close shows the points received. A week that paid nothing is shown
+    /// too, with its zeros.
+    /// </summary>
     private static void WeeklyMissionReward(UserData data)
     {
         if (data.Level < MasterData.ContentsSetting.MissionContentsLevel) return;
-        var before = new (MasterMissionContentsType Kind, UserData.MissionInfo Info)[]
+        var before = new List<MissionRewardPopup.MissionData>
         {
-            (MasterMissionContentsType.Delivery, data.MissionDeliveryInfo),
-            (MasterMissionContentsType.Defense, data.MissionDefenseInfo),
-            (MasterMissionContentsType.Destruction, data.MissionDestructionInfo),
+            new(MasterMissionContentsType.Delivery, data.MissionDeliveryInfo),
+            new(MasterMissionContentsType.Defense, data.MissionDefenseInfo),
+            new(MasterMissionContentsType.Destruction, data.MissionDestructionInfo),
         };
-        // A week without a cleared level still rolls over, but pays nothing: there is nothing to tell.
-        if (!data.GetMissionReward(out int point) || point <= 0) return;
-        ITextSource texts = FoundationServices.Text;
-        string lines = string.Join("\n", before.Select(b => Localization.GetMissionContentsName(b.Kind) + "  " + texts.Format("mission_level_p1", b.Info.weeklyClearLevelMax)));
-        OpenScreens.Notice("mission", lines + "\n\n" + texts.Format("mission_point_get_p1", point.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)), "notice");
+        if (!data.GetMissionReward(out int point)) return;
+        GlobalUIManager.Instance.OpenPopup<MissionRewardPopup>(popup => popup?.Set(before, point));
     }
 }

@@ -31,31 +31,11 @@ public static class ShopDialogs
         });
 
     /// <summary>
-    /// Shows what the player was just given under a message, as a message box listing each reward; <paramref name="onClosed"/>
-    /// runs once it has closed (the next offer waits for it).
+    /// Shows what the player was just given under a message, in the reward popup (its cells: each reward's picture
+    /// and amount); <paramref name="onClosed"/> runs once it has closed (the next offer waits for it).
     /// </summary>
-    public static void ShowRewards(string message, IReadOnlyList<RewardInfo> rewards, Action? onClosed = null)
-    {
-        FoundationServices.Sound.Play("purchase");
-        string lines = string.Join("\n", rewards.Select(RewardLine));
-        Notice("reward_title", lines.Length == 0 ? message : message + "\n\n" + lines, onClosed);
-    }
-
-    /// <summary>"Name x amount" of one reward.</summary>
-    public static string RewardLine(RewardInfo reward)
-    {
-        string name = RewardName(reward.type, reward.id);
-        return reward.type is MasterRewardType.NormalUnit or MasterRewardType.Equipment && reward.amount <= 1
-            ? name
-            : string.Format(CultureInfo.InvariantCulture, "{0} x{1:N0}", name, reward.amount);
-    }
-
-    /// <summary>The localized name of a reward kind, or of the unit or equipment it names.</summary>
-    public static string RewardName(MasterRewardType type, string? id) => type switch
-    {
-        MasterRewardType.NormalUnit or MasterRewardType.Equipment => Localization.Get("name_" + id),
-        _ => Localization.Get(RewardKey(type)),
-    };
+    public static void ShowRewards(string message, IReadOnlyList<RewardInfo> rewards, Action? onClosed = null) =>
+        RewardNotice.Show(message, rewards, onClosed);
 
     /// <summary>The text key of a currency or item kind.</summary>
     public static string RewardKey(MasterRewardType type) => type switch

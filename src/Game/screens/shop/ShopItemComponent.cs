@@ -187,15 +187,18 @@ public sealed class ShopItemComponent : UIComponent
         SetPriceIcon(priceIconId);
         SetEmpty(false);
         Type = type;
-        // An offer of a kind the shop cannot hand over (gems, experience) is shown but not sold.
+        // An offer of a kind no purchase hands over is shown but not sold.
         if (button is not null) button.IsOn = !isSoldOut && IsSold(type);
         Utility.SetActive(isSoldOut, soldOutObject);
         Place = "pedlar_shop";
     }
 
-    /// <summary>The kinds a purchase can hand over: units and equipment (drawn), currencies and items.</summary>
+    /// <summary>
+    /// The kinds a purchase can hand over: units and equipment (drawn), currencies (gems and player experience
+    /// included: the pedlar and the mission shop draw such offers) and items.
+    /// </summary>
     public static bool IsSold(MasterRewardType type) => type is MasterRewardType.NormalUnit or MasterRewardType.Equipment
-        or MasterRewardType.Life or MasterRewardType.Gold or MasterRewardType.PotionOfExp or MasterRewardType.PotionOfEvolution
+        or MasterRewardType.Life or MasterRewardType.Gold or MasterRewardType.Gem or MasterRewardType.Exp or MasterRewardType.PotionOfExp or MasterRewardType.PotionOfEvolution
         or MasterRewardType.StoneOfEnhance or MasterRewardType.StoneOfEvolution or MasterRewardType.FreeRecruitment
         or MasterRewardType.FreeExplore or MasterRewardType.Material or MasterRewardType.MissionTicket;
 
@@ -219,14 +222,8 @@ public sealed class ShopItemComponent : UIComponent
         _ => "shop",
     };
 
-    /// <summary>Shows a unit or equipment offer at its best in the shared unit popups, when the game has them.</summary>
-    public void OnClickInfo()
-    {
-        if (Type is not (MasterRewardType.NormalUnit or MasterRewardType.Equipment)) return;
-        string name = Type == MasterRewardType.NormalUnit ? "UnitPopup" : "EquipmentPopup";
-        Type? popup = typeof(ShopItemComponent).Assembly.GetType("Velkan.Game.Screens." + name);
-        if (popup is not null) GlobalUIManager.Instance.OpenPopup(popup);
-    }
+    /// <summary>A unit or equipment offer in its detail popup, at its best; other offers have no detail.</summary>
+    public void OnClickInfo() => EntityInfo.Open(Type, ItemId);
 
     public void OnClickBuy()
     {
@@ -286,10 +283,8 @@ public sealed class ShopItemComponent : UIComponent
 
         Pay(data, -Price);
         MasterGachaType gacha = Type == MasterRewardType.NormalUnit ? MasterGachaType.Recruitment : MasterGachaType.Explore;
-        bool granted = false;
         FoundationServices.Sound.Play("purchase");
-        ShopPage.FreeGacha(gacha, ItemId, () => granted = true);
-        if (!granted)
+        if (!ShopPage.TryFreeGacha(gacha, ItemId))
         {
             // The draw could not give the item: the price goes back and nothing is marked sold.
             Pay(data, Price);
@@ -311,7 +306,7 @@ public sealed class ShopItemComponent : UIComponent
         }
 
         var reward = new RewardInfo(Type, null, Amount + Bonus);
-        if (!data.AddAllRewards([reward], out _, Place))
+        if (!data.AddAllRewards([reward], out int levelUpGem, Place))
         {
             GlobalLogger.LogError(LogCategory.UI, $"The item {MasterId} could not be given; nothing was paid.");
             ShopDialogs.Notice(TitleKey, Localization.Get("purchase_refunded"));
@@ -320,7 +315,9 @@ public sealed class ShopItemComponent : UIComponent
 
         Pay(data, -Price);
         FoundationServices.Sound.Play("purchase");
-        ShopDialogs.ShowRewards(Localization.Format("item_brought_p1", ItemName), [reward]);
+        // Bought experience may raise the player's level: its popup follows the purchase's.
+        ShopDialogs.ShowRewards(Localization.Format("item_brought_p1", ItemName), [reward],
+            levelUpGem > 0 ? () => GlobalUIManager.Instance.OpenPopup<LevelUpPopup>(popup => popup?.Set(levelUpGem)) : null);
         AfterPurchase(data);
     }
 

@@ -83,6 +83,14 @@ public sealed class ShopPage : UIPage
         onSucceeded?.Invoke();
     }
 
+    /// <summary><see cref="FreeGacha"/> that answers whether the row was drawn.</summary>
+    public static bool TryFreeGacha(MasterGachaType recruitmentType, string? id)
+    {
+        bool drawn = false;
+        FreeGacha(recruitmentType, id, () => drawn = true);
+        return drawn;
+    }
+
     /// <summary>The normal draw: a free ticket first, else the gold price; a draw that cannot be paid asks to buy gold.</summary>
     public static void PaidGacha(MasterGachaType recruitmentType, Action? onSucceeded)
     {

@@ -50,14 +50,14 @@ public sealed class ResultGrantTests
     public static TheoryData<bool, int, int, int, int, int> MissionRecords => new()
     {
         // clear, level, then points, play max, weekly max, total max; the record before is { 22, 12, 12 }
-        { true, 7, 30, 22, 12, 12 },
+        { true, 7, 30, 17, 12, 12 },
         { true, 12, 55, 22, 12, 12 },
         { false, 12, 0, 22, 12, 12 },
     };
 
     [Theory]
     [MemberData(nameof(MissionRecords))]
-    public void A_won_mission_pays_its_points_and_its_record_never_goes_down(bool isClear, int level, int points, int play, int weekly, int total)
+    public void A_won_mission_pays_its_points_keeps_its_bests_and_sets_the_playable_level_from_the_clear(bool isClear, int level, int points, int play, int weekly, int total)
     {
         using var f = new SaveFixture(Master);
         State s = f.NewPlayer();
@@ -72,9 +72,9 @@ public sealed class ResultGrantTests
 
     [Theory]
     [InlineData(0, 0, 0, 5, 15, 5, 5)]
-    [InlineData(22, 12, 12, 7, 22, 12, 12)]
+    [InlineData(22, 12, 12, 7, 17, 12, 12)]
     [InlineData(15, 5, 9, 8, 18, 8, 9)]
-    public void The_record_after_a_clear_only_rises(int play, int weekly, int total, int level, int newPlay, int newWeekly, int newTotal)
+    public void The_bests_after_a_clear_only_rise_and_the_playable_level_is_ten_above_it(int play, int weekly, int total, int level, int newPlay, int newWeekly, int newTotal)
     {
         State.MissionInfo raised = BattleResultGrant.Raised(new State.MissionInfo { playLevelMax = play, weeklyClearLevelMax = weekly, totalClearLevelMax = total }, level);
         Assert.Equal((newPlay, newWeekly, newTotal), (raised.playLevelMax, raised.weeklyClearLevelMax, raised.totalClearLevelMax));
@@ -98,22 +98,13 @@ public sealed class ResultGrantTests
         State s = f.NewPlayer();
         s.ModifyGem(100 - s.Gem, "");
         var offer = new BattleShop.Offer { Reward = new RewardInfo { type = MasterRewardType.Equipment, id = "e_laser", amount = 1 }, IsGem = true, Price = 20 };
-        Func<State, MasterGachaType, string?, bool> real = BattleShop.FreeGacha;
-        try
-        {
-            BattleShop.FreeGacha = (_, _, _) => false;
-            Assert.Equal(BattleShop.BuyResult.Refused, BattleShop.Buy(s, offer));
-            Assert.Equal((100, false), (s.Gem, offer.IsSoldOut));
-            BattleShop.FreeGacha = real;
-            Assert.Equal(BattleShop.BuyResult.Bought, BattleShop.Buy(s, offer));
-            Assert.Equal((80, true, 1), (s.Gem, offer.IsSoldOut, s.GetEquipmentInfo("e_laser").lv));
-            Assert.Equal(BattleShop.BuyResult.SoldOut, BattleShop.Buy(s, offer));
-            var dear = new BattleShop.Offer { Reward = offer.Reward, IsGem = false, Price = s.Gold + 1 };
-            Assert.Equal(BattleShop.BuyResult.NotEnoughGold, BattleShop.Buy(s, dear));
-        }
-        finally
-        {
-            BattleShop.FreeGacha = real;
-        }
+        Func<MasterGachaType, string?, bool> draw = (type, id) => s.Gacha(type, id, out _);
+        Assert.Equal(BattleShop.BuyResult.Refused, BattleShop.Buy(s, offer, (_, _) => false));
+        Assert.Equal((100, false), (s.Gem, offer.IsSoldOut));
+        Assert.Equal(BattleShop.BuyResult.Bought, BattleShop.Buy(s, offer, draw));
+        Assert.Equal((80, true, 1), (s.Gem, offer.IsSoldOut, s.GetEquipmentInfo("e_laser").lv));
+        Assert.Equal(BattleShop.BuyResult.SoldOut, BattleShop.Buy(s, offer, draw));
+        var dear = new BattleShop.Offer { Reward = offer.Reward, IsGem = false, Price = s.Gold + 1 };
+        Assert.Equal(BattleShop.BuyResult.NotEnoughGold, BattleShop.Buy(s, dear, draw));
     }
 }

@@ -78,9 +78,24 @@ public sealed class LobbyScreenTests : IDisposable
         Assert.Equal([AdventureRules.StageRewardState.CanReceive, AdventureRules.StageRewardState.Locked], rewards.Take(2).Select(r => r.State));
         Assert.True(rewards[0].canReceiveRoot!.ActiveSelf);
 
+        // Each button shows what it pays before it is taken (locked or not): one cell a reward of the region's list.
+        foreach (StageRewardButton button in rewards)
+        {
+            IReadOnlyList<RewardInfo> pays = button.GetRewardInfos();
+            Assert.NotEmpty(pays);
+            Assert.Equal(pays.Select(r => RewardComponent.Describe(r, false).Text),
+                button.rewardComponents.Where(c => c.GameObject.ActiveSelf).Select(c => c.nameText!.Value));
+        }
+
         int gold = run.Data.Gold;
         rewards[0].OnClickReceive();
-        Assert.StartsWith(Texts.Get("stage_reward_get"), run.Notice(), StringComparison.Ordinal);
+        Assert.True(run.Host.StepUntil(() => run.Manager.Popups.LastOrDefault() is RewardPopup { IsInteractable: true } && !run.Manager.IsTransitioning, 600), "No reward popup opened.");
+        var shown = (RewardPopup)run.Manager.Popups[^1];
+        Assert.StartsWith(Texts.Get("stage_reward_get"), shown.messageText!.Value, StringComparison.Ordinal);
+        shown.OnClickClose();
+        // Once the rewards have been seen, the taken mark comes in.
+        Assert.True(run.Host.StepUntil(() => rewards[0].receiveAnimation!.IsTransitioning, 120), "The receive animation did not play.");
+        run.Game.Settle();
         Assert.True(run.Saved().IsStageClearRewardReceived(MasterDifficultyType.Normal, 1, MasterStageClearRewardType.Stage5));
         Assert.Equal(AdventureRules.StageRewardState.Received, rewards[0].State);
         Assert.True(rewards[0].receivedRoot!.ActiveSelf);
@@ -108,7 +123,7 @@ public sealed class LobbyScreenTests : IDisposable
     }
 
     [Fact]
-    public void Mission_panels_keep_their_level_within_reach_and_exterminate_never_launches()
+    public void Mission_panels_keep_their_level_within_reach_and_only_kinds_with_levels_are_offered()
     {
         run.GainLevels(Store.ContentsSetting.MissionContentsLevel);
         run.LobbyPage.RefreshMissionPageButton();
@@ -128,12 +143,9 @@ public sealed class LobbyScreenTests : IDisposable
         Assert.Equal(3, UserConfig.Load().missionDefenseLevel);
         Assert.Equal(1, Panel(MasterMissionContentsType.Delivery).Level);
 
-        MissionPanel exterminate = Panel(MasterMissionContentsType.Exterminate);
-        exterminate.OnClickUp();
-        Assert.Equal(1, exterminate.Level);
-        exterminate.OnClickPlay();
-        Assert.Equal(Texts.Format("error_alert_code_p1", Velkan.Game.Battle.GameManager.NoRegionErrorCode), run.Notice());
-        Assert.False(Velkan.Game.Battle.GameManager.IsLaunchPending);
+        // Only kinds with levels to play are offered: Exterminate has no mission list.
+        Assert.Equal([MasterMissionContentsType.Defense, MasterMissionContentsType.Destruction, MasterMissionContentsType.Delivery], page.missionPanels.Select(p => p.Type));
+        Assert.All(page.missionPanels, p => Assert.True(MissionRules.MaxLevel(p.Type) > 0, p.Type + " has no levels."));
 
         // The featured icons are built for the week, not again on every second's refresh.
         int builds = page.IconBuilds;

@@ -76,14 +76,22 @@ public sealed class GachaScreenTests
         Assert.Equal(before, Velkan.Game.SaveData.StoredJson.Write(run.Data));
     }
 
-    /// <summary>Ranks and experience before and after: the gauge plays each rank-up and ends full after one.</summary>
+    /// <summary>
+    /// Ranks and experience before and after: a new item (nothing owned before, or the tutorial's unchanged
+    /// result) says so; a copy says rank experience, even one that stays at rank 1, and its gauge plays each rank-up,
+    /// ends full after one, and stops its sound when it arrives.
+    /// </summary>
     [Theory]
+    [InlineData(0, 0, 1, 0, 0, "new")]
     [InlineData(1, 0, 1, 0, 0, "new")]
+    [InlineData(1, 0, 1, 1, 0, "")]
     [InlineData(1, 0, 3, 0, 2, "100%")]
     [InlineData(2, 0, 2, 1, 0, "")]
     public void The_result_tells_its_draw_and_then_offers_its_close_button(int beforeRank, int beforeExp, int afterRank, int afterExp, int rankUps, string gauge)
     {
         using var run = new ShopRun();
+        var sound = new Velkan.Game.Tests.App.RecordingSound();
+        Velkan.Game.Foundation.FoundationServices.Sound = sound;
         string unit = Store.UnitList!.First().Id!;
         ShopPage.ShowGachaResult(new State.GachaResultData
         {
@@ -92,11 +100,14 @@ public sealed class GachaScreenTests
         });
         Assert.True(run.Host.StepUntil(() => run.Manager.GetOpenedPopup<GachaResultPopup>() is { IsAnimationFinished: true }, 1200), "The result never finished.");
         GachaResultPopup popup = run.Manager.GetOpenedPopup<GachaResultPopup>()!;
+        bool isNew = gauge == "new";
         Assert.Equal(rankUps, popup.rankUps);
-        Assert.Equal(afterRank == 1, !popup.rankObjects[0].ActiveSelf);
-        Assert.Equal(ShopRun.Text(afterRank == 1 ? "new_character_get" : "rank_exp_get"), popup.messageText!.Value);
+        Assert.Equal(isNew, !popup.rankObjects[0].ActiveSelf);
+        Assert.Equal(ShopRun.Text(isNew ? "new_character_get" : "rank_exp_get"), popup.messageText!.Value);
         if (gauge == "100%") Assert.Equal((1f, "100%"), (popup.Gauge, popup.rankExpText!.Value));
         if (gauge == "") Assert.InRange(popup.Gauge, 0.01f, 0.99f);
+        string[] gaugeSounds = sound.Played.Where(p => p.EndsWith(GachaResultPopup.GaugeSound, StringComparison.Ordinal)).ToArray();
+        Assert.Equal(isNew ? [] : [GachaResultPopup.GaugeSound, "stop:" + GachaResultPopup.GaugeSound], gaugeSounds);
         popup.closeButton!.OnClick.Invoke();
         run.NoPopups();
     }

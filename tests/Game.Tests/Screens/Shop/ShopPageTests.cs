@@ -58,12 +58,12 @@ public sealed class ShopPageTests
         Assert.NotEqual("", weekend.remainTimeText!.Value);
         weekend.buyButton!.OnClick.Invoke();
         run.Popup<Common2Popup>().OnClickConfirm();
-        Assert.Contains(Localization.Format("item_brought_p1", Localization.Get("package_weekend_adventure")), run.Message<CommonPopup>());
+        Assert.Contains(Localization.Format("item_brought_p1", Localization.Get("package_weekend_adventure")), run.Message<RewardPopup>());
         Assert.Equal((0, material + 300), (run.Data.Gold, run.Data.Material));
         Assert.Equal("", weekend.remainTimeText.Value);
         Assert.False(weekend.button!.IsOn);
 
-        run.Popup<CommonPopup>().OnClickConfirm();
+        run.Popup<RewardPopup>().OnClickClose();
         weekend.OnClickBuy();
         Assert.Equal(ShopRun.Text("already_brought_package"), run.Message<CommonPopup>());
     }
@@ -76,15 +76,15 @@ public sealed class ShopPageTests
         Assert.True(page.dailyRewardNotice!.ActiveSelf);
         int gold = run.Data.Gold;
         page.dailyRewardButton!.OnClick.Invoke();
-        CommonPopup reward = run.Popup<CommonPopup>();
-        Assert.StartsWith(ShopRun.Text("daily_reward_get"), reward.textMessage!.Text!.Value);
+        RewardPopup reward = run.Popup<RewardPopup>();
+        Assert.Equal(ShopRun.Text("daily_reward_get"), reward.messageText!.Value);
         Assert.True(run.Data.Gold > gold);
         Assert.False(page.dailyRewardNotice.ActiveSelf);
         Assert.True(page.dailyReward!.timePanel!.ActiveSelf);
         run.Settle();
         Assert.Null(run.Manager.GetOpenedPopup<AdPopup>());
 
-        reward.OnClickConfirm();
+        reward.OnClickClose();
         AdPopup offer = run.Popup<AdPopup>();
         Assert.Equal(Localization.Format("reward_ads_gem", Store.ContentsSetting.FreeRewardAdsGem), offer.textMessage!.Text!.Value);
         page.dailyRewardButton.OnClick.Invoke();

@@ -63,6 +63,7 @@ public sealed class ShopPurchaseTests
     [InlineData(ShopItemComponent.ShopType.Normal, "ticket_large", null, MasterRewardType.MissionTicket, 12)]
     [InlineData(ShopItemComponent.ShopType.Pedlar, "pd_material", null, MasterRewardType.Material, 100)]
     [InlineData(ShopItemComponent.ShopType.Pedlar, "pd_free_recruitment", null, MasterRewardType.FreeRecruitment, 1)]
+    [InlineData(ShopItemComponent.ShopType.Pedlar, "pd_gem", null, MasterRewardType.Gem, 20)]
     [InlineData(ShopItemComponent.ShopType.Mission, "ms_stone_enhance", null, MasterRewardType.StoneOfEnhance, 10)]
     public void A_purchase_at_exactly_the_price_gives_the_goods_and_leaves_nothing(ShopItemComponent.ShopType shop, string masterId, string? itemId, MasterRewardType type, int gain)
     {
@@ -73,7 +74,7 @@ public sealed class ShopPurchaseTests
         Buy(run, cell);
         Assert.Equal(0, Balance(run.Data, shop));
         Assert.Equal(before + gain, Amount(run.Data, type));
-        Assert.Contains(Localization.Format("item_brought_p1", cell.ItemName), run.Message<CommonPopup>());
+        Assert.Contains(Localization.Format("item_brought_p1", cell.ItemName), run.Message<RewardPopup>());
         State.Load();
         Assert.Equal(0, Balance(State.Data!, shop));
     }
@@ -81,12 +82,31 @@ public sealed class ShopPurchaseTests
     private static int Amount(State data, MasterRewardType type) => type switch
     {
         MasterRewardType.Gold => data.Gold,
+        MasterRewardType.Gem => data.Gem,
         MasterRewardType.MissionTicket => data.MissionTicket,
         MasterRewardType.Material => data.Material,
         MasterRewardType.FreeRecruitment => data.FreeRecruitmentTicket,
         MasterRewardType.StoneOfEnhance => data.StoneOfEnhance,
         _ => throw new ArgumentOutOfRangeException(nameof(type)),
     };
+
+    [Fact]
+    public void The_pedlar_s_experience_is_sold_and_a_level_it_reaches_shows_the_level_up_after_the_purchase()
+    {
+        using var run = new ShopRun();
+        ShopItemComponent cell = Cell(run, ShopItemComponent.ShopType.Pedlar, "pd_exp", null);
+        Assert.True(cell.button!.IsOn);
+        int level = run.Data.Level;
+        run.Data.AddExp(Store.GetLevel(level)!.Value.NextExp - run.Data.Exp - 1, out _);
+        SetBalance(run.Data, ShopItemComponent.ShopType.Pedlar, cell.Price);
+        Buy(run, cell);
+        Assert.Equal(0, run.Data.Gold);
+        Assert.True(run.Data.Level > level, "The bought experience reached no level.");
+        Assert.Contains(Localization.Format("item_brought_p1", cell.ItemName), run.Message<RewardPopup>());
+        run.Popup<RewardPopup>().OnClickClose();
+        LevelUpPopup levelUp = run.Popup<LevelUpPopup>();
+        Assert.Equal(Localization.Format("level_en_p1", run.Data.Level), levelUp.levelText!.Value);
+    }
 
     /// <summary>One short of the price: what each shop says, and where its currency shop reports it was opened from.</summary>
     [Theory]
@@ -165,18 +185,24 @@ public sealed class ShopPurchaseTests
         Assert.True(run.Data.GetUnitInfo(unit).rk >= 1);
     }
 
-    /// <summary>A sold-out offer, and offers of kinds no purchase can hand over (gems, experience), are shown with their button off.</summary>
-    [Theory]
-    [InlineData("pd_life", true)]
-    [InlineData("pd_gem", false)]
-    [InlineData("pd_exp", false)]
-    public void An_offer_that_cannot_be_bought_shows_itself_and_its_button_does_nothing(string masterId, bool soldOut)
+    [Fact]
+    public void Every_kind_the_shipped_pedlar_and_mission_shop_can_offer_is_one_a_purchase_hands_over()
+    {
+        using var run = new ShopRun();
+        IEnumerable<(string? Id, MasterRewardType Type)> offered = Store.PedlarShopList!.Where(r => r.Weight > 0).Select(r => (r.Id, r.Type))
+            .Concat(Store.MissionShopList!.Where(r => r.Weight > 0).Select(r => (r.Id, r.Type)));
+        Assert.All(offered, row => Assert.True(ShopItemComponent.IsSold(row.Type), $"{row.Id} ({row.Type}) is offered but cannot be bought."));
+    }
+
+    /// <summary>A sold-out offer is shown with its mark and its button off.</summary>
+    [Fact]
+    public void A_sold_out_offer_shows_itself_and_its_button_does_nothing()
     {
         using var run = new ShopRun();
         ShopPage page = run.Page<ShopPage>();
         ShopItemComponent cell = page.pedlarShopComponents[0];
-        cell.Set(new State.PedlarShopItemInfo { masterId = masterId, isSoldOut = soldOut });
-        Assert.Equal(soldOut, cell.soldOutObject!.ActiveSelf);
+        cell.Set(new State.PedlarShopItemInfo { masterId = "pd_life", isSoldOut = true });
+        Assert.True(cell.soldOutObject!.ActiveSelf);
         Assert.True(cell.currencyImage!.GameObject.ActiveSelf);
         Assert.False(cell.button!.IsOn);
         cell.buyButton!.OnClick.Invoke();
@@ -224,7 +250,7 @@ public sealed class ShopPurchaseTests
                 expected = run.Data.Gem + cell.iapItemInfo.amount;
                 cell.buyButton!.OnClick.Invoke();
                 run.Popup<Common2Popup>().OnClickConfirm();
-                Assert.Contains(Localization.Format("item_brought_p1", cell.ItemName), run.Message<CommonPopup>());
+                Assert.Contains(Localization.Format("item_brought_p1", cell.ItemName), run.Message<RewardPopup>());
                 Assert.Equal(expected, run.Data.Gem);
                 Assert.False(GlobalMonetizationManager.Instance.IsPurchasing);
             }

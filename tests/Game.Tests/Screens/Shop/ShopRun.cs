@@ -74,6 +74,7 @@ internal sealed class ShopRun : IDisposable
     {
         CommonPopup notice => notice.textMessage!.Text!.Value,
         Common2Popup question => question.textMessage!.Text!.Value,
+        RewardPopup rewards => rewards.messageText!.Value,
         _ => "",
     };
 
