@@ -18,6 +18,10 @@ public static class BattleTemplates
     public const int RegionCount = 5;
     public const string TreasurePath = "Ingame/Common/Prefab/Prefab_" + GameManager.PREFAB_NAME_TREASURE;
     public const string ToolsPath = "Ingame/Common/Prefab/Prefab_" + GameManager.PREFAB_NAME_TOOLS;
+    public const string CargoPath = "Ingame/Common/Prefab/Prefab_" + GameManager.PREFAB_NAME_CARGO;
+
+    /// <summary>The cargo's size: a wagon a little smaller than the caravan.</summary>
+    public const float CargoRadius = 0.6f;
 
     public static void Register(ResourceStore resources)
     {
@@ -30,6 +34,7 @@ public static class BattleTemplates
         Entity<GameBuilding>(resources, ResourceIds.BuildingPrefab + GameStage.DefenseBaseId, 1f);
         Entity<GameBuilding>(resources, ResourceIds.BuildingPrefab + GameManager.HealStatueId, 0.5f);
         Entity<GameBuilding>(resources, ResourceIds.BuildingPrefab + GameManager.PREFAB_NAME_NEUTRAL_BUILDING, 0.5f);
+        Entity<GameCargo>(resources, CargoPath, CargoRadius, MakeRailObject);
         Plain(resources, TreasurePath);
         Plain(resources, ToolsPath);
         RegisterPlainStages(resources, replace: false);
@@ -124,6 +129,16 @@ public static class BattleTemplates
         var display = new GameObject("Display");
         display.Transform.SetParent(entity.Transform, false);
         entity.displayRoot = display.Transform;
+    }
+
+    /// <summary>
+    /// An object that drives a rail: its body is a trigger on the rail-object layer, so a tap finds it and it
+    /// neither pushes nor is pushed by the fight around it; its target circle is what enemies aim at and hit.
+    /// </summary>
+    public static void MakeRailObject(GameEntity entity)
+    {
+        entity.GameObject.Layer = PhysicsLayers.RailObjects;
+        if (entity.bodyCollider is Collider2D body) body.IsTrigger = true;
     }
 
     private static string IdOf(string path) => Path.GetFileName(path).Replace("Prefab_", "", StringComparison.Ordinal);

@@ -16,6 +16,7 @@ public sealed partial class GameManager
     public const string PREFAB_NAME_PLAYER_VEHICLE = "ve_sh";
     public const string PREFAB_NAME_TREASURE = "ingame_treasure";
     public const string PREFAB_NAME_TOOLS = "ingame_tools";
+    public const string PREFAB_NAME_CARGO = "ingame_cargo";
     public const string PREFAB_NAME_NEUTRAL_BUILDING = "bd_neutral";
     public const string NoStartingPointLine = "[Game] No stage of this battle marks a starting point for the vehicle; the battle cannot start.";
 

@@ -232,8 +232,12 @@ public sealed partial class GameManager
     private void ReadyCargoObject()
     {
         if (MissionDeliveryCargo is not null) return;
-        var cargo = new GameObject("ingame_cargo").AddComponent<GameCargo>();
-        cargo.Transform.SetParent(vehicleRoot, false);
+        if (Spawn<GameCargo>(Resources.LoadPrefab(PREFAB_NAME_CARGO), vehicleRoot) is not GameCargo cargo)
+        {
+            GlobalLogger.LogError(LogCategory.System, "[GameManager] The cargo template " + PREFAB_NAME_CARGO + " is missing; the Delivery run has no cargo.");
+            return;
+        }
+
         cargo.GameObject.SetActive(false);
         MissionDeliveryCargo = cargo;
     }
