@@ -63,7 +63,7 @@ def mission_enemy_level(level):
 
 # Defense: the base holds as long as the team kills each wave before it reaches it, so the waves grow with the
 # level on top of the region: a Defense level's enemies are DEFENSE_LEVEL_STEP levels stronger per mission level.
-# The five waves send these groups (each of SUMMON units at every entry point), ELITE of them elite.
+# Each group of the five waves is SUMMON units at random entry points, the last ELITE of them elite.
 DEFENSE_SUMMON_COUNTS = (3, 4, 6, 8, 10)
 DEFENSE_ELITE_COUNTS = (0, 0, 1, 2, 3)
 DEFENSE_LEVEL_STEP = 2

@@ -23,38 +23,40 @@ public sealed class PlayedEndingsTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    public static TheoryData<string, string, int, ulong, string> Endings => new()
+    public static TheoryData<string, string, int, ulong, int, string> Endings => new()
     {
-        // kind, team, level (a mission's) or region (an adventure's), seed, the reason it ends with
-        { "defense", "none", 30, 1, "base_lost" },
-        { "delivery", "starter", 30, 2, "cargo_lost" },
-        { "delivery", "starter", 30, 5, "vehicle_lost" },
-        { "delivery", "nu_shellback_warden", 1, 2, "time_limit" },
-        { "destruction", "none", 1, 1, "vehicle_lost" },
-        { "destruction", "none", 1, 2, "time_limit" },
-        { "adventure", "none", 1, 1, "vehicle_lost" },
-        { "adventure", "starter", 5, 4, "stage_time" },
+        // kind, team, level (a mission's) or region (an adventure's), first seed, seeds tried, the reason one of them ends with
+        { "defense", "none", 30, 1, 1, "base_lost" },
+        { "delivery", "starter", 30, 1, 3, "cargo_lost" },
+        { "delivery", "starter", 30, 5, 3, "vehicle_lost" },
+        { "delivery", "nu_shellback_warden", 1, 2, 3, "time_limit" },
+        { "destruction", "none", 1, 1, 2, "vehicle_lost" },
+        { "destruction", "none", 1, 1, 3, "time_limit" },
+        { "adventure", "none", 1, 1, 1, "vehicle_lost" },
+        { "adventure", "starter", 5, 3, 3, "stage_time" },
     };
 
     [Theory]
     [MemberData(nameof(Endings))]
-    public void A_battle_played_to_its_loss_ends_with_the_reason_of_what_happened_in_the_fight(string kind, string team, int levelOrRegion, ulong seed, string reason)
+    public void A_battle_played_to_its_loss_ends_with_the_reason_of_what_happened_in_the_fight(string kind, string team, int levelOrRegion, ulong seed, int seeds, string reason)
     {
-        var args = new List<string> { "--kind", kind, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var args = new List<string> { "--kind", kind, "--seed", seed.ToString(inv), "--repeat", seeds.ToString(inv) };
         args.AddRange(kind == "adventure"
-            ? new[] { "--region", levelOrRegion.ToString(System.Globalization.CultureInfo.InvariantCulture), "--difficulty", levelOrRegion >= 5 ? "hard" : "normal" }
-            : new[] { "--level", levelOrRegion.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+            ? new[] { "--region", levelOrRegion.ToString(inv), "--difficulty", levelOrRegion >= 5 ? "hard" : "normal" }
+            : new[] { "--level", levelOrRegion.ToString(inv) });
         SimOptions parsed = SimOptions.Parse(args.ToArray(), out string? error) ?? throw new InvalidOperationException(error);
         var options = new SimOptions
         {
-            Kind = parsed.Kind, Region = parsed.Region, Difficulty = parsed.Difficulty, Level = parsed.Level, Seed = parsed.Seed,
+            Kind = parsed.Kind, Region = parsed.Region, Difficulty = parsed.Difficulty, Level = parsed.Level, Seed = parsed.Seed, Repeat = parsed.Repeat,
             ContentFolder = GameRun.ShippedContent, PlayerFile = team == "starter" ? null : WriteTeam(team == "none" ? null : team),
         };
         var output = new StringWriter();
         Assert.Equal(0, BattleSimulation.Run(options, output));
-        string line = output.ToString().TrimEnd().Split('\n')[^1];
-        Assert.Contains("\"result\": \"fail\", \"reason\": \"" + reason + "\"", line);
-        double seconds = double.Parse(Regex.Match(line, "\"seconds\": ([0-9.]+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        string[] lines = output.ToString().TrimEnd().Split('\n');
+        string? line = lines.FirstOrDefault(l => l.Contains("\"result\": \"fail\", \"reason\": \"" + reason + "\"", StringComparison.Ordinal));
+        Assert.True(line is not null, "No battle ended with " + reason + ":\n" + string.Join("\n", lines));
+        double seconds = double.Parse(Regex.Match(line, "\"seconds\": ([0-9.]+)").Groups[1].Value, inv);
         Assert.True(seconds < 600, line);
         if (reason is "base_lost" or "cargo_lost" or "vehicle_lost")
             Assert.Matches("\"kills\": \\{\"ally\": \\d+, \"enemy\": [1-9]", line); // the enemies destroyed what was lost

@@ -20,8 +20,8 @@ public static class BattleTemplates
     public const string ToolsPath = "Ingame/Common/Prefab/Prefab_" + GameManager.PREFAB_NAME_TOOLS;
     public const string CargoPath = "Ingame/Common/Prefab/Prefab_" + GameManager.PREFAB_NAME_CARGO;
 
-    /// <summary>The cargo's size: a wagon a little smaller than the caravan.</summary>
-    public const float CargoRadius = 0.6f;
+    /// <summary>The cargo's size: a wagon smaller than the caravan.</summary>
+    public const float CargoRadius = 0.5f;
 
     public static void Register(ResourceStore resources)
     {
@@ -163,11 +163,11 @@ public static class BattleTemplates
         e.RateOverTime = 14f;
         e.StartLifetime = new FloatRange(0.35f, 0.55f);
         e.StartSpeed = new FloatRange(0.4f, 0.9f);
-        e.StartSize = new FloatRange(0.25f, 0.4f);
+        e.StartSize = new FloatRange(0.35f, 0.55f);
         e.StartRotation = new FloatRange(0f, 360f);
         e.ConeAngle = 30f;
         e.Radius = vehicle.radius * 0.4f;
-        e.StartColor = new Color(0.8f, 0.72f, 0.6f, 0.7f);
+        e.StartColor = new Color(0.98f, 0.96f, 0.9f, 0.9f);
         e.SimulationSpace = ParticleSimulationSpace.World;
         e.MaxParticles = 24;
         e.Seed = 7129;

@@ -33,6 +33,7 @@ public sealed class VehicleMoveEffectTests : IDisposable
         Assert.True(Vector2.Distance(start, run.Vehicle.Position) > 0.5f, "The vehicle did not drive.");
         Assert.True(trail.EmissionEnabled);
         Assert.True(trail.GameObject.ActiveInHierarchy);
+        Assert.True(trail.ParticleCount > 0, $"playing {trail.IsPlaying} emitting {trail.IsEmitting}");
 
         input.PointerUp(input.PointerPosition);
         run.Host.Step(2);
