@@ -112,7 +112,7 @@ def game_setting():
 
 def mission_defense_setting():
     return dict(startDelay=10.0, waveCount=5.0, wavePeriod=45.0, wavePeriodMin=5.0, creationCount=4,
-                creationPeriod=6.0, summonCounts=[3, 4, 5, 6, 8], summonEliteCounts=[0, 0, 1, 1, 2])
+                creationPeriod=6.0, summonCounts=list(tuning.DEFENSE_SUMMON_COUNTS), summonEliteCounts=list(tuning.DEFENSE_ELITE_COUNTS))
 
 
 def mission_destruction_setting():
@@ -350,7 +350,7 @@ def mission_region(level):
 
 
 def defense_missions():
-    return [dict(level=l, region=mission_region(l), unitLevel=tuning.mission_enemy_level(l), goldUnit=5 + l, point=10 + 2 * l)
+    return [dict(level=l, region=mission_region(l), unitLevel=tuning.defense_enemy_level(l), goldUnit=5 + l, point=10 + 2 * l)
             for l in range(1, MISSION_LEVELS + 1)]
 
 

@@ -59,3 +59,15 @@ def mission_region(level):
 
 def mission_enemy_level(level):
     return 3 + 3 * ((level - 1) % MISSION_LEVELS_PER_REGION)
+
+
+# Defense: the base holds as long as the team kills each wave before it reaches it, so the waves grow with the
+# level on top of the region: a Defense level's enemies are DEFENSE_LEVEL_STEP levels stronger per mission level.
+# Each group of the five waves is SUMMON units at random entry points, the last ELITE of them elite.
+DEFENSE_SUMMON_COUNTS = (3, 4, 6, 8, 10)
+DEFENSE_ELITE_COUNTS = (0, 0, 1, 2, 3)
+DEFENSE_LEVEL_STEP = 2
+
+
+def defense_enemy_level(level):
+    return mission_enemy_level(level) + DEFENSE_LEVEL_STEP * (level - 1)

@@ -212,9 +212,13 @@ public sealed class FakeDialogs : IBattleDialogs
     /// <summary>Whether the next ads pay out.</summary>
     public bool AdPays { get; set; } = true;
 
+    /// <summary>Called as an ad starts, before it pays or fails.</summary>
+    public Action? OnAdStart { get; set; }
+
     public void ShowAd(string id, string title, Action onReward, Action onFailed)
     {
         Calls.Add("ad " + id);
+        OnAdStart?.Invoke();
         if (AdPays) onReward();
         else onFailed();
     }

@@ -188,4 +188,31 @@ public sealed class LaunchTests : IDisposable
         Assert.Contains(GameManager.NoStartingPointLine, run.Lines.Select(l => l[(l.IndexOf(']') + 2)..]));
         Assert.Contains(run.Dialogs.Calls, c => c.Contains("10003", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_run_its_templates_cannot_fill_is_called_off_before_it_is_paid()
+    {
+        // The region's only road is fixed to stage 1: stages 2 and on have no template to be built from.
+        string folder = "Ingame/Stage/Prefab/Region_01/";
+        run.UsePlainRoads();
+        run.Host.Engine.Resources.Unregister(folder + "Stage_road");
+        run.Host.Engine.Resources.RegisterTemplate(folder + "Stage_first", () =>
+        {
+            var go = new GameObject("Stage_first");
+            GameStage stage = go.AddComponent<GameStage>();
+            stage.isNumberFixed = true;
+            stage.fixedNumber = 1;
+            go.SetActive(false);
+            return go;
+        });
+        run.Data.life = LifeCost;
+        Assert.True(run.Launch(BattleRun.Adventure()));
+        Assert.True(run.Host.StepUntil(() => run.Manager is not null && GameManager.Current is null && !GameManager.IsLaunchPending, 2000), "The battle did not give up.");
+        Assert.False(GameManager.IsPlaying);
+        Assert.Equal(LifeCost, run.Data.life);
+        Assert.Null(run.Dialogs.Result);
+        string planned = Store.GetRegion(1)!.Value.StageCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Contains(run.Lines, l => l.Contains("make 1 of the run's " + planned + " numbered stages", StringComparison.Ordinal));
+        Assert.Contains(run.Dialogs.Calls, c => c.Contains(GameManager.ShortRunErrorCode.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+    }
 }

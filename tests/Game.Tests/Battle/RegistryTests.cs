@@ -152,6 +152,9 @@ public sealed class RegistryTests : IDisposable
         { GameManager.DebugFilterType.ENEMY | GameManager.DebugFilterType.VEHICLE, null, null, GameSideType.Enemy, false },
         { GameManager.DebugFilterType.BULLET, new[] { 0 }, null, GameSideType.Enemy, true },
         { GameManager.DebugFilterType.NONE, new[] { 0 }, null, GameSideType.Enemy, false },
+        { GameManager.DebugFilterType.ALL, null, null, GameSideType.Neutral, true }, // a den or a wall: on neither side
+        { GameManager.DebugFilterType.PLAYER | GameManager.DebugFilterType.ENEMY | GameManager.DebugFilterType.UNIT, null, null, GameSideType.Neutral, true },
+        { GameManager.DebugFilterType.ENEMY | GameManager.DebugFilterType.UNIT, null, null, GameSideType.Neutral, false },
     };
 
     [Theory]
@@ -190,5 +193,34 @@ public sealed class RegistryTests : IDisposable
         m.Pause();
         for (int i = 0; i < 4; i++) m.ProcessFixed(0.1f);
         Assert.Equal(1.6f * 0.5f, b.physicsRepulsion.X, 0.0001f);
+    }
+
+    [Fact]
+    public void An_enemy_vehicle_comes_with_its_commander_at_its_location_and_is_counted_as_an_enemy()
+    {
+        Velkan.Game.Masterdata.MasterEnemy[] rows = Velkan.Game.Masterdata.MasterData.EnemyList!.Where(e => e.Region == 1).Take(2).ToArray();
+        Velkan.Game.Masterdata.MasterEnemy row = rows[0];
+        var location = new GameStage.LocationInfo { type = GameStage.LocationType.VEHICLE, point = new ZorvikAsset.Point(0, 3) };
+        location.summonUnitMasters.Add(row);
+        Assert.Null(m.CreateEnemyVehicle(rows[1], 4, location)); // no vehicle template for the id: refused
+        Assert.Null(m.CreateEnemyVehicle(null, 4, location));
+
+        run.Host.Engine.Resources.RegisterTemplate(ResourceIds.VehiclePrefab + row.Id, () =>
+        {
+            var go = new GameObject(row.Id!);
+            go.SetActive(false);
+            BattleTemplates.AddColliders(go.AddComponent<GameVehicle>(), 0.75f);
+            return go;
+        });
+        int enemies = m.AllEnemyCount;
+        GameVehicle vehicle = m.CreateEnemyVehicle(row, 4, location)!;
+        Assert.True(vehicle.IsValid && vehicle.IsEnemy);
+        Assert.Equal((row.Id, 4), (vehicle.MasterId, vehicle.Level));
+        Assert.Equal(m.Stage!.GetPosition(location), vehicle.Position);
+        Assert.Equal(1, m.EnemyVehicleCount);
+        Assert.Equal(enemies + 1, m.AllEnemyCount);
+        GameEnemyPlayer commander = vehicle.GetComponent<GameEnemyPlayer>()!;
+        Assert.Same(vehicle, commander.Vehicle);
+        Assert.Equal(new[] { new GameEnemyPlayer.UnitSlot(row, m.StageNumber) }, commander.Slots);
     }
 }

@@ -18,6 +18,10 @@ public static class BattleTemplates
     public const int RegionCount = 5;
     public const string TreasurePath = "Ingame/Common/Prefab/Prefab_" + GameManager.PREFAB_NAME_TREASURE;
     public const string ToolsPath = "Ingame/Common/Prefab/Prefab_" + GameManager.PREFAB_NAME_TOOLS;
+    public const string CargoPath = "Ingame/Common/Prefab/Prefab_" + GameManager.PREFAB_NAME_CARGO;
+
+    /// <summary>The cargo's size: a wagon smaller than the caravan.</summary>
+    public const float CargoRadius = 0.5f;
 
     public static void Register(ResourceStore resources)
     {
@@ -25,11 +29,16 @@ public static class BattleTemplates
         BulletTemplates.Register(resources);
         Entity<GameUnit>(resources, ResourceIds.UnitPrefab + GameManager.PREFAB_NAME_SHEEP_UNIT, 0.4f);
         Entity<GameUnit>(resources, ResourceIds.UnitPrefab + GameManager.PREFAB_NAME_WOLF_UNIT, 0.4f);
-        Entity<GameVehicle>(resources, ResourceIds.VehiclePrefab + GameManager.PREFAB_NAME_PLAYER_VEHICLE, 0.75f, v => v.AddSummonPosition());
+        Entity<GameVehicle>(resources, ResourceIds.VehiclePrefab + GameManager.PREFAB_NAME_PLAYER_VEHICLE, 0.75f, v =>
+        {
+            v.AddSummonPosition();
+            v.fxMove = MoveTrail(v);
+        });
         Entity<GameEquipment>(resources, ResourceIds.EquipmentPrefab + GameManager.PREFAB_NAME_EQUIPMENT, 0.3f);
         Entity<GameBuilding>(resources, ResourceIds.BuildingPrefab + GameStage.DefenseBaseId, 1f);
         Entity<GameBuilding>(resources, ResourceIds.BuildingPrefab + GameManager.HealStatueId, 0.5f);
         Entity<GameBuilding>(resources, ResourceIds.BuildingPrefab + GameManager.PREFAB_NAME_NEUTRAL_BUILDING, 0.5f);
+        Entity<GameCargo>(resources, CargoPath, CargoRadius, MakeRailObject);
         Plain(resources, TreasurePath);
         Plain(resources, ToolsPath);
         RegisterPlainStages(resources, replace: false);
@@ -124,6 +133,53 @@ public static class BattleTemplates
         var display = new GameObject("Display");
         display.Transform.SetParent(entity.Transform, false);
         entity.displayRoot = display.Transform;
+    }
+
+    /// <summary>
+    /// An object that drives a rail: its body is a trigger on the rail-object layer, so a tap finds it and it
+    /// neither pushes nor is pushed by the fight around it; its target circle is what enemies aim at and hit.
+    /// </summary>
+    public static void MakeRailObject(GameEntity entity)
+    {
+        entity.GameObject.Layer = PhysicsLayers.RailObjects;
+        if (entity.bodyCollider is Collider2D body) body.IsTrigger = true;
+    }
+
+    /// <summary>
+    /// The dust a driving vehicle leaves behind: a looping emitter at its rear whose emission stays off until
+    /// the commander drives (particles in world space, so the trail stays where it was raised).
+    /// </summary>
+    private static ParticleEmitter MoveTrail(GameVehicle vehicle)
+    {
+        Velkan.Game.BattleUI.WorldLayers.Ensure();
+        var go = new GameObject("FxMove");
+        go.Transform.SetParent(vehicle.Transform, false);
+        go.Transform.LocalPosition = new Vector3(0f, -vehicle.radius * 0.8f, 0f);
+        go.Transform.LocalRotation = 180f;
+        ParticleEmitter e = go.AddComponent<ParticleEmitter>();
+        e.EmissionEnabled = false;
+        e.Looping = true;
+        e.Duration = 1f;
+        e.RateOverTime = 14f;
+        e.StartLifetime = new FloatRange(0.35f, 0.55f);
+        e.StartSpeed = new FloatRange(0.4f, 0.9f);
+        e.StartSize = new FloatRange(0.35f, 0.55f);
+        e.StartRotation = new FloatRange(0f, 360f);
+        e.ConeAngle = 30f;
+        e.Radius = vehicle.radius * 0.4f;
+        e.StartColor = new Color(0.98f, 0.96f, 0.9f, 0.9f);
+        e.SimulationSpace = ParticleSimulationSpace.World;
+        e.MaxParticles = 24;
+        e.Seed = 7129;
+        e.Sprite = Velkan.Game.BattleUI.BattleArt.Fx("dust");
+        e.SizeOverLifetime = AnimationCurve.Linear(0f, 0.7f, 1f, 1.3f);
+        e.ColorOverLifetime = new Gradient(
+            new[] { new GradientColorKey(0f, Color.White), new GradientColorKey(1f, Color.White) },
+            new[] { new GradientAlphaKey(0f, 0.8f), new GradientAlphaKey(1f, 0f) });
+        ParticleRenderer r = go.AddComponent<ParticleRenderer>();
+        r.SortingLayerName = Velkan.Game.BattleUI.WorldLayers.Ground;
+        r.SortingOrder = 30;
+        return e;
     }
 
     private static string IdOf(string path) => Path.GetFileName(path).Replace("Prefab_", "", StringComparison.Ordinal);

@@ -21,6 +21,9 @@ public sealed partial class GameManager
     /// <summary>An entity died: the kill counts of both sides (the abilities' magic and neutral buildings count for neither) and what the death brings in.</summary>
     public void OnDieEntity(GameEntity entity)
     {
+        // The dying leave their side map at once: no count, clear rule, den, base or summon sees them while
+        // their death plays; the registry lets them go when they are no longer valid.
+        SetSideMap(entity, add: false);
         if (entity.EntityType == GameEntityType.Magic) return;
         if (entity.IsEnemy)
         {

@@ -144,6 +144,25 @@ public sealed partial class GameManager
         return player;
     }
 
+    /// <summary>
+    /// An enemy vehicle of a row's template at a location of the current stage, with its enemy commander holding
+    /// the location's summon list at the current stage number. No battle kind places one yet.
+    /// </summary>
+    public GameVehicle? CreateEnemyVehicle(MasterEnemy? master, int level, GameStage.LocationInfo? info)
+    {
+        if (master is not MasterEnemy row || info is null || Spawn<GameVehicle>(Resources.LoadVehiclePrefab(row.Id), buildingRoot) is not GameVehicle vehicle) return null;
+        GameEnemyPlayer commander = vehicle.GameObject.AddComponent<GameEnemyPlayer>();
+        commander.Initialize(this);
+        commander.Configure(vehicle);
+        commander.Configure(info, StageNumber);
+        vehicle.Initialize(this);
+        Vector2 at = Stage?.GetPosition(info) ?? new Vector2(info.point.x, info.point.y);
+        vehicle.Transform.Position = new Vector3(at, 0f);
+        vehicle.Configure(null, row, level);
+        vehicle.Activate();
+        return vehicle;
+    }
+
     public GameEquipment? CreateEquipment(GameVehicle? vehicle, int slotIndex, MasterEquipment? master, int level)
     {
         if (vehicle is null || master is not MasterEquipment row || equipmentTemplate is null) return null;

@@ -12,6 +12,7 @@ public sealed partial class GameManager
     public const string SceneName = "Game";
     public const int NoRegionErrorCode = 10001;
     public const int NoStartingPointErrorCode = 10003;
+    public const int ShortRunErrorCode = 10004;
 
     /// <summary>The pages closed when a battle's scene starts loading.</summary>
     public static readonly string[] MetaPageNames = { "LobbyPage", "TeamPage", "GaragePage", "AdventurePage", "ShopPage", "MissionPage", "UserInfoPage" };

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Velkan.Engine;
 using Velkan.Game.App;
 using Velkan.Game.Masterdata;
@@ -16,7 +17,9 @@ public sealed partial class GameManager
     public const string PREFAB_NAME_PLAYER_VEHICLE = "ve_sh";
     public const string PREFAB_NAME_TREASURE = "ingame_treasure";
     public const string PREFAB_NAME_TOOLS = "ingame_tools";
+    public const string PREFAB_NAME_CARGO = "ingame_cargo";
     public const string PREFAB_NAME_NEUTRAL_BUILDING = "bd_neutral";
+    public const string ShortRunLine = "[GameManager] The stage templates make {0} of the run's {1} numbered stages ({2} templates); the battle cannot start.";
     public const string NoStartingPointLine = "[Game] No stage of this battle marks a starting point for the vehicle; the battle cannot start.";
 
     [NonSerialized] private GameEquipment? equipmentTemplate;
@@ -84,6 +87,12 @@ public sealed partial class GameManager
         // 9.
         LoadStageTemplates();
         yield return Wait(CreateStages());
+        if (IsRunShort)
+        {
+            RefuseShortRun();
+            yield break;
+        }
+
         pathFinding ??= GameObject.AddComponent<GamePathFinding>();
         IEnumerator scan = pathFinding.ReadyRoutine(this);
         while (scan.MoveNext()) yield return Frame();
@@ -229,6 +238,19 @@ public sealed partial class GameManager
         GlobalLogger.LogError(LogCategory.System, NoStartingPointLine);
         EndReason = "no_starting_point";
         Dialogs.Notice(Text.Get("notice"), Text.Format("error_alert_code_p1", NoStartingPointErrorCode));
+        IsFinished = true;
+        Exit();
+    }
+
+    /// <summary>
+    /// A run with fewer numbered stages than it must clear would end in a clear the player never fought for:
+    /// the battle is called off before anything is paid.
+    /// </summary>
+    private void RefuseShortRun()
+    {
+        GlobalLogger.LogError(LogCategory.System, string.Format(CultureInfo.InvariantCulture, ShortRunLine, BuiltStageCount, PlannedStageCount, stageTemplates.Count));
+        EndReason = "short_run";
+        Dialogs.Notice(Text.Get("notice"), Text.Format("error_alert_code_p1", ShortRunErrorCode));
         IsFinished = true;
         Exit();
     }

@@ -17,13 +17,23 @@ public sealed partial class GameManager
     /// <summary>Builds the whole run, one stage a frame: an opening stage, the numbered stages with connecting stages between them, a closing stage.</summary>
     public SafeRoutine CreateStages() => StartBattleRoutine(CreateStagesRoutine()) ?? new SafeRoutine(this, CreateStagesRoutine());
 
+    /// <summary>Numbered stages the run was built with; fewer than <see cref="StageCount"/> is a short run that cannot be played.</summary>
+    public int BuiltStageCount { get; private set; }
+
+    /// <summary>The numbered stages the run should hold, as the builder was asked for them.</summary>
+    public int PlannedStageCount { get; private set; }
+
+    /// <summary>The run holds fewer numbered stages than it must clear (the templates ran out).</summary>
+    public bool IsRunShort => BuiltStageCount < PlannedStageCount;
+
     private IEnumerator CreateStagesRoutine()
     {
         LogSystem("[Game] Create stages. Total stage prefabs : " + stageTemplates.Count);
+        BuiltStageCount = 0;
         switch (MissionContents)
         {
             case MasterMissionContentsType.Defense:
-                StageCount = 1;
+                StageCount = PlannedStageCount = 1;
                 ReviveRemainCount = 0;
                 if (stageTemplates.Count > 0) Build(stageTemplates[Random.Range(0, stageTemplates.Count)], 1, null, 0f);
                 else GlobalLogger.LogError(LogCategory.System, "[GameManager] No Defense stage in the region's folder.");
@@ -33,10 +43,12 @@ public sealed partial class GameManager
                 StageCount = MasterData.MissionDestructionSetting.StageCount + 1;
                 ReviveRemainCount = 0;
                 MissionDestructionTime = MasterData.MissionDestructionSetting.TimeLimit;
+                PlannedStageCount = StageCount;
                 yield return BuildRun(disableSubStages: true);
                 StageCount--;
                 break;
             case MasterMissionContentsType.Exterminate:
+                PlannedStageCount = 0;
                 ReviveRemainCount = 0;
                 yield return null;
                 break;
@@ -44,9 +56,11 @@ public sealed partial class GameManager
                 StageCount = MasterData.MissionDeliverySetting.StageCount;
                 ReviveRemainCount = 0;
                 MissionDeliveryTime = MasterData.MissionDeliverySetting.TimeLimit;
+                PlannedStageCount = StageCount;
                 yield return BuildDeliveryRun();
                 break;
             default:
+                PlannedStageCount = StageCount;
                 yield return BuildRun();
                 break;
         }
@@ -147,6 +161,7 @@ public sealed partial class GameManager
         stage.GameObject.Name = name ?? template.GameObject.Name;
         stage.Transform.Position = new Vector3(0f, y, 0f);
         stage.StageNumber = template.IsNumbered ? number : 0;
+        if (template.IsNumbered) BuiltStageCount++;
         stage.Initialize(this);
         stage.GameObject.SetActive(false);
         AllStages.Add(stage);
@@ -232,8 +247,12 @@ public sealed partial class GameManager
     private void ReadyCargoObject()
     {
         if (MissionDeliveryCargo is not null) return;
-        var cargo = new GameObject("ingame_cargo").AddComponent<GameCargo>();
-        cargo.Transform.SetParent(vehicleRoot, false);
+        if (Spawn<GameCargo>(Resources.LoadPrefab(PREFAB_NAME_CARGO), vehicleRoot) is not GameCargo cargo)
+        {
+            GlobalLogger.LogError(LogCategory.System, "[GameManager] The cargo template " + PREFAB_NAME_CARGO + " is missing; the Delivery run has no cargo.");
+            return;
+        }
+
         cargo.GameObject.SetActive(false);
         MissionDeliveryCargo = cargo;
     }

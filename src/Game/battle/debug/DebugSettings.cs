@@ -37,8 +37,9 @@ public sealed partial class GameManager
         {
             if (type == DebugFilterType.NONE || entity is not { IsValid: true }) return false;
             if (whiteList is not null && Array.IndexOf(whiteList, entity.Id) >= 0) return true;
-            DebugFilterType sideBit = entity.IsAlly ? DebugFilterType.PLAYER : entity.IsEnemy ? DebugFilterType.ENEMY : DebugFilterType.NONE;
-            if (sideBit == DebugFilterType.NONE || (type & sideBit) == 0) return false;
+            // A neutral entity (a den, a shop, a wall) is on neither side: it passes a filter that takes both.
+            DebugFilterType sideBit = entity.IsAlly ? DebugFilterType.PLAYER : entity.IsEnemy ? DebugFilterType.ENEMY : DebugFilterType.PLAYER | DebugFilterType.ENEMY;
+            if ((type & sideBit) != sideBit) return false;
             DebugFilterType kindBit = entity.EntityType switch
             {
                 GameEntityType.Unit => DebugFilterType.UNIT,
@@ -106,7 +107,19 @@ public sealed partial class GameManager
 
     public TestModeType TestMode => TestModeType.FULL_TEST;
 
-    public object? GetTestProperty(string entityId) => null;
+    /// <summary>The tester's settings of the current mode; none, as no battle takes a tester.</summary>
+    public GameTester.Settings? TestSetting => null;
+
+    public GameTester.FullTestSettings? FullTestSetting => null;
+
+    public GameTester.StageTestSettings? StageTestSetting => null;
+
+    public GameTester.BattleTestSettings? BattleTestSetting => null;
+
+    public GameTester.ShortTestSettings? ShortTestSetting => null;
+
+    /// <summary>A test property of an entity id; none without a tester.</summary>
+    public GameEntity.TestPropertyInfo? GetTestProperty(string entityId) => null;
 
     private void ResetDebug()
     {

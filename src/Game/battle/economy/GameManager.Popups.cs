@@ -98,17 +98,15 @@ public sealed partial class GameManager
                 return;
             }
 
-            // The allowance is spent only when the ad paid out, so a failed or skipped ad costs nothing.
-            Dialogs.ShowAd(TreasureAdId, Text.Get("special_reward"), () =>
+            // Taking the offer spends one of the day's special ads, saved before the ad plays: an ad that fails
+            // or is cut short ends the chain and the spent allowance stays spent.
+            if (UserData.Data is UserData data && data.UseSpecialCrateAdsCount())
             {
-                if (UserData.Data is UserData data && data.UseSpecialCrateAdsCount())
-                {
-                    UserData.Save();
-                    if (data.SpecialCrateAdsCount <= 0) Velkan.Game.App.GlobalLogger.Instance.EventExhaustSpecialRewardAd(data);
-                }
+                UserData.Save();
+                if (data.SpecialCrateAdsCount <= 0) Velkan.Game.App.GlobalLogger.Instance.EventExhaustSpecialRewardAd(data);
+            }
 
-                OpenSpecialRewardPopup(onClose);
-            }, () => onClose?.Invoke());
+            Dialogs.ShowAd(TreasureAdId, Text.Get("special_reward"), () => OpenSpecialRewardPopup(onClose), () => onClose?.Invoke());
         });
     }
 

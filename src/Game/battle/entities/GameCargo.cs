@@ -48,8 +48,6 @@ public class GameCargo : GameVehicle
     [NonSerialized] private bool isDashing;
     [NonSerialized] private float dashTime;
 
-    public override bool BelongsToCommander => true;
-
     public override string MasterId => CargoId;
 
     /// <summary>The rail points still to drive through.</summary>

@@ -149,6 +149,8 @@ public class GameRealPlayer : GamePlayer
         SummonDelay = s.SummonDelay + Up(MasterUpgradeType.ReduceSummonDelay);
         SummonCountMax = s.SummonCountMax * POPULATION_SIXTHS + (int)MathF.Round(Up(MasterUpgradeType.UpSummonCountMax), MidpointRounding.AwayFromZero) * POPULATION_SIXTHS;
         RecountPopulation();
+        // The (re)activated vehicle starts with its move effect off; the next drive turns it on again.
+        moveFxState = false;
         hpRecover = s.VehicleHpRecover + Up(MasterUpgradeType.RecoverHp);
         hpRecoverBonus = 0f;
         HpRecoverByTools = s.VehicleHpRecoverByTools + Up(MasterUpgradeType.RecoverHpByTools);
@@ -200,7 +202,11 @@ public class GameRealPlayer : GamePlayer
     /// <summary>The vehicle advances along its facing and turns toward the joystick by at most its turning speed.</summary>
     private void Drive(GameVehicle vehicle, float deltaTime)
     {
-        if (movePower > 0f) moveFxState = true;
+        if (movePower > 0f && !moveFxState)
+        {
+            moveFxState = true;
+            vehicle.SetMoveFX(true);
+        }
         Vector2 from = vehicle.Position;
         vehicle.Drive(moveDirection, movePower, deltaTime);
         Vector2 step = vehicle.Position - from;
@@ -288,6 +294,7 @@ public class GameRealPlayer : GamePlayer
     {
         isMoving = false;
         movePower = 0f;
+        if (moveFxState) Vehicle?.SetMoveFX(false);
         moveFxState = false;
         if (Vehicle is GameVehicle vehicle) FollowPosition = vehicle.Position;
     }

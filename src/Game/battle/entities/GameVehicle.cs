@@ -137,11 +137,7 @@ public class GameVehicle : GameEntity
             IGameStatusProvider? status = UserData.Data;
             BeginConfigure(PlayerVehicleId, GameSideType.Ally, MasterElementType.None, 1, 1, 1, null);
             baseProperty = GameEntityBaseStats.PlayerVehicle(status, MasterData.GameSetting);
-            if (IsDefenseVehicle)
-            {
-                baseProperty.hp = baseProperty.hpMax = 0f;
-                SetTargetExcepted(true);
-            }
+            if (IsDefenseVehicle) HandOverToDefenseBase(status);
 
             MountTeamEquipments(status);
             foreach (GameEquipment e in equipments) e.SetTint(Color.White);
@@ -158,6 +154,39 @@ public class GameVehicle : GameEntity
     }
 
     /// <summary>
+    /// A Defense battle defends a base instead of the vehicle: the stage builds the base with the vehicle's full
+    /// hpMax and sets the player's other equipment on its turret slots; only then does the vehicle drop to 0 hp
+    /// and leave the targets, for the whole battle.
+    /// </summary>
+    private void HandOverToDefenseBase(IGameStatusProvider? status)
+    {
+        property = baseProperty;
+        if (manager?.Stage is GameStage stage && stage.MissionDefenseBaseBuilding is null)
+        {
+            stage.SetMissionDefenseBase(this);
+            stage.SetMissionDefenseEquipments(this, SelectedTeamEquipments(status).ConvertAll(e => e.Info));
+        }
+
+        baseProperty.hp = baseProperty.hpMax = 0f;
+        SetTargetExcepted(true);
+    }
+
+    /// <summary>The selected team's equipment slot by slot (empty slots left out).</summary>
+    private static List<(int Slot, UserData.EquipmentInfo Info)> SelectedTeamEquipments(IGameStatusProvider? status)
+    {
+        var list = new List<(int, UserData.EquipmentInfo)>(EQUIPMENT_SLOT_COUNT);
+        if (status is null) return list;
+        int team = UserData.Data?.SelectedTeamIndex ?? 0;
+        for (int slot = 0; slot < EQUIPMENT_SLOT_COUNT; slot++)
+        {
+            UserData.EquipmentInfo info = status.GetEquipmentInfo(team, slot);
+            if (!info.IsEmpty) list.Add((slot, info));
+        }
+
+        return list;
+    }
+
+    /// <summary>
     /// The first configuration mounts the selected team's equipment, slot by slot; a later one (a revival)
     /// keeps the mounted turrets and queues their skills again, so they come back with the vehicle.
     /// </summary>
@@ -170,12 +199,9 @@ public class GameVehicle : GameEntity
         }
 
         teamEquipments.Clear();
-        if (manager is null || status is null) return;
-        int team = UserData.Data?.SelectedTeamIndex ?? 0;
-        for (int slot = 0; slot < EQUIPMENT_SLOT_COUNT; slot++)
+        if (manager is null) return;
+        foreach ((int slot, UserData.EquipmentInfo info) in SelectedTeamEquipments(status))
         {
-            UserData.EquipmentInfo info = status.GetEquipmentInfo(team, slot);
-            if (info.IsEmpty) continue;
             teamEquipments.Add(info);
             MountEquipment(slot, MasterData.FindEquipment(info.id, info.rk), info.lv);
         }

@@ -76,11 +76,6 @@ public partial class GameStage
         var starts = new List<Vector2>();
         foreach (LocationInfo info in readyLocations) ReadyLocation(info, starts);
         if (starts.Count > 0) m.CreateRealPlayer(starts[m.Random.Range(0, starts.Count)]);
-        if (m.MissionContents == MasterMissionContentsType.Defense && m.Player?.Vehicle is GameVehicle vehicle)
-        {
-            SetMissionDefenseBase(vehicle);
-            SetMissionDefenseEquipments(vehicle, vehicle.TeamEquipments);
-        }
         if (type == StageType.LINK && m.GetNextStage(this) is { Type: StageType.BOSS })
         {
             m.CreateHealStatue(GameManager.HealStatueId, new Vector2(Transform.Position.X, Bottom + LocalBounds.YMin + LocalBounds.Height * 0.5f));

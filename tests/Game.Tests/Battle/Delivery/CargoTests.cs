@@ -52,6 +52,8 @@ public sealed class CargoTests : IDisposable
     private GameCargo Cargo(params GameRail[] rails) =>
         run.Spawn<GameCargo>(GameSideType.Ally, rails.Length > 0 ? rails[0].StartPosition : Vector2.Zero, c =>
         {
+            // Enemies of the road aim at the cargo: these runs are about its driving, so it outlasts them.
+            c.hpMax = c.hp = 1e6f;
             foreach (GameRail r in rails) c.AddRail(r);
         });
 
@@ -103,6 +105,7 @@ public sealed class CargoTests : IDisposable
             lastDistance = cargo.Distance;
         }
 
+        Assert.False(cargo.IsDead, "The cargo was destroyed on the way.");
         Assert.True(cargo.IsGoal);
         Assert.Equal(expected, frames * BattleRun.Dt, 4f * BattleRun.Dt);
         Assert.Equal(-2.5f, cargo.Position.X, 3);

@@ -57,14 +57,15 @@ public sealed class BattleTakingsTests : IDisposable
     {
         // ads available, allowance, the ad pays, then the calls after the boss treasure's reward, allowance left
         { true, 1, true, ["special treasure 1", "ad ads_treasure", "rewards 1"], 0 },
-        { true, 1, false, ["special treasure 1", "ad ads_treasure"], 1 },
+        { true, 1, false, ["special treasure 1", "ad ads_treasure"], 0 }, // the offer taken spends the allowance before the ad plays
+        { true, 2, false, ["special treasure 2", "ad ads_treasure"], 1 },
         { false, 1, true, [], 1 },
         { true, 0, true, [], 0 },
     };
 
     [Theory]
     [MemberData(nameof(Chains))]
-    public void The_special_offer_follows_the_treasure_only_with_ads_and_allowance_and_a_failed_ad_costs_nothing(bool ads, int allowance, bool pays,
+    public void The_special_offer_follows_the_treasure_only_with_ads_and_allowance_and_is_paid_for_before_its_ad(bool ads, int allowance, bool pays,
         string[] after, int left)
     {
         GameManager m = Start();
@@ -72,11 +73,14 @@ public sealed class BattleTakingsTests : IDisposable
         run.Dialogs.IsAdAvailable = ads;
         run.Dialogs.AdPays = pays;
         run.Dialogs.Calls.Clear();
+        int? atAd = null;
+        run.Dialogs.OnAdStart = () => atAd = run.Data.SpecialCrateAdsCount;
         bool closed = false;
         m.OpenRewardPopup(() => closed = true);
         Assert.True(closed);
         Assert.Equal(["treasure", "rewards 1", .. after], run.Dialogs.Calls);
         Assert.Equal(left, run.Data.SpecialCrateAdsCount);
+        if (atAd is not null) Assert.Equal(allowance - 1, atAd);
     }
 
     [Fact]
