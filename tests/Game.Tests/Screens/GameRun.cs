@@ -23,10 +23,11 @@ public sealed class GameRun : IDisposable
 
     private readonly LogCapture log = new();
 
-    public GameRun(string dataFolder)
+    /// <param name="files">The file operations behind the data folder (a test's faulty disk); null: the real disk.</param>
+    public GameRun(string dataFolder, StorageFiles? files = null)
     {
         Clear();
-        Host = new HeadlessHost(new EngineOptions { RandomSeed = 1, DataFolder = dataFolder, ContentFolder = ShippedContent, ScreenWidth = 540, ScreenHeight = 960 });
+        Host = new HeadlessHost(new EngineOptions { RandomSeed = 1, DataFolder = dataFolder, ContentFolder = ShippedContent, ScreenWidth = 540, ScreenHeight = 960, Files = files });
         SharedPictures.Use(Host.Engine.Resources);
         Assert.True(GameStartup.Install(Host.Engine, new GameStartupOptions { Headless = true }, out string? error), error);
         GlobalLogger.Analytics = Analytics;

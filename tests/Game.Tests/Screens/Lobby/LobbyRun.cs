@@ -18,9 +18,10 @@ public sealed class LobbyRun : IDisposable
     private readonly string devices = GameRun.NewDevices();
 
     /// <param name="tutorialProgress">The stored tutorial progress of the new player; none for a player on the first start (the tutorial begins).</param>
-    public LobbyRun(bool toLobby = true, int? tutorialProgress = 100)
+    /// <param name="files">The file operations behind the data folder (a test's faulty disk); null: the real disk.</param>
+    public LobbyRun(bool toLobby = true, int? tutorialProgress = 100, StorageFiles? files = null)
     {
-        Game = new GameRun(Path.Combine(devices, "device"));
+        Game = new GameRun(DataFolder, files);
         if (!toLobby) return;
         UserConfig.Save(UserConfig.Data.Default with
         {
@@ -44,6 +45,9 @@ public sealed class LobbyRun : IDisposable
     }
 
     public static LobbyRun Fresh() => new(toLobby: false);
+
+    /// <summary>The data folder of this run's device.</summary>
+    public string DataFolder => Path.Combine(devices, "device");
 
     public GameRun Game { get; }
 
