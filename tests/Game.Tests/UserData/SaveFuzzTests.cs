@@ -42,7 +42,7 @@ public sealed class SaveFuzzTests
 
     private static string Mutate(string text, GameRandom random)
     {
-        switch (random.Range(0, 6))
+        switch (random.Range(0, 7))
         {
             case 0:
                 return text[..random.Range(0, text.Length)];
@@ -56,6 +56,16 @@ public sealed class SaveFuzzTests
             {
                 int at = random.Range(0, text.Length), length = random.Range(1, 20);
                 return text.Remove(at, Math.Min(length, text.Length - at));
+            }
+
+            case 3:
+            {
+                // A key written twice, the second time with an odd value (the reader takes the last one).
+                JObject root = JObject.Parse(text);
+                JProperty[] fields = root.Properties().ToArray();
+                JProperty twice = fields[random.Range(0, fields.Length)];
+                string odd = OddValues[random.Range(0, OddValues.Length)].ToString(Newtonsoft.Json.Formatting.None);
+                return text[..^1] + ",\"" + twice.Name + "\":" + odd + "}";
             }
 
             default:

@@ -19,7 +19,8 @@ public sealed class LobbyRun : IDisposable
 
     /// <param name="tutorialProgress">The stored tutorial progress of the new player; none for a player on the first start (the tutorial begins).</param>
     /// <param name="files">The file operations behind the data folder (a test's faulty disk); null: the real disk.</param>
-    public LobbyRun(bool toLobby = true, int? tutorialProgress = 100, StorageFiles? files = null)
+    /// <param name="saved">Changes the saved new player before the start button loads it.</param>
+    public LobbyRun(bool toLobby = true, int? tutorialProgress = 100, StorageFiles? files = null, Action<State>? saved = null)
     {
         Game = new GameRun(DataFolder, files);
         if (!toLobby) return;
@@ -28,7 +29,7 @@ public sealed class LobbyRun : IDisposable
             language = LanguageType.English, isGuestLogin = true, termsCheck = true, isIntroWatched = true, isGuestAlertWatched = true,
         });
         TitlePage title = Game.ReadyTitle();
-        if (tutorialProgress is int progress) SavedTutorial(progress);
+        if (tutorialProgress is int progress) SavedTutorial(progress, saved);
         title.OnClickStart();
         Game.Lobby();
     }
@@ -37,9 +38,10 @@ public sealed class LobbyRun : IDisposable
     /// A new player who already went through the tutorial (and took the day's play reward it leads to), or who
     /// left it at <paramref name="progress"/>, saved before the start button loads it.
     /// </summary>
-    public static void SavedTutorial(int progress = 100)
+    public static void SavedTutorial(int progress = 100, Action<State>? change = null)
     {
         State.Data = new State { mainTutorialProgress = progress, lastPlayRewardTimestamp = ZorvikAsset.MathUtil.LocalTodayEpochTimeSpanMillis };
+        change?.Invoke(State.Data);
         State.Save();
         State.Data = null;
     }
