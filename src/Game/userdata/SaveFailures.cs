@@ -18,8 +18,10 @@ public static class SaveFailures
     {
         public bool Failing;
         public bool Told;
+        public bool TellWhenTextsLoad;
         public bool Hooked;
         public float NextTry;
+        public string? Message;
     }
 
     private static readonly PerEngine<State> Current = new(static () => new State());
@@ -57,7 +59,17 @@ public static class SaveFailures
 
         if (state.Told) return;
         state.Told = true;
-        SaveServices.Notice.Show("notice", "save_failed_p1", $"{folder}\n({cause})", "error", static () => { });
+        // The folder is named once: inside the cause the disk's words name its files alone, so the box stays short.
+        state.Message = $"{folder}\n({cause.Replace(folder + Path.DirectorySeparatorChar, "", StringComparison.Ordinal)})";
+        // A save refused during the launch, before the texts are loaded, is told as soon as they are.
+        if (Masterdata.MasterData.IsLoaded) Tell(state);
+        else state.TellWhenTextsLoad = true;
+    }
+
+    private static void Tell(State state)
+    {
+        state.TellWhenTextsLoad = false;
+        SaveServices.Notice.Show("notice", "save_failed_p1", state.Message, "error", static () => { });
     }
 
     private static void Succeeded()
@@ -66,12 +78,14 @@ public static class SaveFailures
         if (!state.Failing) return;
         state.Failing = false;
         state.Told = false;
+        state.TellWhenTextsLoad = false;
         GlobalLogger.LogAlways(LogCategory.Data, "Saving works again; everything kept in memory is saved.");
     }
 
     private static void RetryWhenDue(GameEngine engine)
     {
         State state = Current.Value;
+        if (state.TellWhenTextsLoad && Masterdata.MasterData.IsLoaded) Tell(state);
         if (!state.Failing || engine.Time.UnscaledTime < state.NextTry) return;
         if (!engine.Preferences.HasUnflushedChanges)
         {

@@ -72,7 +72,7 @@ public sealed class SaveFaultPlayTests
 
         string cause = run.Host.Engine.Preferences.FlushProblem!;
         Assert.NotNull(cause);
-        string told = Localization.Format("save_failed_p1", $"{run.DataFolder}\n({cause})");
+        string told = Localization.Format("save_failed_p1", $"{run.DataFolder}\n({cause.Replace(run.DataFolder + "/", "")})");
         Assert.Single(Boxes(run), told);
         Assert.Contains(run.Game.Lines, l => l.Contains("Saving failed in " + run.DataFolder, StringComparison.Ordinal));
 
@@ -87,5 +87,25 @@ public sealed class SaveFaultPlayTests
         run.Host.StepSeconds(SaveFailures.RetrySeconds + 1);
         Assert.False(SaveFailures.IsFailing);
         Assert.Equal(gold, run.Saved().Gold);
+    }
+
+    [Fact]
+    public void The_program_itself_reports_a_refused_save_through_the_same_path()
+    {
+        string devices = Velkan.Game.Tests.Screens.GameRun.NewDevices();
+        try
+        {
+            string folder = Path.Combine(devices, "device");
+            Directory.CreateDirectory(Path.Combine(folder, "preferences.json"));
+            GameProcess.Result result = GameProcess.Run(["--headless", "--frames", "30", "--data-dir", folder, "--content-dir", Velkan.Game.Tests.Screens.GameRun.ShippedContent]);
+            Assert.True(result.ExitCode == 0, result.Output + result.Error);
+            Assert.Contains("[Preferences] Cannot write " + Path.Combine(folder, "preferences.json"), result.Error);
+            Assert.Contains("Saving failed in " + folder, result.Error);
+            Assert.DoesNotContain("Unhandled exception", result.Error);
+        }
+        finally
+        {
+            Velkan.Game.Tests.Screens.GameRun.RemoveDevices(devices);
+        }
     }
 }
