@@ -44,11 +44,6 @@ public static class GameProcess
         return new Result(p.ExitCode, output.ToString(), error.ToString());
     }
 
-    /// <summary>A fresh folder under the temporary folder, for a run's data.</summary>
-    public static string NewDataFolder()
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "velkan-run-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
+    /// <summary>A fresh folder under the temporary folder, for a run's data; removed at the end of the test run at the latest.</summary>
+    public static string NewDataFolder() => TempFolders.New("velkan-run-");
 }

@@ -36,20 +36,20 @@ public sealed class GameRun : IDisposable
     /// <summary>The analytics events of this start.</summary>
     public MemoryAnalyticsSink Analytics { get; } = new();
 
-    /// <summary>A fresh parent folder for the devices of one test.</summary>
-    public static string NewDevices() => Path.Combine(Path.GetTempPath(), "velkan-devices-" + Guid.NewGuid().ToString("N"));
+    /// <summary>A fresh parent folder for the devices of one test; removed at the end of the test run at the latest.</summary>
+    public static string NewDevices() => TempFolders.New("velkan-devices-", create: false);
 
     /// <summary>Removes a parent folder of devices once its test is done with it.</summary>
-    public static void RemoveDevices(string devices)
+    public static void RemoveDevices(string devices) => TempFolders.Remove(devices);
+
+    /// <summary>A start on a device of its own, whose folder goes with the run's disposal.</summary>
+    public static GameRun OnNewDevice()
     {
-        try
-        {
-            if (Directory.Exists(devices)) Directory.Delete(devices, true);
-        }
-        catch (IOException)
-        {
-        }
+        string devices = NewDevices();
+        return new GameRun(Path.Combine(devices, "device")) { ownedDevices = devices };
     }
+
+    private string? ownedDevices;
 
     public HeadlessHost Host { get; }
 
@@ -94,5 +94,6 @@ public sealed class GameRun : IDisposable
         log.Dispose();
         GlobalLogger.Analytics = new DiscardingAnalytics();
         Clear();
+        if (ownedDevices is not null) RemoveDevices(ownedDevices);
     }
 }
