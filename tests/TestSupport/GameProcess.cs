@@ -44,6 +44,6 @@ public static class GameProcess
         return new Result(p.ExitCode, output.ToString(), error.ToString());
     }
 
-    /// <summary>A fresh folder under the temporary folder, for a run's data; removed at the end of the test run at the latest.</summary>
-    public static string NewDataFolder() => TempFolders.New("velkan-run-");
+    /// <summary>A fresh folder under the temporary folder, for a run's data; dispose it (a using declaration) to remove it.</summary>
+    public static TempFolder NewDataFolder() => new("velkan-run-");
 }

@@ -137,35 +137,6 @@ public sealed class PreferenceStoreTests : IDisposable
         ["name"] = "한국어 ✓ español",
     }));
 
-    /// <summary>Bytes that are not UTF-8: a lone continuation byte, a cut sequence, an overlong slash, an encoded surrogate, 0xFF.</summary>
-    private static readonly byte[][] BadUtf8 = [[0x80], [0xC3], [0xC0, 0xAF], [0xED, 0xA0, 0x80], [0xFF], [0xE2, 0x82]];
-
-    private static byte[] Damage(byte[] bytes, GameRandom random)
-    {
-        int at = random.Range(0, bytes.Length);
-        switch (random.Range(0, 4))
-        {
-            case 0:
-                return bytes[..at];
-            case 1:
-            {
-                byte[] flipped = (byte[])bytes.Clone();
-                flipped[at] ^= (byte)(1 << random.Range(0, 8));
-                return flipped;
-            }
-
-            case 2:
-                return [.. bytes[..at], .. BadUtf8[random.Range(0, BadUtf8.Length)], .. bytes[at..]];
-            default:
-            {
-                // Bad bytes inside a string value, where the parser checks nothing until the value is read.
-                int quote = Array.IndexOf(bytes, (byte)'"', at);
-                if (quote < 0) quote = Array.IndexOf(bytes, (byte)'"');
-                return [.. bytes[..(quote + 1)], .. BadUtf8[random.Range(0, BadUtf8.Length)], .. bytes[(quote + 1)..]];
-            }
-        }
-    }
-
     [Fact]
     public void Damaged_files_never_throw_and_whatever_is_not_loaded_is_kept_aside_byte_for_byte()
     {
@@ -174,7 +145,7 @@ public sealed class PreferenceStoreTests : IDisposable
         int keptAside = 0;
         for (int i = 0; i < 400; i++)
         {
-            byte[] damaged = Damage(good, random);
+            byte[] damaged = Velkan.TestSupport.DamagedBytes.Damage(good, random);
             string caseFolder = Path.Combine(folder, i.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Directory.CreateDirectory(caseFolder);
             string file = Path.Combine(caseFolder, "preferences.json");

@@ -36,11 +36,11 @@ public sealed class GameRun : IDisposable
     /// <summary>The analytics events of this start.</summary>
     public MemoryAnalyticsSink Analytics { get; } = new();
 
-    /// <summary>A fresh parent folder for the devices of one test; removed at the end of the test run at the latest.</summary>
-    public static string NewDevices() => TempFolders.New("velkan-devices-", create: false);
+    /// <summary>A fresh parent folder for the devices of one test (see <see cref="RemoveDevices"/>).</summary>
+    public static string NewDevices() => new TempFolder("velkan-devices-", create: false).Path;
 
     /// <summary>Removes a parent folder of devices once its test is done with it.</summary>
-    public static void RemoveDevices(string devices) => TempFolders.Remove(devices);
+    public static void RemoveDevices(string devices) => TempFolder.Remove(devices);
 
     /// <summary>A start on a device of its own, whose folder goes with the run's disposal.</summary>
     public static GameRun OnNewDevice()
