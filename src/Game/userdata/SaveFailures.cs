@@ -47,7 +47,8 @@ public static class SaveFailures
     public static void Report(string folder, string cause)
     {
         State state = Current.Value;
-        GlobalLogger.LogError(LogCategory.Data, $"Saving failed in {folder} ({cause}); the game keeps what is not saved and tries again.");
+        // Once a failure: the tries after it fail the same way until one succeeds.
+        if (!state.Failing) GlobalLogger.LogError(LogCategory.Data, $"Saving failed in {folder} ({cause}); the game keeps what is not saved and tries again.");
         state.Failing = true;
         state.NextTry = GameEngine.Current.Time.UnscaledTime + RetrySeconds;
         if (!state.Hooked)
