@@ -38,13 +38,16 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     return 1;
 }
 
-Log.OpenFile(Path.Combine(dataFolder, "logs", "velkan.log"));
+// Every file of the data folder (preferences, log, the game's own files) goes through this one seam.
+StorageFiles files = StorageFiles.Real;
+Log.OpenFile(Path.Combine(dataFolder, "logs", "velkan.log"), files);
 if (contentFolder is null) Log.Warning("[Velkan] No content folder found; set --content-dir or VELKAN_CONTENT_DIR.");
 
 var engine = new GameEngine(new EngineOptions
 {
     DataFolder = dataFolder,
     ContentFolder = contentFolder,
+    Files = files,
     RandomSeed = cli.Seed,
     ScreenWidth = cli.WindowWidth ?? 540,
     ScreenHeight = cli.WindowHeight ?? 960,

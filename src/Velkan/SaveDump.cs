@@ -12,10 +12,16 @@ public static class SaveDump
     /// Loads the player state kept in <paramref name="dataFolder"/> exactly as the game does, on a private copy
     /// of the preference file so that the folder itself is never changed, and writes it to
     /// <paramref name="output"/>. The load's log lines go to <paramref name="errors"/>. Answers the exit code:
-    /// 0, or 1 after a message when the master data cannot be loaded.
+    /// 0, or 1 after a message when the master data cannot be loaded or the data folder cannot be read.
     /// </summary>
     public static int Run(string dataFolder, string? contentFolder, TextWriter output, TextWriter errors)
     {
+        if (File.Exists(dataFolder))
+        {
+            errors.WriteLine($"The data folder {dataFolder} is a file, not a folder.");
+            return 1;
+        }
+
         string scratch = Path.Combine(Path.GetTempPath(), "velkan-dump-save-" + Guid.NewGuid().ToString("N"));
         bool console = Log.ConsoleEnabled;
         void Forward(LogSeverity severity, string line) => errors.WriteLine(line);

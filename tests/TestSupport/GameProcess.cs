@@ -44,11 +44,6 @@ public static class GameProcess
         return new Result(p.ExitCode, output.ToString(), error.ToString());
     }
 
-    /// <summary>A fresh folder under the temporary folder, for a run's data.</summary>
-    public static string NewDataFolder()
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "velkan-run-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
+    /// <summary>A fresh folder under the temporary folder, for a run's data; dispose it (a using declaration) to remove it.</summary>
+    public static TempFolder NewDataFolder() => new("velkan-run-");
 }

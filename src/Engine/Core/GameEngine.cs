@@ -12,6 +12,9 @@ public sealed class EngineOptions
 
     public string PreferencesFileName { get; init; } = "preferences.json";
 
+    /// <summary>The file operations behind the player's data; null: the real disk.</summary>
+    public StorageFiles? Files { get; init; }
+
     public IClock? Clock { get; init; }
 
     /// <summary>Seed of the shared random source; null seeds it from the system.</summary>
@@ -69,7 +72,8 @@ public sealed class GameEngine
         ownsDataFolder = options.DataFolder is null;
         string dataFolder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "velkan-" + Guid.NewGuid().ToString("N"));
         Application.DataFolder = dataFolder;
-        Preferences = new PreferenceStore(Path.Combine(dataFolder, options.PreferencesFileName));
+        Files = options.Files ?? StorageFiles.Real;
+        Preferences = new PreferenceStore(Path.Combine(dataFolder, options.PreferencesFileName), Files);
         Audio = new AudioSystem(this);
         Physics2D = new PhysicsWorld2D(this);
         Navigation = new global::Velkan.Engine.Navigation.PathFinder(this);
@@ -101,6 +105,9 @@ public sealed class GameEngine
     public RenderSystem Rendering { get; }
 
     public PreferenceStore Preferences { get; }
+
+    /// <summary>The file operations behind the preferences and the game's own files in the data folder.</summary>
+    public StorageFiles Files { get; }
 
     public AudioSystem Audio { get; }
 

@@ -43,20 +43,24 @@ public static class Log
 
     internal static void RemoveCapture(ThreadLogCapture c) => captures?.Remove(c);
 
-    /// <summary>Starts writing to <paramref name="path"/>; the previous log of that name is kept as ".prev".</summary>
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Starts writing to <paramref name="path"/> (through <paramref name="files"/>, the real disk by default); the
+    /// previous log of that name is kept as ".prev". A log file the disk refuses is given up, never fatal.
+    /// </summary>
+    public static void OpenFile(string path, StorageFiles? files = null)
     {
+        files ??= StorageFiles.Real;
         lock (Gate)
         {
             CloseFileLocked();
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                if (File.Exists(path))
+                files.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                if (files.FileExists(path))
                 {
-                    File.Copy(path, path + ".prev", overwrite: true);
+                    files.Copy(path, path + ".prev", overwrite: true);
                 }
-                file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                file = new StreamWriter(files.Create(path)) { AutoFlush = true };
                 FilePath = path;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -75,9 +79,24 @@ public static class Log
 
     private static void CloseFileLocked()
     {
-        file?.Dispose();
+        StreamWriter? closing = file;
         file = null;
         FilePath = null;
+        try
+        {
+            closing?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // The text the disk did not take is lost with the file; the game goes on.
+        }
+    }
+
+    /// <summary>A log file the disk stopped taking (full, gone) is closed and the rest of the run logs to the console only.</summary>
+    private static void GiveUpFileLocked(string? path, Exception e)
+    {
+        CloseFileLocked();
+        Console.Error.WriteLine($"[Log] The log file {path} could not be written ({e.Message}); logging goes on to the console only.");
     }
 
     public static void Info(string message) => Write(LogSeverity.Normal, message);
@@ -105,7 +124,7 @@ public static class Log
                 string stamp = DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
                 string tag = severity switch { LogSeverity.Warning => "W", LogSeverity.Error => "E", _ => "I" };
                 try { file.WriteLine($"{stamp} {tag} {message}"); }
-                catch (IOException) { }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { GiveUpFileLocked(FilePath, e); }
             }
 
             listeners = LineWritten;

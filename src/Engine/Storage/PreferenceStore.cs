@@ -5,8 +5,8 @@ namespace Velkan.Engine;
 
 /// <summary>
 /// String values by string key, kept in one JSON file. Changes live in memory until <see cref="Flush"/>,
-/// which replaces the file atomically (write a temporary file, flush it to disk, rename it over the old
-/// one), so a crash leaves either the old or the new store, never a torn one. A file that cannot be read
+/// which replaces the file atomically (<see cref="StorageFiles.WriteAtomically"/>), so a crash leaves either
+/// the old or the new store, never a torn one. A file that cannot be read
 /// is moved aside under a new name and reported through <see cref="LoadProblem"/>; it is never dropped.
 /// Entries that cannot be read (values that are not strings) are copied aside the same way and the rest
 /// of the file is loaded.
@@ -16,13 +16,23 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
     private bool dirty;
 
-    public PreferenceStore(string filePath)
+    /// <summary>True while an unreadable file could not be moved aside: the store then never writes over it.</summary>
+    private bool unreadableInPlace;
+
+    public PreferenceStore(string filePath, StorageFiles? files = null)
     {
         FilePath = Path.GetFullPath(filePath);
+        Files = files ?? StorageFiles.Real;
         Reload();
     }
 
     public string FilePath { get; }
+
+    /// <summary>The file operations the store goes through.</summary>
+    public StorageFiles Files { get; }
+
+    /// <summary>Why the last flush failed (the disk's own words), or null after a flush that succeeded.</summary>
+    public string? FlushProblem { get; private set; }
 
     /// <summary>Set when the stored file could not be read at load; says where it was kept.</summary>
     public string? LoadProblem { get; private set; }
@@ -69,27 +79,30 @@ public sealed class PreferenceStore
     /// <summary>Writes the store to disk now. Answers false (and logs) when the disk refused it; the values stay in memory.</summary>
     public bool Flush()
     {
-        string tmp = FilePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            byte[] bytes = Serialize();
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-
-            BeforeReplace?.Invoke();
-            File.Move(tmp, FilePath, overwrite: true);
+            if (unreadableInPlace) MoveUnreadableAside();
+            Files.WriteAtomically(FilePath, Serialize(), BeforeReplace);
             dirty = false;
+            FlushProblem = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            FlushProblem = e.Message;
             Log.Error($"[Preferences] Cannot write {FilePath}: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>A file that could not be moved aside at load must be, before anything replaces it.</summary>
+    private void MoveUnreadableAside()
+    {
+        string aside = FreeAsidePath();
+        Files.Move(FilePath, aside, overwrite: false);
+        unreadableInPlace = false;
+        SetAsidePath = aside;
+        Log.Error($"[Preferences] The unreadable preference file was kept as {aside}.");
     }
 
     private byte[] Serialize()
@@ -112,18 +125,15 @@ public sealed class PreferenceStore
         dirty = false;
         LoadProblem = null;
         SetAsidePath = null;
-        string tmp = FilePath + ".tmp";
-        if (File.Exists(tmp))
-        {
-            // A flush that never reached its rename: the store itself is intact, the half-written copy is not needed.
-            TryDelete(tmp);
-        }
+        unreadableInPlace = false;
+        // A flush that never reached its rename: the store itself is intact, the half-written copy is not needed.
+        Files.TryDelete(FilePath + ".tmp");
 
-        if (!File.Exists(FilePath)) return;
+        if (!Files.FileExists(FilePath)) return;
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = Files.ReadAllBytes(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -146,8 +156,9 @@ public sealed class PreferenceStore
                 else unreadable.Add((p.Name, p.Value.GetRawText()));
             }
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException)
         {
+            // Not JSON, not an object, or text that is not UTF-8 (a string's bytes are checked only when it is read).
             values.Clear();
             SetAside(e.Message);
             return;
@@ -168,7 +179,7 @@ public sealed class PreferenceStore
         string aside = FreeAsidePath();
         try
         {
-            using (var fs = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (Stream fs = Files.Create(aside, createNew: true))
             using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
             {
                 w.WriteStartObject();
@@ -199,7 +210,7 @@ public sealed class PreferenceStore
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string aside = $"{FilePath}.unreadable-{stamp}";
-        for (int i = 1; File.Exists(aside); i++) aside = $"{FilePath}.unreadable-{stamp}-{i}";
+        for (int i = 1; Files.FileExists(aside); i++) aside = $"{FilePath}.unreadable-{stamp}-{i}";
         return aside;
     }
 
@@ -208,22 +219,17 @@ public sealed class PreferenceStore
         string aside = FreeAsidePath();
         try
         {
-            File.Move(FilePath, aside);
+            Files.Move(FilePath, aside, overwrite: false);
             SetAsidePath = aside;
             LoadProblem = $"The preference file could not be read ({reason}); it was kept as {aside}.";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            LoadProblem = $"The preference file could not be read ({reason}) nor moved aside: {e.Message}";
+            unreadableInPlace = true;
+            LoadProblem = $"The preference file could not be read ({reason}) nor moved aside ({e.Message}); it is left as it is and nothing is saved over it.";
         }
 
         Log.Error("[Preferences] " + LoadProblem);
-    }
-
-    private static void TryDelete(string file)
-    {
-        try { File.Delete(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
 }

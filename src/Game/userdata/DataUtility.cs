@@ -13,16 +13,17 @@ public static class DataUtility
     public static string? LoadPlayerPrefsData(string key, string? defaultValue) =>
         GameEngine.Current.Preferences.Get(key) ?? defaultValue;
 
+    /// <summary>Sets the key and writes the store; a write the disk refuses is told to the player and tried again (<see cref="SaveFailures"/>).</summary>
     public static void SavePlayerPrefsData(string key, string value)
     {
         Preferences.SetString(key, value);
-        Preferences.Save();
+        SaveFailures.FlushPreferences();
     }
 
     public static void DeletePlayerPrefsData(string key)
     {
         Preferences.DeleteKey(key);
-        Preferences.Save();
+        SaveFailures.FlushPreferences();
     }
 
     /// <summary>
@@ -67,13 +68,15 @@ public static class DataUtility
         return Write(dir + "/" + fileName, StoredJson.WriteIndented(data));
     }
 
-    /// <summary>Replaces the file with the UTF-8 text (no byte-order mark) through a temporary file, so a crash never leaves half a file.</summary>
+    /// <summary>
+    /// Replaces the file with the UTF-8 text (no byte-order mark) the way the preference store is written
+    /// (<see cref="StorageFiles.WriteAtomically"/>), so a crash never leaves half a file. Throws
+    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the disk refuses.
+    /// </summary>
     public static bool Write(string path, string? data)
     {
         if (string.IsNullOrEmpty(data)) return false;
-        string tmp = path + ".tmp";
-        File.WriteAllBytes(tmp, new UTF8Encoding(false).GetBytes(data));
-        File.Move(tmp, path, overwrite: true);
+        GameEngine.Current.Files.WriteAtomically(path, new UTF8Encoding(false).GetBytes(data));
         return true;
     }
 

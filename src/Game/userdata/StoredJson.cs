@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 using Newtonsoft.Json.Serialization;
 
 namespace Velkan.Game.SaveData;
@@ -10,8 +11,10 @@ namespace Velkan.Game.SaveData;
 /// keyed by its name in declaration order; enumerations as numbers; non-ASCII text as lower-case \u
 /// escapes. Reading creates each record with its parameterless constructor and sets only the fields
 /// whose keys are present (lists are replaced, never appended to). A field is read only from the key of
-/// its exact name (ordinal: "GOLD" is not "gold"); every other key is unknown and ignored. Text that is
-/// empty, null or does not parse reads as no record.
+/// its exact name (ordinal: "GOLD" is not "gold"); every other key is unknown: a record with a field marked
+/// [JsonExtensionData] keeps such keys there and writes them back after its own fields, unchanged (what a
+/// newer version stored survives an older one), other records ignore them. Text that is empty, null or does
+/// not parse reads as no record.
 /// </summary>
 public static class StoredJson
 {
@@ -201,6 +204,8 @@ public static class StoredJson
                         if (!reader.Read()) throw new JsonSerializationException($"The text ends inside {objectType.Name}.");
                         if (fields.TryGetValue(key, out JsonProperty? field))
                             field.ValueProvider!.SetValue(record, serializer.Deserialize(reader, field.PropertyType!));
+                        else if (contract.ExtensionDataSetter is { } keep)
+                            keep(record, key, JToken.ReadFrom(reader));
                         else
                             reader.Skip();
                         continue;

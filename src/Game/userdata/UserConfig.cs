@@ -40,6 +40,9 @@ public static class UserConfig
         public int missionExterminateLevel;
         public int missionDeliveryLevel;
 
+        /// <summary>Keys of the stored record this version has no field for (a newer version's): written back unchanged.</summary>
+        [NonSerialized, Newtonsoft.Json.JsonExtensionData] internal Dictionary<string, Newtonsoft.Json.Linq.JToken>? unknownFields;
+
         /// <summary>The record written on the first start of an install.</summary>
         public static Data Default => new()
         {

@@ -300,6 +300,33 @@ public sealed partial class UserData
         pedlarShopItems ??= new List<PedlarShopItemInfo>();
         playedFreeMission ??= new List<string?>();
         missionShopItems ??= new List<MissionShopItemInfo>();
+
+        // Balances and counters that no rule lets fall below zero: a stored negative one would refuse every
+        // later grant (a gain that leaves the balance negative is refused), so it starts again from zero.
+        life = NotNegative(life, nameof(life));
+        gold = NotNegative(gold, nameof(gold));
+        gem = NotNegative(gem, nameof(gem));
+        material = NotNegative(material, nameof(material));
+        potionOfExp = NotNegative(potionOfExp, nameof(potionOfExp));
+        potionOfEvolution = NotNegative(potionOfEvolution, nameof(potionOfEvolution));
+        stoneOfEnhance = NotNegative(stoneOfEnhance, nameof(stoneOfEnhance));
+        stoneOfEvolution = NotNegative(stoneOfEvolution, nameof(stoneOfEvolution));
+        freeRecruitmentTicket = NotNegative(freeRecruitmentTicket, nameof(freeRecruitmentTicket));
+        freeExploreTicket = NotNegative(freeExploreTicket, nameof(freeExploreTicket));
+        missionTicket = NotNegative(missionTicket, nameof(missionTicket));
+        missionPoint = NotNegative(missionPoint, nameof(missionPoint));
+        exp = NotNegative(exp, nameof(exp));
+        freeLifeAdsCount = NotNegative(freeLifeAdsCount, nameof(freeLifeAdsCount));
+        freeMissionTicketAdsCount = NotNegative(freeMissionTicketAdsCount, nameof(freeMissionTicketAdsCount));
+        specialCrateAdsCount = NotNegative(specialCrateAdsCount, nameof(specialCrateAdsCount));
+        pedlarShopRefreshAdsCount = NotNegative(pedlarShopRefreshAdsCount, nameof(pedlarShopRefreshAdsCount));
+    }
+
+    private static int NotNegative(int value, string key)
+    {
+        if (value >= 0) return value;
+        SaveServices.Log.Warning($"The stored {key} was {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}, below zero; it is set to 0.");
+        return 0;
     }
 
     private static MissionInfo RaisePlayLevel(MissionInfo info)

@@ -35,6 +35,9 @@ public sealed partial class UserData
     /// <summary>One owned unit. The empty record (no id) stands for a unit that is not owned.</summary>
     public struct UnitInfo : IOwnedEntry<UnitInfo>
     {
+        /// <summary>Keys of the stored record this version has no field for (a newer version's): written back unchanged.</summary>
+        [NonSerialized, Newtonsoft.Json.JsonExtensionData] internal Dictionary<string, Newtonsoft.Json.Linq.JToken>? unknownFields;
+
         public string? id;
         public int lv;
         public int lvMx;
@@ -69,6 +72,9 @@ public sealed partial class UserData
     /// <summary>One owned piece of equipment; the same fields as a unit.</summary>
     public struct EquipmentInfo : IOwnedEntry<EquipmentInfo>
     {
+        /// <summary>Keys of the stored record this version has no field for (a newer version's): written back unchanged.</summary>
+        [NonSerialized, Newtonsoft.Json.JsonExtensionData] internal Dictionary<string, Newtonsoft.Json.Linq.JToken>? unknownFields;
+
         public string? id;
         public int lv;
         public int lvMx;
@@ -103,6 +109,9 @@ public sealed partial class UserData
     /// <summary>One owned unit item; the same fields as a unit.</summary>
     public struct ItemInfo : IOwnedEntry<ItemInfo>
     {
+        /// <summary>Keys of the stored record this version has no field for (a newer version's): written back unchanged.</summary>
+        [NonSerialized, Newtonsoft.Json.JsonExtensionData] internal Dictionary<string, Newtonsoft.Json.Linq.JToken>? unknownFields;
+
         public string? id;
         public int lv;
         public int lvMx;
@@ -137,6 +146,9 @@ public sealed partial class UserData
     /// <summary>One garage upgrade; level 0 is an entry that only holds the notice flag.</summary>
     public struct UpgradeInfo
     {
+        /// <summary>Keys of the stored record this version has no field for (a newer version's): written back unchanged.</summary>
+        [NonSerialized, Newtonsoft.Json.JsonExtensionData] internal Dictionary<string, Newtonsoft.Json.Linq.JToken>? unknownFields;
+
         public MasterUpgradeType tp;
         public int lv;
         public bool nt;
@@ -147,6 +159,9 @@ public sealed partial class UserData
     /// <summary>The unit ids of one team's four slots; a null or empty id is a free slot.</summary>
     public struct UnitTeam : ITeam
     {
+        /// <summary>Keys of the stored record this version has no field for (a newer version's): written back unchanged.</summary>
+        [NonSerialized, Newtonsoft.Json.JsonExtensionData] internal Dictionary<string, Newtonsoft.Json.Linq.JToken>? unknownFields;
+
         public string? s1;
         public string? s2;
         public string? s3;
@@ -170,6 +185,9 @@ public sealed partial class UserData
     /// <summary>The equipment ids of one team's three slots; a null or empty id is a free slot.</summary>
     public struct EquipmentTeam : ITeam
     {
+        /// <summary>Keys of the stored record this version has no field for (a newer version's): written back unchanged.</summary>
+        [NonSerialized, Newtonsoft.Json.JsonExtensionData] internal Dictionary<string, Newtonsoft.Json.Linq.JToken>? unknownFields;
+
         public string? s1;
         public string? s2;
         public string? s3;
@@ -191,6 +209,9 @@ public sealed partial class UserData
     /// <summary>The clear progress of one region at each difficulty.</summary>
     public struct RegionInfo
     {
+        /// <summary>Keys of the stored record this version has no field for (a newer version's): written back unchanged.</summary>
+        [NonSerialized, Newtonsoft.Json.JsonExtensionData] internal Dictionary<string, Newtonsoft.Json.Linq.JToken>? unknownFields;
+
         public int number;
         public int normalClearStage;
         public int hardClearStage;
@@ -217,6 +238,9 @@ public sealed partial class UserData
     /// <summary>The levels of one mission kind.</summary>
     public struct MissionInfo
     {
+        /// <summary>Keys of the stored record this version has no field for (a newer version's): written back unchanged.</summary>
+        [NonSerialized, Newtonsoft.Json.JsonExtensionData] internal Dictionary<string, Newtonsoft.Json.Linq.JToken>? unknownFields;
+
         public int playLevelMax;
         public int weeklyClearLevelMax;
         public int totalClearLevelMax;
@@ -225,6 +249,9 @@ public sealed partial class UserData
     /// <summary>The totals of the last battle.</summary>
     public struct GameResultData
     {
+        /// <summary>Keys of the stored record this version has no field for (a newer version's): written back unchanged.</summary>
+        [NonSerialized, Newtonsoft.Json.JsonExtensionData] internal Dictionary<string, Newtonsoft.Json.Linq.JToken>? unknownFields;
+
         public int gold;
         public int exp;
         public int material;
@@ -236,6 +263,9 @@ public sealed partial class UserData
     /// <summary>One pedlar-shop offer.</summary>
     public struct PedlarShopItemInfo
     {
+        /// <summary>Keys of the stored record this version has no field for (a newer version's): written back unchanged.</summary>
+        [NonSerialized, Newtonsoft.Json.JsonExtensionData] internal Dictionary<string, Newtonsoft.Json.Linq.JToken>? unknownFields;
+
         public string? masterId;
         public string? itemId;
         public bool isSoldOut;
@@ -244,6 +274,9 @@ public sealed partial class UserData
     /// <summary>One mission-shop offer.</summary>
     public struct MissionShopItemInfo
     {
+        /// <summary>Keys of the stored record this version has no field for (a newer version's): written back unchanged.</summary>
+        [NonSerialized, Newtonsoft.Json.JsonExtensionData] internal Dictionary<string, Newtonsoft.Json.Linq.JToken>? unknownFields;
+
         public string? masterId;
         public string? itemId;
         public bool isSoldOut;

@@ -39,6 +39,9 @@ public sealed partial class UserData : IGameStatusProvider
     internal int missionTicket;
     internal long missionTicketCheckTime;
     internal int missionPoint;
+    /// <summary>Keys of the stored state this version has no field for (a newer version's): written back unchanged.</summary>
+    [NonSerialized, Newtonsoft.Json.JsonExtensionData] internal Dictionary<string, Newtonsoft.Json.Linq.JToken>? unknownFields;
+
     [NonSerialized] private ReadOnlyView<RegionInfo>? _regionInfos;
     internal List<RegionInfo> regionInfos = null!;
     internal int clearRegionNormal;

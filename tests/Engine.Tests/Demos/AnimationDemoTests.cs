@@ -34,7 +34,7 @@ public sealed class AnimationDemoTests
     [Fact]
     public void The_demo_window_shows_the_panel_the_sprite_frame_and_the_particles()
     {
-        string data = GameProcess.NewDataFolder();
+        using TempFolder data = GameProcess.NewDataFolder();
         string shot = Path.Combine(data, "anim.png");
         GameProcess.Result r = GameProcess.Run(new[] { "--demo", "anim", "--screenshot", shot, "--frames", "40", "--window", "540x960", "--data-dir", data, "--no-frame-time" }, needsDisplay: true);
         Assert.True(r.ExitCode == 0, r.Output + r.Error);

@@ -8,7 +8,7 @@ internal static class DemoScreenshot
 {
     public static PngImage Take(string demo, int frames)
     {
-        string data = GameProcess.NewDataFolder();
+        using TempFolder data = GameProcess.NewDataFolder();
         string folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(folder);
         string shot = Path.Combine(folder, $"{demo}-{frames}.png");

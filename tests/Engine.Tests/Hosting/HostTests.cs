@@ -8,7 +8,7 @@ public sealed class HostTests
     [Fact]
     public void The_headless_program_runs_the_asked_frames_and_exits_cleanly()
     {
-        string data = GameProcess.NewDataFolder();
+        using TempFolder data = GameProcess.NewDataFolder();
         GameProcess.Result r = GameProcess.Run(new[] { "--headless", "--frames", "30", "--data-dir", data });
         Assert.True(r.ExitCode == 0, r.Output + r.Error);
         Assert.True(File.Exists(Path.Combine(data, "logs", "velkan.log")));
@@ -28,7 +28,7 @@ public sealed class HostTests
     [Fact]
     public void The_desktop_host_draws_a_letterboxed_screen_with_its_frame_time_overlay()
     {
-        string data = GameProcess.NewDataFolder();
+        using TempFolder data = GameProcess.NewDataFolder();
         string shot = Path.Combine(data, "shot.png");
         GameProcess.Result r = GameProcess.Run(new[] { "--screenshot", shot, "--frames", "5", "--window", "720x960", "--frame-time", "--data-dir", data }, needsDisplay: true);
         Assert.True(r.ExitCode == 0, r.Output + r.Error);
@@ -45,7 +45,7 @@ public sealed class HostTests
     [Fact]
     public void Without_a_display_the_desktop_program_says_so_and_fails_cleanly()
     {
-        string data = GameProcess.NewDataFolder();
+        using TempFolder data = GameProcess.NewDataFolder();
         GameProcess.Result r = GameProcess.Run(new[] { "--frames", "3", "--data-dir", data },
             environment: new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" });
         Assert.Equal(1, r.ExitCode);

@@ -25,7 +25,7 @@ public sealed class TextureAtlasWindowTests
 
     private static PngImage Screenshot(string[] extra)
     {
-        string data = GameProcess.NewDataFolder();
+        using TempFolder data = GameProcess.NewDataFolder();
         string shot = Path.Combine(data, "shot.png");
         GameProcess.Result r = GameProcess.Run(
             ["--demo", "team:collection", "--window", "540x960", "--seed", "7", "--screenshot", shot, "--data-dir", data, .. extra], needsDisplay: true);
@@ -35,7 +35,7 @@ public sealed class TextureAtlasWindowTests
 
     private static double DrawCalls(string[] extra)
     {
-        string data = GameProcess.NewDataFolder();
+        using TempFolder data = GameProcess.NewDataFolder();
         GameProcess.Result r = GameProcess.Run(
             ["--demo", "team:collection", "--window", "540x960", "--measure-skip", "1", "--measure-frames", "1", "--data-dir", data, .. extra], needsDisplay: true);
         Assert.True(r.ExitCode == 0, r.Output + r.Error);

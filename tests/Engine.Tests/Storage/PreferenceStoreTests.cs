@@ -126,4 +126,135 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Null(again.LoadProblem);
         Assert.Equal("good", again.Get("ud"));
     }
+
+    /// <summary>A store as the game writes it: the player state, the settings, the install id and a journal.</summary>
+    private static byte[] LivedInStore() => System.Text.Encoding.UTF8.GetBytes(System.Text.Json.JsonSerializer.Serialize(new SortedDictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["ud"] = "{\"timestamp\":5,\"level\":3,\"gold\":321,\"unitInfos\":[{\"id\":\"nu_knight\",\"lv\":4}]}",
+        ["uc"] = "{\"language\":4,\"isBGMMuted\":true}",
+        ["u"] = "5d0e6f0c-2a4b-4c1d-9e3f-0a1b2c3d4e5f",
+        ["iap_journal"] = "{\"entries\":[{\"paymentSeq\":\"p1\",\"productId\":\"gem_1\",\"amount\":60}]}",
+        ["name"] = "한국어 ✓ español",
+    }));
+
+    [Fact]
+    public void Damaged_files_never_throw_and_whatever_is_not_loaded_is_kept_aside_byte_for_byte()
+    {
+        var random = new GameRandom(20261228);
+        byte[] good = LivedInStore();
+        int keptAside = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            byte[] damaged = Velkan.TestSupport.DamagedBytes.Damage(good, random);
+            string caseFolder = Path.Combine(folder, i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Directory.CreateDirectory(caseFolder);
+            string file = Path.Combine(caseFolder, "preferences.json");
+            File.WriteAllBytes(file, damaged);
+
+            var store = new PreferenceStore(file);
+
+            string label = Convert.ToHexString(damaged);
+            if (store.LoadProblem is null)
+            {
+                Assert.Null(store.SetAsidePath);
+                Assert.All(store.Keys, k => Assert.NotNull(store.Get(k)));
+            }
+            else
+            {
+                keptAside++;
+                Assert.True(File.Exists(store.SetAsidePath), label);
+                // A whole file kept aside is the damaged file itself; kept entries leave the rest loaded.
+                if (store.Keys.Count == 0 && !File.Exists(file)) Assert.Equal(damaged, File.ReadAllBytes(store.SetAsidePath!));
+            }
+
+            store.Set("ud", "fresh");
+            Assert.True(store.Flush(), label);
+            Assert.Equal("fresh", new PreferenceStore(file).Get("ud"));
+            Directory.Delete(caseFolder, true);
+        }
+
+        // Both sides are reached: damage the store reads past (a flipped letter in a value) and damage it cannot.
+        Assert.InRange(keptAside, 100, 390);
+    }
+
+    [Fact]
+    public void An_unreadable_file_that_cannot_be_moved_aside_is_never_written_over()
+    {
+        Directory.CreateDirectory(folder);
+        byte[] unreadable = [.. "{\"ud\": \"go"u8, 0xFF, .. "ld\"}"u8];
+        File.WriteAllBytes(FilePath, unreadable);
+        var files = new Velkan.TestSupport.FaultyFiles { IsReadOnly = true };
+
+        var store = new PreferenceStore(FilePath, files);
+        Assert.Contains("nor moved aside", store.LoadProblem);
+        store.Set("ud", "new player");
+        Assert.False(store.Flush());
+        Assert.Equal(unreadable, File.ReadAllBytes(FilePath));
+
+        // Once the folder takes writes again, the old file goes aside first and only then is the store written.
+        files.IsReadOnly = false;
+        Assert.True(store.Flush());
+        Assert.Equal(unreadable, File.ReadAllBytes(store.SetAsidePath!));
+        Assert.Equal("new player", new PreferenceStore(FilePath).Get("ud"));
+    }
+
+    [Theory]
+    [InlineData(true, Velkan.TestSupport.FaultyFiles.FullDisk)]
+    [InlineData(false, Velkan.TestSupport.FaultyFiles.ReadOnly)]
+    public void A_disk_that_refuses_a_flush_keeps_the_old_file_and_the_new_values_until_it_takes_them(bool fullDisk, string cause)
+    {
+        var files = new Velkan.TestSupport.FaultyFiles();
+        var store = new PreferenceStore(FilePath, files);
+        store.Set("ud", "old");
+        Assert.True(store.Flush());
+
+        if (fullDisk) files.WriteFault = Velkan.TestSupport.FaultyFiles.FullDisk;
+        else files.IsReadOnly = true;
+        store.Set("ud", "new");
+        Assert.False(store.Flush());
+        Assert.Contains(cause, store.FlushProblem);
+        Assert.True(store.HasUnflushedChanges);
+        Assert.Equal("new", store.Get("ud"));
+        Assert.Equal("old", new PreferenceStore(FilePath).Get("ud"));
+
+        files.WriteFault = null;
+        files.IsReadOnly = false;
+        Assert.True(store.Flush());
+        Assert.Null(store.FlushProblem);
+        Assert.Equal("new", new PreferenceStore(FilePath).Get("ud"));
+    }
+
+    /// <summary>Records the order of the operations an atomic write makes.</summary>
+    private sealed class RecordingFiles : StorageFiles
+    {
+        public List<string> Calls { get; } = new();
+
+        public override Stream Create(string path, bool createNew = false)
+        {
+            Calls.Add("create " + Path.GetFileName(path));
+            return base.Create(path, createNew);
+        }
+
+        public override void Move(string from, string to, bool overwrite)
+        {
+            Calls.Add("move " + Path.GetFileName(from) + " " + Path.GetFileName(to));
+            base.Move(from, to, overwrite);
+        }
+
+        public override void SyncDirectory(string path)
+        {
+            Calls.Add("sync " + path);
+            base.SyncDirectory(path);
+        }
+    }
+
+    [Fact]
+    public void A_flush_syncs_the_folder_after_the_rename_so_the_new_file_survives_a_power_cut()
+    {
+        var files = new RecordingFiles();
+        var store = new PreferenceStore(FilePath, files);
+        store.Set("ud", "x");
+        Assert.True(store.Flush());
+        Assert.Equal(["create preferences.json.tmp", "move preferences.json.tmp preferences.json", "sync " + folder], files.Calls);
+    }
 }

@@ -124,7 +124,7 @@ public sealed class GameStartupTests : IDisposable
     [Fact]
     public void After_the_launch_every_service_seam_is_served_by_the_app_and_not_by_its_stand_in()
     {
-        HeadlessHost host = Launched();
+        using HeadlessHost host = Launched();
         host.Step(2);
         var standIns = new List<string>();
         foreach (Type holder in SeamHolders)
@@ -144,7 +144,7 @@ public sealed class GameStartupTests : IDisposable
     [Fact]
     public void The_player_data_sends_its_play_events_to_the_analytics_file_and_sees_the_loaded_ad()
     {
-        HeadlessHost host = Launched(beforeStart: _ => PlatformBackends.Ads = new LocalRewardedAds(() => PlatformBackends.Screens) { LoadMilliseconds = 0 });
+        using HeadlessHost host = Launched(beforeStart: _ => PlatformBackends.Ads = new LocalRewardedAds(() => PlatformBackends.Screens) { LoadMilliseconds = 0 });
         host.Step(2);
         SaveServices.Events.EventTutorialStep("main", 3);
         string analytics = File.ReadAllText(Path.Combine(host.Engine.Application.DataFolder, JsonLinesAnalyticsSink.FileName));

@@ -69,7 +69,7 @@ public sealed class TextDemoWindowTests
 
     private static PngImage Shot(int frame)
     {
-        string data = GameProcess.NewDataFolder();
+        using TempFolder data = GameProcess.NewDataFolder();
         string file = Path.Combine(data, $"text-{frame}.png");
         GameProcess.Result r = GameProcess.Run(new[] { "--demo", "text", "--screenshot", file, "--frames", frame.ToString(), "--window", "540x960", "--data-dir", data, "--no-frame-time" }, needsDisplay: true);
         Assert.True(r.ExitCode == 0, r.Output + r.Error);

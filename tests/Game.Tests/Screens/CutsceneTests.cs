@@ -114,7 +114,7 @@ public sealed class CutscenePopupTests
     [Fact]
     public void A_cutscene_without_a_template_closes_instead_of_staying_where_the_back_key_cannot_close_it()
     {
-        using var run = new GameRun(Path.Combine(GameRun.NewDevices(), "device"));
+        using var run = GameRun.OnNewDevice();
         run.Popup<Velkan.Game.Screens.LanguagePopup>();
         CutscenePopup? opened = null;
         run.Manager.OpenPopup<CutscenePopup>(p =>
@@ -131,7 +131,7 @@ public sealed class CutscenePopupTests
     [Fact]
     public void The_back_key_advances_a_cutscene_like_a_tap_and_its_end_closes_the_popup_with_the_cutscene_music()
     {
-        using var run = new GameRun(Path.Combine(GameRun.NewDevices(), "device"));
+        using var run = GameRun.OnNewDevice();
         run.Popup<Velkan.Game.Screens.LanguagePopup>();
         var sounds = new RecordingSound();
         Velkan.Game.Foundation.FoundationServices.Sound = sounds;

@@ -23,10 +23,11 @@ public sealed class GameRun : IDisposable
 
     private readonly LogCapture log = new();
 
-    public GameRun(string dataFolder)
+    /// <param name="files">The file operations behind the data folder (a test's faulty disk); null: the real disk.</param>
+    public GameRun(string dataFolder, StorageFiles? files = null)
     {
         Clear();
-        Host = new HeadlessHost(new EngineOptions { RandomSeed = 1, DataFolder = dataFolder, ContentFolder = ShippedContent, ScreenWidth = 540, ScreenHeight = 960 });
+        Host = new HeadlessHost(new EngineOptions { RandomSeed = 1, DataFolder = dataFolder, ContentFolder = ShippedContent, ScreenWidth = 540, ScreenHeight = 960, Files = files });
         SharedPictures.Use(Host.Engine.Resources);
         Assert.True(GameStartup.Install(Host.Engine, new GameStartupOptions { Headless = true }, out string? error), error);
         GlobalLogger.Analytics = Analytics;
@@ -35,20 +36,20 @@ public sealed class GameRun : IDisposable
     /// <summary>The analytics events of this start.</summary>
     public MemoryAnalyticsSink Analytics { get; } = new();
 
-    /// <summary>A fresh parent folder for the devices of one test.</summary>
-    public static string NewDevices() => Path.Combine(Path.GetTempPath(), "velkan-devices-" + Guid.NewGuid().ToString("N"));
+    /// <summary>A fresh parent folder for the devices of one test (see <see cref="RemoveDevices"/>).</summary>
+    public static string NewDevices() => new TempFolder("velkan-devices-", create: false).Path;
 
     /// <summary>Removes a parent folder of devices once its test is done with it.</summary>
-    public static void RemoveDevices(string devices)
+    public static void RemoveDevices(string devices) => TempFolder.Remove(devices);
+
+    /// <summary>A start on a device of its own, whose folder goes with the run's disposal.</summary>
+    public static GameRun OnNewDevice()
     {
-        try
-        {
-            if (Directory.Exists(devices)) Directory.Delete(devices, true);
-        }
-        catch (IOException)
-        {
-        }
+        string devices = NewDevices();
+        return new GameRun(Path.Combine(devices, "device")) { ownedDevices = devices };
     }
+
+    private string? ownedDevices;
 
     public HeadlessHost Host { get; }
 
@@ -93,5 +94,6 @@ public sealed class GameRun : IDisposable
         log.Dispose();
         GlobalLogger.Analytics = new DiscardingAnalytics();
         Clear();
+        if (ownedDevices is not null) RemoveDevices(ownedDevices);
     }
 }

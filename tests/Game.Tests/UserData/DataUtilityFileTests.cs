@@ -31,6 +31,26 @@ public sealed class DataUtilityFileTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_file_the_disk_refuses_keeps_its_old_text_and_a_stand_ins_write_is_reported_not_thrown(bool fullDisk)
+    {
+        var files = new Velkan.TestSupport.FaultyFiles();
+        using var f = new SaveFixture(files: files);
+        string file = Path.Combine(f.DataFolder, "platform", "profile.json");
+        Assert.True(Velkan.Game.App.Platform.PlatformFiles.Write(file, new Note { name = "old" }));
+
+        if (fullDisk) files.WriteFault = Velkan.TestSupport.FaultyFiles.FullDisk;
+        else files.IsReadOnly = true;
+        Assert.ThrowsAny<IOException>(() => DataUtility.Write(file, "{\"name\":\"new\"}"));
+        Assert.False(Velkan.Game.App.Platform.PlatformFiles.Write(file, new Note { name = "new" }));
+
+        Assert.Equal("old", DataUtility.ReadFromFile<Note>(file)!.name);
+        Assert.True(SaveFailures.IsFailing);
+        Assert.Equal(["notice/save_failed_p1"], f.Notice.Shown.Select(n => string.Join("/", n.Split('/').Take(2))));
+    }
+
+    [Theory]
     [InlineData(null, null)]
     [InlineData("", null)]
     [InlineData("{\"name\": \"half", null)]

@@ -60,6 +60,14 @@ public sealed class LoadAndRepairTests
         // The ad counters refill once their time has passed, and only then.
         { """{"freeLifeAdsCount":0,"nextAdsRecoverTime":1}""", s => s.FreeLifeAdsCount, 3 },
         { """{"freeLifeAdsCount":0,"nextAdsRecoverTime":9999999999999}""", s => s.FreeLifeAdsCount, 0 },
+        // Balances and counters no rule lets go below zero start again from zero; the rest stays as stored.
+        { """{"gold":-1000000,"gem":7}""", s => (s.Gold, s.Gem), (0, 7) },
+        { """{"life":-2147483648,"missionTicket":-1,"missionPoint":-3}""", s => (s.Life, s.MissionTicket, s.MissionPoint), (0, 0, 0) },
+        { """{"potionOfExp":-1,"potionOfEvolution":-1,"stoneOfEnhance":-1,"stoneOfEvolution":-1,"material":-1}""",
+            s => s.PotionOfExp + s.PotionOfEvolution + s.StoneOfEnhance + s.StoneOfEvolution + s.Material, 0 },
+        { """{"freeRecruitmentTicket":-4,"freeExploreTicket":-4,"exp":-9}""", s => (s.FreeRecruitmentTicket, s.FreeExploreTicket, s.Exp), (0, 0, 0) },
+        { """{"freeLifeAdsCount":-1,"specialCrateAdsCount":-1,"nextAdsRecoverTime":9999999999999}""", s => (s.FreeLifeAdsCount, s.SpecialCrateAdsCount), (0, 0) },
+        { """{"level":-3,"lifeCheckTime":-5}""", s => (s.Level, s.LifeCheckTime), (-3, -5L) },
     };
 
     [Theory]

@@ -99,6 +99,18 @@ public sealed class SaveDumpTests : IDisposable
     }
 
     [Fact]
+    public void ADataFolderThatIsAFileIsRefusedAsTheGameRefusesIt()
+    {
+        string file = Path.Combine(folder, "not-a-folder");
+        File.WriteAllText(file, "x");
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Assert.Equal(1, SaveDump.Run(file, Content, output, errors));
+        Assert.Equal("", output.ToString());
+        Assert.Contains(file + " is a file", errors.ToString());
+    }
+
+    [Fact]
     public void TheCommandLineTakesTheOption()
     {
         CommandLine cli = CommandLine.Parse(["--data-dir", "d", "--dump-save"], out string? error)!;

@@ -20,11 +20,11 @@ internal sealed class SaveFixture : IDisposable
 {
     public static readonly DateTime Start = new(2026, 3, 14, 9, 30, 0);
 
-    public SaveFixture(TestMaster? master = null, string? dataFolder = null)
+    public SaveFixture(TestMaster? master = null, string? dataFolder = null, StorageFiles? files = null)
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "velkan-save-" + Guid.NewGuid().ToString("N"));
         Clock = new ManualClock(Start);
-        Engine = new GameEngine(new EngineOptions { DataFolder = DataFolder, Clock = Clock, RandomSeed = 7 });
+        Engine = new GameEngine(new EngineOptions { DataFolder = DataFolder, Clock = Clock, RandomSeed = 7, Files = files });
         Engine.MakeCurrent();
         LoadMaster(master ?? new TestMaster());
         UserConfig.ResetCache();

@@ -42,7 +42,7 @@ public sealed class SaveFuzzTests
 
     private static string Mutate(string text, GameRandom random)
     {
-        switch (random.Range(0, 6))
+        switch (random.Range(0, 7))
         {
             case 0:
                 return text[..random.Range(0, text.Length)];
@@ -56,6 +56,16 @@ public sealed class SaveFuzzTests
             {
                 int at = random.Range(0, text.Length), length = random.Range(1, 20);
                 return text.Remove(at, Math.Min(length, text.Length - at));
+            }
+
+            case 3:
+            {
+                // A key written twice, the second time with an odd value (the reader takes the last one).
+                JObject root = JObject.Parse(text);
+                JProperty[] fields = root.Properties().ToArray();
+                JProperty twice = fields[random.Range(0, fields.Length)];
+                string odd = OddValues[random.Range(0, OddValues.Length)].ToString(Newtonsoft.Json.Formatting.None);
+                return text[..^1] + ",\"" + twice.Name + "\":" + odd + "}";
             }
 
             default:
@@ -150,5 +160,54 @@ public sealed class SaveFuzzTests
 
         // The mutations reach both sides: text that still reads and text that does not.
         Assert.InRange(unreadable, 100, 900);
+    }
+
+    [Fact]
+    public void DamagedPreferenceFilesAlwaysStartAUsablePlayerAndWhatIsNotLoadedIsKeptAndTold()
+    {
+        string parent = Path.Combine(Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath(), "velkan-fuzz-" + Guid.NewGuid().ToString("N"));
+        using var f = new SaveFixture(dataFolder: Path.Combine(parent, "lived-in"));
+        RealSave(f);
+        UserConfig.Save(UserConfig.Data.Default with { language = LanguageType.Japanese });
+        Velkan.Game.App.Platform.PurchaseJournal.Add("p1", "gem_110", 110);
+        Assert.True(f.Store.Flush());
+        byte[] good = File.ReadAllBytes(f.Store.FilePath);
+        var random = new GameRandom(20261228);
+        try
+        {
+            for (int i = 0; i < 300; i++)
+            {
+                byte[] damaged = Velkan.TestSupport.DamagedBytes.Damage(good, random);
+                string folder = Path.Combine(parent, i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                Directory.CreateDirectory(folder);
+                File.WriteAllBytes(Path.Combine(folder, "preferences.json"), damaged);
+                string label = Convert.ToHexString(damaged);
+
+                // What the launch does with a store: note what was kept aside, read the settings, then the player.
+                var engine = new GameEngine(new EngineOptions { DataFolder = folder, Clock = f.Clock, RandomSeed = 7 });
+                engine.MakeCurrent();
+                UserConfig.ResetCache();
+                State.Data = null;
+                if (engine.Preferences.SetAsidePath is string aside) SetAsideSaves.Add(aside);
+                UserConfig.Load();
+                State.Load();
+                _ = Velkan.Game.App.Platform.PurchaseJournal.Entries.Count;
+                Exercise(State.Data!);
+
+                if (engine.Preferences.SetAsidePath is string kept)
+                {
+                    Assert.Contains(kept, SetAsideSaves.Untold());
+                    if (!engine.Preferences.LoadProblem!.StartsWith("Entries", StringComparison.Ordinal)) Assert.Equal(damaged, File.ReadAllBytes(kept));
+                }
+
+                Assert.True(StoredJson.TryRead(engine.Preferences.Get(State.DATA_KEY), out State _, out string? problem), problem + " after " + label);
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+        finally
+        {
+            f.Engine.MakeCurrent();
+            if (Directory.Exists(parent)) Directory.Delete(parent, recursive: true);
+        }
     }
 }

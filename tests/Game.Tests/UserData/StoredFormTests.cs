@@ -19,6 +19,43 @@ public sealed class StoredFormTests
     }
 
     [Fact]
+    public void FieldsOfANewerVersionSurviveALoadAChangeAndASaveUnchanged()
+    {
+        using var f = new SaveFixture();
+        var newer = Newtonsoft.Json.Linq.JObject.Parse(NewPlayerText);
+        newer["petInfos"] = Newtonsoft.Json.Linq.JToken.Parse("""[{"id":"pet_cat","lv":2}]""");
+        newer["unitInfos"]![0]!["star"] = 3;
+        newer["unitInfos"]![0]!["note"] = "\ud55c";
+        newer["missionDefenseInfo"]!["seasonMax"] = 7;
+        newer["unitTeams"]![0]!["name"] = "A team";
+        newer["GOLD"] = 5;
+        f.Store.Set(State.DATA_KEY, newer.ToString(Newtonsoft.Json.Formatting.None));
+        f.Store.Set(UserConfig.KEY, """{"language":2,"hapticsOff":true}""");
+
+        State.Load();
+        State.Data!.AddUnitExp("u_knight", 5);
+        State.Data.ModifyGold(10, "free_daily");
+        State.Save();
+        UserConfig.Data config = UserConfig.Load();
+        config.isBGMMuted = true;
+        UserConfig.Save(config);
+
+        string saved = f.Store.Get(State.DATA_KEY)!;
+        var written = Newtonsoft.Json.Linq.JObject.Parse(saved);
+        Assert.Equal("""[{"id":"pet_cat","lv":2}]""", written["petInfos"]!.ToString(Newtonsoft.Json.Formatting.None));
+        Assert.Equal(3, (int)written["unitInfos"]![0]!["star"]!);
+        Assert.Contains("\"note\":\"\\ud55c\"", saved);
+        Assert.Equal(7, (int)written["missionDefenseInfo"]!["seasonMax"]!);
+        Assert.Equal("A team", (string)written["unitTeams"]![0]!["name"]!);
+        Assert.Equal((1010, 5), ((int)written["gold"]!, (int)written["GOLD"]!));
+        Assert.True((int)written["unitInfos"]![0]!["ex"]! > 0);
+        Assert.EndsWith("\"isBGMMuted\":true", f.Store.Get(UserConfig.KEY)!.Split(",\"isSFXMuted\"")[0]);
+        Assert.EndsWith(",\"hapticsOff\":true}", f.Store.Get(UserConfig.KEY)!);
+        // The known fields still come first, in their order.
+        Assert.StartsWith("{\"timestamp\":", saved);
+    }
+
+    [Fact]
     public void ReadingTheWrittenTextGivesTheSameText()
     {
         using var f = new SaveFixture();

@@ -296,7 +296,7 @@ public sealed partial class GlobalMonetizationManager
             GlobalLogger.Log(LogCategory.Service, $"Consume purchase. Succeeded. : {purchase}.");
             Store.OnConsumed(purchase);
             PurchaseJournal.Remove(purchase.PaymentSeq);
-            Preferences.Save();
+            SaveFailures.FlushPreferences();
         }
         else
         {

@@ -68,10 +68,7 @@ public sealed class LocalCloudSave : ICloudSaveService, IFramePumped
             if (!IsOpen(handle) || PathOf(handle.Name) is not { } path) { onAnswer("saved game not open"); return; }
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                string tmp = path + ".tmp";
-                File.WriteAllBytes(tmp, bytes);
-                File.Move(tmp, path, overwrite: true);
+                Velkan.Engine.GameEngine.Current.Files.WriteAtomically(path, bytes);
                 onAnswer(null);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -56,10 +56,18 @@ public static class PlatformFiles
         return null;
     }
 
-    public static void Write(string path, object record)
+    /// <summary>Writes a stand-in's file; a disk that refuses it is reported (<see cref="SaveFailures"/>), never thrown into the caller's frame.</summary>
+    public static bool Write(string path, object record)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        DataUtility.Write(path, StoredJson.WriteIndented(record));
+        try
+        {
+            return DataUtility.Write(path, StoredJson.WriteIndented(record));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SaveFailures.Report(Path.GetDirectoryName(Path.GetFullPath(path))!, e.Message);
+            return false;
+        }
     }
 
     /// <summary>True for ids that are safe as one file name: letters, digits, '-' and '_', at most 64.</summary>

@@ -48,7 +48,14 @@ public static class PurchaseJournal
     {
         string? text = Preferences.HasKey(KEY) ? Preferences.GetString(KEY) : null;
         if (text is null) return new Book();
-        if (StoredJson.TryRead(text, out Book book, out string? problem) && book is not null) return book;
+        if (StoredJson.TryRead(text, out Book book, out string? problem) && book is not null)
+        {
+            // A journal written as {"entries":null} or holding null entries has nothing to recover in those places.
+            if (book.entries is null) book.entries = new List<Entry>();
+            else book.entries.RemoveAll(e => e is null);
+            return book;
+        }
+
         string aside = DataUtility.KeepUnreadable(KEY, text);
         Preferences.DeleteKey(KEY);
         GlobalLogger.LogError(LogCategory.Service, $"The purchase journal is unreadable ({problem}); kept as {aside}.");

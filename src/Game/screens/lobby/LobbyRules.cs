@@ -18,7 +18,8 @@ public static class LobbyRules
     public static DateTime? LifeFullTime(DateTime now, int secondsToNextLife, int life, int lifeMax, int recoverSeconds)
     {
         if (life >= lifeMax) return null;
-        long seconds = Math.Max(0, secondsToNextLife) + (long)(lifeMax - life - 1) * Math.Max(0, recoverSeconds);
-        return now.AddSeconds(seconds);
+        // In 64 bits: any pair of ints fits, and a time past the calendar's end is its end.
+        long seconds = Math.Max(0, secondsToNextLife) + ((long)lifeMax - life - 1) * Math.Max(0, recoverSeconds);
+        return seconds >= (DateTime.MaxValue - now).TotalSeconds ? DateTime.MaxValue : now.AddSeconds(seconds);
     }
 }

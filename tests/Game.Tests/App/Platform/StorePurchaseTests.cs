@@ -220,6 +220,28 @@ public sealed class StorePurchaseTests
     }
 
     [Theory]
+    [InlineData("""{"entries":null}""")]
+    [InlineData("""{"entries":[null]}""")]
+    [InlineData("""{}""")]
+    public void RecoveryRunsOverAJournalThatHoldsNoEntries(string journal)
+    {
+        using var server = new ConsumeServer { Answer = _ => (200, ConsumeServer.Success, 0) };
+        using var f = new PlatformFixture();
+        f.Save.Store.Set(PurchaseJournal.KEY, journal);
+        GlobalMonetizationManager m = Ready(f, server.Address);
+        f.Store.AddUnconsumed("gem_110");
+        int before = State.Data!.Gem;
+        bool answered = false;
+
+        m.CheckConsumablePurchases(_ => answered = true);
+        f.StepUntil(() => answered);
+
+        Assert.Equal(before + 110, State.Data.Gem);
+        Assert.Empty(f.Store.Unconsumed);
+        Assert.Empty(PurchaseJournal.Entries);
+    }
+
+    [Theory]
     [InlineData(false, "notice/no_purchase_remains//notice")]
     [InlineData(true, "notice/error_alert_code_p1/A60001/notice")]
     public void RecoveryWithNothingToRestoreSaysSo(bool storeFails, string notice)

@@ -14,7 +14,7 @@ namespace Velkan.Game.Tests.Battle.Hud;
 [Collection(SaveDataCollection.Name)]
 public sealed class IngamePageTests : IDisposable
 {
-    private readonly GameRun game = new(GameRun.NewDevices());
+    private readonly GameRun game = GameRun.OnNewDevice();
     private readonly FakeHudBattle battle = new();
     private readonly IngamePage page;
     private readonly GameUIManager system;

@@ -51,6 +51,12 @@ public sealed class LobbyRuleTests
         Assert.Equal(now.AddSeconds(seconds), LobbyRules.LifeFullTime(now, next, life, lifeMax, period));
     }
 
+    [Theory]
+    [InlineData(300, int.MinValue, 5, 600)]
+    [InlineData(int.MaxValue, int.MinValue, int.MaxValue, int.MaxValue)]
+    public void A_life_so_far_below_its_maximum_that_it_never_fills_in_this_calendar_schedules_the_calendars_end(int next, int life, int lifeMax, int period) =>
+        Assert.Equal(DateTime.MaxValue, LobbyRules.LifeFullTime(new DateTime(2026, 3, 1), next, life, lifeMax, period));
+
     [Fact]
     public void Full_life_schedules_no_life_notification() =>
         Assert.Null(LobbyRules.LifeFullTime(DateTime.Now, 0, 5, 5, 600));

@@ -18,16 +18,18 @@ public sealed class LobbyRun : IDisposable
     private readonly string devices = GameRun.NewDevices();
 
     /// <param name="tutorialProgress">The stored tutorial progress of the new player; none for a player on the first start (the tutorial begins).</param>
-    public LobbyRun(bool toLobby = true, int? tutorialProgress = 100)
+    /// <param name="files">The file operations behind the data folder (a test's faulty disk); null: the real disk.</param>
+    /// <param name="saved">Changes the saved new player before the start button loads it.</param>
+    public LobbyRun(bool toLobby = true, int? tutorialProgress = 100, StorageFiles? files = null, Action<State>? saved = null)
     {
-        Game = new GameRun(Path.Combine(devices, "device"));
+        Game = new GameRun(DataFolder, files);
         if (!toLobby) return;
         UserConfig.Save(UserConfig.Data.Default with
         {
             language = LanguageType.English, isGuestLogin = true, termsCheck = true, isIntroWatched = true, isGuestAlertWatched = true,
         });
         TitlePage title = Game.ReadyTitle();
-        if (tutorialProgress is int progress) SavedTutorial(progress);
+        if (tutorialProgress is int progress) SavedTutorial(progress, saved);
         title.OnClickStart();
         Game.Lobby();
     }
@@ -36,14 +38,18 @@ public sealed class LobbyRun : IDisposable
     /// A new player who already went through the tutorial (and took the day's play reward it leads to), or who
     /// left it at <paramref name="progress"/>, saved before the start button loads it.
     /// </summary>
-    public static void SavedTutorial(int progress = 100)
+    public static void SavedTutorial(int progress = 100, Action<State>? change = null)
     {
         State.Data = new State { mainTutorialProgress = progress, lastPlayRewardTimestamp = ZorvikAsset.MathUtil.LocalTodayEpochTimeSpanMillis };
+        change?.Invoke(State.Data);
         State.Save();
         State.Data = null;
     }
 
     public static LobbyRun Fresh() => new(toLobby: false);
+
+    /// <summary>The data folder of this run's device.</summary>
+    public string DataFolder => Path.Combine(devices, "device");
 
     public GameRun Game { get; }
 
