@@ -68,6 +68,12 @@ public sealed class RenderSystem
     /// <summary>Flat-coloured quads sample the glyph texture's white texel, so panels and text draw in few batches.</summary>
     public bool BatchFlatColours { get; set; } = true;
 
+    /// <summary>
+    /// Whether anything turns this engine's world into pictures; false for a run that never draws (a headless
+    /// game or simulation), where work that only shows, such as particle simulation, is skipped.
+    /// </summary>
+    public bool DrawsWorld { get; set; } = true;
+
     /// <summary>The screen canvases, layout and UI ordering.</summary>
     public CanvasSystem Canvases { get; }
 

@@ -18,6 +18,8 @@ public sealed class WorldViewTests : IDisposable
 
     private BattleWorldView Start()
     {
+        // The game runs headless here: the world is stepped as a window would step it.
+        run.Host.Engine.Rendering.DrawsWorld = true;
         run.UsePlainRoads();
         run.Play(BattleRun.Adventure());
         run.Hold();
@@ -92,6 +94,24 @@ public sealed class WorldViewTests : IDisposable
         wolf.Die();
         run.Frames(BattleRun.DeathFrames);
         Assert.Equal(before + 1, run.M.Effector.Played.Count(id => id == GameEffector.DeathWolfId));
+    }
+
+    // A run that nobody draws (BattleSim, the headless game) steps neither the views nor the particles; the window steps both.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Views_and_particles_are_stepped_only_while_the_world_is_drawn(bool drawn)
+    {
+        Start();
+        run.Host.Engine.Rendering.DrawsWorld = drawn;
+        GameUnit wolf = run.M.CreateWolfUnit(Enemy(0), 1, false, run.Vehicle.Position + new Vector2(0f, 4f))!;
+        run.Frames(1);
+        wolf.Die();
+        run.Frames(6);
+        Assert.Equal(drawn, wolf.GetComponentsInChildren<GameEntityView>().Length == 1);
+        int particles = run.M.GetComponentsInChildren<ParticleEmitter>().Sum(e => e.ParticleCount);
+        Assert.Equal(drawn, particles > 0);
+        Assert.Contains(GameEffector.DeathWolfId, run.M.Effector!.Played);
     }
 
     /// <summary>A bullet's id, the picture its template names ("" none), and the end of the picture's name it flies with (null: none).</summary>
