@@ -21,6 +21,8 @@ public sealed class GameEntityView : Component
     [NonSerialized] private SpriteRenderer tail = null!;
     [NonSerialized] private GameHpBar? hpBar;
     [NonSerialized] private SpriteRenderer? hpFill;
+    [NonSerialized] private GameConditionMarks? marks;
+    [NonSerialized] private Vector3 lastMarksPosition = new(float.NaN);
     [NonSerialized] private int boundId = int.MinValue;
     [NonSerialized] private float size = 1f;
     [NonSerialized] private bool upright;
@@ -40,6 +42,9 @@ public sealed class GameEntityView : Component
     public SpriteRenderer Tail => tail;
 
     public GameHpBar? HpBar => hpBar;
+
+    /// <summary>The marks of the entity's conditions; null until it first suffers one.</summary>
+    public GameConditionMarks? Marks => marks;
 
     public bool IsBarShown => barShown;
 
@@ -95,6 +100,7 @@ public sealed class GameEntityView : Component
         wasDead = false;
         lastTurn = float.NaN;
         lastBarPosition = new Vector3(float.NaN);
+        lastMarksPosition = new Vector3(float.NaN);
         Sprite? picture = BattleArt.Body(entity);
         float radius = MathF.Max(entity.Radius, 0.2f);
         (size, upright, flips, alwaysShowsBar, orderBias) = entity switch
@@ -117,6 +123,7 @@ public sealed class GameEntityView : Component
         shadow.Enabled = picture is not null && entity is not GameEquipment;
         shadow.Transform.LocalPosition = new Vector3(0f, entity is GameVehicle ? -size * 0.05f : -size * 0.32f, 0f);
         shadow.Transform.LocalScale = new Vector3(size * 0.8f, size * 0.8f, 1f);
+        barHeight = body.Transform.LocalPosition.Y + size * 0.5f + 0.12f;
         if (hpBar is not null && hpFill is not null)
         {
             float width = Math.Clamp(radius * 1.8f, 0.7f, 2.4f);
@@ -124,7 +131,6 @@ public sealed class GameEntityView : Component
             hpFill.Size = new Vector2(width, 0.1f);
             hpFill.Color = entity.IsAlly ? UiColors.Success : entity.IsEnemy ? UiColors.Danger : UiColors.Primary;
             if (hpBar.GetComponent<SpriteRenderer>() is SpriteRenderer back) back.Size = new Vector2(width + 0.06f, 0.16f);
-            barHeight = body.Transform.LocalPosition.Y + size * 0.5f + 0.12f;
             hpBar.Cache();
             hpBar.Refresh(entity.Hp, entity.HpMax);
         }
@@ -153,10 +159,14 @@ public sealed class GameEntityView : Component
             }
         }
 
+        GameCondition conditions = entity.IsDead ? GameCondition.None : GameConditionMarks.Of(entity);
+        if (conditions != GameCondition.None || marks is { Shown: not GameCondition.None }) ShowConditions(conditions, p);
+
         float alpha = entity.Alpha;
-        if (body.Color.A != alpha)
+        Color look = (marks?.BodyTint ?? Color.White).WithAlpha(alpha);
+        if (body.Color != look)
         {
-            body.Color = Color.White.WithAlpha(alpha);
+            body.Color = look;
             tail.Color = Color.White.WithAlpha(alpha);
             shadow.Color = UiColors.Shadow.WithAlpha(UiColors.Shadow.A * alpha);
         }
@@ -190,6 +200,31 @@ public sealed class GameEntityView : Component
             }
         }
     }
+
+    /// <summary>The condition marks, kept level in a row above the bar (made the first time a condition shows).</summary>
+    private void ShowConditions(GameCondition conditions, Vector3 p)
+    {
+        if (marks is null)
+        {
+            var node = new GameObject("Conditions");
+            node.Transform.SetParent(entity.Transform, false);
+            marks = node.AddComponent<GameConditionMarks>();
+        }
+
+        var at = new Vector3(p.X, p.Y + barHeight + ConditionRise, p.Z);
+        if (at != lastMarksPosition)
+        {
+            lastMarksPosition = at;
+            marks.Transform.Position = at;
+        }
+
+        if (marks.Transform.Rotation != 0f) marks.Transform.Rotation = 0f;
+
+        marks.Show(conditions, Time.DeltaTime);
+    }
+
+    /// <summary>How far above the hp bar the condition marks sit, in world units.</summary>
+    private const float ConditionRise = 0.3f;
 
     /// <summary>Units and buildings play their own death effects; the view only shows the vehicle's wreck.</summary>
     private void OnDied(GameEffector? effector, Vector2 at)

@@ -114,6 +114,44 @@ public sealed class WorldViewTests : IDisposable
         Assert.Contains(GameEffector.DeathWolfId, run.M.Effector!.Played);
     }
 
+    // The conditions are given as the skills give them; each shows its mark while it lasts, and frost tints the body.
+    [Fact]
+    public void A_fighter_s_conditions_show_their_marks_while_they_last_and_a_warm_view_allocates_nothing()
+    {
+        BattleWorldView view = Start();
+        GameUnit wolf = run.M.CreateWolfUnit(Enemy(0), 1, false, run.Vehicle.Position + new Vector2(0f, 4f))!;
+        run.M.AddEffect<ImmortalEffect>(wolf, ImmortalEffect.Id);
+        run.Frames(1);
+        GameEntityView shown = view.ViewOf(wolf)!;
+        Assert.Null(shown.Marks);
+        run.M.FindOrAddEffect<StunnedEffect>(wolf, StunnedEffect.Id, e => e.RemainTime = 0.5f);
+        run.M.FindOrAddEffect<FrozenEffect>(wolf, FrozenEffect.Id, e => { e.DownSpeed = 0.5f; e.RemainTime = 1f; });
+        run.M.FindOrAddEffect<BurnEffect>(wolf, BurnEffect.Id, e => { e.Dps = 1f; e.AddStack(1, 1f); });
+        run.Frames(2);
+        GameConditionMarks marks = shown.Marks!;
+        Assert.Equal(GameCondition.Stunned | GameCondition.Frozen | GameCondition.Burning, marks.Shown);
+        Assert.Equal(3, marks.IconCount);
+        Assert.EndsWith("star", marks.Icon(0).Sprite!.Name);
+        Assert.True(marks.Icon(0).IsActiveAndEnabled);
+        // Frost comes before fire on the body.
+        Assert.Equal(GameConditionMarks.Looks.Single(l => l.Condition == GameCondition.Frozen).BodyTint, shown.Body.Color);
+        // Above the bar, level and over the entity.
+        Assert.True(marks.Transform.Position.Y > wolf.Transform.Position.Y + shown.Size * 0.5f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) view.Refresh();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        run.Frames((int)(0.6f / BattleRun.Dt));
+        Assert.Equal(GameCondition.Frozen | GameCondition.Burning, marks.Shown);
+        Assert.Equal(2, marks.IconCount);
+        Assert.False(marks.Icon(2).IsActiveAndEnabled);
+        run.Frames((int)(0.6f / BattleRun.Dt));
+        Assert.Equal(GameCondition.None, marks.Shown);
+        Assert.False(marks.Icon(0).IsActiveAndEnabled);
+        Assert.Equal(Color.White, shown.Body.Color);
+    }
+
     /// <summary>A bullet's id, the picture its template names ("" none), and the end of the picture's name it flies with (null: none).</summary>
     public static TheoryData<string, string, string?> BulletPictures => new()
     {
