@@ -30,7 +30,8 @@ public sealed class GameEntityView : Component
     [NonSerialized] private bool alwaysShowsBar;
     [NonSerialized] private bool wasDead;
     [NonSerialized] private bool barShown = true;
-    [NonSerialized] private int orderBias;
+    [NonSerialized] private float footLift;
+    [NonSerialized] private GameEntityView? ownerView;
     [NonSerialized] private float barHeight;
     [NonSerialized] private float lastTurn = float.NaN;
     [NonSerialized] private Vector3 lastBarPosition = new(float.NaN);
@@ -103,17 +104,19 @@ public sealed class GameEntityView : Component
         lastMarksPosition = new Vector3(float.NaN);
         Sprite? picture = BattleArt.Body(entity);
         float radius = MathF.Max(entity.Radius, 0.2f);
-        (size, upright, flips, alwaysShowsBar, orderBias) = entity switch
+        (size, upright, flips, alwaysShowsBar) = entity switch
         {
-            GameCargo => (radius * 2.4f, true, false, true, 0),
-            GameVehicle => (radius * 2.6f, false, false, entity.IsAlly, 0),
-            GameEquipment => (MathF.Max(radius * 2.2f, 0.6f), entity.FreezeRotation, false, false, 40),
-            GameBuilding => (radius * 2.3f, true, false, false, 0),
-            _ when entity.UnitType == MasterUnitType.Boss => (radius * 2.4f, true, true, false, 0),
-            _ => (radius * 2.6f, true, true, false, 0),
+            GameCargo => (radius * 2.4f, true, false, true),
+            GameVehicle => (radius * 2.6f, false, false, entity.IsAlly),
+            GameEquipment => (MathF.Max(radius * 2.2f, 0.6f), entity.FreezeRotation, false, false),
+            GameBuilding => (radius * 2.3f, true, false, false),
+            _ when entity.UnitType == MasterUnitType.Boss => (radius * 2.4f, true, true, false),
+            _ => (radius * 2.6f, true, true, false),
         };
         BattleWorldTemplates.SetPicture(body, picture, size);
         body.Transform.LocalPosition = new Vector3(0f, entity is GameVehicle or GameEquipment ? 0f : size * 0.12f, 0f);
+        // Bodies sort by where they stand: the foot of the picture (a tall den and the flat caravan beside it alike).
+        footLift = body.Transform.LocalPosition.Y - size * 0.5f;
         body.SharedMaterial = entity.IsElite ? EliteOutline : null;
         body.FlipX = false;
         Sprite? ring = BattleArt.Tail(entity);
@@ -142,7 +145,7 @@ public sealed class GameEntityView : Component
         if (!entity.IsValid) return;
         if (entity.Id != boundId) Bind();
         Vector3 p = entity.Transform.Position;
-        int order = WorldLayers.BodyOrder(p.Y) + orderBias;
+        int order = SortingOrder(p);
         if (body.SortingOrder != order) body.SortingOrder = order;
         float turn = entity.RotationRoot.Rotation;
         if (turn != lastTurn)
@@ -200,6 +203,31 @@ public sealed class GameEntityView : Component
             }
         }
     }
+
+    /// <summary>The order of the body by where it stands; a turret rides just over its vehicle, so nothing comes between them.</summary>
+    private int SortingOrder(Vector3 p)
+    {
+        if (entity is GameEquipment { vehicle: { IsValid: true } vehicle })
+        {
+            if (ownerView is null || !ReferenceEquals(ownerView.entity, vehicle)) ownerView = ViewAmong(vehicle.GetComponentsInChildren<GameEntityView>(), vehicle);
+            if (ownerView is not null) return WorldLayers.OverOwnBody(ownerView.StandingOrder);
+        }
+
+        return WorldLayers.BodyOrder(p.Y + footLift);
+    }
+
+    private static GameEntityView? ViewAmong(GameEntityView[] views, GameEntity of)
+    {
+        foreach (GameEntityView v in views)
+        {
+            if (ReferenceEquals(v.entity, of)) return v;
+        }
+
+        return null;
+    }
+
+    /// <summary>The body order of where the entity stands now.</summary>
+    public int StandingOrder => WorldLayers.BodyOrder(entity.Transform.Position.Y + footLift);
 
     /// <summary>The condition marks, kept level in a row above the bar (made the first time a condition shows).</summary>
     private void ShowConditions(GameCondition conditions, Vector3 p)

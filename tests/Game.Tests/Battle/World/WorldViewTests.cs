@@ -53,6 +53,35 @@ public sealed class WorldViewTests : IDisposable
         Assert.True(view.ViewOf(sheep)!.Body.SortingOrder > view.ViewOf(wolf)!.Body.SortingOrder);
     }
 
+    /// <summary>Where a den stands from the vehicle, and whether the vehicle is drawn in front of it.</summary>
+    public static TheoryData<float, float, bool> DenPlaces => new()
+    {
+        { 0f, 2f, true },     // ahead on the road: the vehicle below it stands in front
+        { 1.7f, 0f, true },   // beside it: the caravan's wheels reach lower than the den's foot
+        { 1.7f, 0.4f, true }, // a little ahead and beside
+        { 0f, -1.8f, false }, // behind the vehicle: the den stands in front
+    };
+
+    // Bodies sort by the foot of their pictures, and the turrets ride on their vehicle: no den comes between them.
+    [Theory]
+    [MemberData(nameof(DenPlaces))]
+    public void The_vehicle_and_its_turrets_are_drawn_together_in_front_of_a_den_it_stands_before(float dx, float dy, bool vehicleInFront)
+    {
+        BattleWorldView view = Start();
+        GameBuilding den = run.M.CreateNeutralBuilding("bd_thornfield_den", 1, run.Vehicle.Position + new Vector2(dx, dy))!;
+        run.Frames(1);
+        int denOrder = view.ViewOf(den)!.Body.SortingOrder, vehicleOrder = view.ViewOf(run.Vehicle)!.Body.SortingOrder;
+        Assert.Equal(vehicleInFront, vehicleOrder > denOrder);
+        GameEquipment[] turrets = run.Vehicle.GetComponentsInChildren<GameEquipment>();
+        Assert.NotEmpty(turrets);
+        foreach (GameEquipment turret in turrets)
+        {
+            int turretOrder = view.ViewOf(turret)!.Body.SortingOrder;
+            Assert.Equal(vehicleOrder + 1, turretOrder);
+            Assert.Equal(vehicleInFront, turretOrder > denOrder);
+        }
+    }
+
     // A neutral building is a copy of its template ("bd_..._den(Clone)"): it must still find its template's picture.
     [Fact]
     public void A_neutral_den_is_drawn_with_its_own_picture_not_the_neutral_stand_in()
