@@ -54,6 +54,18 @@ public sealed class MainTutorialWalkTests
 
     private static void Tap(LobbyRun run) => Press(run, TutorialTemplates.NextKey);
 
+    /// <summary>A new player's first battle, up to its guide step (the lines before it tapped away).</summary>
+    private static (GameManager Battle, TutorialGameGuideStep Guide) FirstBattleGuide(LobbyRun run)
+    {
+        Tap(run);
+        Press(run, TutorialKeys.AdventureStart);
+        GameManager battle = run.Battle();
+        Tap(run);
+        Tap(run);
+        Assert.True(run.Host.StepUntil(() => Tutorial.ActiveTutorial?.CurrentStep is TutorialGameGuideStep, 600), "The guide did not start.");
+        return (battle, (TutorialGameGuideStep)Tutorial.ActiveTutorial!.CurrentStep!);
+    }
+
     private static void PlayBattle(LobbyRun run, string id, int lines)
     {
         GameManager battle = run.Battle();
@@ -204,13 +216,7 @@ public sealed class MainTutorialWalkTests
     public void The_first_battle_s_summon_pointer_sits_on_the_first_summon_button_at_every_screen_size()
     {
         using var run = new LobbyRun(tutorialProgress: null);
-        Tap(run);
-        Press(run, TutorialKeys.AdventureStart);
-        run.Battle();
-        Tap(run);
-        Tap(run);
-        Assert.True(run.Host.StepUntil(() => Tutorial.ActiveTutorial?.CurrentStep is TutorialGameGuideStep, 600), "The guide did not start.");
-        var guide = (TutorialGameGuideStep)Tutorial.ActiveTutorial!.CurrentStep!;
+        TutorialGameGuideStep guide = FirstBattleGuide(run).Guide;
         GameObject button = Tutorial.GetObject(TutorialKeys.IngameSummon(0))!;
         GameObject pointer = guide.summonArrow!;
 
@@ -235,12 +241,7 @@ public sealed class MainTutorialWalkTests
     public void In_the_first_battle_the_summon_buttons_not_led_to_show_locked_and_summon_nothing()
     {
         using var run = new LobbyRun(tutorialProgress: null);
-        Tap(run);
-        Press(run, TutorialKeys.AdventureStart);
-        GameManager battle = run.Battle();
-        Tap(run);
-        Tap(run);
-        Assert.True(run.Host.StepUntil(() => Tutorial.ActiveTutorial?.CurrentStep is TutorialGameGuideStep, 600), "The guide did not start.");
+        GameManager battle = FirstBattleGuide(run).Battle;
         Velkan.Game.BattleUI.IngameUnitComponent[] slots = battle.UIManager!.Page!.unitComponents;
         Assert.All(slots, s => Assert.True(s.HasUnit));
         Assert.False(slots[0].IsLocked);
@@ -264,13 +265,7 @@ public sealed class MainTutorialWalkTests
     public void Once_the_second_stage_is_cleared_of_enemies_the_first_battle_points_the_player_up_the_road()
     {
         using var run = new LobbyRun(tutorialProgress: null);
-        Tap(run);
-        Press(run, TutorialKeys.AdventureStart);
-        GameManager battle = run.Battle();
-        Tap(run);
-        Tap(run);
-        Assert.True(run.Host.StepUntil(() => Tutorial.ActiveTutorial?.CurrentStep is TutorialGameGuideStep, 600), "The guide did not start.");
-        var guide = (TutorialGameGuideStep)Tutorial.ActiveTutorial!.CurrentStep!;
+        (GameManager battle, TutorialGameGuideStep guide) = FirstBattleGuide(run);
         GameVehicle vehicle = battle.Player!.Vehicle!;
         vehicle.SetTestSettings(vehicle.GetTestSettings() with { isImmortal = true });
 
