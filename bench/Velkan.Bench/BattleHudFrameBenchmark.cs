@@ -20,8 +20,6 @@ public class BattleHudFrameBenchmark
     {
         GlyphAtlas.Rasterizer ??= new RaylibGlyphRasterizer();
         battle = new BusiestBattle();
-        // The frame is drawn: the world view and the particles are stepped as in the window.
-        battle.Host.Engine.Rendering.DrawsWorld = true;
         if (battle.Manager.UIManager?.Page is null) throw new InvalidOperationException("The battle has no HUD.");
         battle.Host.Engine.Rendering.BuildFrame(list);
         Console.WriteLine("[Bench] Entities on the field: " + battle.Manager.EntityCount + ", enemies: " + battle.Manager.AllEnemyCount + ", quads: " + list.QuadCount + ".");

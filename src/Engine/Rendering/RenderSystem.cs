@@ -70,7 +70,8 @@ public sealed class RenderSystem
 
     /// <summary>
     /// Whether anything turns this engine's world into pictures; false for a run that never draws (a headless
-    /// game or simulation), where work that only shows, such as particle simulation, is skipped.
+    /// game or simulation), where work that only shows, such as particle simulation, is skipped. Building a frame
+    /// turns it on: that frame draws the world.
     /// </summary>
     public bool DrawsWorld { get; set; } = true;
 
@@ -127,6 +128,7 @@ public sealed class RenderSystem
     public void BuildFrame(DrawList list)
     {
         engine.MakeCurrent();
+        DrawsWorld = true;
         list.Clear();
         Canvases.Update();
         if (BatchFlatColours)

@@ -46,6 +46,16 @@ public sealed class BattleSimTests
         Assert.Equal(headless, Run([.. args, "--draw-world"]));
         Assert.Contains("\"thunder\": ", headless);
         Assert.True(headless.Split('\n').Length > 40, headless);
+
+        // Headless, the world stays undrawn to the end: no entity is given a view.
+        int views = 0;
+        var options = new SimOptions { Seed = 4, SkirmishSize = 8, TimeLimitSeconds = 20, ContentFolder = GameRun.ShippedContent };
+        Assert.Equal(0, BattleSimulation.Run(options, new StringWriter(), bot =>
+        {
+            if (Velkan.Engine.GameEngine.Current.Rendering.DrawsWorld) views = -1;
+            else if (bot.Manager?.GetComponentInChildren<Velkan.Game.BattleUI.BattleWorldView>() is { } view) views = Math.Max(views, view.EntityViewCount);
+        }));
+        Assert.Equal(0, views);
     }
 
     [Fact]
