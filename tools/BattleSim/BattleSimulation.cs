@@ -72,6 +72,7 @@ public static class BattleSimulation
                 return null;
             }
 
+            host.Engine.Rendering.DrawsWorld = options.DrawsWorld;
             if (!host.StepUntil(() => Main.IsInitialized, StartFrameLimit))
             {
                 Console.Error.WriteLine("BattleSim: the game did not start.");

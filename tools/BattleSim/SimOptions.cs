@@ -28,6 +28,9 @@ public sealed class SimOptions
 
     public string? ContentFolder { get; init; }
 
+    /// <summary>Step the world view and the particles as a window would (they only show, so the lines must not change).</summary>
+    public bool DrawsWorld { get; init; }
+
     /// <summary>Blessings taken when the battle starts, in order (a type named twice is taken at level 2).</summary>
     public IReadOnlyList<MasterBlessType> Blessings { get; init; } = Array.Empty<MasterBlessType>();
 
@@ -44,7 +47,7 @@ public sealed class SimOptions
     public (int Level, int Rank) Grow { get; init; }
 
     public const string Usage =
-        "usage: BattleSim --kind adventure|defense|destruction|delivery --region N --difficulty normal|hard|hell --level N --seed N [--repeat K] [--player FILE] [--hash] [--bless Star,Thunder] [--fall-at SECONDS] [--skirmish N] [--boss ID] [--grow LEVEL:RANK] [--time-limit SECONDS] [--content DIR] [--help]\n" +
+        "usage: BattleSim --kind adventure|defense|destruction|delivery --region N --difficulty normal|hard|hell --level N --seed N [--repeat K] [--player FILE] [--hash] [--bless Star,Thunder] [--fall-at SECONDS] [--skirmish N] [--boss ID] [--grow LEVEL:RANK] [--time-limit SECONDS] [--draw-world] [--content DIR] [--help]\n" +
         "Plays whole battles headless with a bot that drives up the road and taps the battle's popups (the blessing it holds least of, a revival while the gems last, every shop offer it can pay for, the chest, the result), and prints one JSON line per battle.";
 
     public static bool AsksForHelp(string[] args) => args is ["--help"] or ["-h"];
@@ -60,7 +63,7 @@ public sealed class SimOptions
         int region = 1, level = 1, repeat = 1;
         ulong seed = 1;
         string? player = null, content = null;
-        bool hash = false;
+        bool hash = false, drawWorld = false;
         var blessings = new List<MasterBlessType>();
         double fallAt = 0;
         int skirmish = 0;
@@ -73,6 +76,12 @@ public sealed class SimOptions
             if (name == "--hash")
             {
                 hash = true;
+                continue;
+            }
+
+            if (name == "--draw-world")
+            {
+                drawWorld = true;
                 continue;
             }
 
@@ -108,7 +117,7 @@ public sealed class SimOptions
             }
         }
 
-        return new SimOptions { Kind = kind, Region = region, Difficulty = difficulty, Level = level, Seed = seed, Repeat = repeat, PlayerFile = player, Hash = hash, ContentFolder = content, Blessings = blessings, FallAtSeconds = fallAt, SkirmishSize = skirmish, BossId = boss, Grow = grow, TimeLimitSeconds = timeLimit };
+        return new SimOptions { Kind = kind, Region = region, Difficulty = difficulty, Level = level, Seed = seed, Repeat = repeat, PlayerFile = player, Hash = hash, ContentFolder = content, Blessings = blessings, FallAtSeconds = fallAt, SkirmishSize = skirmish, BossId = boss, Grow = grow, TimeLimitSeconds = timeLimit, DrawsWorld = drawWorld };
     }
 
     private static bool TryBlessings(string value, List<MasterBlessType> blessings)

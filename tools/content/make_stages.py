@@ -5,6 +5,8 @@ Every stage is 10 cells wide (x -5..4) with a wall border on both sides, so the 
 (x -4..3). A layout is drawn as that field, top row first, one character a cell:
 
     .  ground            ,  road              #  wall (blocks walking and shots' paths)
+    (the road's trunk, the two middle columns, is drawn as road wherever the ground is open, and so are short
+    gaps of ground within a road's column: the road reads as one from stage to stage)
     o  a prop (blocks the path-finder, not the body; the region's two props alternate)
     2x2 blocks, drawn whole: B base  D den  A archer tower  C cannon tower  T throw tower  S start point
                              H shop  L blessing  M destruction tower  N elite destruction tower  E defense base
@@ -589,6 +591,25 @@ def cell_hash(x, y, salt):
     return h
 
 
+# The trunk of the road: the field's two middle columns, where every stage's road meets the next one's.
+TRUNK_COLUMNS = (FIELD_LEFT + 3, FIELD_LEFT + 4)
+# Open ground between two road cells of one column, at most this many rows apart, is road too.
+ROAD_GAP = 3
+
+
+def road_cells(at, height):
+    """The cells drawn as road: the layout's road, the trunk wherever the ground is open (so the road runs on
+    from stage to stage, under the buildings that stand on it), and short gaps of open ground within a column."""
+    road = {c for c, ch in at.items() if ch == ","}
+    road |= {(x, y) for x in TRUNK_COLUMNS for y in range(height) if at.get((x, y)) == "." or at.get((x, y)) in SIZES}
+    for x in range(FIELD_LEFT, FIELD_LEFT + WIDTH - 2):
+        ys = sorted(y for (cx, y) in road if cx == x)
+        for low, high in zip(ys, ys[1:]):
+            if 1 < high - low <= ROAD_GAP + 1 and all(at.get((x, y)) == "." for y in range(low + 1, high)):
+                road |= {(x, y) for y in range(low + 1, high)}
+    return road
+
+
 def build(name, rows, towers=None, salt=""):
     """(landscape rows, border rows, prop rows, locations) of a drawn field, the border columns added."""
     towers = towers or {}
@@ -613,6 +634,7 @@ def build(name, rows, towers=None, salt=""):
             if ch in ELITE:
                 loc["isElite"] = True
             locations.append(loc)
+    road = road_cells(at, height)
     land, border, prop = [], [], []
     for y in range(height - 1, -1, -1):
         lr, br, pr = "", "", ""
@@ -622,7 +644,7 @@ def build(name, rows, towers=None, salt=""):
             if ch is None:
                 lr, br, pr = lr + "g", br + "#", pr + " "
                 continue
-            lr += "r" if ch == "," else ("h" if ch == "." and h % 7 == 0 else "g")
+            lr += "r" if (x, y) in road else ("h" if ch == "." and h % 7 == 0 else "g")
             br += "w" if ch in "#w" else " "
             pr += ("a" if h % 2 else "b") if ch == "o" else " "
         land.append(lr)

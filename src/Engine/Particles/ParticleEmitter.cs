@@ -144,14 +144,14 @@ public sealed class ParticleEmitter : Component
     public void Emit(int n)
     {
         EnsureSimulating();
-        Spawn(n);
+        if (GameEngine.Current.Rendering.DrawsWorld) Spawn(n);
     }
 
     /// <summary>Emits particles at once around a point of the world (a sub-emitter's burst).</summary>
     public void EmitAt(Vector2 worldPosition, int n)
     {
         EnsureSimulating();
-        Spawn(n, worldPosition);
+        if (GameEngine.Current.Rendering.DrawsWorld) Spawn(n, worldPosition);
     }
 
     private void EnsureSimulating()
@@ -215,9 +215,10 @@ public sealed class ParticleEmitter : Component
         count = 0;
     }
 
+    /// <summary>Simulated only while the engine's world is drawn: a run that draws nothing has nothing to show.</summary>
     protected internal override void Update()
     {
-        if (!playing || paused) return;
+        if (!playing || paused || !GameEngine.Current.Rendering.DrawsWorld) return;
         TimeState time = GameEngine.Current.Time;
         Step(UnscaledTime ? time.UnscaledDeltaTime : time.FrameDeltaTime);
     }

@@ -68,6 +68,13 @@ public sealed class RenderSystem
     /// <summary>Flat-coloured quads sample the glyph texture's white texel, so panels and text draw in few batches.</summary>
     public bool BatchFlatColours { get; set; } = true;
 
+    /// <summary>
+    /// Whether anything turns this engine's world into pictures; false for a run that never draws (a headless
+    /// game or simulation), where work that only shows, such as particle simulation, is skipped. Building a frame
+    /// turns it on: that frame draws the world.
+    /// </summary>
+    public bool DrawsWorld { get; set; } = true;
+
     /// <summary>The screen canvases, layout and UI ordering.</summary>
     public CanvasSystem Canvases { get; }
 
@@ -121,6 +128,7 @@ public sealed class RenderSystem
     public void BuildFrame(DrawList list)
     {
         engine.MakeCurrent();
+        DrawsWorld = true;
         list.Clear();
         Canvases.Update();
         if (BatchFlatColours)

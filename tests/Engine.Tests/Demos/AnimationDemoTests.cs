@@ -13,6 +13,8 @@ public sealed class AnimationDemoTests
     {
         using var host = new HeadlessHost(new EngineOptions { RandomSeed = 1, ContentFolder = ContentFolder.Resolve(null) }, 1f / 60f);
         Assert.True(GameStartup.Install(host.Engine, new GameStartupOptions { Demo = Velkan.Demos.DemoRegistry.Find("anim", out _), Headless = true }, out _));
+        // Stepped as a window steps it, particles included.
+        host.Engine.Rendering.DrawsWorld = true;
         host.Engine.Time.TimeScale = 0f;
         AudioSource source = host.Engine.Scenes.FindFirstObjectOfType<AudioSource>()!;
         var starts = new List<int>();

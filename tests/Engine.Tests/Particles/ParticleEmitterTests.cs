@@ -39,6 +39,19 @@ public sealed class ParticleEmitterTests
         return counts;
     }
 
+    // An engine whose world nobody draws simulates and emits no particle; once a frame is drawn, the effect plays on.
+    [Fact]
+    public void Nothing_is_simulated_while_the_world_is_not_drawn()
+    {
+        using TestEngine t = Engine();
+        t.Engine.Rendering.DrawsWorld = false;
+        ParticleEmitter e = Emitter(rate: 8f, lifetime: 2f, looping: true);
+        e.Emit(5);
+        Assert.Equal(new[] { 0, 0, 0 }, Counts(t, e, 3));
+        t.Engine.Rendering.BuildFrame(new DrawList());
+        Assert.True(Counts(t, e, 3)[^1] > 0);
+    }
+
     [Fact]
     public void A_burst_lives_its_lifetime_and_the_effect_finishes_after_its_duration()
     {

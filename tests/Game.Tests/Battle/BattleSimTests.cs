@@ -15,6 +15,7 @@ public sealed class BattleSimTests
             Kind = options.Kind, Region = options.Region, Difficulty = options.Difficulty, Level = options.Level, Seed = options.Seed,
             Repeat = options.Repeat, Hash = options.Hash, ContentFolder = GameRun.ShippedContent,
             Blessings = options.Blessings, FallAtSeconds = options.FallAtSeconds, SkirmishSize = options.SkirmishSize,
+            TimeLimitSeconds = options.TimeLimitSeconds, DrawsWorld = options.DrawsWorld, Grow = options.Grow,
         };
         var output = new StringWriter();
         Assert.Equal(0, BattleSimulation.Run(options, output));
@@ -34,6 +35,27 @@ public sealed class BattleSimTests
         Assert.True(lines.Length > 10, first);
         Assert.StartsWith("{\"kind\": \"" + kind + "\", \"region\": 2, \"difficulty\": \"hard\", \"level\": " + level + ", \"seed\": 5, \"result\": ", lines[^1]);
         Assert.DoesNotMatch("\"reason\": \"(timeout|not_started|refused)\"", lines[^1]);
+    }
+
+    // The world view and the particles only read the battle: stepping them (as a window does) or not (headless) plays the same fight.
+    [Fact]
+    public void A_fight_plays_the_same_whether_its_world_is_drawn_or_not()
+    {
+        string[] args = { "--kind", "adventure", "--region", "1", "--seed", "4", "--skirmish", "8", "--grow", "20:3", "--bless", "Star,Thunder", "--time-limit", "45", "--hash" };
+        string headless = Run(args);
+        Assert.Equal(headless, Run([.. args, "--draw-world"]));
+        Assert.Contains("\"thunder\": ", headless);
+        Assert.True(headless.Split('\n').Length > 40, headless);
+
+        // Headless, the world stays undrawn to the end: no entity is given a view.
+        int views = 0;
+        var options = new SimOptions { Seed = 4, SkirmishSize = 8, TimeLimitSeconds = 20, ContentFolder = GameRun.ShippedContent };
+        Assert.Equal(0, BattleSimulation.Run(options, new StringWriter(), bot =>
+        {
+            if (Velkan.Engine.GameEngine.Current.Rendering.DrawsWorld) views = -1;
+            else if (bot.Manager?.GetComponentInChildren<Velkan.Game.BattleUI.BattleWorldView>() is { } view) views = Math.Max(views, view.EntityViewCount);
+        }));
+        Assert.Equal(0, views);
     }
 
     [Fact]

@@ -36,12 +36,17 @@ public sealed class CameraAndPauseTests : IDisposable
     public void A_camera_range_lower_than_the_view_keeps_the_camera_s_height_fixed()
     {
         GameCamera camera = m.GameCamera!;
-        m.CameraRange = Rect.MinMax(-4.5f, 10f, 4.5f, 14f);
+        float at = run.Vehicle.Position.Y;
+        m.CameraRange = Rect.MinMax(-4.5f, at - 2f, 4.5f, at + 2f);
         camera.RefreshBounds();
         Assert.Equal(camera.BoundsY.min, camera.BoundsY.max);
-        run.Vehicle.Position = new Vector2(0f, 100f);
-        camera.UpdateTargetPosition();
-        Assert.Equal(camera.BoundsY.min, camera.TargetPosition.Y);
+        // Wherever the vehicle goes in the range, the camera stays.
+        foreach (float y in new[] { at - 1.5f, at + 1.5f })
+        {
+            run.Vehicle.Position = new Vector2(0f, y);
+            camera.UpdateTargetPosition();
+            Assert.Equal(camera.BoundsY.min, camera.TargetPosition.Y);
+        }
     }
 
     [Theory]

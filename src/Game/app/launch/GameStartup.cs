@@ -7,6 +7,7 @@ public sealed class GameStartupOptions
     /// <summary>Builds a demo scene to open instead of the game, or null for the game.</summary>
     public Action<Scene>? Demo { get; init; }
 
+    /// <summary>No window draws this run: the battle world's views and particles are not stepped.</summary>
     public bool Headless { get; init; }
 }
 
@@ -22,6 +23,7 @@ public static class GameStartup
     {
         error = null;
         engine.MakeCurrent();
+        engine.Rendering.DrawsWorld = !options.Headless;
         AppServices.Install(engine);
         RegisterShell(engine.Resources);
         Velkan.Game.Screens.ScreenTemplates.Register(engine.Resources);

@@ -64,6 +64,9 @@ public class GameCamera : GameSystem
 
     public void SetTracker(Transform? target) => tracker = target;
 
+    /// <summary>Whether a tracked object (a boss introduction) leads the camera instead of the player.</summary>
+    public bool IsTracking => tracker.IsAlive();
+
     public override IEnumerator ReadyRoutine()
     {
         if (!isSetOffset)
@@ -99,16 +102,44 @@ public class GameCamera : GameSystem
 
     public void UpdateTargetPosition()
     {
+        player ??= manager?.Player;
         if (tracker.IsAlive())
         {
             Vector3 t = tracker!.Position;
-            targetPosition = new Vector2(t.X, t.Y);
+            targetPosition = new Vector2(t.X, KeepVehicleClear(t.Y));
             return;
         }
 
-        player ??= manager?.Player;
         Vector2 p = player?.Position ?? Vector2.Zero;
-        targetPosition = new Vector2(Clamp(p.X, boundsX), Clamp(p.Y, boundsY));
+        float y = Clamp(p.Y, boundsY);
+        // A boss near the top of the range is looked at from low enough that it stands below the top panels.
+        if (manager?.Stage?.BossUnit is GameUnit { IsValid: true, IsDead: false } boss && camera is not null)
+            y = MathF.Max(y, boss.Position.Y + boss.Radius * BossReach - CameraOffsetY - camera.OrthographicSize * (1f - 2f * CoveredHeadShare) + HudMargin);
+        targetPosition = new Vector2(Clamp(p.X, boundsX), KeepVehicleClear(y));
+    }
+
+    /// <summary>World units kept between the HUD's edges and the vehicle or the boss they must not hide.</summary>
+    public const float HudMargin = 0.3f;
+
+    /// <summary>How far the vehicle is drawn below and above its position (its hp bar included), in its radii.</summary>
+    public const float VehicleReach = 1.3f, VehicleHeadReach = 1.9f;
+
+    /// <summary>How far above its position a boss is drawn, in its radii.</summary>
+    public const float BossReach = 1.5f;
+
+    private float CameraOffsetY => isSetOffset ? offset.Y : Transform.Position.Y - position.Y;
+
+    /// <summary>
+    /// A camera height moved, when it must be, so that the player's vehicle as drawn stands in the band the HUD leaves
+    /// clear: above the summon bar at the foot and below the panels at the top (the foot wins on a band too small).
+    /// </summary>
+    public float KeepVehicleClear(float y)
+    {
+        if (camera is null || player?.Vehicle is not GameVehicle vehicle || !vehicle.IsValid) return y;
+        float s = camera.OrthographicSize, at = vehicle.DisplayPosition.Y - CameraOffsetY, r = vehicle.Radius;
+        float highest = at - r * VehicleReach + s * (1f - 2f * CoveredFootShare) - HudMargin;
+        float lowest = at + r * VehicleHeadReach - s * (1f - 2f * CoveredHeadShare) + HudMargin;
+        return MathF.Min(MathF.Max(y, lowest), highest);
     }
 
     private static float Clamp(float value, MinMaxFloat bounds) => value < bounds.min ? bounds.min : value > bounds.max ? bounds.max : value;
@@ -128,6 +159,8 @@ public class GameCamera : GameSystem
         float step = v * deltaTime;
         currentTargetPosition = d.Length() < step ? targetPosition : currentTargetPosition + Vector2.Normalize(d) * step;
         position += (currentTargetPosition - position) * (k * deltaTime);
+        // The easing never leaves the vehicle under the HUD, not even for the moment a stage change takes.
+        position.Y = KeepVehicleClear(position.Y);
         Place();
         if (camera is null) return;
         float scale = tracking ? tracker!.LocalScale.X : 1f;

@@ -299,6 +299,10 @@ public static class HudTemplates
         ScreenKit.KeyLabel(UiKit.Stretch("Text", autoTag), "hud_auto", UiStyle.FontSizes.Caption - 6, UiStyle.Colors.TextDark);
         auto.GameObject.SetActive(false);
         unit.autoFX = auto.GameObject;
+        Image lockIcon = ScreenKit.Icon(UiKit.Place("Lock", node, new Vector2(0.5f, 0.5f), new Vector2(96, 96), Vector2.Zero), "icon_lock");
+        lockIcon.RaycastTarget = false;
+        lockIcon.GameObject.SetActive(false);
+        unit.lockMark = lockIcon.GameObject;
         unit.dimmedColor = new Color(0.42f, 0.42f, 0.48f, 1f);
         unit.button = node.GameObject.AddComponent<Button>();
         unit.button.TargetGraphic = back;

@@ -89,6 +89,9 @@ public sealed partial class IngamePage : UIPage
     [NonSerialized] private IHudCommander? player;
     [NonSerialized] private bool stateIsSummonable;
     [NonSerialized] private bool buttonsReact = true;
+
+    /// <summary>The summon buttons the first tutorial battle leads the player to, from the first.</summary>
+    public const int FirstTutorialSlots = 1;
     [NonSerialized] private SafeRoutine? summonCountAlertRoutine;
     [NonSerialized] private Routine? blessRoutine;
     [NonSerialized] private int timeLimitAlert;
@@ -239,7 +242,7 @@ public sealed partial class IngamePage : UIPage
 
     public void OnClickUnitButton(int slot)
     {
-        if (player is null || !TakesSummons || slot < 0 || slot >= unitComponents.Length) return;
+        if (player is null || !TakesSummons || slot < 0 || slot >= unitComponents.Length || unitComponents[slot].IsLocked) return;
         if (player.IsEnableAutoSummon)
         {
             player.SetAutoSummonIndividual(slot, !player.GetAutoSummonIndividual(slot));
@@ -336,9 +339,11 @@ public sealed partial class IngamePage : UIPage
     protected override void OnOpen()
     {
         base.OnOpen();
-        // The first tutorial battle leads the player by the field alone: the page's own buttons do not react.
+        // The first tutorial battle leads the player by the field alone: the page's own buttons do not react. Only
+        // the first summon button is led to (the tutorial lifts it over its blockers); the others show locked.
         buttonsReact = battle?.TutorialGameId != "first";
         if (GetComponent<GraphicRaycaster>() is GraphicRaycaster raycaster) raycaster.Enabled = buttonsReact;
+        for (int slot = 0; slot < unitComponents.Length; slot++) unitComponents[slot].SetLocked(!buttonsReact && slot >= FirstTutorialSlots);
     }
 
     // ---- stage ----

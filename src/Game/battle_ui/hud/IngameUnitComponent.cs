@@ -5,7 +5,10 @@ using ZorvikAsset;
 
 namespace Velkan.Game.BattleUI;
 
-/// <summary>One summon button: the unit's picture and element badge, the radial wait over it and the auto-summon mark.</summary>
+/// <summary>
+/// One summon button: the unit's picture and element badge, the radial wait over it and the auto-summon mark. A
+/// locked slot (one the battle does not let the player press) shows its unit dimmed under a lock.
+/// </summary>
 public sealed class IngameUnitComponent : UIComponent
 {
     public Image? image;
@@ -13,6 +16,7 @@ public sealed class IngameUnitComponent : UIComponent
     public Image? imageDelay;
     public Color dimmedColor = new(0.45f, 0.45f, 0.5f, 1f);
     public GameObject? autoFX;
+    public GameObject? lockMark;
     public Button? button;
 
     public GameRealPlayer.UnitInfo Info { get; private set; }
@@ -27,6 +31,19 @@ public sealed class IngameUnitComponent : UIComponent
 
     public bool HasUnit => !Info.master.IsAbsent;
 
+    /// <summary>The slot takes no press this battle: its unit is dimmed under the lock, with no wait and no auto mark.</summary>
+    public bool IsLocked { get; private set; }
+
+    public void SetLocked(bool locked)
+    {
+        if (locked == IsLocked) return;
+        IsLocked = locked;
+        Utility.SetActive(locked, lockMark);
+        if (imageDelay is not null) imageDelay.GameObject.SetActive(!locked && HasUnit);
+        RefreshToggle();
+        RefreshImage();
+    }
+
     public void Initialize() => Set(default);
 
     public void Set(GameRealPlayer.UnitInfo info)
@@ -40,7 +57,7 @@ public sealed class IngameUnitComponent : UIComponent
         if (imageDelay is not null)
         {
             imageDelay.Sprite = picture;
-            imageDelay.GameObject.SetActive(any);
+            imageDelay.GameObject.SetActive(any && !IsLocked);
             imageDelay.FillAmount = 0f;
         }
 
@@ -79,8 +96,8 @@ public sealed class IngameUnitComponent : UIComponent
 
     public void RefreshImage()
     {
-        if (image is not null) image.Color = IsActivated && Delay <= 0f ? Color.White : dimmedColor;
+        if (image is not null) image.Color = IsActivated && Delay <= 0f && !IsLocked ? Color.White : dimmedColor;
     }
 
-    public void RefreshToggle() => Utility.SetActive(IsAutoOn, autoFX);
+    public void RefreshToggle() => Utility.SetActive(IsAutoOn && !IsLocked, autoFX);
 }

@@ -34,6 +34,7 @@ public static class BattleArt
         public readonly Dictionary<string, Sprite?> items = new(StringComparer.Ordinal);
         public readonly Dictionary<string, Sprite?> fx = new(StringComparer.Ordinal);
         public Sprite? shadow;
+        public Sprite? disc;
         public Sprite? white;
     }
 
@@ -117,15 +118,18 @@ public static class BattleArt
         return entity.Element != MasterElementType.None ? Resources.LoadEnemyUnitTailSprite(entity.Element) : null;
     }
 
-    /// <summary>A soft dark ellipse, twice as wide as high, for the shadows under everything that stands on the ground.</summary>
-    public static Sprite Shadow => Current.shadow ??= MakeShadow();
+    /// <summary>A soft ellipse, twice as wide as high, for the shadows under everything that stands on the ground (tinted dark).</summary>
+    public static Sprite Shadow => Current.shadow ??= MakeEllipse("battle_shadow", 64, 32, 2.5f);
+
+    /// <summary>A round disc with a soft rim, one world unit across, for the backs of small marks.</summary>
+    public static Sprite Disc => Current.disc ??= MakeEllipse("battle_disc", 48, 48, 8f);
 
     /// <summary>A plain white square of one world unit, tinted and sized for hp bars.</summary>
     public static Sprite White => Current.white ??= Sprite.FromTexture(Texture.Solid("battle_white", 4, 4), pixelsPerUnit: 4f);
 
-    private static Sprite MakeShadow()
+    /// <summary>An ellipse filling a w × h picture, opaque inside and fading over its rim (the fade's steepness).</summary>
+    private static Sprite MakeEllipse(string name, int w, int h, float steepness)
     {
-        const int w = 64, h = 32;
         var px = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
         {
@@ -133,12 +137,14 @@ public static class BattleArt
             {
                 float dx = (x + 0.5f - w / 2f) / (w / 2f), dy = (y + 0.5f - h / 2f) / (h / 2f);
                 float d = MathF.Sqrt(dx * dx + dy * dy);
-                float a = d >= 1f ? 0f : MathF.Min(1f, (1f - d) * 2.5f);
+                float a = d >= 1f ? 0f : MathF.Min(1f, (1f - d) * steepness);
                 int i = (y * w + x) * 4;
+                // White, so that a renderer's colour is the ellipse's colour.
+                px[i] = px[i + 1] = px[i + 2] = 255;
                 px[i + 3] = (byte)(a * 255f);
             }
         }
 
-        return new Sprite("battle_shadow", new Texture("battle_shadow", w, h, px), pixelsPerUnit: w);
+        return new Sprite(name, new Texture(name, w, h, px), pixelsPerUnit: w);
     }
 }

@@ -6,7 +6,7 @@ namespace Velkan.Game.BattleUI;
 /// <summary>
 /// Draws the battle world: after each frame of the battle it gives every entity and bullet it has not seen its
 /// view (once per pooled object) and steps the views. It reads the battle and never changes it, so a battle plays
-/// the same with or without it.
+/// the same with or without it. A run whose world nobody draws (headless) leaves it idle.
 /// </summary>
 public sealed class BattleWorldView : Component
 {
@@ -23,7 +23,10 @@ public sealed class BattleWorldView : Component
 
     public GameBulletView? ViewOf(GameBullet bullet) => bulletViews.TryGetValue(bullet, out GameBulletView? v) ? v : null;
 
-    protected override void LateUpdate() => Refresh();
+    protected override void LateUpdate()
+    {
+        if (GameEngine.Current.Rendering.DrawsWorld) Refresh();
+    }
 
     /// <summary>Attaches the missing views and steps them all.</summary>
     public void Refresh()

@@ -21,6 +21,8 @@ public sealed class GameEntityView : Component
     [NonSerialized] private SpriteRenderer tail = null!;
     [NonSerialized] private GameHpBar? hpBar;
     [NonSerialized] private SpriteRenderer? hpFill;
+    [NonSerialized] private GameConditionMarks? marks;
+    [NonSerialized] private Vector3 lastMarksPosition = new(float.NaN);
     [NonSerialized] private int boundId = int.MinValue;
     [NonSerialized] private float size = 1f;
     [NonSerialized] private bool upright;
@@ -28,7 +30,8 @@ public sealed class GameEntityView : Component
     [NonSerialized] private bool alwaysShowsBar;
     [NonSerialized] private bool wasDead;
     [NonSerialized] private bool barShown = true;
-    [NonSerialized] private int orderBias;
+    [NonSerialized] private float footLift;
+    [NonSerialized] private GameEntityView? ownerView;
     [NonSerialized] private float barHeight;
     [NonSerialized] private float lastTurn = float.NaN;
     [NonSerialized] private Vector3 lastBarPosition = new(float.NaN);
@@ -40,6 +43,9 @@ public sealed class GameEntityView : Component
     public SpriteRenderer Tail => tail;
 
     public GameHpBar? HpBar => hpBar;
+
+    /// <summary>The marks of the entity's conditions; null until it first suffers one.</summary>
+    public GameConditionMarks? Marks => marks;
 
     public bool IsBarShown => barShown;
 
@@ -95,19 +101,22 @@ public sealed class GameEntityView : Component
         wasDead = false;
         lastTurn = float.NaN;
         lastBarPosition = new Vector3(float.NaN);
+        lastMarksPosition = new Vector3(float.NaN);
         Sprite? picture = BattleArt.Body(entity);
         float radius = MathF.Max(entity.Radius, 0.2f);
-        (size, upright, flips, alwaysShowsBar, orderBias) = entity switch
+        (size, upright, flips, alwaysShowsBar) = entity switch
         {
-            GameCargo => (radius * 2.4f, true, false, true, 0),
-            GameVehicle => (radius * 2.6f, false, false, entity.IsAlly, 0),
-            GameEquipment => (MathF.Max(radius * 2.2f, 0.6f), entity.FreezeRotation, false, false, 40),
-            GameBuilding => (radius * 2.3f, true, false, false, 0),
-            _ when entity.UnitType == MasterUnitType.Boss => (radius * 2.4f, true, true, false, 0),
-            _ => (radius * 2.6f, true, true, false, 0),
+            GameCargo => (radius * 2.4f, true, false, true),
+            GameVehicle => (radius * 2.6f, false, false, entity.IsAlly),
+            GameEquipment => (MathF.Max(radius * 2.2f, 0.6f), entity.FreezeRotation, false, false),
+            GameBuilding => (radius * 2.3f, true, false, false),
+            _ when entity.UnitType == MasterUnitType.Boss => (radius * 2.4f, true, true, false),
+            _ => (radius * 2.6f, true, true, false),
         };
         BattleWorldTemplates.SetPicture(body, picture, size);
         body.Transform.LocalPosition = new Vector3(0f, entity is GameVehicle or GameEquipment ? 0f : size * 0.12f, 0f);
+        // Bodies sort by where they stand: the foot of the picture (a tall den and the flat caravan beside it alike).
+        footLift = body.Transform.LocalPosition.Y - size * 0.5f;
         body.SharedMaterial = entity.IsElite ? EliteOutline : null;
         body.FlipX = false;
         Sprite? ring = BattleArt.Tail(entity);
@@ -117,6 +126,7 @@ public sealed class GameEntityView : Component
         shadow.Enabled = picture is not null && entity is not GameEquipment;
         shadow.Transform.LocalPosition = new Vector3(0f, entity is GameVehicle ? -size * 0.05f : -size * 0.32f, 0f);
         shadow.Transform.LocalScale = new Vector3(size * 0.8f, size * 0.8f, 1f);
+        barHeight = body.Transform.LocalPosition.Y + size * 0.5f + 0.12f;
         if (hpBar is not null && hpFill is not null)
         {
             float width = Math.Clamp(radius * 1.8f, 0.7f, 2.4f);
@@ -124,7 +134,6 @@ public sealed class GameEntityView : Component
             hpFill.Size = new Vector2(width, 0.1f);
             hpFill.Color = entity.IsAlly ? UiColors.Success : entity.IsEnemy ? UiColors.Danger : UiColors.Primary;
             if (hpBar.GetComponent<SpriteRenderer>() is SpriteRenderer back) back.Size = new Vector2(width + 0.06f, 0.16f);
-            barHeight = body.Transform.LocalPosition.Y + size * 0.5f + 0.12f;
             hpBar.Cache();
             hpBar.Refresh(entity.Hp, entity.HpMax);
         }
@@ -136,7 +145,7 @@ public sealed class GameEntityView : Component
         if (!entity.IsValid) return;
         if (entity.Id != boundId) Bind();
         Vector3 p = entity.Transform.Position;
-        int order = WorldLayers.BodyOrder(p.Y) + orderBias;
+        int order = SortingOrder(p);
         if (body.SortingOrder != order) body.SortingOrder = order;
         float turn = entity.RotationRoot.Rotation;
         if (turn != lastTurn)
@@ -153,10 +162,14 @@ public sealed class GameEntityView : Component
             }
         }
 
+        GameCondition conditions = entity.IsDead ? GameCondition.None : GameConditionMarks.Of(entity);
+        if (conditions != GameCondition.None || marks is { Shown: not GameCondition.None }) ShowConditions(conditions, p);
+
         float alpha = entity.Alpha;
-        if (body.Color.A != alpha)
+        Color look = (marks?.BodyTint ?? Color.White).WithAlpha(alpha);
+        if (body.Color != look)
         {
-            body.Color = Color.White.WithAlpha(alpha);
+            body.Color = look;
             tail.Color = Color.White.WithAlpha(alpha);
             shadow.Color = UiColors.Shadow.WithAlpha(UiColors.Shadow.A * alpha);
         }
@@ -190,6 +203,56 @@ public sealed class GameEntityView : Component
             }
         }
     }
+
+    /// <summary>The order of the body by where it stands; a turret rides just over its vehicle, so nothing comes between them.</summary>
+    private int SortingOrder(Vector3 p)
+    {
+        if (entity is GameEquipment { vehicle: { IsValid: true } vehicle })
+        {
+            if (ownerView is null || !ReferenceEquals(ownerView.entity, vehicle)) ownerView = ViewAmong(vehicle.GetComponentsInChildren<GameEntityView>(), vehicle);
+            if (ownerView is not null) return WorldLayers.OverOwnBody(ownerView.StandingOrder);
+        }
+
+        return WorldLayers.BodyOrder(p.Y + footLift);
+    }
+
+    private static GameEntityView? ViewAmong(GameEntityView[] views, GameEntity of)
+    {
+        foreach (GameEntityView v in views)
+        {
+            if (ReferenceEquals(v.entity, of)) return v;
+        }
+
+        return null;
+    }
+
+    /// <summary>The body order of where the entity stands now.</summary>
+    public int StandingOrder => WorldLayers.BodyOrder(entity.Transform.Position.Y + footLift);
+
+    /// <summary>The condition marks, kept level in a row above the bar (made the first time a condition shows).</summary>
+    private void ShowConditions(GameCondition conditions, Vector3 p)
+    {
+        if (marks is null)
+        {
+            var node = new GameObject("Conditions");
+            node.Transform.SetParent(entity.Transform, false);
+            marks = node.AddComponent<GameConditionMarks>();
+        }
+
+        var at = new Vector3(p.X, p.Y + barHeight + ConditionRise, p.Z);
+        if (at != lastMarksPosition)
+        {
+            lastMarksPosition = at;
+            marks.Transform.Position = at;
+        }
+
+        if (marks.Transform.Rotation != 0f) marks.Transform.Rotation = 0f;
+
+        marks.Show(conditions, Time.DeltaTime);
+    }
+
+    /// <summary>How far above the hp bar the condition marks sit, in world units.</summary>
+    private const float ConditionRise = 0.3f;
 
     /// <summary>Units and buildings play their own death effects; the view only shows the vehicle's wreck.</summary>
     private void OnDied(GameEffector? effector, Vector2 at)

@@ -51,4 +51,34 @@ public sealed class ShippedStagesTests : IDisposable
         List<StageFile> destruction = Folder("Mission_destruction/" + folder);
         Assert.True(Count(destruction, "NORMAL") >= 2 && Count(destruction, "FRONT") == 1, "region " + number + ": destruction stages");
     }
+
+    /// <summary>The road's trunk: the two middle columns of a stage's rows, where each stage meets the next.</summary>
+    private static readonly int[] TrunkColumns = [4, 5];
+
+    // Stage after stage the road runs on up the middle: only a wall or a prop breaks it, never a strip of grass.
+    [Fact]
+    public void The_road_runs_up_the_middle_of_every_stage_broken_only_by_walls_and_props()
+    {
+        string root = Path.Combine(GameRun.ShippedContent, StageTemplateBuilder.StageFolder);
+        var broken = new List<string>();
+        foreach (string path in Directory.EnumerateFiles(root, "*" + StageFile.Extension, SearchOption.AllDirectories))
+        {
+            StageFile stage = StageFile.Read(path);
+            if (stage.tilemaps.Find(t => t.path == "Field/Landscape") is not { } land) continue;
+            StageFile.TilemapRows? border = stage.tilemaps.Find(t => t.path == "Field/Border"), prop = stage.tilemaps.Find(t => t.path == "Field/Prop");
+            for (int row = 0; row < land.rows.Count; row++)
+            {
+                foreach (int x in TrunkColumns)
+                {
+                    bool road = stage.palette.TryGetValue(land.rows[row][x].ToString(), out StageFile.PaletteEntry? tile) && tile.sprite?.EndsWith("/road", StringComparison.Ordinal) == true;
+                    bool covered = IsSet(border, row, x) || IsSet(prop, row, x);
+                    if (!road && !covered) broken.Add(Path.GetRelativePath(root, path) + " row " + row.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                }
+            }
+        }
+
+        Assert.Empty(broken);
+    }
+
+    private static bool IsSet(StageFile.TilemapRows? map, int row, int x) => map is not null && row < map.rows.Count && x < map.rows[row].Length && map.rows[row][x] != ' ';
 }

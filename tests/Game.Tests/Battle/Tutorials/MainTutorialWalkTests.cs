@@ -54,6 +54,18 @@ public sealed class MainTutorialWalkTests
 
     private static void Tap(LobbyRun run) => Press(run, TutorialTemplates.NextKey);
 
+    /// <summary>A new player's first battle, up to its guide step (the lines before it tapped away).</summary>
+    private static (GameManager Battle, TutorialGameGuideStep Guide) FirstBattleGuide(LobbyRun run)
+    {
+        Tap(run);
+        Press(run, TutorialKeys.AdventureStart);
+        GameManager battle = run.Battle();
+        Tap(run);
+        Tap(run);
+        Assert.True(run.Host.StepUntil(() => Tutorial.ActiveTutorial?.CurrentStep is TutorialGameGuideStep, 600), "The guide did not start.");
+        return (battle, (TutorialGameGuideStep)Tutorial.ActiveTutorial!.CurrentStep!);
+    }
+
     private static void PlayBattle(LobbyRun run, string id, int lines)
     {
         GameManager battle = run.Battle();
@@ -204,13 +216,7 @@ public sealed class MainTutorialWalkTests
     public void The_first_battle_s_summon_pointer_sits_on_the_first_summon_button_at_every_screen_size()
     {
         using var run = new LobbyRun(tutorialProgress: null);
-        Tap(run);
-        Press(run, TutorialKeys.AdventureStart);
-        run.Battle();
-        Tap(run);
-        Tap(run);
-        Assert.True(run.Host.StepUntil(() => Tutorial.ActiveTutorial?.CurrentStep is TutorialGameGuideStep, 600), "The guide did not start.");
-        var guide = (TutorialGameGuideStep)Tutorial.ActiveTutorial!.CurrentStep!;
+        TutorialGameGuideStep guide = FirstBattleGuide(run).Guide;
         GameObject button = Tutorial.GetObject(TutorialKeys.IngameSummon(0))!;
         GameObject pointer = guide.summonArrow!;
 
@@ -230,17 +236,36 @@ public sealed class MainTutorialWalkTests
         Assert.NotEqual(centres[0], centres[1]); // the HUD laid the button out anew, and the pointer went with it
     }
 
+    // The first battle leads the player to the first summon button only: the others say so by their lock.
+    [Fact]
+    public void In_the_first_battle_the_summon_buttons_not_led_to_show_locked_and_summon_nothing()
+    {
+        using var run = new LobbyRun(tutorialProgress: null);
+        GameManager battle = FirstBattleGuide(run).Battle;
+        Velkan.Game.BattleUI.IngameUnitComponent[] slots = battle.UIManager!.Page!.unitComponents;
+        Assert.All(slots, s => Assert.True(s.HasUnit));
+        Assert.False(slots[0].IsLocked);
+        Assert.False(slots[0].lockMark!.ActiveSelf);
+        for (int i = 1; i < slots.Length; i++)
+        {
+            Assert.True(slots[i].lockMark!.ActiveInHierarchy, "slot " + (i + 1) + " shows no lock");
+            Assert.Equal(slots[i].dimmedColor, slots[i].image!.Color);
+        }
+
+        run.Host.StepUntil(() => battle.Player!.SummonPower >= 2f, 1200);
+        int allies = battle.AllyUnitCount;
+        Touch(run, slots[2].GameObject);
+        run.Host.Step(5);
+        Assert.Equal(allies, battle.AllyUnitCount);
+        Touch(run, slots[0].GameObject);
+        Assert.True(run.Host.StepUntil(() => battle.AllyUnitCount > allies, 300), "the first summon button summoned nothing");
+    }
+
     [Fact]
     public void Once_the_second_stage_is_cleared_of_enemies_the_first_battle_points_the_player_up_the_road()
     {
         using var run = new LobbyRun(tutorialProgress: null);
-        Tap(run);
-        Press(run, TutorialKeys.AdventureStart);
-        GameManager battle = run.Battle();
-        Tap(run);
-        Tap(run);
-        Assert.True(run.Host.StepUntil(() => Tutorial.ActiveTutorial?.CurrentStep is TutorialGameGuideStep, 600), "The guide did not start.");
-        var guide = (TutorialGameGuideStep)Tutorial.ActiveTutorial!.CurrentStep!;
+        (GameManager battle, TutorialGameGuideStep guide) = FirstBattleGuide(run);
         GameVehicle vehicle = battle.Player!.Vehicle!;
         vehicle.SetTestSettings(vehicle.GetTestSettings() with { isImmortal = true });
 

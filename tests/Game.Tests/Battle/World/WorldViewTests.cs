@@ -18,6 +18,8 @@ public sealed class WorldViewTests : IDisposable
 
     private BattleWorldView Start()
     {
+        // The game runs headless here: the world is stepped as a window would step it.
+        run.Host.Engine.Rendering.DrawsWorld = true;
         run.UsePlainRoads();
         run.Play(BattleRun.Adventure());
         run.Hold();
@@ -49,6 +51,35 @@ public sealed class WorldViewTests : IDisposable
         Assert.NotNull(view.ViewOf(run.Vehicle)!.Body.Sprite);
         // Lower on the screen is drawn in front.
         Assert.True(view.ViewOf(sheep)!.Body.SortingOrder > view.ViewOf(wolf)!.Body.SortingOrder);
+    }
+
+    /// <summary>Where a den stands from the vehicle, and whether the vehicle is drawn in front of it.</summary>
+    public static TheoryData<float, float, bool> DenPlaces => new()
+    {
+        { 0f, 2f, true },     // ahead on the road: the vehicle below it stands in front
+        { 1.7f, 0f, true },   // beside it: the caravan's wheels reach lower than the den's foot
+        { 1.7f, 0.4f, true }, // a little ahead and beside
+        { 0f, -1.8f, false }, // behind the vehicle: the den stands in front
+    };
+
+    // Bodies sort by the foot of their pictures, and the turrets ride on their vehicle: no den comes between them.
+    [Theory]
+    [MemberData(nameof(DenPlaces))]
+    public void The_vehicle_and_its_turrets_are_drawn_together_in_front_of_a_den_it_stands_before(float dx, float dy, bool vehicleInFront)
+    {
+        BattleWorldView view = Start();
+        GameBuilding den = run.M.CreateNeutralBuilding("bd_thornfield_den", 1, run.Vehicle.Position + new Vector2(dx, dy))!;
+        run.Frames(1);
+        int denOrder = view.ViewOf(den)!.Body.SortingOrder, vehicleOrder = view.ViewOf(run.Vehicle)!.Body.SortingOrder;
+        Assert.Equal(vehicleInFront, vehicleOrder > denOrder);
+        GameEquipment[] turrets = run.Vehicle.GetComponentsInChildren<GameEquipment>();
+        Assert.NotEmpty(turrets);
+        foreach (GameEquipment turret in turrets)
+        {
+            int turretOrder = view.ViewOf(turret)!.Body.SortingOrder;
+            Assert.Equal(vehicleOrder + 1, turretOrder);
+            Assert.Equal(vehicleInFront, turretOrder > denOrder);
+        }
     }
 
     // A neutral building is a copy of its template ("bd_..._den(Clone)"): it must still find its template's picture.
@@ -92,6 +123,62 @@ public sealed class WorldViewTests : IDisposable
         wolf.Die();
         run.Frames(BattleRun.DeathFrames);
         Assert.Equal(before + 1, run.M.Effector.Played.Count(id => id == GameEffector.DeathWolfId));
+    }
+
+    // A run that nobody draws (BattleSim, the headless game) steps neither the views nor the particles; the window steps both.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Views_and_particles_are_stepped_only_while_the_world_is_drawn(bool drawn)
+    {
+        Start();
+        run.Host.Engine.Rendering.DrawsWorld = drawn;
+        GameUnit wolf = run.M.CreateWolfUnit(Enemy(0), 1, false, run.Vehicle.Position + new Vector2(0f, 4f))!;
+        run.Frames(1);
+        wolf.Die();
+        run.Frames(6);
+        Assert.Equal(drawn, wolf.GetComponentsInChildren<GameEntityView>().Length == 1);
+        int particles = run.M.GetComponentsInChildren<ParticleEmitter>().Sum(e => e.ParticleCount);
+        Assert.Equal(drawn, particles > 0);
+        Assert.Contains(GameEffector.DeathWolfId, run.M.Effector!.Played);
+    }
+
+    // The conditions are given as the skills give them; each shows its mark while it lasts, and frost tints the body.
+    [Fact]
+    public void A_fighter_s_conditions_show_their_marks_while_they_last_and_a_warm_view_allocates_nothing()
+    {
+        BattleWorldView view = Start();
+        GameUnit wolf = run.M.CreateWolfUnit(Enemy(0), 1, false, run.Vehicle.Position + new Vector2(0f, 4f))!;
+        run.M.AddEffect<ImmortalEffect>(wolf, ImmortalEffect.Id);
+        run.Frames(1);
+        GameEntityView shown = view.ViewOf(wolf)!;
+        Assert.Null(shown.Marks);
+        run.M.FindOrAddEffect<StunnedEffect>(wolf, StunnedEffect.Id, e => e.RemainTime = 0.5f);
+        run.M.FindOrAddEffect<FrozenEffect>(wolf, FrozenEffect.Id, e => { e.DownSpeed = 0.5f; e.RemainTime = 1f; });
+        run.M.FindOrAddEffect<BurnEffect>(wolf, BurnEffect.Id, e => { e.Dps = 1f; e.AddStack(1, 1f); });
+        run.Frames(2);
+        GameConditionMarks marks = shown.Marks!;
+        Assert.Equal(GameCondition.Stunned | GameCondition.Frozen | GameCondition.Burning, marks.Shown);
+        Assert.Equal(3, marks.IconCount);
+        Assert.EndsWith("star", marks.Icon(0).Sprite!.Name);
+        Assert.True(marks.Icon(0).IsActiveAndEnabled);
+        // Frost comes before fire on the body.
+        Assert.Equal(GameConditionMarks.Looks.Single(l => l.Condition == GameCondition.Frozen).BodyTint, shown.Body.Color);
+        // Above the bar, level and over the entity.
+        Assert.True(marks.Transform.Position.Y > wolf.Transform.Position.Y + shown.Size * 0.5f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) view.Refresh();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        run.Frames((int)(0.6f / BattleRun.Dt));
+        Assert.Equal(GameCondition.Frozen | GameCondition.Burning, marks.Shown);
+        Assert.Equal(2, marks.IconCount);
+        Assert.False(marks.Icon(2).IsActiveAndEnabled);
+        run.Frames((int)(0.6f / BattleRun.Dt));
+        Assert.Equal(GameCondition.None, marks.Shown);
+        Assert.False(marks.Icon(0).IsActiveAndEnabled);
+        Assert.Equal(Color.White, shown.Body.Color);
     }
 
     /// <summary>A bullet's id, the picture its template names ("" none), and the end of the picture's name it flies with (null: none).</summary>
