@@ -23,10 +23,11 @@ public sealed class GameRun : IDisposable
 
     private readonly LogCapture log = new();
 
-    public GameRun(string dataFolder)
+    /// <param name="contentFolder">The content to start on; the shipped content when none is given.</param>
+    public GameRun(string dataFolder, string? contentFolder = null)
     {
         Clear();
-        Host = new HeadlessHost(new EngineOptions { RandomSeed = 1, DataFolder = dataFolder, ContentFolder = ShippedContent, ScreenWidth = 540, ScreenHeight = 960 });
+        Host = new HeadlessHost(new EngineOptions { RandomSeed = 1, DataFolder = dataFolder, ContentFolder = contentFolder ?? ShippedContent, ScreenWidth = 540, ScreenHeight = 960 });
         SharedPictures.Use(Host.Engine.Resources);
         Assert.True(GameStartup.Install(Host.Engine, new GameStartupOptions { Headless = true }, out string? error), error);
         GlobalLogger.Analytics = Analytics;

@@ -18,9 +18,10 @@ public sealed class LobbyRun : IDisposable
     private readonly string devices = GameRun.NewDevices();
 
     /// <param name="tutorialProgress">The stored tutorial progress of the new player; none for a player on the first start (the tutorial begins).</param>
-    public LobbyRun(bool toLobby = true, int? tutorialProgress = 100)
+    /// <param name="content">The content to start on; the shipped content when none is given.</param>
+    public LobbyRun(bool toLobby = true, int? tutorialProgress = 100, string? content = null)
     {
-        Game = new GameRun(Path.Combine(devices, "device"));
+        Game = new GameRun(Path.Combine(devices, "device"), content);
         if (!toLobby) return;
         UserConfig.Save(UserConfig.Data.Default with
         {
