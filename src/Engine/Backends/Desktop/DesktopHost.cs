@@ -120,6 +120,8 @@ public sealed class DesktopHost
 
                 long submitted = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                // The swap polls the window too: keep a close request it saw before the next poll forgets it.
+                if (CloseRequested()) break;
                 long layout = engine.Rendering.Canvases.UpdateTicks - layoutBefore;
                 long allocated = GC.GetAllocatedBytesForCurrentThread();
                 var sample = new FrameSample(
