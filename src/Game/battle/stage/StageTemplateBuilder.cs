@@ -60,7 +60,7 @@ public static class StageTemplateBuilder
         }
         catch (FormatException e)
         {
-            Log.Error("[Stage] The stage file " + contentPath + " is refused: " + e.Message);
+            Log.Error("[Stage] A stage file is refused: " + e.Message);
             Refused.Value.Add(new Refusal(path, e.Message));
             return null;
         }

@@ -66,7 +66,7 @@ public sealed class BrokenStageLaunchTests : IDisposable
         Assert.True(run.Host.StepUntil(() => GameManager.Current is null && !GameManager.IsLaunchPending, 2000), "The battle was not called off.");
         Assert.False(GameManager.IsPlaying);
         Assert.Equal(life, run.Data.life);
-        Assert.Contains(run.Game.Lines, l => l.Contains("[Stage] The stage file " + Broken + " is refused: " + Broken + ": the palette is missing (null)", StringComparison.Ordinal));
+        Assert.Contains(run.Game.Lines, l => l.Contains("[Stage] A stage file is refused: " + Broken + ": the palette is missing (null)", StringComparison.Ordinal));
         Assert.Contains(run.Game.Lines, l => l.Contains(GameManager.BrokenStageLine + " Region_01/c", StringComparison.Ordinal));
         Assert.NotNull(run.Page<AdventurePage>());
     }
