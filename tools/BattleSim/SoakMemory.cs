@@ -3,12 +3,19 @@ using System.Globalization;
 
 namespace Velkan.Tools.BattleSim;
 
-/// <summary>One look at the process's memory: the managed heap after a full collection and the working set.</summary>
+/// <summary>
+/// One look at the process's memory between two battles: the managed heap after a full, compacting collection that
+/// also gives the collector's free memory back to the system, and the working set after it (so the working set is
+/// what the process holds, not what the collector last happened to keep in reserve).
+/// </summary>
 public readonly record struct SoakMemorySample(double Minute, long HeapBytes, long WorkingSetBytes, int Battles)
 {
     public static SoakMemorySample Take(double minute, int battles)
     {
-        long heap = GC.GetTotalMemory(forceFullCollection: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        long heap = GC.GetTotalMemory(forceFullCollection: false);
         using Process self = Process.GetCurrentProcess();
         return new SoakMemorySample(minute, heap, self.WorkingSet64, battles);
     }
