@@ -51,11 +51,13 @@ public static class SoakRun
         int current = -1;
         SimOptions? running = null;
         double battleStart = 0;
-        // Memory is looked at between two battles, when the last one's host is gone: a sample taken in the middle of
-        // a battle weighs whichever battle happens to be live (a region 5 siege holds megabytes a region 1 road does
-        // not), and that, not anything the soak keeps, made the heap line swing by a quarter from minute to minute.
+        // Memory is looked at between two battles, when the last one's host is shut down and let go: a sample taken
+        // in the middle of a battle (or with the last battle's engine still this thread's) weighs whichever battle
+        // happens to be live (a region 5 siege holds megabytes a region 1 road does not), and that, not anything the
+        // soak keeps, made the heap line swing by a quarter from minute to minute.
         void Sample()
         {
+            GameEngine.ReleaseShutDown();
             SoakMemorySample s = SoakMemorySample.Take(clock.Elapsed.TotalMinutes, report.Battles);
             lock (report.Memory) report.Memory.Add(s);
             lock (output) output.WriteLine("memory " + s);
