@@ -74,6 +74,21 @@ public sealed class RunningGame : IDisposable
         }
     }
 
+    /// <summary>The game's visible window (xdotool's window id).</summary>
+    public string Window() =>
+        XDoToolOn(display.Name, "search", "--sync", "--onlyvisible", "--pid", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0];
+
+    /// <summary>Asks the game's window to close, as a window manager's close button does.</summary>
+    public void RequestClose() => WindowClose.Request(display.Name, ulong.Parse(Window(), System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>Waits for the program to exit and answers its exit code, or null when it is still running after the timeout.</summary>
+    public int? WaitForExit(int timeoutSeconds)
+    {
+        if (!process.WaitForExit(timeoutSeconds * 1000)) return null;
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
     /// <summary>The display the game's window is on.</summary>
     public string Display => display.Name;
 

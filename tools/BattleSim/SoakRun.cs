@@ -9,7 +9,7 @@ namespace Velkan.Tools.BattleSim;
 
 /// <summary>
 /// Plays the soak plan's battles one after another in this process until the wall time (or the battle count) is
-/// used up, sampling memory on a timer, and reports. Exit code 1 when a battle threw or logged an exception, stuck
+/// used up, sampling memory once a sample period has passed, between two battles, and reports. Exit code 1 when a battle threw or logged an exception, stuck
 /// (timed out, never started, or ran past the stall time, which stops the soak at once), or memory grew.
 /// </summary>
 public static class SoakRun
@@ -51,13 +51,19 @@ public static class SoakRun
         int current = -1;
         SimOptions? running = null;
         double battleStart = 0;
+        // Memory is looked at between two battles, when the last one's host is shut down and let go: a sample taken
+        // in the middle of a battle (or with the last battle's engine still this thread's) weighs whichever battle
+        // happens to be live (a region 5 siege holds megabytes a region 1 road does not), and that, not anything the
+        // soak keeps, made the heap line swing by a quarter from minute to minute.
         void Sample()
         {
-            SoakMemorySample s;
-            lock (gate) s = SoakMemorySample.Take(clock.Elapsed.TotalMinutes, report.Battles);
+            GameEngine.ReleaseShutDown();
+            SoakMemorySample s = SoakMemorySample.Take(clock.Elapsed.TotalMinutes, report.Battles);
             lock (report.Memory) report.Memory.Add(s);
             lock (output) output.WriteLine("memory " + s);
         }
+
+        int sampleDue = 0;
 
         var battleErrors = new List<string>();
         void OnLine(LogSeverity severity, string text)
@@ -69,7 +75,7 @@ public static class SoakRun
         Sample();
         SkillUseTally.Start();
         Log.LineWritten += OnLine;
-        using var sampler = new Timer(_ => Sample(), null, TimeSpan.FromSeconds(options.SampleSeconds), TimeSpan.FromSeconds(options.SampleSeconds));
+        using var sampler = new Timer(_ => Interlocked.Exchange(ref sampleDue, 1), null, TimeSpan.FromSeconds(options.SampleSeconds), TimeSpan.FromSeconds(options.SampleSeconds));
         using var watchdog = new Timer(_ =>
         {
             SimOptions? battle = running;
@@ -98,6 +104,7 @@ public static class SoakRun
                 string[] errors;
                 lock (battleErrors) errors = battleErrors.ToArray();
                 lock (gate) Record(report, i, battle, line, thrown, code, errors, clock.Elapsed.TotalSeconds - wallStart, output);
+                if (Interlocked.Exchange(ref sampleDue, 0) == 1) Sample();
             }
         }
         finally

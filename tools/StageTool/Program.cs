@@ -26,7 +26,7 @@ switch (rest.Count > 0 ? rest[0] : "")
     case "render" when rest.Count == 3:
         try
         {
-            StageRender.Render(StageFile.Read(rest[1]), content, rest[2]);
+            StageRender.Render(StageFile.ReadChecked(rest[1], StageRender.ContentPath(content, rest[1])), content, rest[2]);
             Console.WriteLine("Wrote " + rest[2]);
             return 0;
         }

@@ -19,12 +19,15 @@ public static class StageRender
         PngEncoder.Write(output, w, h, canvas);
     }
 
+    /// <summary>A file's path under the content folder, as the lint and the game name it.</summary>
+    public static string ContentPath(string contentRoot, string file) => Path.GetRelativePath(contentRoot, Path.GetFullPath(file)).Replace('\\', '/');
+
     /// <summary>Draws every stage and rail file directly in a folder onto one sheet; answers how many.</summary>
     public static int Sheet(string folder, string contentRoot, string output)
     {
         var pictures = new Dictionary<string, Texture?>(StringComparer.Ordinal);
         var drawn = Directory.EnumerateFiles(folder, "*" + StageFile.Extension).Order(StringComparer.Ordinal)
-            .Select(f => Draw(StageFile.Read(f), contentRoot, pictures)).ToList();
+            .Select(f => Draw(StageFile.ReadChecked(f, ContentPath(contentRoot, f)), contentRoot, pictures)).ToList();
         if (drawn.Count == 0) throw new FormatException(folder + ": no stage files");
         int w = drawn.Sum(d => d.Width) + SheetGap * (drawn.Count + 1), h = drawn.Max(d => d.Height) + SheetGap * 2;
         var sheet = new byte[w * h * 4];

@@ -135,6 +135,15 @@ public sealed class GameEngine
     /// <summary>Makes this the engine of the calling thread.</summary>
     public void MakeCurrent() => current = this;
 
+    /// <summary>
+    /// Lets go of this thread's engine once it is shut down: the thread's engine reference otherwise keeps the whole
+    /// last run (its scenes, resources and every value kept per engine) alive until another engine is made.
+    /// </summary>
+    public static void ReleaseShutDown()
+    {
+        if (current is { IsShutDown: true }) current = null;
+    }
+
     /// <summary>Also makes this the engine seen from threads that have none (the one engine of a running game).</summary>
     public void MakePrimary()
     {

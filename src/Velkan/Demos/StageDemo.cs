@@ -27,7 +27,7 @@ public static class StageDemo
     {
         ResourceStore resources = GameEngine.Current.Resources;
         string file = Path.Combine(resources.ContentRoot ?? "content", path + StageFile.Extension);
-        GameObject stage = StageTemplateBuilder.Build(StageFile.Read(file), resources);
+        GameObject stage = StageTemplateBuilder.Build(StageFile.ReadChecked(file, path + StageFile.Extension), resources);
         stage.SetActive(true);
         float height = stage.GetComponent<GameStage>()?.Height ?? 20f;
         var camObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };

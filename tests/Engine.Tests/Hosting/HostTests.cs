@@ -5,6 +5,35 @@ namespace Velkan.Engine.Tests.Hosting;
 
 public sealed class HostTests
 {
+    /// <summary>A host that ran its battles one engine after another lets the last one go once it is shut down, but never a live one.</summary>
+    [Fact]
+    public void A_shut_down_engine_is_let_go_by_its_thread_and_collected()
+    {
+        bool? collected = null;
+        var thread = new Thread(() =>
+        {
+            WeakReference last = RunAndShutDown();
+            GameEngine.ReleaseShutDown();
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            collected = !last.IsAlive && GameEngine.CurrentOrNull is null;
+        });
+        thread.Start();
+        thread.Join();
+        Assert.True(collected, "The shut-down engine is still held by its thread.");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference RunAndShutDown()
+    {
+        var engine = new GameEngine();
+        GameEngine.ReleaseShutDown();
+        Assert.Same(engine, GameEngine.CurrentOrNull);
+        engine.Shutdown();
+        return new WeakReference(engine);
+    }
+
     [Fact]
     public void The_headless_program_runs_the_asked_frames_and_exits_cleanly()
     {

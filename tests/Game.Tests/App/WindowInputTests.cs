@@ -47,4 +47,60 @@ public sealed class WindowInputTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    /// <summary>
+    /// The window manager's close (WM_DELETE_WINDOW) quits the game however it falls between the window's polls:
+    /// each of a few closes, sent at a moment the test does not time to a frame, ends the program with code 0 and
+    /// the quit save written to the preference file.
+    /// </summary>
+    [Fact]
+    public void A_close_request_always_quits_with_the_quit_save()
+    {
+        string data = GameProcess.NewDataFolder();
+        try
+        {
+            for (int run = 0; run < 3; run++)
+            {
+                using RunningGame game = RunningGame.Start(new[] { "--window", "270x480", "--no-frame-time", "--data-dir", data });
+                int at = game.WaitFor(run == 0 ? "[UI] OpenPopup<LanguagePopup>" : "[UI] OpenPage<TitlePage>");
+                string window = game.Window();
+                RunningGame.XDoTool("windowraise", window);
+                if (run == 0)
+                {
+                    Thread.Sleep(500);
+                    RunningGame.XDoTool("mousemove", "--window", window, "135", "227", "sleep", "0.2", "click", "1");
+                    at = game.WaitFor("[UI] OpenPage<TitlePage>", at);
+                }
+
+                // The title's start button (half-way down) loads the player, saved at once on a first start; what
+                // opens next (the terms, or the choice between this copy and the cloud's) waits for an answer.
+                at = game.WaitFor("[UI] Close Loading Popup", at);
+                Thread.Sleep(600);
+                RunningGame.XDoTool("mousemove", "--window", window, "135", "235", "sleep", "0.2", "click", "1");
+                at = game.WaitFor("[UI] OpenPopup<", game.WaitFor("[Data] Load.", at));
+                Thread.Sleep(100 + 170 * run);
+                string prefs = Path.Combine(data, "preferences.json");
+                long before = StoredTimestamp(prefs);
+                game.RequestClose();
+                int? code = game.WaitForExit(15);
+                Assert.True(code is not null, $"Run {run}: the game did not quit after the close request. Output:\n{game.Output}");
+                Assert.Equal(0, code);
+                Assert.True(StoredTimestamp(prefs) > before, $"Run {run}: the quit save did not reach {prefs}.");
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>The save time of the player state stored in the preference file (0 when there is none yet).</summary>
+    private static long StoredTimestamp(string prefs)
+    {
+        if (!File.Exists(prefs)) return 0;
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(prefs));
+        if (!doc.RootElement.TryGetProperty("ud", out var ud)) return 0;
+        using var state = System.Text.Json.JsonDocument.Parse(ud.GetString()!);
+        return state.RootElement.GetProperty("timestamp").GetInt64();
+    }
 }

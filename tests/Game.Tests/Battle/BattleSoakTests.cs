@@ -91,4 +91,22 @@ public sealed class BattleSoakTests
         var samples = minutes.Select((m, i) => new SoakMemorySample(m, (long)(heapMb[i] * 1048576), (long)(heapMb[i] * 3 * 1048576), i)).ToList();
         Assert.Equal(expected, SoakMemoryVerdict.Judge(samples).Verdict);
     }
+
+    /// <summary>
+    /// A 10-minute soak's samples (heap flat, the working set rising 15 MB): while new code was still being compiled
+    /// the working set is not judged; the same rise with the code already compiled is growth.
+    /// </summary>
+    [Theory]
+    [InlineData(new long[] { 9000, 9600, 10100, 10500, 10900, 11300, 11600, 11800 }, new[] { 122.3, 123.2, 125.7, 132.2, 130.2, 138.2, 137.7, 137.6 }, SoakMemoryVerdict.Kind.Flat, "not judged")]
+    [InlineData(new long[] { 11800, 11800, 11800, 11800, 11800, 11800, 11800, 11800 }, new[] { 122.3, 123.2, 125.7, 132.2, 130.2, 138.2, 137.7, 137.6 }, SoakMemoryVerdict.Kind.Growing, "from minute 3.0 (code compiled)")]
+    [InlineData(new long[] { 9000, 9600, 10100, 11790, 11800, 11800, 11800, 11800 }, new[] { 122.3, 123.2, 125.7, 132.2, 130.2, 133.0, 132.5, 131.9 }, SoakMemoryVerdict.Kind.Flat, "from minute 6.0 (code compiled)")]
+    public void The_working_set_is_judged_once_the_code_is_compiled(long[] methods, double[] workingSetMb, SoakMemoryVerdict.Kind expected, string why)
+    {
+        double[] minutes = { 3.0, 4.0, 5.1, 6.0, 7.0, 8.1, 9.0, 10.0 };
+        double[] heapMb = { 20.9, 19.5, 21.7, 20.0, 17.9, 21.1, 20.5, 20.4 };
+        var samples = minutes.Select((m, i) => new SoakMemorySample(m, (long)(heapMb[i] * 1048576), (long)(workingSetMb[i] * 1048576), i, methods[i])).ToList();
+        (SoakMemoryVerdict.Kind verdict, string text) = SoakMemoryVerdict.Judge(samples);
+        Assert.Equal(expected, verdict);
+        Assert.Contains(why, text, StringComparison.Ordinal);
+    }
 }

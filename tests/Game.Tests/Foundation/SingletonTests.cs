@@ -65,6 +65,20 @@ public sealed class SingletonTests
     }
 
     [Fact]
+    public void The_resource_loader_is_the_scene_singleton_made_on_first_access_and_kept_across_scene_changes()
+    {
+        using var t = new FoundationEngine();
+        Assert.Null(Velkan.Game.App.GlobalResourceManager.Existing);
+        Velkan.Game.App.GlobalResourceManager loader = Velkan.Game.App.GlobalResourceManager.Instance;
+        Assert.IsAssignableFrom<SingletonBehaviour<Velkan.Game.App.GlobalResourceManager>>(loader);
+        Assert.Equal("GlobalResourceManager", loader.GameObject.Name);
+        t.Engine.Scenes.LoadScene("Other");
+        t.Step();
+        Assert.Same(loader, Velkan.Game.App.GlobalResourceManager.Instance);
+        Assert.Single(t.Engine.Scenes.FindObjectsOfType<Velkan.Game.App.GlobalResourceManager>());
+    }
+
+    [Fact]
     public void A_plain_singleton_is_made_once()
     {
         Assert.Same(Plain.Instance, Plain.Instance);

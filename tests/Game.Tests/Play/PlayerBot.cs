@@ -306,11 +306,15 @@ public sealed partial class PlayerBot : IDisposable
         return Comparable(saved);
     }
 
-    /// <summary>The stored form without the save's own time stamp.</summary>
+    /// <summary>
+    /// The stored form without the save's own time stamp and the scores the leaderboards last took: those are kept
+    /// in memory until the next save (the one on quitting at the latest), so they may run ahead of the file.
+    /// </summary>
     private static string Comparable(State s)
     {
         var node = System.Text.Json.Nodes.JsonNode.Parse(State.Encode(s))!.AsObject();
         node.Remove("timestamp");
+        foreach (string board in new[] { "leaderBoardTotalRankValue", "leaderBoardTotalLevelValue", "leaderBoardPlayerLevelValue" }) node.Remove(board);
         return node.ToJsonString();
     }
 

@@ -24,10 +24,11 @@ public sealed class GameRun : IDisposable
     private readonly LogCapture log = new();
 
     /// <param name="files">The file operations behind the data folder (a test's faulty disk); null: the real disk.</param>
-    public GameRun(string dataFolder, StorageFiles? files = null)
+    /// <param name="contentFolder">The content to start on; the shipped content when none is given.</param>
+    public GameRun(string dataFolder, StorageFiles? files = null, string? contentFolder = null)
     {
         Clear();
-        Host = new HeadlessHost(new EngineOptions { RandomSeed = 1, DataFolder = dataFolder, ContentFolder = ShippedContent, ScreenWidth = 540, ScreenHeight = 960, Files = files });
+        Host = new HeadlessHost(new EngineOptions { RandomSeed = 1, DataFolder = dataFolder, ContentFolder = contentFolder ?? ShippedContent, ScreenWidth = 540, ScreenHeight = 960, Files = files });
         SharedPictures.Use(Host.Engine.Resources);
         Assert.True(GameStartup.Install(Host.Engine, new GameStartupOptions { Headless = true }, out string? error), error);
         GlobalLogger.Analytics = Analytics;

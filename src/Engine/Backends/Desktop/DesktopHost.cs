@@ -17,6 +17,9 @@ public sealed class DesktopHost
     private readonly ScreenPresenter presenter;
     private static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(1);
     private bool showFrameTime;
+    // Every poll of the window reads its close flag and clears it again, so a close request that arrives in any
+    // poll but a frame's last would be forgotten: the host keeps it once it is seen.
+    private bool closeRequested;
     private readonly FrameTimeOverlay overlay = new();
 
     public DesktopHost(GameEngine engine, DesktopHostOptions options)
@@ -81,7 +84,7 @@ public sealed class DesktopHost
         Raylib.SetTargetFPS(0);
         try
         {
-            while (!Raylib.WindowShouldClose() && !engine.Application.IsQuitRequested)
+            while (!CloseRequested() && !engine.Application.IsQuitRequested)
             {
                 ApplyResolutionRequest();
                 Letterbox box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), options.ScreenAspect);
@@ -117,6 +120,8 @@ public sealed class DesktopHost
 
                 long submitted = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                // The swap polls the window too: keep a close request it saw before the next poll forgets it.
+                if (CloseRequested()) break;
                 long layout = engine.Rendering.Canvases.UpdateTicks - layoutBefore;
                 long allocated = GC.GetAllocatedBytesForCurrentThread();
                 var sample = new FrameSample(
@@ -160,8 +165,18 @@ public sealed class DesktopHost
         Raylib.SetWindowSize((int)(w * fit), (int)(h * fit));
     }
 
-    /// <summary>Waits for the next frame's time, polling the window about once a millisecond meanwhile.</summary>
-    private static void PollUntil(long deadline, DesktopInput input, Letterbox box)
+    /// <summary>Whether the window was asked to close in any poll since it opened (see <see cref="closeRequested"/>).</summary>
+    private bool CloseRequested()
+    {
+        if (Raylib.WindowShouldClose()) closeRequested = true;
+        return closeRequested;
+    }
+
+    /// <summary>
+    /// Waits for the next frame's time, polling the window about once a millisecond meanwhile; a close request
+    /// ends the wait at once.
+    /// </summary>
+    private void PollUntil(long deadline, DesktopInput input, Letterbox box)
     {
         while (true)
         {
@@ -170,6 +185,7 @@ public sealed class DesktopHost
             Thread.Sleep(left < PollInterval ? left : PollInterval);
             Raylib.PollInputEvents();
             input.TakePoll(box);
+            if (CloseRequested()) return;
         }
     }
 

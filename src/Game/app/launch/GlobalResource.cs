@@ -6,7 +6,7 @@ namespace Velkan.Game.App;
 
 /// <summary>
 /// The configuration asset of the launch, loaded from the resource "GlobalResource": the master-data bytes,
-/// the curtain template, the shared button feedback, the fallback texts, the default font set (the Latin
+/// the curtain template, the shared button feedback, the battle's entity and stage common data, the fallback texts, the default font set (the Latin
 /// font, with the CJK font behind it, for Latin-script languages; the CJK font, with the Latin font behind
 /// it, for Korean and Japanese) and the list of font sets a font can be traced back to. Its values are
 /// authored; nothing writes them.
@@ -29,12 +29,17 @@ public sealed class GlobalResource
     public FontSetData defaultFontSet = new();
     public FontSetData[] fontSetList = Array.Empty<FontSetData>();
     public Velkan.Game.Battle.GameEntityCommonData gameEntityCommonData = new();
+    public Velkan.Game.Battle.GameStageCommonData gameStageCommonData = new();
 
     public TextAsset? MasterData => masterData;
 
     public SceneScreen? SceneScreen => sceneScreen;
 
     public CommonButtonData? CommonButtonData => commonButtonData;
+
+    public Velkan.Game.Battle.GameEntityCommonData GameEntityCommonData => gameEntityCommonData;
+
+    public Velkan.Game.Battle.GameStageCommonData GameStageCommonData => gameStageCommonData;
 
     public StaticLocalizationData StaticLocalizationData => staticLocalizationData;
 

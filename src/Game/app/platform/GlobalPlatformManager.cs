@@ -260,12 +260,11 @@ public sealed partial class GlobalPlatformManager : GlobalBehaviour<GlobalPlatfo
         if (totals.TotalLevel != data.LeaderBoardTotalLevelValue) Report("total_level", totals.TotalLevel, data.SetLeaderBoardTotalLevelValue);
         if (totals.PlayerLevel != data.LeaderBoardPlayerLevelValue) Report("player_level", totals.PlayerLevel, data.SetLeaderBoardPlayerLevelValue);
 
-        // A score the board took is recorded and saved at once, so the save holds what was reported.
+        // A score the board took is recorded in the live state only; it reaches storage with the next save (at
+        // the latest the one on quitting). Lost with a crash, it is merely reported once more.
         void Report(string id, int score, Action<int> record) => ReportLeaderBoardScore(id, score, ok =>
         {
-            if (!ok) return;
-            record(score);
-            UserData.Save();
+            if (ok) record(score);
         });
     }
 

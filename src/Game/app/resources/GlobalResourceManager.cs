@@ -11,7 +11,7 @@ namespace Velkan.Game.App;
 /// a missing resource is logged under the resource category and answered with null.
 /// Battle templates are handed out as their template objects; the battle takes its component from them.
 /// </summary>
-public sealed class GlobalResourceManager : GlobalBehaviour<GlobalResourceManager>
+public sealed class GlobalResourceManager : ZorvikAsset.SingletonBehaviour<GlobalResourceManager>
 {
     [NonSerialized] private readonly Dictionary<string, GameObject?> unitPrefabCache = new(StringComparer.Ordinal);
     [NonSerialized] private readonly Dictionary<string, GameObject?> enemyUnitPrefabCache = new(StringComparer.Ordinal);

@@ -1,3 +1,5 @@
+using Velkan.Game.SaveData;
+
 namespace Velkan.Game.App;
 
 /// <summary>
@@ -26,6 +28,22 @@ public static class FallbackTexts
             Text("fatal_error", "게임을 시작할 수 없습니다", "The game cannot start", "El juego no puede iniciarse", "ゲームを開始できません"),
             Text("quit", "종료", "Quit", "Salir", "終了"),
             Text("error_alert_code_p1", "오류가 발생했습니다. ({0})", "Something went wrong. ({0})", "Algo salió mal. ({0})", "エラーが発生しました。({0})"),
+            Text("error_stage_broken_p1", "전투의 스테이지를 불러올 수 없어 전투를 시작하지 않았습니다. ({0})",
+                "A stage of this battle could not be loaded, so the battle did not start. ({0})",
+                "No se pudo cargar una fase de esta batalla, así que la batalla no empezó. ({0})",
+                "バトルのステージを読み込めなかったため、バトルを開始しませんでした。({0})"),
         },
     };
+
+    /// <summary>
+    /// A fallback text in the current language (English while none is chosen) with its arguments: for messages
+    /// about broken content, which must read even when the content's own texts are what is broken.
+    /// </summary>
+    public static string Format(string key, params object?[] args)
+    {
+        LanguageType language = Localization.Language is LanguageType.None ? LanguageType.English : Localization.Language;
+        string? text = (GlobalResource.Instance?.StaticLocalizationData ?? Create()).GetText(language, key);
+        if (string.IsNullOrEmpty(text)) text = Create().GetText(LanguageType.English, key) ?? key;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, text, args);
+    }
 }

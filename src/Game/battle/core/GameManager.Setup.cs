@@ -20,6 +20,8 @@ public sealed partial class GameManager
     public const string PREFAB_NAME_CARGO = "ingame_cargo";
     public const string PREFAB_NAME_NEUTRAL_BUILDING = "bd_neutral";
     public const string ShortRunLine = "[GameManager] The stage templates make {0} of the run's {1} numbered stages ({2} templates); the battle cannot start.";
+    public const string BrokenStageLine = "[Game] The battle cannot start: a stage file is broken (its problems are logged above):";
+    public const string BrokenStageTextKey = "error_stage_broken_p1";
     public const string NoStartingPointLine = "[Game] No stage of this battle marks a starting point for the vehicle; the battle cannot start.";
 
     [NonSerialized] private GameEquipment? equipmentTemplate;
@@ -85,7 +87,11 @@ public sealed partial class GameManager
         yield return Frame();
 
         // 9.
-        LoadStageTemplates();
+        if (!LoadStageTemplates())
+        {
+            yield break;
+        }
+
         yield return Wait(CreateStages());
         if (IsRunShort)
         {
@@ -181,16 +187,25 @@ public sealed partial class GameManager
         return new Pool<GameUnit>(template, unitRoot, NORMAL_UNIT_POOL_SIZE, unit => unit.Initialize(this));
     }
 
-    private void LoadStageTemplates()
+    /// <summary>Takes the battle's stage templates; false when a stage file of the battle was refused, and the battle is called off.</summary>
+    private bool LoadStageTemplates()
     {
         GlobalResourceManager resources = GlobalResourceManager.Instance;
         BattleTemplates.RegisterRegionEntities(Velkan.Engine.GameEngine.Current.Resources, MasterRegion);
+        StageTemplateBuilder.TakeRefusals();
         GameStage[]? loaded;
         bool isDelivery = MissionContents == MasterMissionContentsType.Delivery;
         if (Tutorial.IsTutorial) loaded = resources.LoadTutorialStagePrefabs<GameStage>(Tutorial.TutorialGameId);
         else if (MissionContents is MasterMissionContentsType.Defense or MasterMissionContentsType.Destruction or MasterMissionContentsType.Exterminate)
             loaded = resources.LoadMissionStagePrefabs<GameStage>(MissionContents, RegionNumber);
         else loaded = resources.LoadStagePrefabs<GameStage>(RegionNumber);
+
+        List<StageTemplateBuilder.Refusal> refused = StageTemplateBuilder.TakeRefusals();
+        if (refused.Count > 0)
+        {
+            RefuseForBrokenStages(refused);
+            return false;
+        }
 
         foreach (GameStage template in loaded ?? Array.Empty<GameStage>())
         {
@@ -199,7 +214,7 @@ public sealed partial class GameManager
             stageTemplates.Add(template);
         }
 
-        if (!Tutorial.IsTutorial) return;
+        if (!Tutorial.IsTutorial) return true;
         int normal = 0;
         foreach (GameStage t in stageTemplates)
         {
@@ -207,6 +222,7 @@ public sealed partial class GameManager
         }
 
         StageCount = normal;
+        return true;
     }
 
     private void PreloadRegionSprites()
@@ -251,6 +267,20 @@ public sealed partial class GameManager
         GlobalLogger.LogError(LogCategory.System, string.Format(CultureInfo.InvariantCulture, ShortRunLine, BuiltStageCount, PlannedStageCount, stageTemplates.Count));
         EndReason = "short_run";
         Dialogs.Notice(Text.Get("notice"), Text.Format("error_alert_code_p1", ShortRunErrorCode));
+        IsFinished = true;
+        Exit();
+    }
+
+    /// <summary>
+    /// A stage file of this battle is broken (each was logged with its problems when it was refused): the battle is
+    /// called off before anything is paid, and the player is told which stage failed.
+    /// </summary>
+    private void RefuseForBrokenStages(List<StageTemplateBuilder.Refusal> refused)
+    {
+        string names = string.Join(", ", refused.Select(r => r.Path.StartsWith(StageTemplateBuilder.StageFolder + "/", StringComparison.Ordinal) ? r.Path[(StageTemplateBuilder.StageFolder.Length + 1)..] : r.Path));
+        GlobalLogger.LogError(LogCategory.System, BrokenStageLine + " " + names);
+        EndReason = "broken_stage";
+        Dialogs.Notice(Text.Get("notice"), FallbackTexts.Format(BrokenStageTextKey, names));
         IsFinished = true;
         Exit();
     }

@@ -328,7 +328,7 @@ public abstract partial class GameEntity : GameComponent
     public override void Initialize(GameManager gameManager)
     {
         base.Initialize(gameManager);
-        commonData = GlobalResource.Instance?.gameEntityCommonData ?? GameEntityCommonData.Default;
+        commonData = GlobalResource.Instance?.GameEntityCommonData ?? GameEntityCommonData.Default;
         if (Rigidbody is Rigidbody2D body)
         {
             body.BodyType = RigidbodyType2D.Dynamic;

@@ -268,7 +268,7 @@ public partial class GameStage : GameComponent
         {
             Tilemap shadow = border.CopyWithoutColliders(border.Transform.Parent);
             shadow.GameObject.Name = "Shadow";
-            GameStageCommonData common = GameStageCommonData.Default;
+            GameStageCommonData common = GlobalResource.Instance?.GameStageCommonData ?? GameStageCommonData.Default;
             shadow.Color = common.BorderShadowColor;
             shadow.TileAnchor = border.TileAnchor + new Vector2(0f, common.BorderShadowOffset);
             if (shadow.GetComponent<TilemapRenderer>() is TilemapRenderer r) r.SortingOrder = common.BorderShadowLayer;

@@ -82,13 +82,18 @@ public sealed class StageFile
 
         public IEnumerable<(float Time, string Name, float? Argument)> Events()
         {
-            foreach (JsonElement[] e in events)
+            foreach (JsonElement[]? e in events)
             {
-                if (e.Length < 2 || e[0].ValueKind != JsonValueKind.Number || e[1].ValueKind != JsonValueKind.String) continue;
-                float? arg = e.Length > 2 && e[2].ValueKind == JsonValueKind.Number ? e[2].GetSingle() : null;
+                if (!IsEvent(e)) continue;
+                float? arg = e!.Length > 2 ? e[2].GetSingle() : null;
                 yield return (e[0].GetSingle(), e[1].GetString() ?? "", arg);
             }
         }
+
+        /// <summary>Whether an event is [time, name] or [time, name, number].</summary>
+        public static bool IsEvent(JsonElement[]? e) =>
+            e is { Length: 2 or 3 } && e[0].ValueKind == JsonValueKind.Number && e[1].ValueKind == JsonValueKind.String
+            && (e.Length == 2 || e[2].ValueKind == JsonValueKind.Number);
     }
 
     private static readonly JsonSerializerOptions Options = new()
@@ -98,20 +103,43 @@ public sealed class StageFile
         WriteIndented = true,
     };
 
-    /// <summary>Reads a file; a broken one throws <see cref="FormatException"/> naming the file and the reason.</summary>
+    /// <summary>The largest stage file read (a shipped one is a few kilobytes).</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>
+    /// Reads a file as written, unchecked (see <see cref="ReadChecked"/>); one that cannot be read or parsed throws
+    /// <see cref="FormatException"/> naming the file and the reason.
+    /// </summary>
     public static StageFile Read(string file)
     {
         try
         {
+            if (new FileInfo(file).Length > MaxFileBytes) throw new FormatException(file + ": cannot be read (larger than " + MaxFileBytes + " bytes)");
             StageFile? data = JsonSerializer.Deserialize<StageFile>(File.ReadAllText(file), Options);
-            if (data is null) throw new FormatException("empty");
-            if (data.name.Length == 0) data.name = Path.GetFileName(file)[..^Extension.Length];
+            if (data is null) throw new FormatException(file + ": cannot be read (the file holds null)");
+            if (string.IsNullOrEmpty(data.name)) data.name = Path.GetFileName(file)[..^Extension.Length];
             return data;
         }
         catch (JsonException e)
         {
-            throw new FormatException(file + ": " + e.Message, e);
+            throw new FormatException(file + ": cannot be read (" + e.Message + ")", e);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            throw new FormatException(file + ": cannot be read (" + e.Message + ")", e);
+        }
+    }
+
+    /// <summary>
+    /// Reads a file and checks it as the lint does (<see cref="StageCheck"/>); a file with any problem throws
+    /// <see cref="FormatException"/> listing them. <paramref name="contentPath"/> is the file's path under the content folder.
+    /// </summary>
+    public static StageFile ReadChecked(string file, string contentPath)
+    {
+        StageFile data = Read(file);
+        List<string> problems = StageCheck.Problems(data, contentPath);
+        if (problems.Count > 0) throw new FormatException(contentPath + ": " + string.Join("; ", problems));
+        return data;
     }
 
     public static bool TryParseEnum<T>(string text, out T value) where T : struct, Enum =>

@@ -10,11 +10,27 @@ namespace Velkan.Game.Battle;
 /// <summary>
 /// Turns stage files into templates: a stage object with a grid, its tilemaps (each under its path, the
 /// colliding ones with a tile collider), its locations, and for a boss stage its movement area, floor tiles
-/// and intro clip. Every file under the stage folders is registered as a template at its resource path.
+/// and intro clip. Every file under the stage folders is registered as a template at its resource path; a file
+/// the lint would refuse (<see cref="StageCheck"/>) builds nothing, is logged with its problems and is kept among
+/// the refusals (<see cref="TakeRefusals"/>), so the battle that wanted it can say so instead of playing without it.
 /// </summary>
 public static class StageTemplateBuilder
 {
     public const string StageFolder = "Ingame/Stage/Prefab";
+
+    /// <summary>A stage file that was refused when a template was asked of it: its resource path and why.</summary>
+    public readonly record struct Refusal(string Path, string Why);
+
+    private static readonly Velkan.Game.App.PerEngine<List<Refusal>> Refused = new(static () => new List<Refusal>());
+
+    /// <summary>The stage files refused since the last call (this engine's), oldest first; the list is emptied.</summary>
+    public static List<Refusal> TakeRefusals()
+    {
+        List<Refusal> list = Refused.Value;
+        var taken = new List<Refusal>(list);
+        list.Clear();
+        return taken;
+    }
 
     /// <summary>Registers every stage and rail file under the content's stage folder; answers how many.</summary>
     public static int RegisterAll(ResourceStore resources)
@@ -25,13 +41,29 @@ public static class StageTemplateBuilder
         int count = 0;
         foreach (string file in Directory.EnumerateFiles(dir, "*" + StageFile.Extension, SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
-            string path = Path.GetRelativePath(root, file).Replace('\\', '/')[..^StageFile.Extension.Length];
+            string rel = Path.GetRelativePath(root, file).Replace('\\', '/');
+            string path = rel[..^StageFile.Extension.Length];
             string captured = file;
-            resources.RegisterTemplate(path, () => Build(StageFile.Read(captured), resources));
+            resources.RegisterTemplate(path, () => BuildChecked(captured, rel, path, resources)!);
             count++;
         }
 
         return count;
+    }
+
+    /// <summary>The template of a file that passes the lint's checks; null, logged and kept among the refusals, for one that does not.</summary>
+    private static GameObject? BuildChecked(string file, string contentPath, string path, ResourceStore resources)
+    {
+        try
+        {
+            return Build(StageFile.ReadChecked(file, contentPath), resources);
+        }
+        catch (FormatException e)
+        {
+            Log.Error("[Stage] A stage file is refused: " + e.Message);
+            Refused.Value.Add(new Refusal(path, e.Message));
+            return null;
+        }
     }
 
     /// <summary>Builds the template object (inactive) of a stage or rail file.</summary>

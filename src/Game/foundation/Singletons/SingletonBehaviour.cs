@@ -8,36 +8,41 @@ namespace ZorvikAsset;
 /// </summary>
 public abstract class SingletonBehaviour<T> : Component where T : SingletonBehaviour<T>
 {
-    private static T? instance;
+    private sealed class Box
+    {
+        public T? Instance;
+    }
+
+    // One registered instance per T in each running engine: the game runs one, tests run several side by side,
+    // and an instance of another engine is never this engine's singleton.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameEngine, Box> Registered = new();
+
+    private static Box Slot => Registered.GetValue(GameEngine.Current, static _ => new Box());
 
     public static T Instance
     {
         get
         {
-            if (!EngineObject.IsNull(instance) && BelongsToThisEngine(instance!)) return instance!;
-            instance = Scenes.FindFirstObjectOfType<T>();
-            if (instance is null)
+            Box slot = Slot;
+            if (!EngineObject.IsNull(slot.Instance)) return slot.Instance!;
+            slot.Instance = Scenes.FindFirstObjectOfType<T>();
+            if (slot.Instance is null)
             {
                 var go = new GameObject(typeof(T).Name);
-                instance = (T)go.AddComponent(typeof(T));
+                slot.Instance = (T)go.AddComponent(typeof(T));
                 EngineObject.DontDestroyOnLoad(go);
             }
 
-            return instance;
+            return slot.Instance;
         }
     }
 
-    // An instance left by another engine (tests run several) is not this engine's singleton.
-    private static bool BelongsToThisEngine(T candidate)
-    {
-        SceneManager scenes = GameEngine.Current.Scenes;
-        Scene scene = candidate.GameObject.Scene;
-        return ReferenceEquals(scene, scenes.Persistent) || scenes.LoadedScenes.Contains(scene);
-    }
+    /// <summary>The registered instance of this engine, without finding or creating one.</summary>
+    public static T? Existing => Slot.Instance is T t && !EngineObject.IsNull(t) ? t : null;
 
     protected override void Awake()
     {
-        instance = (T)this;
+        Slot.Instance = (T)this;
         EngineObject.DontDestroyOnLoad(GameObject);
     }
 }

@@ -238,8 +238,11 @@ public sealed class GameServiceTests
         f.Step(3);
         Assert.Equal(5, State.Data.LeaderBoardTotalLevelValue);
         Assert.Equal(5, f.Games.Leaderboards["total_level"]);
-        // Recorded in the save at once, with what was reported.
-        Assert.Equal(5, Velkan.Game.SaveData.StoredJson.Read<State>(f.Save.Store.Get(State.DATA_KEY))!.LeaderBoardTotalLevelValue);
+        // Kept in memory until the next save of the player state.
+        int Stored() => Velkan.Game.SaveData.StoredJson.Read<State>(f.Save.Store.Get(State.DATA_KEY))?.LeaderBoardTotalLevelValue ?? -1;
+        Assert.NotEqual(5, Stored());
+        State.Save();
+        Assert.Equal(5, Stored());
 
         p.UpdateLeaderBoards();
         Assert.Equal(2, f.Games.Calls.Count(c => c.StartsWith("score", StringComparison.Ordinal)));

@@ -79,7 +79,8 @@ public sealed class StageLintTests : IDisposable
                     n["intro"]!["events"]!.AsArray().RemoveAt(7);
                     break;
                 case "width":
-                    n["tilemaps"]![0]!["rows"]![0] = "ggggggggggg";
+                    JsonArray rows = n["tilemaps"]![0]!["rows"]!.AsArray();
+                    for (int i = 0; i < rows.Count; i++) rows[i] = (string?)rows[i] + "g";
                     break;
                 case "rail":
                     n["tilemaps"]![0]!["rows"]![5] = "          ";
@@ -102,5 +103,84 @@ public sealed class StageLintTests : IDisposable
         });
         List<StageLint.Problem> problems = StageLint.Run(root);
         Assert.Contains(problems, p => (p.File.Replace('\\', '/').EndsWith(file, StringComparison.Ordinal) || p.Message.Contains(file, StringComparison.Ordinal)) && p.Message.Contains(message, StringComparison.Ordinal));
+    }
+
+    private const string StageA = "Ingame/Stage/Prefab/Region_01/a.stage.json";
+    private const string Boss = "Ingame/Stage/Prefab/Region_01/boss_05.stage.json";
+
+    /// <summary>Broken stage files: each edit of a shipped file, and the lint error (its place and reason) it must give.</summary>
+    public static TheoryData<string, string, string> BrokenFiles => new()
+    {
+        { StageA, "point:[3]", "location 1 (DEN): the point must be two whole numbers" },
+        { StageA, "point:\"x\"", "cannot be read" },
+        { StageA, "palette:null", "the palette is missing (null)" },
+        { StageA, "sprite:../../../../etc/passwd", "palette 'g': the sprite '../../../../etc/passwd' is not a path under the content folder" },
+        { StageA, "sprite:/etc/passwd", "palette 'g': the sprite '/etc/passwd' is not a path under the content folder" },
+        { StageA, "collider:Lava", "palette 'g': the collider kind 'Lava' is unknown" },
+        { StageA, "collider:1", "palette 'g': the collider kind '1' is unknown" },
+        { StageA, "ragged", "tilemap Field/Landscape row 4 is 7 cells wide, the first row 10" },
+        { StageA, "rows:10000", "tilemap Field/Landscape has 10000 rows, more than 200" },
+        { StageA, "clear:-3", "the clear line -3 must lie between the stage's foot (0) and 200" },
+        { StageA, "tilemaps:null", "the tilemaps are missing (null)" },
+        { StageA, "location:null", "location 1 is null" },
+        { StageA, "row:null", "tilemap Field/Prop row 2 is null" },
+        { StageA, "truncated", "cannot be read" },
+        { Boss, "event:[1,2]", "intro event 9 is not [time, name] or [time, name, number]" },
+    };
+
+    /// <summary>
+    /// Every broken stage file is a lint error naming the file and the place, never a crash, and the game's stage
+    /// loading refuses the same file with the same reason.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void Each_broken_stage_file_is_a_lint_error_that_names_its_file_and_place(string file, string fault, string message)
+    {
+        Copy("Ingame/Stage/Prefab/Region_01");
+        string path = Path.Combine(root, file);
+        if (fault == "truncated") File.WriteAllText(path, File.ReadAllText(path)[..200]);
+        else Edit(file, n => Break(n, fault));
+
+        List<StageLint.Problem> problems = StageLint.Run(root);
+        Assert.Contains(problems, p => p.File == file && p.Message.Contains(message, StringComparison.Ordinal));
+        FormatException refused = Assert.Throws<FormatException>(() => StageFile.ReadChecked(path, file));
+        Assert.Contains(message, refused.Message, StringComparison.Ordinal);
+    }
+
+    private static void Break(JsonNode n, string fault)
+    {
+        (string what, string value) = fault.IndexOf(':') is int at and >= 0 ? (fault[..at], fault[(at + 1)..]) : (fault, "");
+        JsonNode landscape = n["tilemaps"]![0]!;
+        switch (what)
+        {
+            case "point":
+                n["locationInfos"]![0]!["point"] = JsonNode.Parse(value);
+                break;
+            case "palette" or "tilemaps":
+                n[what] = null;
+                break;
+            case "sprite" or "collider":
+                n["palette"]!["g"]![what] = value;
+                break;
+            case "ragged":
+                landscape["rows"]![3] = "ggggggg";
+                break;
+            case "rows":
+                landscape["rows"] = new JsonArray(Enumerable.Repeat("gggggggggg", int.Parse(value, System.Globalization.CultureInfo.InvariantCulture)).Select(r => (JsonNode?)r).ToArray());
+                break;
+            case "clear":
+                n["useClearLine"] = true;
+                n["clearLinePosition"] = double.Parse(value, System.Globalization.CultureInfo.InvariantCulture);
+                break;
+            case "location":
+                n["locationInfos"]![0] = null;
+                break;
+            case "row":
+                n["tilemaps"]![2]!["rows"]![1] = null;
+                break;
+            case "event":
+                n["intro"]!["events"]!.AsArray().Add(JsonNode.Parse(value));
+                break;
+        }
     }
 }

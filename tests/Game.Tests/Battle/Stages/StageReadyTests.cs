@@ -53,6 +53,10 @@ public sealed class StageReadyTests : IDisposable
     public void The_border_casts_a_shadow_that_never_collides_and_the_stage_shows_only_once_readied()
     {
         Start();
+        // The shadow's look is the global resource's stage data (this engine's own copy).
+        GameStageCommonData common = Velkan.Game.App.GlobalResource.Instance!.GameStageCommonData;
+        common.borderShadowLayer = 321;
+        common.borderShadowColor = new Velkan.Engine.Color(0.2f, 0f, 0f, 0.5f);
         StageFile data = StageKit.File("bordered", GameStage.StageType.NORMAL, 8);
         data.tilemaps.Add(new StageFile.TilemapRows { path = "Field/Border", origin = new[] { -5, 0 }, order = 500, rows = Enumerable.Repeat("#        #", 8).ToList() });
         GameStage stage = StageKit.Place(run, data, 3);
@@ -60,7 +64,8 @@ public sealed class StageReadyTests : IDisposable
         Assert.Null(shadow.GetComponent<Velkan.Engine.Physics2D.TilemapCollider2D>());
         Assert.NotNull(stage.Transform.Find("Field/Border")!.GameObject.GetComponent<Velkan.Engine.Physics2D.TilemapCollider2D>());
         var renderers = stage.GetComponentsInChildren<Velkan.Engine.Tilemaps.TilemapRenderer>(includeInactive: true);
-        Assert.Equal(GameStageCommonData.Default.BorderShadowLayer, shadow.GetComponent<Velkan.Engine.Tilemaps.TilemapRenderer>()!.SortingOrder);
+        Assert.Equal(321, shadow.GetComponent<Velkan.Engine.Tilemaps.TilemapRenderer>()!.SortingOrder);
+        Assert.Equal(common.BorderShadowColor, shadow.GetComponent<Velkan.Engine.Tilemaps.Tilemap>()!.Color);
         Assert.All(renderers, r => Assert.False(r.Enabled));
         stage.Ready();
         Assert.All(renderers, r => Assert.True(r.Enabled));

@@ -20,9 +20,10 @@ public sealed class LobbyRun : IDisposable
     /// <param name="tutorialProgress">The stored tutorial progress of the new player; none for a player on the first start (the tutorial begins).</param>
     /// <param name="files">The file operations behind the data folder (a test's faulty disk); null: the real disk.</param>
     /// <param name="saved">Changes the saved new player before the start button loads it.</param>
-    public LobbyRun(bool toLobby = true, int? tutorialProgress = 100, StorageFiles? files = null, Action<State>? saved = null)
+    /// <param name="content">The content to start on; the shipped content when none is given.</param>
+    public LobbyRun(bool toLobby = true, int? tutorialProgress = 100, StorageFiles? files = null, Action<State>? saved = null, string? content = null)
     {
-        Game = new GameRun(DataFolder, files);
+        Game = new GameRun(DataFolder, files, content);
         if (!toLobby) return;
         UserConfig.Save(UserConfig.Data.Default with
         {
