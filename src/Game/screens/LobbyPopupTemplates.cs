@@ -164,10 +164,15 @@ public static class LobbyPopupTemplates
         (popup.languageButton, Text languageLabel) = UiKit.Button(languageValue, "", UiStyle.Kit.ButtonSecondary, UiStyle.Kit.ButtonSecondaryPressed, UiStyle.Colors.Text);
         popup.textLanguage = LocalizationText.On(languageLabel);
 
+        // The id is long: the caption takes the row's upper half and the id the lower, both left of the copy button.
         RectTransform id = Row(panel, "option_player_id", "icon_account", ref y);
-        RectTransform idValue = UiKit.Place("Id", id, new Vector2(1f, 0.5f), new Vector2(300, 80), new Vector2(-380, 0));
-        popup.textId = UiKit.Label(idValue, "", UiStyle.FontSizes.Caption - 10, UiStyle.Colors.TextMuted, TextAnchor.MiddleRight);
-        popup.textId.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        var idColumn = new Vector2(500, 52);
+        RectTransform idLabel = (RectTransform)id.Find("Label")!;
+        idLabel.SizeDelta = idColumn;
+        idLabel.AnchoredPosition = new Vector2(115 + idColumn.X / 2, 26);
+        UiKit.OneLine(idLabel.GameObject.GetComponent<Text>()!);
+        RectTransform idValue = UiKit.Place("Id", id, new Vector2(0f, 0.5f), new Vector2(idColumn.X, 44), new Vector2(115 + idColumn.X / 2, -28));
+        popup.textId = UiKit.OneLine(UiKit.Label(idValue, "", UiStyle.FontSizes.Caption - 4, UiStyle.Colors.TextMuted, TextAnchor.MiddleLeft));
         RectTransform copy = UiKit.Place("Copy", id, new Vector2(1f, 0.5f), new Vector2(180, 90), new Vector2(-110, 0));
         ScreenKit.KeyButton(copy, "option_copy", primary: false);
         popup.copyIdButton = LobbyKit.UsableLook(copy);
