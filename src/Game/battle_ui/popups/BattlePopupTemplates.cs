@@ -258,7 +258,8 @@ public static class BattlePopupTemplates
     private static GameObject BuildResultPopup()
     {
         (GameObject go, IngameResultPopup popup) = ScreenKit.Root<IngameResultPopup>();
-        RectTransform panel = ScreenKit.PopupFrame(popup, new Vector2(980, 1600), null);
+        // As tall as its rows: the unit row (or the mission reward) ends a button's height above the OK button.
+        RectTransform panel = ScreenKit.PopupFrame(popup, new Vector2(980, 1190), null);
         RectTransform ribbon = UiKit.Place("Ribbon", panel, new Vector2(0.5f, 1f), new Vector2(760, 170), new Vector2(0, -30));
         UiKit.Panel(ribbon, UiStyle.Kit.Ribbon, Color.White).RaycastTarget = false;
         popup.titleText = UiKit.InkOutline(UiKit.Label(UiKit.Stretch("Title", ribbon, 20), "", UiStyle.FontSizes.Headline, UiStyle.Colors.TextGold));
