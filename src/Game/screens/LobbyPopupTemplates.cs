@@ -51,7 +51,9 @@ public static class LobbyPopupTemplates
         RectTransform panel = ScreenKit.PopupFrame(popup, new Vector2(940, 1180), "daily_mission");
         popup.closeButton = LobbyKit.CloseButton(panel);
 
+        // The day's three missions as steps on a track (done, current, to come): they show progress and take no touches.
         RectTransform row = UiKit.Place("Numbers", panel, new Vector2(0.5f, 1f), new Vector2(600, 150), new Vector2(0, -240));
+        UiKit.Fill(UiKit.Place("Track", row, new Vector2(0.5f, 0.5f), new Vector2(400, 10)), UiStyle.Colors.PanelLight).RaycastTarget = false;
         popup.numbers = Enumerable.Range(0, 3).Select(i => Number(row, i)).ToArray();
 
         RectTransform mission = UiKit.Place("Mission", panel, new Vector2(0.5f, 1f), new Vector2(820, 330), new Vector2(0, -510));
@@ -74,22 +76,23 @@ public static class LobbyPopupTemplates
 
     private static DailyMissionNumber Number(RectTransform row, int index)
     {
-        RectTransform node = UiKit.Place("Number" + (index + 1), row, new Vector2(0.5f, 0.5f), new Vector2(140, 140), new Vector2(-200 + index * 200, 0));
+        RectTransform node = UiKit.Place("Number" + (index + 1), row, new Vector2(0.5f, 0.5f), new Vector2(110, 110), new Vector2(-200 + index * 200, 0));
         RectTransform off = UiKit.Stretch("Off", node);
-        UiKit.Panel(off, UiStyle.Kit.Slot, UiStyle.Colors.Panel).RaycastTarget = false;
+        UiKit.Panel(off, UiStyle.Kit.PageDot, Color.White).RaycastTarget = false;
         RectTransform on = UiKit.Stretch("On", node);
-        UiKit.Panel(on, UiStyle.Kit.Slot, UiStyle.Colors.Success).RaycastTarget = false;
+        UiKit.Panel(on, UiStyle.Kit.PageDotOn, Color.White).RaycastTarget = false;
         DailyMissionNumber number = node.GameObject.AddComponent<DailyMissionNumber>();
         number.objectOn = on.GameObject;
         number.objectOff = off.GameObject;
-        number.numberText = UiKit.Label(UiKit.Stretch("Text", node), (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiStyle.FontSizes.Headline, UiStyle.Colors.Text);
-        number.nonClearColor = UiStyle.Colors.TextMuted;
-        number.clearColor = UiStyle.Colors.Text;
-        RectTransform check = UiKit.Place("Clear", node, new Vector2(1f, 0f), new Vector2(60, 60), new Vector2(-12, 12));
+        number.numberText = UiKit.Label(UiKit.Stretch("Text", node), (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiStyle.FontSizes.Title, UiStyle.Colors.Text);
+        number.nonClearColor = UiStyle.Colors.Text;
+        number.clearColor = UiStyle.Colors.TextDark;
+        RectTransform check = UiKit.Place("Clear", node, new Vector2(1f, 0f), new Vector2(52, 52), new Vector2(-4, 4));
         ScreenKit.Icon(check, "icon_check");
         number.clearIcon = check.GameObject;
-        RectTransform now = UiKit.Place("Now", node, new Vector2(0.5f, 0f), new Vector2(150, 12), new Vector2(0, -16));
-        UiKit.Fill(now, UiStyle.Colors.Primary).RaycastTarget = false;
+        // The current step: a gold frame round its disc.
+        RectTransform now = UiKit.Stretch("Now", node, -12);
+        UiKit.Panel(now, UiStyle.Kit.Frame, UiStyle.Colors.TextGold).RaycastTarget = false;
         number.nowIcon = now.GameObject;
         return number;
     }
