@@ -279,6 +279,7 @@ public static class TextGenerator
         }
 
         lines.Add((lineStart, items.Count, x));
+        if (wrap) KeepLastCharacterCompany(lines, items, advances, maxWidth);
 
         var layout = new TextLayout { FontSize = size, BrokeWord = brokeWord };
         float lineHeight = font.LineHeight(size);
@@ -325,6 +326,40 @@ public static class TextGenerator
         }
 
         return layout;
+    }
+
+    /// <summary>
+    /// A paragraph whose last line would hold one character alone (a CJK wrap leaving "報" / "酬") takes the break
+    /// one opportunity earlier, so the character keeps company, when the longer last line still fits the width.
+    /// </summary>
+    private static void KeepLastCharacterCompany(List<(int Start, int End, float Width)> lines, List<Item> items, float[] advances, float maxWidth)
+    {
+        for (int l = 1; l < lines.Count; l++)
+        {
+            var (start, end, _) = lines[l];
+            bool lastOfParagraph = end >= items.Count || items[end].Codepoint == '\n';
+            var (prevStart, prevEnd, _) = lines[l - 1];
+            // Only a break between two characters (no spaces dropped, no line break) moves.
+            if (!lastOfParagraph || prevEnd != start) continue;
+            int shown = 0;
+            for (int i = start; i < end; i++)
+            {
+                if (!IsSpace(items[i].Codepoint)) shown++;
+            }
+
+            if (shown != 1) continue;
+            for (int j = prevEnd - 1; j > prevStart + 1; j--)
+            {
+                if (!CanBreakBefore(items[j - 1].Codepoint, items[j].Codepoint)) continue;
+                float width = 0, before = 0;
+                for (int i = j; i < end; i++) width += advances[i];
+                if (width > maxWidth) break;
+                for (int i = prevStart; i < j; i++) before += advances[i];
+                lines[l - 1] = (prevStart, j, before);
+                lines[l] = (j, end, width);
+                break;
+            }
+        }
     }
 
     private static bool IsSpace(int cp) => cp == ' ' || cp == '\u3000';

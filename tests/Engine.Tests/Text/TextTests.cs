@@ -103,6 +103,21 @@ public sealed class TextTests
         Assert.Equal(20, l.FontSize);
     }
 
+    /// <summary>A paragraph's last line never holds one character alone when an earlier break leaves it company.</summary>
+    [Theory]
+    [InlineData("デイリー報酬", "デイリー報", new[] { "デイリー", "報酬" })]
+    [InlineData("報酬を受け取る\n全クリア報酬", "報酬を受け取", new[] { "報酬を受け", "取る", "全クリア報酬" })]
+    [InlineData("冒険を始め!", "冒険を始め", new[] { "冒険を始", "め!" })]
+    [InlineData("あ", "あ", new[] { "あ" })]
+    public void A_japanese_paragraph_never_ends_on_a_lone_character(string text, string fitting, string[] lines)
+    {
+        var s = new TextSettings { Font = LatinWithCjk(), FontSize = 20 };
+        float width = TextGenerator.Measure(fitting, s, float.PositiveInfinity).X + 1;
+        TextLayout l = TextGenerator.Layout(text, s, new Vector2(width, 1000));
+        Assert.Equal(lines, l.Lines);
+        Assert.True(l.Size.X <= width);
+    }
+
     /// <summary>Box widths are given as a share of the widest word's width at size 20.</summary>
     [Theory]
     [InlineData("Equipment", "Equipment", 0.8f, false, new[] { "Equipment" })]

@@ -450,12 +450,15 @@ public static class TeamTemplates
         Text label = UiKit.Label(message, "", UiStyle.FontSizes.Body, UiStyle.Colors.Text);
         label.HorizontalOverflow = HorizontalWrapMode.Wrap;
         popup.messageText = LocalizationText.On(label);
-        RectTransform item = UiKit.Place("Item", panel, new Vector2(0.5f, 1f), new Vector2(360, 100), new Vector2(0, -680));
+        // The item, what its number counts ("Owned") and the number.
+        RectTransform item = UiKit.Place("Item", panel, new Vector2(0.5f, 1f), new Vector2(460, 100), new Vector2(0, -680));
         UiKit.Panel(item, UiStyle.Kit.CurrencyBar, Color.White).RaycastTarget = false;
         popup.itemImage = Picture(UiKit.Place("Icon", item, new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(50, 0)));
         popup.itemImage.Enabled = true;
-        popup.itemCountText = UiKit.Label(UiKit.Place("Count", item, new Vector2(1f, 0.5f), new Vector2(220, 80), new Vector2(-130, 0)), "",
-            UiStyle.FontSizes.Number, UiStyle.Colors.Text, TextAnchor.MiddleRight);
+        UiKit.OneLine(ScreenKit.KeyLabel(UiKit.Place("Owned", item, new Vector2(0f, 0.5f), new Vector2(150, 70), new Vector2(180, 0)), "label_owned",
+            UiStyle.FontSizes.Caption, UiStyle.Colors.TextMuted, TextAnchor.MiddleLeft));
+        popup.itemCountText = UiKit.OneLine(UiKit.Label(UiKit.Place("Count", item, new Vector2(1f, 0.5f), new Vector2(170, 80), new Vector2(-115, 0)), "",
+            UiStyle.FontSizes.Number, UiStyle.Colors.Text, TextAnchor.MiddleRight));
         return go;
     }
 
