@@ -4,9 +4,12 @@ using Velkan.Game.App;
 using Velkan.Game.SaveData;
 using Velkan.Game.Screens;
 
+using Velkan.Game.Tests.UserData;
+
 namespace Velkan.Game.Tests.Screens.Lobby;
 
 /// <summary>The lobby's header and tab pages as laid out on the phone-shaped screen, reached by tapping the tab bar.</summary>
+[Collection(SaveDataCollection.Name)]
 public sealed class LobbyLayoutTests
 {
     private static void Tap(LobbyRun run, Component control)

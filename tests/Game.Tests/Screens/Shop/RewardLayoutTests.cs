@@ -8,9 +8,12 @@ using Velkan.Game.SaveData;
 using State = Velkan.Game.SaveData.UserData;
 using Velkan.Game.Screens;
 
+using Velkan.Game.Tests.UserData;
+
 namespace Velkan.Game.Tests.Screens.Shop;
 
 /// <summary>The reward list and the battle result's unit row as laid out on the phone-shaped screen with the shipped fonts.</summary>
+[Collection(SaveDataCollection.Name)]
 public sealed class RewardLayoutTests
 {
     private static Rect World(Component c) => ((RectTransform)c.Transform).WorldRect;

@@ -5,6 +5,8 @@ using Velkan.Game.SaveData;
 using Velkan.Game.Screens;
 using State = Velkan.Game.SaveData.UserData;
 
+using Velkan.Game.Tests.UserData;
+
 namespace Velkan.Game.Tests.Screens.Shop;
 
 /// <summary>
@@ -12,6 +14,7 @@ namespace Velkan.Game.Tests.Screens.Shop;
 /// amount and price fits its label on one line at a readable size, the rows of a cell do not cover each other, and
 /// every price names what it is paid in. The names follow a language change made in the options while the shop is open.
 /// </summary>
+[Collection(SaveDataCollection.Name)]
 public sealed class ShopCellLayoutTests
 {
     private static ShopPage OpenShop(ShopRun run, LanguageType language)
