@@ -433,6 +433,7 @@ LABELS = [
     ("element_name_fire", "화염", "Fire", "Fuego", "炎"),
     ("element_name_water", "물", "Water", "Agua", "水"),
     ("element_name_chaos", "혼돈", "Chaos", "Caos", "混沌"),
+    ("label_owned", "보유", "Owned", "Tienes", "所持"),
 ]
 
 # Story lines of the cutscenes ("cutscene_intro" and "cutscene_region_N"), one key per cut.

@@ -92,7 +92,7 @@ public static class TextGenerator
         while (a <= b)
         {
             int mid = (a + b) / 2;
-            TextLayout l = Place(items, s, mid, box);
+            TextLayout l = PlaceWhole(items, s, mid, box);
             if (Fits(l, box, s))
             {
                 best = l;
@@ -125,24 +125,39 @@ public static class TextGenerator
     /// </summary>
     private static TextLayout ShrinkToWholeWords(List<Item> items, TextSettings s, float size, Vector2 box)
     {
-        TextLayout l = Place(items, s, size, box);
+        TextLayout l = PlaceWhole(items, s, size, box);
         if (!l.BrokeWord) return l;
-        float smaller = size * box.X / MathF.Max(WidestWord(items, s, size), 1e-3f);
+        float smaller = size * box.X / MathF.Max(WidestWord(items, s, size, atSeparators: true), 1e-3f);
         for (int tries = 0; tries < 20 && smaller >= MinShrunkSize; tries++, smaller *= 0.97f)
         {
-            TextLayout shrunk = Place(items, s, smaller, box);
+            TextLayout shrunk = PlaceWhole(items, s, smaller, box);
             if (!shrunk.BrokeWord) return shrunk;
         }
 
         // Only a box narrower than a letter at the smallest size gets here: break the words after all.
-        return Place(items, s, Math.Min(size, Math.Max(MinShrunkSize, smaller)), box);
+        return Place(items, s, Math.Min(size, Math.Max(MinShrunkSize, smaller)), box, atSeparators: true);
     }
+
+    /// <summary>
+    /// The layout at a size; when a word is wider than the box (a file path, an address), that text may also break
+    /// after the word's separators ("/", "\\", "_", "-", "."), so it wraps instead of shrinking to an unreadable size.
+    /// </summary>
+    private static TextLayout PlaceWhole(List<Item> items, TextSettings s, float size, Vector2 box)
+    {
+        TextLayout l = Place(items, s, size, box);
+        if (!l.BrokeWord) return l;
+        TextLayout split = Place(items, s, size, box, atSeparators: true);
+        return split.BrokeWord ? l : split;
+    }
+
+    /// <summary>The characters after which a word too wide for its box may break.</summary>
+    private const string WordSeparators = "/\\_-.";
 
     /// <summary>Below this size a label is unreadable anyway, so a word that needs less breaks instead.</summary>
     private const float MinShrunkSize = 4f;
 
     /// <summary>The width of the widest run of characters that may not break (between spaces, line breaks and CJK characters).</summary>
-    private static float WidestWord(List<Item> items, TextSettings s, float size)
+    private static float WidestWord(List<Item> items, TextSettings s, float size, bool atSeparators)
     {
         float widest = 0, word = 0;
         for (int i = 0; i < items.Count; i++)
@@ -157,7 +172,7 @@ public static class TextGenerator
             float adv = Advance(s.Font, cp, size, out Font f);
             if (word > 0 && ReferenceEquals(s.Font.ResolveFont(items[i - 1].Codepoint), f))
                 adv += f.Kerning(f.GlyphIndex(items[i - 1].Codepoint), f.GlyphIndex(cp)) * f.ScaleFor(size);
-            word = i > 0 && CanBreakBefore(items[i - 1].Codepoint, cp) ? adv : word + adv;
+            word = i > 0 && CanBreakBefore(items[i - 1].Codepoint, cp, atSeparators) ? adv : word + adv;
             widest = MathF.Max(widest, word);
         }
 
@@ -206,7 +221,7 @@ public static class TextGenerator
         return font.Advance(font.GlyphIndex(cp)) * font.ScaleFor(size);
     }
 
-    private static TextLayout Place(List<Item> items, TextSettings s, float size, Vector2 box)
+    private static TextLayout Place(List<Item> items, TextSettings s, float size, Vector2 box, bool atSeparators = false)
     {
         Font font = s.Font;
         bool wrap = s.HorizontalOverflow == HorizontalWrapMode.Wrap && box.X > 0 && !float.IsInfinity(box.X);
@@ -239,7 +254,7 @@ public static class TextGenerator
             advances[i] = adv;
             fonts[i] = f;
             bool space = IsSpace(cp);
-            if (!space && i > lineStart && CanBreakBefore(items[i - 1].Codepoint, cp))
+            if (!space && i > lineStart && CanBreakBefore(items[i - 1].Codepoint, cp, atSeparators))
             {
                 lastBreak = i;
                 widthAtBreak = x;
@@ -279,6 +294,7 @@ public static class TextGenerator
         }
 
         lines.Add((lineStart, items.Count, x));
+        if (wrap) KeepLastCharacterCompany(lines, items, advances, maxWidth);
 
         var layout = new TextLayout { FontSize = size, BrokeWord = brokeWord };
         float lineHeight = font.LineHeight(size);
@@ -327,6 +343,40 @@ public static class TextGenerator
         return layout;
     }
 
+    /// <summary>
+    /// A paragraph whose last line would hold one character alone (a CJK wrap leaving "報" / "酬") takes the break
+    /// one opportunity earlier, so the character keeps company, when the longer last line still fits the width.
+    /// </summary>
+    private static void KeepLastCharacterCompany(List<(int Start, int End, float Width)> lines, List<Item> items, float[] advances, float maxWidth)
+    {
+        for (int l = 1; l < lines.Count; l++)
+        {
+            var (start, end, _) = lines[l];
+            bool lastOfParagraph = end >= items.Count || items[end].Codepoint == '\n';
+            var (prevStart, prevEnd, _) = lines[l - 1];
+            // Only a break between two characters (no spaces dropped, no line break) moves.
+            if (!lastOfParagraph || prevEnd != start) continue;
+            int shown = 0;
+            for (int i = start; i < end; i++)
+            {
+                if (!IsSpace(items[i].Codepoint)) shown++;
+            }
+
+            if (shown != 1) continue;
+            for (int j = prevEnd - 1; j > prevStart + 1; j--)
+            {
+                if (!CanBreakBefore(items[j - 1].Codepoint, items[j].Codepoint)) continue;
+                float width = 0, before = 0;
+                for (int i = j; i < end; i++) width += advances[i];
+                if (width > maxWidth) break;
+                for (int i = prevStart; i < j; i++) before += advances[i];
+                lines[l - 1] = (prevStart, j, before);
+                lines[l] = (j, end, width);
+                break;
+            }
+        }
+    }
+
     private static bool IsSpace(int cp) => cp == ' ' || cp == '\u3000';
 
     /// <summary>Marks that may not begin a line: closing brackets and punctuation, small kana, the long-vowel and repeat marks.</summary>
@@ -339,9 +389,10 @@ public static class TextGenerator
     /// Whether a line may break between two characters with no space between them: next to a CJK character,
     /// unless that would start a line with closing punctuation or a small kana, or end one with an opening bracket.
     /// </summary>
-    private static bool CanBreakBefore(int previous, int cp)
+    private static bool CanBreakBefore(int previous, int cp, bool atSeparators = false)
     {
         if (IsSpace(previous) || previous == '\n') return false;
+        if (atSeparators && previous <= 0xFFFF && WordSeparators.Contains((char)previous, StringComparison.Ordinal) && !IsSpace(cp)) return true;
         if (cp <= 0xFFFF && NoLineStart.Contains((char)cp, StringComparison.Ordinal)) return false;
         if (previous <= 0xFFFF && NoLineEnd.Contains((char)previous, StringComparison.Ordinal)) return false;
         return IsCjk(previous) || IsCjk(cp);

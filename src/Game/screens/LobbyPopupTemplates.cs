@@ -51,7 +51,9 @@ public static class LobbyPopupTemplates
         RectTransform panel = ScreenKit.PopupFrame(popup, new Vector2(940, 1180), "daily_mission");
         popup.closeButton = LobbyKit.CloseButton(panel);
 
+        // The day's three missions as steps on a track (done, current, to come): they show progress and take no touches.
         RectTransform row = UiKit.Place("Numbers", panel, new Vector2(0.5f, 1f), new Vector2(600, 150), new Vector2(0, -240));
+        UiKit.Fill(UiKit.Place("Track", row, new Vector2(0.5f, 0.5f), new Vector2(400, 10)), UiStyle.Colors.PanelLight).RaycastTarget = false;
         popup.numbers = Enumerable.Range(0, 3).Select(i => Number(row, i)).ToArray();
 
         RectTransform mission = UiKit.Place("Mission", panel, new Vector2(0.5f, 1f), new Vector2(820, 330), new Vector2(0, -510));
@@ -74,22 +76,23 @@ public static class LobbyPopupTemplates
 
     private static DailyMissionNumber Number(RectTransform row, int index)
     {
-        RectTransform node = UiKit.Place("Number" + (index + 1), row, new Vector2(0.5f, 0.5f), new Vector2(140, 140), new Vector2(-200 + index * 200, 0));
+        RectTransform node = UiKit.Place("Number" + (index + 1), row, new Vector2(0.5f, 0.5f), new Vector2(110, 110), new Vector2(-200 + index * 200, 0));
         RectTransform off = UiKit.Stretch("Off", node);
-        UiKit.Panel(off, UiStyle.Kit.Slot, UiStyle.Colors.Panel).RaycastTarget = false;
+        UiKit.Panel(off, UiStyle.Kit.PageDot, Color.White).RaycastTarget = false;
         RectTransform on = UiKit.Stretch("On", node);
-        UiKit.Panel(on, UiStyle.Kit.Slot, UiStyle.Colors.Success).RaycastTarget = false;
+        UiKit.Panel(on, UiStyle.Kit.PageDotOn, Color.White).RaycastTarget = false;
         DailyMissionNumber number = node.GameObject.AddComponent<DailyMissionNumber>();
         number.objectOn = on.GameObject;
         number.objectOff = off.GameObject;
-        number.numberText = UiKit.Label(UiKit.Stretch("Text", node), (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiStyle.FontSizes.Headline, UiStyle.Colors.Text);
-        number.nonClearColor = UiStyle.Colors.TextMuted;
-        number.clearColor = UiStyle.Colors.Text;
-        RectTransform check = UiKit.Place("Clear", node, new Vector2(1f, 0f), new Vector2(60, 60), new Vector2(-12, 12));
+        number.numberText = UiKit.Label(UiKit.Stretch("Text", node), (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiStyle.FontSizes.Title, UiStyle.Colors.Text);
+        number.nonClearColor = UiStyle.Colors.Text;
+        number.clearColor = UiStyle.Colors.TextDark;
+        RectTransform check = UiKit.Place("Clear", node, new Vector2(1f, 0f), new Vector2(52, 52), new Vector2(-4, 4));
         ScreenKit.Icon(check, "icon_check");
         number.clearIcon = check.GameObject;
-        RectTransform now = UiKit.Place("Now", node, new Vector2(0.5f, 0f), new Vector2(150, 12), new Vector2(0, -16));
-        UiKit.Fill(now, UiStyle.Colors.Primary).RaycastTarget = false;
+        // The current step: a gold frame round its disc.
+        RectTransform now = UiKit.Stretch("Now", node, -12);
+        UiKit.Panel(now, UiStyle.Kit.Frame, UiStyle.Colors.TextGold).RaycastTarget = false;
         number.nowIcon = now.GameObject;
         return number;
     }
@@ -164,10 +167,15 @@ public static class LobbyPopupTemplates
         (popup.languageButton, Text languageLabel) = UiKit.Button(languageValue, "", UiStyle.Kit.ButtonSecondary, UiStyle.Kit.ButtonSecondaryPressed, UiStyle.Colors.Text);
         popup.textLanguage = LocalizationText.On(languageLabel);
 
+        // The id is long: the caption takes the row's upper half and the id the lower, both left of the copy button.
         RectTransform id = Row(panel, "option_player_id", "icon_account", ref y);
-        RectTransform idValue = UiKit.Place("Id", id, new Vector2(1f, 0.5f), new Vector2(300, 80), new Vector2(-380, 0));
-        popup.textId = UiKit.Label(idValue, "", UiStyle.FontSizes.Caption - 10, UiStyle.Colors.TextMuted, TextAnchor.MiddleRight);
-        popup.textId.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        var idColumn = new Vector2(500, 52);
+        RectTransform idLabel = (RectTransform)id.Find("Label")!;
+        idLabel.SizeDelta = idColumn;
+        idLabel.AnchoredPosition = new Vector2(115 + idColumn.X / 2, 26);
+        UiKit.OneLine(idLabel.GameObject.GetComponent<Text>()!);
+        RectTransform idValue = UiKit.Place("Id", id, new Vector2(0f, 0.5f), new Vector2(idColumn.X, 44), new Vector2(115 + idColumn.X / 2, -28));
+        popup.textId = UiKit.OneLine(UiKit.Label(idValue, "", UiStyle.FontSizes.Caption - 4, UiStyle.Colors.TextMuted, TextAnchor.MiddleLeft));
         RectTransform copy = UiKit.Place("Copy", id, new Vector2(1f, 0.5f), new Vector2(180, 90), new Vector2(-110, 0));
         ScreenKit.KeyButton(copy, "option_copy", primary: false);
         popup.copyIdButton = LobbyKit.UsableLook(copy);

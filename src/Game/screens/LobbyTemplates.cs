@@ -133,12 +133,13 @@ public static class LobbyTemplates
         page.expGauge = LobbyKit.Gauge(gauge, UiStyle.Kit.GaugeFillExp);
         page.expText = UiKit.Label(UiKit.Stretch("Ratio", gauge), "0%", UiStyle.FontSizes.Caption - 8, UiStyle.Colors.Text);
 
-        (page.lifeText, page.lifeShopButton) = Counter(main, "Life", 290, 250, "icon_life");
-        RectTransform charge = UiKit.Place("Charge", main, new Vector2(0f, 0.5f), new Vector2(150, 40), new Vector2(290, -68));
+        // The three counters side by side, each icon clear of the plus button of the counter before it.
+        (page.lifeText, page.lifeShopButton) = Counter(main, "Life", 307, 230, "icon_life");
+        RectTransform charge = UiKit.Place("Charge", main, new Vector2(0f, 0.5f), new Vector2(150, 40), new Vector2(307, -68));
         page.lifeChargeTimeText = UiKit.Label(charge, "", UiStyle.FontSizes.Caption - 4, UiStyle.Colors.TextMuted);
         page.lifeChargePanel = charge.GameObject;
-        (page.goldText, page.goldShopButton) = Counter(main, "Gold", 580, 290, "icon_gold");
-        (page.gemText, page.gemShopButton) = Counter(main, "Gem", 890, 270, "icon_gem");
+        (page.goldText, page.goldShopButton) = Counter(main, "Gold", 611, 280, "icon_gold");
+        (page.gemText, page.gemShopButton) = Counter(main, "Gem", 927, 254, "icon_gem");
         return go;
     }
 
@@ -148,8 +149,8 @@ public static class LobbyTemplates
         RectTransform bar = UiKit.Place(name, main, new Vector2(0f, 0.5f), new Vector2(width, 84), new Vector2(x, 10));
         UiKit.Panel(bar, UiStyle.Kit.CurrencyBar, Color.White).RaycastTarget = false;
         ScreenKit.Icon(UiKit.Place("Icon", bar, new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(18, 0)), icon);
-        Text value = UiKit.Label(UiKit.Place("Value", bar, new Vector2(0.5f, 0.5f), new Vector2(width - 130, 70), new Vector2(-4, 0)), "0",
-            UiStyle.FontSizes.Number - 4, UiStyle.Colors.Text, TextAnchor.MiddleRight);
+        Text value = UiKit.OneLine(UiKit.Label(UiKit.Place("Value", bar, new Vector2(0.5f, 0.5f), new Vector2(width - 130, 70), new Vector2(-4, 0)), "0",
+            UiStyle.FontSizes.Number - 4, UiStyle.Colors.Text, TextAnchor.MiddleRight));
         RectTransform plus = UiKit.Place("Shop", bar, new Vector2(1f, 0.5f), new Vector2(66, 66), new Vector2(-20, 0));
         (Button shop, Text label) = UiKit.Button(plus, "", UiStyle.Kit.ButtonPrimary, UiStyle.Kit.ButtonPrimaryPressed, UiStyle.Colors.TextDark);
         label.GameObject.SetActive(false);
@@ -168,8 +169,9 @@ public static class LobbyTemplates
         ((RectTransform)daily.Find("Icon")!).AnchorMax = new Vector2(0.4f, 1f);
         ScreenKit.KeyLabel(UiKit.Place("Title", daily, new Vector2(0.66f, 0.68f), new Vector2(196, 50)), "daily_mission", UiStyle.FontSizes.Caption - 8, UiStyle.Colors.Text);
         page.textDailyMissionTime = UiKit.Label(UiKit.Place("Time", daily, new Vector2(0.64f, 0.32f), new Vector2(180, 44)), "", UiStyle.FontSizes.Caption - 4, UiStyle.Colors.TextGold);
-        RectTransform notice = UiKit.Place("Notice", daily, new Vector2(1f, 1f), new Vector2(60, 60), new Vector2(-14, -14));
-        UiKit.Panel(notice, UiStyle.Kit.Badge, Color.White).RaycastTarget = false;
+        // A plain red disc under the count: the kit's badge carries a "!" of its own, which the number would cover.
+        RectTransform notice = UiKit.Place("Notice", daily, new Vector2(1f, 1f), new Vector2(60, 60), new Vector2(-10, -2));
+        UiKit.Panel(notice, UiStyle.Kit.ButtonDanger, Color.White).RaycastTarget = false;
         page.textDailyMissionNumber = UiKit.Label(UiKit.Stretch("Count", notice), "3", UiStyle.FontSizes.Caption, UiStyle.Colors.Text);
         page.rootDailyMissionNotice = notice.GameObject;
         page.buttonPlayReward = LobbyKit.IconButton(UiKit.Place("PlayReward", main, new Vector2(1f, 1f), new Vector2(150, 150), new Vector2(-270, -100)), "icon_gift", "play_reward");

@@ -80,6 +80,14 @@ public static class ScreenKit
         return label;
     }
 
+    /// <summary>Shows the text of <paramref name="key"/> (none for null) on a label and keeps it in the language of the moment.</summary>
+    public static void ShowKey(Text label, string? key)
+    {
+        LocalizationText localized = LocalizationText.On(label);
+        localized.Key = key ?? "";
+        if (string.IsNullOrEmpty(key)) localized.SetText("");
+    }
+
     /// <summary>A kit button whose label shows the text of <paramref name="key"/>.</summary>
     public static Button KeyButton(RectTransform node, string key, bool primary = true)
     {

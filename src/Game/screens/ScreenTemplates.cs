@@ -48,11 +48,20 @@ public static class ScreenTemplates
         (GameObject go, LanguagePopup popup) = ScreenKit.Root<LanguagePopup>();
         RectTransform panel = ScreenKit.PopupFrame(popup, new Vector2(860, 960), "language");
         Button[] buttons = new Button[Languages.Length];
+        var marks = new GameObject?[Languages.Length];
         for (int i = 0; i < Languages.Length; i++)
         {
             RectTransform node = UiKit.Place(Languages[i].Name, panel, new Vector2(0.5f, 1f), new Vector2(640, 150), new Vector2(0, -250 - i * 180));
             (buttons[i], _) = UiKit.Button(node, Languages[i].Label, UiStyle.Kit.ButtonSecondary, UiStyle.Kit.ButtonSecondaryPressed, UiStyle.Colors.Text);
+            // The language in use: its button tinted gold, with a tick at its right.
+            RectTransform mark = UiKit.Stretch("Current", node, 6);
+            UiKit.Panel(mark, UiStyle.Kit.Slot, UiStyle.Colors.TextGold with { A = 0.35f }).RaycastTarget = false;
+            ScreenKit.Icon(UiKit.Place("Tick", mark, new Vector2(1f, 0.5f), new Vector2(80, 80), new Vector2(-70, 0)), "icon_check");
+            marks[i] = mark.GameObject;
         }
+
+        popup.currentMarks = marks;
+        popup.closeButton = ShopCells.CloseButton(panel);
 
         popup.buttonKorean = buttons[0];
         popup.buttonEnglish = buttons[1];

@@ -12,7 +12,7 @@ namespace Velkan.Demos;
 public static class BattlePopupsDemo
 {
     public static readonly string[] Screens =
-        ["battle-option", "battle-option-empty", "revival", "blessing", "chest", "special-chest", "battle-shop", "result", "result-defeat", "reward", "play-reward", "mission-reward", "level-up"];
+        ["battle-option", "battle-option-empty", "revival", "blessing", "chest", "special-chest", "battle-shop", "result", "result-defeat", "reward", "reward-one", "reward-four", "play-reward", "mission-reward", "level-up"];
 
     public static void Open(string screen)
     {
@@ -65,11 +65,15 @@ public static class BattlePopupsDemo
                 ui.OpenPopup<IngameResultPopup>(popup => popup?.Set(false, lost, 0, 28, 0, MasterMissionContentsType.None, 0, 1), popup => popup?.Animate());
                 break;
             case "reward":
-                ui.OpenPopup<RewardPopup>(popup => popup?.Set(Localization.Get("treasure_reward_get"),
+            case "reward-one":
+            case "reward-four":
+                RewardInfo[] rewards =
                 [
                     new RewardInfo { type = MasterRewardType.Gold, amount = 1_500 }, new RewardInfo { type = MasterRewardType.Gem, amount = 30 },
-                    new RewardInfo { type = MasterRewardType.Material, amount = 25 },
-                ]));
+                    new RewardInfo { type = MasterRewardType.Material, amount = 25 }, new RewardInfo { type = MasterRewardType.PotionOfExp, amount = 2 },
+                ];
+                int shown = screen switch { "reward-one" => 1, "reward-four" => 4, _ => 3 };
+                ui.OpenPopup<RewardPopup>(popup => popup?.Set(Localization.Get("treasure_reward_get"), rewards[..shown]));
                 break;
             case "play-reward":
                 ui.OpenPopup<PlayRewardPopup>(popup => popup?.Set(false));

@@ -11,7 +11,7 @@ namespace Velkan.Demos;
 /// </summary>
 public static class LobbyScreensDemo
 {
-    public static readonly string[] Screens = ["lobby", "lobby_team", "adventure", "adventure_hard", "adventure_hell", "mission", "daily", "help", "options", "credits", "licences"];
+    public static readonly string[] Screens = ["lobby", "lobby_team", "adventure", "adventure_hard", "adventure_hell", "mission", "daily", "help", "options", "options-language", "credits", "licences"];
 
     public static void Open(string screen)
     {
@@ -54,6 +54,9 @@ public static class LobbyScreensDemo
                     break;
                 case "options":
                     ui.OpenPopup<OptionPopup>();
+                    break;
+                case "options-language":
+                    ui.OpenPopup<OptionPopup>(popup => popup?.OnClickLanguage());
                     break;
                 case "credits":
                     ui.OpenPopup<CreditPopup>();

@@ -36,6 +36,8 @@ public static class ShopScreensDemo
         string screen = parts[1];
         build = _ =>
         {
+            // The battle's templates too, as the game registers them: the skill texts come from its ability templates.
+            GameStartup.RegisterBattle(GameEngine.Current);
             GameStartup.BuildFirstScene(launch: false, quitOnFatalAtOnce: true);
             var opener = new GameObject("Opener").AddComponent<Opener>();
             opener.screen = screen;

@@ -8,13 +8,6 @@ namespace Velkan.Demos;
 /// <summary>The team screens with a sample collection: the team page on either tab, the detail popups and the growth questions.</summary>
 public static class TeamScreensDemo
 {
-    /// <summary>A skill text as long as the longest the view is built for, with its values in colour.</summary>
-    public const string SampleSkill =
-        "~ Ember Volley ~\nEvery <color=#0000FF>6.0</color> s, hurls <color=#0000FF>5</color> burning shards at the nearest enemies, each dealing " +
-        "<color=#0000FF>180%</color> of attack as fire damage.\nEnemies hit burn for <color=#0000FF>3.0</color> s, taking <color=#0000FF>25%</color> " +
-        "of attack every <color=#0000FF>0.5</color> s.\nA burning enemy that falls bursts, dealing <color=#0000FF>90%</color> of attack to enemies " +
-        "within <color=#0000FF>2.5</color> of it.\nThe volley's reach grows by <color=#0000FF>10%</color> for each ally of the same element in the team.";
-
     public static void Open(string screen)
     {
         UserData.Load();
@@ -40,11 +33,7 @@ public static class TeamScreensDemo
                 break;
             case "unit":
                 ui.OpenPage<TeamPage>(null, _ => ui.OpenPopup<UnitPopup>(p =>
-                {
-                    p?.Set(null, user.GetUnitInfo(unit), EntityIconPopup.ModeType.ORGANIZATION, 1);
-                    // The shipped units have no skills yet: a long sample shows how the view takes one.
-                    if (p?.skillText is { } text) text.Value = SampleSkill;
-                }));
+                    p?.Set(null, user.GetUnitInfo(unit), EntityIconPopup.ModeType.ORGANIZATION, 1)));
                 break;
             case "equipment":
                 ui.OpenPage<TeamPage>(null, _ => ui.OpenPopup<EquipmentPopup>(p =>

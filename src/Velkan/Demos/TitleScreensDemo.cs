@@ -42,6 +42,8 @@ public static class TitleScreensDemo
         string screen = parts[1];
         build = _ =>
         {
+            // The battle's templates too, as the game registers them: the skill texts come from its ability templates.
+            GameStartup.RegisterBattle(GameEngine.Current);
             GameStartup.BuildFirstScene(launch: false, quitOnFatalAtOnce: true);
             var opener = new GameObject("Opener").AddComponent<Opener>();
             opener.screen = screen;

@@ -103,6 +103,38 @@ public sealed class TextTests
         Assert.Equal(20, l.FontSize);
     }
 
+    /// <summary>A paragraph's last line never holds one character alone when an earlier break leaves it company.</summary>
+    [Theory]
+    [InlineData("デイリー報酬", "デイリー報", new[] { "デイリー", "報酬" })]
+    [InlineData("報酬を受け取る\n全クリア報酬", "報酬を受け取", new[] { "報酬を受け", "取る", "全クリア報酬" })]
+    [InlineData("冒険を始め!", "冒険を始め", new[] { "冒険を始", "め!" })]
+    [InlineData("あ", "あ", new[] { "あ" })]
+    public void A_japanese_paragraph_never_ends_on_a_lone_character(string text, string fitting, string[] lines)
+    {
+        var s = new TextSettings { Font = LatinWithCjk(), FontSize = 20 };
+        float width = TextGenerator.Measure(fitting, s, float.PositiveInfinity).X + 1;
+        TextLayout l = TextGenerator.Layout(text, s, new Vector2(width, 1000));
+        Assert.Equal(lines, l.Lines);
+        Assert.True(l.Size.X <= width);
+    }
+
+    /// <summary>A path wider than its box wraps after its separators at the set size; text whose words fit never breaks inside one.</summary>
+    [Fact]
+    public void A_path_too_wide_for_its_box_wraps_after_its_separators_instead_of_shrinking()
+    {
+        var s = new TextSettings { Font = LatinWithCjk(), FontSize = 20 };
+        const string path = "/home/player/.local/share/velkan/preferences.json.unreadable-2026-12-28";
+        float width = TextGenerator.Measure("/home/player/.local/share/", s, float.PositiveInfinity).X + 1;
+        TextLayout l = TextGenerator.Layout("Kept aside:\n" + path, s, new Vector2(width, 1000));
+        Assert.Equal(20, l.FontSize);
+        Assert.False(l.BrokeWord);
+        Assert.Equal(path, string.Concat(l.Lines.Skip(1)));
+        Assert.All(l.Lines.Skip(1), line => Assert.True(TextGenerator.Measure(line, s, float.PositiveInfinity).X <= width, line));
+
+        float fits = TextGenerator.Measure("It costs 3.", s, float.PositiveInfinity).X + 1;
+        Assert.Equal(["It costs", "3.5 gold"], TextGenerator.Layout("It costs 3.5 gold", s, new Vector2(fits, 1000)).Lines);
+    }
+
     /// <summary>Box widths are given as a share of the widest word's width at size 20.</summary>
     [Theory]
     [InlineData("Equipment", "Equipment", 0.8f, false, new[] { "Equipment" })]

@@ -125,6 +125,7 @@ public sealed class ScreenDialogTests : IDisposable
         Assert.All(popup.blessInfoComponents, r => Assert.False(r.GameObject.ActiveSelf));
         popup.Set([MasterBlessType.Armor, MasterBlessType.Armor]);
         Assert.Equal([true, true, false], popup.blessInfoComponents.Take(3).Select(r => r.toggle!.IsOn));
+        Assert.DoesNotContain(popup.blessInfoComponents[2].GetComponentsInChildren<Velkan.Engine.Image>(), i => i.GameObject.ActiveInHierarchy);
         Assert.False(popup.noBlessingsText.ActiveSelf);
         Assert.All(popup.blessInfoComponents, r => Assert.True(r.GameObject.ActiveSelf));
         Assert.Equal(Localization.GetBlessName(MasterBlessType.Armor), popup.blessInfoComponents[1].textName!.Value);

@@ -69,6 +69,12 @@ public sealed class CutscenePanelTests : IDisposable
             Assert.InRange(picture.YMin - line.YMax, 1f, picture.Height / 4f);
             Assert.True(line.YMin >= screen.YMin, $"the line falls off the screen under {cut.dialogueKey}");
         }
+
+        // Under the line, clear of it, the box says how to go on.
+        Text hint = box.Find("Hint")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal(Velkan.Game.App.Localization.Get("tutorial_tap_to_continue"), hint.Value);
+        Assert.True(hint.Value.Length > 0);
+        Assert.False(((RectTransform)hint.Transform).WorldRect.Overlaps(((RectTransform)panel.dialogueText!.Transform).WorldRect), "the hint runs into the line");
     }
 
     [Theory]

@@ -98,6 +98,12 @@ public sealed class TitleFlowTests : IDisposable
                 ? Assert.Single(Directory.GetFiles(device, "preferences.json.unreadable-*"))
                 : Assert.Single(new PreferenceStore(file).Keys, k => k.StartsWith("ud.unreadable-", StringComparison.Ordinal));
             Assert.Contains(aside, box.textMessage!.Text!.Value);
+            // The place is shown whole, wrapped after its separators, at a readable size.
+            run.Settle();
+            TextLayout shown = box.textMessage.Text.Layout!;
+            Assert.False(shown.Truncated || shown.BrokeWord, "the message box cuts the place");
+            Assert.True(shown.FontSize >= Velkan.Game.App.UiStyle.FontSizes.Smallest, $"the message is set at {shown.FontSize}");
+            Assert.Contains(aside, string.Concat(shown.Lines), StringComparison.Ordinal);
             Assert.Single(run.Lines, l => l.Contains(what == "preferences.json" ? aside : "was kept under the key", StringComparison.Ordinal));
             box.OnClickConfirm();
 

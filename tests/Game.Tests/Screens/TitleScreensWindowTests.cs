@@ -51,7 +51,7 @@ public sealed class TitleScreensWindowTests
         { "special-chest", "es", 40, (60, 505, 420, 60) },
         { "battle-shop", "ko", 40, (60, 450, 420, 35) },
         { "result", "es", 40, (140, 90, 260, 280) },
-        { "result-defeat", "ja", 40, (150, 70, 240, 55) },
+        { "result-defeat", "ja", 40, (150, 170, 240, 55) },
         { "reward", "ja", 40, (120, 370, 300, 40) },
         { "play-reward", "ja", 40, (60, 190, 420, 30) },
         { "mission-reward", "es", 40, (70, 300, 400, 180) },

@@ -9,9 +9,15 @@ public sealed record StoreProduct(string Id, bool IsConsumable, bool IsActive, f
         get
         {
             string text = PriceText.Length > 0 ? PriceText : Price.ToString("#,0.##", System.Globalization.CultureInfo.InvariantCulture);
-            bool showsCurrency = text.Any(c => char.IsLetter(c) || char.IsSymbol(c));
-            return showsCurrency || Currency.Length == 0 ? text : text + " " + Currency;
+            return WithCurrency(text, Currency);
         }
+    }
+
+    /// <summary>A price text followed by the currency code when the text shows no currency of its own.</summary>
+    public static string WithCurrency(string text, string currency)
+    {
+        bool showsCurrency = text.Any(c => char.IsLetter(c) || char.IsSymbol(c));
+        return showsCurrency || currency.Length == 0 ? text : text + " " + currency;
     }
 }
 

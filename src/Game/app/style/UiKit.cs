@@ -92,6 +92,16 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>Keeps a label on one line: a text too long for its box shrinks to fit, down to the smallest readable size.</summary>
+    public static Text OneLine(Text label)
+    {
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        label.ResizeTextForBestFit = true;
+        label.ResizeTextMinSize = (int)UiStyle.FontSizes.Smallest;
+        label.ResizeTextMaxSize = label.FontSize;
+        return label;
+    }
+
     /// <summary>Rims a label with the ink colour, so it reads over a busy or same-coloured background.</summary>
     public static Text InkOutline(Text label)
     {

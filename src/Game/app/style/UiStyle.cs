@@ -77,6 +77,9 @@ public static class UiStyle
         public const float Title = 56f;
         public const float Headline = 72f;
         public const float Number = 40f;
+
+        /// <summary>The smallest size a fitted label shrinks to: about 11 pixels in the phone-shaped window, still readable.</summary>
+        public const float Smallest = 22f;
     }
 
     /// <summary>Spacings and standard sizes in reference pixels.</summary>

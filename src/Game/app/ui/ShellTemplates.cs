@@ -171,6 +171,10 @@ public static class ShellTemplates
         body.OffsetMax = new Vector2(-(UiStyle.Spacing.Large + 16), -150);
         Text message = UiKit.Label(body, "", UiStyle.FontSizes.Body, UiStyle.Colors.Text);
         message.LineSpacing = 1.15f;
+        // A long message (one naming a file's place) sets smaller, down to the readable minimum, so no line is cut.
+        message.ResizeTextForBestFit = true;
+        message.ResizeTextMinSize = (int)UiStyle.FontSizes.Smallest;
+        message.ResizeTextMaxSize = (int)UiStyle.FontSizes.Body;
         return (go, panel, title, message);
     }
 

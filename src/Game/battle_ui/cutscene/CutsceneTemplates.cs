@@ -2,6 +2,7 @@ using System.Numerics;
 using Velkan.Engine;
 using Velkan.Game.App;
 using Velkan.Game.Masterdata;
+using Velkan.Game.Screens;
 using ZorvikAsset;
 
 namespace Velkan.Game.BattleUI;
@@ -129,6 +130,9 @@ public static class CutsceneTemplates
         return storyCut;
     }
 
+    /// <summary>The height of the "tap to continue" line at the dialogue's foot.</summary>
+    private const float HintHeight = 44f;
+
     private static (UITransitionComponent, LocalizationText) BuildDialogue(RectTransform root)
     {
         // Hung from the top like the cuts, at the foot of the page until the first cut moves it up under itself.
@@ -141,9 +145,13 @@ public static class CutsceneTemplates
         node.GameObject.AddComponent<CanvasGroup>();
         UiKit.Panel(node, UiStyle.Kit.Panel, Color.White);
         RectTransform textNode = UiKit.Stretch("Text", node, UiStyle.Spacing.PanelPadding + 8f);
+        textNode.OffsetMin += new Vector2(0, HintHeight);
         Text text = UiKit.Label(textNode, "", UiStyle.FontSizes.Body + 4f, UiStyle.Colors.Text, TextAnchor.MiddleLeft);
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
         LocalizationText line = textNode.GameObject.AddComponent<LocalizationText>();
+        // Under the line, at the right: how to go on.
+        RectTransform hint = UiKit.Place("Hint", node, new Vector2(1f, 0f), new Vector2(520, HintHeight), new Vector2(-UiStyle.Spacing.PanelPadding - 268f, UiStyle.Spacing.PanelPadding + HintHeight / 2));
+        UiKit.OneLine(ScreenKit.KeyLabel(hint, "tutorial_tap_to_continue", UiStyle.FontSizes.Caption, UiStyle.Colors.TextMuted, TextAnchor.MiddleRight));
         UITransitionComponent transition = Transition(node, UiKit.Curves(1f, 1f, 0f, 1f, 0.2f), UiKit.Curves(1f, 1f, 1f, 0f, 0.2f));
         return (transition, line);
     }

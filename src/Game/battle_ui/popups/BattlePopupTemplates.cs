@@ -102,12 +102,12 @@ public static class BattlePopupTemplates
             RectTransform row = UiKit.Place("Row" + i, list, new Vector2(0.5f, 1f), new Vector2(370, 96), new Vector2(x, y));
             IngameBlessInfoComponent info = row.GameObject.AddComponent<IngameBlessInfoComponent>();
             RectTransform box = UiKit.Place("Mark", row, new Vector2(0f, 0.5f), new Vector2(60, 60), new Vector2(40, 0));
-            Image off = UiKit.Panel(UiKit.Stretch("Off", box), UiStyle.Kit.CheckOff, Color.White);
+            // A gained blessing shows a tick; a row not yet filled shows nothing, so it cannot pass for an unticked option.
             Image on = UiKit.Panel(UiKit.Stretch("On", box), UiStyle.Kit.CheckOn, Color.White);
-            off.RaycastTarget = on.RaycastTarget = false;
+            on.RaycastTarget = false;
             info.toggle = box.GameObject.AddComponent<SimpleToggle>();
             info.toggle.objectOn = on.GameObject;
-            info.toggle.objectOff = off.GameObject;
+            info.toggle.objectOff = UiKit.Stretch("Off", box).GameObject;
             info.textName = UiKit.Label(UiKit.Place("Name", row, new Vector2(0f, 0.5f), new Vector2(280, 80), new Vector2(220, 0)), "",
                 UiStyle.FontSizes.Caption + 4, UiStyle.Colors.Text, TextAnchor.MiddleLeft);
             popup.blessInfoComponents[i] = info;
@@ -258,7 +258,8 @@ public static class BattlePopupTemplates
     private static GameObject BuildResultPopup()
     {
         (GameObject go, IngameResultPopup popup) = ScreenKit.Root<IngameResultPopup>();
-        RectTransform panel = ScreenKit.PopupFrame(popup, new Vector2(980, 1600), null);
+        // As tall as its rows: the unit row (or the mission reward) ends a button's height above the OK button.
+        RectTransform panel = ScreenKit.PopupFrame(popup, new Vector2(980, 1190), null);
         RectTransform ribbon = UiKit.Place("Ribbon", panel, new Vector2(0.5f, 1f), new Vector2(760, 170), new Vector2(0, -30));
         UiKit.Panel(ribbon, UiStyle.Kit.Ribbon, Color.White).RaycastTarget = false;
         popup.titleText = UiKit.InkOutline(UiKit.Label(UiKit.Stretch("Title", ribbon, 20), "", UiStyle.FontSizes.Headline, UiStyle.Colors.TextGold));

@@ -133,6 +133,7 @@ public sealed class OptionPopup : OverlayPopup
         GlobalUIManager.Instance.OpenPopup<LanguagePopup>(popup =>
         {
             if (popup is null) return;
+            popup.ShowFromOptions(Localization.Language);
             popup.OnSelect += language =>
             {
                 UserConfig.Save(UserConfig.Load() with { language = language });

@@ -9,6 +9,9 @@ public static class RewardTemplates
 {
     public static readonly Vector2 CellSize = new(220, 260);
 
+    /// <summary>The reward popup's row: four cells with their gaps and padding.</summary>
+    public const float RowWidth = 4 * 220 + 3 * 16 + 10;
+
     public static void Register(ResourceStore resources)
     {
         resources.RegisterTemplate(UIResourcePathAttribute.ResourcePathOf(typeof(RewardPopup)), BuildRewardPopup);
@@ -39,26 +42,28 @@ public static class RewardTemplates
     private static GameObject BuildRewardPopup()
     {
         (GameObject go, RewardPopup popup) = ScreenKit.Root<RewardPopup>();
-        RectTransform panel = ScreenKit.PopupFrame(popup, new Vector2(940, 760), "label_claim");
-        RectTransform message = UiKit.Place("Message", panel, new Vector2(0.5f, 1f), new Vector2(840, 110), new Vector2(0, -200));
+        // Wide enough for four rewards side by side; more scroll, fewer sit in the middle.
+        RectTransform panel = ScreenKit.PopupFrame(popup, new Vector2(1010, 760), "label_claim");
+        RectTransform message = UiKit.Place("Message", panel, new Vector2(0.5f, 1f), new Vector2(880, 110), new Vector2(0, -200));
         popup.messageText = UiKit.Label(message, "", UiStyle.FontSizes.Body, UiStyle.Colors.Text);
         popup.messageText.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
-        RectTransform area = UiKit.Place("Rewards", panel, new Vector2(0.5f, 0.5f), new Vector2(840, CellSize.Y + 20), new Vector2(0, -20));
+        RectTransform area = UiKit.Place("Rewards", panel, new Vector2(0.5f, 0.5f), new Vector2(RowWidth, CellSize.Y + 20), new Vector2(0, -20));
         area.GameObject.AddComponent<RectMask>();
         UiKit.Fill(area, new Color(0f, 0f, 0f, 0f)); // the row's cells take no touches: the clear fill takes the drag
         ScrollRect scroll = area.GameObject.AddComponent<ScrollRect>();
         scroll.Horizontal = true;
         scroll.Vertical = false;
+        // Centred: a row narrower than the area stays in its middle, a wider one scrolls from its first reward.
         RectTransform content = UiKit.Node("Content", area);
-        content.AnchorMin = new Vector2(0, 0);
-        content.AnchorMax = new Vector2(0, 1);
-        content.Pivot = new Vector2(0, 0.5f);
+        content.AnchorMin = new Vector2(0.5f, 0);
+        content.AnchorMax = new Vector2(0.5f, 1);
+        content.Pivot = new Vector2(0.5f, 0.5f);
         content.SizeDelta = Vector2.Zero;
         scroll.Content = content;
         var row = content.GameObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 20;
-        row.Padding = new RectOffset(10, 10, 10, 10);
+        row.Spacing = 16;
+        row.Padding = new RectOffset(5, 5, 10, 10);
         row.ChildForceExpandWidth = false;
         row.ChildControlWidth = false;
         row.ChildControlHeight = false;

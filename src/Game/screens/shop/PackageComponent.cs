@@ -47,7 +47,7 @@ public sealed class PackageComponent : UIComponent
     public void Refresh()
     {
         isSoldout = UserData.Data?.IsSoldoutPackage(Master.Id) ?? false;
-        if (textName is not null) textName.Value = Localization.Get(Master.Id);
+        if (textName is not null) ScreenKit.ShowKey(textName, Master.Id);
         RefreshTime();
         ShopDialogs.SetPicture(priceIcon, GlobalResourceManager.Instance.LoadSprite(Master.IsGemPrice ? "icon_gem_small" : "icon_gold_small"));
         if (priceText is not null) priceText.Value = Master.Price.ToString("N0", CultureInfo.InvariantCulture);

@@ -62,11 +62,24 @@ public static class ShopCells
         (Button button, Text label) = UiKit.Button(node, "", UiStyle.Kit.ButtonPrimary, UiStyle.Kit.ButtonPrimaryPressed, UiStyle.Colors.TextDark);
         label.GameObject.Name = "Price";
         label.FontSize = (int)UiStyle.FontSizes.Number;
-        RectTransform labelRect = (RectTransform)label.Transform;
-        labelRect.OffsetMin = new Vector2(size.Y * 0.75f, labelRect.OffsetMin.Y);
+        UiKit.OneLine(label);
         Image icon = ScreenKit.Icon(UiKit.Place("Icon", node, new Vector2(0f, 0.5f), new Vector2(size.Y * 0.55f, size.Y * 0.55f), new Vector2(size.Y * 0.5f, 0)), iconId ?? "icon_gem_small");
+        FitPriceBesideIcon(label, icon);
         SimpleToggle look = OffLook(node, UiStyle.Kit.ButtonDisabled);
         return (button, look, icon, label);
+    }
+
+    /// <summary>
+    /// Gives a price button's amount the room right of its icon, or, with the icon hidden (a store price, which
+    /// names its currency in words), the button's whole width.
+    /// </summary>
+    public static void FitPriceBesideIcon(Text price, Image icon)
+    {
+        RectTransform labelRect = (RectTransform)price.Transform;
+        RectTransform iconRect = (RectTransform)icon.Transform;
+        float left = icon.GameObject.ActiveSelf ? iconRect.AnchoredPosition.X + iconRect.SizeDelta.X / 2 + UiStyle.Spacing.Tight : UiStyle.Spacing.Normal;
+        labelRect.OffsetMin = new Vector2(left, labelRect.OffsetMin.Y);
+        labelRect.OffsetMax = new Vector2(-UiStyle.Spacing.Normal, labelRect.OffsetMax.Y);
     }
 
     /// <summary>A shop cell: name, picture, amount, bonus ribbon, price button, loading and sold-out marks, and an empty look.</summary>
@@ -79,13 +92,14 @@ public static class ShopCells
         RectTransform normal = UiKit.Stretch("Normal", node);
         UiKit.Panel(normal, UiStyle.Kit.Slot, UiStyle.Colors.PanelLight).RaycastTarget = false;
         cell.normalPivot = normal.GameObject;
-        cell.nameText = Label(normal, "Name", new Vector2(0.5f, 1f), new Vector2(size.X - 24, 64), new Vector2(0, -44), UiStyle.FontSizes.Caption, UiStyle.Colors.Text);
-        RectTransform glow = UiKit.Place("Glow", normal, new Vector2(0.5f, 0.5f), new Vector2(190, 190), new Vector2(0, 40));
+        // Top to bottom without overlap: the name (one line, shrinking to fit), the picture, the amount, the price button.
+        cell.nameText = UiKit.OneLine(Label(normal, "Name", new Vector2(0.5f, 1f), new Vector2(size.X - 24, 64), new Vector2(0, -44), UiStyle.FontSizes.Caption, UiStyle.Colors.Text));
+        RectTransform glow = UiKit.Place("Glow", normal, new Vector2(0.5f, 0.5f), new Vector2(180, 180), new Vector2(0, 42));
         UiKit.Fill(glow, new Color(1f, 1f, 1f, 0.06f)).RaycastTarget = false;
-        cell.characterImage = Picture(normal, "Character", new Vector2(180, 180), new Vector2(0, 40));
-        cell.equipmentImage = Picture(normal, "Equipment", new Vector2(150, 150), new Vector2(0, 40));
-        cell.currencyImage = Picture(normal, "Currency", new Vector2(140, 140), new Vector2(0, 40));
-        cell.amountText = Label(normal, "Amount", new Vector2(0.5f, 0.5f), new Vector2(size.X - 24, 56), new Vector2(0, -80), UiStyle.FontSizes.Number, UiStyle.Colors.TextGold);
+        cell.characterImage = Picture(normal, "Character", new Vector2(180, 180), new Vector2(0, 42));
+        cell.equipmentImage = Picture(normal, "Equipment", new Vector2(150, 150), new Vector2(0, 42));
+        cell.currencyImage = Picture(normal, "Currency", new Vector2(140, 140), new Vector2(0, 42));
+        cell.amountText = UiKit.OneLine(Label(normal, "Amount", new Vector2(0.5f, 0.5f), new Vector2(size.X - 24, 52), new Vector2(0, -78), UiStyle.FontSizes.Number, UiStyle.Colors.TextGold));
 
         RectTransform bonus = UiKit.Place("Bonus", normal, new Vector2(1f, 1f), new Vector2(130, 60), new Vector2(-60, -110));
         UiKit.Panel(bonus, UiStyle.Kit.Badge, UiStyle.Colors.Danger).RaycastTarget = false;
@@ -93,9 +107,9 @@ public static class ShopCells
         cell.bonusText = UiKit.Label(UiKit.Stretch("Label", bonus), "", UiStyle.FontSizes.Caption, UiStyle.Colors.Text);
 
         (cell.buyButton, cell.button, cell.priceIcon, cell.priceText) =
-            PriceButton(normal, new Vector2(0.5f, 0f), new Vector2(size.X - 36, 96), new Vector2(0, 66), priceIcon);
+            PriceButton(normal, new Vector2(0.5f, 0f), new Vector2(size.X - 36, 88), new Vector2(0, 60), priceIcon);
 
-        RectTransform info = UiKit.Place("Info", normal, new Vector2(0.5f, 0.5f), new Vector2(200, 200), new Vector2(0, 40));
+        RectTransform info = UiKit.Place("Info", normal, new Vector2(0.5f, 0.5f), new Vector2(180, 180), new Vector2(0, 42));
         UiKit.Fill(info, new Color(0f, 0f, 0f, 0f));
         cell.infoButton = info.GameObject.AddComponent<Button>();
         cell.infoButton.Transition = Transition.None;

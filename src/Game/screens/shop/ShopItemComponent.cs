@@ -48,7 +48,10 @@ public sealed class ShopItemComponent : UIComponent
     public int Price { get; set; }
     public int Amount { get; set; }
     public int Bonus { get; set; }
-    public string ItemName { get; set; } = "";
+    /// <summary>The localized name shown in questions and messages, read in the language of the moment.</summary>
+    public string ItemName => string.IsNullOrEmpty(nameKey) ? "" : Localization.Get(nameKey);
+
+    [NonSerialized] private string? nameKey;
     public string Place { get; set; } = "";
 
     private bool IsButtonOn => button?.IsOn ?? true;
@@ -90,8 +93,7 @@ public sealed class ShopItemComponent : UIComponent
         Price = master.Price;
         Amount = master.Amount;
         Bonus = master.Bonus;
-        ItemName = Localization.Get(master.NameKey);
-        if (nameText is not null) nameText.Value = ItemName;
+        SetName(master.NameKey);
         if (amountText is not null) amountText.Value = string.Format(CultureInfo.InvariantCulture, "x{0:N0}", Amount + Bonus);
         bool hasBonus = Bonus > 0;
         if (bonusText is not null) bonusText.Value = hasBonus ? string.Format(CultureInfo.InvariantCulture, "{0}%", master.BonusRatio) : "";
@@ -111,7 +113,7 @@ public sealed class ShopItemComponent : UIComponent
                 return;
             }
 
-            if (priceText is not null) priceText.Value = Utility.NicifyFloatingNumberText(iapItemInfo.localizedPrice ?? "");
+            if (priceText is not null) priceText.Value = Velkan.Game.App.Platform.StoreProduct.WithCurrency(Utility.NicifyFloatingNumberText(iapItemInfo.localizedPrice ?? ""), iapItemInfo.currency ?? "");
         }
         else if (priceText is not null)
         {
@@ -158,30 +160,28 @@ public sealed class ShopItemComponent : UIComponent
         Amount = amount;
         ItemId = itemId;
         Bonus = 0;
-        ItemName = "";
         Utility.SetActive(false, bonusRoot);
         string amountLabel = string.Format(CultureInfo.InvariantCulture, "x{0:N0}", Amount + Bonus);
         switch (type)
         {
             case MasterRewardType.NormalUnit:
-                ItemName = Localization.Get("name_" + itemId);
+                SetName("name_" + itemId);
                 ShowPicture(GlobalResourceManager.Instance.LoadUnitSprite(itemId), null, null);
                 amountLabel = "";
                 break;
             case MasterRewardType.Equipment:
-                ItemName = Localization.Get("name_" + itemId);
+                SetName("name_" + itemId);
                 ShowPicture(null, GlobalResourceManager.Instance.LoadEquipmentUISprite(itemId), null);
                 amountLabel = "";
                 break;
             default:
                 string? icon = RewardComponent.Icon(type);
-                ItemName = icon is null ? "" : Localization.Get(ShopDialogs.RewardKey(type));
+                SetName(icon is null ? null : ShopDialogs.RewardKey(type));
                 ShowPicture(null, null, icon);
                 if (icon is null) amountLabel = "";
                 break;
         }
 
-        if (nameText is not null) nameText.Value = ItemName;
         if (amountText is not null) amountText.Value = amountLabel;
         if (priceText is not null) priceText.Value = Price.ToString("N0", CultureInfo.InvariantCulture);
         SetPriceIcon(priceIconId);
@@ -213,6 +213,14 @@ public sealed class ShopItemComponent : UIComponent
     {
         if (priceIcon is null) return;
         ShopDialogs.SetPicture(priceIcon, id is null ? null : GlobalResourceManager.Instance.LoadSprite(id));
+        if (priceText is not null) ShopCells.FitPriceBesideIcon(priceText, priceIcon);
+    }
+
+    /// <summary>Shows the name of a text key; the label follows a change of language.</summary>
+    private void SetName(string? key)
+    {
+        nameKey = key;
+        if (nameText is not null) ScreenKit.ShowKey(nameText, key);
     }
 
     private string TitleKey => Shop switch

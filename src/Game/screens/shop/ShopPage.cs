@@ -135,6 +135,8 @@ public sealed class ShopPage : UIPage
         pedlarShopAdsButton?.OnClick.AddListener(OnClickRefreshPedlarShop);
     }
 
+    [NonSerialized] private LanguageListener? languageListener;
+
     protected override void OnLoad()
     {
         base.OnLoad();
@@ -181,6 +183,15 @@ public sealed class ShopPage : UIPage
         }
 
         Refresh();
+        // The texts the page writes itself (the pedlar shop's ad count, the gacha buttons) take a new language at once.
+        languageListener ??= new LanguageListener(this, Refresh);
+        languageListener.Listen();
+    }
+
+    protected override void OnClose()
+    {
+        base.OnClose();
+        languageListener?.Stop();
     }
 
     protected override void Update()

@@ -1,5 +1,6 @@
 using Velkan.Engine;
 using Velkan.Game.App;
+using ZorvikAsset;
 using Velkan.Game.SaveData;
 
 namespace Velkan.Game.Screens;
@@ -7,7 +8,8 @@ namespace Velkan.Game.Screens;
 /// <summary>
 /// The choice of the text language, shown at the very first start and from the options. It only reports the
 /// choice through <see cref="OnSelect"/>: the subscriber stores it and closes the popup. The back key cannot
-/// dismiss it.
+/// dismiss it. Opened from the options, it marks the language in use and offers a close button
+/// (<see cref="ShowFromOptions"/>); the first start offers neither, since a language must be chosen there.
 /// </summary>
 [UIResourcePath("Common", "LanguagePopup")]
 public sealed class LanguagePopup : OverlayPopup
@@ -18,6 +20,9 @@ public sealed class LanguagePopup : OverlayPopup
     public Button? buttonEnglish;
     public Button? buttonSpanish;
     public Button? buttonJapanese;
+    public Button? closeButton;
+    /// <summary>The marks of the current language, in the order Korean, English, Spanish, Japanese.</summary>
+    public GameObject?[] currentMarks = [];
     [NonSerialized] private OnSelectEvent onSelect = static _ => { };
 
     public event OnSelectEvent OnSelect
@@ -33,7 +38,19 @@ public sealed class LanguagePopup : OverlayPopup
         buttonEnglish?.OnClick.AddListener(OnClickEnglish);
         buttonSpanish?.OnClick.AddListener(OnClickSpanish);
         buttonJapanese?.OnClick.AddListener(OnClickJapanese);
+        closeButton?.OnClick.AddListener(OnClickClose);
+        Utility.SetActive(false, closeButton?.GameObject);
+        foreach (GameObject? mark in currentMarks) Utility.SetActive(false, mark);
     }
+
+    /// <summary>Marks <paramref name="current"/> and shows the close button.</summary>
+    public void ShowFromOptions(LanguageType current)
+    {
+        Utility.SetActive(true, closeButton?.GameObject);
+        for (int i = 0; i < currentMarks.Length; i++) Utility.SetActive((int)current == i + 1, currentMarks[i]);
+    }
+
+    public void OnClickClose() => GlobalUIManager.Instance.ClosePopup(this);
 
     public void OnClickKorean() => OnClickLanguage(LanguageType.Korean);
 

@@ -92,12 +92,7 @@ public abstract class TeamPanel<T> : UIComponent where T : struct
             k++;
         }
 
-        while (icons.Count < FillerLimit && (icons.Count % Columns != 0 || NeedsFiller()))
-        {
-            AddIcon(NewIcon());
-            if (contentPanel is not null) LayoutRebuilder.ForceRebuildLayoutImmediate(contentPanel);
-        }
-
+        AddFillers();
         for (int i = k; i < icons.Count; i++) icons[i].Set(null);
         TeamSortingType sorting = UserConfig.Load().teamPageSortingType;
         // OrderBy is stable: cells that compare equal keep their order.
@@ -107,6 +102,34 @@ public abstract class TeamPanel<T> : UIComponent where T : struct
         for (int i = 0; i < icons.Count; i++) icons[i].Transform.SetSiblingIndex(i);
         if (contentPanel is not null) LayoutRebuilder.ForceRebuildLayoutImmediate(contentPanel);
     }
+
+    /// <summary>Adds empty cells to whole rows of four and, while the visible area shows more than the cells fill, further rows.</summary>
+    private void AddFillers()
+    {
+        fillerCheckPending = true;
+        while (icons.Count < FillerLimit && (icons.Count % Columns != 0 || NeedsFiller()))
+        {
+            EntityIconComponent<T> filler = NewIcon();
+            AddIcon(filler);
+            filler.Set(null);
+            if (contentPanel is not null) LayoutRebuilder.ForceRebuildLayoutImmediate(contentPanel);
+        }
+    }
+
+    /// <summary>
+    /// A panel refreshed while its tab page was still being put in place (a lobby tab switch) measures its visible
+    /// area on its first frame on screen and fills it then.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        if (!fillerCheckPending) return;
+        fillerCheckPending = false;
+        AddFillers();
+        fillerCheckPending = false;
+    }
+
+    [NonSerialized] private bool fillerCheckPending;
 
     /// <summary>True while the visible area shows more than the cells fill.</summary>
     private bool NeedsFiller() =>

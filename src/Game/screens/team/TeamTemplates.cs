@@ -409,17 +409,23 @@ public static class TeamTemplates
         return node.GameObject;
     }
 
+    /// <summary>The height of the level's strip at the foot of a result unit's frame.</summary>
+    private const float LevelStrip = 66f;
+
     /// <summary>One unit's level and experience for the battle result, built into <paramref name="node"/> (about 200 x 260).</summary>
     public static UnitLevelUpComponent UnitLevelUp(RectTransform node)
     {
         UnitLevelUpComponent widget = node.GameObject.AddComponent<UnitLevelUpComponent>();
         RectTransform frame = UiKit.Place("Frame", node, new Vector2(0.5f, 1f), new Vector2(IconSize, IconSize), new Vector2(0, -IconSize / 2));
         UiKit.Panel(frame, UiStyle.Kit.Slot, UiStyle.Colors.Panel).RaycastTarget = false;
-        widget.image = Picture(UiKit.Stretch("Picture", frame, 18));
-        RectTransform level = UiKit.Place("Level", frame, new Vector2(0.5f, 0f), new Vector2(120, 46), new Vector2(0, 28));
+        // The picture keeps to the frame's upper part; the level has the strip below it, clear of the unit's ring.
+        RectTransform picture = UiKit.Stretch("Picture", frame, 18);
+        picture.OffsetMin = new Vector2(18, LevelStrip);
+        widget.image = Picture(picture);
+        RectTransform level = UiKit.Place("Level", frame, new Vector2(0.5f, 0f), new Vector2(IconSize - 24, LevelStrip - 6), new Vector2(0, LevelStrip / 2));
         UiKit.Fill(level, UiStyle.Colors.Shadow).RaycastTarget = false;
-        widget.levelText = UiKit.Label(level, "", UiStyle.FontSizes.Caption, UiStyle.Colors.Text);
-        RectTransform locked = UiKit.Place("Locked", frame, new Vector2(1f, 0f), new Vector2(52, 52), new Vector2(-30, 30));
+        widget.levelText = UiKit.OneLine(UiKit.InkOutline(UiKit.Label(level, "", UiStyle.FontSizes.Body + 2, UiStyle.Colors.Text)));
+        RectTransform locked = UiKit.Place("Locked", frame, new Vector2(1f, 1f), new Vector2(52, 52), new Vector2(-30, -30));
         UiKit.Panel(locked, UiStyle.Kit.Lock, Color.White).RaycastTarget = false;
         widget.lockedIcon = locked.GameObject;
         locked.GameObject.SetActive(false);
@@ -444,12 +450,15 @@ public static class TeamTemplates
         Text label = UiKit.Label(message, "", UiStyle.FontSizes.Body, UiStyle.Colors.Text);
         label.HorizontalOverflow = HorizontalWrapMode.Wrap;
         popup.messageText = LocalizationText.On(label);
-        RectTransform item = UiKit.Place("Item", panel, new Vector2(0.5f, 1f), new Vector2(360, 100), new Vector2(0, -680));
+        // The item, what its number counts ("Owned") and the number.
+        RectTransform item = UiKit.Place("Item", panel, new Vector2(0.5f, 1f), new Vector2(460, 100), new Vector2(0, -680));
         UiKit.Panel(item, UiStyle.Kit.CurrencyBar, Color.White).RaycastTarget = false;
         popup.itemImage = Picture(UiKit.Place("Icon", item, new Vector2(0f, 0.5f), new Vector2(84, 84), new Vector2(50, 0)));
         popup.itemImage.Enabled = true;
-        popup.itemCountText = UiKit.Label(UiKit.Place("Count", item, new Vector2(1f, 0.5f), new Vector2(220, 80), new Vector2(-130, 0)), "",
-            UiStyle.FontSizes.Number, UiStyle.Colors.Text, TextAnchor.MiddleRight);
+        UiKit.OneLine(ScreenKit.KeyLabel(UiKit.Place("Owned", item, new Vector2(0f, 0.5f), new Vector2(150, 70), new Vector2(180, 0)), "label_owned",
+            UiStyle.FontSizes.Caption, UiStyle.Colors.TextMuted, TextAnchor.MiddleLeft));
+        popup.itemCountText = UiKit.OneLine(UiKit.Label(UiKit.Place("Count", item, new Vector2(1f, 0.5f), new Vector2(170, 80), new Vector2(-115, 0)), "",
+            UiStyle.FontSizes.Number, UiStyle.Colors.Text, TextAnchor.MiddleRight));
         return go;
     }
 

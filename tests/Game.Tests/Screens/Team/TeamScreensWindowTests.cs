@@ -26,11 +26,17 @@ public sealed class TeamScreensWindowTests
     public void Each_team_screen_is_drawn_with_its_texts_in_the_chosen_language(string screen, string other, (int X, int Y, int W, int H) texts) =>
         TitleScreensWindowTests.AssertTextsTranslated(screen, other, 70, texts);
 
-    /// <summary>The sample skill text has its values in blue: they show inside the skill view (x 45..495, y 570..780) and nowhere else.</summary>
-    [Fact]
-    public void The_skill_text_stays_inside_its_view_with_its_values_in_blue()
+    /// <summary>
+    /// The skill texts are the game's own (their ability templates filled in), in the chosen language, with their values
+    /// in blue: they show inside the skill view (x 45..495, y 570..780) and nowhere else.
+    /// </summary>
+    [Theory]
+    [InlineData("unit", "en")]
+    [InlineData("unit", "ja")]
+    [InlineData("equipment", "ja")]
+    public void The_skill_text_is_the_games_own_inside_its_view_with_its_values_in_blue(string screen, string language)
     {
-        PngImage shot = TitleScreensWindowTests.Shoot("unit", "en", 70);
+        PngImage shot = TitleScreensWindowTests.Shoot(screen, language, 70);
         int inside = 0, outside = 0;
         for (int y = 0; y < shot.Height; y++)
         {
@@ -43,7 +49,10 @@ public sealed class TeamScreensWindowTests
             }
         }
 
-        Assert.True(inside > 100, $"the skill values are not drawn in blue ({inside} pixels)");
-        Assert.True(outside < 20, $"blue text spills out of the skill view ({outside} pixels)");
+        Assert.True(inside > 40, $"{screen}: the skill values are not drawn in blue ({inside} pixels)");
+        Assert.True(outside < 20, $"{screen}: blue text spills out of the skill view ({outside} pixels)");
+        if (language == "en") return;
+        (int differing, int total) = TitleScreensWindowTests.Differing(TitleScreensWindowTests.Shoot(screen, "en", 70), shot, (45, 570, 450, 210));
+        Assert.True(differing > total / 100, $"{screen}: the skill text looks the same in English and '{language}'");
     }
 }
