@@ -17,6 +17,8 @@ public sealed class VehicleMoveEffectTests : IDisposable
     public void The_move_effect_shows_while_the_joystick_drives_the_vehicle_and_goes_off_when_it_is_let_go()
     {
         run.Data.life = 100;
+        // The trail is only a picture: its particles run where the world is drawn, as in the window.
+        run.Host.Engine.Rendering.DrawsWorld = true;
         run.Play(BattleRun.Adventure());
         ParticleEmitter trail = run.Vehicle.fxMove!;
         InputState input = run.Host.Engine.Input;
