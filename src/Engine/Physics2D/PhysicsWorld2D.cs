@@ -56,6 +56,9 @@ public sealed partial class PhysicsWorld2D
 
     internal int MatrixVersion { get; private set; }
 
+    /// <summary>How many times a collider's pieces were built (on registering, a shape change or a move on its body).</summary>
+    internal long ShapeRebuilds { get; set; }
+
     internal IReadOnlyList<ColliderBinding> Colliders => colliders;
 
     /// <summary>Whether solids on layers <paramref name="a"/> and <paramref name="b"/> collide (and their triggers report each other).</summary>
