@@ -57,6 +57,7 @@ internal sealed class Lifecycle
     private void Activate(GameObject go)
     {
         go.activeInHierarchy = true;
+        UiChanged(go);
         BringToLife(go.Transform);
     }
 
@@ -96,6 +97,7 @@ internal sealed class Lifecycle
     {
         // Children first lose their callbacks, then this object: matches the order in which they came alive reversed.
         go.activeInHierarchy = false;
+        UiChanged(go);
         foreach (Transform child in go.Transform.children.ToArray())
         {
             if (child.gameObject.activeInHierarchy) Deactivate(child.gameObject);
@@ -116,9 +118,16 @@ internal sealed class Lifecycle
         if (shouldLive != c.live) SetLive(c, shouldLive);
     }
 
+    /// <summary>A UI object came or went, or a component on one did: the canvases are laid out and ordered again.</summary>
+    private void UiChanged(GameObject go)
+    {
+        if (go.Transform is RectTransform) engine.Rendering.Canvases.MarkHierarchyChanged();
+    }
+
     private void SetLive(Component c, bool value)
     {
         c.live = value;
+        UiChanged(c.gameObject);
         if (value)
         {
             Invoke(c, static x => x.OnEnable(), "OnEnable");

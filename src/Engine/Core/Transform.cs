@@ -296,6 +296,7 @@ public class Transform : Component
             List<Transform> list = parent.children;
             list.Remove(this);
             list.Insert(Math.Clamp(index, 0, list.Count), this);
+            GameEngine.Current.Scenes.UiMoved(this, parent, parent);
             foreach (Component c in parent.gameObject.components.ToArray()) c.OnTransformChildrenChanged();
         }
         else if (gameObject.scene is not null)

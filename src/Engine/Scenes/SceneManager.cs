@@ -233,12 +233,19 @@ public sealed class SceneManager
             Transform p = t.parent;
             p.children.Remove(t);
             t.SetParentInternal(null);
+            UiMoved(t, p, null);
             foreach (Component c in p.gameObject.components.ToArray()) if (!c.destroyed) c.OnTransformChildrenChanged();
         }
         else
         {
             go.scene?.roots.Remove(go);
         }
+    }
+
+    /// <summary>A UI object moved in the hierarchy (its canvas, masks, groups or drawing order may have changed).</summary>
+    internal void UiMoved(Transform t, Transform? oldParent, Transform? newParent)
+    {
+        if (t is RectTransform || oldParent is RectTransform || newParent is RectTransform) engine.Rendering.Canvases.MarkHierarchyChanged();
     }
 
     internal void MoveToPersistent(GameObject root)
@@ -269,6 +276,7 @@ public sealed class SceneManager
         }
 
         if (!ReferenceEquals(go.scene, targetScene)) SetSceneRecursive(go, targetScene);
+        UiMoved(t, old, newParent);
 
         foreach (Component c in go.components.ToArray()) if (!c.destroyed) c.OnTransformParentChanged();
         if (old is not null) foreach (Component c in old.gameObject.components.ToArray()) if (!c.destroyed) c.OnTransformChildrenChanged();
