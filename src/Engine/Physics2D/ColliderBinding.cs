@@ -31,6 +31,8 @@ internal sealed class ColliderBinding
     public readonly List<ShapePart> Parts = new(1);
     public BodyBinding Body;
     private Matrix3x2 place;
+    private Matrix3x2 poseLinear;
+    private float poseTurn = float.NaN;
     private bool shapeDirty = true;
     internal int appliedLayer = -1;
     internal int appliedMatrixVersion = -1;
@@ -68,6 +70,18 @@ internal sealed class ColliderBinding
 
     public void SyncShape()
     {
+        // A collider on its body's own transform keeps its place there while the transform only moves: its scale
+        // and skew (the world matrix's linear part) and its turn are those of the last sync.
+        Transform own = Collider.Transform;
+        if (!shapeDirty && ReferenceEquals(own, Body.Transform))
+        {
+            Matrix3x2 w = own.WorldMatrix;
+            float turn = own.Rotation;
+            if (w.M11 == poseLinear.M11 && w.M12 == poseLinear.M12 && w.M21 == poseLinear.M21 && w.M22 == poseLinear.M22 && turn == poseTurn) return;
+            poseLinear = w;
+            poseTurn = turn;
+        }
+
         Matrix3x2 now = ComputePlace(out float reach);
         if (!shapeDirty && Near(now, place, PlaceTolerance + reach * RelativePlaceTolerance)) return;
         place = now;
