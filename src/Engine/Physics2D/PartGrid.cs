@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Velkan.Engine.Physics2D;
 
@@ -138,7 +139,7 @@ internal sealed class PartGrid
         return found;
     }
 
-    private void ConsiderBucket(int bucket, Bounds2D box, int mark)
+    private void ConsiderBucket(int bucket, in Bounds2D box, int mark)
     {
         ShapePart[]? items = buckets[bucket];
         if (items is null) return;
@@ -146,7 +147,8 @@ internal sealed class PartGrid
         for (int i = 0; i < n; i++) Consider(items[i], box, mark);
     }
 
-    private void Consider(ShapePart p, Bounds2D box, int mark)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Consider(ShapePart p, in Bounds2D box, int mark)
     {
         if (p.stamp == mark) return;
         p.stamp = mark;
