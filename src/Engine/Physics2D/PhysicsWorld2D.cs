@@ -67,6 +67,9 @@ public sealed partial class PhysicsWorld2D
 
     internal IReadOnlyList<ColliderBinding> Colliders => colliders;
 
+    /// <summary>The bodies of the rigidbodies (whatever their kind).</summary>
+    internal IReadOnlyList<BodyBinding> RigidBodies => movingBodies;
+
     /// <summary>Whether solids on layers <paramref name="a"/> and <paramref name="b"/> collide (and their triggers report each other).</summary>
     public void SetLayerCollision(int a, int b, bool collide)
     {
