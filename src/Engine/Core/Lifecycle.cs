@@ -64,14 +64,18 @@ internal sealed class Lifecycle
     private void BringToLife(Transform t)
     {
         GameObject go = t.gameObject;
-        foreach (Component c in go.components.ToArray())
+        using (var components = new ListSnapshot<Component>(go.components))
         {
-            if (c.destroyed) continue;
-            BringComponentToLife(c);
-            if (!go.activeInHierarchy) return;
+            foreach (Component c in components.Items)
+            {
+                if (c.destroyed) continue;
+                BringComponentToLife(c);
+                if (!go.activeInHierarchy) return;
+            }
         }
 
-        foreach (Transform child in t.children.ToArray())
+        using var children = new ListSnapshot<Transform>(t.children);
+        foreach (Transform child in children.Items)
         {
             GameObject cg = child.gameObject;
             if (!cg.activeSelf || cg.activeInHierarchy || cg.destroyed) continue;
@@ -98,12 +102,16 @@ internal sealed class Lifecycle
         // Children first lose their callbacks, then this object: matches the order in which they came alive reversed.
         go.activeInHierarchy = false;
         UiChanged(go);
-        foreach (Transform child in go.Transform.children.ToArray())
+        using (var children = new ListSnapshot<Transform>(go.Transform.children))
         {
-            if (child.gameObject.activeInHierarchy) Deactivate(child.gameObject);
+            foreach (Transform child in children.Items)
+            {
+                if (child.gameObject.activeInHierarchy) Deactivate(child.gameObject);
+            }
         }
 
-        foreach (Component c in go.components.ToArray())
+        using var components = new ListSnapshot<Component>(go.components);
+        foreach (Component c in components.Items)
         {
             c.StopAllRoutines();
             if (c.live) SetLive(c, false);

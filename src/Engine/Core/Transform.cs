@@ -297,7 +297,7 @@ public class Transform : Component
             list.Remove(this);
             list.Insert(Math.Clamp(index, 0, list.Count), this);
             GameEngine.Current.Scenes.UiMoved(this, parent, parent);
-            foreach (Component c in parent.gameObject.components.ToArray()) c.OnTransformChildrenChanged();
+            SceneManager.TellChildrenChanged(parent);
         }
         else if (gameObject.scene is not null)
         {
