@@ -68,7 +68,7 @@ public sealed record CommandLine
                                 present; mean, p50, p99, max, frames over 16.7 ms, bytes allocated per frame), print it, exit;
                                 the drawing size is the 9:16 screen letterboxed in the window (--window 1080x1920 draws
                                 1080x1920), the scene the game's or a demo's (--demo battle:busiest, --demo team:collection)
-          --measure-skip S      seconds let pass before --measure-frames measures (default 1; a battle fills its field in about 20)
+          --measure-skip S      seconds let pass before --measure-frames measures, counted from the last frame a scene curtain was up (default 1; a battle fills its field in about 20)
           --measure-launch      in the window: print the time from the process start to the title taking touches (on a data
                                 folder's first start, the language choice before it), then exit
           --help                show this text

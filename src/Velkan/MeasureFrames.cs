@@ -6,7 +6,9 @@ namespace Velkan;
 
 /// <summary>
 /// The frame measurement (`--measure-frames SECONDS`): lets the first second of the window pass (or the asked seconds), gathers the
-/// desktop host's frame timings for the asked seconds, prints the figures and ends the run.
+/// desktop host's frame timings for the asked seconds, prints the figures and ends the run. The skipped seconds count from the
+/// last frame in which a scene curtain was up (a scene's set-up happens under it), so what is measured is what the player sees
+/// after the curtain lifted.
 /// </summary>
 public sealed class MeasureFrames
 {
@@ -21,17 +23,22 @@ public sealed class MeasureFrames
     private readonly TextWriter output;
     private readonly ScreenState screen;
     private readonly Func<long> timestamp;
+    private readonly Func<bool> covered;
     private readonly FrameStatistics statistics;
     private long? firstFrame;
+    private long? runStart;
+    private double skippedSeconds;
     private long? measureStart;
     private int skipped;
     private readonly int[] collectionsAtStart = new int[3];
 
     /// <param name="timestamp">The clock, in <see cref="Stopwatch"/> ticks (the stopwatch's own when null).</param>
-    public MeasureFrames(double seconds, double skipSeconds, string scene, ScreenState screen, TextWriter output, Func<long>? timestamp = null)
+    /// <param name="covered">Whether a curtain covers the screen this frame (never, when null).</param>
+    public MeasureFrames(double seconds, double skipSeconds, string scene, ScreenState screen, TextWriter output, Func<long>? timestamp = null, Func<bool>? covered = null)
     {
         this.screen = screen;
         this.timestamp = timestamp ?? Stopwatch.GetTimestamp;
+        this.covered = covered ?? (static () => false);
         this.seconds = seconds;
         this.skipSeconds = skipSeconds;
         this.scene = scene;
@@ -47,12 +54,15 @@ public sealed class MeasureFrames
     {
         long now = timestamp();
         firstFrame ??= now;
+        runStart ??= now;
         if (measureStart is not long start)
         {
             skipped++;
+            if (covered()) firstFrame = now;
             if (Seconds(firstFrame.Value, now) < skipSeconds) return false;
             // This frame ends the skipped stretch; the next one is the first measured.
             measureStart = now;
+            skippedSeconds = Seconds(runStart.Value, now);
             for (int g = 0; g < 3; g++) collectionsAtStart[g] = GC.CollectionCount(g);
             return false;
         }
@@ -71,8 +81,8 @@ public sealed class MeasureFrames
         FrameStatistics s = statistics;
         int n = Math.Max(1, s.Count);
         var o = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Format(o, "frames: {0} at {1}x{2} drawing size ({3}x{4} window): {5} frames in {6:0.0} s after {7} frames ({8:0.0} s) skipped",
-            scene, screen.Width, screen.Height, screen.WindowWidth, screen.WindowHeight, s.Count, elapsed, skipped, skipSeconds));
+        output.WriteLine(string.Format(o, "frames: {0} at {1}x{2} drawing size ({3}x{4} window): {5} frames in {6:0.0} s after {7} frames ({8:0.0} s, {9:0.0} s after the last scene curtain) skipped",
+            scene, screen.Width, screen.Height, screen.WindowWidth, screen.WindowHeight, s.Count, elapsed, skipped, skippedSeconds, skipSeconds));
         output.WriteLine("  ms per frame       mean     p50     p99     max");
         Row("simulation", s.Spread(static f => f.SimulationMs));
         Row("ui", s.Spread(static f => f.UiMs));

@@ -72,7 +72,8 @@ try
     Action<FrameSample>? measured = null;
     if (cli.MeasureFrames is double seconds)
     {
-        var measure = new MeasureFrames(seconds, cli.MeasureSkip, cli.Demo ?? "the game", engine.Screen, Console.Out);
+        var measure = new MeasureFrames(seconds, cli.MeasureSkip, cli.Demo ?? "the game", engine.Screen, Console.Out,
+            covered: static () => Velkan.Game.App.SceneScreen.CurrentScreen is not null);
         measured = sample => { if (measure.Take(sample)) engine.Application.Quit(); };
     }
     else if (cli.MeasureLaunch)

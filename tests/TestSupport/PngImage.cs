@@ -71,7 +71,7 @@ public sealed class PngImage
 
     public static PngImage Decode(byte[] data)
     {
-        Velkan.Engine.Texture t = Velkan.Engine.PngDecoder.Decode("png", data);
+        Velkan.Engine.Texture t = Velkan.Engine.PngImages.Decode("png", data);
         return new PngImage(t.Width, t.Height, t.Pixels!);
     }
 }

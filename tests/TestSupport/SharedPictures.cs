@@ -23,7 +23,7 @@ public static class SharedPictures
     {
         var info = new FileInfo(file);
         Texture decoded = Decoded.GetOrAdd((info.FullName, info.Length, info.LastWriteTimeUtc),
-            _ => new Lazy<Texture>(() => PngDecoder.LoadTexture(file))).Value;
+            _ => new Lazy<Texture>(() => PngImages.Load(file))).Value;
         return new Texture(decoded.Name, decoded.Width, decoded.Height, decoded.Pixels) { Smooth = decoded.Smooth };
     }
 }

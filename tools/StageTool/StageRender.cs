@@ -56,7 +56,7 @@ public static class StageRender
             if (!pictures.TryGetValue(sprite, out Texture? t))
             {
                 string file = Path.Combine(contentRoot, sprite + ".png");
-                pictures[sprite] = t = File.Exists(file) ? PngDecoder.LoadTexture(file) : null;
+                pictures[sprite] = t = File.Exists(file) ? PngImages.Load(file) : null;
             }
 
             return t;

@@ -57,20 +57,25 @@ internal sealed class Lifecycle
     private void Activate(GameObject go)
     {
         go.activeInHierarchy = true;
+        UiChanged(go);
         BringToLife(go.Transform);
     }
 
     private void BringToLife(Transform t)
     {
         GameObject go = t.gameObject;
-        foreach (Component c in go.components.ToArray())
+        using (var components = new ListSnapshot<Component>(go.components))
         {
-            if (c.destroyed) continue;
-            BringComponentToLife(c);
-            if (!go.activeInHierarchy) return;
+            foreach (Component c in components.Items)
+            {
+                if (c.destroyed) continue;
+                BringComponentToLife(c);
+                if (!go.activeInHierarchy) return;
+            }
         }
 
-        foreach (Transform child in t.children.ToArray())
+        using var children = new ListSnapshot<Transform>(t.children);
+        foreach (Transform child in children.Items)
         {
             GameObject cg = child.gameObject;
             if (!cg.activeSelf || cg.activeInHierarchy || cg.destroyed) continue;
@@ -96,12 +101,17 @@ internal sealed class Lifecycle
     {
         // Children first lose their callbacks, then this object: matches the order in which they came alive reversed.
         go.activeInHierarchy = false;
-        foreach (Transform child in go.Transform.children.ToArray())
+        UiChanged(go);
+        using (var children = new ListSnapshot<Transform>(go.Transform.children))
         {
-            if (child.gameObject.activeInHierarchy) Deactivate(child.gameObject);
+            foreach (Transform child in children.Items)
+            {
+                if (child.gameObject.activeInHierarchy) Deactivate(child.gameObject);
+            }
         }
 
-        foreach (Component c in go.components.ToArray())
+        using var components = new ListSnapshot<Component>(go.components);
+        foreach (Component c in components.Items)
         {
             c.StopAllRoutines();
             if (c.live) SetLive(c, false);
@@ -116,9 +126,16 @@ internal sealed class Lifecycle
         if (shouldLive != c.live) SetLive(c, shouldLive);
     }
 
+    /// <summary>A UI object came or went, or a component on one did: the canvases are laid out and ordered again.</summary>
+    private void UiChanged(GameObject go)
+    {
+        if (go.Transform is RectTransform) engine.Rendering.Canvases.MarkHierarchyChanged();
+    }
+
     private void SetLive(Component c, bool value)
     {
         c.live = value;
+        UiChanged(c.gameObject);
         if (value)
         {
             Invoke(c, static x => x.OnEnable(), "OnEnable");

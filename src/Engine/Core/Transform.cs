@@ -296,7 +296,8 @@ public class Transform : Component
             List<Transform> list = parent.children;
             list.Remove(this);
             list.Insert(Math.Clamp(index, 0, list.Count), this);
-            foreach (Component c in parent.gameObject.components.ToArray()) c.OnTransformChildrenChanged();
+            GameEngine.Current.Scenes.UiMoved(this, parent, parent);
+            SceneManager.TellChildrenChanged(parent);
         }
         else if (gameObject.scene is not null)
         {

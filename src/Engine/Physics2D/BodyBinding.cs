@@ -30,7 +30,7 @@ internal sealed class BodyBinding
         Body.SleepingAllowed = false;
         Body.IgnoreCCD = true;
         ReadTransform(out syncedPosition, out syncedRotation);
-        Body.SetTransform(syncedPosition.ToAether(), syncedRotation * AetherMath.DegToRad);
+        world.Place(Body, syncedPosition.ToAether(), syncedRotation * AetherMath.DegToRad);
         ApplySettings();
     }
 
@@ -105,9 +105,14 @@ internal sealed class BodyBinding
 
         syncedPosition = p;
         syncedRotation = r;
-        Body.SetTransform(p.ToAether(), r * AetherMath.DegToRad);
-        Body.Awake = true;
+        Place(p.ToAether(), r * AetherMath.DegToRad);
         PartsMoved();
+    }
+
+    private void Place(AVector2 position, float radians)
+    {
+        World.Place(Body, position, radians);
+        Body.Awake = true;
     }
 
     private void PartsMoved()
@@ -119,8 +124,7 @@ internal sealed class BodyBinding
     {
         if (!float.IsFinite(position.X) || !float.IsFinite(position.Y)) throw new ArgumentException($"A body cannot be put at ({position.X}, {position.Y}).", nameof(position));
         World.SyncTransforms();
-        Body.SetTransform(position.ToAether(), Body.Rotation);
-        Body.Awake = true;
+        Place(position.ToAether(), Body.Rotation);
         WriteToTransform();
         PartsMoved();
     }
@@ -129,8 +133,7 @@ internal sealed class BodyBinding
     {
         if (!float.IsFinite(degrees)) throw new ArgumentException($"A body cannot be turned to {degrees} degrees.", nameof(degrees));
         World.SyncTransforms();
-        Body.SetTransform(Body.Position, degrees * AetherMath.DegToRad);
-        Body.Awake = true;
+        Place(Body.Position, degrees * AetherMath.DegToRad);
         WriteToTransform();
         PartsMoved();
     }
@@ -164,7 +167,7 @@ internal sealed class BodyBinding
             Rigidbody.moveTarget = null;
             if (Body.BodyType == BodyType.Kinematic)
             {
-                Body.SetTransform(target.ToAether(), Body.Rotation);
+                World.Place(Body, target.ToAether(), Body.Rotation);
                 Body.LinearVelocity = AVector2.Zero;
             }
             else

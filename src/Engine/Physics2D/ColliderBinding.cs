@@ -18,12 +18,21 @@ internal sealed class ColliderBinding
     private const float MinArea = 1e-6f;
     private const float PlaceTolerance = 1e-5f;
 
+    /// <summary>
+    /// How far a placement's offset may stray, per unit of the collider's distance from the origin, before it counts
+    /// as a move: the offset is the difference of two world positions, each rounded to its float, so far up the road
+    /// the same place on the body reads a few float steps apart from one frame to the next.
+    /// </summary>
+    private const float RelativePlaceTolerance = 1e-6f;
+
     public readonly PhysicsWorld2D World;
     public readonly Collider2D Collider;
     public readonly TransformWatch Watch;
     public readonly List<ShapePart> Parts = new(1);
     public BodyBinding Body;
     private Matrix3x2 place;
+    private Matrix3x2 poseLinear;
+    private float poseTurn = float.NaN;
     private bool shapeDirty = true;
     internal int appliedLayer = -1;
     internal int appliedMatrixVersion = -1;
@@ -48,10 +57,11 @@ internal sealed class ColliderBinding
         World.Queue(Watch);
     }
 
-    /// <summary>Where the collider's local space sits in its body's local space.</summary>
-    private Matrix3x2 ComputePlace()
+    /// <summary>Where the collider's local space sits in its body's local space; <paramref name="reach"/> is how far from the origin the collider is.</summary>
+    private Matrix3x2 ComputePlace(out float reach)
     {
         Matrix3x2 world = Collider.Transform.WorldMatrix;
+        reach = MathF.Max(MathF.Abs(world.M31), MathF.Abs(world.M32));
         Matrix3x2 bodyPose = Matrix3x2.CreateRotation(Body.Transform.Rotation * AetherMath.DegToRad)
             * Matrix3x2.CreateTranslation(Body.Transform.WorldMatrix.Translation);
         Matrix3x2.Invert(bodyPose, out Matrix3x2 inverse);
@@ -60,17 +70,29 @@ internal sealed class ColliderBinding
 
     public void SyncShape()
     {
-        Matrix3x2 now = ComputePlace();
-        if (!shapeDirty && Near(now, place)) return;
+        // A collider on its body's own transform keeps its place there while the transform only moves: its scale
+        // and skew (the world matrix's linear part) and its turn are those of the last sync.
+        Transform own = Collider.Transform;
+        if (!shapeDirty && ReferenceEquals(own, Body.Transform))
+        {
+            Matrix3x2 w = own.WorldMatrix;
+            float turn = own.Rotation;
+            if (w.M11 == poseLinear.M11 && w.M12 == poseLinear.M12 && w.M21 == poseLinear.M21 && w.M22 == poseLinear.M22 && turn == poseTurn) return;
+            poseLinear = w;
+            poseTurn = turn;
+        }
+
+        Matrix3x2 now = ComputePlace(out float reach);
+        if (!shapeDirty && Near(now, place, PlaceTolerance + reach * RelativePlaceTolerance)) return;
         place = now;
         shapeDirty = false;
         Rebuild();
     }
 
-    private static bool Near(Matrix3x2 a, Matrix3x2 b) =>
+    private static bool Near(Matrix3x2 a, Matrix3x2 b, float offsetTolerance) =>
         MathF.Abs(a.M11 - b.M11) <= PlaceTolerance && MathF.Abs(a.M12 - b.M12) <= PlaceTolerance
         && MathF.Abs(a.M21 - b.M21) <= PlaceTolerance && MathF.Abs(a.M22 - b.M22) <= PlaceTolerance
-        && MathF.Abs(a.M31 - b.M31) <= PlaceTolerance && MathF.Abs(a.M32 - b.M32) <= PlaceTolerance;
+        && MathF.Abs(a.M31 - b.M31) <= offsetTolerance && MathF.Abs(a.M32 - b.M32) <= offsetTolerance;
 
     /// <summary>Takes the pieces off the body (before a rebuild, a move to another body or unregistering).</summary>
     public void RemoveParts()
@@ -100,6 +122,7 @@ internal sealed class ColliderBinding
 
     private void Rebuild()
     {
+        World.ShapeRebuilds++;
         RemoveParts();
         ShapeBuilder builder = World.Builder;
         builder.Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Velkan.Engine.Physics2D;
 
@@ -6,7 +7,8 @@ namespace Velkan.Engine.Physics2D;
 /// The broad phase of the world's queries and trigger pass: a grid of 2-unit cells, hashed into a fixed
 /// table of buckets (cells far apart may share one: the box test sorts them out), listing the pieces whose
 /// world boxes cover them. A piece spanning more than 256 cells sits on a short list that every query
-/// looks at. A piece moves between cells only when its box leaves its cells.
+/// looks at. A piece moves between cells only when its box leaves its cells. Each bucket is a flat array
+/// with a count, walked by index.
 /// </summary>
 internal sealed class PartGrid
 {
@@ -17,7 +19,8 @@ internal sealed class PartGrid
     private const float Reach = 1e7f;
 
     private const int BucketCount = 1 << 13;
-    private readonly List<ShapePart>?[] buckets = new List<ShapePart>?[BucketCount];
+    private readonly ShapePart[]?[] buckets = new ShapePart[]?[BucketCount];
+    private readonly int[] counts = new int[BucketCount];
     private int populated;
     private readonly List<ShapePart> large = new();
     private readonly List<ShapePart> found = new();
@@ -49,8 +52,36 @@ internal sealed class PartGrid
 
         for (int y = part.cellY0; y <= part.cellY1; y++)
         {
-            for (int x = part.cellX0; x <= part.cellX1; x++) buckets[Bucket(x, y)]!.Remove(part);
+            for (int x = part.cellX0; x <= part.cellX1; x++) RemoveFrom(Bucket(x, y), part);
         }
+    }
+
+    /// <summary>Takes a piece out of a bucket, keeping the others in their order.</summary>
+    private void RemoveFrom(int bucket, ShapePart part)
+    {
+        ShapePart[] items = buckets[bucket]!;
+        int n = counts[bucket];
+        int i = Array.IndexOf(items, part, 0, n);
+        if (i < 0) return;
+        n--;
+        if (i < n) Array.Copy(items, i + 1, items, i, n - i);
+        items[n] = null!;
+        counts[bucket] = n;
+    }
+
+    private void AddTo(int bucket, ShapePart part)
+    {
+        ref ShapePart[]? items = ref buckets[bucket];
+        if (items is null)
+        {
+            items = new ShapePart[4];
+            populated++;
+        }
+
+        int n = counts[bucket];
+        if (n == items.Length) Array.Resize(ref items, n * 2);
+        items[n] = part;
+        counts[bucket] = n + 1;
     }
 
     /// <summary>After the piece's body moved: new bounds, and new cells if it left its own.</summary>
@@ -81,17 +112,7 @@ internal sealed class PartGrid
         part.cellY1 = y1;
         for (int y = y0; y <= y1; y++)
         {
-            for (int x = x0; x <= x1; x++)
-            {
-                ref List<ShapePart>? list = ref buckets[Bucket(x, y)];
-                if (list is null)
-                {
-                    list = new List<ShapePart>(4);
-                    populated++;
-                }
-
-                list.Add(part);
-            }
+            for (int x = x0; x <= x1; x++) AddTo(Bucket(x, y), part);
         }
     }
 
@@ -105,29 +126,29 @@ internal sealed class PartGrid
         if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > populated)
         {
             // A box wider than the table's used buckets: walk the buckets instead of the box.
-            foreach (List<ShapePart>? list in buckets)
-            {
-                if (list is null) continue;
-                foreach (ShapePart p in list) Consider(p, box, mark);
-            }
+            for (int b = 0; b < BucketCount; b++) ConsiderBucket(b, box, mark);
         }
         else
         {
             for (int y = y0; y <= y1; y++)
             {
-                for (int x = x0; x <= x1; x++)
-                {
-                    List<ShapePart>? list = buckets[Bucket(x, y)];
-                    if (list is null) continue;
-                    foreach (ShapePart p in list) Consider(p, box, mark);
-                }
+                for (int x = x0; x <= x1; x++) ConsiderBucket(Bucket(x, y), box, mark);
             }
         }
 
         return found;
     }
 
-    private void Consider(ShapePart p, Bounds2D box, int mark)
+    private void ConsiderBucket(int bucket, in Bounds2D box, int mark)
+    {
+        ShapePart[]? items = buckets[bucket];
+        if (items is null) return;
+        int n = counts[bucket];
+        for (int i = 0; i < n; i++) Consider(items[i], box, mark);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Consider(ShapePart p, in Bounds2D box, int mark)
     {
         if (p.stamp == mark) return;
         p.stamp = mark;
@@ -161,10 +182,12 @@ internal sealed class PartGrid
         {
             float leave = MathF.Min(MathF.Min(nextX, nextY), length);
             found.Clear();
-            if (buckets[Bucket(x, y)] is { } list)
+            int bucket = Bucket(x, y);
+            if (buckets[bucket] is { } items)
             {
-                foreach (ShapePart p in list)
+                for (int i = 0, n = counts[bucket]; i < n; i++)
                 {
+                    ShapePart p = items[i];
                     if (p.stamp == mark) continue;
                     p.stamp = mark;
                     found.Add(p);

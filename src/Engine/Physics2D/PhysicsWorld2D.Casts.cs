@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld2D
         hit = default;
         if (!CastRay(origin, direction, distance, layerMask, includeTriggers, firstOnly: true)) return false;
         if (matches.Count == 0) return false;
-        matches.Sort(ByDistanceThenOrder);
+        SortMatches();
         hit = matches[0].Hit;
         matches.Clear();
         return true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
@@ -24,11 +25,33 @@ public sealed partial class PhysicsWorld2D
     private readonly DistanceProxy pointShape = new(new CircleShape(1f, 1f), 0);
     private int queryStamp;
 
-    private static readonly Comparison<(ColliderBinding Binding, RaycastHit2D Hit)> ByDistanceThenOrder = (x, y) =>
+    private static readonly Comparison<(ColliderBinding Binding, RaycastHit2D Hit)> ByDistanceThenOrder = Compare;
+
+    private static int Compare((ColliderBinding Binding, RaycastHit2D Hit) x, (ColliderBinding Binding, RaycastHit2D Hit) y)
     {
         int c = x.Hit.Distance.CompareTo(y.Hit.Distance);
         return c != 0 ? c : x.Binding.Order.CompareTo(y.Binding.Order);
-    };
+    }
+
+    /// <summary>Sorts the matches (each collider once, so the order is total): a few by insertion in place, more by the list's sort.</summary>
+    private void SortMatches()
+    {
+        int n = matches.Count;
+        if (n > 16)
+        {
+            matches.Sort(ByDistanceThenOrder);
+            return;
+        }
+
+        Span<(ColliderBinding Binding, RaycastHit2D Hit)> m = CollectionsMarshal.AsSpan(matches);
+        for (int i = 1; i < n; i++)
+        {
+            (ColliderBinding Binding, RaycastHit2D Hit) x = m[i];
+            int j = i - 1;
+            for (; j >= 0 && Compare(m[j], x) > 0; j--) m[j + 1] = m[j];
+            m[j + 1] = x;
+        }
+    }
 
     /// <summary>The pieces whose boxes touch <paramref name="box"/> (a list reused by the next call).</summary>
     internal List<ShapePart> Gather(Bounds2D box) => Grid.Query(box);
@@ -66,7 +89,7 @@ public sealed partial class PhysicsWorld2D
 
     private int FinishFound(Collider2D[] results)
     {
-        matches.Sort(ByDistanceThenOrder);
+        SortMatches();
         int n = Math.Min(matches.Count, results.Length);
         for (int i = 0; i < n; i++) results[i] = matches[i].Binding.Collider;
         matches.Clear();
@@ -75,7 +98,7 @@ public sealed partial class PhysicsWorld2D
 
     private int FinishHits(RaycastHit2D[] results)
     {
-        matches.Sort(ByDistanceThenOrder);
+        SortMatches();
         int n = Math.Min(matches.Count, results.Length);
         for (int i = 0; i < n; i++) results[i] = matches[i].Hit;
         matches.Clear();

@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Reflection;
 using nkast.Aether.Physics2D.Dynamics;
+using Velkan.Engine.Tilemaps;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
@@ -31,11 +33,15 @@ public sealed partial class PhysicsWorld2D
     private readonly List<Collider2D> rebinding = new();
     private readonly int[] collisionMatrix = new int[PhysicsLayers.Count];
     private readonly TriggerTracker triggers;
+    private readonly Action? findNewContacts;
+    private bool contactsMoved;
+    private int seenTileEpoch;
     private SolverIterations solverIterations = new() { VelocityIterations = 6, PositionIterations = 2, TOIVelocityIterations = 8, TOIPositionIterations = 20, AutoClearForces = true };
 
     internal PhysicsWorld2D(GameEngine engine)
     {
         Aether = new World(AVector2.Zero);
+        findNewContacts = ContactSearch(Aether.ContactManager);
         Array.Fill(collisionMatrix, PhysicsLayers.AllLayers);
         triggers = new TriggerTracker(this);
         engine.FixedStepped += Step;
@@ -56,7 +62,13 @@ public sealed partial class PhysicsWorld2D
 
     internal int MatrixVersion { get; private set; }
 
+    /// <summary>How many times a collider's pieces were built (on registering, a shape change or a move on its body).</summary>
+    internal long ShapeRebuilds { get; set; }
+
     internal IReadOnlyList<ColliderBinding> Colliders => colliders;
+
+    /// <summary>The bodies of the rigidbodies (whatever their kind).</summary>
+    internal IReadOnlyList<BodyBinding> RigidBodies => movingBodies;
 
     /// <summary>Whether solids on layers <paramref name="a"/> and <paramref name="b"/> collide (and their triggers report each other).</summary>
     public void SetLayerCollision(int a, int b, bool collide)
@@ -216,12 +228,47 @@ public sealed partial class PhysicsWorld2D
         queue.Add(watch);
     }
 
-    /// <summary>Takes in every transform moved and shape changed since the last sync.</summary>
-    internal void SyncTransforms()
+    /// <summary>
+    /// The library's own search for the contacts of bodies put somewhere by hand, which its public way of placing a
+    /// body runs at every placement. Done once before a step instead, it finds the same pairs. Null if this build
+    /// of the library has no such search: bodies are then placed the public way.
+    /// </summary>
+    private static Action? ContactSearch(ContactManager manager)
     {
-        foreach (ColliderBinding c in polled)
+        MethodInfo? method = typeof(ContactManager).GetMethod("FindNewContacts", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return method is null || method.ReturnType != typeof(void) ? null : method.CreateDelegate<Action>(manager);
+    }
+
+    /// <summary>Places a body by hand; the contacts it makes there are looked for once, before the next step.</summary>
+    internal void Place(Body body, AVector2 position, float radians)
+    {
+        if (findNewContacts is null)
         {
-            if (c.Collider.ShapeOutdated) c.MarkShapeDirty();
+            body.SetTransform(ref position, radians);
+            return;
+        }
+
+        body.SetTransformIgnoreContacts(ref position, radians);
+        contactsMoved = true;
+    }
+
+    /// <summary>Takes in every transform moved and shape changed since the last sync.</summary>
+    internal void SyncTransforms() => SyncTransforms(everyTilemap: false);
+
+    /// <summary>
+    /// Takes in every transform moved and shape changed since the last sync. Tilemap colliders are looked at when
+    /// some tilemap changed since the last look, and always before a step.
+    /// </summary>
+    private void SyncTransforms(bool everyTilemap)
+    {
+        int epoch = Tilemap.ShapeEpoch;
+        if (everyTilemap || epoch != seenTileEpoch)
+        {
+            seenTileEpoch = epoch;
+            foreach (ColliderBinding c in polled)
+            {
+                if (c.Collider.ShapeOutdated) c.MarkShapeDirty();
+            }
         }
 
         for (int i = 0; i < queue.Count; i++)
@@ -237,7 +284,13 @@ public sealed partial class PhysicsWorld2D
     internal void Step(float dt)
     {
         if (!Simulate || dt <= 0f) return;
-        SyncTransforms();
+        SyncTransforms(everyTilemap: true);
+        if (contactsMoved)
+        {
+            contactsMoved = false;
+            findNewContacts?.Invoke();
+        }
+
         foreach (ColliderBinding c in colliders) c.ApplyFilter();
         foreach (BodyBinding b in movingBodies) b.BeginStep(dt);
         lock (StepLock) Aether.Step(dt, ref solverIterations);

@@ -31,6 +31,11 @@ internal sealed class TriggerTracker
         events.Clear();
     }
 
+    /// <summary>
+    /// Every pair of a trigger and a collider touching it, one of the two on a rigidbody. Triggers on a rigidbody
+    /// look around themselves; a trigger without one (most of them: units, buildings) is found from the colliders
+    /// of the rigidbodies around it, which are few.
+    /// </summary>
     private void FindPairs()
     {
         current.Clear();
@@ -39,26 +44,43 @@ internal sealed class TriggerTracker
         for (int i = 0; i < colliders.Count; i++)
         {
             ColliderBinding trigger = colliders[i];
-            if (!trigger.Collider.IsTrigger) continue;
+            if (!trigger.Collider.IsTrigger || trigger.Body.Rigidbody is null) continue;
             foreach (ShapePart part in trigger.Parts)
             {
-                foreach (ShapePart other in world.Gather(part))
+                foreach (ShapePart other in world.Gather(part)) Consider(trigger, part, other);
+            }
+        }
+
+        IReadOnlyList<BodyBinding> bodies = world.RigidBodies;
+        for (int b = 0; b < bodies.Count; b++)
+        {
+            foreach (ColliderBinding mover in bodies[b].Colliders)
+            {
+                foreach (ShapePart part in mover.Parts)
                 {
-                    ColliderBinding o = other.Owner;
-                    if (ReferenceEquals(o, trigger) || ReferenceEquals(o.Body, trigger.Body)) continue;
-                    if (trigger.Body.Rigidbody is null && o.Body.Rigidbody is null) continue;
-                    if (!world.LayersCollide(trigger.Collider.GameObject.Layer, o.Collider.GameObject.Layer)) continue;
-                    long key = KeyOf(trigger.Order, o.Order);
-                    if (seen.Contains(key)) continue;
-                    if (!ShapeDistance.Touches(part, other)) continue;
-                    seen.Add(key);
-                    bool triggerFirst = trigger.Order < o.Order;
-                    current.Add(new Pair(key, triggerFirst ? trigger.Collider : o.Collider, triggerFirst ? o.Collider : trigger.Collider));
+                    foreach (ShapePart other in world.Gather(part))
+                    {
+                        if (other.Owner.Collider.IsTrigger && other.Owner.Body.Rigidbody is null) Consider(other.Owner, other, part);
+                    }
                 }
             }
         }
 
         current.Sort(ByKey);
+    }
+
+    private void Consider(ColliderBinding trigger, ShapePart part, ShapePart other)
+    {
+        ColliderBinding o = other.Owner;
+        if (ReferenceEquals(o, trigger) || ReferenceEquals(o.Body, trigger.Body)) return;
+        if (trigger.Body.Rigidbody is null && o.Body.Rigidbody is null) return;
+        if (!world.LayersCollide(trigger.Collider.GameObject.Layer, o.Collider.GameObject.Layer)) return;
+        long key = KeyOf(trigger.Order, o.Order);
+        if (seen.Contains(key)) return;
+        if (!ShapeDistance.Touches(part, other)) return;
+        seen.Add(key);
+        bool triggerFirst = trigger.Order < o.Order;
+        current.Add(new Pair(key, triggerFirst ? trigger.Collider : o.Collider, triggerFirst ? o.Collider : trigger.Collider));
     }
 
     private static long KeyOf(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;

@@ -26,10 +26,18 @@ public sealed class RenderSystem
         Canvases = new CanvasSystem(engine);
         // Layout happens every frame, window or not, after the frame's logic and before drawing.
         engine.FrameEnded += Canvases.Update;
-        engine.Resources.RegisterLoader<Texture>(new[] { ".png" }, PngDecoder.LoadTexture);
-        engine.Resources.RegisterLoader<Sprite>(new[] { ".png" }, file => Sprite.FromTexture(PngDecoder.LoadTexture(file)));
+        engine.Resources.RegisterLoader<Texture>(new[] { ".png" }, LoadPicture);
+        engine.Resources.RegisterLoader<Sprite>(new[] { ".png" }, file => Sprite.FromTexture(LoadPicture(file)));
         engine.Resources.RegisterLoader<Font>(new[] { ".ttf", ".otf" }, Font.LoadFile);
     }
+
+    /// <summary>
+    /// Whether pictures are decoded as they load (the window, which uploads them); otherwise only their headers are
+    /// read and their pixels when something first asks for them (headless runs, which mostly never draw).
+    /// </summary>
+    public bool DecodePicturesOnLoad { get; set; }
+
+    private Texture LoadPicture(string file) => DecodePicturesOnLoad ? PngImages.Load(file) : PngImages.LoadOnUse(file);
 
     public SortingLayers SortingLayers { get; } = new();
 

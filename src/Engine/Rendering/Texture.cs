@@ -3,10 +3,14 @@ namespace Velkan.Engine;
 /// <summary>
 /// An image loaded from the content (or made in code). The pixels stay in memory as RGBA rows from the
 /// top, so headless runs can measure and test against them; the desktop backend uploads them to the GPU
-/// on first use and keeps its handle in <see cref="BackendHandle"/>.
+/// on first use and keeps its handle in <see cref="BackendHandle"/>. A texture made with a pixel source
+/// knows its size at once and reads its pixels only when they are first asked for.
 /// </summary>
 public sealed class Texture
 {
+    private byte[]? pixels;
+    private Func<byte[]>? pixelSource;
+
     public Texture(string name, int width, int height, byte[]? rgba = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
@@ -14,8 +18,19 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = rgba;
+        pixels = rgba;
     }
+
+    /// <summary>A texture whose pixels <paramref name="source"/> gives (once, of the given size) when they are first asked for.</summary>
+    public Texture(string name, int width, int height, Func<byte[]> source)
+        : this(name, width, height)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        pixelSource = source;
+    }
+
+    /// <summary>Whether the pixels are in memory (false until a texture with a pixel source is first asked for them).</summary>
+    public bool PixelsRead => pixelSource is null;
 
     public string Name { get; }
 
@@ -24,7 +39,20 @@ public sealed class Texture
     public int Height { get; }
 
     /// <summary>RGBA pixels, rows from the top; null for a texture that exists only on the GPU.</summary>
-    public byte[]? Pixels { get; private set; }
+    public byte[]? Pixels
+    {
+        get
+        {
+            if (pixelSource is { } source)
+            {
+                pixelSource = null;
+                byte[] read = source();
+                pixels = read.Length == Width * Height * 4 ? read : new byte[Width * Height * 4];
+            }
+
+            return pixels;
+        }
+    }
 
     /// <summary>Bilinear filtering when true (the default), nearest otherwise.</summary>
     public bool Smooth { get; set; } = true;
@@ -38,7 +66,8 @@ public sealed class Texture
     public void SetPixels(byte[] rgba)
     {
         if (rgba.Length != Width * Height * 4) throw new ArgumentException("The pixel buffer does not match the size.", nameof(rgba));
-        Pixels = rgba;
+        pixelSource = null;
+        pixels = rgba;
         Version++;
     }
 

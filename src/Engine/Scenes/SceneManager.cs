@@ -233,12 +233,25 @@ public sealed class SceneManager
             Transform p = t.parent;
             p.children.Remove(t);
             t.SetParentInternal(null);
-            foreach (Component c in p.gameObject.components.ToArray()) if (!c.destroyed) c.OnTransformChildrenChanged();
+            UiMoved(t, p, null);
+            TellChildrenChanged(p);
         }
         else
         {
             go.scene?.roots.Remove(go);
         }
+    }
+
+    internal static void TellChildrenChanged(Transform parent)
+    {
+        using var components = new ListSnapshot<Component>(parent.gameObject.components);
+        foreach (Component c in components.Items) if (!c.destroyed) c.OnTransformChildrenChanged();
+    }
+
+    /// <summary>A UI object moved in the hierarchy (its canvas, masks, groups or drawing order may have changed).</summary>
+    internal void UiMoved(Transform t, Transform? oldParent, Transform? newParent)
+    {
+        if (t is RectTransform || oldParent is RectTransform || newParent is RectTransform) engine.Rendering.Canvases.MarkHierarchyChanged();
     }
 
     internal void MoveToPersistent(GameObject root)
@@ -269,10 +282,15 @@ public sealed class SceneManager
         }
 
         if (!ReferenceEquals(go.scene, targetScene)) SetSceneRecursive(go, targetScene);
+        UiMoved(t, old, newParent);
 
-        foreach (Component c in go.components.ToArray()) if (!c.destroyed) c.OnTransformParentChanged();
-        if (old is not null) foreach (Component c in old.gameObject.components.ToArray()) if (!c.destroyed) c.OnTransformChildrenChanged();
-        if (newParent is not null) foreach (Component c in newParent.gameObject.components.ToArray()) if (!c.destroyed) c.OnTransformChildrenChanged();
+        using (var own = new ListSnapshot<Component>(go.components))
+        {
+            foreach (Component c in own.Items) if (!c.destroyed) c.OnTransformParentChanged();
+        }
+
+        if (old is not null) TellChildrenChanged(old);
+        if (newParent is not null) TellChildrenChanged(newParent);
         engine.Lifecycle.RefreshActivation(go);
     }
 

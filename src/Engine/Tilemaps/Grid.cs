@@ -8,6 +8,18 @@ public sealed class Grid : Component
     public float CellSize
     {
         get => cellSize;
-        set => cellSize = value > 1e-6f ? value : 1e-6f;
+        set
+        {
+            float size = value > 1e-6f ? value : 1e-6f;
+            if (size == cellSize) return;
+            cellSize = size;
+            Tilemap.ShapesChanged();
+        }
     }
+
+    protected internal override void Awake() => Tilemap.ShapesChanged();
+
+    protected internal override void OnDestroy() => Tilemap.ShapesChanged();
+
+    protected internal override void OnTransformParentChanged() => Tilemap.ShapesChanged();
 }

@@ -54,6 +54,28 @@ public sealed class Tilemap : Component
     /// <summary>Goes up whenever a change of tiles changes which cells collide.</summary>
     public int ColliderVersion { get; private set; }
 
+    private static int shapeEpoch;
+
+    /// <summary>
+    /// Goes up whenever any tilemap's colliding cells, a grid's cell size or the tilemaps and grids themselves
+    /// change, in any engine: the physics worlds look at their tilemap colliders between steps only when it moved.
+    /// </summary>
+    internal static int ShapeEpoch => Volatile.Read(ref shapeEpoch);
+
+    internal static void ShapesChanged() => Interlocked.Increment(ref shapeEpoch);
+
+    private void CollidingCellsChanged()
+    {
+        ColliderVersion++;
+        ShapesChanged();
+    }
+
+    protected internal override void Awake() => ShapesChanged();
+
+    protected internal override void OnDestroy() => ShapesChanged();
+
+    protected internal override void OnTransformParentChanged() => ShapesChanged();
+
     internal TileCells Cells => cells;
 
     public bool HasTile(Vector2Int cell) => cells.Get(cell) is not null;
@@ -67,7 +89,7 @@ public sealed class Tilemap : Component
     public void SetTile(Vector2Int cell, Tile? tile)
     {
         Tile? old = cells.Set(cell, tile);
-        if ((old?.Collides ?? false) != (tile?.Collides ?? false)) ColliderVersion++;
+        if ((old?.Collides ?? false) != (tile?.Collides ?? false)) CollidingCellsChanged();
     }
 
     /// <summary>
@@ -102,14 +124,14 @@ public sealed class Tilemap : Component
     {
         if (cells.Count == 0) return;
         cells.Clear();
-        ColliderVersion++;
+        CollidingCellsChanged();
     }
 
     /// <summary>Shrinks the cell bounds to the cells that hold a tile.</summary>
     public void CompressBounds() => cells.Compress();
 
     /// <summary>Call after changing the collider kind of a tile already placed: the colliders are rebuilt.</summary>
-    public void RefreshAllTiles() => ColliderVersion++;
+    public void RefreshAllTiles() => CollidingCellsChanged();
 
     /// <summary>
     /// Adds to <paramref name="into"/> the rectangles, in local units, that cover every cell whose tile

@@ -8,18 +8,34 @@ namespace Velkan.Engine;
 public sealed class CanvasGroup : UIBehaviour
 {
     private float alpha = 1f;
+    private bool ignoreParentGroups;
 
     public float Alpha
     {
         get => alpha;
-        set => alpha = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            float a = Math.Clamp(value, 0f, 1f);
+            if (a == alpha) return;
+            alpha = a;
+            GameEngine.CurrentOrNull?.Rendering.Canvases.MarkAlphaChanged(this);
+        }
     }
 
     public bool Interactable { get; set; } = true;
 
     public bool BlocksRaycasts { get; set; } = true;
 
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => ignoreParentGroups;
+        set
+        {
+            if (value == ignoreParentGroups) return;
+            ignoreParentGroups = value;
+            GameEngine.CurrentOrNull?.Rendering.Canvases.MarkHierarchyChanged();
+        }
+    }
 
     /// <summary>True when every enabled group from <paramref name="t"/> up (to the first that ignores its parents) is interactable.</summary>
     public static bool AllowsInteraction(Transform t)

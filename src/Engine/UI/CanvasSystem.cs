@@ -19,6 +19,7 @@ public sealed class CanvasSystem
     private readonly List<Graphic> drawOrder = new();
     private readonly List<UIBehaviour> behaviours = new();
     private readonly List<Graphic> graphicsOnObject = new();
+    private readonly List<Canvas> alphaRoots = new();
     private long sequence;
     private int discovery;
     private int updatedFrame = -1;
@@ -70,6 +71,23 @@ public sealed class CanvasSystem
 
     internal void MarkHierarchyChanged() => dirty = true;
 
+    /// <summary>
+    /// A canvas group's alpha changed: only the alphas below the root canvas it sits under are taken in again at the
+    /// next update, unless something else changed and everything is laid out and ordered anyway.
+    /// </summary>
+    internal void MarkAlphaChanged(CanvasGroup group)
+    {
+        if (dirty || !group.IsActiveAndEnabled) return;
+        Canvas? root = null;
+        for (Transform? t = group.Transform; t is not null && root is null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Canvas>() is { } c) root = c.RootCanvas;
+        }
+
+        if (root is null || !root.registered || !root.IsRootCanvas || alphaRoots.Contains(root)) return;
+        alphaRoots.Add(root);
+    }
+
     /// <summary>Mouse-wheel movement at a screen point (from a host or a test), sent by the event system next frame.</summary>
     public void FeedScroll(Vector2 screenPoint, Vector2 delta)
     {
@@ -84,11 +102,44 @@ public sealed class CanvasSystem
         return s;
     }
 
-    /// <summary>Brings the canvases up to date at most once per frame, and again when something changed (see <see cref="ForceUpdate"/>).</summary>
+    /// <summary>
+    /// Brings the canvases up to date when something changed since the last update: a canvas, graphic, mask or group
+    /// came, went or changed, a rectangle's size or anchors, the hierarchy or drawing order of UI objects, a pending
+    /// layout, or the screen's size (the root canvases are sized to it first). A frame in which nothing changed
+    /// keeps the last layout and order.
+    /// </summary>
     public void Update()
     {
-        if (updatedFrame == engine.Time.FrameCount && !dirty && Layout.IsEmpty) return;
+        if (updatedFrame >= 0 && !dirty && Layout.IsEmpty)
+        {
+            engine.MakeCurrent();
+            foreach (Canvas c in canvases)
+            {
+                if (c.IsRootCanvas && c.RenderMode != RenderMode.WorldSpace) PlaceRoot(c);
+            }
+
+            if (!dirty && Layout.IsEmpty)
+            {
+                TakeInAlphas();
+                return;
+            }
+        }
+
         ForceUpdate();
+    }
+
+    /// <summary>Walks the root canvases whose group alphas changed as the full update does, giving their graphics the new alphas.</summary>
+    private void TakeInAlphas()
+    {
+        if (alphaRoots.Count == 0) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        foreach (Canvas root in alphaRoots)
+        {
+            if (root.registered && root.IsRootCanvas) Collect(root.Transform, null, root, null, 1f, null, root);
+        }
+
+        alphaRoots.Clear();
+        UpdateTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
     /// <summary>Updates only when canvases, graphics or layouts changed since the last update (raycasts use this).</summary>
@@ -146,6 +197,7 @@ public sealed class CanvasSystem
         Order();
         // What the update itself changed is placed already.
         dirty = false;
+        alphaRoots.Clear();
     }
 
     private static void PlaceRoot(Canvas c)
@@ -228,7 +280,7 @@ public sealed class CanvasSystem
             List<Unit> into = c.RenderMode == RenderMode.WorldSpace ? worldUnits : units;
             Unit root = NewUnit(c, discovery++);
             into.Add(root);
-            Collect(c.Transform, root, into, 1f, null, c);
+            Collect(c.Transform, root, c, into, 1f, null, c);
         }
 
         units.Sort(static (a, b) =>
@@ -250,7 +302,12 @@ public sealed class CanvasSystem
         }
     }
 
-    private void Collect(Transform t, Unit unit, List<Unit> into, float alpha, Rect? clip, Canvas nearest)
+    /// <summary>
+    /// Gathers the graphics below <paramref name="t"/> into <paramref name="unit"/> (nested canvases that sort on
+    /// their own into units of their own) with their canvas, group alpha and clip. Without a unit it only gives the
+    /// graphics their group alphas, walking the same way.
+    /// </summary>
+    private void Collect(Transform t, Unit? unit, Canvas unitCanvas, List<Unit>? into, float alpha, Rect? clip, Canvas nearest)
     {
         GameObject go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
@@ -260,12 +317,12 @@ public sealed class CanvasSystem
         {
             switch (comps[i])
             {
-                case Canvas c when c.IsActiveAndEnabled && !ReferenceEquals(c, unit.Canvas):
-                    if (c.OverrideSorting && unit.Canvas.RenderMode != RenderMode.WorldSpace)
+                case Canvas c when c.IsActiveAndEnabled && !ReferenceEquals(c, unitCanvas):
+                    if (c.OverrideSorting && unitCanvas.RenderMode != RenderMode.WorldSpace)
                     {
-                        Unit nested = NewUnit(c, discovery++);
-                        into.Add(nested);
-                        Collect(t, nested, into, alpha, clip, c);
+                        Unit? nested = unit is null ? null : NewUnit(c, discovery++);
+                        if (nested is not null) into!.Add(nested);
+                        Collect(t, nested, c, into, alpha, clip, c);
                         return;
                     }
 
@@ -285,20 +342,21 @@ public sealed class CanvasSystem
         foreach (Graphic g in graphicsOnObject)
         {
             if (!g.IsActiveAndEnabled) continue;
-            g.canvas = nearest;
             g.groupAlpha = alpha;
+            if (unit is null) continue;
+            g.canvas = nearest;
             g.clip = clip;
             unit.Graphics.Add(g);
         }
 
-        if (mask is not null && t is RectTransform mrt)
+        if (unit is not null && mask is not null && t is RectTransform mrt)
         {
             Rect r = mrt.WorldRect;
             clip = clip is Rect c0 ? c0.Intersect(r) : r;
         }
 
         IReadOnlyList<Transform> children = t.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i], unit, into, alpha, clip, nearest);
+        for (int i = 0; i < children.Count; i++) Collect(children[i], unit, unitCanvas, into, alpha, clip, nearest);
     }
 
     internal void DrawScreenCanvases(DrawList list)

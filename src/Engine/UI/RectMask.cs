@@ -6,7 +6,15 @@ namespace Velkan.Engine;
 /// </summary>
 public sealed class RectMask : UIBehaviour
 {
-    protected internal override void OnEnable() => GameEngine.Current.Rendering.Canvases.MarkHierarchyChanged();
+    protected internal override void OnEnable()
+    {
+        if (RectTransform is RectTransform rt) rt.clips++;
+        GameEngine.Current.Rendering.Canvases.MarkHierarchyChanged();
+    }
 
-    protected internal override void OnDisable() => GameEngine.Current.Rendering.Canvases.MarkHierarchyChanged();
+    protected internal override void OnDisable()
+    {
+        if (RectTransform is RectTransform rt) rt.clips--;
+        GameEngine.Current.Rendering.Canvases.MarkHierarchyChanged();
+    }
 }

@@ -21,6 +21,9 @@ public sealed class RectTransform : Transform
     private Rect placedInParent;
     [NonSerialized] internal Vector2 notifiedSize = new(float.NaN, float.NaN);
 
+    /// <summary>How many enabled masks on this object clip by its rectangle: their clip follows its world pose.</summary>
+    [NonSerialized] internal int clips;
+
     public Vector2 AnchorMin
     {
         get => anchorMin;
@@ -237,6 +240,12 @@ public sealed class RectTransform : Transform
     }
 
     protected internal override void OnTransformParentChanged() => Validate();
+
+    /// <summary>A mask's clip rectangle is placed by the canvas update: a masking rectangle that moved needs one.</summary>
+    protected override void OnPoseChanged()
+    {
+        if (clips > 0) CanvasesChanged();
+    }
 
     internal override void CopyPoseFrom(Transform source)
     {

@@ -27,22 +27,25 @@ public sealed class FrameMeasurementTests
         Assert.Equal(new FrameSpread(3, 3, 3, 3), one.Spread(static f => f.SimulationMs));
     }
 
-    [Fact]
-    public void The_measurement_skips_its_first_stretch_measures_the_asked_seconds_and_prints_every_figure()
+    // The skipped second counts from the last frame under a scene curtain: the slow set-up frames under it are left out.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(90)]
+    public void The_measurement_skips_its_first_stretch_measures_the_asked_seconds_and_prints_every_figure(int curtainFrames)
     {
         long now = 0;
         long tick = Stopwatch.Frequency / 60;
         var output = new StringWriter();
         var screen = new ScreenState();
         screen.SetSizes(600, 960, 540, 960);
-        var measure = new Velkan.MeasureFrames(2, 1, "battle:busiest", screen, output, () => now);
         int frame = 0;
+        var measure = new Velkan.MeasureFrames(2, 1, "battle:busiest", screen, output, () => now, covered: () => frame < curtainFrames);
         bool done = false;
         while (!done && frame < 1000)
         {
-            // One slow frame in the skipped second is left out; one in the measured stretch is counted.
-            double sim = frame == 10 || frame == 100 ? 20 : 1;
-            done = measure.Take(new FrameSample(sim, 0.5, 0.5, 5, frame < 60 ? 5000 : 0));
+            // Slow frames in the skipped stretch are left out; one in the measured stretch is counted.
+            double sim = frame == 10 || frame == curtainFrames + 30 || frame == curtainFrames + 100 ? 20 : 1;
+            done = measure.Take(new FrameSample(sim, 0.5, 0.5, 5, frame < curtainFrames + 60 ? 5000 : 0));
             now += tick;
             frame++;
         }
@@ -85,7 +88,7 @@ internal static partial class MeasureOutput
 {
     public static void AssertWellFormed(string output, string scene, int width, int height)
     {
-        Assert.Matches($@"frames: {Regex.Escape(scene)} at {width}x{height} drawing size \(\d+x\d+ window\): \d+ frames in \d+\.\d s after \d+ frames \(\d+\.\d s\) skipped", output);
+        Assert.Matches($@"frames: {Regex.Escape(scene)} at {width}x{height} drawing size \(\d+x\d+ window\): \d+ frames in \d+\.\d s after \d+ frames \(\d+\.\d s, \d+\.\d s after the last scene curtain\) skipped", output);
         foreach (string part in new[] { "simulation", "ui", "draw", "work", "present" })
         {
             Match row = Regex.Match(output, $@"^  {part} +(\d+\.\d{{3}}) +(\d+\.\d{{3}}) +(\d+\.\d{{3}}) +(\d+\.\d{{3}})\r?$", RegexOptions.Multiline);

@@ -141,6 +141,45 @@ public sealed class BodyTests
         Assert.Equal(new[] { "hull" }, Names(found, Physics2D.OverlapPoint(new Vector2(0f, 2f), PhysicsLayers.AllLayers, found)));
     }
 
+    // Far from the origin a collider's place on its body reads a few float steps apart from frame to frame: that is
+    // no move, while a real one still rebuilds its pieces.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1_000f)]
+    [InlineData(20_000f)]
+    public void Colliders_riding_a_moving_body_far_up_the_road_keep_their_pieces_until_they_move_on_it(float y)
+    {
+        using var scene = new PhysicsScene();
+        CircleCollider2D hull = Circle("hull", new Vector2(3f, y), 0.5f);
+        hull.Transform.Rotation = 17f;
+        var child = new GameObject("target");
+        child.Transform.SetParent(hull.Transform, worldPositionStays: false);
+        child.Transform.LocalPosition = new Vector3(0.7f, 0.3f, 0f);
+        child.Transform.Rotation = 30f;
+        CircleCollider2D target = child.AddComponent<CircleCollider2D>();
+        target.IsTrigger = true;
+        Rigidbody2D body = Body(hull);
+        body.Velocity = new Vector2(0.37f, 1.9f);
+        scene.Steps(2);
+        long built = scene.World.ShapeRebuilds;
+
+        for (int i = 0; i < 100; i++)
+        {
+            // The body moves by the physics and, every other step, by hand (as a unit put back on the road).
+            body.Velocity = new Vector2(0.37f + i * 0.01f, 1.9f - i * 0.013f);
+            if (i % 2 == 1) hull.Transform.Position += new Vector3(0.011f, 0.0173f, 0f);
+            scene.Steps(1);
+        }
+
+        Assert.Equal(built, scene.World.ShapeRebuilds);
+        child.Transform.LocalPosition = new Vector3(0.8f, 0.3f, 0f);
+        scene.Steps(1);
+        Assert.Equal(built + 1, scene.World.ShapeRebuilds);
+        var found = new Collider2D[4];
+        Vector2 at = At(hull) + Vector2.Transform(new Vector2(0.8f, 0.3f), Matrix3x2.CreateRotation(hull.Transform.Rotation * MathF.PI / 180f));
+        Assert.Equal(new[] { "target" }, Names(found, Physics2D.OverlapPoint(at + new Vector2(0.45f, 0f), PhysicsLayers.AllLayers, found)));
+    }
+
     [Fact]
     public void A_kinematic_body_pushes_dynamic_ones_out_of_its_way()
     {

@@ -196,7 +196,7 @@ public sealed class DrawingDetailsTests
             }
         }
 
-        Texture t = PngDecoder.Decode("filters", Png(width, height, colourType, rows.ToArray()));
+        Texture t = PngImages.Decode("filters", Png(width, height, colourType, rows.ToArray()));
         for (int y = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++)
@@ -207,11 +207,14 @@ public sealed class DrawingDetailsTests
         }
 
         // Rows that stop short of the image's height are refused.
-        Assert.Throws<InvalidDataException>(() => PngDecoder.Decode("short", Png(width, height + 1, colourType, rows.ToArray())));
+        Assert.Throws<InvalidDataException>(() => PngImages.Decode("short", Png(width, height + 1, colourType, rows.ToArray())));
     }
 
-    [Fact]
-    public void Textures_and_sprites_load_from_png_files_by_path_and_a_damaged_file_reads_as_missing()
+    // Headless, a picture's header is read as it loads and its pixels when first asked for; the window decodes it at once.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Textures_and_sprites_load_from_png_files_by_path_and_a_damaged_file_is_told(bool decodeOnLoad)
     {
         string content = Path.Combine(Path.GetTempPath(), "velkan-png-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(content, "UI"));
@@ -222,11 +225,15 @@ public sealed class DrawingDetailsTests
             // 1x2 palette image.
             File.WriteAllBytes(Path.Combine(content, "UI", "indexed.png"), Png(1, 2, 3, new byte[] { 0, 1, 0, 0 }, palette: new byte[] { 0, 0, 255, 9, 9, 9 }));
             File.WriteAllBytes(Path.Combine(content, "UI", "broken.png"), Png(2, 1, 2, new byte[] { 1, 2 }));
+            File.WriteAllBytes(Path.Combine(content, "UI", "junk.png"), new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 });
             using var t = new TestEngine();
             t.Engine.Resources.ContentRoot = content;
+            t.Engine.Rendering.DecodePicturesOnLoad = decodeOnLoad;
             Texture rgb = Assets.Load<Texture>("UI/rgb")!;
             Assert.Equal((2, 1), (rgb.Width, rgb.Height));
+            Assert.Equal(decodeOnLoad, rgb.PixelsRead);
             Assert.Equal(new byte[] { 255, 0, 0, 255, 255, 255, 0, 255 }, rgb.Pixels);
+            Assert.True(rgb.PixelsRead);
             Sprite sprite = Assets.Load<Sprite>("UI/indexed")!;
             Assert.Equal(new RectInt(0, 0, 1, 2), sprite.Rect);
             Assert.Equal(new byte[] { 9, 9, 9, 255, 0, 0, 255, 255 }, sprite.Texture.Pixels);
@@ -234,10 +241,14 @@ public sealed class DrawingDetailsTests
             List<string> errors;
             using (ThreadLogCapture log = Log.CaptureThisThread())
             {
-                Assert.Null(Assets.Load<Texture>("UI/broken"));
+                Assert.Null(Assets.Load<Texture>("UI/junk"));
+                Texture? broken = Assets.Load<Texture>("UI/broken");
+                if (decodeOnLoad) Assert.Null(broken);
+                else Assert.Equal(new byte[8], broken!.Pixels); // found damaged when drawn: transparent, and told
                 errors = log.Of(LogSeverity.Error).ToList();
             }
 
+            Assert.Contains(errors, e => e.Contains("junk"));
             Assert.Contains(errors, e => e.Contains("broken"));
         }
         finally

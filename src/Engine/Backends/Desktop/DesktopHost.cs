@@ -26,6 +26,8 @@ public sealed class DesktopHost
     {
         this.engine = engine;
         this.options = options;
+        // The window uploads every picture it draws: decoded as they load, under the loading screens.
+        engine.Rendering.DecodePicturesOnLoad = true;
         showFrameTime = options.ShowFrameTime;
         presenter = new ScreenPresenter(engine, options.PackTextures);
         DrawScreen += presenter.Present;
