@@ -124,4 +124,17 @@ public sealed class SkillRulePlayTests : IDisposable
         Assert.Contains(log.Of(LogSeverity.Warning), l => l.Contains("\"fire_punch\" key \"Count\" value 99999999999", StringComparison.Ordinal));
         Assert.True(boar.IsValid);
     }
+
+    [Fact]
+    public void A_boss_wearing_the_shipped_ring_of_fire_is_never_burnt_by_it()
+    {
+        string ring = Store.EnemyList!.First(e => e.Id == "boss_ember_drake").Skill2!;
+        Assert.Equal("rotating_fire", SkillData.IdOf(ring));
+        GameUnit boss = m.CreateBossUnit(Store.EnemyList!.First(e => e.Id == "boss_old_tusk"), 1, run.Vehicle.Position + new Vector2(0f, 10f))!;
+        boss.SetReady();
+        var skill = Assert.IsType<RotatingFireSkill>(m.AddSkill(boss, ring));
+        Assert.True(boss.Radius + skill.fireSize > skill.fireDistanceRange.min, "the ring does not reach the boss's body");
+        run.Frames(64 * 3);
+        Assert.Equal(boss.HpMax, boss.Hp);
+    }
 }
