@@ -137,4 +137,21 @@ public sealed class SkillRulePlayTests : IDisposable
         run.Frames(64 * 3);
         Assert.Equal(boss.HpMax, boss.Hp);
     }
+
+    [Fact]
+    public void A_mounted_turret_fights_in_its_rows_element_and_the_elemental_blessing_lifts_it()
+    {
+        var turrets = new List<GameEquipment>();
+        m.ForEachEntity(e =>
+        {
+            if (e is GameEquipment { IsValid: true } q) turrets.Add(q);
+        });
+        Assert.NotEmpty(turrets);
+        Assert.All(turrets, q => Assert.Equal(Store.EquipmentList!.First(r => r.Id == q.MasterId).Element, q.Element));
+        Assert.Contains(turrets, q => q.Element != MasterElementType.None);
+        float before = turrets.First(q => q.Element != MasterElementType.None).UpAttToRange;
+        Assert.True(m.AddBless(MasterBlessType.Elemental));
+        float lift = Store.GetBless(MasterBlessType.Elemental)!.Value.Value1(0) * 0.01f;
+        Assert.All(turrets.Where(q => q.Element != MasterElementType.None), q => Assert.Equal(before + lift, q.UpAttToRange, 4));
+    }
 }
