@@ -5,7 +5,8 @@ Run from anywhere:  python3 tools/content/build_masterdata.py
 then compile and validate:  dotnet run --project tools/MasterDataTool -- build
 
 Before writing, the script checks what only the content can get wrong (ids every table names, texts in four
-languages with the placeholders their keys promise); it writes nothing when a check fails.
+languages with the placeholders their keys promise, skills that fit the slots their row has); it writes nothing
+when a check fails.
 """
 
 import json
@@ -149,7 +150,12 @@ def write(data):
 
 
 def main():
-    data = all_tables()
+    try:
+        data = all_tables()
+    except skills.SkillsDoNotFit as e:
+        print(e, file=sys.stderr)
+        print("1 problem; nothing written.", file=sys.stderr)
+        return 1
     problems = check(data)
     for p in problems:
         print(p, file=sys.stderr)

@@ -4,6 +4,10 @@ and the names and descriptions of those skills in four languages."""
 import json
 
 
+class SkillsDoNotFit(ValueError):
+    """A row was given more skills than its slots hold: the game would never see the ones left over."""
+
+
 def data(skill_id, **keys):
     """One skill-data string: the id first, then its keys in the order given."""
     return json.dumps(dict(id=skill_id, **keys), separators=(",", ":"))

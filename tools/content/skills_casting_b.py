@@ -5,7 +5,7 @@ Every boss casts one to three of the casting families; later bosses of a region 
 game does not know is logged once when first attached and then skipped, so a row may name any casting family.
 """
 
-from skills import data
+from skills import SkillsDoNotFit, data
 
 # Casting family id -> its boss-level skill data. Damage keys (Dmg, Dps) are percent of the caster's attack.
 CASTING = {
@@ -97,6 +97,8 @@ def with_casting(rows, regions):
     front_line = {r["number"]: [e[0] for e in r["enemies"] if e[2] in ("melee", "tank")] for r in regions}
     for row in rows:
         families = BOSS_CASTING.get(row["id"]) or ([CASTER_CASTING[row["id"]]] if row["id"] in CASTER_CASTING else [])
+        if len(families) > 3:
+            raise SkillsDoNotFit("enemy row %s: its %d casting skills do not fit its three casting slots" % (row["id"], len(families)))
         for slot, family in enumerate(families, start=1):
             row["skill%d" % slot] = skill_data(family, front_line[row["region"]])
         if row["id"] in CASTER_CASTING:

@@ -2,7 +2,9 @@
 the ring of fire, auras, heals, guards and last acts; each carrier's skills, and the skills' names and
 descriptions in four languages."""
 
-from skills import data
+import json
+
+from skills import SkillsDoNotFit, data
 
 
 def guards(unit_id, count, delay):
@@ -15,30 +17,35 @@ def guards(unit_id, count, delay):
 # a bulwark, ... Values grow with the region (the later the region, the stronger the boss).
 BOSSES = {
     # Thornfield
-    "boss_old_tusk": (data("burn", Dps=20, Duration=3.0, Stack=3), guards("en_burrow_boar", 2, 8.0)),
+    "boss_old_tusk": (data("burn", Dps=20, Duration=3.0, Stack=3), guards("en_burrow_boar", 2, 8.0),
+                      data("megaphone", Range=4.0, UpAtt=15, UpAspd=10)),
     "boss_briar_matron": (data("jelly", Chance=20, Range=2.5, Recover=60, Duration=6.0),
                           data("cheer", Range=4.0, UpAtt=15, UpRange=10)),
-    "boss_thornfield_king": (guards("en_bramble_wolf", 3, 7.0), data("megaphone", Range=4.0, UpAtt=15, UpAspd=10)),
+    "boss_thornfield_king": (guards("en_bramble_wolf", 3, 7.0),),
     # Saltmarsh
     "boss_grey_heron": (data("wet_attack", DownAtt=8, DownBuildingAtt=12, Duration=3.0, Stack=3),
-                        data("swimming_ready", Range=3.5, UpAtt=20, UpAspd=15)),
+                        data("swimming_ready", Range=3.5, UpAtt=20, UpAspd=15),
+                        data("bless_of_moonlight", Range=4.0, Count=3, UpAtt=15, UpAspd=10, UpCritical=5)),
     "boss_sunken_bell": (data("sound_wave_attack", Range=4.0, DownAtt=15, DownMspd=20),
                          data("glass_of_pain", Period=8.0, Duration=3.0, Dmg=60)),
     "boss_marsh_mother": (data("jelly", Chance=25, Range=2.5, Recover=90, Duration=6.0),),
     # Cinder pass
-    "boss_ember_drake": (data("rotating_fire", Count=3, Dmg=60), data("burn", Dps=25, Duration=3.0, Stack=4)),
+    "boss_ember_drake": (data("rotating_fire", Count=3, Dmg=60), data("burn", Dps=25, Duration=3.0, Stack=4),
+                         data("scattering_star", Range=5.0, Cps=1.0, Dmg=40)),
     "boss_iron_abbot": (data("magic_circle_of_guard", Range=4.0, UpDef=4),
                         data("weakness_check", UpAtt=15, UpAttMax=60)),
     "boss_caldera_titan": (data("ascension_of_fire", Dmg=300, UpAtt=40, Duration=8.0),),
     # Glasswater
     "boss_mirror_serpent": (data("chilling", Range=3.5, DownSpd=25),
-                            data("heaven_and_earth", Range=4.5, DownAspd=20, DownMspd=20, UpDef=5)),
+                            data("heaven_and_earth", Range=4.5, DownAspd=20, DownMspd=20, UpDef=5),
+                            data("death_watch", Period=10.0, Range=5.0)),
     "boss_shard_colossus": (data("glass_of_pain", Period=6.0, Duration=3.0, Dmg=80),
                             data("rainbow_reflect", Range=4.0, UpDef=3, UpReflect=5)),
     "boss_delta_empress": (data("magnetic_field", Range=4.5, DownAspd=20, DownMspd=20),),
     # Hollow crown
     "boss_crowned_wraith": (data("spirit", Att=150, Aspd=1.0, Range=4.0, Duration=10.0),
-                            data("demotivation", Range=4.5, DownAtt=20, DownAspd=15)),
+                            data("demotivation", Range=4.5, DownAtt=20, DownAspd=15),
+                            data("echo_of_ancient", Period=6.0, Range=3.5, Dmg=150, Distance=1.5)),
     "boss_twin_furnace": (data("rotating_fire", Count=4, Dmg=80), data("nimble_finger", UpAspd=10, MaxUpAspd=40, Duration=2.0)),
     "boss_hollow_sovereign": (data("cacao", Range=4.5, UpAtt=20, DownAtt=20),),
 }
@@ -59,21 +66,61 @@ ELITE_RANGED = {
     "en_cinder_witch": data("oversweet", DownAtt=6, DownAspd=6, Duration=3.0, Stack=3),
 }
 
+# Foe id -> a trick of its own in its free normal slots (an elite fights with its elite skills instead). Each
+# family goes to the foes whose way of fighting it sharpens: shooters get shots, tanks blocks, a healer a shield.
+FOES = {
+    # Saltmarsh
+    "en_reed_spitter": (data("big_strawberry", Chance=15, Dmg=150),),
+    "en_bog_lantern": (data("bouncy_fire", Chance=15, Range=1.5, Duration=2.0, Dps=30),),
+    "en_heron_priest": (data("water_shield", Duration=6.0, Range=3.5, UpDef=2, EffectDuration=3.0),),
+    # Cinder pass
+    "en_ash_hound": (data("combustion", UpAtt=40, DownHp=2),),
+    "en_slag_thrower": (data("throw_stone", Chance=20, RangeMin=2.0, RangeMax=6.0, Dmg=120),),
+    "en_smoke_wisp": (data("clumsy_magic", Chance=15, Dmg=100, Distance=1.0),),
+    # Glasswater
+    "en_coral_giant": (data("magic_card", Chance=15, Dmg=100),),
+    # Hollow crown
+    "en_hex_archer": (data("magic_wand", Chance=20, Dmg=100),),
+    "en_bone_bulwark": (data("shield_block", Chance=20, Dmg=80, Distance=1.0),),
+}
+
+# Every region's cannon towers lob their shells near rather than onto the mark (within the shell's blast).
+TOWER_SKILLS = {"cannon_tower": (data("inexact", ErrorRange=0.6),)}
+
+# The normal skill slots the game reads: a unit queues skill1..skill4, a building skill1..skill3.
 NORMAL_SLOTS = ("skill1", "skill2", "skill3", "skill4")
+BUILDING_SLOTS = ("skill1", "skill2", "skill3")
+ELITE_SLOTS = ("eliteSkill1", "eliteSkill2", "eliteSkill3")
+
+
+def _skill_id(skill_data):
+    return json.loads(skill_data)["id"]
+
+
+def _place(row, skills, slots, what):
+    """Puts the skills into the row's free slots in order, or refuses the row naming what does not fit."""
+    free = [slot for slot in slots if not row.get(slot)]
+    if len(skills) > len(free):
+        taken = ", ".join("%s=%s" % (slot, _skill_id(row[slot])) for slot in slots if row.get(slot))
+        left = ", ".join(_skill_id(skill) for skill in skills[len(free):])
+        raise SkillsDoNotFit("enemy row %s: its %s skills do not fit (%s taken; left over: %s)" % (row["id"], what, taken, left))
+    for slot, skill in zip(free, skills):
+        row[slot] = skill
 
 
 def fill_enemies(rows):
-    """Puts the bosses' and supports' passives into their free normal slots and the ranged elites' into a free
-    elite slot; slots already filled (castings, elite stats) are left as they are."""
+    """Puts the bosses', supports' and foes' passives into their free normal slots, the towers' into the slots a
+    building reads, and the ranged elites' into a free elite slot; slots already filled (castings, elite stats) are
+    left as they are. A row whose skills do not all fit is refused (SkillsDoNotFit), never cut short."""
     for row in rows:
+        if row["entityType"] == "Building":
+            tower = [k for k in TOWER_SKILLS if row["id"].endswith("_" + k)]
+            _place(row, list(TOWER_SKILLS[tower[0]]) if tower else [], BUILDING_SLOTS, "normal")
+            continue
         passives = list(BOSSES.get(row["id"], ())) + ([SUPPORTS[row["id"]]] if row["id"] in SUPPORTS else [])
-        for slot in NORMAL_SLOTS:
-            if passives and not row.get(slot):
-                row[slot] = passives.pop(0)
-        if row["id"] in ELITE_RANGED:
-            free = next((k for k in ("eliteSkill1", "eliteSkill2", "eliteSkill3") if not row.get(k)), None)
-            if free:
-                row[free] = ELITE_RANGED[row["id"]]
+        passives += list(FOES.get(row["id"], ()))
+        _place(row, passives, NORMAL_SLOTS, "normal")
+        _place(row, [ELITE_RANGED[row["id"]]] if row["id"] in ELITE_RANGED else [], ELITE_SLOTS, "elite")
     return rows
 
 

@@ -51,6 +51,14 @@ public sealed class BattleSoakTests
         }
     }
 
+    // A family the game builds but no row names could never come into play, and the soak would list it.
+    [Fact]
+    public void Every_skill_family_the_game_builds_is_named_by_the_shipped_content()
+    {
+        IReadOnlySet<string> named = SoakSkills.NamedByContent(GameRun.ShippedContent);
+        Assert.Equal(Array.Empty<string>(), SoakSkills.Families().Where(f => !named.Contains(f)).ToArray());
+    }
+
     // The rotating teams take every unit and piece of equipment of the master lists between them.
     [Fact]
     public void The_plan_covers_every_region_difficulty_and_mission_kind_and_its_teams_every_unit()

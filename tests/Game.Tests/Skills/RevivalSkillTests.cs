@@ -67,7 +67,10 @@ public sealed class RevivalSkillTests : IDisposable
             Revive();
             GameVehicle vehicle = run.Vehicle;
             float hp = vehicle.Hp;
-            run.Frames((int)((duration - 0.1f) / BattleRun.Dt));
+            // The shields go up with the battle's next half-second tick.
+            run.Frames((int)(GameManager.EVENT_TICK_TIME / BattleRun.Dt) + 1);
+            Assert.NotNull(vehicle.FindEffect<ReviveShieldEffect>());
+            run.Frames((int)((duration - 0.1f - GameManager.EVENT_TICK_TIME) / BattleRun.Dt));
             vehicle.BeHit(Hit(50f), noFeedback: true);
             Assert.Equal(hp, vehicle.Hp);
             run.Frames((int)(1.2f / BattleRun.Dt));

@@ -1,3 +1,4 @@
+using Velkan.Engine;
 using Velkan.Game.Battle;
 
 namespace Velkan.Game.Tests.Skills;
@@ -11,6 +12,7 @@ public sealed class SkillDataTests
         public float Dmg;
         public float DownAspd;
         public string[] UnitIds;
+        public bool Loop;
     }
 #pragma warning restore CS0649
 
@@ -33,6 +35,43 @@ public sealed class SkillDataTests
         Record r = SkillData.Decode<Record>(data);
         Assert.True(r.Count == count && r.Dmg == dmg, what);
         Assert.Equal(ids, r.UnitIds);
+    }
+
+    public static TheoryData<string, string, string> BadValues() => new()
+    {
+        { "an int past 32 bits", "Count", "99999999999" },
+        { "an int past 64 bits", "Count", "123456789012345678901234567890" },
+        { "a float past a float's range", "Dmg", "1e39" },
+        { "a float past a double's range", "Dmg", "1e400" },
+        { "an integer past 64 bits for a float", "Dmg", "123456789012345678901234567890123456789012" },
+        { "a string for an int", "Count", "\"5\"" },
+        { "an object for a float", "Dmg", "{}" },
+        { "a number for a bool", "Loop", "1" },
+        { "a string for an array", "UnitIds", "\"a\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void A_bad_value_reads_zero_with_one_warning_naming_the_skill_and_key(string what, string key, string value)
+    {
+        string skill = "bad_value_" + key + "_" + (uint)value.GetHashCode();
+        string data = "{\"id\":\"" + skill + "\",\"" + key + "\":" + value + ",\"Count\":" + (key == "Count" ? value : "3") + "}";
+        using ThreadLogCapture log = Log.CaptureThisThread();
+        Record first = SkillData.Decode<Record>(data);
+        Record again = SkillData.Decode<Record>(data);
+        Assert.True(first.Equals(again), what);
+        Assert.Equal(key == "Count" ? 0 : 3, first.Count);
+        Assert.True(first.Dmg == 0f && !first.Loop && first.UnitIds is null, what);
+        string warning = Assert.Single(log.Of(LogSeverity.Warning));
+        Assert.Contains("\"" + skill + "\" key \"" + key + "\"", warning);
+    }
+
+    [Fact]
+    public void Unreadable_data_is_warned_once_and_reads_zero()
+    {
+        using ThreadLogCapture log = Log.CaptureThisThread();
+        for (int i = 0; i < 2; i++) Assert.Equal(0, SkillData.Decode<Record>("{\"id\":\"unreadable_once\",\"Count\":").Count);
+        Assert.Contains("unreadable_once", Assert.Single(log.Of(LogSeverity.Warning)));
     }
 
     [Theory]

@@ -141,18 +141,26 @@ public abstract partial class GameEntity
         if (IsAIValid) ReleasePath();
     }
 
+    /// <summary>
+    /// The mover's pace from the current stats: none while stunned (a unit stunned mid-walk stands where it
+    /// is and walks on when the stun ends), slowed while confused. Runs with every stat rebuild, which each
+    /// condition's start and end causes.
+    /// </summary>
+    private void ApplyMoverSpeed()
+    {
+        if (ai is null) return;
+        float speed = property.isStunned ? 0f : property.mspd;
+        if (property.isConfused) speed *= Settings.confuseMoveSpeedMultiply;
+        ai.MaxSpeed = speed;
+        ai.RotationSpeed = GameManager.AI_ROTATION_SPEED_WHEN_MOVE;
+    }
+
     /// <summary>The state machine, once a frame while alive.</summary>
     public virtual void ProcessBehaviour(float deltaTime)
     {
         if (!IsValid || !CanBehave || IsBehaviourBlocked || manager is null || manager.IsPaused || !manager.IsLive || testSettings.isBehaviourDisabled) return;
         if (mainTarget is not null && (mainTarget.Id != mainTargetId || mainTarget.IsDead)) SetMainTarget(null);
         if (behaviourTarget is not null && (behaviourTarget.Id != behaviourTargetId || behaviourTarget.IsDead)) ResetBehaviourState(true);
-        if (ai is not null)
-        {
-            ai.MaxSpeed = property.isConfused ? property.mspd * Settings.confuseMoveSpeedMultiply : property.mspd;
-            ai.RotationSpeed = GameManager.AI_ROTATION_SPEED_WHEN_MOVE;
-        }
-
         if (property.isStunned)
         {
             behaviourComeback = false;

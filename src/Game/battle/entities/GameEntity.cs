@@ -542,6 +542,8 @@ public abstract partial class GameEntity : GameComponent
             lastConfusedState = property.isConfused;
             if (lastConfusedState) confusedTime = Settings.confuseStartDelay;
         }
+
+        ApplyMoverSpeed();
     }
 
     private static float Scaled(float value, float up, float down)

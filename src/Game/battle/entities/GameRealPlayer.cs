@@ -494,7 +494,7 @@ public class GameRealPlayer : GamePlayer
             manager.FireBullet(bullet, attack, at, noFeedback: true, duration: GameEntity.NORMAL_BULLET_SECONDS);
         }
 
-        if (BlessValues(MasterBlessType.Chaos, out _, out float remainMs, out _)) SowChaos(unit, at, hpMax, remainMs);
+        if (BlessValues(MasterBlessType.Chaos, out float confuseMs, out float remainMs, out _)) SowChaos(unit, at, hpMax, confuseMs, remainMs);
     }
 
     public const string SeedOfChaosMagicId = "mg_seed_of_chaos";
@@ -509,17 +509,13 @@ public class GameRealPlayer : GamePlayer
         manager.Effector?.Create(ReviveCopyEffect, copy.Position);
     }
 
-    /// <summary>The seed of chaos grows where the unit fell: a tenth of its hp, chaos element, for the blessing's milliseconds.</summary>
-    private void SowChaos(GameUnit unit, Vector2 at, float hpMax, float remainMs)
-    {
-        GameEntity.Property block = GameEntity.Property.Empty;
-        block.hp = hpMax * 0.1f;
-        manager!.CreateMagic(unit.IsValid ? unit : Vehicle, at, SeedOfChaosMagicId, magic =>
-        {
-            magic.Configure(block, MasterElementType.Chaos, null);
-            magic.RemainTime = remainMs * 0.001f;
-        });
-    }
+    /// <summary>
+    /// The seed of chaos grows where the unit fell: a tenth of its hp, chaos element; it confuses for the
+    /// blessing's first value and bursts by itself after its second (both milliseconds).
+    /// </summary>
+    private void SowChaos(GameUnit unit, Vector2 at, float hpMax, float confuseMs, float remainMs) =>
+        manager!.CreateMagic<SeedOfChaosMagic>(unit.IsValid ? unit : Vehicle, at, SeedOfChaosMagicId,
+            seed => seed.Plant(hpMax * 0.1f, confuseMs * 0.001f, remainMs * 0.001f));
 
     /// <summary>A summoned unit that leaves the battle gives its population share back.</summary>
     public virtual void OnEntityRemoved(GameEntity entity)

@@ -61,7 +61,10 @@ public struct ReviveShieldProperty
     public float Duration;
 }
 
-/// <summary>After a revival, every allied unit and vehicle on the field is untouchable by hits for <c>Duration</c> seconds.</summary>
+/// <summary>
+/// After a revival, every allied unit and vehicle on the field is untouchable by hits for <c>Duration</c> seconds:
+/// each of the battle's half-second ticks shields them for the next second, the first from the tick after the revival.
+/// </summary>
 public sealed class ReviveShieldSkill : GameSkill
 {
     [NonSerialized] private ReviveShieldProperty property;
@@ -82,11 +85,7 @@ public sealed class ReviveShieldSkill : GameSkill
     {
         base.Activate(target);
         remainTime = property.Duration;
-        if (manager is { } m)
-        {
-            m.RegisterTickEvent(this, Tick);
-            Tick();
-        }
+        manager?.RegisterTickEvent(this, Tick);
     }
 
     public override bool Process(float deltaTime)

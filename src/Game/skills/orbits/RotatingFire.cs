@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velkan.Engine;
+using Velkan.Engine.Physics2D;
 using Velkan.Game.Masterdata;
 using ZorvikAsset;
 
@@ -14,12 +15,16 @@ public struct RotatingFireProperty
 
 /// <summary>
 /// A ring of fire orbs circling the owner, drifting in and out between the ends of <see cref="fireDistanceRange"/>.
-/// An orb burns the owner's foes it touches; each foe is hit at most once per second by all the orbs together.
-/// Allies, the vehicle and the owner pass through the ring unharmed.
+/// An orb burns whatever it touches, friend or foe (the fire does not choose), but never the owner it circles;
+/// each entity is hit at most once per second by all the orbs together, and an orb weighs at most
+/// <see cref="MaxContacts"/> colliders a frame.
 /// </summary>
 public sealed class RotatingFireSkill : DecodedSkill<RotatingFireProperty>
 {
     public const float HitWindow = 1f;
+
+    /// <summary>The colliders one orb looks at in a frame.</summary>
+    public const int MaxContacts = 8;
 
     public GameFloatingBullet? fireTemplate;
     public float fireSize = 0.5f;
@@ -31,7 +36,7 @@ public sealed class RotatingFireSkill : DecodedSkill<RotatingFireProperty>
     public string? sfx;
 
     [NonSerialized] private readonly List<GameFloatingBullet> fires = new();
-    [NonSerialized] private readonly List<GameEntity> found = new();
+    [NonSerialized] private readonly Collider2D[] results = new Collider2D[MaxContacts];
     [NonSerialized] private readonly HashSet<int> hitSet = new();
     [NonSerialized] private float fireDistance;
     [NonSerialized] private float fireMoveTime;
@@ -126,19 +131,20 @@ public sealed class RotatingFireSkill : DecodedSkill<RotatingFireProperty>
         return new Vector2(-MathF.Sin(r), MathF.Cos(r)) * distance;
     }
 
-    /// <summary>Hits every foe of the owner within the orb's circle that this window has not hit yet.</summary>
+    /// <summary>Hits every entity but the owner whose unit or object collider is within the orb's circle and that this window has not hit yet.</summary>
     private bool Burn(GameManager m, GameEntity o, Vector2 at, GameBullet.AttackInfo record)
     {
         bool any = false;
-        m.FindTargets(at, fireSize, !o.IsEnemy, found);
-        foreach (GameEntity e in found)
+        int hits = Physics2D.OverlapCircle(at, fireSize, GameManager.LAYERMASK_UNIT_OBJECTS, results);
+        for (int i = 0; i < hits; i++)
         {
-            if (!hitSet.Add(e.Id)) continue;
+            GameEntity? e = m.GetEntity(results[i]);
+            results[i] = null!;
+            if (e is null || ReferenceEquals(e, o) || !hitSet.Add(e.Id)) continue;
             e.BeHit(record, noFeedback: true);
             any = true;
         }
 
-        found.Clear();
         return any;
     }
 

@@ -63,7 +63,8 @@ public struct OrbOfPainProperty
 
 /// <summary>
 /// A ring of orbs of pain around the owner that come alive after <c>liveDelay</c> and hunt; they die (and burst)
-/// with their owner and with the end of its stay in the battle.
+/// with their owner. An owner that leaves the battle without dying leaves them to hunt out their own time, like
+/// every other magic that outlives its cast.
 /// </summary>
 public sealed class OrbOfPainSkill : CastingFamily<OrbOfPainProperty>, IGameSkillEvent.IDie
 {
@@ -115,9 +116,10 @@ public sealed class OrbOfPainSkill : CastingFamily<OrbOfPainProperty>, IGameSkil
 
     public void OnEntityDie(GameEntity dying) => BurstAll();
 
+    /// <summary>The orbs are let go, not burst: only the owner's death takes them along (and the next owner of this pooled skill never does).</summary>
     public override void Deactivate()
     {
-        BurstAll();
+        orbs.Clear();
         base.Deactivate();
     }
 

@@ -407,17 +407,17 @@ public sealed class CommanderTests : IDisposable
     }
 
     [Fact]
-    public void Chaos_sows_its_seed_where_the_unit_fell_with_a_tenth_of_its_hp()
+    public void Chaos_sows_its_seed_where_the_unit_fell_with_a_tenth_of_its_hp_and_the_blessings_times()
     {
-        run.Template<GameMagic>(Velkan.Game.App.ResourceIds.MagicPrefab + GameRealPlayer.SeedOfChaosMagicId);
         MasterBless row = Store.GetBless(MasterBlessType.Chaos)!.Value;
         Team(UnitWithSummon(1));
         m.SetBlessLevel(MasterBlessType.Chaos, 1);
         player.SummonUnit(0);
         GameUnit unit = player.Units[0];
         unit.Die();
-        GameMagic seed = run.Host.Engine.Scenes.FindObjectsOfType<GameMagic>().Single(g => g.IsValid);
+        SeedOfChaosMagic seed = run.Host.Engine.Scenes.FindObjectsOfType<SeedOfChaosMagic>().Single(g => g.IsValid);
         Assert.Equal((unit.HpMax * 0.1f, MasterElementType.Chaos, unit.Position), (seed.HpMax, seed.Element, seed.Position));
+        Assert.Equal(row.Value1(0) * 0.001f, seed.EffectDuration, 3);
         Assert.Equal(row.Value2(0) * 0.001f, seed.RemainTime, 3);
     }
 }

@@ -21,9 +21,15 @@ public sealed class BossCastingContentTests : CastingBattle
 
     private static string?[] NormalSkills(MasterEnemy e) => new[] { e.Skill1, e.Skill2, e.Skill3, e.Skill4 };
 
-    /// <summary>The normal skills' ids but those of the lasting passives (auras, guards, ...) that share the slots.</summary>
+    /// <summary>Every skill id the game builds as a casting skill (the passives and reactions that share the slots are not).</summary>
+    private static readonly Lazy<IReadOnlySet<string>> Casting = new(() => AbilityTemplates.All
+        .Where(e => e.Path.StartsWith(Velkan.Game.App.ResourceIds.SkillPrefab, StringComparison.Ordinal))
+        .Where(e => e.Build(new Velkan.Engine.GameObject("probe")) is GameCastingSkill)
+        .Select(e => e.Path[Velkan.Game.App.ResourceIds.SkillPrefab.Length..]).ToHashSet(StringComparer.Ordinal));
+
+    /// <summary>The normal skills' ids that the game casts.</summary>
     private static IEnumerable<string> CastingIds(MasterEnemy e) =>
-        NormalSkills(e).Where(s => !string.IsNullOrEmpty(s)).Select(s => SkillData.IdOf(s) ?? "?").Where(id => !PassiveSkillTemplates.SkillIds.Contains(id));
+        NormalSkills(e).Where(s => !string.IsNullOrEmpty(s)).Select(s => SkillData.IdOf(s) ?? "?").Where(Casting.Value.Contains);
 
     [Fact]
     public void Every_boss_casts_one_to_three_families_casters_one_and_together_they_use_every_family()
@@ -69,7 +75,7 @@ public sealed class BossCastingContentTests : CastingBattle
                 u.SetReady();
             });
             Assert.Equal(row.UnitType, boss.UnitType);
-            Assert.True(boss.Skills.Count(s => !PassiveSkillTemplates.SkillIds.Contains(SkillData.IdOf(s.SkillData) ?? "")) <= CastingIds(row).Count(), row.Id);
+            Assert.True(boss.Skills.Count(s => s is GameCastingSkill) <= CastingIds(row).Count(), row.Id);
             bool whirled = false;
             for (float t = 0f; t < Store.GameSetting.BossSkillFirstDelay + 4f; t += 0.25f)
             {

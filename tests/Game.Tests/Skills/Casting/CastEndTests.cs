@@ -29,6 +29,13 @@ public sealed class CastEndTests : CastingBattle
         Assert.DoesNotContain(run.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
     }
 
+    private int CasterSide()
+    {
+        int count = 0;
+        m.ForEachEntity(e => count += e.IsEnemy ? 1 : 0);
+        return count;
+    }
+
     [Theory]
     [MemberData(nameof(Casts))]
     public void A_cast_in_progress_stops_when_its_owner_leaves_and_makes_nothing_more(string data)
@@ -38,8 +45,10 @@ public sealed class CastEndTests : CastingBattle
         Run(0.2f);
         caster.Deactivate();
         Assert.False(skill.IsCasting);
-        int entities = m.EntityCount;
+        // What the cast already made may live on (orbs hunt out their time, and the turrets' shots at them leave
+        // their own fire), but nothing more comes on the caster's side.
+        int entities = CasterSide();
         Run(2f);
-        Assert.True(m.EntityCount <= entities, "nothing new entered the battle");
+        Assert.True(CasterSide() <= entities, "nothing new entered the battle");
     }
 }

@@ -79,15 +79,8 @@ public sealed class OrbSkillTests : CastingBattle
         Assert.Empty(tower.Effects.OfType<ConfusedEffect>());
     }
 
-    public static TheoryData<string, Action<GameUnit>> OwnerEnds() => new()
-    {
-        { "dies", u => u.Die() },
-        { "leaves the battle", u => u.Deactivate() },
-    };
-
-    [Theory]
-    [MemberData(nameof(OwnerEnds))]
-    public void Orbs_of_pain_burst_when_their_owner_ends_and_nothing_can_aim_at_them_after(string how, Action<GameUnit> end)
+    [Fact]
+    public void Orbs_of_pain_burst_when_their_owner_dies_and_nothing_can_aim_at_them_after()
     {
         GameUnit caster = Caster(GameSideType.Enemy, field);
         OrbOfPainSkill skill = Cast<OrbOfPainSkill>(caster, Data("orb_of_pain", Pain));
@@ -95,12 +88,28 @@ public sealed class OrbSkillTests : CastingBattle
         List<OrbOfPainMagic> orbs = Magics<OrbOfPainMagic>();
         Assert.Equal(4, skill.OrbCount);
         Assert.All(orbs, o => Assert.True(o.CanBeTarget));
-        end(caster);
-        Assert.All(orbs, o => Assert.True(o.IsDead, how));
+        caster.Die();
+        Assert.All(orbs, o => Assert.True(o.IsDead));
         Assert.All(orbs, o => Assert.False(o.CanBeTarget));
         Run(0.5f);
         Assert.Empty(Magics<OrbOfPainMagic>());
         Assert.All(orbs, o => Assert.False(o.CanBeTarget));
         Assert.DoesNotContain(m.FindAttackTarget(field, true, null), orbs);
+    }
+
+    [Fact]
+    public void Orbs_of_an_owner_that_leaves_without_dying_hunt_on_and_the_skills_next_owner_never_bursts_them()
+    {
+        GameUnit caster = Caster(GameSideType.Enemy, field);
+        Cast<OrbOfPainSkill>(caster, Data("orb_of_pain", Pain));
+        Run(Frame);
+        List<OrbOfPainMagic> orbs = Magics<OrbOfPainMagic>();
+        caster.Deactivate();
+        Run(0.5f);
+        Assert.All(orbs, o => Assert.True(o.IsValid && !o.IsDead && o.CanBeTarget));
+        GameUnit next = Caster(GameSideType.Enemy, field + new Vector2(6f, 0f));
+        Assert.IsType<OrbOfPainSkill>(m.AddSkill(next, Data("orb_of_pain", Pain)));
+        next.Die();
+        Assert.All(orbs, o => Assert.False(o.IsDead));
     }
 }

@@ -39,7 +39,7 @@ public sealed class RotatingFireTests : PassiveBattle
     }
 
     [Fact]
-    public void A_foe_on_the_ring_is_burnt_once_a_second_while_allies_and_the_vehicle_pass_unharmed()
+    public void The_ring_burns_foe_ally_and_vehicle_alike_once_a_second_but_never_its_owner()
     {
         Vector2 vehicle = run.Vehicle.Position;
         (GameUnit owner, RotatingFireSkill ring) = Ring(vehicle + new Vector2(VehicleGap, 0f));
@@ -52,9 +52,23 @@ public sealed class RotatingFireTests : PassiveBattle
         GameBullet.AttackInfo[] burns = probe.Hits.Where(h => ReferenceEquals(h.attacker, owner)).ToArray();
         Assert.Equal(3, burns.Length);
         Assert.All(burns, h => Assert.Equal(MasterElementType.Fire, h.element));
-        Assert.Equal(1000f, ally.Hp);
-        Assert.Equal(vehicleHp, run.Vehicle.Hp);
+        Assert.Equal(1000f - 3 * 10f, ally.Hp, 2);
+        Assert.True(run.Vehicle.Hp < vehicleHp, "the vehicle on the ring was not burnt");
         Assert.Equal(ownerHp, owner.Hp);
+    }
+
+    [Fact]
+    public void An_orb_weighs_at_most_eight_colliders_a_frame()
+    {
+        (GameUnit owner, RotatingFireSkill ring) = Ring(field, count: 1);
+        Vector2 orb = owner.Position + RotatingFireSkill.Orbit(Velkan.Engine.Time.GameTime * ring.rotationSpeed, ring.FireDistance);
+        GameUnit[] crowd = Enumerable.Range(0, 12).Select(i => run.Fighter<GameUnit>(GameSideType.Enemy, orb + new Vector2(0.01f * i, 0f), u =>
+        {
+            u.hpMax = u.hp = 1000f;
+            u.SetTestSettings(new GameEntity.TestSettings { isBehaviourDisabled = true });
+        })).ToArray();
+        run.Frames(1);
+        Assert.Equal(RotatingFireSkill.MaxContacts, crowd.Count(u => u.Hp < 1000f));
     }
 
     [Fact]
