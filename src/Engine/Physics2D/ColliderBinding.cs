@@ -39,6 +39,7 @@ internal sealed class ColliderBinding
     internal int index;
     internal int queryStamp;
     internal int queryIndex;
+    internal int snapshotSlot = -1;
 
     public ColliderBinding(PhysicsWorld2D world, Collider2D collider, TransformWatch watch, BodyBinding body)
     {

@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld2D
 
     private static readonly Comparison<(ColliderBinding Binding, RaycastHit2D Hit)> ByDistanceThenOrder = Compare;
 
-    private static int Compare((ColliderBinding Binding, RaycastHit2D Hit) x, (ColliderBinding Binding, RaycastHit2D Hit) y)
+    internal static int Compare((ColliderBinding Binding, RaycastHit2D Hit) x, (ColliderBinding Binding, RaycastHit2D Hit) y)
     {
         int c = x.Hit.Distance.CompareTo(y.Hit.Distance);
         return c != 0 ? c : x.Binding.Order.CompareTo(y.Binding.Order);
@@ -60,7 +60,7 @@ public sealed partial class PhysicsWorld2D
 
     private static Bounds2D Box(Vector2 min, Vector2 max) => new(min, max);
 
-    private static bool Passes(ShapePart part, int layerMask, bool includeTriggers)
+    internal static bool Passes(ShapePart part, int layerMask, bool includeTriggers)
     {
         Collider2D c = part.Owner.Collider;
         return (includeTriggers || !c.IsTrigger) && PhysicsLayers.Contains(layerMask, c.GameObject.Layer);
@@ -106,9 +106,12 @@ public sealed partial class PhysicsWorld2D
     }
 
     /// <summary>The distance from a world point to a piece's surface (negative inside it).</summary>
-    private static float PointDistance(ShapePart part, Vector2 point, out Vector2 nearest)
+    private static float PointDistance(ShapePart part, Vector2 point, out Vector2 nearest) => PointDistance(part, part.Pose, point, out nearest);
+
+    /// <summary>The same, with the body's pose as read before (nothing moved since).</summary>
+    internal static float PointDistance(ShapePart part, in ATransform pose, Vector2 point, out Vector2 nearest)
     {
-        float core = part.PointCore(point, out Vector2 onCore);
+        float core = part.PointCore(pose, point, out Vector2 onCore);
         if (core > ShapeDistance.Touch)
         {
             nearest = onCore + (point - onCore) / core * part.Radius;

@@ -26,30 +26,36 @@ internal static class ShapeDistance
     }
 
     /// <summary>The distance between the cores of two pieces (0 when they overlap), directly when either is a circle.</summary>
-    public static float Core(ShapePart a, ShapePart b, out Vector2 pointA, out Vector2 pointB)
+    public static float Core(ShapePart a, ShapePart b, out Vector2 pointA, out Vector2 pointB) => Core(a, a.Pose, b, b.Pose, out pointA, out pointB);
+
+    /// <summary>The same, with the bodies' poses as read before (nothing moved since).</summary>
+    public static float Core(ShapePart a, in ATransform poseA, ShapePart b, in ATransform poseB, out Vector2 pointA, out Vector2 pointB)
     {
         if (a.IsRound)
         {
-            pointA = AetherMath.Apply(a.Pose, a.LocalCore[0]);
-            return b.PointCore(pointA, out pointB);
+            pointA = AetherMath.Apply(poseA, a.LocalCore[0]);
+            return b.PointCore(poseB, pointA, out pointB);
         }
 
         if (b.IsRound)
         {
-            pointB = AetherMath.Apply(b.Pose, b.LocalCore[0]);
-            return a.PointCore(pointB, out pointA);
+            pointB = AetherMath.Apply(poseB, b.LocalCore[0]);
+            return a.PointCore(poseA, pointB, out pointA);
         }
 
-        return Core(a.Proxy, a.Pose, b.Proxy, b.Pose, out pointA, out pointB);
+        return Core(a.Proxy, poseA, b.Proxy, poseB, out pointA, out pointB);
     }
 
     /// <summary>True when two pieces touch or overlap.</summary>
     public static bool Touches(ShapePart a, ShapePart b) => Core(a, b, out _, out _) - a.Radius - b.Radius <= Touch;
 
     /// <summary>The signed distance between two pieces (negative by the overlap's depth), the nearest points and the normal from A to B.</summary>
-    public static ColliderDistance2D Between(ShapePart a, ShapePart b)
+    public static ColliderDistance2D Between(ShapePart a, ShapePart b) => Between(a, a.Pose, b, b.Pose);
+
+    /// <summary>The same, with the bodies' poses as read before (nothing moved since).</summary>
+    public static ColliderDistance2D Between(ShapePart a, in ATransform poseA, ShapePart b, in ATransform poseB)
     {
-        float core = Core(a, b, out Vector2 pa, out Vector2 pb);
+        float core = Core(a, poseA, b, poseB, out Vector2 pa, out Vector2 pb);
         Vector2 normal;
         if (core > Touch)
         {
@@ -59,8 +65,8 @@ internal static class ShapeDistance
         {
             Span<Vector2> wa = stackalloc Vector2[MaxCorePoints];
             Span<Vector2> wb = stackalloc Vector2[MaxCorePoints];
-            wa = wa[..a.WorldCore(wa)];
-            wb = wb[..b.WorldCore(wb)];
+            wa = wa[..a.WorldCore(poseA, wa)];
+            wb = wb[..b.WorldCore(poseB, wb)];
             core = Separation(wa, wb, out normal, out pa, out pb);
         }
 

@@ -66,9 +66,11 @@ internal sealed class ShapePart
     /// The distance from a world point to the core (0 inside it) and the core's nearest point, worked out
     /// directly: cheaper than the general distance for the point-like queries and circles.
     /// </summary>
-    public float PointCore(Vector2 point, out Vector2 nearest)
+    public float PointCore(Vector2 point, out Vector2 nearest) => PointCore(Pose, point, out nearest);
+
+    /// <summary>The same, with the body's pose as read before (nothing moved since).</summary>
+    public float PointCore(in ATransform xf, Vector2 point, out Vector2 nearest)
     {
-        ATransform xf = Pose;
         float c = xf.q.R, s = xf.q.i;
         Vector2 d = point - xf.p.ToNumerics();
         var local = new Vector2(c * d.X + s * d.Y, -s * d.X + c * d.Y);
@@ -108,9 +110,10 @@ internal sealed class ShapePart
     }
 
     /// <summary>The core's points in world space, into <paramref name="into"/> (at least <see cref="LocalCore"/> long).</summary>
-    public int WorldCore(Span<Vector2> into)
+    public int WorldCore(Span<Vector2> into) => WorldCore(Pose, into);
+
+    public int WorldCore(in ATransform xf, Span<Vector2> into)
     {
-        ATransform xf = Pose;
         for (int i = 0; i < LocalCore.Length; i++) into[i] = AetherMath.Apply(xf, LocalCore[i]);
         return LocalCore.Length;
     }

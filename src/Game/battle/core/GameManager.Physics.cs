@@ -25,9 +25,15 @@ public sealed partial class GameManager
     /// <summary>How fast a push fades: it keeps 1 - 5 dt of itself each frame.</summary>
     public const float PHYSICS_REPULSION_ATTENUATION = 5f;
 
-    [NonSerialized] private readonly Collider2D[] contactBuffer = new Collider2D[COLLIDER_BUFFER_SIZE];
-
     [NonSerialized] private readonly Collider2D[] colliderBuffer = new Collider2D[COLLIDER_BUFFER_SIZE];
+
+    /// <summary>The target colliders as they stand for one push pass (nothing moves during it).</summary>
+    [NonSerialized] private readonly OverlapSnapshot pushTargets = new();
+
+    /// <summary>The entity of each collider of <see cref="pushTargets"/>, by its place there.</summary>
+    [NonSerialized] private GameEntity?[] pushOwners = new GameEntity?[COLLIDER_BUFFER_SIZE];
+
+    [NonSerialized] private readonly int[] pushHits = new int[COLLIDER_BUFFER_SIZE];
 
     /// <summary>Whether the battle's 2D physics runs (on from set-up to the exit).</summary>
     public bool IsPhysicsSimulated => GameEngine.Current.Physics2D.Simulate;
@@ -52,22 +58,42 @@ public sealed partial class GameManager
     /// Every fixed step: each living unit other than a boss is pushed away from every target collider that
     /// touches its own, by the gap between the two surfaces (a deeper overlap pushes harder, up to a point).
     /// </summary>
+    /// <remarks>
+    /// The pass only adds to push vectors, so the target colliders (and the entities they belong to) are taken
+    /// once, on the first unit that asks, and every unit's overlap and distances are read from that picture: the
+    /// same pairs in the same order, with the same arithmetic, as the world's own queries would give.
+    /// </remarks>
     public void ProcessPushContacts(float fixedDeltaTime)
     {
+        bool captured = false;
         for (LinkedListNode<GameEntity>? node = allEntities.First; node is not null; node = node.Next)
         {
             if (node.Value is not GameUnit { IsValid: true, IsDead: false } unit || unit.UnitType == Masterdata.MasterUnitType.Boss) continue;
             if (unit.TargetCollider is not Collider2D own || !own.Enabled) continue;
-            int hits = Physics2D.OverlapCircle(unit.Position, unit.Radius, LAYERMASK_ENTITYTARGET, contactBuffer);
+            if (!captured)
+            {
+                CapturePushTargets();
+                captured = true;
+            }
+
+            int self = pushTargets.IndexOf(own);
+            int hits = pushTargets.OverlapCircle(unit.Position, unit.Radius, pushHits);
             for (int i = 0; i < hits; i++)
             {
-                Collider2D other = contactBuffer[i];
-                contactBuffer[i] = null!;
-                if (ReferenceEquals(other, own) || GetEntity(other) is not GameEntity { IsValid: true } owner || ReferenceEquals(owner, unit)) continue;
-                ColliderDistance2D d = Physics2D.Distance(own, other);
+                int other = pushHits[i];
+                if (other == self || pushOwners[other] is not GameEntity { IsValid: true } owner || ReferenceEquals(owner, unit)) continue;
+                ColliderDistance2D d = self >= 0 ? pushTargets.Distance(self, other) : Physics2D.Distance(own, pushTargets.ColliderAt(other));
                 if (!d.IsOverlapped) continue;
                 unit.physicsRepulsion += GameUnit.ContactPush(d.PointB - d.PointA, fixedDeltaTime);
             }
         }
+    }
+
+    private void CapturePushTargets()
+    {
+        pushTargets.Capture(GameEngine.Current.Physics2D, LAYERMASK_ENTITYTARGET);
+        if (pushOwners.Length < pushTargets.Count) pushOwners = new GameEntity?[Math.Max(pushTargets.Count, pushOwners.Length * 2)];
+        for (int i = 0; i < pushTargets.Count; i++) pushOwners[i] = GetEntity(pushTargets.ColliderAt(i));
+        Array.Clear(pushOwners, pushTargets.Count, pushOwners.Length - pushTargets.Count);
     }
 }

@@ -1,0 +1,299 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
+
+namespace Velkan.Engine.Physics2D;
+
+/// <summary>
+/// The colliders of some layers as they stand at one moment, for many overlap questions in a row while nothing
+/// moves (a pass over a crowd). <see cref="Capture"/> takes in the moved transforms once and copies each piece's
+/// pose and box into flat arrays, listed by the 1-unit cells their boxes cover; <see cref="OverlapCircle"/> and
+/// <see cref="Distance"/> then answer exactly as the world's own queries would at that moment (same colliders,
+/// same order, same floats) without the world's grid, its layer filter or a transform sync per question.
+/// Colliders are named by their place in the capture (0 to <see cref="Count"/> - 1). Once anything moves or a
+/// collider comes or goes, take a new capture. No call allocates once warm.
+/// </summary>
+public sealed class OverlapSnapshot
+{
+    private const float CellSize = 1f;
+
+    /// <summary>Coordinates beyond this are clamped to it before they are turned into cells.</summary>
+    private const float Reach = 1e7f;
+
+    /// <summary>Pieces covering more cells than this (or with a box that is not a place) are looked at by every question.</summary>
+    private const int MaxCellsPerPiece = 16;
+
+    /// <summary>A question whose box covers more cells than this walks every piece instead.</summary>
+    private const int MaxCellsPerQuestion = 64;
+
+    private struct Piece
+    {
+        public ShapePart Part;
+        public ATransform Pose;
+        public Bounds2D Bounds;
+        public int Slot;
+        public int X0, Y0, X1, Y1;
+        public int Stamp;
+    }
+
+    private struct Slot
+    {
+        public ColliderBinding Binding;
+        public int FirstPiece;
+        public int PieceCount;
+        public int Stamp;
+        public int Match;
+    }
+
+    private PhysicsWorld2D? world;
+    private Piece[] pieces = new Piece[64];
+    private int pieceCount;
+    private Slot[] slots = new Slot[64];
+    private int slotCount;
+    private readonly List<int> wide = new();
+    private int[] bucketStart = new int[257];
+    private int[] bucketFill = new int[256];
+    private int[] listed = new int[256];
+    private int bucketMask = 255;
+    private int stamp;
+    private readonly List<(int Slot, float Distance)> matches = new();
+    private readonly Comparison<(int Slot, float Distance)> byDistanceThenOrder;
+    private int[] slotResults = new int[64];
+
+    public OverlapSnapshot() => byDistanceThenOrder = Compare;
+
+    /// <summary>How many colliders the last capture holds.</summary>
+    public int Count => slotCount;
+
+    /// <summary>The collider at a place of the capture.</summary>
+    public Collider2D ColliderAt(int slot) => slots[(uint)slot < (uint)slotCount ? slot : throw new ArgumentOutOfRangeException(nameof(slot))].Binding.Collider;
+
+    /// <summary>The collider's place in the capture, or -1 when the capture does not hold it.</summary>
+    public int IndexOf(Collider2D collider)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        if (collider.binding is not { } binding || !ReferenceEquals(binding.World, world)) return -1;
+        int s = binding.snapshotSlot;
+        return s >= 0 && s < slotCount && ReferenceEquals(slots[s].Binding, binding) ? s : -1;
+    }
+
+    private static int CellOf(float v) => (int)MathF.Floor(Math.Clamp(v, -Reach, Reach) / CellSize);
+
+    private int Bucket(int x, int y) => (int)(((uint)x * 73856093u) ^ ((uint)y * 19349663u)) & bucketMask;
+
+    /// <summary>Takes in the moved transforms of <paramref name="physics"/> and copies the colliders on <paramref name="layerMask"/>.</summary>
+    public void Capture(PhysicsWorld2D physics, int layerMask, bool includeTriggers = true)
+    {
+        ArgumentNullException.ThrowIfNull(physics);
+        physics.SyncTransforms();
+        world = physics;
+        pieceCount = 0;
+        slotCount = 0;
+        wide.Clear();
+        int cells = 0;
+        IReadOnlyList<ColliderBinding> colliders = physics.Colliders;
+        for (int c = 0; c < colliders.Count; c++)
+        {
+            ColliderBinding binding = colliders[c];
+            List<ShapePart> parts = binding.Parts;
+            if (parts.Count == 0 || !PhysicsWorld2D.Passes(parts[0], layerMask, includeTriggers)) continue;
+            if (slotCount == slots.Length) Array.Resize(ref slots, slotCount * 2);
+            binding.snapshotSlot = slotCount;
+            slots[slotCount] = new Slot { Binding = binding, FirstPiece = pieceCount, PieceCount = parts.Count, Stamp = stamp };
+            foreach (ShapePart part in parts) cells += AddPiece(part, slotCount);
+            slotCount++;
+        }
+
+        List(cells);
+    }
+
+    /// <summary>Copies a piece; answers how many cells it is listed in (0 for a wide one).</summary>
+    private int AddPiece(ShapePart part, int slot)
+    {
+        if (pieceCount == pieces.Length) Array.Resize(ref pieces, pieceCount * 2);
+        int index = pieceCount++;
+        Bounds2D b = part.Bounds;
+        ref Piece p = ref pieces[index];
+        p = new Piece { Part = part, Pose = part.Pose, Bounds = b, Slot = slot, Stamp = stamp };
+        bool finite = float.IsFinite(b.Min.X) && float.IsFinite(b.Min.Y) && float.IsFinite(b.Max.X) && float.IsFinite(b.Max.Y);
+        if (finite)
+        {
+            p.X0 = CellOf(b.Min.X);
+            p.Y0 = CellOf(b.Min.Y);
+            p.X1 = CellOf(b.Max.X);
+            p.Y1 = CellOf(b.Max.Y);
+            long n = (long)(p.X1 - p.X0 + 1) * (p.Y1 - p.Y0 + 1);
+            if (n <= MaxCellsPerPiece) return (int)n;
+        }
+
+        p.X1 = p.X0 - 1;
+        wide.Add(index);
+        return 0;
+    }
+
+    /// <summary>Lists the pieces by cell: a table of buckets (cells far apart may share one; the box test sorts them out).</summary>
+    private void List(int cells)
+    {
+        int buckets = 256;
+        while (buckets < cells * 2) buckets <<= 1;
+        if (bucketFill.Length < buckets)
+        {
+            bucketFill = new int[buckets];
+            bucketStart = new int[buckets + 1];
+        }
+
+        bucketMask = buckets - 1;
+        if (listed.Length < cells) listed = new int[Math.Max(cells, listed.Length * 2)];
+        Array.Clear(bucketFill, 0, buckets);
+        for (int i = 0; i < pieceCount; i++)
+        {
+            ref Piece p = ref pieces[i];
+            for (int y = p.Y0; y <= p.Y1 && p.X1 >= p.X0; y++)
+            {
+                for (int x = p.X0; x <= p.X1; x++) bucketFill[Bucket(x, y)]++;
+            }
+        }
+
+        int sum = 0;
+        for (int b = 0; b < buckets; b++)
+        {
+            bucketStart[b] = sum;
+            sum += bucketFill[b];
+            bucketFill[b] = bucketStart[b];
+        }
+
+        bucketStart[buckets] = sum;
+        for (int i = 0; i < pieceCount; i++)
+        {
+            ref Piece p = ref pieces[i];
+            for (int y = p.Y0; y <= p.Y1 && p.X1 >= p.X0; y++)
+            {
+                for (int x = p.X0; x <= p.X1; x++) listed[bucketFill[Bucket(x, y)]++] = i;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The captured colliders overlapping a circle, nearest first (as <see cref="PhysicsWorld2D.OverlapCircle"/>
+    /// sorts them), as many as <paramref name="results"/> holds.
+    /// </summary>
+    public int OverlapCircle(Vector2 center, float radius, Collider2D[] results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (slotResults.Length < results.Length) slotResults = new int[results.Length];
+        int n = OverlapCircle(center, radius, slotResults.AsSpan(0, results.Length));
+        for (int i = 0; i < n; i++) results[i] = slots[slotResults[i]].Binding.Collider;
+        return n;
+    }
+
+    /// <summary>The same, as places in the capture.</summary>
+    public int OverlapCircle(Vector2 center, float radius, Span<int> results)
+    {
+        matches.Clear();
+        stamp++;
+        radius = MathF.Max(0f, radius);
+        var box = new Bounds2D(center - new Vector2(radius), center + new Vector2(radius));
+        foreach (int i in wide) Consider(i, center, radius, box);
+        if (float.IsFinite(box.Min.X) && float.IsFinite(box.Min.Y) && float.IsFinite(box.Max.X) && float.IsFinite(box.Max.Y)
+            && (long)(CellOf(box.Max.X) - CellOf(box.Min.X) + 1) * (CellOf(box.Max.Y) - CellOf(box.Min.Y) + 1) <= MaxCellsPerQuestion)
+        {
+            int x0 = CellOf(box.Min.X), y0 = CellOf(box.Min.Y), x1 = CellOf(box.Max.X), y1 = CellOf(box.Max.Y);
+            for (int y = y0; y <= y1; y++)
+            {
+                for (int x = x0; x <= x1; x++)
+                {
+                    int b = Bucket(x, y);
+                    for (int k = bucketStart[b], end = bucketStart[b + 1]; k < end; k++) Consider(listed[k], center, radius, box);
+                }
+            }
+        }
+        else
+        {
+            for (int i = 0; i < pieceCount; i++) Consider(i, center, radius, box);
+        }
+
+        Span<(int Slot, float Distance)> m = CollectionsMarshal.AsSpan(matches);
+        if (m.Length > 1) SortMatches(m);
+        int n = Math.Min(m.Length, results.Length);
+        for (int i = 0; i < n; i++) results[i] = m[i].Slot;
+        matches.Clear();
+        return n;
+    }
+
+    private void Consider(int index, Vector2 center, float radius, in Bounds2D box)
+    {
+        ref Piece piece = ref pieces[index];
+        if (piece.Stamp == stamp) return;
+        piece.Stamp = stamp;
+        if (!piece.Bounds.Intersects(box)) return;
+        float d = PhysicsWorld2D.PointDistance(piece.Part, piece.Pose, center, out _);
+        if (d - radius > ShapeDistance.Touch) return;
+        float distance = MathF.Max(0f, d);
+        ref Slot slot = ref slots[piece.Slot];
+        if (slot.Stamp == stamp)
+        {
+            if (distance < matches[slot.Match].Distance) matches[slot.Match] = (piece.Slot, distance);
+            return;
+        }
+
+        slot.Stamp = stamp;
+        slot.Match = matches.Count;
+        matches.Add((piece.Slot, distance));
+    }
+
+    /// <summary>By distance, then by collider creation order: the world's order for the same matches (a total one).</summary>
+    private void SortMatches(Span<(int Slot, float Distance)> m)
+    {
+        if (m.Length > 16)
+        {
+            m.Sort(byDistanceThenOrder);
+            return;
+        }
+
+        for (int i = 1; i < m.Length; i++)
+        {
+            (int Slot, float Distance) x = m[i];
+            int j = i - 1;
+            for (; j >= 0 && Compare(m[j], x) > 0; j--) m[j + 1] = m[j];
+            m[j + 1] = x;
+        }
+    }
+
+    private int Compare((int Slot, float Distance) x, (int Slot, float Distance) y)
+    {
+        int c = x.Distance.CompareTo(y.Distance);
+        return c != 0 ? c : slots[x.Slot].Binding.Order.CompareTo(slots[y.Slot].Binding.Order);
+    }
+
+    /// <summary>
+    /// The signed distance between two colliders' nearest surfaces, as <see cref="PhysicsWorld2D.Distance"/> gives it;
+    /// a collider outside the capture is asked of the world.
+    /// </summary>
+    public ColliderDistance2D Distance(Collider2D a, Collider2D b)
+    {
+        int sa = IndexOf(a), sb = IndexOf(b);
+        if (sa >= 0 && sb >= 0) return Distance(sa, sb);
+        return world is null ? default : world.Distance(a, b);
+    }
+
+    /// <summary>The same, between two places of the capture.</summary>
+    public ColliderDistance2D Distance(int a, int b)
+    {
+        if ((uint)a >= (uint)slotCount) throw new ArgumentOutOfRangeException(nameof(a));
+        if ((uint)b >= (uint)slotCount) throw new ArgumentOutOfRangeException(nameof(b));
+        ColliderDistance2D best = default;
+        Slot x = slots[a], y = slots[b];
+        for (int i = x.FirstPiece; i < x.FirstPiece + x.PieceCount; i++)
+        {
+            ref Piece pa = ref pieces[i];
+            for (int j = y.FirstPiece; j < y.FirstPiece + y.PieceCount; j++)
+            {
+                ref Piece pb = ref pieces[j];
+                ColliderDistance2D d = ShapeDistance.Between(pa.Part, pa.Pose, pb.Part, pb.Pose);
+                if (!best.IsValid || d.Distance < best.Distance) best = d;
+            }
+        }
+
+        return best;
+    }
+}
