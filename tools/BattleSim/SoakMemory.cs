@@ -59,7 +59,7 @@ public static class SoakMemoryVerdict
         double heapLimit = Math.Max(heapStart * HeapTolerance, HeapSlackBytes);
         bool flat = heapRise <= heapLimit;
         string why = string.Create(inv,
-            $"from minute {settled[0].Minute:0.0} to {settled[^1].Minute:0.0} the heap's trend goes {heapStart / 1048576:0.0} MB {heapRise / 1048576:+0.0;-0.0} MB (allowed +{heapLimit / 1048576:0.0})");
+            $"from minute {settled[0].Minute:0.0} to {settled[^1].Minute:0.0} the heap's trend goes {heapStart / 1048576:0.0} MB {heapRise / 1048576:+0.0;-0.0;+0.0} MB (allowed +{heapLimit / 1048576:0.0})");
 
         long compiled = settled[^1].CompiledMethods;
         List<SoakMemorySample> warm = settled.SkipWhile(s => compiled - s.CompiledMethods > compiled * WarmTolerance).ToList();
@@ -73,7 +73,7 @@ public static class SoakMemoryVerdict
         double wsLimit = Math.Max(wsStart * WorkingSetTolerance, WorkingSetSlackBytes);
         flat &= wsRise <= wsLimit;
         why += string.Create(inv,
-            $", from minute {warm[0].Minute:0.0} (code compiled) the working set's {wsStart / 1048576:0.0} MB {wsRise / 1048576:+0.0;-0.0} MB (allowed +{wsLimit / 1048576:0.0})");
+            $", from minute {warm[0].Minute:0.0} (code compiled) the working set's {wsStart / 1048576:0.0} MB {wsRise / 1048576:+0.0;-0.0;+0.0} MB (allowed +{wsLimit / 1048576:0.0})");
         return (flat ? Kind.Flat : Kind.Growing, why);
     }
 
