@@ -249,27 +249,16 @@ public sealed partial class GameManager
     }
 
     /// <summary>Stages without a starting point leave no vehicle to play with: the battle is called off before anything is paid.</summary>
-    private void RefuseWithoutStartingPoint()
-    {
-        GlobalLogger.LogError(LogCategory.System, NoStartingPointLine);
-        EndReason = "no_starting_point";
-        Dialogs.Notice(Text.Get("notice"), Text.Format("error_alert_code_p1", NoStartingPointErrorCode));
-        IsFinished = true;
-        Exit();
-    }
+    private void RefuseWithoutStartingPoint() =>
+        CallOff(NoStartingPointLine, "no_starting_point", Text.Format("error_alert_code_p1", NoStartingPointErrorCode));
 
     /// <summary>
     /// A run with fewer numbered stages than it must clear would end in a clear the player never fought for:
     /// the battle is called off before anything is paid.
     /// </summary>
-    private void RefuseShortRun()
-    {
-        GlobalLogger.LogError(LogCategory.System, string.Format(CultureInfo.InvariantCulture, ShortRunLine, BuiltStageCount, PlannedStageCount, stageTemplates.Count));
-        EndReason = "short_run";
-        Dialogs.Notice(Text.Get("notice"), Text.Format("error_alert_code_p1", ShortRunErrorCode));
-        IsFinished = true;
-        Exit();
-    }
+    private void RefuseShortRun() =>
+        CallOff(string.Format(CultureInfo.InvariantCulture, ShortRunLine, BuiltStageCount, PlannedStageCount, stageTemplates.Count), "short_run",
+            Text.Format("error_alert_code_p1", ShortRunErrorCode));
 
     /// <summary>
     /// A stage file of this battle is broken (each was logged with its problems when it was refused): the battle is
@@ -278,9 +267,15 @@ public sealed partial class GameManager
     private void RefuseForBrokenStages(List<StageTemplateBuilder.Refusal> refused)
     {
         string names = string.Join(", ", refused.Select(r => r.Path.StartsWith(StageTemplateBuilder.StageFolder + "/", StringComparison.Ordinal) ? r.Path[(StageTemplateBuilder.StageFolder.Length + 1)..] : r.Path));
-        GlobalLogger.LogError(LogCategory.System, BrokenStageLine + " " + names);
-        EndReason = "broken_stage";
-        Dialogs.Notice(Text.Get("notice"), FallbackTexts.Format(BrokenStageTextKey, names));
+        CallOff(BrokenStageLine + " " + names, "broken_stage", FallbackTexts.Format(BrokenStageTextKey, names));
+    }
+
+    /// <summary>Ends a battle that cannot start, before anything is paid: logged, told to the player, and left.</summary>
+    private void CallOff(string logLine, string reason, string message)
+    {
+        GlobalLogger.LogError(LogCategory.System, logLine);
+        EndReason = reason;
+        Dialogs.Notice(Text.Get("notice"), message);
         IsFinished = true;
         Exit();
     }
