@@ -20,4 +20,12 @@ if (args is ["--play", string secondsText, ..])
     return;
 }
 
+// `--allocs SECONDS [FIGHTERS]` lists the types the battle's allocation goes to (see AllocationSampler).
+if (args is ["--allocs", string allocSecondsText, ..])
+{
+    AllocationSampler.Run(int.Parse(allocSecondsText, CultureInfo.InvariantCulture),
+        args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 0);
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(EngineFrameBenchmark).Assembly).Run(args);

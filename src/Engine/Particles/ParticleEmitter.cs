@@ -109,35 +109,55 @@ public sealed class ParticleEmitter : Component
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
 
     /// <summary>Whether this effect (and, by default, its child emitters) still emits or shows particles.</summary>
-    public bool IsAlive(bool withChildren = true) => Each(withChildren).Any(e => e.playing && (e.emitting || e.count > 0));
+    public bool IsAlive(bool withChildren = true)
+    {
+        if (playing && (emitting || count > 0)) return true;
+        if (!withChildren) return false;
+        List<ParticleEmitter> all = Each(true);
+        bool alive = false;
+        foreach (ParticleEmitter e in all) alive |= e.playing && (e.emitting || e.count > 0);
+        Done(all);
+        return alive;
+    }
 
     public void Play(bool withChildren = true)
     {
-        foreach (ParticleEmitter e in Each(withChildren)) e.PlaySelf();
+        List<ParticleEmitter> all = Each(withChildren);
+        foreach (ParticleEmitter e in all) e.PlaySelf();
+        Done(all);
     }
 
     public void Stop(bool withChildren = true, ParticleStopBehavior behavior = ParticleStopBehavior.StopEmitting)
     {
-        foreach (ParticleEmitter e in Each(withChildren)) e.StopSelf(behavior);
+        List<ParticleEmitter> all = Each(withChildren);
+        foreach (ParticleEmitter e in all) e.StopSelf(behavior);
+        Done(all);
     }
 
     public void Pause(bool withChildren = true)
     {
-        foreach (ParticleEmitter e in Each(withChildren))
+        List<ParticleEmitter> all = Each(withChildren);
+        foreach (ParticleEmitter e in all)
         {
             if (e.playing) e.paused = true;
         }
+
+        Done(all);
     }
 
     public void Clear(bool withChildren = true)
     {
-        foreach (ParticleEmitter e in Each(withChildren)) e.count = 0;
+        List<ParticleEmitter> all = Each(withChildren);
+        foreach (ParticleEmitter e in all) e.count = 0;
+        Done(all);
     }
 
     /// <summary>Switches the emission of this emitter (and its children) on or off; the living particles go on.</summary>
     public void SetEmission(bool enabled, bool withChildren = true)
     {
-        foreach (ParticleEmitter e in Each(withChildren)) e.EmissionEnabled = enabled;
+        List<ParticleEmitter> all = Each(withChildren);
+        foreach (ParticleEmitter e in all) e.EmissionEnabled = enabled;
+        Done(all);
     }
 
     /// <summary>Emits particles at once, outside the emission settings; a stopped effect simulates them without emitting more.</summary>
@@ -166,14 +186,27 @@ public sealed class ParticleEmitter : Component
     public Vector2 WorldPosition(in Particle p) =>
         SimulationSpace == ParticleSimulationSpace.World ? p.Position : Transform.TransformPoint(p.Position);
 
-    private IEnumerable<ParticleEmitter> Each(bool withChildren)
+    // A list kept for Each, so starting and stopping effects allocates nothing once warm; taken while in use,
+    // so a call from inside one of the loops gets a list of its own.
+    [ThreadStatic] private static List<ParticleEmitter>? spareList;
+
+    /// <summary>This emitter, then (with children) the active emitters below it in hierarchy order; give the list back with <see cref="Done"/>.</summary>
+    private List<ParticleEmitter> Each(bool withChildren)
     {
-        yield return this;
-        if (!withChildren) yield break;
-        foreach (ParticleEmitter e in GetComponentsInChildren<ParticleEmitter>())
-        {
-            if (!ReferenceEquals(e, this)) yield return e;
-        }
+        List<ParticleEmitter> list = spareList ?? new List<ParticleEmitter>(4);
+        spareList = null;
+        list.Add(this);
+        if (!withChildren) return list;
+        GameObject.GetComponentsInChildren(list);
+        int self = list.IndexOf(this, 1);
+        if (self > 0) list.RemoveAt(self);
+        return list;
+    }
+
+    private static void Done(List<ParticleEmitter> list)
+    {
+        list.Clear();
+        spareList = list;
     }
 
     private void PlaySelf()

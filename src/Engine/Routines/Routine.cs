@@ -10,7 +10,10 @@ namespace Velkan.Engine;
 /// </summary>
 public sealed class Routine : IWaitCondition
 {
-    internal readonly Stack<IEnumerator> stack = new(2);
+    // The running iterator, with the ones it was nested in below it; most routines never nest, so the
+    // stack below is made only when one does.
+    private IEnumerator? top;
+    private Stack<IEnumerator>? below;
     internal WaitKind waitKind;
     internal double resumeAt;
     internal object? waitTarget;
@@ -20,8 +23,24 @@ public sealed class Routine : IWaitCondition
     internal Routine(Component host, IEnumerator body, long order)
     {
         Host = host;
-        stack.Push(body);
+        top = body;
         startOrder = order;
+    }
+
+    /// <summary>The innermost running iterator (null once every iterator has ended).</summary>
+    internal IEnumerator? Top => top;
+
+    internal void Push(IEnumerator nested)
+    {
+        if (top is not null) (below ??= new Stack<IEnumerator>(2)).Push(top);
+        top = nested;
+    }
+
+    internal IEnumerator? Pop()
+    {
+        IEnumerator? popped = top;
+        top = below is { Count: > 0 } ? below.Pop() : null;
+        return popped;
     }
 
     internal enum WaitKind
@@ -76,9 +95,9 @@ public sealed class Routine : IWaitCondition
     /// <summary>Ends the iterators, innermost first, so their finally blocks run.</summary>
     internal void DisposeIterators()
     {
-        while (stack.Count > 0)
+        while (top is not null)
         {
-            if (stack.Pop() is IDisposable d)
+            if (Pop() is IDisposable d)
             {
                 try
                 {

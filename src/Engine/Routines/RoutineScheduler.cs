@@ -87,7 +87,7 @@ public sealed class RoutineScheduler
         r.lastStepFrame = engine.Time.FrameCount;
         while (!r.IsDone)
         {
-            IEnumerator current = r.stack.Peek();
+            IEnumerator current = r.Top!;
             bool more;
             r.stepping = true;
             try
@@ -112,8 +112,8 @@ public sealed class RoutineScheduler
             }
             if (!more)
             {
-                r.stack.Pop();
-                if (r.stack.Count == 0)
+                r.Pop();
+                if (r.Top is null)
                 {
                     r.Finish();
                     return;
@@ -125,7 +125,7 @@ public sealed class RoutineScheduler
             object? yielded = current.Current;
             if (yielded is IEnumerator nested)
             {
-                r.stack.Push(nested);
+                r.Push(nested);
                 continue;
             }
 

@@ -242,10 +242,16 @@ public sealed partial class GameManager
     private Pool<T>? KeyedPool<T>(Dictionary<string, Pool<T>?> pools, string key, Func<string, T?> loadTemplate, Transform? parent, int size, Action<GameManager, string, T> initialize)
         where T : Component, Poolable
     {
-        if (pools.TryGetValue(key, out Pool<T>? pool)) return pool;
+        return pools.TryGetValue(key, out Pool<T>? pool) ? pool : NewKeyedPool(pools, key, loadTemplate, parent, size, initialize);
+    }
+
+    // Apart from the look-up above: the initializer's closure is made only here, where a pool is made.
+    private Pool<T>? NewKeyedPool<T>(Dictionary<string, Pool<T>?> pools, string key, Func<string, T?> loadTemplate, Transform? parent, int size, Action<GameManager, string, T> initialize)
+        where T : Component, Poolable
+    {
         PoolTemplateLoads++;
         T? template = loadTemplate(key);
-        pool = template is null ? null : new Pool<T>(template, parent, size, item => initialize(this, key, item));
+        Pool<T>? pool = template is null ? null : new Pool<T>(template, parent, size, item => initialize(this, key, item));
         pools[key] = pool;
         return pool;
     }

@@ -27,6 +27,10 @@ public sealed partial class GameManager
     [NonSerialized] private readonly LinkedList<GameBullet> allBullets = new();
     [NonSerialized] private readonly Dictionary<int, GameBullet> allBulletMap = new();
     [NonSerialized] private readonly Dictionary<GameBullet, LinkedListNode<GameBullet>> bulletNodes = new(ReferenceEqualityComparer.Instance);
+    // Nodes of entities and bullets gone from the lists, used again for the next ones (a node freed by the
+    // process loop is the one it has just passed, so no loop still holds it).
+    [NonSerialized] private readonly Stack<LinkedListNode<GameEntity>> spareEntityNodes = new();
+    [NonSerialized] private readonly Stack<LinkedListNode<GameBullet>> spareBulletNodes = new();
     [NonSerialized] private readonly List<(object Owner, Func<bool>? Callback)> tickEvents = new();
     [NonSerialized] private readonly List<(object Owner, Func<bool>? Callback)> tickEventActions = new();
     [NonSerialized] private GameBuilding? healStatue;
@@ -86,13 +90,27 @@ public sealed partial class GameManager
         BulletIdSequence = 0;
     }
 
+    private static LinkedListNode<T> AddLast<T>(LinkedList<T> list, Stack<LinkedListNode<T>> spare, T value) where T : class
+    {
+        if (!spare.TryPop(out LinkedListNode<T>? node)) return list.AddLast(value);
+        node.Value = value;
+        list.AddLast(node);
+        return node;
+    }
+
+    private static void Spare<T>(Stack<LinkedListNode<T>> spare, LinkedListNode<T> node) where T : class
+    {
+        node.Value = null!;
+        spare.Push(node);
+    }
+
     private static int NextId(int id) => id >= MAX_ID ? 0 : id + 1;
 
     public void OnActivateEntity(GameEntity entity)
     {
         if (entity.registryNode is not null) Detach(entity);
         entity.AssignId(EntityIdSequence);
-        entity.registryNode = allEntities.AddLast(entity);
+        entity.registryNode = AddLast(allEntities, spareEntityNodes, entity);
         allEntityMap[entity.Id] = entity;
         if (entity.BodyCollider is Collider2D body) colliderMap[body] = entity;
         if (entity.TargetCollider is Collider2D target) colliderMap[target] = entity;
@@ -112,7 +130,9 @@ public sealed partial class GameManager
     /// <summary>Takes an entity that is no longer valid out of every map; both its colliders leave the collider map.</summary>
     private void UnregisterEntity(GameEntity entity)
     {
+        LinkedListNode<GameEntity>? node = entity.registryNode;
         Detach(entity);
+        if (node is not null) Spare(spareEntityNodes, node);
         entity.AssignId(-1);
         entity.OnRemoved();
         if (entity is GameMagic && magicRoot is not null) entity.Transform.SetParent(magicRoot, false);
@@ -180,7 +200,7 @@ public sealed partial class GameManager
     {
         bullet.AssignId(BulletIdSequence);
         BulletIdSequence = NextId(BulletIdSequence);
-        bulletNodes[bullet] = allBullets.AddLast(bullet);
+        bulletNodes[bullet] = AddLast(allBullets, spareBulletNodes, bullet);
         allBulletMap[bullet.Id] = bullet;
         if (IsBattleLineOn(DebugFilterType.BULLET, null)) WriteDebug("[Game] Bullet fired. Bullet : " + bullet);
     }
@@ -192,7 +212,12 @@ public sealed partial class GameManager
 
     private void UnregisterBullet(GameBullet bullet)
     {
-        if (bulletNodes.Remove(bullet, out LinkedListNode<GameBullet>? node)) allBullets.Remove(node);
+        if (bulletNodes.Remove(bullet, out LinkedListNode<GameBullet>? node))
+        {
+            allBullets.Remove(node);
+            Spare(spareBulletNodes, node);
+        }
+
         if (allBulletMap.TryGetValue(bullet.Id, out GameBullet? held) && ReferenceEquals(held, bullet)) allBulletMap.Remove(bullet.Id);
         bullet.AssignId(-1);
         bullet.OnRemoved();

@@ -14,6 +14,7 @@ public sealed class Pool<T> where T : Component, Poolable
     private readonly Transform? parent;
     private readonly Action<T>? initializationFunction;
     private readonly List<T> pool;
+    private readonly Func<T> create;
     private int poolingIndex;
 
     public Pool(T baseObj, Transform? parent, int size, Action<T>? initializationFunction = null)
@@ -22,6 +23,7 @@ public sealed class Pool<T> where T : Component, Poolable
         this.baseObj = baseObj;
         this.parent = parent;
         this.initializationFunction = initializationFunction;
+        create = Create;
         if (size <= 0)
         {
             Log.Error("[Pool] Initial pool size should be at least 1.");
@@ -43,7 +45,7 @@ public sealed class Pool<T> where T : Component, Poolable
     }
 
     /// <summary>The next free item, searched from where the last search stopped; a new copy when none is free.</summary>
-    public T GetNext() => RingSearch.Next(pool, ref poolingIndex, Create);
+    public T GetNext() => RingSearch.Next(pool, ref poolingIndex, create);
 
     public void IncreaseSize(int size)
     {

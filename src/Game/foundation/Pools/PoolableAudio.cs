@@ -1,18 +1,18 @@
-using System.Collections;
 using Velkan.Engine;
-using Velkan.Game.Foundation;
 
 namespace ZorvikAsset;
 
 /// <summary>
 /// A pooled sound player: plays one clip on the sound source of its object and frees itself when a
-/// one-shot clip has finished (a looping clip stays taken until <see cref="Stop"/>). Its play routine
-/// runs on the shared long-lived host, so it survives scene changes.
+/// one-shot clip has finished (a looping clip stays taken until <see cref="Stop"/>). It watches its own
+/// source once a frame from the frame after the play on (a player plays many short sounds, so a play makes
+/// no routine), and its object is kept across scene changes with the sound manager's.
 /// </summary>
 public sealed class PoolableAudio : Component, Poolable
 {
     [NonSerialized] private AudioSource? source;
-    [NonSerialized] private SafeRoutine? routine;
+    [NonSerialized] private bool watching;
+    [NonSerialized] private int playFrame;
     [NonSerialized] private bool isUsing;
 
     public AudioClip? Clip { get; set; }
@@ -40,12 +40,7 @@ public sealed class PoolableAudio : Component, Poolable
         if (clip is null) return;
         isUsing = true;
         GameObject.SetActive(true);
-        routine?.Stop();
-        routine = FoundationServices.StartSafeRoutine(PlayRoutine(clip, volume, preTime, delayedTime, loop));
-    }
-
-    private IEnumerator PlayRoutine(AudioClip clip, float volume, float preTime, float delayedTime, bool loop)
-    {
+        watching = false;
         AudioSource s = Source;
         bool wasPlaying = s.IsPlaying;
         Clip = clip;
@@ -56,11 +51,26 @@ public sealed class PoolableAudio : Component, Poolable
         s.Time = wasPlaying ? preTime : 0f;
         if (delayedTime > 0f) s.PlayDelayed(delayedTime);
         else s.Play();
-        if (loop) yield break;
+        if (loop) return;
+        if (!Sounding(s))
+        {
+            Stop();
+            return;
+        }
 
-        // The source keeps time on the real clock, so the player frees itself during a pause of the game
-        // too; a paused source keeps it taken.
-        while (!EngineObject.IsNull(s) && (s.IsPlaying || s.IsPaused)) yield return null;
+        watching = true;
+        playFrame = Time.FrameCount;
+    }
+
+    private static bool Sounding(AudioSource? s) => !EngineObject.IsNull(s) && (s!.IsPlaying || s.IsPaused);
+
+    /// <summary>
+    /// Frees the player once its one-shot clip has finished. The source keeps time on the real clock, so the
+    /// player frees itself during a pause of the game too; a paused source keeps it taken.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!watching || playFrame == Time.FrameCount || Sounding(source)) return;
         Stop();
     }
 
@@ -74,9 +84,10 @@ public sealed class PoolableAudio : Component, Poolable
         if (!EngineObject.IsNull(source)) source!.UnPause();
     }
 
-    /// <summary>Stops the sound and frees the player; the play routine is left to a later play to stop.</summary>
+    /// <summary>Stops the sound and frees the player.</summary>
     public void Stop()
     {
+        watching = false;
         if (!EngineObject.IsNull(source))
         {
             source!.Stop();

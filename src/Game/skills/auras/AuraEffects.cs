@@ -31,36 +31,36 @@ public abstract class AuraEffect : GameTimedEffect, IGameSkillEvent.IRecalculate
     public void OnRecalculateProperty(GameEntity owner, GameEntity.Property baseProperty, ref GameEntity.Property p)
     {
         AuraChange c = Changes;
-        if (c.HasFlag(AuraChange.UpAtt))
+        if ((c & AuraChange.UpAtt) != 0)
         {
             p.upAttToMelee += Values.UpAtt;
             p.upAttToRange += Values.UpAtt;
         }
 
-        if (c.HasFlag(AuraChange.DownAtt))
+        if ((c & AuraChange.DownAtt) != 0)
         {
             p.ApplyDownAttToMelee(Values.DownAtt);
             p.ApplyDownAttToRange(Values.DownAtt);
         }
 
-        if (c.HasFlag(AuraChange.UpRange)) p.upRange += Values.UpRange;
-        if (c.HasFlag(AuraChange.ReduceDmg))
+        if ((c & AuraChange.UpRange) != 0) p.upRange += Values.UpRange;
+        if ((c & AuraChange.ReduceDmg) != 0)
         {
             p.ApplyReduceMeleeDmg(Values.ReduceDmg);
             p.ApplyReduceRangeDmg(Values.ReduceDmg);
         }
 
-        if (c.HasFlag(AuraChange.UpAspd)) p.upAspd += Values.UpAspd;
-        if (c.HasFlag(AuraChange.DownAspd)) p.ApplyDownAspd(Values.DownAspd);
-        if (c.HasFlag(AuraChange.UpMspd)) p.upMspd += Values.UpMspd;
-        if (c.HasFlag(AuraChange.DownMspd)) p.ApplyDownMspd(Values.DownMspd);
-        if (c.HasFlag(AuraChange.UpDef))
+        if ((c & AuraChange.UpAspd) != 0) p.upAspd += Values.UpAspd;
+        if ((c & AuraChange.DownAspd) != 0) p.ApplyDownAspd(Values.DownAspd);
+        if ((c & AuraChange.UpMspd) != 0) p.upMspd += Values.UpMspd;
+        if ((c & AuraChange.DownMspd) != 0) p.ApplyDownMspd(Values.DownMspd);
+        if ((c & AuraChange.UpDef) != 0)
         {
             p.meleeDef += Values.UpDef;
             p.rangeDef += Values.UpDef;
         }
 
-        if (c.HasFlag(AuraChange.UpReflect))
+        if ((c & AuraChange.UpReflect) != 0)
         {
             p.reflectMeleeDmg += Values.UpReflect;
             p.reflectRangeDmg += Values.UpReflect;
