@@ -20,11 +20,12 @@ if (args is ["--play", string secondsText, ..])
     return;
 }
 
-// `--allocs SECONDS [FIGHTERS]` lists the types the battle's allocation goes to (see AllocationSampler).
+// `--allocs SECONDS [FIGHTERS] [BATTLES]` lists the types the battle's allocation goes to (see AllocationSampler).
 if (args is ["--allocs", string allocSecondsText, ..])
 {
     AllocationSampler.Run(int.Parse(allocSecondsText, CultureInfo.InvariantCulture),
-        args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 0);
+        args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 0,
+        args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 1);
     return;
 }
 

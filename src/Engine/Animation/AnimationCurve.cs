@@ -6,7 +6,10 @@ namespace Velkan.Engine;
 /// </summary>
 public sealed class AnimationCurve : ICopiedOnInstantiate
 {
-    private readonly List<Keyframe> keys = new();
+    // A copy (every instantiated object copies its curves) shares the keys of its original until either of
+    // them changes its keys; the one that changes them first takes a list of its own.
+    private List<Keyframe> keys = new();
+    private bool sharedKeys;
 
     public AnimationCurve()
     {
@@ -31,6 +34,7 @@ public sealed class AnimationCurve : ICopiedOnInstantiate
     {
         if (!float.IsFinite(key.Time) || float.IsNaN(key.Value))
             throw new ArgumentException("A key needs a finite time and a value.", nameof(key));
+        OwnKeys();
         int i = 0;
         while (i < keys.Count && keys[i].Time < key.Time) i++;
         if (i < keys.Count && keys[i].Time == key.Time) keys[i] = key;
@@ -40,9 +44,24 @@ public sealed class AnimationCurve : ICopiedOnInstantiate
 
     public int AddKey(float time, float value) => AddKey(new Keyframe(time, value));
 
-    public void RemoveKey(int index) => keys.RemoveAt(index);
+    public void RemoveKey(int index)
+    {
+        OwnKeys();
+        keys.RemoveAt(index);
+    }
 
-    public void ClearKeys() => keys.Clear();
+    public void ClearKeys()
+    {
+        OwnKeys();
+        keys.Clear();
+    }
+
+    private void OwnKeys()
+    {
+        if (!sharedKeys) return;
+        keys = new List<Keyframe>(keys);
+        sharedKeys = false;
+    }
 
     /// <summary>The curve's value at <paramref name="time"/>; 0 for a curve without keys.</summary>
     public float Evaluate(float time)
@@ -99,9 +118,8 @@ public sealed class AnimationCurve : ICopiedOnInstantiate
     /// <summary>A new curve with the same keys.</summary>
     public AnimationCurve Copy()
     {
-        var copy = new AnimationCurve();
-        copy.keys.AddRange(keys);
-        return copy;
+        sharedKeys = true;
+        return new AnimationCurve { keys = keys, sharedKeys = true };
     }
 
     object ICopiedOnInstantiate.CopyForInstance() => Copy();

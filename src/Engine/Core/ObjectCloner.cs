@@ -193,13 +193,7 @@ internal static class ObjectCloner
     private static void CopyTransformFields(Transform source, Transform copy, Dictionary<EngineObject, EngineObject> map)
     {
         // Transform subclasses (such as rect transforms) carry their own authored fields.
-        for (Type? cur = source.GetType(); cur is not null && cur != typeof(Transform); cur = cur.BaseType)
-        {
-            foreach (FieldInfo f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (IsCopied(f)) f.SetValue(copy, CopyValue(f.GetValue(source), map));
-            }
-        }
+        foreach (FieldInfo f in FieldsOf(source.GetType())) f.SetValue(copy, CopyValue(f.GetValue(source), map));
     }
 
     private static object? CopyValue(object? value, Dictionary<EngineObject, EngineObject> map)
