@@ -9,6 +9,9 @@ public abstract class OwnerEffectSkill<TProperty, TEffect> : GameSkill
     where TEffect : OwnerEffect<TProperty>
 {
     [NonSerialized] protected TProperty property;
+    // The values handed to the owner effect, read by a hand-over made once per skill (activations are frequent).
+    [NonSerialized] private TProperty ownerValues;
+    [NonSerialized] private Action<TEffect>? giveOwnerValues;
 
     protected abstract string EffectId { get; }
 
@@ -31,8 +34,8 @@ public abstract class OwnerEffectSkill<TProperty, TEffect> : GameSkill
     public override void Activate(GameEntity target)
     {
         base.Activate(target);
-        TProperty values = ValuesForOwner();
-        manager?.FindOrAddEffect<TEffect>(target, EffectId, e => e.Values = values);
+        ownerValues = ValuesForOwner();
+        manager?.FindOrAddEffect<TEffect>(target, EffectId, giveOwnerValues ??= e => e.Values = ownerValues);
     }
 }
 

@@ -98,4 +98,26 @@ public sealed class PoolableAudioTests
         player.Play(null);
         Assert.False(player.IsUsing);
     }
+
+    [Fact]
+    public void Sounds_played_on_warm_players_allocate_nothing()
+    {
+        using var t = new FoundationEngine();
+        Pool<PoolableAudio> pool = NewPool(2);
+        AudioClip clip = Clip(0.1f);
+        void PlayRound()
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                pool.GetNext().Play(clip);
+                t.Host.StepSeconds(0.15f);
+            }
+        }
+
+        PlayRound();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        PlayRound();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, pool.Size);
+    }
 }
