@@ -28,6 +28,9 @@ public sealed class Canvas : UIBehaviour
     [NonSerialized] internal long sequence;
     [NonSerialized] internal bool registered;
 
+    /// <summary>What a root world canvas draws, as of the last canvas update.</summary>
+    [NonSerialized] internal CanvasSystem.Unit? worldUnit;
+
     public RenderMode RenderMode
     {
         get => renderMode;
