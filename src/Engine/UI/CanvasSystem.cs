@@ -109,11 +109,19 @@ public sealed class CanvasSystem
         Canvas? root = null;
         for (Transform? t = group.Transform; t is not null && root is null; t = t.Parent)
         {
-            if (t.GameObject.GetComponent<Canvas>() is { } c) root = c.RootCanvas;
+            // A world canvas with a unit is a root: nothing changed since it was found one.
+            if (t.GameObject.GetComponent<Canvas>() is { } c) root = c.worldUnit is not null ? c : c.RootCanvas;
         }
 
-        if (root is null || !root.registered || !root.IsRootCanvas || alphaRoots.Contains(root)) return;
+        if (root is null || !root.registered || root.alphaQueued || !root.IsRootCanvas) return;
+        root.alphaQueued = true;
         alphaRoots.Add(root);
+    }
+
+    private void ClearAlphaRoots()
+    {
+        foreach (Canvas root in alphaRoots) root.alphaQueued = false;
+        alphaRoots.Clear();
     }
 
     /// <summary>Mouse-wheel movement at a screen point (from a host or a test), sent by the event system next frame.</summary>
@@ -212,7 +220,7 @@ public sealed class CanvasSystem
             if (root.registered && root.IsRootCanvas) Collect(root.Transform, null, root, null, 1f, null, root);
         }
 
-        alphaRoots.Clear();
+        ClearAlphaRoots();
         UpdateTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
@@ -278,7 +286,7 @@ public sealed class CanvasSystem
         Order();
         // What the update itself changed is placed already.
         dirty = false;
-        alphaRoots.Clear();
+        ClearAlphaRoots();
     }
 
     private static void PlaceRoot(Canvas c)

@@ -164,6 +164,8 @@ public sealed class CanvasUpdateTests
                 if (label.Enabled) label.GetComponent<CanvasGroup>()!.Alpha = random.Next(10) / 10f;
             }
 
+            // A live label fading alone is taken in without a full update.
+            if (w.Labels[random.Next(w.Labels.Count)] is { Enabled: true } fading) fading.GetComponent<CanvasGroup>()!.Alpha = random.Next(10) / 10f;
             if (frame % 37 == 0)
             {
                 w.Screen.B.Enabled = !w.Screen.B.Enabled;
