@@ -21,7 +21,6 @@ public sealed class CanvasSystem
     private readonly List<Graphic> graphicsOnObject = new();
     private readonly List<Canvas> alphaRoots = new();
     private readonly List<Canvas> screenRoots = new();
-    private readonly List<Canvas> roots = new();
     private readonly List<Canvas> switched = new();
     private readonly List<Canvas> switchedOn = new();
     private long sequence;
@@ -259,11 +258,9 @@ public sealed class CanvasSystem
         switched.Clear();
         worldCanvases.Clear();
         screenRoots.Clear();
-        roots.Clear();
         foreach (Canvas c in canvases)
         {
             if (!c.IsRootCanvas) continue;
-            roots.Add(c);
             if (c.RenderMode == RenderMode.WorldSpace) worldCanvases.Add(c);
             else
             {
@@ -272,7 +269,11 @@ public sealed class CanvasSystem
             }
         }
 
-        foreach (Canvas c in roots) Validate(c.Transform);
+        foreach (Canvas c in canvases)
+        {
+            if (c.IsRootCanvas) Validate(c.Transform);
+        }
+
         Layout.CheckGroupChildren();
         if (!Layout.IsEmpty)
         {
