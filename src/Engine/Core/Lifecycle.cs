@@ -135,7 +135,8 @@ internal sealed class Lifecycle
     private void SetLive(Component c, bool value)
     {
         c.live = value;
-        UiChanged(c.gameObject);
+        // A canvas tells the canvases itself as it is enabled or disabled (a world label switched alone is not a full update).
+        if (c is not Canvas) UiChanged(c.gameObject);
         if (value)
         {
             Invoke(c, static x => x.OnEnable(), "OnEnable");

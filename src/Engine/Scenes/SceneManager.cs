@@ -251,6 +251,7 @@ public sealed class SceneManager
     /// <summary>A UI object moved in the hierarchy (its canvas, masks, groups or drawing order may have changed).</summary>
     internal void UiMoved(Transform t, Transform? oldParent, Transform? newParent)
     {
+        CanvasGroup.InteractionChanged();
         if (t is RectTransform || oldParent is RectTransform || newParent is RectTransform) engine.Rendering.Canvases.MarkHierarchyChanged();
     }
 

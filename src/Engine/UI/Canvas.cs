@@ -28,6 +28,12 @@ public sealed class Canvas : UIBehaviour
     [NonSerialized] internal long sequence;
     [NonSerialized] internal bool registered;
 
+    /// <summary>What a root world canvas draws, as of the last canvas update.</summary>
+    [NonSerialized] internal CanvasSystem.Unit? worldUnit;
+
+    /// <summary>Listed among the roots whose group alphas are taken in at the next canvas update.</summary>
+    [NonSerialized] internal bool alphaQueued;
+
     public RenderMode RenderMode
     {
         get => renderMode;

@@ -9,6 +9,18 @@ public sealed class CanvasGroup : UIBehaviour
 {
     private float alpha = 1f;
     private bool ignoreParentGroups;
+    private bool interactable = true;
+
+    // Starts above 0, the "never asked" of a control's cached answer.
+    private static long version = 1;
+
+    /// <summary>
+    /// Changes whenever an answer of <see cref="AllowsInteraction"/> may have changed: a group enabled, disabled, destroyed
+    /// or made (non-)interactable, a group ignoring its parents or not, or any object moved to another parent.
+    /// </summary>
+    internal static long Version => Interlocked.Read(ref version);
+
+    internal static void InteractionChanged() => Interlocked.Increment(ref version);
 
     public float Alpha
     {
@@ -22,7 +34,16 @@ public sealed class CanvasGroup : UIBehaviour
         }
     }
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (value == interactable) return;
+            interactable = value;
+            InteractionChanged();
+        }
+    }
 
     public bool BlocksRaycasts { get; set; } = true;
 
@@ -33,8 +54,27 @@ public sealed class CanvasGroup : UIBehaviour
         {
             if (value == ignoreParentGroups) return;
             ignoreParentGroups = value;
+            InteractionChanged();
             GameEngine.CurrentOrNull?.Rendering.Canvases.MarkHierarchyChanged();
         }
+    }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        InteractionChanged();
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        InteractionChanged();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        base.OnDestroy();
+        InteractionChanged();
     }
 
     /// <summary>True when every enabled group from <paramref name="t"/> up (to the first that ignores its parents) is interactable.</summary>

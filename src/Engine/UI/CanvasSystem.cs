@@ -20,6 +20,9 @@ public sealed class CanvasSystem
     private readonly List<UIBehaviour> behaviours = new();
     private readonly List<Graphic> graphicsOnObject = new();
     private readonly List<Canvas> alphaRoots = new();
+    private readonly List<Canvas> screenRoots = new();
+    private readonly List<Canvas> switched = new();
+    private readonly List<Canvas> switchedOn = new();
     private long sequence;
     private int discovery;
     private int updatedFrame = -1;
@@ -42,7 +45,7 @@ public sealed class CanvasSystem
 
     internal List<Canvas> WorldCanvases => worldCanvases;
 
-    private sealed class Unit
+    internal sealed class Unit
     {
         public Canvas Canvas = null!;
         public int Layer;
@@ -55,9 +58,11 @@ public sealed class CanvasSystem
     {
         if (c.registered) return;
         c.registered = true;
+        // Sequences only grow, so the list stays in sequence order.
         c.sequence = ++sequence;
         canvases.Add(c);
-        dirty = true;
+        if (SwitchesAlone(c, c.RenderMode == RenderMode.WorldSpace && c.IsRootCanvas)) switched.Add(c);
+        else dirty = true;
         if (c.IsRootCanvas && c.RenderMode != RenderMode.WorldSpace) PlaceRoot(c);
     }
 
@@ -66,7 +71,29 @@ public sealed class CanvasSystem
         if (!c.registered) return;
         c.registered = false;
         canvases.Remove(c);
-        dirty = true;
+        if (SwitchesAlone(c, c.worldUnit is not null || switched.Contains(c))) switched.Add(c);
+        else dirty = true;
+    }
+
+    /// <summary>
+    /// Whether switching <paramref name="c"/> on or off changes nothing but its own world unit: nothing else changed
+    /// since the last update, it is (or was, as of that update) a root world canvas, and no canvas below it is
+    /// enabled (those would change roots). Damage numbers and other pooled world labels switch this way, and their
+    /// switches are taken in without ordering every canvas again.
+    /// </summary>
+    private bool SwitchesAlone(Canvas c, bool rootWorldCanvas) =>
+        !dirty && updatedFrame >= 0 && rootWorldCanvas && !HasCanvasBelow(c.Transform);
+
+    private static bool HasCanvasBelow(Transform t)
+    {
+        IReadOnlyList<Transform> children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Transform child = children[i];
+            if (child.GameObject.GetComponent<Canvas>() is { registered: true } || HasCanvasBelow(child)) return true;
+        }
+
+        return false;
     }
 
     internal void MarkHierarchyChanged() => dirty = true;
@@ -81,11 +108,19 @@ public sealed class CanvasSystem
         Canvas? root = null;
         for (Transform? t = group.Transform; t is not null && root is null; t = t.Parent)
         {
-            if (t.GameObject.GetComponent<Canvas>() is { } c) root = c.RootCanvas;
+            // A world canvas with a unit is a root: nothing changed since it was found one.
+            if (t.GameObject.GetComponent<Canvas>() is { } c) root = c.worldUnit is not null ? c : c.RootCanvas;
         }
 
-        if (root is null || !root.registered || !root.IsRootCanvas || alphaRoots.Contains(root)) return;
+        if (root is null || !root.registered || root.alphaQueued || !root.IsRootCanvas) return;
+        root.alphaQueued = true;
         alphaRoots.Add(root);
+    }
+
+    private void ClearAlphaRoots()
+    {
+        foreach (Canvas root in alphaRoots) root.alphaQueued = false;
+        alphaRoots.Clear();
     }
 
     /// <summary>Mouse-wheel movement at a screen point (from a host or a test), sent by the event system next frame.</summary>
@@ -113,12 +148,9 @@ public sealed class CanvasSystem
         if (updatedFrame >= 0 && !dirty && Layout.IsEmpty)
         {
             engine.MakeCurrent();
-            foreach (Canvas c in canvases)
-            {
-                if (c.IsRootCanvas && c.RenderMode != RenderMode.WorldSpace) PlaceRoot(c);
-            }
-
-            if (!dirty && Layout.IsEmpty)
+            // Nothing changed, so the screen roots are those of the last update.
+            foreach (Canvas c in screenRoots) PlaceRoot(c);
+            if (!dirty && Layout.IsEmpty && TakeInSwitches())
             {
                 TakeInAlphas();
                 return;
@@ -126,6 +158,55 @@ public sealed class CanvasSystem
         }
 
         ForceUpdate();
+    }
+
+    /// <summary>
+    /// Takes in the world canvases switched on or off alone since the last update as the full update would: a canvas
+    /// switched off leaves the world canvases and its unit goes; one switched on joins them last (its sequence is the
+    /// newest), its rectangles placed and its graphics gathered. False when placing them asked for a layout: then
+    /// everything is updated.
+    /// </summary>
+    private bool TakeInSwitches()
+    {
+        if (switched.Count == 0) return true;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            foreach (Canvas c in switched)
+            {
+                if (c.worldUnit is not Unit u) continue;
+                worldUnits.Remove(u);
+                worldCanvases.Remove(c);
+                c.worldUnit = null;
+                unitPool.Push(u);
+            }
+
+            switchedOn.Clear();
+            foreach (Canvas c in switched)
+            {
+                if (!c.registered || switchedOn.Contains(c)) continue;
+                switchedOn.Add(c);
+            }
+
+            switched.Clear();
+            switchedOn.Sort(static (a, b) => a.sequence.CompareTo(b.sequence));
+            foreach (Canvas c in switchedOn)
+            {
+                worldCanvases.Add(c);
+                Unit u = NewUnit(c, discovery++);
+                c.worldUnit = u;
+                worldUnits.Add(u);
+                Validate(c.Transform);
+            }
+
+            if (!Layout.IsEmpty) return false;
+            foreach (Canvas c in switchedOn) Collect(c.Transform, c.worldUnit, c, worldUnits, 1f, null, c);
+            return true;
+        }
+        finally
+        {
+            UpdateTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        }
     }
 
     /// <summary>Walks the root canvases whose group alphas changed as the full update does, giving their graphics the new alphas.</summary>
@@ -138,7 +219,7 @@ public sealed class CanvasSystem
             if (root.registered && root.IsRootCanvas) Collect(root.Transform, null, root, null, 1f, null, root);
         }
 
-        alphaRoots.Clear();
+        ClearAlphaRoots();
         UpdateTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
@@ -151,6 +232,9 @@ public sealed class CanvasSystem
 
     /// <summary>Stopwatch ticks spent in every canvas update so far (the desktop host's frame statistics read it).</summary>
     internal long UpdateTicks { get; private set; }
+
+    /// <summary>Full updates (every canvas laid out and ordered again) so far.</summary>
+    internal int FullUpdates { get; private set; }
 
     /// <summary>Sizes, lays out and orders every canvas now.</summary>
     public void ForceUpdate()
@@ -170,13 +254,19 @@ public sealed class CanvasSystem
     {
         engine.MakeCurrent();
         updatedFrame = engine.Time.FrameCount;
-        canvases.Sort(static (a, b) => a.sequence.CompareTo(b.sequence));
+        FullUpdates++;
+        switched.Clear();
         worldCanvases.Clear();
+        screenRoots.Clear();
         foreach (Canvas c in canvases)
         {
             if (!c.IsRootCanvas) continue;
             if (c.RenderMode == RenderMode.WorldSpace) worldCanvases.Add(c);
-            else PlaceRoot(c);
+            else
+            {
+                screenRoots.Add(c);
+                PlaceRoot(c);
+            }
         }
 
         foreach (Canvas c in canvases)
@@ -197,7 +287,7 @@ public sealed class CanvasSystem
         Order();
         // What the update itself changed is placed already.
         dirty = false;
-        alphaRoots.Clear();
+        ClearAlphaRoots();
     }
 
     private static void PlaceRoot(Canvas c)
@@ -270,15 +360,22 @@ public sealed class CanvasSystem
     private void Order()
     {
         foreach (Unit u in units) unitPool.Push(u);
-        foreach (Unit u in worldUnits) unitPool.Push(u);
+        foreach (Unit u in worldUnits)
+        {
+            u.Canvas.worldUnit = null;
+            unitPool.Push(u);
+        }
+
         units.Clear();
         worldUnits.Clear();
         discovery = 0;
         foreach (Canvas c in canvases)
         {
             if (!c.IsRootCanvas) continue;
-            List<Unit> into = c.RenderMode == RenderMode.WorldSpace ? worldUnits : units;
+            bool world = c.RenderMode == RenderMode.WorldSpace;
+            List<Unit> into = world ? worldUnits : units;
             Unit root = NewUnit(c, discovery++);
+            if (world) c.worldUnit = root;
             into.Add(root);
             Collect(c.Transform, root, c, into, 1f, null, c);
         }
@@ -366,10 +463,8 @@ public sealed class CanvasSystem
 
     internal void DrawCanvasTree(DrawList list, Canvas root, Matrix3x2 view)
     {
-        foreach (Unit u in worldUnits)
-        {
-            if (ReferenceEquals(u.Canvas.RootCanvas, root)) DrawUnit(list, u, view, null);
-        }
+        // A world canvas gathers everything below it into its one unit.
+        if (root.worldUnit is Unit u) DrawUnit(list, u, view, null);
     }
 
     private static void DrawUnit(DrawList list, Unit u, Matrix3x2 view, Rect? baseClip)

@@ -28,6 +28,8 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
     [NonSerialized] private bool pointerDown;
     [NonSerialized] private SelectionState shown = (SelectionState)(-1);
     [NonSerialized] private Sprite? normalSprite;
+    [NonSerialized] private long groupsAskedAt;
+    [NonSerialized] private bool groupsAllow;
 
     public bool Interactable { get; set; } = true;
 
@@ -50,7 +52,20 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
     public Color CurrentTint { get; private set; } = Color.White;
 
     /// <summary>True when the control reacts: interactable and not under a non-interactable canvas group.</summary>
-    public bool IsInteractable() => Interactable && CanvasGroup.AllowsInteraction(Transform);
+    public bool IsInteractable() => Interactable && GroupsAllow();
+
+    /// <summary>The groups' answer, walked again only after something that could change it (every control asks every frame).</summary>
+    private bool GroupsAllow()
+    {
+        long v = CanvasGroup.Version;
+        if (v != groupsAskedAt)
+        {
+            groupsAllow = CanvasGroup.AllowsInteraction(Transform);
+            groupsAskedAt = v;
+        }
+
+        return groupsAllow;
+    }
 
     public SelectionState CurrentState => !IsInteractable() ? SelectionState.Disabled : pointerDown ? SelectionState.Pressed : SelectionState.Normal;
 

@@ -96,4 +96,90 @@ public sealed class CanvasUpdateTests
         f.Ui.Step();
         Assert.NotEqual(ticks, canvases.UpdateTicks);
     }
+    /// <summary>
+    /// World labels (a world canvas with a group and a picture, as damage numbers are) over a screen canvas tree,
+    /// one of them holding a canvas of its own, in view of a camera.
+    /// </summary>
+    private sealed class WorldLabels : IDisposable
+    {
+        public readonly Fixture Screen = new();
+        public readonly List<Canvas> Labels = new();
+
+        public WorldLabels()
+        {
+            var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            camera.OrthographicSize = 5f;
+            for (int i = 0; i < 9; i++)
+            {
+                var go = new GameObject($"label{i}", typeof(RectTransform), typeof(Canvas), typeof(CanvasGroup));
+                var c = go.GetComponent<Canvas>()!;
+                c.RenderMode = RenderMode.WorldSpace;
+                c.SortingOrder = i % 3 == 0 ? 60 : 50;
+                var rt = (RectTransform)go.Transform;
+                rt.SizeDelta = new Vector2(300, 100);
+                rt.LocalScale = new Vector3(0.01f, 0.01f, 1f);
+                rt.Position = new Vector3(i % 4 * 0.4f, i % 2 * 0.3f, 0f);
+                Image picture = UiScene.Image("picture", rt, new Vector2(200, 80));
+                picture.Color = new Color(0.1f * i, 1f - 0.1f * i, 0.5f, 1f);
+                go.GetComponent<CanvasGroup>()!.Alpha = 0.9f;
+                if (i == 8) UiScene.Image("inner", rt, new Vector2(50, 50)).GameObject.AddComponent<Canvas>();
+                Labels.Add(c);
+            }
+
+            Screen.Ui.Step();
+        }
+
+        /// <summary>The screen order, the world canvases in their order and every vertex of a drawn frame.</summary>
+        public string Picture()
+        {
+            CanvasSystem canvases = Screen.Ui.Engine.Rendering.Canvases;
+            var list = new DrawList();
+            Screen.Ui.Engine.Rendering.BuildFrame(list);
+            IEnumerable<string> vertices = list.Vertices.ToArray().Select(v => FormattableString.Invariant($"{v.Position} {v.Color}"));
+            return Screen.Snapshot() + " | " + string.Join(",", canvases.WorldCanvases.Select(c => c.GameObject.Name)) + " | " + string.Join(";", vertices);
+        }
+
+        public void Dispose() => Screen.Dispose();
+    }
+
+    [Fact]
+    public void World_labels_switched_on_and_off_draw_as_after_a_full_update_without_one()
+    {
+        using var w = new WorldLabels();
+        CanvasSystem canvases = w.Screen.Ui.Engine.Rendering.Canvases;
+        var random = new Random(7);
+        for (int frame = 1; frame <= 300; frame++)
+        {
+            int full = canvases.FullUpdates;
+            bool alone = true;
+            for (int k = random.Next(4); k > 0; k--)
+            {
+                int i = random.Next(w.Labels.Count);
+                Canvas label = w.Labels[i];
+                label.Enabled = !label.Enabled;
+                // The label with a canvas inside changes that canvas's root: that is a full update.
+                alone &= i != 8;
+                // Switched back within the frame, or its group faded, as a number does while it lives.
+                if (random.Next(5) == 0) label.Enabled = !label.Enabled;
+                if (label.Enabled) label.GetComponent<CanvasGroup>()!.Alpha = random.Next(10) / 10f;
+            }
+
+            // A live label fading alone is taken in without a full update.
+            if (w.Labels[random.Next(w.Labels.Count)] is { Enabled: true } fading) fading.GetComponent<CanvasGroup>()!.Alpha = random.Next(10) / 10f;
+            if (frame % 37 == 0)
+            {
+                w.Screen.B.Enabled = !w.Screen.B.Enabled;
+                alone = false;
+            }
+
+            w.Screen.Ui.Step();
+            if (alone) Assert.Equal(full, canvases.FullUpdates);
+            if (frame % 20 != 0) continue;
+            string picture = w.Picture();
+            canvases.ForceUpdate();
+            Assert.Equal(w.Picture(), picture);
+        }
+
+        Assert.Contains("label", w.Picture());
+    }
 }

@@ -82,6 +82,45 @@ public sealed class PointerTests
         Assert.Equal((2, 1), (bottomClicks, topClicks));
     }
 
+    // A control keeps its groups' answer between changes: each change that can alter it is seen by the next tap.
+    [Theory]
+    [InlineData("group locked", false)]
+    [InlineData("moved under a locked group", false)]
+    [InlineData("locked group unlocked", true)]
+    [InlineData("locked group disabled", true)]
+    [InlineData("locked group destroyed", true)]
+    [InlineData("own group ignores the locked one", true)]
+    public void A_tap_sees_every_change_of_the_canvas_groups_above_its_control(string change, bool clicks)
+    {
+        using var ui = new UiScene();
+        RectTransform free = UiScene.Rect("free", ui.Root, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        RectTransform locked = UiScene.Rect("locked", ui.Root, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        CanvasGroup freeGroup = free.GameObject.AddComponent<CanvasGroup>(), lockedGroup = locked.GameObject.AddComponent<CanvasGroup>();
+        lockedGroup.Interactable = false;
+        bool startsLocked = change is not ("group locked" or "moved under a locked group");
+        var button = UiScene.Control<Button>("button", startsLocked ? locked : free, size: new Vector2(200, 200));
+        CanvasGroup own = button.GameObject.AddComponent<CanvasGroup>();
+        int clicked = 0;
+        button.OnClick.AddListener(() => clicked++);
+        ui.Tap(Centre);
+        Assert.Equal(startsLocked ? 0 : 1, clicked);
+
+        switch (change)
+        {
+            case "group locked": freeGroup.Interactable = false; break;
+            case "moved under a locked group": button.Transform.SetParent(locked, false); break;
+            case "locked group unlocked": lockedGroup.Interactable = true; break;
+            case "locked group disabled": lockedGroup.Enabled = false; break;
+            case "locked group destroyed": EngineObject.Destroy(lockedGroup); break;
+            case "own group ignores the locked one": own.IgnoreParentGroups = true; break;
+        }
+
+        ui.Step();
+        clicked = 0;
+        ui.Tap(Centre);
+        Assert.Equal((clicks ? 1 : 0, clicks ? SelectionState.Normal : SelectionState.Disabled), (clicked, button.CurrentState));
+    }
+
     [Fact]
     public void Presses_show_the_pressed_look_and_a_release_elsewhere_or_a_drag_cancels_the_click()
     {

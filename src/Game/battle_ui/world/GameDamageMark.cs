@@ -7,7 +7,8 @@ namespace Velkan.Game.BattleUI;
 
 /// <summary>
 /// One floating damage number: it rises, scales and fades over its curves from where the hit landed, then frees
-/// itself. Stepped by the effects system on battle time.
+/// itself. Stepped by the effects system on battle time; a run whose world nobody draws (headless) keeps its
+/// time and switches it off at the end, but leaves its pose and fade where it was shown.
 /// </summary>
 public sealed class GameDamageMark : Component, Poolable
 {
@@ -63,7 +64,7 @@ public sealed class GameDamageMark : Component, Poolable
             return;
         }
 
-        Apply(ratio);
+        if (GameEngine.Current.Rendering.DrawsWorld) Apply(ratio);
     }
 
     private void Apply(float ratio)

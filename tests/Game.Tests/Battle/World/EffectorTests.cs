@@ -54,6 +54,26 @@ public sealed class EffectorTests : IDisposable
         Assert.Equal(25, fx.DamageMarkPoolSize);
     }
 
+    // A number rises and fades only where the world is drawn; headless it keeps its shown pose and still ends on time.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_number_rises_and_fades_while_the_world_is_drawn_and_ends_on_time_either_way(bool drawn)
+    {
+        GameEffector fx = Start();
+        run.Host.Engine.Rendering.DrawsWorld = drawn;
+        fx.PlayDamageMark(12, new Vector2(3f, 0f));
+        GameDamageMark mark = fx.GetComponentsInChildren<GameDamageMark>().Single(m => m.IsUsing);
+        (Vector3 Position, Vector3 Scale, float Alpha) shown = (mark.Transform.Position, mark.Transform.LocalScale, mark.fade!.Alpha);
+        run.Frames(30);
+        Assert.True(mark.IsUsing);
+        Assert.Equal(drawn, (mark.Transform.Position, mark.Transform.LocalScale, mark.fade.Alpha) != shown);
+        if (drawn) Assert.True(mark.Transform.Position.Y > shown.Position.Y);
+        run.Frames(30);
+        Assert.False(mark.IsUsing);
+        Assert.False(mark.canvas!.Enabled);
+    }
+
     [Fact]
     public void An_effect_without_a_template_is_looked_for_once_and_plays_nothing()
     {
