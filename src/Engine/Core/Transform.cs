@@ -17,6 +17,10 @@ public class Transform : Component
     [NonSerialized] private Matrix3x2 worldMatrix = Matrix3x2.Identity;
     [NonSerialized] private float worldZ;
     [NonSerialized] private bool worldDirty = true;
+    [NonSerialized] private float worldRotation;
+    [NonSerialized] private Transform? worldRotationParent;
+    [NonSerialized] private LinearKey linearKey;
+    [NonSerialized] private Matrix3x2 linear;
     [NonSerialized] internal ITransformListener? poseListener;
 
     public Transform? Parent => parent;
@@ -90,7 +94,13 @@ public class Transform : Component
     /// <summary>World rotation about z in degrees.</summary>
     public float Rotation
     {
-        get => parent is null ? localEulerAngles.Z : parent.Rotation + localEulerAngles.Z;
+        get
+        {
+            // Kept from the last recompute while nothing above or here moved (nor the parent changed).
+            if (!worldDirty && ReferenceEquals(worldRotationParent, parent)) return worldRotation;
+            return parent is null ? localEulerAngles.Z : parent.Rotation + localEulerAngles.Z;
+        }
+
         set => LocalRotation = parent is null ? value : value - parent.Rotation;
     }
 
@@ -139,17 +149,33 @@ public class Transform : Component
         }
     }
 
-    public Matrix3x2 LocalMatrix
+    public Matrix3x2 LocalMatrix => LinearPart * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+
+    /// <summary>The local scale, flattening and turn (the local matrix without its translation), kept until one of them changes.</summary>
+    private Matrix3x2 LinearPart
     {
         get
         {
+            var key = new LinearKey(localScale, localEulerAngles);
+            if (linearKey.Filled && linearKey.Equals(key)) return linear;
             const float deg = MathF.PI / 180f;
             float sx = localScale.X * MathF.Cos(localEulerAngles.Y * deg);
             float sy = localScale.Y * MathF.Cos(localEulerAngles.X * deg);
-            return Matrix3x2.CreateScale(sx, sy)
-                * Matrix3x2.CreateRotation(localEulerAngles.Z * deg)
-                * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+            linear = Matrix3x2.CreateScale(sx, sy) * RotationMatrices.Of(localEulerAngles.Z);
+            linearKey = key;
+            return linear;
         }
+    }
+
+    /// <summary>The exact bits of the local scale and turns a <see cref="LinearPart"/> was made from.</summary>
+    private readonly record struct LinearKey(int ScaleX, int ScaleY, int TurnX, int TurnY, int TurnZ, bool Filled)
+    {
+        public LinearKey(Vector3 scale, Vector3 turns)
+            : this(Bits(scale.X), Bits(scale.Y), Bits(turns.X), Bits(turns.Y), Bits(turns.Z), true)
+        {
+        }
+
+        private static int Bits(float v) => BitConverter.SingleToInt32Bits(v);
     }
 
     private void Recompute()
@@ -159,12 +185,16 @@ public class Transform : Component
         {
             worldMatrix = local;
             worldZ = localPosition.Z;
+            worldRotation = localEulerAngles.Z;
         }
         else
         {
             worldMatrix = local * parent.WorldMatrix;
             worldZ = localPosition.Z + parent.WorldZ;
+            worldRotation = parent.Rotation + localEulerAngles.Z;
         }
+
+        worldRotationParent = parent;
 
         worldDirty = false;
     }

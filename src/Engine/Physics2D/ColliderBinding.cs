@@ -63,7 +63,7 @@ internal sealed class ColliderBinding
     {
         Matrix3x2 world = Collider.Transform.WorldMatrix;
         reach = MathF.Max(MathF.Abs(world.M31), MathF.Abs(world.M32));
-        Matrix3x2 bodyPose = Matrix3x2.CreateRotation(Body.Transform.Rotation * AetherMath.DegToRad)
+        Matrix3x2 bodyPose = RotationMatrices.Of(Body.Transform.Rotation)
             * Matrix3x2.CreateTranslation(Body.Transform.WorldMatrix.Translation);
         Matrix3x2.Invert(bodyPose, out Matrix3x2 inverse);
         return world * inverse;
