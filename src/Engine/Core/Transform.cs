@@ -19,8 +19,10 @@ public class Transform : Component
     [NonSerialized] private bool worldDirty = true;
     [NonSerialized] private float worldRotation;
     [NonSerialized] private Transform? worldRotationParent;
-    [NonSerialized] private LinearKey linearKey;
     [NonSerialized] private Matrix3x2 linear;
+    [NonSerialized] private float flatScaleX, flatScaleY;
+    [NonSerialized] private int keyScaleX, keyScaleY, keyTurnX, keyTurnY, keyTurnZ;
+    [NonSerialized] private bool linearKnown;
     [NonSerialized] internal ITransformListener? poseListener;
 
     public Transform? Parent => parent;
@@ -156,27 +158,26 @@ public class Transform : Component
     {
         get
         {
-            var key = new LinearKey(localScale, localEulerAngles);
-            if (linearKey.Filled && linearKey.Equals(key)) return linear;
-            const float deg = MathF.PI / 180f;
-            float sx = localScale.X * MathF.Cos(localEulerAngles.Y * deg);
-            float sy = localScale.Y * MathF.Cos(localEulerAngles.X * deg);
-            linear = Matrix3x2.CreateScale(sx, sy) * RotationMatrices.Of(localEulerAngles.Z);
-            linearKey = key;
+            // Compared by their bits: -0 and 0, or two NaNs, are told apart as the library's arithmetic would be.
+            int scaleX = Bits(localScale.X), scaleY = Bits(localScale.Y), turnX = Bits(localEulerAngles.X), turnY = Bits(localEulerAngles.Y), turnZ = Bits(localEulerAngles.Z);
+            bool sameScale = linearKnown && scaleX == keyScaleX && scaleY == keyScaleY && turnX == keyTurnX && turnY == keyTurnY;
+            if (sameScale && turnZ == keyTurnZ) return linear;
+            if (!sameScale)
+            {
+                const float deg = MathF.PI / 180f;
+                flatScaleX = localScale.X * MathF.Cos(localEulerAngles.Y * deg);
+                flatScaleY = localScale.Y * MathF.Cos(localEulerAngles.X * deg);
+                (keyScaleX, keyScaleY, keyTurnX, keyTurnY) = (scaleX, scaleY, turnX, turnY);
+            }
+
+            linear = Matrix3x2.CreateScale(flatScaleX, flatScaleY) * RotationMatrices.Of(localEulerAngles.Z);
+            keyTurnZ = turnZ;
+            linearKnown = true;
             return linear;
         }
     }
 
-    /// <summary>The exact bits of the local scale and turns a <see cref="LinearPart"/> was made from.</summary>
-    private readonly record struct LinearKey(int ScaleX, int ScaleY, int TurnX, int TurnY, int TurnZ, bool Filled)
-    {
-        public LinearKey(Vector3 scale, Vector3 turns)
-            : this(Bits(scale.X), Bits(scale.Y), Bits(turns.X), Bits(turns.Y), Bits(turns.Z), true)
-        {
-        }
-
-        private static int Bits(float v) => BitConverter.SingleToInt32Bits(v);
-    }
+    private static int Bits(float v) => BitConverter.SingleToInt32Bits(v);
 
     private void Recompute()
     {

@@ -35,6 +35,8 @@ public sealed partial class PhysicsWorld2D
     private readonly TriggerTracker triggers;
     private readonly Action? findNewContacts;
     private bool contactsMoved;
+    private int filtersLayerChanges = -1;
+    private int filtersMatrixVersion = -1;
     private int seenTileEpoch;
     private SolverIterations solverIterations = new() { VelocityIterations = 6, PositionIterations = 2, TOIVelocityIterations = 8, TOIPositionIterations = 20, AutoClearForces = true };
 
@@ -281,6 +283,19 @@ public sealed partial class PhysicsWorld2D
         queue.Clear();
     }
 
+    /// <summary>
+    /// Gives the colliders their layers' filters, when some object's layer or the collision matrix changed since the
+    /// last look (a collider's pieces get their filter when they are built).
+    /// </summary>
+    private void ApplyFilters()
+    {
+        int layerChanges = GameObject.LayerChanges;
+        if (layerChanges == filtersLayerChanges && MatrixVersion == filtersMatrixVersion) return;
+        filtersLayerChanges = layerChanges;
+        filtersMatrixVersion = MatrixVersion;
+        foreach (ColliderBinding c in colliders) c.ApplyFilter();
+    }
+
     internal void Step(float dt)
     {
         if (!Simulate || dt <= 0f) return;
@@ -291,7 +306,7 @@ public sealed partial class PhysicsWorld2D
             findNewContacts?.Invoke();
         }
 
-        foreach (ColliderBinding c in colliders) c.ApplyFilter();
+        ApplyFilters();
         foreach (BodyBinding b in movingBodies) b.BeginStep(dt);
         lock (StepLock) Aether.Step(dt, ref solverIterations);
         StepCount++;

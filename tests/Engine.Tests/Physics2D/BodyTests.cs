@@ -75,6 +75,28 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void An_object_that_changes_layer_after_the_world_stepped_collides_as_its_new_layer()
+    {
+        using var scene = new PhysicsScene();
+        scene.World.SetLayerCollision(PhysicsLayers.Unit, PhysicsLayers.Objects, false);
+        BoxCollider2D gate = Box("gate", new Vector2(2f, 0f), new Vector2(1f, 4f), PhysicsLayers.Objects);
+        Rigidbody2D walker = Body(Circle("walker", Vector2.Zero, 0.25f, PhysicsLayers.Unit));
+        scene.Steps(5);
+        Assert.Equal(0f, walker.Position.X, 3);
+
+        // Nothing else changes: only the gate's layer, so the world must notice it on its own.
+        gate.GameObject.Layer = PhysicsLayers.Landscape;
+        walker.Velocity = new Vector2(4f, 0f);
+        scene.Steps(50);
+        Assert.InRange(walker.Position.X, 1.2f, 1.26f);
+
+        gate.GameObject.Layer = PhysicsLayers.Objects;
+        walker.Velocity = new Vector2(4f, 0f);
+        scene.Steps(50);
+        Assert.True(walker.Position.X > 3.5f, $"stopped at {walker.Position}");
+    }
+
+    [Fact]
     public void Disabled_colliders_block_nothing_and_a_moved_transform_teleports_its_body()
     {
         using var scene = new PhysicsScene();
