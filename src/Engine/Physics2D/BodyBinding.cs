@@ -78,6 +78,7 @@ internal sealed class BodyBinding
         };
         Body.SleepingAllowed = false;
         Body.Awake = true;
+        if (type == RigidbodyType2D.Dynamic) World.NeedSolver();
         if (Rigidbody is null) return;
         Body.FixedRotation = Rigidbody.FreezeRotation;
         Body.LinearDamping = Rigidbody.LinearDamping;

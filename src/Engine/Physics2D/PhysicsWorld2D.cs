@@ -64,6 +64,20 @@ public sealed partial class PhysicsWorld2D
 
     internal int MatrixVersion { get; private set; }
 
+    /// <summary>
+    /// Whether solid pieces have fixtures in the solver: only from the first dynamic body on, since static and
+    /// kinematic bodies never meet each other there. Until then the solver is left out of every placement.
+    /// </summary>
+    internal bool SolidsInSolver { get; private set; }
+
+    /// <summary>A body became dynamic: from now on every solid piece is in the solver.</summary>
+    internal void NeedSolver()
+    {
+        if (SolidsInSolver) return;
+        SolidsInSolver = true;
+        foreach (ColliderBinding c in colliders) c.AttachFixtures();
+    }
+
     /// <summary>How many times a collider's pieces were built (on registering, a shape change or a move on its body).</summary>
     internal long ShapeRebuilds { get; set; }
 

@@ -96,6 +96,35 @@ public sealed class BodyTests
         Assert.True(walker.Position.X > 3.5f, $"stopped at {walker.Position}");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Walls_built_and_moved_before_the_first_dynamic_body_stop_it_where_they_stand_now(bool kinematicFirst)
+    {
+        using var scene = new PhysicsScene();
+        BoxCollider2D wall = Box("wall", new Vector2(9f, 0f), new Vector2(1f, 10f), PhysicsLayers.Landscape);
+        CircleCollider2D ball = Circle("ball", Vector2.Zero, 0.25f, PhysicsLayers.Unit);
+        Rigidbody2D? body = null;
+        if (kinematicFirst)
+        {
+            // Made kinematic before it is enabled, so the world never sees it dynamic until it turns so.
+            ball.GameObject.SetActive(false);
+            body = Body(ball, RigidbodyType2D.Kinematic);
+            ball.GameObject.SetActive(true);
+        }
+
+        scene.Steps(5);
+        wall.Transform.Position = new Vector3(2f, 0f, 0f); // moved by hand while nothing in the world is dynamic
+        scene.Steps(5);
+
+        if (body is null) body = Body(ball);
+        else body.BodyType = RigidbodyType2D.Dynamic;
+        body.Velocity = new Vector2(4f, 0f);
+        scene.Steps(50);
+
+        Assert.InRange(body.Position.X, 1.2f, 1.26f);
+    }
+
     [Fact]
     public void Disabled_colliders_block_nothing_and_a_moved_transform_teleports_its_body()
     {
