@@ -20,6 +20,8 @@ public class Transform : Component
     [NonSerialized] private float worldRotation;
     [NonSerialized] private Transform? worldRotationParent;
     [NonSerialized] private Matrix3x2 linear;
+    [NonSerialized] private Matrix3x2 inverseWorld;
+    [NonSerialized] private bool inverseKnown;
     [NonSerialized] private float flatScaleX, flatScaleY;
     [NonSerialized] private int keyScaleX, keyScaleY, keyTurnX, keyTurnY, keyTurnZ;
     [NonSerialized] private bool linearKnown;
@@ -87,8 +89,7 @@ public class Transform : Component
                 return;
             }
 
-            Matrix3x2.Invert(parent.WorldMatrix, out Matrix3x2 inv);
-            Vector2 local = Vector2.Transform(new Vector2(value.X, value.Y), inv);
+            Vector2 local = Vector2.Transform(new Vector2(value.X, value.Y), parent.InverseWorldMatrix);
             LocalPosition = new Vector3(local, value.Z - parent.WorldZ);
         }
     }
@@ -196,6 +197,7 @@ public class Transform : Component
         }
 
         worldRotationParent = parent;
+        inverseKnown = false;
 
         worldDirty = false;
     }
@@ -226,10 +228,22 @@ public class Transform : Component
 
     public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, WorldMatrix);
 
-    public Vector2 InverseTransformPoint(Vector2 world)
+    public Vector2 InverseTransformPoint(Vector2 world) => Vector2.Transform(world, InverseWorldMatrix);
+
+    /// <summary>World to local: the inverse of <see cref="WorldMatrix"/>, kept until the pose changes (children placed in a still parent ask for it often).</summary>
+    internal Matrix3x2 InverseWorldMatrix
     {
-        Matrix3x2.Invert(WorldMatrix, out Matrix3x2 inv);
-        return Vector2.Transform(world, inv);
+        get
+        {
+            Matrix3x2 m = WorldMatrix;
+            if (!inverseKnown)
+            {
+                Matrix3x2.Invert(m, out inverseWorld);
+                inverseKnown = true;
+            }
+
+            return inverseWorld;
+        }
     }
 
     public Vector2 TransformDirection(Vector2 local)
