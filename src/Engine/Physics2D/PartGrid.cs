@@ -61,8 +61,9 @@ internal sealed class PartGrid
     {
         ShapePart[] items = buckets[bucket]!;
         int n = counts[bucket];
-        int i = Array.IndexOf(items, part, 0, n);
-        if (i < 0) return;
+        int i = 0;
+        while (i < n && !ReferenceEquals(items[i], part)) i++;
+        if (i == n) return;
         n--;
         if (i < n) Array.Copy(items, i + 1, items, i, n - i);
         items[n] = null!;
