@@ -207,7 +207,7 @@ internal sealed class ColliderBinding
     /// </summary>
     private void AddPart(Shape shape, Vector2[] core, float radius)
     {
-        var part = new ShapePart(this, Body.Body, shape, core, radius);
+        var part = new ShapePart(this, Body, shape, core, radius);
         if (World.SolidsInSolver) AttachFixture(part);
         Parts.Add(part);
         World.Grid.Add(part);
@@ -216,6 +216,7 @@ internal sealed class ColliderBinding
     private void AttachFixture(ShapePart part)
     {
         if (Collider.IsTrigger || part.Fixture is not null) return;
+        Body.CatchUpSolver();
         Fixture fixture = Body.Body.CreateFixture(part.Shape);
         fixture.Friction = 0f;
         fixture.Restitution = 0f;

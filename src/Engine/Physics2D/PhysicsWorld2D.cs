@@ -3,6 +3,7 @@ using System.Reflection;
 using nkast.Aether.Physics2D.Dynamics;
 using Velkan.Engine.Tilemaps;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Velkan.Engine.Physics2D;
@@ -35,6 +36,9 @@ public sealed partial class PhysicsWorld2D
     private readonly TriggerTracker triggers;
     private readonly Action? findNewContacts;
     private bool contactsMoved;
+    private bool hasLastPlacement;
+    private ATransform lastPose;
+    private int lastPlacedX, lastPlacedY, lastPlacedRadians;
     private int filtersLayerChanges = -1;
     private int filtersMatrixVersion = -1;
     private int seenTileEpoch;
@@ -255,8 +259,30 @@ public sealed partial class PhysicsWorld2D
         return method is null || method.ReturnType != typeof(void) ? null : method.CreateDelegate<Action>(manager);
     }
 
+    /// <summary>
+    /// The pose of the body placed last, if it was placed at exactly <paramref name="position"/> and
+    /// <paramref name="radians"/> (a unit's target circle follows its body: the same numbers, one after the other).
+    /// </summary>
+    internal bool LastPlacement(AVector2 position, float radians, out ATransform pose)
+    {
+        pose = lastPose;
+        return hasLastPlacement
+            && BitConverter.SingleToInt32Bits(position.X) == lastPlacedX && BitConverter.SingleToInt32Bits(position.Y) == lastPlacedY
+            && BitConverter.SingleToInt32Bits(radians) == lastPlacedRadians;
+    }
+
     /// <summary>Places a body by hand; the contacts it makes there are looked for once, before the next step.</summary>
     internal void Place(Body body, AVector2 position, float radians)
+    {
+        PlaceInSolver(body, position, radians);
+        body.GetTransform(out lastPose);
+        hasLastPlacement = true;
+        lastPlacedX = BitConverter.SingleToInt32Bits(position.X);
+        lastPlacedY = BitConverter.SingleToInt32Bits(position.Y);
+        lastPlacedRadians = BitConverter.SingleToInt32Bits(radians);
+    }
+
+    private void PlaceInSolver(Body body, AVector2 position, float radians)
     {
         if (findNewContacts is null)
         {

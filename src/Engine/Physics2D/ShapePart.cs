@@ -15,7 +15,7 @@ namespace Velkan.Engine.Physics2D;
 internal sealed class ShapePart
 {
     public readonly ColliderBinding Owner;
-    public readonly Body Body;
+    public readonly BodyBinding Body;
     public readonly Shape Shape;
     /// <summary>The piece's fixture in the solver: none for a trigger's, nor while the world has no dynamic body.</summary>
     public Fixture? Fixture { get; private set; }
@@ -29,7 +29,7 @@ internal sealed class ShapePart
     internal bool inLarge;
     internal int stamp;
 
-    public ShapePart(ColliderBinding owner, Body body, Shape shape, Vector2[] localCore, float radius)
+    public ShapePart(ColliderBinding owner, BodyBinding body, Shape shape, Vector2[] localCore, float radius)
     {
         Owner = owner;
         Body = body;
@@ -52,14 +52,7 @@ internal sealed class ShapePart
         fixture.Tag = this;
     }
 
-    public ATransform Pose
-    {
-        get
-        {
-            Body.GetTransform(out ATransform xf);
-            return xf;
-        }
-    }
+    public ATransform Pose => Body.Pose;
 
     /// <summary>The world box as of the grid's last update.</summary>
     public Bounds2D Bounds => bounds;

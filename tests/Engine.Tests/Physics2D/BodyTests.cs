@@ -126,6 +126,28 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void A_child_wall_that_follows_its_parent_is_found_and_blocks_where_it_stands_once_a_dynamic_body_comes()
+    {
+        using var scene = new PhysicsScene();
+        CircleCollider2D post = Circle("post", new Vector2(9f, 0f), 0.1f, PhysicsLayers.Landscape);
+        var wallObject = new GameObject("wall") { Layer = PhysicsLayers.Landscape };
+        wallObject.Transform.SetParent(post.Transform, false);
+        BoxCollider2D wall = wallObject.AddComponent<BoxCollider2D>();
+        wall.Size = new Vector2(1f, 10f);
+        scene.Steps(2);
+        post.Transform.Position = new Vector3(2f, 0f, 0f); // the wall's body is placed at its parent's very numbers
+        scene.Steps(2);
+        var found = new Collider2D[4];
+        Assert.Equal(new[] { "wall" }, Names(found, scene.World.OverlapPoint(new Vector2(1.6f, 4f), PhysicsLayers.AllLayers, found)));
+
+        Rigidbody2D ball = Body(Circle("ball", Vector2.Zero, 0.25f, PhysicsLayers.Unit));
+        ball.Velocity = new Vector2(4f, 0f);
+        scene.Steps(50);
+
+        Assert.InRange(ball.Position.X, 1.2f, 1.26f);
+    }
+
+    [Fact]
     public void Disabled_colliders_block_nothing_and_a_moved_transform_teleports_its_body()
     {
         using var scene = new PhysicsScene();
