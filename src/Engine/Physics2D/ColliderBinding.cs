@@ -63,10 +63,10 @@ internal sealed class ColliderBinding
     {
         Matrix3x2 world = Collider.Transform.WorldMatrix;
         reach = MathF.Max(MathF.Abs(world.M31), MathF.Abs(world.M32));
-        Matrix3x2 bodyPose = RotationMatrices.Of(Body.Transform.Rotation)
-            * Matrix3x2.CreateTranslation(Body.Transform.WorldMatrix.Translation);
-        Matrix3x2.Invert(bodyPose, out Matrix3x2 inverse);
-        return world * inverse;
+        Transform body = Body.Transform;
+        float turn = body.Rotation;
+        Vector2 bodyAt = body.WorldMatrix.Translation;
+        return World.Places.Of(world, turn, bodyAt);
     }
 
     public void SyncShape()

@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld2D
     internal readonly World Aether;
     internal readonly ShapeBuilder Builder = new();
     internal readonly PartGrid Grid = new();
+    internal readonly PlaceMemo Places = new();
     private readonly Dictionary<Transform, TransformWatch> watches = new();
     private readonly List<TransformWatch> queue = new();
     private readonly List<ColliderBinding> colliders = new();
