@@ -209,7 +209,7 @@ public class Transform : Component
         if (worldDirty) return;
         worldDirty = true;
         poseListener?.TransformMoved();
-        foreach (Transform c in children) c.MarkDirtyFromParent();
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
         OnPoseChanged();
     }
 
@@ -219,7 +219,7 @@ public class Transform : Component
         if (worldDirty) return;
         worldDirty = true;
         poseListener?.TransformMoved();
-        foreach (Transform c in children) c.MarkDirtyFromParent();
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
         OnPoseChanged();
     }
 
