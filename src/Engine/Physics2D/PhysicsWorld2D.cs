@@ -349,7 +349,12 @@ public sealed partial class PhysicsWorld2D
 
         ApplyFilters();
         foreach (BodyBinding b in movingBodies) b.BeginStep(dt);
-        lock (StepLock) Aether.Step(dt, ref solverIterations);
+        // With no rigidbody and no fixture, the solver has nothing to move and nothing to meet.
+        if (SolidsInSolver || movingBodies.Count > 0)
+        {
+            lock (StepLock) Aether.Step(dt, ref solverIterations);
+        }
+
         StepCount++;
         foreach (BodyBinding b in movingBodies) b.EndStep();
         triggers.Update();
