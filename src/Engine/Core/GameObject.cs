@@ -73,7 +73,23 @@ public sealed class GameObject : EngineObject
     /// <summary>True when this object and all its parents are active and it lives in a loaded scene.</summary>
     public bool ActiveInHierarchy => activeInHierarchy;
 
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            Interlocked.Increment(ref layerChanges);
+        }
+    }
+
+    private int layer;
+
+    /// <summary>Counts every change of any object's layer (in any engine): the physics worlds give their colliders new filters only after one.</summary>
+    internal static int LayerChanges => Volatile.Read(ref layerChanges);
+
+    private static int layerChanges;
 
     public string Tag { get; set; } = "Untagged";
 

@@ -17,6 +17,14 @@ public class Transform : Component
     [NonSerialized] private Matrix3x2 worldMatrix = Matrix3x2.Identity;
     [NonSerialized] private float worldZ;
     [NonSerialized] private bool worldDirty = true;
+    [NonSerialized] private float worldRotation;
+    [NonSerialized] private Transform? worldRotationParent;
+    [NonSerialized] private Matrix3x2 linear;
+    [NonSerialized] private Matrix3x2 inverseWorld;
+    [NonSerialized] private bool inverseKnown;
+    [NonSerialized] private float flatScaleX, flatScaleY;
+    [NonSerialized] private int keyScaleX, keyScaleY, keyTurnX, keyTurnY, keyTurnZ;
+    [NonSerialized] private bool linearKnown;
     [NonSerialized] internal ITransformListener? poseListener;
 
     public Transform? Parent => parent;
@@ -81,8 +89,7 @@ public class Transform : Component
                 return;
             }
 
-            Matrix3x2.Invert(parent.WorldMatrix, out Matrix3x2 inv);
-            Vector2 local = Vector2.Transform(new Vector2(value.X, value.Y), inv);
+            Vector2 local = Vector2.Transform(new Vector2(value.X, value.Y), parent.InverseWorldMatrix);
             LocalPosition = new Vector3(local, value.Z - parent.WorldZ);
         }
     }
@@ -90,7 +97,13 @@ public class Transform : Component
     /// <summary>World rotation about z in degrees.</summary>
     public float Rotation
     {
-        get => parent is null ? localEulerAngles.Z : parent.Rotation + localEulerAngles.Z;
+        get
+        {
+            // Kept from the last recompute while nothing above or here moved (nor the parent changed).
+            if (!worldDirty && ReferenceEquals(worldRotationParent, parent)) return worldRotation;
+            return parent is null ? localEulerAngles.Z : parent.Rotation + localEulerAngles.Z;
+        }
+
         set => LocalRotation = parent is null ? value : value - parent.Rotation;
     }
 
@@ -139,18 +152,33 @@ public class Transform : Component
         }
     }
 
-    public Matrix3x2 LocalMatrix
+    public Matrix3x2 LocalMatrix => LinearPart * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+
+    /// <summary>The local scale, flattening and turn (the local matrix without its translation), kept until one of them changes.</summary>
+    private Matrix3x2 LinearPart
     {
         get
         {
-            const float deg = MathF.PI / 180f;
-            float sx = localScale.X * MathF.Cos(localEulerAngles.Y * deg);
-            float sy = localScale.Y * MathF.Cos(localEulerAngles.X * deg);
-            return Matrix3x2.CreateScale(sx, sy)
-                * Matrix3x2.CreateRotation(localEulerAngles.Z * deg)
-                * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+            // Compared by their bits: -0 and 0, or two NaNs, are told apart as the library's arithmetic would be.
+            int scaleX = Bits(localScale.X), scaleY = Bits(localScale.Y), turnX = Bits(localEulerAngles.X), turnY = Bits(localEulerAngles.Y), turnZ = Bits(localEulerAngles.Z);
+            bool sameScale = linearKnown && scaleX == keyScaleX && scaleY == keyScaleY && turnX == keyTurnX && turnY == keyTurnY;
+            if (sameScale && turnZ == keyTurnZ) return linear;
+            if (!sameScale)
+            {
+                const float deg = MathF.PI / 180f;
+                flatScaleX = localScale.X * MathF.Cos(localEulerAngles.Y * deg);
+                flatScaleY = localScale.Y * MathF.Cos(localEulerAngles.X * deg);
+                (keyScaleX, keyScaleY, keyTurnX, keyTurnY) = (scaleX, scaleY, turnX, turnY);
+            }
+
+            linear = Matrix3x2.CreateScale(flatScaleX, flatScaleY) * RotationMatrices.Of(localEulerAngles.Z);
+            keyTurnZ = turnZ;
+            linearKnown = true;
+            return linear;
         }
     }
+
+    private static int Bits(float v) => BitConverter.SingleToInt32Bits(v);
 
     private void Recompute()
     {
@@ -159,12 +187,17 @@ public class Transform : Component
         {
             worldMatrix = local;
             worldZ = localPosition.Z;
+            worldRotation = localEulerAngles.Z;
         }
         else
         {
             worldMatrix = local * parent.WorldMatrix;
             worldZ = localPosition.Z + parent.WorldZ;
+            worldRotation = parent.Rotation + localEulerAngles.Z;
         }
+
+        worldRotationParent = parent;
+        inverseKnown = false;
 
         worldDirty = false;
     }
@@ -176,7 +209,7 @@ public class Transform : Component
         if (worldDirty) return;
         worldDirty = true;
         poseListener?.TransformMoved();
-        foreach (Transform c in children) c.MarkDirtyFromParent();
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
         OnPoseChanged();
     }
 
@@ -186,7 +219,7 @@ public class Transform : Component
         if (worldDirty) return;
         worldDirty = true;
         poseListener?.TransformMoved();
-        foreach (Transform c in children) c.MarkDirtyFromParent();
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
         OnPoseChanged();
     }
 
@@ -195,10 +228,22 @@ public class Transform : Component
 
     public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, WorldMatrix);
 
-    public Vector2 InverseTransformPoint(Vector2 world)
+    public Vector2 InverseTransformPoint(Vector2 world) => Vector2.Transform(world, InverseWorldMatrix);
+
+    /// <summary>World to local: the inverse of <see cref="WorldMatrix"/>, kept until the pose changes (children placed in a still parent ask for it often).</summary>
+    internal Matrix3x2 InverseWorldMatrix
     {
-        Matrix3x2.Invert(WorldMatrix, out Matrix3x2 inv);
-        return Vector2.Transform(world, inv);
+        get
+        {
+            Matrix3x2 m = WorldMatrix;
+            if (!inverseKnown)
+            {
+                Matrix3x2.Invert(m, out inverseWorld);
+                inverseKnown = true;
+            }
+
+            return inverseWorld;
+        }
     }
 
     public Vector2 TransformDirection(Vector2 local)

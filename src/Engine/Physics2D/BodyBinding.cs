@@ -1,6 +1,7 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Velkan.Engine.Physics2D;
 
@@ -20,6 +21,16 @@ internal sealed class BodyBinding
     private bool moving;
     private Vector2 velocityBeforeMove;
 
+    /// <summary>
+    /// Set while the solver's body has not been moved to the last placement: a body with no fixture and no rigidbody
+    /// means nothing to the solver, so when another body was just placed at the very same position and angle, it
+    /// takes that body's pose (the same function of the same numbers) and the solver is skipped.
+    /// </summary>
+    private bool solverBehind;
+    private ATransform pose;
+    private AVector2 placedPosition;
+    private float placedRadians;
+
     public BodyBinding(PhysicsWorld2D world, TransformWatch watch, Rigidbody2D? rigidbody)
     {
         World = world;
@@ -35,6 +46,26 @@ internal sealed class BodyBinding
     }
 
     public Transform Transform => Watch.Transform;
+
+    /// <summary>The body's pose as its pieces are placed by it (as of the last sync).</summary>
+    public ATransform Pose
+    {
+        get
+        {
+            if (solverBehind) return pose;
+            Body.GetTransform(out ATransform xf);
+            return xf;
+        }
+    }
+
+    /// <summary>Before the solver needs this body (a fixture or a rigidbody comes): its body goes to the last placement.</summary>
+    public void CatchUpSolver()
+    {
+        if (!solverBehind) return;
+        solverBehind = false;
+        World.Place(Body, placedPosition, placedRadians);
+        Body.Awake = true;
+    }
 
     public bool IsMoving => Rigidbody is not null && Rigidbody.BodyType != RigidbodyType2D.Static;
 
@@ -69,6 +100,7 @@ internal sealed class BodyBinding
     /// <summary>Takes the rigidbody's kind, mass, rotation lock and damping.</summary>
     public void ApplySettings()
     {
+        CatchUpSolver();
         RigidbodyType2D type = Rigidbody?.BodyType ?? RigidbodyType2D.Static;
         Body.BodyType = type switch
         {
@@ -78,6 +110,7 @@ internal sealed class BodyBinding
         };
         Body.SleepingAllowed = false;
         Body.Awake = true;
+        if (type == RigidbodyType2D.Dynamic) World.NeedSolver();
         if (Rigidbody is null) return;
         Body.FixedRotation = Rigidbody.FreezeRotation;
         Body.LinearDamping = Rigidbody.LinearDamping;
@@ -111,6 +144,15 @@ internal sealed class BodyBinding
 
     private void Place(AVector2 position, float radians)
     {
+        if (Rigidbody is null && Body.FixtureList.Count == 0 && World.LastPlacement(position, radians, out pose))
+        {
+            solverBehind = true;
+            placedPosition = position;
+            placedRadians = radians;
+            return;
+        }
+
+        solverBehind = false;
         World.Place(Body, position, radians);
         Body.Awake = true;
     }

@@ -63,10 +63,10 @@ internal sealed class ColliderBinding
     {
         Matrix3x2 world = Collider.Transform.WorldMatrix;
         reach = MathF.Max(MathF.Abs(world.M31), MathF.Abs(world.M32));
-        Matrix3x2 bodyPose = Matrix3x2.CreateRotation(Body.Transform.Rotation * AetherMath.DegToRad)
-            * Matrix3x2.CreateTranslation(Body.Transform.WorldMatrix.Translation);
-        Matrix3x2.Invert(bodyPose, out Matrix3x2 inverse);
-        return world * inverse;
+        Transform body = Body.Transform;
+        float turn = body.Rotation;
+        Vector2 bodyAt = body.WorldMatrix.Translation;
+        return World.Places.Of(world, turn, bodyAt);
     }
 
     public void SyncShape()
@@ -201,20 +201,36 @@ internal sealed class ColliderBinding
         AddPart(shape, core, 0f);
     }
 
-    /// <summary>A solid piece also goes to the solver; a trigger's is only known to the world's own queries.</summary>
+    /// <summary>
+    /// A solid piece also goes to the solver once the world has a dynamic body (nothing else meets in it); a
+    /// trigger's is only known to the world's own queries.
+    /// </summary>
     private void AddPart(Shape shape, Vector2[] core, float radius)
     {
-        Fixture? fixture = null;
-        if (!Collider.IsTrigger)
-        {
-            fixture = Body.Body.CreateFixture(shape);
-            fixture.Friction = 0f;
-            fixture.Restitution = 0f;
-        }
-
-        var part = new ShapePart(this, Body.Body, shape, fixture, core, radius);
+        var part = new ShapePart(this, Body, shape, core, radius);
+        if (World.SolidsInSolver) AttachFixture(part);
         Parts.Add(part);
         World.Grid.Add(part);
+    }
+
+    private void AttachFixture(ShapePart part)
+    {
+        if (Collider.IsTrigger || part.Fixture is not null) return;
+        Body.CatchUpSolver();
+        Fixture fixture = Body.Body.CreateFixture(part.Shape);
+        fixture.Friction = 0f;
+        fixture.Restitution = 0f;
+        part.Attach(fixture);
+    }
+
+    /// <summary>The world's first dynamic body came: the solid pieces built before it go to the solver, with their filters.</summary>
+    public void AttachFixtures()
+    {
+        if (Collider.IsTrigger || Parts.Count == 0) return;
+        foreach (ShapePart p in Parts) AttachFixture(p);
+        Body.FixturesChanged();
+        appliedLayer = -1;
+        ApplyFilter();
     }
 
     /// <summary>After the body moved: the grid learns the pieces' new boxes.</summary>

@@ -30,6 +30,17 @@ internal sealed class PartGrid
 
     public static int CellOf(float v) => (int)MathF.Floor(Math.Clamp(float.IsNaN(v) ? 0f : v, -Reach, Reach) / CellSize);
 
+    /// <summary>
+    /// Whether <paramref name="v"/> lies in cell <paramref name="cell"/>, without the division and rounding: true only
+    /// where <see cref="CellOf"/> gives that cell (false for NaN and, past the clamp, leaves it to <see cref="CellOf"/>).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool InCell(float v, int cell)
+    {
+        float h = v * (1f / CellSize); // the same number as the division (the cell size is a power of two)
+        return h >= cell && h < cell + 1;
+    }
+
     public List<ShapePart> Large => large;
 
     /// <summary>A fresh mark for one query: each piece is reported once per mark.</summary>
@@ -61,8 +72,9 @@ internal sealed class PartGrid
     {
         ShapePart[] items = buckets[bucket]!;
         int n = counts[bucket];
-        int i = Array.IndexOf(items, part, 0, n);
-        if (i < 0) return;
+        int i = 0;
+        while (i < n && !ReferenceEquals(items[i], part)) i++;
+        if (i == n) return;
         n--;
         if (i < n) Array.Copy(items, i + 1, items, i, n - i);
         items[n] = null!;
@@ -90,6 +102,7 @@ internal sealed class PartGrid
         Bounds2D b = part.ComputeBounds();
         part.bounds = b;
         if (part.inLarge) return;
+        if (InCell(b.Min.X, part.cellX0) && InCell(b.Min.Y, part.cellY0) && InCell(b.Max.X, part.cellX1) && InCell(b.Max.Y, part.cellY1)) return;
         if (CellOf(b.Min.X) == part.cellX0 && CellOf(b.Min.Y) == part.cellY0 && CellOf(b.Max.X) == part.cellX1 && CellOf(b.Max.Y) == part.cellY1) return;
         Remove(part);
         Place(part);

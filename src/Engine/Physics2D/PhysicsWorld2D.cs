@@ -3,6 +3,7 @@ using System.Reflection;
 using nkast.Aether.Physics2D.Dynamics;
 using Velkan.Engine.Tilemaps;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Velkan.Engine.Physics2D;
@@ -25,6 +26,7 @@ public sealed partial class PhysicsWorld2D
     internal readonly World Aether;
     internal readonly ShapeBuilder Builder = new();
     internal readonly PartGrid Grid = new();
+    internal readonly PlaceMemo Places = new();
     private readonly Dictionary<Transform, TransformWatch> watches = new();
     private readonly List<TransformWatch> queue = new();
     private readonly List<ColliderBinding> colliders = new();
@@ -35,6 +37,11 @@ public sealed partial class PhysicsWorld2D
     private readonly TriggerTracker triggers;
     private readonly Action? findNewContacts;
     private bool contactsMoved;
+    private bool hasLastPlacement;
+    private ATransform lastPose;
+    private int lastPlacedX, lastPlacedY, lastPlacedRadians;
+    private int filtersLayerChanges = -1;
+    private int filtersMatrixVersion = -1;
     private int seenTileEpoch;
     private SolverIterations solverIterations = new() { VelocityIterations = 6, PositionIterations = 2, TOIVelocityIterations = 8, TOIPositionIterations = 20, AutoClearForces = true };
 
@@ -61,6 +68,20 @@ public sealed partial class PhysicsWorld2D
     public long StepCount { get; private set; }
 
     internal int MatrixVersion { get; private set; }
+
+    /// <summary>
+    /// Whether solid pieces have fixtures in the solver: only from the first dynamic body on, since static and
+    /// kinematic bodies never meet each other there. Until then the solver is left out of every placement.
+    /// </summary>
+    internal bool SolidsInSolver { get; private set; }
+
+    /// <summary>A body became dynamic: from now on every solid piece is in the solver.</summary>
+    internal void NeedSolver()
+    {
+        if (SolidsInSolver) return;
+        SolidsInSolver = true;
+        foreach (ColliderBinding c in colliders) c.AttachFixtures();
+    }
 
     /// <summary>How many times a collider's pieces were built (on registering, a shape change or a move on its body).</summary>
     internal long ShapeRebuilds { get; set; }
@@ -239,8 +260,30 @@ public sealed partial class PhysicsWorld2D
         return method is null || method.ReturnType != typeof(void) ? null : method.CreateDelegate<Action>(manager);
     }
 
+    /// <summary>
+    /// The pose of the body placed last, if it was placed at exactly <paramref name="position"/> and
+    /// <paramref name="radians"/> (a unit's target circle follows its body: the same numbers, one after the other).
+    /// </summary>
+    internal bool LastPlacement(AVector2 position, float radians, out ATransform pose)
+    {
+        pose = lastPose;
+        return hasLastPlacement
+            && BitConverter.SingleToInt32Bits(position.X) == lastPlacedX && BitConverter.SingleToInt32Bits(position.Y) == lastPlacedY
+            && BitConverter.SingleToInt32Bits(radians) == lastPlacedRadians;
+    }
+
     /// <summary>Places a body by hand; the contacts it makes there are looked for once, before the next step.</summary>
     internal void Place(Body body, AVector2 position, float radians)
+    {
+        PlaceInSolver(body, position, radians);
+        body.GetTransform(out lastPose);
+        hasLastPlacement = true;
+        lastPlacedX = BitConverter.SingleToInt32Bits(position.X);
+        lastPlacedY = BitConverter.SingleToInt32Bits(position.Y);
+        lastPlacedRadians = BitConverter.SingleToInt32Bits(radians);
+    }
+
+    private void PlaceInSolver(Body body, AVector2 position, float radians)
     {
         if (findNewContacts is null)
         {
@@ -281,6 +324,19 @@ public sealed partial class PhysicsWorld2D
         queue.Clear();
     }
 
+    /// <summary>
+    /// Gives the colliders their layers' filters, when some object's layer or the collision matrix changed since the
+    /// last look (a collider's pieces get their filter when they are built).
+    /// </summary>
+    private void ApplyFilters()
+    {
+        int layerChanges = GameObject.LayerChanges;
+        if (layerChanges == filtersLayerChanges && MatrixVersion == filtersMatrixVersion) return;
+        filtersLayerChanges = layerChanges;
+        filtersMatrixVersion = MatrixVersion;
+        foreach (ColliderBinding c in colliders) c.ApplyFilter();
+    }
+
     internal void Step(float dt)
     {
         if (!Simulate || dt <= 0f) return;
@@ -291,9 +347,14 @@ public sealed partial class PhysicsWorld2D
             findNewContacts?.Invoke();
         }
 
-        foreach (ColliderBinding c in colliders) c.ApplyFilter();
+        ApplyFilters();
         foreach (BodyBinding b in movingBodies) b.BeginStep(dt);
-        lock (StepLock) Aether.Step(dt, ref solverIterations);
+        // With no rigidbody and no fixture, the solver has nothing to move and nothing to meet.
+        if (SolidsInSolver || movingBodies.Count > 0)
+        {
+            lock (StepLock) Aether.Step(dt, ref solverIterations);
+        }
+
         StepCount++;
         foreach (BodyBinding b in movingBodies) b.EndStep();
         triggers.Update();

@@ -15,9 +15,10 @@ namespace Velkan.Engine.Physics2D;
 internal sealed class ShapePart
 {
     public readonly ColliderBinding Owner;
-    public readonly Body Body;
+    public readonly BodyBinding Body;
     public readonly Shape Shape;
-    public readonly Fixture? Fixture;
+    /// <summary>The piece's fixture in the solver: none for a trigger's, nor while the world has no dynamic body.</summary>
+    public Fixture? Fixture { get; private set; }
     public readonly DistanceProxy Proxy;
     public readonly Vector2[] LocalCore;
     public readonly Vector2[] LocalNormals;
@@ -28,12 +29,11 @@ internal sealed class ShapePart
     internal bool inLarge;
     internal int stamp;
 
-    public ShapePart(ColliderBinding owner, Body body, Shape shape, Fixture? fixture, Vector2[] localCore, float radius)
+    public ShapePart(ColliderBinding owner, BodyBinding body, Shape shape, Vector2[] localCore, float radius)
     {
         Owner = owner;
         Body = body;
         Shape = shape;
-        Fixture = fixture;
         LocalCore = localCore;
         Radius = radius;
         LocalNormals = new Vector2[localCore.Length >= 3 ? localCore.Length : 0];
@@ -44,17 +44,15 @@ internal sealed class ShapePart
         }
 
         Proxy = new DistanceProxy(shape, 0);
-        if (fixture is not null) fixture.Tag = this;
     }
 
-    public ATransform Pose
+    internal void Attach(Fixture fixture)
     {
-        get
-        {
-            Body.GetTransform(out ATransform xf);
-            return xf;
-        }
+        Fixture = fixture;
+        fixture.Tag = this;
     }
+
+    public ATransform Pose => Body.Pose;
 
     /// <summary>The world box as of the grid's last update.</summary>
     public Bounds2D Bounds => bounds;

@@ -13,7 +13,10 @@ public sealed class TilemapCollider2D : Collider2D
     [NonSerialized] private int builtVersion = -1;
     [NonSerialized] private float builtCellSize = -1f;
 
-    public Tilemap? Tilemap => GetComponent<Tilemap>();
+    [NonSerialized] private Tilemap? tilemap;
+
+    /// <summary>The object's tilemap (looked up again only once the one found is destroyed, or while there is none): the world asks before every step.</summary>
+    public Tilemap? Tilemap => tilemap is { destroyed: false } ? tilemap : tilemap = GetComponent<Tilemap>();
 
     /// <summary>The number of rectangles of the last build.</summary>
     public int ShapeCount => rects.Count;

@@ -75,6 +75,79 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void An_object_that_changes_layer_after_the_world_stepped_collides_as_its_new_layer()
+    {
+        using var scene = new PhysicsScene();
+        scene.World.SetLayerCollision(PhysicsLayers.Unit, PhysicsLayers.Objects, false);
+        BoxCollider2D gate = Box("gate", new Vector2(2f, 0f), new Vector2(1f, 4f), PhysicsLayers.Objects);
+        Rigidbody2D walker = Body(Circle("walker", Vector2.Zero, 0.25f, PhysicsLayers.Unit));
+        scene.Steps(5);
+        Assert.Equal(0f, walker.Position.X, 3);
+
+        // Nothing else changes: only the gate's layer, so the world must notice it on its own.
+        gate.GameObject.Layer = PhysicsLayers.Landscape;
+        walker.Velocity = new Vector2(4f, 0f);
+        scene.Steps(50);
+        Assert.InRange(walker.Position.X, 1.2f, 1.26f);
+
+        gate.GameObject.Layer = PhysicsLayers.Objects;
+        walker.Velocity = new Vector2(4f, 0f);
+        scene.Steps(50);
+        Assert.True(walker.Position.X > 3.5f, $"stopped at {walker.Position}");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Walls_built_and_moved_before_the_first_dynamic_body_stop_it_where_they_stand_now(bool kinematicFirst)
+    {
+        using var scene = new PhysicsScene();
+        BoxCollider2D wall = Box("wall", new Vector2(9f, 0f), new Vector2(1f, 10f), PhysicsLayers.Landscape);
+        CircleCollider2D ball = Circle("ball", Vector2.Zero, 0.25f, PhysicsLayers.Unit);
+        Rigidbody2D? body = null;
+        if (kinematicFirst)
+        {
+            // Made kinematic before it is enabled, so the world never sees it dynamic until it turns so.
+            ball.GameObject.SetActive(false);
+            body = Body(ball, RigidbodyType2D.Kinematic);
+            ball.GameObject.SetActive(true);
+        }
+
+        scene.Steps(5);
+        wall.Transform.Position = new Vector3(2f, 0f, 0f); // moved by hand while nothing in the world is dynamic
+        scene.Steps(5);
+
+        if (body is null) body = Body(ball);
+        else body.BodyType = RigidbodyType2D.Dynamic;
+        body.Velocity = new Vector2(4f, 0f);
+        scene.Steps(50);
+
+        Assert.InRange(body.Position.X, 1.2f, 1.26f);
+    }
+
+    [Fact]
+    public void A_child_wall_that_follows_its_parent_is_found_and_blocks_where_it_stands_once_a_dynamic_body_comes()
+    {
+        using var scene = new PhysicsScene();
+        CircleCollider2D post = Circle("post", new Vector2(9f, 0f), 0.1f, PhysicsLayers.Landscape);
+        var wallObject = new GameObject("wall") { Layer = PhysicsLayers.Landscape };
+        wallObject.Transform.SetParent(post.Transform, false);
+        BoxCollider2D wall = wallObject.AddComponent<BoxCollider2D>();
+        wall.Size = new Vector2(1f, 10f);
+        scene.Steps(2);
+        post.Transform.Position = new Vector3(2f, 0f, 0f); // the wall's body is placed at its parent's very numbers
+        scene.Steps(2);
+        var found = new Collider2D[4];
+        Assert.Equal(new[] { "wall" }, Names(found, scene.World.OverlapPoint(new Vector2(1.6f, 4f), PhysicsLayers.AllLayers, found)));
+
+        Rigidbody2D ball = Body(Circle("ball", Vector2.Zero, 0.25f, PhysicsLayers.Unit));
+        ball.Velocity = new Vector2(4f, 0f);
+        scene.Steps(50);
+
+        Assert.InRange(ball.Position.X, 1.2f, 1.26f);
+    }
+
+    [Fact]
     public void Disabled_colliders_block_nothing_and_a_moved_transform_teleports_its_body()
     {
         using var scene = new PhysicsScene();

@@ -37,6 +37,29 @@ public sealed class OverlapQueryTests
     }
 
     [Fact]
+    public void A_collider_moved_by_hand_across_the_query_grid_is_found_where_it_is_and_not_where_it_was()
+    {
+        using var scene = new PhysicsScene();
+        CircleCollider2D mover = Circle("mover", new Vector2(-3.05f, -3.05f), 0.1f);
+        Vector2 before = new(-3.05f, -3.05f);
+        // Small steps and jumps up and down, landing on cell edges (multiples of 2), just short of them and far out.
+        Vector2[] path =
+        {
+            new(-3.01f, -2.99f), new(-2f, -2f), new(-1.95f, -0.05f), new(-0.05f, 0f), new(0f, 0f), new(0.049f, 1.95f),
+            new(1.99f, 2f), new(2.05f, 2.05f), new(2.5f, 2.5f), new(1.5f, 1.5f), new(-0.5f, -0.5f), new(-2.5f, -2.5f),
+            new(4f, -4f), new(40001.5f, -3f), new(-0.05f, 0.05f),
+        };
+        foreach (Vector2 at in path)
+        {
+            mover.Transform.Position = new Vector3(at, 0f);
+            Assert.Equal(new[] { "mover" }, Names(results, Physics2D.OverlapPoint(at + new Vector2(0.04f, -0.04f), PhysicsLayers.AllLayers, results)));
+            Assert.Equal(new[] { "mover" }, Names(results, Physics2D.OverlapPoint(at - new Vector2(0.04f, -0.04f), PhysicsLayers.AllLayers, results)));
+            if (Vector2.Distance(at, before) > 0.3f) Assert.Equal(0, Physics2D.OverlapPoint(before, PhysicsLayers.AllLayers, results));
+            before = at;
+        }
+    }
+
+    [Fact]
     public void Point_and_box_overlaps_find_what_covers_them_and_equal_distances_keep_creation_order()
     {
         using var scene = new PhysicsScene();
