@@ -37,12 +37,15 @@ public sealed partial class PhysicsWorld2D
         return c != 0 ? c : x.Binding.Order.CompareTo(y.Binding.Order);
     }
 
-    /// <summary>Sorts the matches (each collider once, so the order is total): a few by insertion in place, more by the span's sort.</summary>
+    /// <summary>
+    /// Sorts the matches (each collider once, so the order is total): up to 64 by insertion in place (a ray's matches
+    /// come cell by cell along it, nearly in order already), more by the span's sort.
+    /// </summary>
     private void SortMatches()
     {
         int n = matches.Count;
         Span<(ColliderBinding Binding, RaycastHit2D Hit)> m = CollectionsMarshal.AsSpan(matches);
-        if (n > 16)
+        if (n > 64)
         {
             m.Sort(default(ByDistanceThenOrder));
             return;
