@@ -1,6 +1,7 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Velkan.Engine.Physics2D;
@@ -115,36 +116,42 @@ public sealed partial class PhysicsWorld2D
     {
         ArgumentNullException.ThrowIfNull(results);
         radius = MathF.Max(0f, radius);
-        return ShapeCast(pointShape, radius, origin, 0f, new Vector2(radius), direction, distance, layerMask, includeTriggers, results);
+        return ShapeCast(pointShape, pointCore: true, radius, origin, 0f, new Vector2(radius), direction, distance, layerMask, includeTriggers, results);
     }
 
     public int BoxCast(Vector2 origin, Vector2 size, float angleDeg, Vector2 direction, float distance, int layerMask, RaycastHit2D[] results, bool includeTriggers = true)
     {
         ArgumentNullException.ThrowIfNull(results);
         DistanceProxy box = BoxShape(size);
-        return ShapeCast(box, 0f, origin, angleDeg * AetherMath.DegToRad, RotatedHalfExtent(size, angleDeg), direction, distance, layerMask, includeTriggers, results);
+        return ShapeCast(box, pointCore: false, 0f, origin, angleDeg * AetherMath.DegToRad, RotatedHalfExtent(size, angleDeg), direction, distance, layerMask, includeTriggers, results);
     }
 
     /// <summary>
     /// Sweeps a convex core (with a radius round it) along the direction: for each piece in the swept box, the
     /// shape advances by its current distance to the piece (never past it) until it touches or passes the end.
+    /// A point core (a circle cast) against a round piece takes the distance between the two centres directly:
+    /// the library's GJK between two single points ends on its first vertex, so this is the same arithmetic.
     /// </summary>
-    private int ShapeCast(DistanceProxy core, float radius, Vector2 origin, float angle, Vector2 reach, Vector2 direction, float distance,
+    private int ShapeCast(DistanceProxy core, bool pointCore, float radius, Vector2 origin, float angle, Vector2 reach, Vector2 direction, float distance,
         int layerMask, bool includeTriggers, RaycastHit2D[] results)
     {
         SyncTransforms();
         BeginMatches();
         if (!PrepareCast(ref direction, ref distance)) return 0;
         Vector2 end = origin + direction * distance;
+        ATransform pose = AetherMath.Pose(origin, angle);
         foreach (ShapePart part in Gather(Box(Vector2.Min(origin, end) - reach, Vector2.Max(origin, end) + reach)))
         {
             if (!Passes(part, layerMask, includeTriggers)) continue;
             ATransform partPose = part.Pose;
+            bool direct = pointCore && part.IsRound;
+            AVector2 centre = direct ? RoundCentre(part, partPose) : default;
             float t = 0f;
             for (int i = 0; i < MaxCastIterations; i++)
             {
-                ATransform pose = AetherMath.Pose(origin + direction * t, angle);
-                float gap = ShapeDistance.Core(core, pose, part.Proxy, partPose, out Vector2 onCast, out Vector2 onPart);
+                pose.p = (origin + direction * t).ToAether();
+                Vector2 onCast, onPart;
+                float gap = direct ? PointGap(pose, centre, out onCast, out onPart) : ShapeDistance.Core(core, pose, part.Proxy, partPose, out onCast, out onPart);
                 float d = gap - radius - part.Radius;
                 if (d <= CastTolerance)
                 {
@@ -167,5 +174,25 @@ public sealed partial class PhysicsWorld2D
         }
 
         return FinishHits(results);
+    }
+
+    /// <summary>A round piece's centre in world space, placed as the library places a proxy's vertex.</summary>
+    internal static AVector2 RoundCentre(ShapePart part, ATransform partPose)
+    {
+        AVector2 local = part.LocalCore[0].ToAether();
+        return ATransform.Multiply(ref local, ref partPose);
+    }
+
+    /// <summary>
+    /// The distance from a point core at the cast's pose to a round piece's centre, with both points, computed as
+    /// the library's GJK computes it for two single-vertex proxies (the point core's one vertex is its origin).
+    /// </summary>
+    internal static float PointGap(ATransform pose, AVector2 centre, out Vector2 onCast, out Vector2 onPart)
+    {
+        AVector2 local = default;
+        AVector2 at = ATransform.Multiply(ref local, ref pose);
+        onCast = at.ToNumerics();
+        onPart = centre.ToNumerics();
+        return (at - centre).Length();
     }
 }

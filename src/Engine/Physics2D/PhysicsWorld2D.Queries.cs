@@ -25,7 +25,11 @@ public sealed partial class PhysicsWorld2D
     private readonly DistanceProxy pointShape = new(new CircleShape(1f, 1f), 0);
     private int queryStamp;
 
-    private static readonly Comparison<(ColliderBinding Binding, RaycastHit2D Hit)> ByDistanceThenOrder = Compare;
+    /// <summary>The match order as a comparer the sort is built for (no delegate call per comparison).</summary>
+    private readonly struct ByDistanceThenOrder : IComparer<(ColliderBinding Binding, RaycastHit2D Hit)>
+    {
+        public int Compare((ColliderBinding Binding, RaycastHit2D Hit) x, (ColliderBinding Binding, RaycastHit2D Hit) y) => PhysicsWorld2D.Compare(x, y);
+    }
 
     internal static int Compare((ColliderBinding Binding, RaycastHit2D Hit) x, (ColliderBinding Binding, RaycastHit2D Hit) y)
     {
@@ -33,17 +37,20 @@ public sealed partial class PhysicsWorld2D
         return c != 0 ? c : x.Binding.Order.CompareTo(y.Binding.Order);
     }
 
-    /// <summary>Sorts the matches (each collider once, so the order is total): a few by insertion in place, more by the list's sort.</summary>
+    /// <summary>
+    /// Sorts the matches (each collider once, so the order is total): up to 64 by insertion in place (a ray's matches
+    /// come cell by cell along it, nearly in order already), more by the span's sort.
+    /// </summary>
     private void SortMatches()
     {
         int n = matches.Count;
-        if (n > 16)
+        Span<(ColliderBinding Binding, RaycastHit2D Hit)> m = CollectionsMarshal.AsSpan(matches);
+        if (n > 64)
         {
-            matches.Sort(ByDistanceThenOrder);
+            m.Sort(default(ByDistanceThenOrder));
             return;
         }
 
-        Span<(ColliderBinding Binding, RaycastHit2D Hit)> m = CollectionsMarshal.AsSpan(matches);
         for (int i = 1; i < n; i++)
         {
             (ColliderBinding Binding, RaycastHit2D Hit) x = m[i];

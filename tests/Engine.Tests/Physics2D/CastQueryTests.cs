@@ -110,4 +110,42 @@ public sealed class CastQueryTests
         Assert.Equal(wall, hit.Collider!.Name);
         Assert.Equal(distance, hit.Distance, 3);
     }
+
+    [Theory]
+    [InlineData(30)] // 50 hits: sorted in place
+    [InlineData(60)] // 80 hits: more than the results hold
+    public void Many_hits_come_back_by_distance_then_creation_order(int lane)
+    {
+        using var scene = new PhysicsScene();
+        // Twenty circles holding the start (all at distance 0), then circles along the ray in threes, made in a
+        // shuffled order; the two a tenth off the ray in each three are met at the same distance.
+        var madeOf = new Dictionary<string, int>();
+        for (int i = 0; i < 20; i++)
+        {
+            Circle("start" + i, new Vector2(0.01f * i, 0f), 0.5f);
+            madeOf["start" + i] = madeOf.Count;
+        }
+
+        var random = new Random(3);
+        foreach (int slot in Enumerable.Range(0, lane).OrderBy(_ => random.Next()))
+        {
+            Circle("lane" + slot, new Vector2(3f + 2f * (slot / 3), (slot % 3 - 1) * 0.1f), 0.5f);
+            madeOf["lane" + slot] = madeOf.Count;
+        }
+
+        var all = new RaycastHit2D[128];
+        int n = Physics2D.RaycastAll(Vector2.Zero, Vector2.UnitX, 200f, PhysicsLayers.AllLayers, all);
+        Assert.Equal(20 + lane, n);
+        Assert.Equal(Enumerable.Range(0, 20).Select(i => "start" + i), all.Take(20).Select(h => h.Collider!.Name));
+        for (int i = 1; i < n; i++)
+        {
+            RaycastHit2D a = all[i - 1], b = all[i];
+            Assert.True(a.Distance < b.Distance || (a.Distance == b.Distance && madeOf[a.Collider!.Name] < madeOf[b.Collider!.Name]),
+                $"{a.Collider!.Name} at {a.Distance} before {b.Collider!.Name} at {b.Distance}");
+        }
+
+        int kept = Physics2D.RaycastAll(Vector2.Zero, Vector2.UnitX, 200f, PhysicsLayers.AllLayers, hits);
+        Assert.Equal(Math.Min(n, hits.Length), kept);
+        Assert.Equal(all.Take(kept).Select(h => h.Collider), hits.Take(kept).Select(h => h.Collider));
+    }
 }

@@ -21,6 +21,10 @@ public partial class GameBullet : GameComponent, Poolable
     private static readonly RaycastHit2D[] RaycastResults = new RaycastHit2D[BULLET_RAYCAST_RESULT_SIZE];
     private static readonly Collider2D[] OverlapResults = new Collider2D[BULLET_RAYCAST_RESULT_SIZE];
 
+    /// <summary>Where a cast touched its targets, while they are hit (see <see cref="HitTouched"/>).</summary>
+    private static readonly Vector2[] TouchedPoints = new Vector2[BULLET_RAYCAST_RESULT_SIZE];
+    private static bool touchedInUse;
+
     public Transform? displayRoot;
     public GameObject[] bodies = Array.Empty<GameObject>();
     public Collider2D? selector;
@@ -354,8 +358,31 @@ public partial class GameBullet : GameComponent, Poolable
         }
 
         int hits = Cast(from, dir, s);
-        GameEntity[] touched = ArrayPool<GameEntity>.Shared.Rent(Math.Max(hits, 1));
-        Vector2[] points = ArrayPool<Vector2>.Shared.Rent(Math.Max(hits, 1));
+        if (hits > 0 && !HitTouched(hits, dir)) return;
+        if (!IsValid || isDestroyed) return;
+        Vector2 next = from + dir * s;
+        if (manager is null || manager.IsInBulletRange(next, out Vector2 clamped))
+        {
+            Position = next;
+            Face(dir);
+            return;
+        }
+
+        Position = clamped;
+        Hit(isBlocked: true, destroy: true);
+    }
+
+    /// <summary>
+    /// Hits, in order, the cast's results on the record's target side, stepping onto each; false when a guided or
+    /// grounded bullet ended on its first. The points are moved out of the shared results first (hitting runs game
+    /// code, which may cast again), into a list shared by every bullet, or a rented one while another bullet's hits
+    /// are under way.
+    /// </summary>
+    private bool HitTouched(int hits, Vector2 dir)
+    {
+        bool shared = !touchedInUse;
+        Vector2[] points = shared ? TouchedPoints : ArrayPool<Vector2>.Shared.Rent(hits);
+        touchedInUse = true;
         int n = 0;
         for (int i = 0; i < hits; i++)
         {
@@ -363,7 +390,6 @@ public partial class GameBullet : GameComponent, Poolable
             Vector2 point = RaycastResults[i].Point;
             RaycastResults[i] = default;
             if (e is null || e.IsNeutral || e.IsEnemy != attackInfo.isEnemyTarget) continue;
-            touched[n] = e;
             points[n++] = point;
         }
 
@@ -376,7 +402,7 @@ public partial class GameBullet : GameComponent, Poolable
                 if (type == MasterBulletType.Guided || !isOnAir)
                 {
                     Hit(isBlocked: false, destroy: true);
-                    return;
+                    return false;
                 }
 
                 Hit(isBlocked: false, destroy: false);
@@ -384,22 +410,11 @@ public partial class GameBullet : GameComponent, Poolable
         }
         finally
         {
-            Array.Clear(touched, 0, n);
-            ArrayPool<GameEntity>.Shared.Return(touched);
-            ArrayPool<Vector2>.Shared.Return(points);
+            if (shared) touchedInUse = false;
+            else ArrayPool<Vector2>.Shared.Return(points);
         }
 
-        if (!IsValid || isDestroyed) return;
-        Vector2 next = from + dir * s;
-        if (manager is null || manager.IsInBulletRange(next, out Vector2 clamped))
-        {
-            Position = next;
-            Face(dir);
-            return;
-        }
-
-        Position = clamped;
-        Hit(isBlocked: true, destroy: true);
+        return true;
     }
 
     private int Cast(Vector2 from, Vector2 dir, float distance)

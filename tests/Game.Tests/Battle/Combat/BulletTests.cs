@@ -130,6 +130,34 @@ public sealed class BulletTests : IDisposable
     }
 
     [Fact]
+    public void A_shot_whose_hit_makes_another_shot_cast_still_strikes_every_enemy_on_its_own_line()
+    {
+        GameUnit[] line = { Enemy(0f, 1.5f), Enemy(0f, 3f), Enemy(0f, 4.5f) };
+        GameUnit[] aside = { Enemy(3f, 1.5f), Enemy(3f, 3f) };
+        void Lance(GameBullet t)
+        {
+            t.type = MasterBulletType.Direction;
+            t.speed = 0f; // the whole line in one cast
+            t.range = 0.3f;
+        }
+
+        GameBullet lance = Shoot("bt_long_lance", Lance, null, field + new Vector2(0f, 10f));
+        GameUnit beside = run.Fighter<GameUnit>(GameSideType.Ally, field + new Vector2(3f, 0f), e => e.baseProperty.att = 10f);
+        GameBullet other = m.FireBullet("bt_long_lance", new GameBullet.AttackInfo(beside, 1f), null, field + new Vector2(3f, 10f), duration: 15f)!;
+        bool nested = false;
+        lance.OnHit += (_, _) =>
+        {
+            if (nested) return;
+            nested = true;
+            other.Process(1f / 60f); // the other shot casts and hits while the lance's own hits are under way
+        };
+        run.Frames(1);
+        Assert.True(nested);
+        Assert.Equal(new[] { 90f, 90f, 90f }, line.Select(e => e.Hp));
+        Assert.Equal(new[] { 90f, 90f }, aside.Select(e => e.Hp));
+    }
+
+    [Fact]
     public void A_bullet_with_a_selector_sweeps_and_strikes_with_the_selector_s_shape()
     {
         GameUnit left = Enemy(-1.2f, 2f);
