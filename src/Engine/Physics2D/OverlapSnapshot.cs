@@ -118,9 +118,12 @@ public sealed class OverlapSnapshot
         IReadOnlyList<ColliderBinding> colliders = physics.Colliders;
         for (int c = 0; c < colliders.Count; c++)
         {
+            // The world's layer filter (every piece of a collider is its own), asking the collider before its pieces.
             ColliderBinding binding = colliders[c];
+            Collider2D collider = binding.Collider;
+            if (!PhysicsLayers.Contains(layerMask, collider.GameObject.Layer) || (!includeTriggers && collider.IsTrigger)) continue;
             List<ShapePart> parts = binding.Parts;
-            if (parts.Count == 0 || !PhysicsWorld2D.Passes(parts[0], layerMask, includeTriggers)) continue;
+            if (parts.Count == 0) continue;
             if (slotCount == slots.Length) Array.Resize(ref slots, slotCount * 2);
             binding.snapshotSlot = slotCount;
             slots[slotCount] = new Slot { Binding = binding, FirstPiece = pieceCount, PieceCount = parts.Count, Stamp = stamp, Order = binding.Order };

@@ -103,7 +103,7 @@ public sealed partial class GameManager
             int hits = pushTargets.OverlapCircle(center, unit.Radius + PHYSICS_REPULSION_FIXED_UPDATE_OFFSET, pushHits);
             for (int i = 0; i < hits; i++)
             {
-                if (pushOwners[pushHits[i]] is not GameEntity other || ReferenceEquals(other, unit) || !other.IsValid) continue;
+                if (pushOwners[pushHits[i]] is not GameEntity other || ReferenceEquals(other, unit)) continue;
                 other.physicsRepulsion += weight * (other.Position - center);
             }
         }

@@ -30,7 +30,7 @@ public sealed partial class GameManager
     /// <summary>The target colliders as they stand for one push pass (nothing moves during it).</summary>
     [NonSerialized] private readonly OverlapSnapshot pushTargets = new();
 
-    /// <summary>The entity of each collider of <see cref="pushTargets"/>, by its place there.</summary>
+    /// <summary>The valid entity of each collider of <see cref="pushTargets"/>, by its place there (null for none: no entity moves, comes or goes during a pass).</summary>
     [NonSerialized] private GameEntity?[] pushOwners = new GameEntity?[COLLIDER_BUFFER_SIZE];
 
     [NonSerialized] private readonly int[] pushHits = new int[COLLIDER_BUFFER_SIZE];
@@ -84,7 +84,7 @@ public sealed partial class GameManager
     {
         public bool Keep(int other)
         {
-            if (other == self || manager.pushOwners[other] is not GameEntity { IsValid: true } owner || ReferenceEquals(owner, unit)) return false;
+            if (other == self || manager.pushOwners[other] is not GameEntity owner || ReferenceEquals(owner, unit)) return false;
             OverlapSnapshot targets = manager.pushTargets;
             ColliderDistance2D d = self >= 0 ? targets.Distance(self, other) : Physics2D.Distance(own, targets.ColliderAt(other));
             if (!d.IsOverlapped) return false;
@@ -115,7 +115,7 @@ public sealed partial class GameManager
         pushTargetsHeld = holdPushTargets;
         pushTargets.Capture(GameEngine.Current.Physics2D, LAYERMASK_ENTITYTARGET);
         if (pushOwners.Length < pushTargets.Count) pushOwners = new GameEntity?[Math.Max(pushTargets.Count, pushOwners.Length * 2)];
-        for (int i = 0; i < pushTargets.Count; i++) pushOwners[i] = GetEntity(pushTargets.ColliderAt(i));
+        for (int i = 0; i < pushTargets.Count; i++) pushOwners[i] = GetEntity(pushTargets.ColliderAt(i)) is { IsValid: true } owner ? owner : null;
         Array.Clear(pushOwners, pushTargets.Count, pushOwners.Length - pushTargets.Count);
         if (pushGaps.Length < pushOwners.Length) pushGaps = new Vector2[pushOwners.Length];
     }
