@@ -46,11 +46,10 @@ public sealed class OverlapSnapshot
         public int X0, Y0, X1, Y1;
         public int Stamp;
 
-        /// <summary>A circle: its core (in the body's space and as the world's point), radius and pose's turn and origin.</summary>
+        /// <summary>A circle: its core (in the body's space and as the world's point) and radius.</summary>
         public bool Round;
         public Vector2 Core, Center;
-        public float Radius, Cos, Sin;
-        public Vector2 Origin;
+        public float Radius;
     }
 
     private struct Match
@@ -148,9 +147,6 @@ public sealed class OverlapSnapshot
             p.Core = part.LocalCore[0];
             p.Center = AetherMath.Apply(p.Pose, p.Core);
             p.Radius = part.Radius;
-            p.Cos = p.Pose.q.R;
-            p.Sin = p.Pose.q.i;
-            p.Origin = p.Pose.p.ToNumerics();
         }
 
         bool finite = float.IsFinite(b.Min.X) && float.IsFinite(b.Min.Y) && float.IsFinite(b.Max.X) && float.IsFinite(b.Max.Y);
@@ -321,8 +317,8 @@ public sealed class OverlapSnapshot
     /// <summary>The distance from a point to a circle's core (0 at it), as <see cref="ShapePart.PointCore(in ATransform, Vector2, out Vector2)"/> works it out.</summary>
     private static float RoundCore(in Piece piece, Vector2 point)
     {
-        float c = piece.Cos, s = piece.Sin;
-        Vector2 d = point - piece.Origin;
+        float c = piece.Pose.q.R, s = piece.Pose.q.i;
+        Vector2 d = point - piece.Pose.p.ToNumerics();
         var local = new Vector2(c * d.X + s * d.Y, -s * d.X + c * d.Y);
         return Vector2.Distance(local, piece.Core);
     }
