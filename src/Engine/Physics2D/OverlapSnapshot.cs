@@ -37,19 +37,24 @@ public sealed class OverlapSnapshot
     /// <summary>A question whose box covers more cells than this walks every piece instead.</summary>
     private const int MaxCellsPerQuestion = 64;
 
+    /// <summary>What a question reads of a piece, kept together (a cache line); the rest is in <see cref="pieceParts"/> and <see cref="pieceCells"/>.</summary>
     private struct Piece
     {
-        public ShapePart Part;
-        public ATransform Pose;
         public Bounds2D Bounds;
+        public ATransform Pose;
         public int Slot;
-        public int X0, Y0, X1, Y1;
         public int Stamp;
 
         /// <summary>A circle: its core (in the body's space and as the world's point) and radius.</summary>
         public bool Round;
-        public Vector2 Core, Center;
         public float Radius;
+        public Vector2 Core, Center;
+    }
+
+    /// <summary>The cells a piece is listed in (none when X1 is below X0: a wide piece).</summary>
+    private struct Cells
+    {
+        public int X0, Y0, X1, Y1;
     }
 
     private struct Match
@@ -71,6 +76,8 @@ public sealed class OverlapSnapshot
 
     private PhysicsWorld2D? world;
     private Piece[] pieces = new Piece[64];
+    private ShapePart[] pieceParts = new ShapePart[64];
+    private Cells[] pieceCells = new Cells[64];
     private int pieceCount;
     private Slot[] slots = new Slot[64];
     private int slotCount;
@@ -136,11 +143,20 @@ public sealed class OverlapSnapshot
     /// <summary>Copies a piece; answers how many cells it is listed in (0 for a wide one).</summary>
     private int AddPiece(ShapePart part, int slot)
     {
-        if (pieceCount == pieces.Length) Array.Resize(ref pieces, pieceCount * 2);
+        if (pieceCount == pieces.Length)
+        {
+            Array.Resize(ref pieces, pieceCount * 2);
+            Array.Resize(ref pieceParts, pieceCount * 2);
+            Array.Resize(ref pieceCells, pieceCount * 2);
+        }
+
         int index = pieceCount++;
         Bounds2D b = part.Bounds;
         ref Piece p = ref pieces[index];
-        p = new Piece { Part = part, Pose = part.Pose, Bounds = b, Slot = slot, Stamp = stamp };
+        p = new Piece { Pose = part.Pose, Bounds = b, Slot = slot, Stamp = stamp };
+        pieceParts[index] = part;
+        ref Cells cells = ref pieceCells[index];
+        cells = default;
         if (part.IsRound)
         {
             p.Round = true;
@@ -152,15 +168,15 @@ public sealed class OverlapSnapshot
         bool finite = float.IsFinite(b.Min.X) && float.IsFinite(b.Min.Y) && float.IsFinite(b.Max.X) && float.IsFinite(b.Max.Y);
         if (finite)
         {
-            p.X0 = CellOf(b.Min.X);
-            p.Y0 = CellOf(b.Min.Y);
-            p.X1 = CellOf(b.Max.X);
-            p.Y1 = CellOf(b.Max.Y);
-            long n = (long)(p.X1 - p.X0 + 1) * (p.Y1 - p.Y0 + 1);
+            cells.X0 = CellOf(b.Min.X);
+            cells.Y0 = CellOf(b.Min.Y);
+            cells.X1 = CellOf(b.Max.X);
+            cells.Y1 = CellOf(b.Max.Y);
+            long n = (long)(cells.X1 - cells.X0 + 1) * (cells.Y1 - cells.Y0 + 1);
             if (n <= MaxCellsPerPiece) return (int)n;
         }
 
-        p.X1 = p.X0 - 1;
+        cells.X1 = cells.X0 - 1;
         wide.Add(index);
         return 0;
     }
@@ -181,7 +197,7 @@ public sealed class OverlapSnapshot
         Array.Clear(bucketFill, 0, buckets);
         for (int i = 0; i < pieceCount; i++)
         {
-            ref Piece p = ref pieces[i];
+            ref Cells p = ref pieceCells[i];
             for (int y = p.Y0; y <= p.Y1 && p.X1 >= p.X0; y++)
             {
                 for (int x = p.X0; x <= p.X1; x++) bucketFill[Bucket(x, y)]++;
@@ -199,7 +215,7 @@ public sealed class OverlapSnapshot
         bucketStart[buckets] = sum;
         for (int i = 0; i < pieceCount; i++)
         {
-            ref Piece p = ref pieces[i];
+            ref Cells p = ref pieceCells[i];
             for (int y = p.Y0; y <= p.Y1 && p.X1 >= p.X0; y++)
             {
                 for (int x = p.X0; x <= p.X1; x++) listed[bucketFill[Bucket(x, y)]++] = i;
@@ -298,7 +314,7 @@ public sealed class OverlapSnapshot
         if (piece.Stamp == stamp) return;
         piece.Stamp = stamp;
         if (!piece.Bounds.Intersects(box)) return;
-        float d = piece.Round ? RoundDistance(ref piece, center) : PhysicsWorld2D.PointDistance(piece.Part, piece.Pose, center, out _);
+        float d = piece.Round ? RoundDistance(ref piece, center) : PhysicsWorld2D.PointDistance(pieceParts[index], piece.Pose, center, out _);
         if (d - radius > ShapeDistance.Touch) return;
         float distance = MathF.Max(0f, d);
         ref Slot slot = ref slots[piece.Slot];
@@ -376,10 +392,11 @@ public sealed class OverlapSnapshot
         for (int i = x.FirstPiece; i < x.FirstPiece + x.PieceCount; i++)
         {
             ref Piece pa = ref pieces[i];
+            ShapePart partA = pieceParts[i];
             for (int j = y.FirstPiece; j < y.FirstPiece + y.PieceCount; j++)
             {
                 ref Piece pb = ref pieces[j];
-                ColliderDistance2D d = ShapeDistance.Between(pa.Part, pa.Pose, pb.Part, pb.Pose);
+                ColliderDistance2D d = ShapeDistance.Between(partA, pa.Pose, pieceParts[j], pb.Pose);
                 if (!best.IsValid || d.Distance < best.Distance) best = d;
             }
         }
