@@ -13,8 +13,19 @@ namespace Velkan.Engine.Physics2D;
 /// Colliders are named by their place in the capture (0 to <see cref="Count"/> - 1). Once anything moves or a
 /// collider comes or goes, take a new capture. No call allocates once warm.
 /// </summary>
+/// <remarks>
+/// A circle's core is one point, so its pose and centre are copied with it and a circle is measured here
+/// directly: the same operations on the same floats as <see cref="ShapePart.PointCore(in ATransform, Vector2, out Vector2)"/>
+/// and <see cref="ShapeDistance.Between(ShapePart, in ATransform, ShapePart, in ATransform)"/>, without their calls and look-ups.
+/// </remarks>
 public sealed class OverlapSnapshot
 {
+    /// <summary>Turns places of the capture down for <see cref="OverlapCircle{TFilter}"/>.</summary>
+    public interface IFilter
+    {
+        bool Keep(int slot);
+    }
+
     private const float CellSize = 1f;
 
     /// <summary>Coordinates beyond this are clamped to it before they are turned into cells.</summary>
@@ -26,14 +37,31 @@ public sealed class OverlapSnapshot
     /// <summary>A question whose box covers more cells than this walks every piece instead.</summary>
     private const int MaxCellsPerQuestion = 64;
 
+    /// <summary>What a question reads of a piece, kept together (a cache line); the rest is in <see cref="pieceParts"/> and <see cref="pieceCells"/>.</summary>
     private struct Piece
     {
-        public ShapePart Part;
-        public ATransform Pose;
         public Bounds2D Bounds;
+        public ATransform Pose;
         public int Slot;
-        public int X0, Y0, X1, Y1;
         public int Stamp;
+
+        /// <summary>A circle: its core (in the body's space and as the world's point) and radius.</summary>
+        public bool Round;
+        public float Radius;
+        public Vector2 Core, Center;
+    }
+
+    /// <summary>The cells a piece is listed in (none when X1 is below X0: a wide piece).</summary>
+    private struct Cells
+    {
+        public int X0, Y0, X1, Y1;
+    }
+
+    private struct Match
+    {
+        public int Slot;
+        public float Distance;
+        public int Order;
     }
 
     private struct Slot
@@ -43,10 +71,13 @@ public sealed class OverlapSnapshot
         public int PieceCount;
         public int Stamp;
         public int Match;
+        public int Order;
     }
 
     private PhysicsWorld2D? world;
     private Piece[] pieces = new Piece[64];
+    private ShapePart[] pieceParts = new ShapePart[64];
+    private Cells[] pieceCells = new Cells[64];
     private int pieceCount;
     private Slot[] slots = new Slot[64];
     private int slotCount;
@@ -56,11 +87,10 @@ public sealed class OverlapSnapshot
     private int[] listed = new int[256];
     private int bucketMask = 255;
     private int stamp;
-    private readonly List<(int Slot, float Distance)> matches = new();
-    private readonly Comparison<(int Slot, float Distance)> byDistanceThenOrder;
+    private Match[] matches = new Match[64];
+    private int matchCount;
     private int[] slotResults = new int[64];
-
-    public OverlapSnapshot() => byDistanceThenOrder = Compare;
+    private static readonly Comparison<Match> ByDistanceThenOrder = Compare;
 
     /// <summary>How many colliders the last capture holds.</summary>
     public int Count => slotCount;
@@ -94,12 +124,15 @@ public sealed class OverlapSnapshot
         IReadOnlyList<ColliderBinding> colliders = physics.Colliders;
         for (int c = 0; c < colliders.Count; c++)
         {
+            // The world's layer filter (every piece of a collider is its own), asking the collider before its pieces.
             ColliderBinding binding = colliders[c];
+            Collider2D collider = binding.Collider;
+            if (!PhysicsLayers.Contains(layerMask, collider.GameObject.Layer) || (!includeTriggers && collider.IsTrigger)) continue;
             List<ShapePart> parts = binding.Parts;
-            if (parts.Count == 0 || !PhysicsWorld2D.Passes(parts[0], layerMask, includeTriggers)) continue;
+            if (parts.Count == 0) continue;
             if (slotCount == slots.Length) Array.Resize(ref slots, slotCount * 2);
             binding.snapshotSlot = slotCount;
-            slots[slotCount] = new Slot { Binding = binding, FirstPiece = pieceCount, PieceCount = parts.Count, Stamp = stamp };
+            slots[slotCount] = new Slot { Binding = binding, FirstPiece = pieceCount, PieceCount = parts.Count, Stamp = stamp, Order = binding.Order };
             foreach (ShapePart part in parts) cells += AddPiece(part, slotCount);
             slotCount++;
         }
@@ -110,23 +143,40 @@ public sealed class OverlapSnapshot
     /// <summary>Copies a piece; answers how many cells it is listed in (0 for a wide one).</summary>
     private int AddPiece(ShapePart part, int slot)
     {
-        if (pieceCount == pieces.Length) Array.Resize(ref pieces, pieceCount * 2);
+        if (pieceCount == pieces.Length)
+        {
+            Array.Resize(ref pieces, pieceCount * 2);
+            Array.Resize(ref pieceParts, pieceCount * 2);
+            Array.Resize(ref pieceCells, pieceCount * 2);
+        }
+
         int index = pieceCount++;
         Bounds2D b = part.Bounds;
         ref Piece p = ref pieces[index];
-        p = new Piece { Part = part, Pose = part.Pose, Bounds = b, Slot = slot, Stamp = stamp };
+        p = new Piece { Pose = part.Pose, Bounds = b, Slot = slot, Stamp = stamp };
+        pieceParts[index] = part;
+        ref Cells cells = ref pieceCells[index];
+        cells = default;
+        if (part.IsRound)
+        {
+            p.Round = true;
+            p.Core = part.LocalCore[0];
+            p.Center = AetherMath.Apply(p.Pose, p.Core);
+            p.Radius = part.Radius;
+        }
+
         bool finite = float.IsFinite(b.Min.X) && float.IsFinite(b.Min.Y) && float.IsFinite(b.Max.X) && float.IsFinite(b.Max.Y);
         if (finite)
         {
-            p.X0 = CellOf(b.Min.X);
-            p.Y0 = CellOf(b.Min.Y);
-            p.X1 = CellOf(b.Max.X);
-            p.Y1 = CellOf(b.Max.Y);
-            long n = (long)(p.X1 - p.X0 + 1) * (p.Y1 - p.Y0 + 1);
+            cells.X0 = CellOf(b.Min.X);
+            cells.Y0 = CellOf(b.Min.Y);
+            cells.X1 = CellOf(b.Max.X);
+            cells.Y1 = CellOf(b.Max.Y);
+            long n = (long)(cells.X1 - cells.X0 + 1) * (cells.Y1 - cells.Y0 + 1);
             if (n <= MaxCellsPerPiece) return (int)n;
         }
 
-        p.X1 = p.X0 - 1;
+        cells.X1 = cells.X0 - 1;
         wide.Add(index);
         return 0;
     }
@@ -147,7 +197,7 @@ public sealed class OverlapSnapshot
         Array.Clear(bucketFill, 0, buckets);
         for (int i = 0; i < pieceCount; i++)
         {
-            ref Piece p = ref pieces[i];
+            ref Cells p = ref pieceCells[i];
             for (int y = p.Y0; y <= p.Y1 && p.X1 >= p.X0; y++)
             {
                 for (int x = p.X0; x <= p.X1; x++) bucketFill[Bucket(x, y)]++;
@@ -165,7 +215,7 @@ public sealed class OverlapSnapshot
         bucketStart[buckets] = sum;
         for (int i = 0; i < pieceCount; i++)
         {
-            ref Piece p = ref pieces[i];
+            ref Cells p = ref pieceCells[i];
             for (int y = p.Y0; y <= p.Y1 && p.X1 >= p.X0; y++)
             {
                 for (int x = p.X0; x <= p.X1; x++) listed[bucketFill[Bucket(x, y)]++] = i;
@@ -189,7 +239,50 @@ public sealed class OverlapSnapshot
     /// <summary>The same, as places in the capture.</summary>
     public int OverlapCircle(Vector2 center, float radius, Span<int> results)
     {
-        matches.Clear();
+        Span<Match> m = Find(center, radius);
+        if (m.Length > 1) SortMatches(m);
+        int n = Math.Min(m.Length, results.Length);
+        for (int i = 0; i < n; i++) results[i] = m[i].Slot;
+        return n;
+    }
+
+    /// <summary>
+    /// The same, left to right, with the places <paramref name="filter"/> turns down left out: the answer of
+    /// <see cref="OverlapCircle(Vector2, float, Span{int})"/> filtered, but only what is kept is sorted (the
+    /// order is a total one, so a part of it sorts the same). The filter sees each match once, in no set order.
+    /// </summary>
+    public int OverlapCircle<TFilter>(Vector2 center, float radius, Span<int> results, ref TFilter filter) where TFilter : struct, IFilter
+    {
+        Span<Match> m = Find(center, radius);
+        int n = 0;
+        if (m.Length <= results.Length)
+        {
+            int kept = 0;
+            for (int i = 0; i < m.Length; i++)
+            {
+                if (filter.Keep(m[i].Slot)) m[kept++] = m[i];
+            }
+
+            m = m[..kept];
+            if (m.Length > 1) SortMatches(m);
+            for (; n < m.Length; n++) results[n] = m[n].Slot;
+            return n;
+        }
+
+        // More matches than room: the nearest ones fill it, and the filter thins them.
+        SortMatches(m);
+        for (int i = 0; i < results.Length; i++)
+        {
+            if (filter.Keep(m[i].Slot)) results[n++] = m[i].Slot;
+        }
+
+        return n;
+    }
+
+    /// <summary>The captured colliders overlapping a circle, each once with its nearest distance, unsorted (valid until the next question).</summary>
+    private Span<Match> Find(Vector2 center, float radius)
+    {
+        matchCount = 0;
         stamp++;
         radius = MathF.Max(0f, radius);
         var box = new Bounds2D(center - new Vector2(radius), center + new Vector2(radius));
@@ -212,12 +305,7 @@ public sealed class OverlapSnapshot
             for (int i = 0; i < pieceCount; i++) Consider(i, center, radius, box);
         }
 
-        Span<(int Slot, float Distance)> m = CollectionsMarshal.AsSpan(matches);
-        if (m.Length > 1) SortMatches(m);
-        int n = Math.Min(m.Length, results.Length);
-        for (int i = 0; i < n; i++) results[i] = m[i].Slot;
-        matches.Clear();
-        return n;
+        return matches.AsSpan(0, matchCount);
     }
 
     private void Consider(int index, Vector2 center, float radius, in Bounds2D box)
@@ -226,43 +314,60 @@ public sealed class OverlapSnapshot
         if (piece.Stamp == stamp) return;
         piece.Stamp = stamp;
         if (!piece.Bounds.Intersects(box)) return;
-        float d = PhysicsWorld2D.PointDistance(piece.Part, piece.Pose, center, out _);
+        float d = piece.Round ? RoundDistance(ref piece, center) : PhysicsWorld2D.PointDistance(pieceParts[index], piece.Pose, center, out _);
         if (d - radius > ShapeDistance.Touch) return;
         float distance = MathF.Max(0f, d);
         ref Slot slot = ref slots[piece.Slot];
         if (slot.Stamp == stamp)
         {
-            if (distance < matches[slot.Match].Distance) matches[slot.Match] = (piece.Slot, distance);
+            if (distance < matches[slot.Match].Distance) matches[slot.Match].Distance = distance;
             return;
         }
 
         slot.Stamp = stamp;
-        slot.Match = matches.Count;
-        matches.Add((piece.Slot, distance));
+        slot.Match = matchCount;
+        if (matchCount == matches.Length) Array.Resize(ref matches, matchCount * 2);
+        matches[matchCount++] = new Match { Slot = piece.Slot, Distance = distance, Order = slot.Order };
+    }
+
+    /// <summary>The distance from a point to a circle's core (0 at it), as <see cref="ShapePart.PointCore(in ATransform, Vector2, out Vector2)"/> works it out.</summary>
+    private static float RoundCore(in Piece piece, Vector2 point)
+    {
+        float c = piece.Pose.q.R, s = piece.Pose.q.i;
+        Vector2 d = point - piece.Pose.p.ToNumerics();
+        var local = new Vector2(c * d.X + s * d.Y, -s * d.X + c * d.Y);
+        return Vector2.Distance(local, piece.Core);
+    }
+
+    /// <summary>The distance from a point to a circle's surface, as <see cref="PhysicsWorld2D.PointDistance"/> gives it.</summary>
+    private static float RoundDistance(ref Piece piece, Vector2 point)
+    {
+        float core = RoundCore(piece, point);
+        return core > ShapeDistance.Touch ? core - piece.Radius : -piece.Radius;
     }
 
     /// <summary>By distance, then by collider creation order: the world's order for the same matches (a total one).</summary>
-    private void SortMatches(Span<(int Slot, float Distance)> m)
+    private static void SortMatches(Span<Match> m)
     {
         if (m.Length > 16)
         {
-            m.Sort(byDistanceThenOrder);
+            m.Sort(ByDistanceThenOrder);
             return;
         }
 
         for (int i = 1; i < m.Length; i++)
         {
-            (int Slot, float Distance) x = m[i];
+            Match x = m[i];
             int j = i - 1;
             for (; j >= 0 && Compare(m[j], x) > 0; j--) m[j + 1] = m[j];
             m[j + 1] = x;
         }
     }
 
-    private int Compare((int Slot, float Distance) x, (int Slot, float Distance) y)
+    private static int Compare(Match x, Match y)
     {
         int c = x.Distance.CompareTo(y.Distance);
-        return c != 0 ? c : slots[x.Slot].Binding.Order.CompareTo(slots[y.Slot].Binding.Order);
+        return c != 0 ? c : x.Order.CompareTo(y.Order);
     }
 
     /// <summary>
@@ -283,17 +388,42 @@ public sealed class OverlapSnapshot
         if ((uint)b >= (uint)slotCount) throw new ArgumentOutOfRangeException(nameof(b));
         ColliderDistance2D best = default;
         Slot x = slots[a], y = slots[b];
+        if (x.PieceCount == 1 && y.PieceCount == 1 && pieces[x.FirstPiece].Round && pieces[y.FirstPiece].Round) return RoundBetween(pieces[x.FirstPiece], pieces[y.FirstPiece]);
         for (int i = x.FirstPiece; i < x.FirstPiece + x.PieceCount; i++)
         {
             ref Piece pa = ref pieces[i];
+            ShapePart partA = pieceParts[i];
             for (int j = y.FirstPiece; j < y.FirstPiece + y.PieceCount; j++)
             {
                 ref Piece pb = ref pieces[j];
-                ColliderDistance2D d = ShapeDistance.Between(pa.Part, pa.Pose, pb.Part, pb.Pose);
+                ColliderDistance2D d = ShapeDistance.Between(partA, pa.Pose, pieceParts[j], pb.Pose);
                 if (!best.IsValid || d.Distance < best.Distance) best = d;
             }
         }
 
         return best;
+    }
+
+    /// <summary>
+    /// Two circles' signed distance, as <see cref="ShapeDistance.Between(ShapePart, in ATransform, ShapePart, in ATransform)"/>
+    /// gives it: B's core measured from A's centre, and coinciding cores parted along +y.
+    /// </summary>
+    private static ColliderDistance2D RoundBetween(in Piece a, in Piece b)
+    {
+        Vector2 pa = a.Center;
+        float core = RoundCore(b, pa);
+        Vector2 pb = b.Center;
+        Vector2 normal;
+        if (core > ShapeDistance.Touch)
+        {
+            normal = (pb - pa) / core;
+        }
+        else
+        {
+            normal = Vector2.UnitY;
+            core = 0f;
+        }
+
+        return ShapeDistance.Surfaces(core, normal, pa, a.Radius, pb, b.Radius);
     }
 }

@@ -70,15 +70,18 @@ internal static class ShapeDistance
             core = Separation(wa, wb, out normal, out pa, out pb);
         }
 
-        return new ColliderDistance2D
-        {
-            IsValid = true,
-            Distance = core - a.Radius - b.Radius,
-            Normal = normal,
-            PointA = pa + normal * a.Radius,
-            PointB = pb - normal * b.Radius,
-        };
+        return Surfaces(core, normal, pa, a.Radius, pb, b.Radius);
     }
+
+    /// <summary>The distance between the skins round two cores, from the cores' distance, normal and nearest points.</summary>
+    public static ColliderDistance2D Surfaces(float core, Vector2 normal, Vector2 pa, float radiusA, Vector2 pb, float radiusB) => new()
+    {
+        IsValid = true,
+        Distance = core - radiusA - radiusB,
+        Normal = normal,
+        PointA = pa + normal * radiusA,
+        PointB = pb - normal * radiusB,
+    };
 
     /// <summary>
     /// The largest separation (at most 0 for overlapping cores) along a face normal of either convex outline;

@@ -134,4 +134,111 @@ public sealed class OverlapSnapshotTests
         Assert.Equal(-1, snapshot.IndexOf(a));
         Assert.False(snapshot.Distance(a, b).IsValid);
     }
+    /// <summary>Keeps the places that are not a multiple of three.</summary>
+    private struct EveryThirdOut : OverlapSnapshot.IFilter
+    {
+        public int Asked;
+
+        public bool Keep(int slot)
+        {
+            Asked++;
+            return slot % 3 != 0;
+        }
+    }
+
+    [Fact]
+    public void A_filtered_overlap_is_the_nearest_first_answer_filtered_also_when_more_match_than_it_holds()
+    {
+        using var scene = new PhysicsScene();
+        List<Collider2D> crowd = Crowd(scene);
+        var snapshot = new OverlapSnapshot();
+        snapshot.Capture(scene.World, TargetMask);
+        int capped = 0;
+        var everything = new int[crowd.Count];
+        foreach (int room in new[] { 64, 5 })
+        {
+            var all = new int[room];
+            var kept = new int[room];
+            foreach (Collider2D c in crowd)
+            {
+                foreach ((Vector2 center, float radius) in new[] { (At(c), 0.6f), (At(c), 3f), (At(c) + new Vector2(0.25f, 0.4f), 1.3f) })
+                {
+                    int n = snapshot.OverlapCircle(center, radius, all.AsSpan());
+                    var filter = new EveryThirdOut();
+                    int k = snapshot.OverlapCircle(center, radius, kept.AsSpan(), ref filter);
+                    Assert.Equal(all.Take(n).Where(s => s % 3 != 0), kept.Take(k));
+                    Assert.True(filter.Asked <= snapshot.OverlapCircle(center, radius, everything.AsSpan()), "each match is asked of the filter at most once");
+                    capped += n == room ? 1 : 0;
+                }
+            }
+        }
+
+        Assert.True(capped > 10, $"{capped} full answers");
+    }
+
+    /// <summary>
+    /// Circles are measured by the capture directly; the world measures them by its general distance. Pairs at
+    /// random and on the edges (one centre, a hair either side of the touching tolerance, just touching, far up
+    /// the road, on turned bodies, set off their body's centre) give the same floats, bit for bit, and every
+    /// overlap question round them the same colliders in the same order.
+    /// </summary>
+    [Fact]
+    public void Circles_are_measured_bit_for_bit_as_the_world_measures_them()
+    {
+        using var scene = new PhysicsScene();
+        var rng = new Random(11);
+        float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+        var circles = new List<CircleCollider2D>();
+        void Add(Vector2 at, float radius, float turn = 0f, Vector2 offset = default, bool body = false)
+        {
+            CircleCollider2D c = Object("c" + circles.Count, at, Target, rotation: turn).AddComponent<CircleCollider2D>();
+            c.Radius = radius;
+            c.Offset = offset;
+            c.IsTrigger = true;
+            if (body) Body(c, RigidbodyType2D.Kinematic);
+            circles.Add(c);
+        }
+
+        // The edges, each a pair (or a few) of its own, well apart from the others.
+        var far = new Vector2(3f, 1e5f);
+        foreach ((Vector2 origin, float gap) in new[] { (new Vector2(-50f, 0f), 0f), (new Vector2(-40f, 0f), 1e-6f), (new Vector2(-30f, 0f), 1e-5f), (new Vector2(-20f, 0f), 2e-5f), (far, 0f), (far + new Vector2(10f, 0f), 3e-3f) })
+        {
+            Add(origin, 0.5f);
+            Add(origin + new Vector2(gap, 0f), 0.4f);
+            Add(origin + new Vector2(0.9f, 0f), 0.4f); // touching the first: 0.5 + 0.4 apart
+            Add(origin + new Vector2(0f, 0.9f + gap), 0.4f, turn: 90f);
+        }
+
+        Add(new Vector2(60f, 0f), 0.5f, turn: 33f, offset: new Vector2(0.3f, -0.2f), body: true);
+        Add(new Vector2(60.2f, 0.1f), 0.5f, turn: 180f, offset: new Vector2(-0.1f, 0.25f), body: true);
+        Add(new Vector2(60.2f, 0.1f), 0.3f, turn: 271f, body: true);
+        for (int i = 0; i < 150; i++) Add(new Vector2(R(-3f, 3f), R(-3f, 3f)), R(0.2f, 0.9f), i % 3 == 0 ? R(0f, 360f) : 0f, i % 4 == 0 ? new Vector2(R(-0.3f, 0.3f), R(-0.3f, 0.3f)) : default, body: i % 2 == 0);
+
+        var snapshot = new OverlapSnapshot();
+        snapshot.Capture(scene.World, TargetMask);
+        int overlapped = 0, touching = 0;
+        foreach (CircleCollider2D a in circles)
+        {
+            foreach (CircleCollider2D b in circles)
+            {
+                if (ReferenceEquals(a, b) || Vector2.Distance(At(a), At(b)) > 3f) continue;
+                ColliderDistance2D world = scene.World.Distance(a, b);
+                Assert.True(Same(world, snapshot.Distance(a, b)), $"{a.Name} to {b.Name}");
+                overlapped += world.IsOverlapped ? 1 : 0;
+                touching += MathF.Abs(world.Distance) <= 1e-5f ? 1 : 0;
+            }
+        }
+
+        Assert.True(overlapped > 500 && touching > 5, $"{overlapped} overlapping, {touching} touching");
+        var fromWorld = new Collider2D[64];
+        var fromSnapshot = new Collider2D[64];
+        foreach (CircleCollider2D c in circles)
+        {
+            foreach ((Vector2 center, float radius) in new[] { (At(c), c.Radius), (At(c), 0f), (At(c) + new Vector2(0.4f, 0f), 0.5f), (At(c), c.Radius + 1e-5f) })
+            {
+                int expected = scene.World.OverlapCircle(center, radius, TargetMask, fromWorld);
+                Assert.Equal(fromWorld.Take(expected), fromSnapshot.Take(snapshot.OverlapCircle(center, radius, fromSnapshot)));
+            }
+        }
+    }
 }

@@ -4,8 +4,6 @@ namespace Velkan.Game.Battle;
 
 public sealed partial class GameManager
 {
-    [NonSerialized] private readonly GameEntity?[] overlapBuffer = new GameEntity?[COLLIDER_BUFFER_SIZE];
-
     /// <summary>Frames and seconds of battle time played (paused and finished frames not counted).</summary>
     public int PlayFrames { get; private set; }
 
@@ -89,17 +87,23 @@ public sealed partial class GameManager
         if (repulsionTimer < PHYSICS_REPULSION_FIXED_UPDATE_TIME) return;
         repulsionTimer = 0f;
         const float weight = PHYSICS_REPULSION_FIXED_UPDATE_WEIGHT * PHYSICS_REPULSION_FIXED_UPDATE_TIME;
+        bool captured = false;
         for (LinkedListNode<GameEntity>? node = allEntities.First; node is not null; node = node.Next)
         {
             GameEntity unit = node.Value;
             if (!unit.IsValid || unit.EntityType != GameEntityType.Unit) continue;
-            Vector2 center = unit.Position;
-            int count = OverlapEntityTargets(center, unit.Radius + PHYSICS_REPULSION_FIXED_UPDATE_OFFSET, overlapBuffer);
-            for (int i = 0; i < count; i++)
+            if (!captured)
             {
-                GameEntity? other = overlapBuffer[i];
-                overlapBuffer[i] = null;
-                if (other is null || ReferenceEquals(other, unit) || !other.IsValid) continue;
+                CapturePushTargets();
+                captured = true;
+            }
+
+            // The target colliders of the pass's capture, nearest first (as the world's overlap query answers).
+            Vector2 center = unit.Position;
+            int hits = pushTargets.OverlapCircle(center, unit.Radius + PHYSICS_REPULSION_FIXED_UPDATE_OFFSET, pushHits);
+            for (int i = 0; i < hits; i++)
+            {
+                if (pushOwners[pushHits[i]] is not GameEntity other || ReferenceEquals(other, unit)) continue;
                 other.physicsRepulsion += weight * (other.Position - center);
             }
         }

@@ -30,29 +30,23 @@ public sealed partial class GameManager
     /// <summary>The target colliders as they stand for one push pass (nothing moves during it).</summary>
     [NonSerialized] private readonly OverlapSnapshot pushTargets = new();
 
-    /// <summary>The entity of each collider of <see cref="pushTargets"/>, by its place there.</summary>
+    /// <summary>The valid entity of each collider of <see cref="pushTargets"/>, by its place there (null for none: no entity moves, comes or goes during a pass).</summary>
     [NonSerialized] private GameEntity?[] pushOwners = new GameEntity?[COLLIDER_BUFFER_SIZE];
 
     [NonSerialized] private readonly int[] pushHits = new int[COLLIDER_BUFFER_SIZE];
+
+    /// <summary>The gap (B's surface point less A's) of each overlapping contact of the unit being pushed, by the other's place.</summary>
+    [NonSerialized] private Vector2[] pushGaps = new Vector2[COLLIDER_BUFFER_SIZE];
+
+    /// <summary>While a fixed step runs, a capture taken by one of its passes serves the next (nothing moves between them).</summary>
+    [NonSerialized] private bool holdPushTargets;
+
+    [NonSerialized] private bool pushTargetsHeld;
 
     /// <summary>Whether the battle's 2D physics runs (on from set-up to the exit).</summary>
     public bool IsPhysicsSimulated => GameEngine.Current.Physics2D.Simulate;
 
     private static void SetPhysicsSimulation(bool on) => GameEngine.Current.Physics2D.Simulate = on;
-
-    /// <summary>The registered entities whose target collider overlaps a circle, in the order of the physics query, into the shared buffer.</summary>
-    private int OverlapEntityTargets(Vector2 center, float radius, GameEntity?[] results)
-    {
-        int hits = Physics2D.OverlapCircle(center, radius, LAYERMASK_ENTITYTARGET, colliderBuffer);
-        int count = 0;
-        for (int i = 0; i < hits && count < results.Length; i++)
-        {
-            if (GetEntity(colliderBuffer[i]) is GameEntity entity) results[count++] = entity;
-            colliderBuffer[i] = null!;
-        }
-
-        return count;
-    }
 
     /// <summary>
     /// Every fixed step: each living unit other than a boss is pushed away from every target collider that
@@ -76,24 +70,53 @@ public sealed partial class GameManager
                 captured = true;
             }
 
-            int self = pushTargets.IndexOf(own);
-            int hits = pushTargets.OverlapCircle(unit.Position, unit.Radius, pushHits);
-            for (int i = 0; i < hits; i++)
-            {
-                int other = pushHits[i];
-                if (other == self || pushOwners[other] is not GameEntity { IsValid: true } owner || ReferenceEquals(owner, unit)) continue;
-                ColliderDistance2D d = self >= 0 ? pushTargets.Distance(self, other) : Physics2D.Distance(own, pushTargets.ColliderAt(other));
-                if (!d.IsOverlapped) continue;
-                unit.physicsRepulsion += GameUnit.ContactPush(d.PointB - d.PointA, fixedDeltaTime);
-            }
+            var contacts = new PushContacts(this, unit, own, pushTargets.IndexOf(own));
+            int hits = pushTargets.OverlapCircle(unit.Position, unit.Radius, pushHits, ref contacts);
+            for (int i = 0; i < hits; i++) unit.physicsRepulsion += GameUnit.ContactPush(pushGaps[pushHits[i]], fixedDeltaTime);
+        }
+    }
+
+    /// <summary>
+    /// Keeps the target colliders a unit's own overlaps (owned by another valid entity), noting each gap; the
+    /// kept ones come back nearest first, so the pushes add up in the order of the overlap query.
+    /// </summary>
+    private readonly struct PushContacts(GameManager manager, GameUnit unit, Collider2D own, int self) : OverlapSnapshot.IFilter
+    {
+        public bool Keep(int other)
+        {
+            if (other == self || manager.pushOwners[other] is not GameEntity owner || ReferenceEquals(owner, unit)) return false;
+            OverlapSnapshot targets = manager.pushTargets;
+            ColliderDistance2D d = self >= 0 ? targets.Distance(self, other) : Physics2D.Distance(own, targets.ColliderAt(other));
+            if (!d.IsOverlapped) return false;
+            manager.pushGaps[other] = d.PointB - d.PointA;
+            return true;
+        }
+    }
+
+    /// <summary>Runs one fixed step's passes (the push-apart, then the push contacts) on one capture of the target colliders.</summary>
+    private void ProcessFixedStep(float fixedDeltaTime)
+    {
+        holdPushTargets = true;
+        try
+        {
+            ProcessFixed(fixedDeltaTime);
+            if (!IsPaused) ProcessPushContacts(fixedDeltaTime);
+        }
+        finally
+        {
+            holdPushTargets = false;
+            pushTargetsHeld = false;
         }
     }
 
     private void CapturePushTargets()
     {
+        if (pushTargetsHeld) return;
+        pushTargetsHeld = holdPushTargets;
         pushTargets.Capture(GameEngine.Current.Physics2D, LAYERMASK_ENTITYTARGET);
         if (pushOwners.Length < pushTargets.Count) pushOwners = new GameEntity?[Math.Max(pushTargets.Count, pushOwners.Length * 2)];
-        for (int i = 0; i < pushTargets.Count; i++) pushOwners[i] = GetEntity(pushTargets.ColliderAt(i));
+        for (int i = 0; i < pushTargets.Count; i++) pushOwners[i] = GetEntity(pushTargets.ColliderAt(i)) is { IsValid: true } owner ? owner : null;
         Array.Clear(pushOwners, pushTargets.Count, pushOwners.Length - pushTargets.Count);
+        if (pushGaps.Length < pushOwners.Length) pushGaps = new Vector2[pushOwners.Length];
     }
 }

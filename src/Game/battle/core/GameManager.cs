@@ -172,8 +172,7 @@ public sealed partial class GameManager : Component
     protected override void FixedUpdate()
     {
         if (!IsPlaying || !ReferenceEquals(Active.Value, this)) return;
-        ProcessFixed(Time.FixedDeltaTime);
-        if (!IsPaused) ProcessPushContacts(Time.FixedDeltaTime);
+        ProcessFixedStep(Time.FixedDeltaTime);
     }
 
     public void Pause()
