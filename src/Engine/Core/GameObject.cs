@@ -10,6 +10,9 @@ public sealed class GameObject : EngineObject
 {
     private string name;
     internal readonly List<Component> components = new(4);
+
+    /// <summary>Counts additions to and removals from <see cref="components"/>, so a look-up may be kept until it moves.</summary>
+    [NonSerialized] internal int componentsVersion;
     internal bool activeSelf = true;
     internal bool activeInHierarchy;
     internal Scene scene = null!;
@@ -101,6 +104,7 @@ public sealed class GameObject : EngineObject
         Component c = CreateComponentInstance(type);
         c.gameObject = this;
         components.Add(c);
+        componentsVersion++;
         GameEngine.Current.Lifecycle.ComponentAdded(c);
         return c;
     }

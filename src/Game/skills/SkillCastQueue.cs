@@ -1,4 +1,5 @@
 using Velkan.Engine;
+using Velkan.Game.Masterdata;
 using ZorvikAsset;
 
 namespace Velkan.Game.Battle;
@@ -30,7 +31,7 @@ public sealed class SkillCastQueue
     }
 
     /// <summary>One frame of the queue; answers the skill whose cast was started, if any.</summary>
-    public GameCastingSkill? Step(GameEntity owner, float firstDelay, int enemyUnitCount, GameRandom? random)
+    public GameCastingSkill? Step(GameEntity owner, GameManager manager)
     {
         if (current is not null)
         {
@@ -39,24 +40,32 @@ public sealed class SkillCastQueue
             return null;
         }
 
-        if (owner.LiveTime < firstDelay || owner.IsBehaviourBlocked) return null;
+        // An empty queue is filled before the clocks are read: with nothing to queue the step ends without reading
+        // them, and a fill the clocks then hold back is taken out again, so no shuffle is drawn for it.
+        bool filled = false;
         if (queue.Count == 0)
         {
-            // By index: a foreach over the read-only list would box its enumerator every frame.
-            IReadOnlyList<GameSkill> skills = owner.Skills;
+            List<GameSkill> skills = owner.SkillList;
             for (int i = 0; i < skills.Count; i++)
             {
-                if (skills[i] is GameCastingSkill casting && casting.IsValid) queue.Add(casting);
+                if (skills[i].Casting is { } casting && casting.IsValid) queue.Add(casting);
             }
 
             if (queue.Count == 0) return null;
-            queue.SimpleShuffle(random);
+            filled = true;
         }
 
+        if (owner.LiveTime < MasterData.GameSetting.BossSkillFirstDelay || owner.IsBehaviourBlocked)
+        {
+            if (filled) queue.Clear();
+            return null;
+        }
+
+        if (filled) queue.SimpleShuffle(manager.Random);
         GameCastingSkill head = queue[0];
         queue.RemoveAt(0);
         if (!head.IsValid || !ReferenceEquals(head.Owner, owner) || !head.CanCast) return null;
-        if (head.IsSummonSkill && owner.IsEnemy && enemyUnitCount > MaxEnemyUnitsForSummon) return null;
+        if (head.IsSummonSkill && owner.IsEnemy && manager.EnemyUnitCount > MaxEnemyUnitsForSummon) return null;
         head.Cast();
         if (!head.IsCasting) return null;
         current = head;

@@ -17,6 +17,9 @@ public abstract partial class GameEntity
 
     public IReadOnlyList<GameSkill> Skills => skills;
 
+    /// <summary>The list itself, for the cast queue's per-frame look (no interface calls); never changed through it.</summary>
+    internal List<GameSkill> SkillList => skills;
+
     public IReadOnlyList<GameEffect> Effects => effects;
 
     /// <summary>Queues a skill-data string; the queue is attached on the next activation (empty strings come to nothing).</summary>
@@ -116,15 +119,42 @@ public abstract partial class GameEntity
     /// Walks the skills in order: an item of another owner id is taken off the list; one for which func answers
     /// false is taken off and deactivated, so it goes back to its pool.
     /// </summary>
-    public void ForeachSkill(Func<GameSkill, bool> func) => Foreach(skills, func);
-
-    public void ForeachEffect(Func<GameEffect, bool> func) => Foreach(effects, func);
-
-    private void Foreach<T>(List<T> list, Func<T, bool> func) where T : GameAbility
+    public void ForeachSkill(Func<GameSkill, bool> func)
     {
-        bool removed = false;
-        T[] buffer = ArrayPool<T>.Shared.Rent(Math.Max(list.Count, 1));
+        var step = new FuncStep<GameSkill> { func = func };
+        Foreach(skills, skillWalk, ref step);
+    }
+
+    public void ForeachEffect(Func<GameEffect, bool> func)
+    {
+        var step = new FuncStep<GameEffect> { func = func };
+        Foreach(effects, effectWalk, ref step);
+    }
+
+    /// <summary>What a walk does with one item; false takes it off the list.</summary>
+    private interface IWalkStep<in T>
+    {
+        bool Step(T item);
+    }
+
+    private struct FuncStep<T> : IWalkStep<T>
+    {
+        public Func<T, bool> func;
+
+        public readonly bool Step(T item) => func(item);
+    }
+
+    // The copies the walks take, kept by the entity so a walk allocates nothing (see WalkBuffer).
+    [NonSerialized] private readonly WalkBuffer<GameSkill> skillWalk = new();
+    [NonSerialized] private readonly WalkBuffer<GameEffect> effectWalk = new();
+    [NonSerialized] private readonly WalkBuffer<GameAbility> hookWalk = new();
+
+    private void Foreach<T, TStep>(List<T> list, WalkBuffer<T> walk, ref TStep step) where T : GameAbility where TStep : struct, IWalkStep<T>
+    {
         int n = list.Count;
+        if (n == 0) return;
+        bool removed = false;
+        T[] buffer = walk.Take(n);
         list.CopyTo(buffer);
         try
         {
@@ -135,7 +165,7 @@ public abstract partial class GameEntity
                 {
                     removed |= list.Remove(item);
                 }
-                else if (!func(item))
+                else if (!step.Step(item))
                 {
                     removed |= list.Remove(item);
                     if (item.IsValid && ReferenceEquals(item.Owner, this)) item.Deactivate();
@@ -144,11 +174,35 @@ public abstract partial class GameEntity
         }
         finally
         {
-            Array.Clear(buffer, 0, n);
-            ArrayPool<T>.Shared.Return(buffer);
+            walk.Give(buffer, n);
         }
 
         if (removed) RecalculateProperty();
+    }
+
+    /// <summary>
+    /// The copy of a list one walk goes over: the entity's own array while no other walk of it holds that one
+    /// (a hook raised inside a walk takes a rented array instead), cleared when handed back.
+    /// </summary>
+    private sealed class WalkBuffer<T> where T : class
+    {
+        private T[] items = new T[4];
+        private bool busy;
+
+        public T[] Take(int count)
+        {
+            if (busy) return ArrayPool<T>.Shared.Rent(count);
+            busy = true;
+            if (items.Length < count) items = new T[Math.Max(count, items.Length * 2)];
+            return items;
+        }
+
+        public void Give(T[] buffer, int count)
+        {
+            Array.Clear(buffer, 0, count);
+            if (ReferenceEquals(buffer, items)) busy = false;
+            else ArrayPool<T>.Shared.Return(buffer);
+        }
     }
 
     public T? FindSkill<T>() where T : GameSkill
@@ -203,7 +257,7 @@ public abstract partial class GameEntity
         int count = (withSkills ? skills.Count : 0) + effects.Count;
         if (count > 0)
         {
-            GameAbility[] buffer = ArrayPool<GameAbility>.Shared.Rent(count);
+            GameAbility[] buffer = hookWalk.Take(count);
             int n = 0;
             if (withSkills)
             {
@@ -220,8 +274,7 @@ public abstract partial class GameEntity
             }
             finally
             {
-                Array.Clear(buffer, 0, n);
-                ArrayPool<GameAbility>.Shared.Return(buffer);
+                hookWalk.Give(buffer, n);
             }
         }
 
