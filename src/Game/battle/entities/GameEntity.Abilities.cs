@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.InteropServices;
 
 namespace Velkan.Game.Battle;
 
@@ -155,7 +156,7 @@ public abstract partial class GameEntity
         if (n == 0) return;
         bool removed = false;
         T[] buffer = walk.Take(n);
-        list.CopyTo(buffer);
+        CollectionsMarshal.AsSpan(list).CopyTo(buffer);
         try
         {
             for (int i = 0; i < n; i++)
