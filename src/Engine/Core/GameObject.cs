@@ -1,4 +1,6 @@
 using System.Buffers;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Velkan.Engine;
 
@@ -118,12 +120,30 @@ public sealed class GameObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (Component c in components)
+        ReadOnlySpan<Component> all = CollectionsMarshal.AsSpan(components);
+        if (SealedClass<T>.Is)
+        {
+            // Only the type itself is a T: a type-handle compare instead of the general cast test.
+            Type type = typeof(T);
+            foreach (Component c in all)
+            {
+                if (c.GetType() == type && !c.destroyed) return Unsafe.As<T>(c);
+            }
+
+            return null;
+        }
+
+        foreach (Component c in all)
         {
             if (c is T t && !c.destroyed) return t;
         }
 
         return null;
+    }
+
+    private static class SealedClass<T>
+    {
+        public static readonly bool Is = typeof(T).IsSealed && !typeof(T).IsValueType;
     }
 
     public bool TryGetComponent<T>(out T component) where T : class
