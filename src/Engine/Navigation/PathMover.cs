@@ -75,7 +75,7 @@ public sealed class PathMover : Component
             return;
         }
 
-        IReadOnlyList<Vector2> points = path!.Points;
+        List<Vector2> points = path!.Points; // the list itself: no interface calls in the walk below
         Vector2 position = Position;
         while (waypoint < points.Count - 1 && Passed(position, points[waypoint - 1], points[waypoint])) waypoint++;
         waypoint = Math.Min(waypoint, points.Count - 1);
