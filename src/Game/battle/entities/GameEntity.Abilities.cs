@@ -155,30 +155,36 @@ public abstract partial class GameEntity
         int n = list.Count;
         if (n == 0) return;
         bool removed = false;
-        T[] buffer = walk.Take(n);
-        CollectionsMarshal.AsSpan(list).CopyTo(buffer);
-        try
+        if (n == 1)
         {
-            for (int i = 0; i < n; i++)
-            {
-                T item = buffer[i];
-                if (item.OwnerId != Id || !item.IsValid)
-                {
-                    removed |= list.Remove(item);
-                }
-                else if (!step.Step(item))
-                {
-                    removed |= list.Remove(item);
-                    if (item.IsValid && ReferenceEquals(item.Owner, this)) item.Deactivate();
-                }
-            }
+            // A single item is its own copy.
+            removed = Visit(list, list[0], ref step);
         }
-        finally
+        else
         {
-            walk.Give(buffer, n);
+            T[] buffer = walk.Take(n);
+            CollectionsMarshal.AsSpan(list).CopyTo(buffer);
+            try
+            {
+                for (int i = 0; i < n; i++) removed |= Visit(list, buffer[i], ref step);
+            }
+            finally
+            {
+                walk.Give(buffer, n);
+            }
         }
 
         if (removed) RecalculateProperty();
+    }
+
+    /// <summary>One item of a walk: a stale one is taken off, one whose step answers false is taken off and deactivated; answers whether it was taken off.</summary>
+    private bool Visit<T, TStep>(List<T> list, T item, ref TStep step) where T : GameAbility where TStep : struct, IWalkStep<T>
+    {
+        if (item.OwnerId != Id || !item.IsValid) return list.Remove(item);
+        if (step.Step(item)) return false;
+        bool removed = list.Remove(item);
+        if (item.IsValid && ReferenceEquals(item.Owner, this)) item.Deactivate();
+        return removed;
     }
 
     /// <summary>

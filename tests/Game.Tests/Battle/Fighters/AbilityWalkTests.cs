@@ -4,7 +4,10 @@ using Velkan.Game.Tests.UserData;
 
 namespace Velkan.Game.Tests.Battle.Fighters;
 
-/// <summary>A skill that notes each frame by its data's <c>Name</c>; <c>Nested</c> 1 walks the owner's skills inside its frame, <c>Drop</c> 1 asks to be removed.</summary>
+/// <summary>
+/// A skill that notes each frame by its data's <c>Name</c>; <c>Nested</c> 1 walks the owner's skills inside its frame,
+/// <c>Drop</c> 1 asks to be removed, <c>Adds</c> gives the owner a skill of that name in its first frame.
+/// </summary>
 public sealed class WalkingSkill : GameSkill
 {
     public static readonly List<string> Log = new();
@@ -12,6 +15,7 @@ public sealed class WalkingSkill : GameSkill
     private string name = "";
     private bool nested;
     private bool drop;
+    private string? adds;
 
     public override void Initialize(GameManager gameManager, string skillData)
     {
@@ -20,11 +24,18 @@ public sealed class WalkingSkill : GameSkill
         name = o["Name"]?.ToString() ?? "";
         nested = (int?)o["Nested"] == 1;
         drop = (int?)o["Drop"] == 1;
+        adds = o["Adds"]?.ToString();
     }
 
     public override bool Process(float deltaTime)
     {
         Log.Add(name);
+        if (adds is not null && Owner is { } owner)
+        {
+            Manager?.AddSkill(owner, "{\"id\":\"" + AbilityWalkTests.Id + "\",\"Name\":\"" + adds + "\"}");
+            adds = null;
+        }
+
         if (nested)
         {
             Owner?.ForeachSkill(s =>
@@ -41,7 +52,7 @@ public sealed class WalkingSkill : GameSkill
 [Collection(SaveDataCollection.Name)]
 public sealed class AbilityWalkTests : IDisposable
 {
-    private const string Id = "test_walking";
+    public const string Id = "test_walking";
     private readonly BattleRun run = new();
     private readonly GameManager m;
 
@@ -74,5 +85,22 @@ public sealed class AbilityWalkTests : IDisposable
         WalkingSkill.Log.Clear();
         run.Frames(1);
         Assert.Equal(new[] { "a", "in a: a", "in a: c", "c" }, WalkingSkill.Log);
+    }
+
+    [Fact]
+    public void A_skill_given_during_the_walk_runs_from_the_next_frame()
+    {
+        GameUnit owner = run.Spawn<GameUnit>(GameSideType.Ally);
+        foreach (GameSkill s in owner.Skills.ToList()) owner.RemoveSkill(s);
+        m.AddSkill(owner, Data("lone", ",\"Adds\":\"late\""));
+        WalkingSkill.Log.Clear();
+
+        run.Frames(1);
+        Assert.Equal(new[] { "lone" }, WalkingSkill.Log);
+        Assert.Equal(2, owner.Skills.Count);
+
+        WalkingSkill.Log.Clear();
+        run.Frames(1);
+        Assert.Equal(new[] { "lone", "late" }, WalkingSkill.Log);
     }
 }
