@@ -40,28 +40,21 @@ public sealed class SkillCastQueue
             return null;
         }
 
-        // An empty queue is filled before the clocks are read: with nothing to queue the step ends without reading
-        // them, and a fill the clocks then hold back is taken out again, so no shuffle is drawn for it.
-        bool filled = false;
+        // Nothing queued and nothing to queue: the step ends here whatever the clocks say, so they are not read.
+        List<GameSkill> skills = owner.SkillList;
+        if (queue.Count == 0 && !HasCastingSkill(skills)) return null;
+        if (owner.LiveTime < MasterData.GameSetting.BossSkillFirstDelay || owner.IsBehaviourBlocked) return null;
         if (queue.Count == 0)
         {
-            List<GameSkill> skills = owner.SkillList;
             for (int i = 0; i < skills.Count; i++)
             {
                 if (skills[i].Casting is { } casting && casting.IsValid) queue.Add(casting);
             }
 
             if (queue.Count == 0) return null;
-            filled = true;
+            queue.SimpleShuffle(manager.Random);
         }
 
-        if (owner.LiveTime < MasterData.GameSetting.BossSkillFirstDelay || owner.IsBehaviourBlocked)
-        {
-            if (filled) queue.Clear();
-            return null;
-        }
-
-        if (filled) queue.SimpleShuffle(manager.Random);
         GameCastingSkill head = queue[0];
         queue.RemoveAt(0);
         if (!head.IsValid || !ReferenceEquals(head.Owner, owner) || !head.CanCast) return null;
@@ -70,5 +63,15 @@ public sealed class SkillCastQueue
         if (!head.IsCasting) return null;
         current = head;
         return head;
+    }
+
+    private static bool HasCastingSkill(List<GameSkill> skills)
+    {
+        for (int i = 0; i < skills.Count; i++)
+        {
+            if (skills[i].Casting is { } casting && casting.IsValid) return true;
+        }
+
+        return false;
     }
 }
