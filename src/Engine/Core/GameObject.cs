@@ -1,4 +1,6 @@
 using System.Buffers;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Velkan.Engine;
 
@@ -10,6 +12,9 @@ public sealed class GameObject : EngineObject
 {
     private string name;
     internal readonly List<Component> components = new(4);
+
+    /// <summary>Counts additions to and removals from <see cref="components"/>, so a look-up may be kept until it moves.</summary>
+    [NonSerialized] internal int componentsVersion;
     internal bool activeSelf = true;
     internal bool activeInHierarchy;
     internal Scene scene = null!;
@@ -117,6 +122,7 @@ public sealed class GameObject : EngineObject
         Component c = CreateComponentInstance(type);
         c.gameObject = this;
         components.Add(c);
+        componentsVersion++;
         GameEngine.Current.Lifecycle.ComponentAdded(c);
         return c;
     }
@@ -130,12 +136,30 @@ public sealed class GameObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (Component c in components)
+        ReadOnlySpan<Component> all = CollectionsMarshal.AsSpan(components);
+        if (SealedClass<T>.Is)
+        {
+            // Only the type itself is a T: a type-handle compare instead of the general cast test.
+            Type type = typeof(T);
+            foreach (Component c in all)
+            {
+                if (c.GetType() == type && !c.destroyed) return Unsafe.As<T>(c);
+            }
+
+            return null;
+        }
+
+        foreach (Component c in all)
         {
             if (c is T t && !c.destroyed) return t;
         }
 
         return null;
+    }
+
+    private static class SealedClass<T>
+    {
+        public static readonly bool Is = typeof(T).IsSealed && !typeof(T).IsValueType;
     }
 
     public bool TryGetComponent<T>(out T component) where T : class

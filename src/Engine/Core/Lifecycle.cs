@@ -325,5 +325,6 @@ internal sealed class Lifecycle
         if (c.awakened) Invoke(c, static x => x.OnDestroy(), "OnDestroy");
         c.destroyed = true;
         c.gameObject.components.Remove(c);
+        c.gameObject.componentsVersion++;
     }
 }

@@ -134,6 +134,7 @@ internal static class ObjectCloner
             var cc = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
             cc.gameObject = copy;
             copy.components.Add(cc);
+            copy.componentsVersion++;
             map[c] = cc;
             pairs.Add((c, cc));
         }

@@ -75,7 +75,7 @@ public sealed class PathMover : Component
             return;
         }
 
-        IReadOnlyList<Vector2> points = path!.Points;
+        List<Vector2> points = path!.Points; // the list itself: no interface calls in the walk below
         Vector2 position = Position;
         while (waypoint < points.Count - 1 && Passed(position, points[waypoint - 1], points[waypoint])) waypoint++;
         waypoint = Math.Min(waypoint, points.Count - 1);
@@ -133,7 +133,26 @@ public sealed class PathMover : Component
     }
 
     private Rigidbody2D? MovingBody =>
-        GetComponent<Rigidbody2D>() is { IsActiveAndEnabled: true, BodyType: not RigidbodyType2D.Static } body ? body : null;
+        Body is { IsActiveAndEnabled: true, BodyType: not RigidbodyType2D.Static } body ? body : null;
+
+    // The object's body, looked up again only once its components have changed or the body was destroyed.
+    [NonSerialized] private Rigidbody2D? body;
+    [NonSerialized] private int bodyVersion = -1;
+
+    private Rigidbody2D? Body
+    {
+        get
+        {
+            GameObject go = GameObject;
+            if (bodyVersion != go.componentsVersion || (body is not null && body.destroyed))
+            {
+                body = go.GetComponent<Rigidbody2D>();
+                bodyVersion = go.componentsVersion;
+            }
+
+            return body;
+        }
+    }
 
     /// <summary>
     /// Goes at <paramref name="velocity"/> for this frame, never past a point <paramref name="stopAfter"/>
@@ -170,7 +189,7 @@ public sealed class PathMover : Component
     /// <summary>A mover switched off (or its object) stops the body it was driving rather than leave it coasting.</summary>
     protected internal override void OnDisable()
     {
-        if (drivingBody && GetComponent<Rigidbody2D>() is { } body) body.Velocity = Vector2.Zero;
+        if (drivingBody && Body is { } b) b.Velocity = Vector2.Zero;
         drivingBody = false;
     }
 

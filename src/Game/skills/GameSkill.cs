@@ -10,6 +10,14 @@ public class GameSkill : GameAbility, ISkillDescription
 {
     [NonSerialized] private string skillData = "";
 
+    // This skill as a casting one, or null: the cast queue asks every frame, and a field is cheaper than a type test.
+    [NonSerialized] private readonly GameCastingSkill? casting;
+
+    public GameSkill() => casting = this as GameCastingSkill;
+
+    /// <summary>This skill when it is cast from the owner's cast queue, else null.</summary>
+    public GameCastingSkill? Casting => casting;
+
     public string SkillData => skillData;
 
     /// <summary>Once per pooled instance: stores the manager and the string; families decode their record here.</summary>

@@ -1,4 +1,5 @@
 using Velkan.Engine;
+using Velkan.Game.Masterdata;
 using ZorvikAsset;
 
 namespace Velkan.Game.Battle;
@@ -30,7 +31,7 @@ public sealed class SkillCastQueue
     }
 
     /// <summary>One frame of the queue; answers the skill whose cast was started, if any.</summary>
-    public GameCastingSkill? Step(GameEntity owner, float firstDelay, int enemyUnitCount, GameRandom? random)
+    public GameCastingSkill? Step(GameEntity owner, GameManager manager)
     {
         if (current is not null)
         {
@@ -39,27 +40,38 @@ public sealed class SkillCastQueue
             return null;
         }
 
-        if (owner.LiveTime < firstDelay || owner.IsBehaviourBlocked) return null;
+        // Nothing queued and nothing to queue: the step ends here whatever the clocks say, so they are not read.
+        List<GameSkill> skills = owner.SkillList;
+        if (queue.Count == 0 && !HasCastingSkill(skills)) return null;
+        if (owner.LiveTime < MasterData.GameSetting.BossSkillFirstDelay || owner.IsBehaviourBlocked) return null;
         if (queue.Count == 0)
         {
-            // By index: a foreach over the read-only list would box its enumerator every frame.
-            IReadOnlyList<GameSkill> skills = owner.Skills;
             for (int i = 0; i < skills.Count; i++)
             {
-                if (skills[i] is GameCastingSkill casting && casting.IsValid) queue.Add(casting);
+                if (skills[i].Casting is { } casting && casting.IsValid) queue.Add(casting);
             }
 
             if (queue.Count == 0) return null;
-            queue.SimpleShuffle(random);
+            queue.SimpleShuffle(manager.Random);
         }
 
         GameCastingSkill head = queue[0];
         queue.RemoveAt(0);
         if (!head.IsValid || !ReferenceEquals(head.Owner, owner) || !head.CanCast) return null;
-        if (head.IsSummonSkill && owner.IsEnemy && enemyUnitCount > MaxEnemyUnitsForSummon) return null;
+        if (head.IsSummonSkill && owner.IsEnemy && manager.EnemyUnitCount > MaxEnemyUnitsForSummon) return null;
         head.Cast();
         if (!head.IsCasting) return null;
         current = head;
         return head;
+    }
+
+    private static bool HasCastingSkill(List<GameSkill> skills)
+    {
+        for (int i = 0; i < skills.Count; i++)
+        {
+            if (skills[i].Casting is { } casting && casting.IsValid) return true;
+        }
+
+        return false;
     }
 }

@@ -200,6 +200,46 @@ public sealed class LifecycleTests
         Assert.Equal("OnDestroy", calls[^1]);
     }
 
+    private interface IMarked
+    {
+    }
+
+    private class Open : Component
+    {
+    }
+
+    private sealed class OpenChild : Open, IMarked
+    {
+    }
+
+    private sealed class Closed : Component, IMarked
+    {
+        public int Tag;
+    }
+
+    [Fact]
+    public void GetComponent_answers_the_first_live_component_of_the_type_or_of_a_type_derived_from_it()
+    {
+        using var t = new TestEngine();
+        var go = new GameObject("x");
+        var child = go.AddComponent<OpenChild>();
+        var first = go.AddComponent<Closed>();
+        var second = go.AddComponent<Closed>();
+        second.Tag = 2;
+        Assert.Same(first, go.GetComponent<Closed>());
+        Assert.Same(child, go.GetComponent<Open>());
+        Assert.Same(child, go.GetComponent<IMarked>());
+        Assert.Same(child, go.GetComponent<OpenChild>());
+        Assert.Null(go.GetComponent<Recorder>());
+
+        EngineObject.Destroy(first);
+        EngineObject.Destroy(child);
+        t.Step();
+        Assert.Same(second, go.GetComponent<Closed>());
+        Assert.Same(second, go.GetComponent<IMarked>());
+        Assert.Null(go.GetComponent<Open>());
+    }
+
     [Fact]
     public void Components_are_found_in_hierarchy_order_and_inactive_ones_on_request()
     {

@@ -109,6 +109,29 @@ public sealed class PathMoverTests
         Assert.Equal(-90f, rigidbody.Rotation, 0.5f);
     }
 
+    [Fact]
+    public void A_body_added_or_destroyed_mid_walk_changes_how_the_mover_moves()
+    {
+        using var t = new TestEngine();
+        var building = new GameObject("building");
+        building.Transform.Position = new Vector3(5.5f, 1.5f, 0);
+        building.AddComponent<BoxCollider2D>().Size = new Vector2(1, 4);
+        PathMover mover = MoverOnPath(t, Cell(0, 1), Cell(8, 1), speed: 2f);
+
+        t.Host.StepSeconds(2f);
+        Assert.Equal(4.5f, At(mover).X, 0.15f);
+        mover.GameObject.AddComponent<CircleCollider2D>().Radius = 0.4f;
+        var body = mover.GameObject.AddComponent<Rigidbody2D>();
+        body.FreezeRotation = true;
+        t.Host.StepSeconds(2f);
+        Assert.Equal(5f - 0.4f, At(mover).X, 0.05f); // the body walks now, and the building stops it
+
+        EngineObject.Destroy(body);
+        t.Host.StepSeconds(3f);
+        Assert.True(mover.ReachedEndOfPath); // the transform walks again, through the building
+        Assert.Equal(8.5f, At(mover).X, 0.1f);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -142,10 +142,11 @@ public sealed partial class GameManager
     {
         foreach (T e in map.Values)
         {
-            if (!e.IsValid || !e.CanBeTarget || e.Id == entityId) continue;
-            if (rangeCheckEntity is not null && !CheckDistance(rangeCheckEntity, e)) continue;
+            if (e.Id == entityId || !e.IsValid || !e.CanBeTarget) continue;
             float d = Vector2.DistanceSquared(position, e.Position);
+            // The nearer test first: it is the cheaper one, and the range check only matters for a nearer candidate.
             if (d >= bestSqr) continue;
+            if (rangeCheckEntity is not null && !CheckDistance(rangeCheckEntity, e)) continue;
             bestSqr = d;
             best = e;
         }

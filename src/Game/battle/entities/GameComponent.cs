@@ -12,7 +12,8 @@ public abstract class GameComponent : Component
     public GameManager? Manager => manager;
 
     /// <summary>True while the object takes part in the battle (between its activation and its deactivation).</summary>
-    public virtual bool IsValid
+    /// <remarks>Not virtual: the battle asks it several times per object and frame, and a plain property inlines.</remarks>
+    public bool IsValid
     {
         get => isValid && !IsDestroyed;
         protected set => isValid = value;

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.InteropServices;
 
 namespace Velkan.Game.Battle;
 
@@ -16,6 +17,9 @@ public abstract partial class GameEntity
     [NonSerialized] private readonly List<string> configuredEffects = new();
 
     public IReadOnlyList<GameSkill> Skills => skills;
+
+    /// <summary>The list itself, for the cast queue's per-frame look (no interface calls); never changed through it.</summary>
+    internal List<GameSkill> SkillList => skills;
 
     public IReadOnlyList<GameEffect> Effects => effects;
 
@@ -116,39 +120,96 @@ public abstract partial class GameEntity
     /// Walks the skills in order: an item of another owner id is taken off the list; one for which func answers
     /// false is taken off and deactivated, so it goes back to its pool.
     /// </summary>
-    public void ForeachSkill(Func<GameSkill, bool> func) => Foreach(skills, func);
-
-    public void ForeachEffect(Func<GameEffect, bool> func) => Foreach(effects, func);
-
-    private void Foreach<T>(List<T> list, Func<T, bool> func) where T : GameAbility
+    public void ForeachSkill(Func<GameSkill, bool> func)
     {
-        bool removed = false;
-        T[] buffer = ArrayPool<T>.Shared.Rent(Math.Max(list.Count, 1));
+        var step = new FuncStep<GameSkill> { func = func };
+        Foreach(skills, skillWalk, ref step);
+    }
+
+    public void ForeachEffect(Func<GameEffect, bool> func)
+    {
+        var step = new FuncStep<GameEffect> { func = func };
+        Foreach(effects, effectWalk, ref step);
+    }
+
+    /// <summary>What a walk does with one item; false takes it off the list.</summary>
+    private interface IWalkStep<in T>
+    {
+        bool Step(T item);
+    }
+
+    private struct FuncStep<T> : IWalkStep<T>
+    {
+        public Func<T, bool> func;
+
+        public readonly bool Step(T item) => func(item);
+    }
+
+    // The copies the walks take, kept by the entity so a walk allocates nothing (see WalkBuffer).
+    [NonSerialized] private readonly WalkBuffer<GameSkill> skillWalk = new();
+    [NonSerialized] private readonly WalkBuffer<GameEffect> effectWalk = new();
+    [NonSerialized] private readonly WalkBuffer<GameAbility> hookWalk = new();
+
+    private void Foreach<T, TStep>(List<T> list, WalkBuffer<T> walk, ref TStep step) where T : GameAbility where TStep : struct, IWalkStep<T>
+    {
         int n = list.Count;
-        list.CopyTo(buffer);
-        try
+        if (n == 0) return;
+        bool removed = false;
+        if (n == 1)
         {
-            for (int i = 0; i < n; i++)
-            {
-                T item = buffer[i];
-                if (item.OwnerId != Id || !item.IsValid)
-                {
-                    removed |= list.Remove(item);
-                }
-                else if (!func(item))
-                {
-                    removed |= list.Remove(item);
-                    if (item.IsValid && ReferenceEquals(item.Owner, this)) item.Deactivate();
-                }
-            }
+            // A single item is its own copy.
+            removed = Visit(list, list[0], ref step);
         }
-        finally
+        else
         {
-            Array.Clear(buffer, 0, n);
-            ArrayPool<T>.Shared.Return(buffer);
+            T[] buffer = walk.Take(n);
+            CollectionsMarshal.AsSpan(list).CopyTo(buffer);
+            try
+            {
+                for (int i = 0; i < n; i++) removed |= Visit(list, buffer[i], ref step);
+            }
+            finally
+            {
+                walk.Give(buffer, n);
+            }
         }
 
         if (removed) RecalculateProperty();
+    }
+
+    /// <summary>One item of a walk: a stale one is taken off, one whose step answers false is taken off and deactivated; answers whether it was taken off.</summary>
+    private bool Visit<T, TStep>(List<T> list, T item, ref TStep step) where T : GameAbility where TStep : struct, IWalkStep<T>
+    {
+        if (item.OwnerId != Id || !item.IsValid) return list.Remove(item);
+        if (step.Step(item)) return false;
+        bool removed = list.Remove(item);
+        if (item.IsValid && ReferenceEquals(item.Owner, this)) item.Deactivate();
+        return removed;
+    }
+
+    /// <summary>
+    /// The copy of a list one walk goes over: the entity's own array while no other walk of it holds that one
+    /// (a hook raised inside a walk takes a rented array instead), cleared when handed back.
+    /// </summary>
+    private sealed class WalkBuffer<T> where T : class
+    {
+        private T[] items = new T[4];
+        private bool busy;
+
+        public T[] Take(int count)
+        {
+            if (busy) return ArrayPool<T>.Shared.Rent(count);
+            busy = true;
+            if (items.Length < count) items = new T[Math.Max(count, items.Length * 2)];
+            return items;
+        }
+
+        public void Give(T[] buffer, int count)
+        {
+            Array.Clear(buffer, 0, count);
+            if (ReferenceEquals(buffer, items)) busy = false;
+            else ArrayPool<T>.Shared.Return(buffer);
+        }
     }
 
     public T? FindSkill<T>() where T : GameSkill
@@ -203,7 +264,7 @@ public abstract partial class GameEntity
         int count = (withSkills ? skills.Count : 0) + effects.Count;
         if (count > 0)
         {
-            GameAbility[] buffer = ArrayPool<GameAbility>.Shared.Rent(count);
+            GameAbility[] buffer = hookWalk.Take(count);
             int n = 0;
             if (withSkills)
             {
@@ -220,8 +281,7 @@ public abstract partial class GameEntity
             }
             finally
             {
-                Array.Clear(buffer, 0, n);
-                ArrayPool<GameAbility>.Shared.Return(buffer);
+                hookWalk.Give(buffer, n);
             }
         }
 

@@ -516,11 +516,12 @@ public abstract partial class GameEntity
         if (d.LengthSquared() < 1e-8f) return;
         Velkan.Engine.Transform root = RotationRoot;
         float wanted = MathF.Atan2(-d.X, d.Y) * 180f / MathF.PI;
-        float delta = (wanted - root.Rotation) % 360f;
+        float current = root.Rotation;
+        float delta = (wanted - current) % 360f;
         if (delta > 180f) delta -= 360f;
         else if (delta <= -180f) delta += 360f;
         float most = GameManager.AI_ROTATION_SPEED_WHEN_ATTACK * deltaTime;
-        root.Rotation += Math.Clamp(delta, -most, most);
+        root.Rotation = current + Math.Clamp(delta, -most, most);
     }
 
     /// <summary>Pushes the entity along a direction; without a body it stops short of the first wall or object.</summary>

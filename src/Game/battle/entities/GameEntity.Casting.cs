@@ -10,14 +10,19 @@ public abstract partial class GameEntity
     private void ProcessAbilities(float deltaTime)
     {
         if (!IsValid || manager is null || manager.IsPaused || !manager.IsLive) return;
-        castQueue.Step(this, Masterdata.MasterData.GameSetting.BossSkillFirstDelay, manager.EnemyUnitCount, manager.Random);
-        abilityDeltaTime = deltaTime;
-        ForeachSkill(processSkill ??= s => s.Process(abilityDeltaTime));
-        ForeachEffect(processEffect ??= e => e.Process(abilityDeltaTime));
+        castQueue.Step(this, manager);
+        var step = new ProcessStep { deltaTime = deltaTime };
+        Foreach(skills, skillWalk, ref step);
+        Foreach(effects, effectWalk, ref step);
     }
 
-    // The frame's step for the two walks, held so the walks allocate nothing each frame.
-    [NonSerialized] private float abilityDeltaTime;
-    [NonSerialized] private Func<GameSkill, bool>? processSkill;
-    [NonSerialized] private Func<GameEffect, bool>? processEffect;
+    /// <summary>The frame's step of every skill and effect.</summary>
+    private struct ProcessStep : IWalkStep<GameSkill>, IWalkStep<GameEffect>
+    {
+        public float deltaTime;
+
+        public readonly bool Step(GameSkill item) => item.Process(deltaTime);
+
+        public readonly bool Step(GameEffect item) => item.Process(deltaTime);
+    }
 }

@@ -133,9 +133,14 @@ public class GameEffector : GameSystem
     public override void Process(float deltaTime)
     {
         clock += deltaTime;
+        // Most pooled coins and effects are idle: their flag is read here rather than in a call to each.
         if (coinPool is { } coins)
         {
-            for (int i = 0; i < coins.Size; i++) coins[i].Step(deltaTime);
+            for (int i = 0; i < coins.Size; i++)
+            {
+                GameItem coin = coins[i];
+                if (coin.IsUsing) coin.Step(deltaTime);
+            }
         }
 
         StepMarks(damageMarkPool, deltaTime);
@@ -143,7 +148,11 @@ public class GameEffector : GameSystem
         for (int p = 0; p < fxPools.Count; p++)
         {
             Pool<GameFx> pool = fxPools[p];
-            for (int i = 0; i < pool.Size; i++) pool[i].Step(deltaTime);
+            for (int i = 0; i < pool.Size; i++)
+            {
+                GameFx fx = pool[i];
+                if (fx.IsUsing) fx.Step(deltaTime);
+            }
         }
     }
 
