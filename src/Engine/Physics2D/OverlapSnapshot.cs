@@ -57,6 +57,19 @@ public sealed class OverlapSnapshot
         public int X0, Y0, X1, Y1;
     }
 
+    /// <summary>
+    /// A circle as the question scans it, in <see cref="round"/> in the order of the cells its box's lower corner
+    /// falls in: the box for the box test, the pose and core for the distance, and its place.
+    /// </summary>
+    private struct RoundPiece
+    {
+        public float MinX, MinY, MaxX, MaxY;
+        public float Cos, Sin;
+        public Vector2 Position, Core;
+        public float Radius;
+        public int Slot;
+    }
+
     private struct Match
     {
         public int Slot;
@@ -87,6 +100,17 @@ public sealed class OverlapSnapshot
     private int[] listed = new int[256];
     private int bucketMask = 255;
     private int stamp;
+
+    // The circles of the capture on a grid of their own (cells at least as large as the largest circle's box),
+    // each listed once, by the cell of its box's lower corner: a question scans whole rows of cells as one run.
+    private RoundPiece[] round = new RoundPiece[64];
+    private int[] roundOf = new int[64];
+    private int roundCount;
+    private int[] roundCellStart = new int[65];
+    private int roundColumns, roundRows;
+    private float roundCellSize;
+    private float roundOriginX, roundOriginY, roundInverseCell, roundReachX, roundReachY;
+
     private Match[] matches = new Match[64];
     private int matchCount;
     private int[] slotResults = new int[64];
@@ -119,6 +143,7 @@ public sealed class OverlapSnapshot
         world = physics;
         pieceCount = 0;
         slotCount = 0;
+        roundCount = 0;
         wide.Clear();
         int cells = 0;
         IReadOnlyList<ColliderBinding> colliders = physics.Colliders;
@@ -137,7 +162,9 @@ public sealed class OverlapSnapshot
             slotCount++;
         }
 
+        cells += SplitRound();
         List(cells);
+        ListRound();
     }
 
     /// <summary>Copies a piece; answers how many cells it is listed in (0 for a wide one).</summary>
@@ -166,6 +193,23 @@ public sealed class OverlapSnapshot
         }
 
         bool finite = float.IsFinite(b.Min.X) && float.IsFinite(b.Min.Y) && float.IsFinite(b.Max.X) && float.IsFinite(b.Max.Y);
+        if (p.Round && finite && Math.Abs(b.Min.X) < Reach && Math.Abs(b.Min.Y) < Reach && Math.Abs(b.Max.X) < Reach && Math.Abs(b.Max.Y) < Reach)
+        {
+            // Listed on the circle grid only (no cells here, not wide).
+            cells.X1 = cells.X0 - 1;
+            if (roundCount == roundOf.Length) Array.Resize(ref roundOf, roundCount * 2);
+            roundOf[roundCount++] = index;
+            return 0;
+        }
+
+        return ListCells(index, finite);
+    }
+
+    /// <summary>Gives a piece its 1-unit cells, or makes it a wide one; answers how many cells it is listed in.</summary>
+    private int ListCells(int index, bool finite)
+    {
+        Bounds2D b = pieces[index].Bounds;
+        ref Cells cells = ref pieceCells[index];
         if (finite)
         {
             cells.X0 = CellOf(b.Min.X);
@@ -180,6 +224,30 @@ public sealed class OverlapSnapshot
         wide.Add(index);
         return 0;
     }
+
+    /// <summary>
+    /// Sizes the circle grid's cells a little over the circles' mean box and hands the circles wider than a
+    /// cell to the 1-unit cells: one large circle would otherwise widen every question's reach.
+    /// </summary>
+    private int SplitRound()
+    {
+        if (roundCount == 0) return 0;
+        double sum = 0;
+        for (int k = 0; k < roundCount; k++) sum += Extent(pieces[roundOf[k]].Bounds);
+        roundCellSize = Math.Max((float)(sum / roundCount * 1.25), 1e-3f);
+        int kept = 0, cells = 0;
+        for (int k = 0; k < roundCount; k++)
+        {
+            int index = roundOf[k];
+            if (Extent(pieces[index].Bounds) <= roundCellSize) roundOf[kept++] = index;
+            else cells += ListCells(index, true);
+        }
+
+        roundCount = kept;
+        return cells;
+    }
+
+    private static float Extent(in Bounds2D b) => MathF.Max(b.Max.X - b.Min.X, b.Max.Y - b.Min.Y);
 
     /// <summary>Lists the pieces by cell: a table of buckets (cells far apart may share one; the box test sorts them out).</summary>
     private void List(int cells)
@@ -219,6 +287,97 @@ public sealed class OverlapSnapshot
             for (int y = p.Y0; y <= p.Y1 && p.X1 >= p.X0; y++)
             {
                 for (int x = p.X0; x <= p.X1; x++) listed[bucketFill[Bucket(x, y)]++] = i;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Lays the circles out by cell: cells no smaller than the widest circle box left here (a question's box less
+    /// that width reaches every box that can touch it), grown until the grid holds a few cells a circle.
+    /// </summary>
+    private void ListRound()
+    {
+        roundColumns = roundRows = 0;
+        if (roundCount == 0) return;
+        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity, extX = 0f, extY = 0f;
+        for (int k = 0; k < roundCount; k++)
+        {
+            Bounds2D b = pieces[roundOf[k]].Bounds;
+            minX = MathF.Min(minX, b.Min.X);
+            minY = MathF.Min(minY, b.Min.Y);
+            maxX = MathF.Max(maxX, b.Min.X);
+            maxY = MathF.Max(maxY, b.Min.Y);
+            extX = MathF.Max(extX, b.Max.X - b.Min.X);
+            extY = MathF.Max(extY, b.Max.Y - b.Min.Y);
+        }
+
+        // The reach back from a question's box: a little over the widest box, so rounding cannot cut it short.
+        roundReachX = extX * 1.001f + 1e-3f;
+        roundReachY = extY * 1.001f + 1e-3f;
+        double cell = Math.Max(roundCellSize, Math.Max(extX, extY));
+        double spanX = (double)maxX - minX, spanY = (double)maxY - minY;
+        while ((Math.Floor(spanX / cell) + 1) * (Math.Floor(spanY / cell) + 1) > 4.0 * roundCount + 64) cell *= 2;
+        roundOriginX = minX;
+        roundOriginY = minY;
+        roundInverseCell = (float)(1.0 / cell);
+        roundColumns = (int)MathF.Floor((maxX - minX) * roundInverseCell) + 1;
+        roundRows = (int)MathF.Floor((maxY - minY) * roundInverseCell) + 1;
+        int cells = roundColumns * roundRows;
+        if (roundCellStart.Length < cells + 1) roundCellStart = new int[Math.Max(cells + 1, roundCellStart.Length * 2)];
+        if (round.Length < roundCount) round = new RoundPiece[Math.Max(roundCount, round.Length * 2)];
+        Array.Clear(roundCellStart, 0, cells + 1);
+        for (int k = 0; k < roundCount; k++) roundCellStart[RoundCellOf(pieces[roundOf[k]].Bounds.Min) + 1]++;
+        for (int c = 0; c < cells; c++) roundCellStart[c + 1] += roundCellStart[c];
+        for (int k = 0; k < roundCount; k++)
+        {
+            ref Piece p = ref pieces[roundOf[k]];
+            int at = roundCellStart[RoundCellOf(p.Bounds.Min)]++;
+            round[at] = new RoundPiece
+            {
+                MinX = p.Bounds.Min.X, MinY = p.Bounds.Min.Y, MaxX = p.Bounds.Max.X, MaxY = p.Bounds.Max.Y,
+                Cos = p.Pose.q.R, Sin = p.Pose.q.i, Position = p.Pose.p.ToNumerics(), Core = p.Core, Radius = p.Radius, Slot = p.Slot,
+            };
+        }
+
+        // The fill moved each start to the next cell's: shift them back.
+        for (int c = cells; c > 0; c--) roundCellStart[c] = roundCellStart[c - 1];
+        roundCellStart[0] = 0;
+    }
+
+    /// <summary>The circle grid's column (or row) of a coordinate, clamped to -1 and <paramref name="last"/> + 1.</summary>
+    private int RoundCell(float v, float origin, int last)
+    {
+        float f = MathF.Floor((v - origin) * roundInverseCell);
+        return f < 0f ? -1 : f > last ? last + 1 : (int)f;
+    }
+
+    private int RoundCellOf(Vector2 min) =>
+        RoundCell(min.Y, roundOriginY, roundRows - 1) * roundColumns + RoundCell(min.X, roundOriginX, roundColumns - 1);
+
+    /// <summary>The circles whose box meets <paramref name="box"/>, measured as <see cref="Consider"/> measures them.</summary>
+    private void FindRound(Vector2 center, float radius, in Bounds2D box)
+    {
+        if (roundColumns == 0) return;
+        int x0 = Math.Max(RoundCell(box.Min.X - roundReachX, roundOriginX, roundColumns - 1), 0);
+        int x1 = Math.Min(RoundCell(box.Max.X, roundOriginX, roundColumns - 1), roundColumns - 1);
+        int y0 = Math.Max(RoundCell(box.Min.Y - roundReachY, roundOriginY, roundRows - 1), 0);
+        int y1 = Math.Min(RoundCell(box.Max.Y, roundOriginY, roundRows - 1), roundRows - 1);
+        if (x0 > x1) return;
+        RoundPiece[] all = round;
+        int[] starts = roundCellStart;
+        for (int y = y0; y <= y1; y++)
+        {
+            int row = y * roundColumns;
+            for (int k = starts[row + x0], end = starts[row + x1 + 1]; k < end; k++)
+            {
+                ref RoundPiece r = ref all[k];
+                if (!(box.Min.X <= r.MaxX && box.Max.X >= r.MinX && box.Min.Y <= r.MaxY && box.Max.Y >= r.MinY)) continue;
+                Vector2 d = center - r.Position;
+                var local = new Vector2(r.Cos * d.X + r.Sin * d.Y, -r.Sin * d.X + r.Cos * d.Y);
+                float core = Vector2.Distance(local, r.Core);
+                float distance = core > ShapeDistance.Touch ? core - r.Radius : -r.Radius;
+                if (distance - radius > ShapeDistance.Touch) continue;
+                Matched(r.Slot, MathF.Max(0f, distance));
             }
         }
     }
@@ -299,6 +458,8 @@ public sealed class OverlapSnapshot
                     for (int k = bucketStart[b], end = bucketStart[b + 1]; k < end; k++) Consider(listed[k], center, radius, box);
                 }
             }
+
+            FindRound(center, radius, box);
         }
         else
         {
@@ -316,8 +477,13 @@ public sealed class OverlapSnapshot
         if (!piece.Bounds.Intersects(box)) return;
         float d = piece.Round ? RoundDistance(ref piece, center) : PhysicsWorld2D.PointDistance(pieceParts[index], piece.Pose, center, out _);
         if (d - radius > ShapeDistance.Touch) return;
-        float distance = MathF.Max(0f, d);
-        ref Slot slot = ref slots[piece.Slot];
+        Matched(piece.Slot, MathF.Max(0f, d));
+    }
+
+    /// <summary>Notes a piece's match: its collider's first, or a nearer distance for one already matched.</summary>
+    private void Matched(int s, float distance)
+    {
+        ref Slot slot = ref slots[s];
         if (slot.Stamp == stamp)
         {
             if (distance < matches[slot.Match].Distance) matches[slot.Match].Distance = distance;
@@ -327,7 +493,7 @@ public sealed class OverlapSnapshot
         slot.Stamp = stamp;
         slot.Match = matchCount;
         if (matchCount == matches.Length) Array.Resize(ref matches, matchCount * 2);
-        matches[matchCount++] = new Match { Slot = piece.Slot, Distance = distance, Order = slot.Order };
+        matches[matchCount++] = new Match { Slot = s, Distance = distance, Order = slot.Order };
     }
 
     /// <summary>The distance from a point to a circle's core (0 at it), as <see cref="ShapePart.PointCore(in ATransform, Vector2, out Vector2)"/> works it out.</summary>
