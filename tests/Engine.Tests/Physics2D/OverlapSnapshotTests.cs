@@ -13,9 +13,10 @@ public sealed class OverlapSnapshotTests
     /// <summary>
     /// A seeded crowd on the target layer: circles on moving bodies with child targets (some turned, scaled or
     /// set off their centre), a packed cluster of more than 64, tangent pairs, boxes and a concave outline of
-    /// several pieces, a long wall wider than the snapshot's cells; and solids on another layer in among them.
+    /// several pieces, a long wall wider than the snapshot's cells, circles far off and a large one; and solids on
+    /// another layer in among them.
     /// </summary>
-    private static List<Collider2D> Crowd(PhysicsScene scene)
+    private static List<Collider2D> Crowd(PhysicsScene scene, bool far = false)
     {
         var rng = new Random(7);
         var all = new List<Collider2D>();
@@ -40,6 +41,14 @@ public sealed class OverlapSnapshotTests
         all.Add(Circle("tangentA", new Vector2(-20f, 0f), 0.5f, Target, trigger: true));
         all.Add(Circle("tangentB", new Vector2(-19f, 0f), 0.5f, Target, trigger: true));
         all.Add(Circle("twin", new Vector2(-20f, 0f), 0.5f, Target, trigger: true));
+
+        // One much larger than the rest, and (when asked) two far from them: the snapshot's grid of circles then grows its cells to span them.
+        all.Add(Circle("large", new Vector2(-10f, 30f), 6f, Target, trigger: true));
+        if (far)
+        {
+            all.Add(Circle("far", new Vector2(5000f, -3000f), 0.4f, Target, trigger: true));
+            all.Add(Circle("nearFar", new Vector2(5000.5f, -3000f), 0.2f, Target, trigger: true));
+        }
         all.Add(Box("box", new Vector2(2f, 10f), new Vector2(1.5f, 0.7f), Target, rotation: 35f, trigger: true));
         all.Add(Box("wall", new Vector2(0f, 20f), new Vector2(0.5f, 30f), Target));
         PolygonCollider2D poly = Object("poly", new Vector2(-3f, 5f), Target).AddComponent<PolygonCollider2D>();
@@ -56,11 +65,13 @@ public sealed class OverlapSnapshotTests
     private static bool Same(ColliderDistance2D a, ColliderDistance2D b) =>
         a.IsValid == b.IsValid && a.Distance.Equals(b.Distance) && a.PointA.Equals(b.PointA) && a.PointB.Equals(b.PointB) && a.Normal.Equals(b.Normal);
 
-    [Fact]
-    public void Answers_exactly_as_the_world_for_every_collider_and_pair_without_allocating_once_warm()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Answers_exactly_as_the_world_for_every_collider_and_pair_without_allocating_once_warm(bool far)
     {
         using var scene = new PhysicsScene();
-        List<Collider2D> crowd = Crowd(scene);
+        List<Collider2D> crowd = Crowd(scene, far);
         var snapshot = new OverlapSnapshot();
         snapshot.Capture(scene.World, TargetMask);
         Assert.Equal(crowd.Count, snapshot.Count);
