@@ -50,7 +50,7 @@ public sealed class PathMover : Component
     /// <summary>The end of the path being followed; the object's own position without one.</summary>
     public Vector2 Destination => HasPath ? path!.EndPoint : Position;
 
-    private Vector2 Position => new(Transform.Position.X, Transform.Position.Y);
+    private Vector2 Position => Transform.PlanarPosition();
 
     /// <summary>
     /// Follows <paramref name="newPath"/> from its start (null or a path with an error stops the mover). The
@@ -182,8 +182,8 @@ public sealed class PathMover : Component
         Vector2 delta = velocity * dt;
         float length = delta.Length();
         if (length > stopAfter) delta *= stopAfter / length;
-        Vector3 p = Transform.Position;
-        Transform.Position = new Vector3(p.X + delta.X, p.Y + delta.Y, p.Z);
+        Vector2 p = Transform.PlanarPosition();
+        Transform.SetPlanarPosition(new Vector2(p.X + delta.X, p.Y + delta.Y));
     }
 
     /// <summary>A mover switched off (or its object) stops the body it was driving rather than leave it coasting.</summary>

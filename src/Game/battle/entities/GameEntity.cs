@@ -172,11 +172,11 @@ public abstract partial class GameEntity : GameComponent
 
     public GameEntity? BehaviourTarget => behaviourTarget;
 
-    /// <summary>The entity's position (its transform's); setting it moves the transform.</summary>
+    /// <summary>The entity's position (its transform's); setting it moves the transform. Read back after a move without rebuilding the world matrix (see <see cref="TransformPlanar"/>).</summary>
     public Vector2 Position
     {
-        get => To2(Transform.Position);
-        set => Transform.Position = new Vector3(value, Transform.Position.Z);
+        get => Transform.PlanarPosition();
+        set => Transform.SetPlanarPosition(value);
     }
 
     /// <summary>The point bullets start from: the fire position when there is one, else the entity's position.</summary>
