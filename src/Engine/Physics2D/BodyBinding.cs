@@ -40,8 +40,34 @@ internal sealed class BodyBinding
         Body.Tag = this;
         Body.SleepingAllowed = false;
         Body.IgnoreCCD = true;
+        Start();
+    }
+
+    /// <summary>
+    /// Whether the body is as good as a new one once its colliders are gone: static all its life, never in the solver
+    /// with a fixture (so nothing of its mass, speed or contacts is left).
+    /// </summary>
+    public bool Reusable => !everMoving && !everFixtured && Body.FixtureList.Count == 0;
+
+    private bool everMoving;
+    private bool everFixtured;
+
+    /// <summary>A kept static body back in the world (already added to the solver's world): placed as a new one is.</summary>
+    public void Restart()
+    {
+        solverBehind = false;
+        pose = default;
+        placedPosition = default;
+        placedRadians = 0f;
+        moving = false;
+        velocityBeforeMove = default;
+        Start();
+    }
+
+    private void Start()
+    {
         ReadTransform(out syncedPosition, out syncedRotation);
-        world.Place(Body, syncedPosition.ToAether(), syncedRotation * AetherMath.DegToRad);
+        World.Place(Body, syncedPosition.ToAether(), syncedRotation * AetherMath.DegToRad);
         ApplySettings();
     }
 
@@ -102,6 +128,7 @@ internal sealed class BodyBinding
     {
         CatchUpSolver();
         RigidbodyType2D type = Rigidbody?.BodyType ?? RigidbodyType2D.Static;
+        if (Rigidbody is not null) everMoving = true;
         Body.BodyType = type switch
         {
             RigidbodyType2D.Dynamic => BodyType.Dynamic,
@@ -120,6 +147,7 @@ internal sealed class BodyBinding
     /// <summary>After the fixtures changed: the mass comes from the rigidbody, not the shapes' areas.</summary>
     public void FixturesChanged()
     {
+        if (Body.FixtureList.Count > 0) everFixtured = true;
         if (Rigidbody?.BodyType == RigidbodyType2D.Dynamic) Body.Mass = Rigidbody.Mass;
     }
 

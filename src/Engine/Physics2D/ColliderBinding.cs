@@ -27,7 +27,7 @@ internal sealed class ColliderBinding
 
     public readonly PhysicsWorld2D World;
     public readonly Collider2D Collider;
-    public readonly TransformWatch Watch;
+    public TransformWatch Watch;
     public readonly List<ShapePart> Parts = new(1);
     public BodyBinding Body;
     private Matrix3x2 place;
@@ -47,6 +47,25 @@ internal sealed class ColliderBinding
         Collider = collider;
         Watch = watch;
         Body = body;
+    }
+
+    /// <summary>Off the world (the collider was switched off): no capture holds it any more.</summary>
+    public void Park() => snapshotSlot = -1;
+
+    /// <summary>Back in the world on <paramref name="watch"/> and <paramref name="body"/>, in the state of a new binding.</summary>
+    public void Restart(TransformWatch watch, BodyBinding body)
+    {
+        Watch = watch;
+        Body = body;
+        place = default;
+        poseLinear = default;
+        poseTurn = float.NaN;
+        shapeDirty = true;
+        appliedLayer = -1;
+        appliedMatrixVersion = -1;
+        queryStamp = 0;
+        queryIndex = 0;
+        snapshotSlot = -1;
     }
 
     /// <summary>The collider's instance id: colliders made earlier come first in equal query results.</summary>
