@@ -325,7 +325,17 @@ public sealed partial class PhysicsWorld2D
     internal void Place(Body body, AVector2 position, float radians)
     {
         PlaceInSolver(body, position, radians);
-        body.GetTransform(out lastPose);
+        body.GetTransform(out ATransform placed);
+        Placed(position, radians, placed);
+    }
+
+    /// <summary>The pose of the body placed last.</summary>
+    internal ref readonly ATransform LastPose => ref lastPose;
+
+    /// <summary>A body was put at <paramref name="pose"/> for <paramref name="position"/> and <paramref name="radians"/> (in the solver or not).</summary>
+    internal void Placed(AVector2 position, float radians, in ATransform pose)
+    {
+        lastPose = pose;
         hasLastPlacement = true;
         lastPlacedX = BitConverter.SingleToInt32Bits(position.X);
         lastPlacedY = BitConverter.SingleToInt32Bits(position.Y);
