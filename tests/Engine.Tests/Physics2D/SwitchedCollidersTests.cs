@@ -204,4 +204,22 @@ public sealed class SwitchedCollidersTests
         scene.Steps(50);
         Assert.InRange(At(parked).X, 1.95f, 2.02f);
     }
+
+    [Fact]
+    public void The_owner_slot_stays_with_its_collider_through_switching_and_is_not_copied_to_a_clone()
+    {
+        using var scene = new PhysicsScene();
+        CircleCollider2D unit = Circle("unit", Vector2.Zero, 0.5f);
+        var owner = new object();
+        unit.Owner = owner;
+        unit.GameObject.SetActive(false);
+        unit.GameObject.SetActive(true);
+        GameObject copy = EngineObject.Instantiate(unit.GameObject);
+
+        var found = new Collider2D[4];
+        Assert.Equal(2, Physics2D.OverlapPoint(Vector2.Zero, PhysicsLayers.AllLayers, found));
+        Assert.Same(owner, found[0].Owner);
+        Assert.Null(found[1].Owner);
+        Assert.Same(copy, found[1].GameObject);
+    }
 }
