@@ -27,6 +27,9 @@ public class Transform : Component
     [NonSerialized] private bool linearKnown;
     [NonSerialized] internal ITransformListener? poseListener;
 
+    /// <summary>What the physics world kept on this transform from its last time there (nothing is registered on it now).</summary>
+    [NonSerialized] internal Physics2D.TransformWatch? parkedWatch;
+
     public Transform? Parent => parent;
 
     public int ChildCount => children.Count;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Complex = nkast.Aether.Physics2D.Common.Complex;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
@@ -27,6 +28,14 @@ internal sealed class BodyBinding
     /// takes that body's pose (the same function of the same numbers) and the solver is skipped.
     /// </summary>
     private bool solverBehind;
+
+    /// <summary>
+    /// The turn of the last placement, while the body has neither rigidbody nor fixture (nothing but placements moves
+    /// it): a placement at the same angle takes it instead of working it out again.
+    /// </summary>
+    private bool turnHeld;
+    private int heldRadians;
+    private Complex heldTurn;
     private ATransform pose;
     private AVector2 placedPosition;
     private float placedRadians;
@@ -40,8 +49,35 @@ internal sealed class BodyBinding
         Body.Tag = this;
         Body.SleepingAllowed = false;
         Body.IgnoreCCD = true;
+        Start();
+    }
+
+    /// <summary>
+    /// Whether the body is as good as a new one once its colliders are gone: static all its life, never in the solver
+    /// with a fixture (so nothing of its mass, speed or contacts is left).
+    /// </summary>
+    public bool Reusable => !everMoving && !everFixtured && Body.FixtureList.Count == 0;
+
+    private bool everMoving;
+    private bool everFixtured;
+
+    /// <summary>A kept static body back in the world (already added to the solver's world): placed as a new one is.</summary>
+    public void Restart()
+    {
+        solverBehind = false;
+        pose = default;
+        placedPosition = default;
+        placedRadians = 0f;
+        moving = false;
+        velocityBeforeMove = default;
+        Start();
+    }
+
+    private void Start()
+    {
+        turnHeld = false;
         ReadTransform(out syncedPosition, out syncedRotation);
-        world.Place(Body, syncedPosition.ToAether(), syncedRotation * AetherMath.DegToRad);
+        World.Place(Body, syncedPosition.ToAether(), syncedRotation * AetherMath.DegToRad);
         ApplySettings();
     }
 
@@ -100,8 +136,10 @@ internal sealed class BodyBinding
     /// <summary>Takes the rigidbody's kind, mass, rotation lock and damping.</summary>
     public void ApplySettings()
     {
+        turnHeld = false;
         CatchUpSolver();
         RigidbodyType2D type = Rigidbody?.BodyType ?? RigidbodyType2D.Static;
+        if (Rigidbody is not null) everMoving = true;
         Body.BodyType = type switch
         {
             RigidbodyType2D.Dynamic => BodyType.Dynamic,
@@ -120,6 +158,8 @@ internal sealed class BodyBinding
     /// <summary>After the fixtures changed: the mass comes from the rigidbody, not the shapes' areas.</summary>
     public void FixturesChanged()
     {
+        turnHeld = false;
+        if (Body.FixtureList.Count > 0) everFixtured = true;
         if (Rigidbody?.BodyType == RigidbodyType2D.Dynamic) Body.Mass = Rigidbody.Mass;
     }
 
@@ -144,17 +184,44 @@ internal sealed class BodyBinding
 
     private void Place(AVector2 position, float radians)
     {
-        if (Rigidbody is null && Body.FixtureList.Count == 0 && World.LastPlacement(position, radians, out pose))
+        if (Rigidbody is null && Body.FixtureList.Count == 0)
         {
-            solverBehind = true;
-            placedPosition = position;
-            placedRadians = radians;
-            return;
+            if (World.LastPlacement(position, radians, out pose))
+            {
+                Behind(position, radians);
+                return;
+            }
+
+            if (turnHeld && BitConverter.SingleToInt32Bits(radians) == heldRadians)
+            {
+                // Turned as at the last placement: the solver would keep the same turn and take the position as it is.
+                pose.p = position;
+                pose.q = heldTurn;
+                Behind(position, radians);
+                World.Placed(position, radians, pose);
+                return;
+            }
         }
 
         solverBehind = false;
         World.Place(Body, position, radians);
         Body.Awake = true;
+        if (Rigidbody is null && Body.FixtureList.Count == 0) HoldTurn(radians, World.LastPose);
+    }
+
+    private void Behind(AVector2 position, float radians)
+    {
+        solverBehind = true;
+        placedPosition = position;
+        placedRadians = radians;
+        HoldTurn(radians, pose);
+    }
+
+    private void HoldTurn(float radians, in ATransform placed)
+    {
+        turnHeld = true;
+        heldRadians = BitConverter.SingleToInt32Bits(radians);
+        heldTurn = placed.q;
     }
 
     private void PartsMoved()

@@ -15,6 +15,8 @@ public abstract class Collider2D : Component
     private bool isTrigger;
     private Vector2 offset;
     [NonSerialized] internal ColliderBinding? binding;
+    [NonSerialized] internal ColliderBinding? parked;
+    [NonSerialized] private object? owner;
 
     /// <summary>A trigger reports overlaps and is found by queries but blocks nothing.</summary>
     public bool IsTrigger
@@ -38,6 +40,16 @@ public abstract class Collider2D : Component
             offset = value;
             ShapeChanged();
         }
+    }
+
+    /// <summary>
+    /// What the game keeps this collider for (the entity it belongs to, say): a slot the physics never reads, so the
+    /// colliders a query finds lead to their owners without a look-up. Not copied with the object.
+    /// </summary>
+    public object? Owner
+    {
+        get => owner;
+        set => owner = value;
     }
 
     /// <summary>The body this collider moves with, or null when it is static.</summary>

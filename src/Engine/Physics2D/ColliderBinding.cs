@@ -27,8 +27,14 @@ internal sealed class ColliderBinding
 
     public readonly PhysicsWorld2D World;
     public readonly Collider2D Collider;
-    public readonly TransformWatch Watch;
+    public TransformWatch Watch;
     public readonly List<ShapePart> Parts = new(1);
+
+    /// <summary>
+    /// The round pieces taken off last (not in the solver): the next build takes one back where it would make the very
+    /// same circle on the same body (a collider switched off and on, or moved back and forth on its body).
+    /// </summary>
+    private readonly List<ShapePart> spare = new(1);
     public BodyBinding Body;
     private Matrix3x2 place;
     private Matrix3x2 poseLinear;
@@ -47,6 +53,25 @@ internal sealed class ColliderBinding
         Collider = collider;
         Watch = watch;
         Body = body;
+    }
+
+    /// <summary>Off the world (the collider was switched off): no capture holds it any more.</summary>
+    public void Park() => snapshotSlot = -1;
+
+    /// <summary>Back in the world on <paramref name="watch"/> and <paramref name="body"/>, in the state of a new binding.</summary>
+    public void Restart(TransformWatch watch, BodyBinding body)
+    {
+        Watch = watch;
+        Body = body;
+        place = default;
+        poseLinear = default;
+        poseTurn = float.NaN;
+        shapeDirty = true;
+        appliedLayer = -1;
+        appliedMatrixVersion = -1;
+        queryStamp = 0;
+        queryIndex = 0;
+        snapshotSlot = -1;
     }
 
     /// <summary>The collider's instance id: colliders made earlier come first in equal query results.</summary>
@@ -98,9 +123,11 @@ internal sealed class ColliderBinding
     /// <summary>Takes the pieces off the body (before a rebuild, a move to another body or unregistering).</summary>
     public void RemoveParts()
     {
+        if (Parts.Count > 0) spare.Clear();
         foreach (ShapePart p in Parts)
         {
             if (p.Fixture is not null) Body.Body.Remove(p.Fixture);
+            else if (p.IsRound) spare.Add(p);
             World.Grid.Remove(p);
         }
 
@@ -132,10 +159,17 @@ internal sealed class ColliderBinding
         foreach ((Vector2 center, float radius) in builder.Circles)
         {
             Vector2 c = Vector2.Transform(center, place);
+            if (TakeSpare(c, radius * scale) is { } kept)
+            {
+                AddPart(kept);
+                continue;
+            }
+
             var shape = new CircleShape(radius * scale, 1f) { Position = c.ToAether() };
-            AddPart(shape, new[] { c }, radius * scale);
+            AddPart(new ShapePart(this, Body, shape, new[] { c }, radius * scale));
         }
 
+        spare.Clear();
         foreach (Vector2[] outline in builder.Polygons) AddPolygon(outline);
         Body.FixturesChanged();
         ApplyFilter();
@@ -198,16 +232,32 @@ internal sealed class ColliderBinding
         var shape = new PolygonShape(convex, 1f);
         var core = new Vector2[shape.Vertices.Count];
         for (int i = 0; i < core.Length; i++) core[i] = shape.Vertices[i].ToNumerics();
-        AddPart(shape, core, 0f);
+        AddPart(new ShapePart(this, Body, shape, core, 0f));
     }
+
+    /// <summary>A spare round piece on this body with exactly this centre and radius (the same numbers a new one would get).</summary>
+    private ShapePart? TakeSpare(Vector2 center, float radius)
+    {
+        for (int i = 0; i < spare.Count; i++)
+        {
+            ShapePart p = spare[i];
+            if (!ReferenceEquals(p.Body, Body) || p.Shape is not CircleShape circle) continue;
+            if (!Same(p.LocalCore[0].X, center.X) || !Same(p.LocalCore[0].Y, center.Y) || !Same(p.Radius, radius) || !Same(circle.Radius, radius)) continue;
+            spare.RemoveAt(i);
+            return p;
+        }
+
+        return null;
+    }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     /// <summary>
     /// A solid piece also goes to the solver once the world has a dynamic body (nothing else meets in it); a
     /// trigger's is only known to the world's own queries.
     /// </summary>
-    private void AddPart(Shape shape, Vector2[] core, float radius)
+    private void AddPart(ShapePart part)
     {
-        var part = new ShapePart(this, Body, shape, core, radius);
         if (World.SolidsInSolver) AttachFixture(part);
         Parts.Add(part);
         World.Grid.Add(part);

@@ -133,7 +133,20 @@ public sealed partial class PhysicsWorld2D
         if (collider.binding is not null) return;
         TransformWatch watch = WatchOf(collider.Transform);
         BodyBinding body = ResolveBody(collider.Transform);
-        var binding = new ColliderBinding(this, collider, watch, body) { index = colliders.Count };
+        ColliderBinding binding;
+        if (collider.parked is { } kept && ReferenceEquals(kept.World, this))
+        {
+            // Switched on again: the binding of its last time in this world serves, as a fresh one would.
+            collider.parked = null;
+            binding = kept;
+            binding.Restart(watch, body);
+        }
+        else
+        {
+            binding = new ColliderBinding(this, collider, watch, body);
+        }
+
+        binding.index = colliders.Count;
         colliders.Add(binding);
         watch.Colliders.Add(binding);
         body.Colliders.Add(binding);
@@ -157,6 +170,8 @@ public sealed partial class PhysicsWorld2D
         polled.Remove(binding);
         ReleaseIfEmpty(binding.Body);
         ReleaseIfEmpty(binding.Watch);
+        binding.Park();
+        collider.parked = binding;
     }
 
     internal void Register(Rigidbody2D rigidbody)
@@ -214,32 +229,66 @@ public sealed partial class PhysicsWorld2D
         }
 
         TransformWatch own = WatchOf(transform);
-        return own.Body ??= new BodyBinding(this, own, null);
+        if (own.Body is not null) return own.Body;
+        if (own.parkedBody is { } kept)
+        {
+            own.parkedBody = null;
+            Aether.Add(kept.Body);
+            kept.Restart();
+            return own.Body = kept;
+        }
+
+        return own.Body = new BodyBinding(this, own, null);
     }
 
     private TransformWatch WatchOf(Transform transform)
     {
         if (!watches.TryGetValue(transform, out TransformWatch? watch))
         {
-            watch = new TransformWatch(this, transform);
+            if (transform.parkedWatch is { } kept && ReferenceEquals(kept.World, this))
+            {
+                transform.parkedWatch = null;
+                watch = kept;
+                watch.Attach();
+            }
+            else
+            {
+                watch = new TransformWatch(this, transform);
+            }
+
             watches.Add(transform, watch);
         }
 
         return watch;
     }
 
+    /// <summary>
+    /// Takes a body nothing rides on any more out of the solver. A static body that never had a rigidbody nor a
+    /// fixture is as good as new there, so its transform keeps it for the next collider that comes (pooled objects
+    /// are switched off and on all the time).
+    /// </summary>
     private void ReleaseIfEmpty(BodyBinding body)
     {
         if (body.Rigidbody is not null || body.Colliders.Count > 0) return;
         Aether.Remove(body.Body);
-        if (ReferenceEquals(body.Watch.Body, body)) body.Watch.Body = null;
+        if (ReferenceEquals(body.Watch.Body, body))
+        {
+            body.Watch.Body = null;
+            if (body.Reusable) body.Watch.parkedBody = body;
+        }
+
         ReleaseIfEmpty(body.Watch);
     }
 
+    /// <summary>
+    /// Lets go of a transform nothing is registered on. Its watch stays with the transform for the next time,
+    /// unless it still waits in the sync queue (a new watch would join the queue's end).
+    /// </summary>
     private void ReleaseIfEmpty(TransformWatch watch)
     {
         if (!watch.IsEmpty || !watches.Remove(watch.Transform)) return;
         watch.Detach();
+        if (!watch.queued) watch.Transform.parkedWatch = watch;
     }
 
     internal void Queue(TransformWatch watch)
@@ -276,7 +325,17 @@ public sealed partial class PhysicsWorld2D
     internal void Place(Body body, AVector2 position, float radians)
     {
         PlaceInSolver(body, position, radians);
-        body.GetTransform(out lastPose);
+        body.GetTransform(out ATransform placed);
+        Placed(position, radians, placed);
+    }
+
+    /// <summary>The pose of the body placed last.</summary>
+    internal ref readonly ATransform LastPose => ref lastPose;
+
+    /// <summary>A body was put at <paramref name="pose"/> for <paramref name="position"/> and <paramref name="radians"/> (in the solver or not).</summary>
+    internal void Placed(AVector2 position, float radians, in ATransform pose)
+    {
+        lastPose = pose;
         hasLastPlacement = true;
         lastPlacedX = BitConverter.SingleToInt32Bits(position.X);
         lastPlacedY = BitConverter.SingleToInt32Bits(position.Y);

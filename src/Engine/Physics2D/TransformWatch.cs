@@ -12,6 +12,9 @@ internal sealed class TransformWatch : ITransformListener
     public readonly Transform Transform;
     public readonly List<ColliderBinding> Colliders = new(2);
     public BodyBinding? Body;
+
+    /// <summary>The static body of the transform's last colliders, kept for the next ones (see <see cref="PhysicsWorld2D"/>).</summary>
+    internal BodyBinding? parkedBody;
     internal bool queued;
     internal bool writingBack;
 
@@ -47,6 +50,9 @@ internal sealed class TransformWatch : ITransformListener
 
     private static bool IsFinite(Matrix3x2 m) =>
         float.IsFinite(m.M11) && float.IsFinite(m.M12) && float.IsFinite(m.M21) && float.IsFinite(m.M22) && float.IsFinite(m.M31) && float.IsFinite(m.M32);
+
+    /// <summary>Listens to the transform again (a watch kept from its last time in the world).</summary>
+    public void Attach() => Transform.poseListener = this;
 
     public void Detach()
     {

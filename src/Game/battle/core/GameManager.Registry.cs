@@ -71,6 +71,11 @@ public sealed partial class GameManager
     {
         allEntities.Clear();
         allEntityMap.Clear();
+        foreach ((Collider2D collider, GameEntity owner) in colliderMap)
+        {
+            if (ReferenceEquals(collider.Owner, owner)) collider.Owner = null;
+        }
+
         colliderMap.Clear();
         allyUnits.Clear();
         enemyNormalUnits.Clear();
@@ -112,8 +117,8 @@ public sealed partial class GameManager
         entity.AssignId(EntityIdSequence);
         entity.registryNode = AddLast(allEntities, spareEntityNodes, entity);
         allEntityMap[entity.Id] = entity;
-        if (entity.BodyCollider is Collider2D body) colliderMap[body] = entity;
-        if (entity.TargetCollider is Collider2D target) colliderMap[target] = entity;
+        MapCollider(entity.BodyCollider, entity);
+        MapCollider(entity.TargetCollider, entity);
         if (IsBattleLineOn(DebugFilterType.LIFE_CYCLE, entity)) WriteDebug("[Game] Entity activated. Entity : " + entity + ", Position : " + entity.Position);
         SetSideMap(entity, add: true);
         EntityIdSequence = NextId(EntityIdSequence);
@@ -153,9 +158,19 @@ public sealed partial class GameManager
         RemoveCollider(entity.TargetCollider, entity);
     }
 
+    /// <summary>The collider map, and the collider's own owner slot that <see cref="GetEntity(Collider2D?)"/> reads.</summary>
+    private void MapCollider(Collider2D? collider, GameEntity entity)
+    {
+        if (collider is null) return;
+        colliderMap[collider] = entity;
+        collider.Owner = entity;
+    }
+
     private void RemoveCollider(Collider2D? collider, GameEntity entity)
     {
-        if (collider is not null && colliderMap.TryGetValue(collider, out GameEntity? owner) && ReferenceEquals(owner, entity)) colliderMap.Remove(collider);
+        if (collider is null || !colliderMap.TryGetValue(collider, out GameEntity? owner) || !ReferenceEquals(owner, entity)) return;
+        colliderMap.Remove(collider);
+        if (ReferenceEquals(collider.Owner, entity)) collider.Owner = null;
     }
 
     private void SetSideMap(GameEntity entity, bool add)
@@ -241,7 +256,7 @@ public sealed partial class GameManager
 
     public bool IsValidEntity(int entityId) => allEntityMap.ContainsKey(entityId);
 
-    public GameEntity? GetEntity(Collider2D? collider) => collider is not null && colliderMap.TryGetValue(collider, out GameEntity? e) ? e : null;
+    public GameEntity? GetEntity(Collider2D? collider) => collider?.Owner as GameEntity;
 
     public GameBullet? GetBullet(int bulletId) => allBulletMap.TryGetValue(bulletId, out GameBullet? b) ? b : null;
 
