@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
@@ -74,7 +75,7 @@ internal static class ObjectCloner
             Dictionary<EngineObject, EngineObject> map = scratch.Map;
             List<(Component Source, Component Copy)> pairs = scratch.Pairs;
             root = CopyNode(original, map, pairs, keep);
-            root.Name = original.Name + "(Clone)";
+            root.Name = CopyName(original.Name);
 
             foreach (var (source, copy) in pairs)
             {
@@ -130,11 +131,37 @@ internal static class ObjectCloner
 
         if (parent is not null)
         {
-            foreach (Component c in parent.gameObject.components.ToArray()) if (!c.destroyed) c.OnTransformChildrenChanged();
+            // The parent's components as they stand now; a callback that adds or removes one does not change who is told.
+            List<Component> components = parent.gameObject.components;
+            int count = components.Count;
+            Component[] told = ArrayPool<Component>.Shared.Rent(count);
+            components.CopyTo(told);
+            try
+            {
+                for (int i = 0; i < count; i++) if (!told[i].destroyed) told[i].OnTransformChildrenChanged();
+            }
+            finally
+            {
+                Array.Clear(told, 0, count);
+                ArrayPool<Component>.Shared.Return(told);
+            }
         }
 
         engine.Lifecycle.RefreshActivation(root);
         return root;
+    }
+
+    // A template is copied again and again as its pool grows: its copies share one name string.
+    [ThreadStatic] private static Dictionary<string, string>? copyNames;
+
+    private static string CopyName(string name)
+    {
+        Dictionary<string, string> names = copyNames ??= new Dictionary<string, string>(ReferenceEqualityComparer.Instance);
+        if (names.TryGetValue(name, out string? copyName)) return copyName;
+        if (names.Count >= 512) names.Clear();
+        copyName = name + "(Clone)";
+        names[name] = copyName;
+        return copyName;
     }
 
     private static void SetSceneRecursive(GameObject go, Scene scene)
