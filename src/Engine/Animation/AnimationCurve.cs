@@ -8,14 +8,16 @@ public sealed class AnimationCurve : ICopiedOnInstantiate
 {
     // A copy (every instantiated object copies its curves) shares the keys of its original until either of
     // them changes its keys; the one that changes them first takes a list of its own.
-    private List<Keyframe> keys = new();
+    private List<Keyframe> keys;
     private bool sharedKeys;
 
     public AnimationCurve()
     {
+        keys = new List<Keyframe>();
     }
 
     public AnimationCurve(params Keyframe[] keys)
+        : this()
     {
         foreach (Keyframe k in keys) AddKey(k);
     }
@@ -119,7 +121,14 @@ public sealed class AnimationCurve : ICopiedOnInstantiate
     public AnimationCurve Copy()
     {
         sharedKeys = true;
-        return new AnimationCurve { keys = keys, sharedKeys = true };
+        return new AnimationCurve(keys);
+    }
+
+    // A copy's own list is made only when it changes its keys.
+    private AnimationCurve(List<Keyframe> shared)
+    {
+        keys = shared;
+        sharedKeys = true;
     }
 
     object ICopiedOnInstantiate.CopyForInstance() => Copy();

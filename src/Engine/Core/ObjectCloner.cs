@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
@@ -25,42 +26,74 @@ internal static class ObjectCloner
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> StructFieldCache = new();
 
+    /// <summary>
+    /// What one copy works with: the map from originals to copies and the pairs of components whose fields are copied.
+    /// Kept per thread and reused; a copy made while another is attached (an awake that instantiates) takes another.
+    /// </summary>
+    private sealed class Scratch
+    {
+        // Past this many objects the map is let go rather than cleared for every small copy after a large one.
+        private const int KeptCapacity = 256;
+
+        public Dictionary<EngineObject, EngineObject> Map = new(ReferenceEqualityComparer.Instance);
+        public readonly List<(Component Source, Component Copy)> Pairs = new();
+
+        public void Clear()
+        {
+            if (Map.Count > KeptCapacity) Map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+            else Map.Clear();
+            bool large = Pairs.Count > KeptCapacity;
+            Pairs.Clear();
+            if (large) Pairs.Capacity = KeptCapacity;
+        }
+    }
+
+    [ThreadStatic] private static Stack<Scratch>? spareScratch;
+
     public static T CloneComponent<T>(T original, Transform? parent, bool worldPositionStays, Vector3? position, float? rotation)
         where T : Component
     {
-        GameObject sourceRoot = original.gameObject;
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        GameObject copy = CloneTree(sourceRoot, parent, worldPositionStays, position, rotation, map, keep: null);
-        _ = copy;
-        return (T)map[original];
+        CloneTree(original.gameObject, parent, worldPositionStays, position, rotation, keep: null, original, out Component? copy);
+        return (T)copy!;
     }
 
     /// <summary>Copies a tree; when <paramref name="keep"/> is given, only the components it accepts are copied (transforms always are).</summary>
     public static GameObject Clone(GameObject original, Transform? parent, bool worldPositionStays, Vector3? position, float? rotation,
-        Func<Component, bool>? keep = null)
-    {
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        return CloneTree(original, parent, worldPositionStays, position, rotation, map, keep);
-    }
+        Func<Component, bool>? keep = null) =>
+        CloneTree(original, parent, worldPositionStays, position, rotation, keep, find: null, out _);
 
     private static GameObject CloneTree(GameObject original, Transform? parent, bool worldPositionStays, Vector3? position, float? rotation,
-        Dictionary<EngineObject, EngineObject> map, Func<Component, bool>? keep)
+        Func<Component, bool>? keep, Component? find, out Component? found)
     {
         if (original.destroyed) throw new ArgumentException("Cannot copy a destroyed object.", nameof(original));
         GameEngine engine = GameEngine.Current;
-        var pairs = new List<(Component Source, Component Copy)>();
-        GameObject root = CopyNode(original, map, pairs, keep);
-        root.Name = original.Name + "(Clone)";
-
-        foreach (var (source, copy) in pairs)
+        Stack<Scratch> spare = spareScratch ??= new Stack<Scratch>();
+        Scratch scratch = spare.Count > 0 ? spare.Pop() : new Scratch();
+        GameObject root;
+        try
         {
-            if (copy is Transform) continue;
-            CopyFields(source, copy, map);
+            Dictionary<EngineObject, EngineObject> map = scratch.Map;
+            List<(Component Source, Component Copy)> pairs = scratch.Pairs;
+            root = CopyNode(original, map, pairs, keep);
+            root.Name = CopyName(original.Name);
+
+            foreach (var (source, copy) in pairs)
+            {
+                if (copy is Transform) continue;
+                CopyFields(source, copy, map);
+            }
+
+            foreach (var (source, copy) in pairs)
+            {
+                if (copy is Transform t) CopyTransformFields((Transform)source, t, map);
+            }
+
+            found = find is null ? null : (Component)map[find];
         }
-
-        foreach (var (source, copy) in pairs)
+        finally
         {
-            if (copy is Transform t) CopyTransformFields((Transform)source, t, map);
+            scratch.Clear();
+            spare.Push(scratch);
         }
 
         // Attach: the copy becomes live (awake, enable) only now, when it is complete.
@@ -98,11 +131,37 @@ internal static class ObjectCloner
 
         if (parent is not null)
         {
-            foreach (Component c in parent.gameObject.components.ToArray()) if (!c.destroyed) c.OnTransformChildrenChanged();
+            // The parent's components as they stand now; a callback that adds or removes one does not change who is told.
+            List<Component> components = parent.gameObject.components;
+            int count = components.Count;
+            Component[] told = ArrayPool<Component>.Shared.Rent(count);
+            components.CopyTo(told);
+            try
+            {
+                for (int i = 0; i < count; i++) if (!told[i].destroyed) told[i].OnTransformChildrenChanged();
+            }
+            finally
+            {
+                Array.Clear(told, 0, count);
+                ArrayPool<Component>.Shared.Return(told);
+            }
         }
 
         engine.Lifecycle.RefreshActivation(root);
         return root;
+    }
+
+    // A template is copied again and again as its pool grows: its copies share one name string.
+    [ThreadStatic] private static Dictionary<string, string>? copyNames;
+
+    private static string CopyName(string name)
+    {
+        Dictionary<string, string> names = copyNames ??= new Dictionary<string, string>(ReferenceEqualityComparer.Instance);
+        if (names.TryGetValue(name, out string? copyName)) return copyName;
+        if (names.Count >= 512) names.Clear();
+        copyName = name + "(Clone)";
+        names[name] = copyName;
+        return copyName;
     }
 
     private static void SetSceneRecursive(GameObject go, Scene scene)
@@ -154,7 +213,7 @@ internal static class ObjectCloner
     /// The fields of an authored struct that hold references (objects, lists, arrays, other such structs), so a copied
     /// struct points at the copied tree as a component's own fields do; none for primitives, enums and plain-value structs.
     /// </summary>
-    private static FieldInfo[] ReferenceFieldsOf(Type type) => StructFieldCache.GetOrAdd(type, static t =>
+    internal static FieldInfo[] ReferenceFieldsOf(Type type) => StructFieldCache.GetOrAdd(type, static t =>
     {
         if (t.IsPrimitive || t.IsEnum) return [];
         return t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
@@ -162,7 +221,7 @@ internal static class ObjectCloner
             .ToArray();
     });
 
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    internal static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
         for (Type? cur = t; cur is not null && cur != typeof(Component) && cur != typeof(EngineObject); cur = cur.BaseType)
@@ -185,19 +244,20 @@ internal static class ObjectCloner
     private static void CopyFields(Component source, Component copy, Dictionary<EngineObject, EngineObject> map)
     {
         copy.Enabled = source.Enabled;
-        foreach (FieldInfo f in FieldsOf(source.GetType()))
-        {
-            f.SetValue(copy, CopyValue(f.GetValue(source), map));
-        }
+        FieldCopier.For(source.GetType())(source, copy, map);
     }
 
-    private static void CopyTransformFields(Transform source, Transform copy, Dictionary<EngineObject, EngineObject> map)
+    // Transform subclasses (such as rect transforms) carry their own authored fields.
+    private static void CopyTransformFields(Transform source, Transform copy, Dictionary<EngineObject, EngineObject> map) =>
+        FieldCopier.For(source.GetType())(source, copy, map);
+
+    /// <summary>The field by field copy through reflection (where no code is compiled, and the measure the compiled copy is held to).</summary>
+    internal static void CopyFieldsByReflection(FieldInfo[] fields, object source, object copy, Dictionary<EngineObject, EngineObject> map)
     {
-        // Transform subclasses (such as rect transforms) carry their own authored fields.
-        foreach (FieldInfo f in FieldsOf(source.GetType())) f.SetValue(copy, CopyValue(f.GetValue(source), map));
+        foreach (FieldInfo f in fields) f.SetValue(copy, CopyValue(f.GetValue(source), map));
     }
 
-    private static object? CopyValue(object? value, Dictionary<EngineObject, EngineObject> map)
+    internal static object? CopyValue(object? value, Dictionary<EngineObject, EngineObject> map)
     {
         switch (value)
         {
