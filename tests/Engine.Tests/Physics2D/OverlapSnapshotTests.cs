@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velkan.TestSupport;
 using static Velkan.Engine.Tests.Physics2D.PhysicsScene;
 
 namespace Velkan.Engine.Tests.Physics2D;
@@ -113,15 +114,12 @@ public sealed class OverlapSnapshotTests
         Assert.Equal(-1, snapshot.IndexOf(outside));
         Assert.True(Same(scene.World.Distance(crowd[0], outside), snapshot.Distance(crowd[0], outside)));
 
-        long allocated = 0;
-        for (int round = 0; round < 3; round++)
+        long allocated = SteadyAllocation.Of(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             snapshot.Capture(scene.World, TargetMask);
             foreach ((Vector2 center, float radius) in queries) snapshot.OverlapCircle(center, radius, fromSnapshot);
             snapshot.Distance(0, 1);
-            if (round > 0) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        });
 
         Assert.Equal(0, allocated);
     }
