@@ -69,10 +69,13 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>The late step: visuals of every valid entity after the frame's routines.</summary>
+    /// <summary>
+    /// The late step: visuals of every valid entity after the frame's routines (the display's turn after the body).
+    /// Nothing in it reaches the fight, so a run whose world nobody draws (headless) leaves it out.
+    /// </summary>
     public void LateProcess(float deltaTime)
     {
-        if (IsPaused) return;
+        if (IsPaused || !Velkan.Engine.GameEngine.Current.Rendering.DrawsWorld) return;
         for (LinkedListNode<GameEntity>? node = allEntities.First; node is not null; node = node.Next)
         {
             if (node.Value.IsValid) node.Value.LateProcess(deltaTime);

@@ -124,6 +124,23 @@ public sealed class UnitTests : IDisposable
         Assert.Equal(150f + 30f * 0.04f, unit.TailAngle, 1);
     }
 
+    // The late step only turns the display, so a run nobody draws leaves its smoothed turn where it was; a drawn run turns it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void In_play_the_display_turns_after_the_body_only_where_the_world_is_drawn(bool drawn)
+    {
+        run.Host.Engine.Rendering.DrawsWorld = drawn;
+        GameUnit unit = Still(field);
+        unit.SetTestSettings(new GameEntity.TestSettings { isBehaviourDisabled = true });
+        unit.Transform.Rotation = 0f;
+        unit.Activate();
+        unit.Transform.Rotation = 90f;
+        m.Enabled = true; // the engine's own frames drive the battle and its late step
+        run.Host.Step(60);
+        Assert.Equal(drawn ? 90f : 0f, unit.DisplayRotation, 0);
+    }
+
     [Fact]
     public void The_display_follows_the_body_s_turn_smoothly()
     {
