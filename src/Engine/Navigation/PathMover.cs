@@ -69,7 +69,8 @@ public sealed class PathMover : Component
     protected internal override void Update()
     {
         float dt = Time.DeltaTime;
-        if (!HasPath || ReachedEndOfPath || dt <= 0f)
+        // The mover's own flag first: an arrived mover does not read its path.
+        if (ReachedEndOfPath || dt <= 0f || !HasPath)
         {
             Move(Vector2.Zero, dt);
             return;
@@ -161,6 +162,8 @@ public sealed class PathMover : Component
     /// </summary>
     private void Move(Vector2 velocity, float dt, float stopAfter = float.MaxValue)
     {
+        // Standing still while driving no body changes nothing, with a body or without: the body is not looked up.
+        if (!drivingBody && velocity == Vector2.Zero) return;
         if (MovingBody is { } body)
         {
             if (velocity == Vector2.Zero)

@@ -148,6 +148,39 @@ public sealed class PathMoverTests
         Assert.Equal(Vector2.Zero, mover.GetComponent<Rigidbody2D>()!.Velocity);
     }
 
+    // A mover takes back only the velocity it gave, once: after that (arrived, or never given a path) the body is left to others.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_standing_mover_leaves_a_velocity_it_did_not_give_to_its_body(bool walkedFirst)
+    {
+        using var t = new TestEngine();
+        PathMover mover;
+        if (walkedFirst)
+        {
+            mover = MoverOnPath(t, Cell(0, 1), Cell(2, 1), speed: 4f, m => m.GameObject.AddComponent<Rigidbody2D>().FreezeRotation = true);
+            t.Host.StepSeconds(2f);
+            Assert.True(mover.ReachedEndOfPath);
+        }
+        else
+        {
+            t.Engine.Navigation.Graph = Scanned(Open);
+            var go = new GameObject("stander");
+            go.Transform.Position = new Vector3(Cell(2, 1), 0);
+            go.AddComponent<Rigidbody2D>().FreezeRotation = true;
+            mover = go.AddComponent<PathMover>();
+            t.Step();
+        }
+
+        var body = mover.GetComponent<Rigidbody2D>()!;
+        Assert.Equal(Vector2.Zero, body.Velocity);
+        float x = At(mover).X;
+        body.Velocity = new Vector2(1f, 0f);
+        t.Host.StepSeconds(1f);
+        Assert.Equal(new Vector2(1f, 0f), body.Velocity);
+        Assert.Equal(x + 1f, At(mover).X, 0.1f);
+    }
+
     [Fact]
     public void A_mover_that_may_not_move_keeps_its_place_and_its_path()
     {

@@ -159,7 +159,11 @@ public class GameEffector : GameSystem
     private static void StepMarks(Pool<GameDamageMark>? pool, float deltaTime)
     {
         if (pool is null) return;
-        for (int i = 0; i < pool.Size; i++) pool[i].Step(deltaTime);
+        for (int i = 0; i < pool.Size; i++)
+        {
+            GameDamageMark mark = pool[i];
+            if (mark.IsUsing) mark.Step(deltaTime);
+        }
     }
 
     /// <summary>The effect template of an id, loaded once ("Ingame/FX/Prefab/Prefab_" + id); an id without one is remembered as absent.</summary>
