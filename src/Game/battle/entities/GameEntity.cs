@@ -529,7 +529,8 @@ public abstract partial class GameEntity : GameComponent
         property = baseProperty;
         if (!IsEnemy) manager?.ApplyBlessings(this, ref property);
         property.hp = ratio * property.hpMax;
-        Transform.LocalScale = Vector3.One;
+        // Effects that resize the entity set their scale again below; one already at its size is not marked moved.
+        if (OwnTransform.LocalScale != Vector3.One) OwnTransform.LocalScale = Vector3.One;
         RaiseRecalculateProperty();
         property.hp = ratio * property.hpMax;
         RefreshHpBar();

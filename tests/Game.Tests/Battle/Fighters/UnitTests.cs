@@ -124,6 +124,21 @@ public sealed class UnitTests : IDisposable
         Assert.Equal(150f + 30f * 0.04f, unit.TailAngle, 1);
     }
 
+    // A stat rebuild puts the body back to its own size for the resizing effects to apply again; one at that size is not marked moved.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.5f)]
+    public void A_stat_rebuild_brings_the_body_to_its_own_size_and_leaves_one_already_there_unmarked(float scale)
+    {
+        GameUnit unit = Still(field);
+        unit.Transform.LocalScale = new Vector3(scale, scale, scale);
+        _ = unit.Transform.WorldMatrix;
+        unit.Transform.HasChanged = false;
+        unit.RecalculateProperty();
+        Assert.Equal(Vector3.One, unit.Transform.LocalScale);
+        Assert.Equal(scale != 1f, unit.Transform.HasChanged);
+    }
+
     // The late step only turns the display, so a run nobody draws leaves its smoothed turn where it was; a drawn run turns it.
     [Theory]
     [InlineData(true)]
