@@ -75,6 +75,9 @@ public sealed class OverlapSnapshot
         public int Slot;
         public float Distance;
         public int Order;
+
+        /// <summary>For a collider of one circle, the distance from the question's centre to its core (below 0 for none).</summary>
+        public float Core;
     }
 
     private struct Slot
@@ -114,6 +117,11 @@ public sealed class OverlapSnapshot
     private Match[] matches = new Match[64];
     private int matchCount;
     private int[] slotResults = new int[64];
+
+    // The question being asked and the match its filter is looking at (for DistanceToMatch).
+    private Vector2 questionCenter;
+    private int askedSlot = -1;
+    private float askedCore = -1f;
     private static readonly Comparison<Match> ByDistanceThenOrder = Compare;
 
     /// <summary>How many colliders the last capture holds.</summary>
@@ -377,7 +385,7 @@ public sealed class OverlapSnapshot
                 float core = Vector2.Distance(local, r.Core);
                 float distance = core > ShapeDistance.Touch ? core - r.Radius : -r.Radius;
                 if (distance - radius > ShapeDistance.Touch) continue;
-                Matched(r.Slot, MathF.Max(0f, distance));
+                Matched(r.Slot, MathF.Max(0f, distance), core);
             }
         }
     }
@@ -419,9 +427,10 @@ public sealed class OverlapSnapshot
             int kept = 0;
             for (int i = 0; i < m.Length; i++)
             {
-                if (filter.Keep(m[i].Slot)) m[kept++] = m[i];
+                if (Ask(m[i], ref filter)) m[kept++] = m[i];
             }
 
+            askedSlot = -1;
             m = m[..kept];
             if (m.Length > 1) SortMatches(m);
             for (; n < m.Length; n++) results[n] = m[n].Slot;
@@ -432,10 +441,18 @@ public sealed class OverlapSnapshot
         SortMatches(m);
         for (int i = 0; i < results.Length; i++)
         {
-            if (filter.Keep(m[i].Slot)) results[n++] = m[i].Slot;
+            if (Ask(m[i], ref filter)) results[n++] = m[i].Slot;
         }
 
+        askedSlot = -1;
         return n;
+    }
+
+    private bool Ask<TFilter>(in Match match, ref TFilter filter) where TFilter : struct, IFilter
+    {
+        askedSlot = match.Slot;
+        askedCore = match.Core;
+        return filter.Keep(match.Slot);
     }
 
     /// <summary>The captured colliders overlapping a circle, each once with its nearest distance, unsorted (valid until the next question).</summary>
@@ -443,6 +460,8 @@ public sealed class OverlapSnapshot
     {
         matchCount = 0;
         stamp++;
+        questionCenter = center;
+        askedSlot = -1;
         radius = MathF.Max(0f, radius);
         var box = new Bounds2D(center - new Vector2(radius), center + new Vector2(radius));
         foreach (int i in wide) Consider(i, center, radius, box);
@@ -475,25 +494,40 @@ public sealed class OverlapSnapshot
         if (piece.Stamp == stamp) return;
         piece.Stamp = stamp;
         if (!piece.Bounds.Intersects(box)) return;
-        float d = piece.Round ? RoundDistance(ref piece, center) : PhysicsWorld2D.PointDistance(pieceParts[index], piece.Pose, center, out _);
+        float core = -1f, d;
+        if (piece.Round)
+        {
+            core = RoundCore(piece, center);
+            d = core > ShapeDistance.Touch ? core - piece.Radius : -piece.Radius;
+        }
+        else
+        {
+            d = PhysicsWorld2D.PointDistance(pieceParts[index], piece.Pose, center, out _);
+        }
+
         if (d - radius > ShapeDistance.Touch) return;
-        Matched(piece.Slot, MathF.Max(0f, d));
+        Matched(piece.Slot, MathF.Max(0f, d), core);
     }
 
-    /// <summary>Notes a piece's match: its collider's first, or a nearer distance for one already matched.</summary>
-    private void Matched(int s, float distance)
+    /// <summary>
+    /// Notes a piece's match: its collider's first, or a nearer distance for one already matched (a collider of
+    /// several pieces then has no one core distance).
+    /// </summary>
+    private void Matched(int s, float distance, float core)
     {
         ref Slot slot = ref slots[s];
         if (slot.Stamp == stamp)
         {
-            if (distance < matches[slot.Match].Distance) matches[slot.Match].Distance = distance;
+            ref Match seen = ref matches[slot.Match];
+            if (distance < seen.Distance) seen.Distance = distance;
+            seen.Core = -1f;
             return;
         }
 
         slot.Stamp = stamp;
         slot.Match = matchCount;
         if (matchCount == matches.Length) Array.Resize(ref matches, matchCount * 2);
-        matches[matchCount++] = new Match { Slot = s, Distance = distance, Order = slot.Order };
+        matches[matchCount++] = new Match { Slot = s, Distance = distance, Order = slot.Order, Core = slot.PieceCount == 1 ? core : -1f };
     }
 
     /// <summary>The distance from a point to a circle's core (0 at it), as <see cref="ShapePart.PointCore(in ATransform, Vector2, out Vector2)"/> works it out.</summary>
@@ -503,13 +537,6 @@ public sealed class OverlapSnapshot
         Vector2 d = point - piece.Pose.p.ToNumerics();
         var local = new Vector2(c * d.X + s * d.Y, -s * d.X + c * d.Y);
         return Vector2.Distance(local, piece.Core);
-    }
-
-    /// <summary>The distance from a point to a circle's surface, as <see cref="PhysicsWorld2D.PointDistance"/> gives it.</summary>
-    private static float RoundDistance(ref Piece piece, Vector2 point)
-    {
-        float core = RoundCore(piece, point);
-        return core > ShapeDistance.Touch ? core - piece.Radius : -piece.Radius;
     }
 
     /// <summary>By distance, then by collider creation order: the world's order for the same matches (a total one).</summary>
@@ -553,8 +580,13 @@ public sealed class OverlapSnapshot
         if ((uint)a >= (uint)slotCount) throw new ArgumentOutOfRangeException(nameof(a));
         if ((uint)b >= (uint)slotCount) throw new ArgumentOutOfRangeException(nameof(b));
         ColliderDistance2D best = default;
-        Slot x = slots[a], y = slots[b];
-        if (x.PieceCount == 1 && y.PieceCount == 1 && pieces[x.FirstPiece].Round && pieces[y.FirstPiece].Round) return RoundBetween(pieces[x.FirstPiece], pieces[y.FirstPiece]);
+        ref Slot x = ref slots[a], y = ref slots[b];
+        if (x.PieceCount == 1 && y.PieceCount == 1 && pieces[x.FirstPiece].Round && pieces[y.FirstPiece].Round)
+        {
+            ref Piece pa = ref pieces[x.FirstPiece], pb = ref pieces[y.FirstPiece];
+            return RoundBetween(pa, pb, RoundCore(pb, pa.Center));
+        }
+
         for (int i = x.FirstPiece; i < x.FirstPiece + x.PieceCount; i++)
         {
             ref Piece pa = ref pieces[i];
@@ -571,13 +603,34 @@ public sealed class OverlapSnapshot
     }
 
     /// <summary>
-    /// Two circles' signed distance, as <see cref="ShapeDistance.Between(ShapePart, in ATransform, ShapePart, in ATransform)"/>
-    /// gives it: B's core measured from A's centre, and coinciding cores parted along +y.
+    /// <see cref="Distance(int, int)"/> from <paramref name="self"/> to the match a filter is being asked about
+    /// (any other pair is measured as there). When the question was asked from self's centre and both are lone
+    /// circles, the distance from that centre to the match's core, measured by the question, is the very core
+    /// distance the pair's measure starts from (the same floats: a centre equal to the question's differs at most
+    /// in the sign of a zero, which no square keeps), so it is not measured again.
     /// </summary>
-    private static ColliderDistance2D RoundBetween(in Piece a, in Piece b)
+    public ColliderDistance2D DistanceToMatch(int self, int other)
+    {
+        if (other == askedSlot && askedCore >= 0f && (uint)self < (uint)slotCount)
+        {
+            ref Slot x = ref slots[self];
+            if (x.PieceCount == 1)
+            {
+                ref Piece pa = ref pieces[x.FirstPiece];
+                if (pa.Round && pa.Center == questionCenter) return RoundBetween(pa, pieces[slots[other].FirstPiece], askedCore);
+            }
+        }
+
+        return Distance(self, other);
+    }
+
+    /// <summary>
+    /// Two circles' signed distance, as <see cref="ShapeDistance.Between(ShapePart, in ATransform, ShapePart, in ATransform)"/>
+    /// gives it from B's core measured from A's centre (<paramref name="core"/>): coinciding cores part along +y.
+    /// </summary>
+    private static ColliderDistance2D RoundBetween(in Piece a, in Piece b, float core)
     {
         Vector2 pa = a.Center;
-        float core = RoundCore(b, pa);
         Vector2 pb = b.Center;
         Vector2 normal;
         if (core > ShapeDistance.Touch)

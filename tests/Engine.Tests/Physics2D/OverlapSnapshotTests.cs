@@ -185,6 +185,77 @@ public sealed class OverlapSnapshotTests
         Assert.True(capped > 10, $"{capped} full answers");
     }
 
+    /// <summary>Measures, for each match a filter is asked about, the pair from the question's own collider both ways, and keeps them all.</summary>
+    private struct PairFromOwn : OverlapSnapshot.IFilter
+    {
+        public OverlapSnapshot Snapshot;
+        public PhysicsWorld2D World;
+        public int Self;
+        public List<string> Wrong;
+        public int Asked;
+
+        public bool Keep(int other)
+        {
+            Asked++;
+            Collider2D a = Snapshot.ColliderAt(Self), b = Snapshot.ColliderAt(other);
+            if (!Same(World.Distance(a, b), Snapshot.DistanceToMatch(Self, other))) Wrong.Add($"{a.Name} to {b.Name}");
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// A filter's measure from the question's own collider to each match reuses the question's core distance
+    /// where the question is asked from that collider's centre: on the crowd and on edges added to it (coinciding
+    /// circles on turned bodies, one placed at NaN, pairs at huge coordinates, one inside another, a scaled and an
+    /// off-centre own circle, boxes and an outline of several pieces) every pair gives the world's floats to the
+    /// bit, asked from the own centre, from a point beside it and with questions too small to reach the match.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_filter_measures_each_match_from_the_own_collider_bit_for_bit_as_the_world(bool far)
+    {
+        using var scene = new PhysicsScene();
+        List<Collider2D> crowd = Crowd(scene, far);
+        crowd.Add(Circle("coincidentA", new Vector2(30f, 30f), 0.4f, Target, trigger: true));
+        CircleCollider2D turned = Object("coincidentB", new Vector2(30f, 30f), Target, rotation: 123f).AddComponent<CircleCollider2D>();
+        turned.Radius = 0.4f;
+        crowd.Add(turned);
+        crowd.Add(Circle("inner", new Vector2(30.05f, 30f), 0.1f, Target, trigger: true));
+        crowd.Add(Circle("nan", new Vector2(float.NaN, 3f), 0.4f, Target, trigger: true));
+        crowd.Add(Circle("hugeA", new Vector2(3e6f, -2e6f), 0.4f, Target, trigger: true));
+        crowd.Add(Circle("hugeB", new Vector2(3e6f + 0.5f, -2e6f), 0.4f, Target, trigger: true));
+        CircleCollider2D scaled = Object("scaled", new Vector2(31f, 30f), Target, rotation: 40f).AddComponent<CircleCollider2D>();
+        scaled.Radius = 0.5f;
+        scaled.Transform.LocalScale = new Vector3(1.7f, 0.6f, 1f);
+        scaled.Offset = new Vector2(0.2f, 0.1f);
+        crowd.Add(scaled);
+        var snapshot = new OverlapSnapshot();
+        snapshot.Capture(scene.World, TargetMask);
+        var filter = new PairFromOwn { Snapshot = snapshot, World = scene.World, Wrong = new List<string>() };
+        var results = new int[64];
+        foreach (Collider2D c in crowd)
+        {
+            // A collider placed at NaN has no pieces in the world, so none in the capture either.
+            filter.Self = snapshot.IndexOf(c);
+            if (filter.Self < 0 && c.Name == "nan") continue;
+            Assert.True(filter.Self >= 0, c.Name);
+            float radius = c is CircleCollider2D circle ? circle.Radius : 0.5f;
+            var questions = new[] { (At(c), radius), (At(c), 2.5f), (At(c), 0f), (At(c) + new Vector2(0.2f, -0.1f), radius), (new Vector2(float.NaN, At(c).Y), radius) };
+            foreach ((Vector2 center, float r) in questions)
+            {
+                snapshot.OverlapCircle(center, r, results.AsSpan(), ref filter);
+                snapshot.OverlapCircle(center, r, results.AsSpan(0, 3), ref filter);
+            }
+        }
+
+        Assert.Empty(filter.Wrong);
+        Assert.True(filter.Asked > 5000, $"{filter.Asked} asked");
+
+        // Outside a filter's question (or about another place than the match asked) the measure is Distance's.
+        for (int i = 1; i < snapshot.Count; i++) Assert.True(Same(snapshot.Distance(0, i), snapshot.DistanceToMatch(0, i)));
+    }
+
     /// <summary>
     /// Circles are measured by the capture directly; the world measures them by its general distance. Pairs at
     /// random and on the edges (one centre, a hair either side of the touching tolerance, just touching, far up
