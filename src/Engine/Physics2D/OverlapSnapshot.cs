@@ -68,13 +68,17 @@ public sealed class OverlapSnapshot
         public Vector2 Position, Core;
         public float Radius;
         public int Slot;
+
+        /// <summary>The collider's creation order, with the top bit flipped (see <see cref="KeyOf"/>); its only piece when <see cref="Lone"/>.</summary>
+        public uint Order;
+        public bool Lone;
     }
 
+    /// <summary>A collider a question matched: its nearest distance and creation order in one sort key (see <see cref="KeyOf"/>).</summary>
     private struct Match
     {
+        public ulong Key;
         public int Slot;
-        public float Distance;
-        public int Order;
 
         /// <summary>For a collider of one circle, the distance from the question's centre to its core (below 0 for none).</summary>
         public float Core;
@@ -122,7 +126,7 @@ public sealed class OverlapSnapshot
     private Vector2 questionCenter;
     private int askedSlot = -1;
     private float askedCore = -1f;
-    private static readonly Comparison<Match> ByDistanceThenOrder = Compare;
+    private static readonly Comparison<Match> ByKey = (x, y) => x.Key.CompareTo(y.Key);
 
     /// <summary>How many colliders the last capture holds.</summary>
     public int Count => slotCount;
@@ -170,6 +174,8 @@ public sealed class OverlapSnapshot
             slotCount++;
         }
 
+        // Each collider is matched at most once a question.
+        if (matches.Length < slotCount) matches = new Match[Math.Max(slotCount, matches.Length * 2)];
         cells += SplitRound();
         List(cells);
         ListRound();
@@ -344,6 +350,7 @@ public sealed class OverlapSnapshot
             {
                 MinX = p.Bounds.Min.X, MinY = p.Bounds.Min.Y, MaxX = p.Bounds.Max.X, MaxY = p.Bounds.Max.Y,
                 Cos = p.Pose.q.R, Sin = p.Pose.q.i, Position = p.Pose.p.ToNumerics(), Core = p.Core, Radius = p.Radius, Slot = p.Slot,
+                Order = OrderBits(slots[p.Slot].Order), Lone = slots[p.Slot].PieceCount == 1,
             };
         }
 
@@ -385,7 +392,15 @@ public sealed class OverlapSnapshot
                 float core = Vector2.Distance(local, r.Core);
                 float distance = core > ShapeDistance.Touch ? core - r.Radius : -r.Radius;
                 if (distance - radius > ShapeDistance.Touch) continue;
-                Matched(r.Slot, MathF.Max(0f, distance), core);
+                if (r.Lone)
+                {
+                    // Its collider's only piece, listed once: no other piece of it can have been matched.
+                    matches[matchCount++] = new Match { Key = (ulong)DistanceBits(MathF.Max(0f, distance)) << 32 | r.Order, Slot = r.Slot, Core = core };
+                }
+                else
+                {
+                    Matched(r.Slot, MathF.Max(0f, distance), core);
+                }
             }
         }
     }
@@ -519,15 +534,14 @@ public sealed class OverlapSnapshot
         if (slot.Stamp == stamp)
         {
             ref Match seen = ref matches[slot.Match];
-            if (distance < seen.Distance) seen.Distance = distance;
+            if (distance < DistanceOf(seen.Key)) seen.Key = KeyOf(distance, slot.Order);
             seen.Core = -1f;
             return;
         }
 
         slot.Stamp = stamp;
         slot.Match = matchCount;
-        if (matchCount == matches.Length) Array.Resize(ref matches, matchCount * 2);
-        matches[matchCount++] = new Match { Slot = s, Distance = distance, Order = slot.Order, Core = slot.PieceCount == 1 ? core : -1f };
+        matches[matchCount++] = new Match { Key = KeyOf(distance, slot.Order), Slot = s, Core = slot.PieceCount == 1 ? core : -1f };
     }
 
     /// <summary>The distance from a point to a circle's core (0 at it), as <see cref="ShapePart.PointCore(in ATransform, Vector2, out Vector2)"/> works it out.</summary>
@@ -539,12 +553,33 @@ public sealed class OverlapSnapshot
         return Vector2.Distance(local, piece.Core);
     }
 
-    /// <summary>By distance, then by collider creation order: the world's order for the same matches (a total one).</summary>
+    /// <summary>
+    /// A match's sort key: its distance, then its collider's creation order, so that keys sort as
+    /// <see cref="float.CompareTo(float)"/> and <see cref="int.CompareTo(int)"/> order the two (NaN first, then
+    /// the distances up from 0, which is where a match's distance starts: never below it, and +0 for -0).
+    /// </summary>
+    internal static ulong KeyOf(float distance, int order) => (ulong)DistanceBits(distance) << 32 | OrderBits(order);
+
+    /// <summary>A distance of at least 0 (or NaN) as bits that sort as it does: 0 for NaN, then 1 up (the float's bits plus one).</summary>
+    private static uint DistanceBits(float distance) =>
+        float.IsNaN(distance) ? 0u : distance == 0f ? 1u : (uint)BitConverter.SingleToInt32Bits(distance) + 1u;
+
+    /// <summary>The distance a key holds (any NaN for NaN, +0 for a zero).</summary>
+    internal static float DistanceOf(ulong key)
+    {
+        uint bits = (uint)(key >> 32);
+        return bits == 0u ? float.NaN : BitConverter.Int32BitsToSingle((int)(bits - 1u));
+    }
+
+    /// <summary>An order as bits that sort, unsigned, as the signed order does.</summary>
+    private static uint OrderBits(int order) => (uint)order ^ 0x8000_0000u;
+
+    /// <summary>By distance, then by collider creation order (the key): the world's order for the same matches (a total one).</summary>
     private static void SortMatches(Span<Match> m)
     {
         if (m.Length > 16)
         {
-            m.Sort(ByDistanceThenOrder);
+            m.Sort(ByKey);
             return;
         }
 
@@ -552,15 +587,9 @@ public sealed class OverlapSnapshot
         {
             Match x = m[i];
             int j = i - 1;
-            for (; j >= 0 && Compare(m[j], x) > 0; j--) m[j + 1] = m[j];
+            for (; j >= 0 && m[j].Key > x.Key; j--) m[j + 1] = m[j];
             m[j + 1] = x;
         }
-    }
-
-    private static int Compare(Match x, Match y)
-    {
-        int c = x.Distance.CompareTo(y.Distance);
-        return c != 0 ? c : x.Order.CompareTo(y.Order);
     }
 
     /// <summary>

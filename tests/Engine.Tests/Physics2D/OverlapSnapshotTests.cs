@@ -83,6 +83,9 @@ public sealed class OverlapSnapshotTests
         var smallSnapshot = new Collider2D[5];
         int pairs = 0, full = 0;
         var queries = new List<(Vector2 Center, float Radius)> { (new Vector2(20f, 0f), 3f), (Vector2.Zero, 100f), (new Vector2(-19.5f, 0f), 0f), (new Vector2(0f, 20f), -1f), (new Vector2(-20f, 1f), 0.5f) };
+
+        // Questions from a NaN or infinite centre, with a NaN or infinite radius, and one far off.
+        queries.AddRange(new[] { (new Vector2(float.NaN, 1f), 0.5f), (new Vector2(2f, float.NaN), float.NaN), (new Vector2(1f, 2f), float.PositiveInfinity), (new Vector2(float.PositiveInfinity, 0f), 1f), (new Vector2(3e6f, -2e6f), 0.5f) });
         foreach (Collider2D c in crowd)
         {
             Vector2 at = At(c);
@@ -254,6 +257,41 @@ public sealed class OverlapSnapshotTests
 
         // Outside a filter's question (or about another place than the match asked) the measure is Distance's.
         for (int i = 1; i < snapshot.Count; i++) Assert.True(Same(snapshot.Distance(0, i), snapshot.DistanceToMatch(0, i)));
+    }
+
+    /// <summary>
+    /// Matches sort by one key of distance and creation order: for every pair of a table of distances (NaN of
+    /// either sign and any payload, zeros, the least subnormal, the largest float, infinity) and orders (both ends
+    /// of the int range), the keys order as the distance's <see cref="float.CompareTo(float)"/> then the order's
+    /// compare, and the distance read back from a key compares with any other as the original does.
+    /// </summary>
+    [Fact]
+    public void A_match_key_orders_as_its_distance_then_its_creation_order()
+    {
+        float[] distances =
+        {
+            float.NaN, -float.NaN, BitConverter.Int32BitsToSingle(0x7FC0_1234), BitConverter.Int32BitsToSingle(unchecked((int)0xFF80_0001)),
+            0f, -0f, float.Epsilon, 1e-30f, 0.1f, 0.10000001f, 1f, 3e38f, float.MaxValue, float.PositiveInfinity,
+        };
+        int[] orders = { int.MinValue, -1, 0, 1, 7, int.MaxValue };
+        foreach (float d1 in distances)
+        {
+            foreach (float d2 in distances)
+            {
+                float back = OverlapSnapshot.DistanceOf(OverlapSnapshot.KeyOf(d1, 0));
+                Assert.True((back < d2) == (d1 < d2) && (d2 < back) == (d2 < d1), $"{d1} read back as {back}, against {d2}");
+                foreach (int o1 in orders)
+                {
+                    foreach (int o2 in orders)
+                    {
+                        int c = d1.CompareTo(d2);
+                        int expected = c != 0 ? c : o1.CompareTo(o2);
+                        int actual = OverlapSnapshot.KeyOf(d1, o1).CompareTo(OverlapSnapshot.KeyOf(d2, o2));
+                        Assert.True(Math.Sign(expected) == Math.Sign(actual), $"({d1}, {o1}) against ({d2}, {o2})");
+                    }
+                }
+            }
+        }
     }
 
     /// <summary>
