@@ -112,6 +112,7 @@ public sealed class OverlapSnapshot
     // each listed once, by the cell of its box's lower corner: a question scans whole rows of cells as one run.
     private RoundPiece[] round = new RoundPiece[64];
     private int[] roundOf = new int[64];
+    private int[] roundNear = new int[64];
     private int roundCount;
     private int[] roundCellStart = new int[65];
     private int roundColumns, roundRows;
@@ -158,11 +159,9 @@ public sealed class OverlapSnapshot
         roundCount = 0;
         wide.Clear();
         int cells = 0;
-        IReadOnlyList<ColliderBinding> colliders = physics.Colliders;
-        for (int c = 0; c < colliders.Count; c++)
+        foreach (ColliderBinding binding in physics.ColliderSpan)
         {
             // The world's layer filter (every piece of a collider is its own), asking the collider before its pieces.
-            ColliderBinding binding = colliders[c];
             Collider2D collider = binding.Collider;
             if (!PhysicsLayers.Contains(layerMask, collider.GameObject.Layer) || (!includeTriggers && collider.IsTrigger)) continue;
             List<ShapePart> parts = binding.Parts;
@@ -338,7 +337,12 @@ public sealed class OverlapSnapshot
         roundRows = (int)MathF.Floor((maxY - minY) * roundInverseCell) + 1;
         int cells = roundColumns * roundRows;
         if (roundCellStart.Length < cells + 1) roundCellStart = new int[Math.Max(cells + 1, roundCellStart.Length * 2)];
-        if (round.Length < roundCount) round = new RoundPiece[Math.Max(roundCount, round.Length * 2)];
+        if (round.Length < roundCount)
+        {
+            round = new RoundPiece[Math.Max(roundCount, round.Length * 2)];
+            roundNear = new int[round.Length];
+        }
+
         Array.Clear(roundCellStart, 0, cells + 1);
         for (int k = 0; k < roundCount; k++) roundCellStart[RoundCellOf(pieces[roundOf[k]].Bounds.Min) + 1]++;
         for (int c = 0; c < cells; c++) roundCellStart[c + 1] += roundCellStart[c];
@@ -380,27 +384,38 @@ public sealed class OverlapSnapshot
         if (x0 > x1) return;
         RoundPiece[] all = round;
         int[] starts = roundCellStart;
+        int[] near = roundNear;
+        int n = 0;
+        float minX = box.Min.X, maxX = box.Max.X, minY = box.Min.Y, maxY = box.Max.Y;
         for (int y = y0; y <= y1; y++)
         {
+            // The box test without a branch: every circle is written down, and the count moves past those that meet the box.
             int row = y * roundColumns;
             for (int k = starts[row + x0], end = starts[row + x1 + 1]; k < end; k++)
             {
                 ref RoundPiece r = ref all[k];
-                if (!(box.Min.X <= r.MaxX && box.Max.X >= r.MinX && box.Min.Y <= r.MaxY && box.Max.Y >= r.MinY)) continue;
-                Vector2 d = center - r.Position;
-                var local = new Vector2(r.Cos * d.X + r.Sin * d.Y, -r.Sin * d.X + r.Cos * d.Y);
-                float core = Vector2.Distance(local, r.Core);
-                float distance = core > ShapeDistance.Touch ? core - r.Radius : -r.Radius;
-                if (distance - radius > ShapeDistance.Touch) continue;
-                if (r.Lone)
-                {
-                    // Its collider's only piece, listed once: no other piece of it can have been matched.
-                    matches[matchCount++] = new Match { Key = (ulong)DistanceBits(MathF.Max(0f, distance)) << 32 | r.Order, Slot = r.Slot, Core = core };
-                }
-                else
-                {
-                    Matched(r.Slot, MathF.Max(0f, distance), core);
-                }
+                bool meets = (minX <= r.MaxX) & (maxX >= r.MinX) & (minY <= r.MaxY) & (maxY >= r.MinY);
+                near[n] = k;
+                n += meets ? 1 : 0;
+            }
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            ref RoundPiece r = ref all[near[i]];
+            Vector2 d = center - r.Position;
+            var local = new Vector2(r.Cos * d.X + r.Sin * d.Y, -r.Sin * d.X + r.Cos * d.Y);
+            float core = Vector2.Distance(local, r.Core);
+            float distance = core > ShapeDistance.Touch ? core - r.Radius : -r.Radius;
+            if (distance - radius > ShapeDistance.Touch) continue;
+            if (r.Lone)
+            {
+                // Its collider's only piece, listed once: no other piece of it can have been matched.
+                matches[matchCount++] = new Match { Key = (ulong)DistanceBits(MathF.Max(0f, distance)) << 32 | r.Order, Slot = r.Slot, Core = core };
+            }
+            else
+            {
+                Matched(r.Slot, MathF.Max(0f, distance), core);
             }
         }
     }
@@ -480,10 +495,17 @@ public sealed class OverlapSnapshot
         radius = MathF.Max(0f, radius);
         var box = new Bounds2D(center - new Vector2(radius), center + new Vector2(radius));
         foreach (int i in wide) Consider(i, center, radius, box);
-        if (float.IsFinite(box.Min.X) && float.IsFinite(box.Min.Y) && float.IsFinite(box.Max.X) && float.IsFinite(box.Max.Y)
-            && (long)(CellOf(box.Max.X) - CellOf(box.Min.X) + 1) * (CellOf(box.Max.Y) - CellOf(box.Min.Y) + 1) <= MaxCellsPerQuestion)
+        int x0 = 0, y0 = 0, x1 = -1, y1 = -1;
+        if (float.IsFinite(box.Min.X) && float.IsFinite(box.Min.Y) && float.IsFinite(box.Max.X) && float.IsFinite(box.Max.Y))
         {
-            int x0 = CellOf(box.Min.X), y0 = CellOf(box.Min.Y), x1 = CellOf(box.Max.X), y1 = CellOf(box.Max.Y);
+            x0 = CellOf(box.Min.X);
+            y0 = CellOf(box.Min.Y);
+            x1 = CellOf(box.Max.X);
+            y1 = CellOf(box.Max.Y);
+        }
+
+        if (x1 >= x0 && (long)(x1 - x0 + 1) * (y1 - y0 + 1) <= MaxCellsPerQuestion)
+        {
             for (int y = y0; y <= y1; y++)
             {
                 for (int x = x0; x <= x1; x++)
