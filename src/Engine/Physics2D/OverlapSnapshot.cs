@@ -112,7 +112,6 @@ public sealed class OverlapSnapshot
     // each listed once, by the cell of its box's lower corner: a question scans whole rows of cells as one run.
     private RoundPiece[] round = new RoundPiece[64];
     private int[] roundOf = new int[64];
-    private int[] roundNear = new int[64];
     private int roundCount;
     private int[] roundCellStart = new int[65];
     private int roundColumns, roundRows;
@@ -337,12 +336,7 @@ public sealed class OverlapSnapshot
         roundRows = (int)MathF.Floor((maxY - minY) * roundInverseCell) + 1;
         int cells = roundColumns * roundRows;
         if (roundCellStart.Length < cells + 1) roundCellStart = new int[Math.Max(cells + 1, roundCellStart.Length * 2)];
-        if (round.Length < roundCount)
-        {
-            round = new RoundPiece[Math.Max(roundCount, round.Length * 2)];
-            roundNear = new int[round.Length];
-        }
-
+        if (round.Length < roundCount) round = new RoundPiece[Math.Max(roundCount, round.Length * 2)];
         Array.Clear(roundCellStart, 0, cells + 1);
         for (int k = 0; k < roundCount; k++) roundCellStart[RoundCellOf(pieces[roundOf[k]].Bounds.Min) + 1]++;
         for (int c = 0; c < cells; c++) roundCellStart[c + 1] += roundCellStart[c];
@@ -384,38 +378,28 @@ public sealed class OverlapSnapshot
         if (x0 > x1) return;
         RoundPiece[] all = round;
         int[] starts = roundCellStart;
-        int[] near = roundNear;
-        int n = 0;
         float minX = box.Min.X, maxX = box.Max.X, minY = box.Min.Y, maxY = box.Max.Y;
         for (int y = y0; y <= y1; y++)
         {
-            // The box test without a branch: every circle is written down, and the count moves past those that meet the box.
             int row = y * roundColumns;
             for (int k = starts[row + x0], end = starts[row + x1 + 1]; k < end; k++)
             {
                 ref RoundPiece r = ref all[k];
-                bool meets = (minX <= r.MaxX) & (maxX >= r.MinX) & (minY <= r.MaxY) & (maxY >= r.MinY);
-                near[n] = k;
-                n += meets ? 1 : 0;
-            }
-        }
-
-        for (int i = 0; i < n; i++)
-        {
-            ref RoundPiece r = ref all[near[i]];
-            Vector2 d = center - r.Position;
-            var local = new Vector2(r.Cos * d.X + r.Sin * d.Y, -r.Sin * d.X + r.Cos * d.Y);
-            float core = Vector2.Distance(local, r.Core);
-            float distance = core > ShapeDistance.Touch ? core - r.Radius : -r.Radius;
-            if (distance - radius > ShapeDistance.Touch) continue;
-            if (r.Lone)
-            {
-                // Its collider's only piece, listed once: no other piece of it can have been matched.
-                matches[matchCount++] = new Match { Key = (ulong)DistanceBits(MathF.Max(0f, distance)) << 32 | r.Order, Slot = r.Slot, Core = core };
-            }
-            else
-            {
-                Matched(r.Slot, MathF.Max(0f, distance), core);
+                if (!(minX <= r.MaxX && maxX >= r.MinX && minY <= r.MaxY && maxY >= r.MinY)) continue;
+                Vector2 d = center - r.Position;
+                var local = new Vector2(r.Cos * d.X + r.Sin * d.Y, -r.Sin * d.X + r.Cos * d.Y);
+                float core = Vector2.Distance(local, r.Core);
+                float distance = core > ShapeDistance.Touch ? core - r.Radius : -r.Radius;
+                if (distance - radius > ShapeDistance.Touch) continue;
+                if (r.Lone)
+                {
+                    // Its collider's only piece, listed once: no other piece of it can have been matched.
+                    matches[matchCount++] = new Match { Key = (ulong)DistanceBits(MathF.Max(0f, distance)) << 32 | r.Order, Slot = r.Slot, Core = core };
+                }
+                else
+                {
+                    Matched(r.Slot, MathF.Max(0f, distance), core);
+                }
             }
         }
     }
