@@ -394,7 +394,7 @@ public sealed class OverlapSnapshot
                 if (r.Lone)
                 {
                     // Its collider's only piece, listed once: no other piece of it can have been matched.
-                    matches[matchCount++] = new Match { Key = (ulong)DistanceBits(MathF.Max(0f, distance)) << 32 | r.Order, Slot = r.Slot, Core = core };
+                    matches[matchCount++] = new Match { Key = (ulong)DistanceBits(distance) << 32 | r.Order, Slot = r.Slot, Core = core };
                 }
                 else
                 {
@@ -562,13 +562,16 @@ public sealed class OverlapSnapshot
     /// <summary>
     /// A match's sort key: its distance, then its collider's creation order, so that keys sort as
     /// <see cref="float.CompareTo(float)"/> and <see cref="int.CompareTo(int)"/> order the two (NaN first, then
-    /// the distances up from 0, which is where a match's distance starts: never below it, and +0 for -0).
+    /// the distances up from 0, which is where a match's distance starts: one below counts as 0).
     /// </summary>
     internal static ulong KeyOf(float distance, int order) => (ulong)DistanceBits(distance) << 32 | OrderBits(order);
 
-    /// <summary>A distance of at least 0 (or NaN) as bits that sort as it does: 0 for NaN, then 1 up (the float's bits plus one).</summary>
+    /// <summary>
+    /// A match's distance as bits that sort as it does: 0 for NaN, then 1 up (a positive float's bits plus one). A
+    /// distance below 0 is taken as the 0 it is raised to.
+    /// </summary>
     private static uint DistanceBits(float distance) =>
-        float.IsNaN(distance) ? 0u : distance == 0f ? 1u : (uint)BitConverter.SingleToInt32Bits(distance) + 1u;
+        distance > 0f ? (uint)BitConverter.SingleToInt32Bits(distance) + 1u : distance <= 0f ? 1u : 0u;
 
     /// <summary>The distance a key holds (any NaN for NaN, +0 for a zero).</summary>
     internal static float DistanceOf(ulong key)

@@ -273,6 +273,9 @@ public sealed class OverlapSnapshotTests
             float.NaN, -float.NaN, BitConverter.Int32BitsToSingle(0x7FC0_1234), BitConverter.Int32BitsToSingle(unchecked((int)0xFF80_0001)),
             0f, -0f, float.Epsilon, 1e-30f, 0.1f, 0.10000001f, 1f, 3e38f, float.MaxValue, float.PositiveInfinity,
         };
+
+        // A distance below 0 (a point inside a circle) is noted as the 0 it is raised to.
+        foreach (float below in new[] { -float.Epsilon, -0.3f, float.NegativeInfinity }) Assert.Equal(OverlapSnapshot.KeyOf(0f, 5), OverlapSnapshot.KeyOf(below, 5));
         int[] orders = { int.MinValue, -1, 0, 1, 7, int.MaxValue };
         foreach (float d1 in distances)
         {
