@@ -68,13 +68,20 @@ public sealed class OverlapSnapshot
         public Vector2 Position, Core;
         public float Radius;
         public int Slot;
+
+        /// <summary>The collider's creation order, with the top bit flipped (see <see cref="KeyOf"/>); its only piece when <see cref="Lone"/>.</summary>
+        public uint Order;
+        public bool Lone;
     }
 
+    /// <summary>A collider a question matched: its nearest distance and creation order in one sort key (see <see cref="KeyOf"/>).</summary>
     private struct Match
     {
+        public ulong Key;
         public int Slot;
-        public float Distance;
-        public int Order;
+
+        /// <summary>For a collider of one circle, the distance from the question's centre to its core (below 0 for none).</summary>
+        public float Core;
     }
 
     private struct Slot
@@ -114,7 +121,12 @@ public sealed class OverlapSnapshot
     private Match[] matches = new Match[64];
     private int matchCount;
     private int[] slotResults = new int[64];
-    private static readonly Comparison<Match> ByDistanceThenOrder = Compare;
+
+    // The question being asked and the match its filter is looking at (for DistanceToMatch).
+    private Vector2 questionCenter;
+    private int askedSlot = -1;
+    private float askedCore = -1f;
+    private static readonly Comparison<Match> ByKey = (x, y) => x.Key.CompareTo(y.Key);
 
     /// <summary>How many colliders the last capture holds.</summary>
     public int Count => slotCount;
@@ -146,11 +158,9 @@ public sealed class OverlapSnapshot
         roundCount = 0;
         wide.Clear();
         int cells = 0;
-        IReadOnlyList<ColliderBinding> colliders = physics.Colliders;
-        for (int c = 0; c < colliders.Count; c++)
+        foreach (ColliderBinding binding in physics.ColliderSpan)
         {
             // The world's layer filter (every piece of a collider is its own), asking the collider before its pieces.
-            ColliderBinding binding = colliders[c];
             Collider2D collider = binding.Collider;
             if (!PhysicsLayers.Contains(layerMask, collider.GameObject.Layer) || (!includeTriggers && collider.IsTrigger)) continue;
             List<ShapePart> parts = binding.Parts;
@@ -162,6 +172,8 @@ public sealed class OverlapSnapshot
             slotCount++;
         }
 
+        // Each collider is matched at most once a question.
+        if (matches.Length < slotCount) matches = new Match[Math.Max(slotCount, matches.Length * 2)];
         cells += SplitRound();
         List(cells);
         ListRound();
@@ -336,6 +348,7 @@ public sealed class OverlapSnapshot
             {
                 MinX = p.Bounds.Min.X, MinY = p.Bounds.Min.Y, MaxX = p.Bounds.Max.X, MaxY = p.Bounds.Max.Y,
                 Cos = p.Pose.q.R, Sin = p.Pose.q.i, Position = p.Pose.p.ToNumerics(), Core = p.Core, Radius = p.Radius, Slot = p.Slot,
+                Order = OrderBits(slots[p.Slot].Order), Lone = slots[p.Slot].PieceCount == 1,
             };
         }
 
@@ -365,19 +378,28 @@ public sealed class OverlapSnapshot
         if (x0 > x1) return;
         RoundPiece[] all = round;
         int[] starts = roundCellStart;
+        float minX = box.Min.X, maxX = box.Max.X, minY = box.Min.Y, maxY = box.Max.Y;
         for (int y = y0; y <= y1; y++)
         {
             int row = y * roundColumns;
             for (int k = starts[row + x0], end = starts[row + x1 + 1]; k < end; k++)
             {
                 ref RoundPiece r = ref all[k];
-                if (!(box.Min.X <= r.MaxX && box.Max.X >= r.MinX && box.Min.Y <= r.MaxY && box.Max.Y >= r.MinY)) continue;
+                if (!(minX <= r.MaxX && maxX >= r.MinX && minY <= r.MaxY && maxY >= r.MinY)) continue;
                 Vector2 d = center - r.Position;
                 var local = new Vector2(r.Cos * d.X + r.Sin * d.Y, -r.Sin * d.X + r.Cos * d.Y);
                 float core = Vector2.Distance(local, r.Core);
                 float distance = core > ShapeDistance.Touch ? core - r.Radius : -r.Radius;
                 if (distance - radius > ShapeDistance.Touch) continue;
-                Matched(r.Slot, MathF.Max(0f, distance));
+                if (r.Lone)
+                {
+                    // Its collider's only piece, listed once: no other piece of it can have been matched.
+                    matches[matchCount++] = new Match { Key = (ulong)DistanceBits(distance) << 32 | r.Order, Slot = r.Slot, Core = core };
+                }
+                else
+                {
+                    Matched(r.Slot, MathF.Max(0f, distance), core);
+                }
             }
         }
     }
@@ -419,9 +441,10 @@ public sealed class OverlapSnapshot
             int kept = 0;
             for (int i = 0; i < m.Length; i++)
             {
-                if (filter.Keep(m[i].Slot)) m[kept++] = m[i];
+                if (Ask(m[i], ref filter)) m[kept++] = m[i];
             }
 
+            askedSlot = -1;
             m = m[..kept];
             if (m.Length > 1) SortMatches(m);
             for (; n < m.Length; n++) results[n] = m[n].Slot;
@@ -432,10 +455,18 @@ public sealed class OverlapSnapshot
         SortMatches(m);
         for (int i = 0; i < results.Length; i++)
         {
-            if (filter.Keep(m[i].Slot)) results[n++] = m[i].Slot;
+            if (Ask(m[i], ref filter)) results[n++] = m[i].Slot;
         }
 
+        askedSlot = -1;
         return n;
+    }
+
+    private bool Ask<TFilter>(in Match match, ref TFilter filter) where TFilter : struct, IFilter
+    {
+        askedSlot = match.Slot;
+        askedCore = match.Core;
+        return filter.Keep(match.Slot);
     }
 
     /// <summary>The captured colliders overlapping a circle, each once with its nearest distance, unsorted (valid until the next question).</summary>
@@ -443,13 +474,22 @@ public sealed class OverlapSnapshot
     {
         matchCount = 0;
         stamp++;
+        questionCenter = center;
+        askedSlot = -1;
         radius = MathF.Max(0f, radius);
         var box = new Bounds2D(center - new Vector2(radius), center + new Vector2(radius));
         foreach (int i in wide) Consider(i, center, radius, box);
-        if (float.IsFinite(box.Min.X) && float.IsFinite(box.Min.Y) && float.IsFinite(box.Max.X) && float.IsFinite(box.Max.Y)
-            && (long)(CellOf(box.Max.X) - CellOf(box.Min.X) + 1) * (CellOf(box.Max.Y) - CellOf(box.Min.Y) + 1) <= MaxCellsPerQuestion)
+        int x0 = 0, y0 = 0, x1 = -1, y1 = -1;
+        if (float.IsFinite(box.Min.X) && float.IsFinite(box.Min.Y) && float.IsFinite(box.Max.X) && float.IsFinite(box.Max.Y))
         {
-            int x0 = CellOf(box.Min.X), y0 = CellOf(box.Min.Y), x1 = CellOf(box.Max.X), y1 = CellOf(box.Max.Y);
+            x0 = CellOf(box.Min.X);
+            y0 = CellOf(box.Min.Y);
+            x1 = CellOf(box.Max.X);
+            y1 = CellOf(box.Max.Y);
+        }
+
+        if (x1 >= x0 && (long)(x1 - x0 + 1) * (y1 - y0 + 1) <= MaxCellsPerQuestion)
+        {
             for (int y = y0; y <= y1; y++)
             {
                 for (int x = x0; x <= x1; x++)
@@ -475,25 +515,39 @@ public sealed class OverlapSnapshot
         if (piece.Stamp == stamp) return;
         piece.Stamp = stamp;
         if (!piece.Bounds.Intersects(box)) return;
-        float d = piece.Round ? RoundDistance(ref piece, center) : PhysicsWorld2D.PointDistance(pieceParts[index], piece.Pose, center, out _);
+        float core = -1f, d;
+        if (piece.Round)
+        {
+            core = RoundCore(piece, center);
+            d = core > ShapeDistance.Touch ? core - piece.Radius : -piece.Radius;
+        }
+        else
+        {
+            d = PhysicsWorld2D.PointDistance(pieceParts[index], piece.Pose, center, out _);
+        }
+
         if (d - radius > ShapeDistance.Touch) return;
-        Matched(piece.Slot, MathF.Max(0f, d));
+        Matched(piece.Slot, MathF.Max(0f, d), core);
     }
 
-    /// <summary>Notes a piece's match: its collider's first, or a nearer distance for one already matched.</summary>
-    private void Matched(int s, float distance)
+    /// <summary>
+    /// Notes a piece's match: its collider's first, or a nearer distance for one already matched (a collider of
+    /// several pieces then has no one core distance).
+    /// </summary>
+    private void Matched(int s, float distance, float core)
     {
         ref Slot slot = ref slots[s];
         if (slot.Stamp == stamp)
         {
-            if (distance < matches[slot.Match].Distance) matches[slot.Match].Distance = distance;
+            ref Match seen = ref matches[slot.Match];
+            if (distance < DistanceOf(seen.Key)) seen.Key = KeyOf(distance, slot.Order);
+            seen.Core = -1f;
             return;
         }
 
         slot.Stamp = stamp;
         slot.Match = matchCount;
-        if (matchCount == matches.Length) Array.Resize(ref matches, matchCount * 2);
-        matches[matchCount++] = new Match { Slot = s, Distance = distance, Order = slot.Order };
+        matches[matchCount++] = new Match { Key = KeyOf(distance, slot.Order), Slot = s, Core = slot.PieceCount == 1 ? core : -1f };
     }
 
     /// <summary>The distance from a point to a circle's core (0 at it), as <see cref="ShapePart.PointCore(in ATransform, Vector2, out Vector2)"/> works it out.</summary>
@@ -505,19 +559,36 @@ public sealed class OverlapSnapshot
         return Vector2.Distance(local, piece.Core);
     }
 
-    /// <summary>The distance from a point to a circle's surface, as <see cref="PhysicsWorld2D.PointDistance"/> gives it.</summary>
-    private static float RoundDistance(ref Piece piece, Vector2 point)
+    /// <summary>
+    /// A match's sort key: its distance, then its collider's creation order, so that keys sort as
+    /// <see cref="float.CompareTo(float)"/> and <see cref="int.CompareTo(int)"/> order the two (NaN first, then
+    /// the distances up from 0, which is where a match's distance starts: one below counts as 0).
+    /// </summary>
+    internal static ulong KeyOf(float distance, int order) => (ulong)DistanceBits(distance) << 32 | OrderBits(order);
+
+    /// <summary>
+    /// A match's distance as bits that sort as it does: 0 for NaN, then 1 up (a positive float's bits plus one). A
+    /// distance below 0 is taken as the 0 it is raised to.
+    /// </summary>
+    private static uint DistanceBits(float distance) =>
+        distance > 0f ? (uint)BitConverter.SingleToInt32Bits(distance) + 1u : distance <= 0f ? 1u : 0u;
+
+    /// <summary>The distance a key holds (any NaN for NaN, +0 for a zero).</summary>
+    internal static float DistanceOf(ulong key)
     {
-        float core = RoundCore(piece, point);
-        return core > ShapeDistance.Touch ? core - piece.Radius : -piece.Radius;
+        uint bits = (uint)(key >> 32);
+        return bits == 0u ? float.NaN : BitConverter.Int32BitsToSingle((int)(bits - 1u));
     }
 
-    /// <summary>By distance, then by collider creation order: the world's order for the same matches (a total one).</summary>
+    /// <summary>An order as bits that sort, unsigned, as the signed order does.</summary>
+    private static uint OrderBits(int order) => (uint)order ^ 0x8000_0000u;
+
+    /// <summary>By distance, then by collider creation order (the key): the world's order for the same matches (a total one).</summary>
     private static void SortMatches(Span<Match> m)
     {
         if (m.Length > 16)
         {
-            m.Sort(ByDistanceThenOrder);
+            m.Sort(ByKey);
             return;
         }
 
@@ -525,15 +596,9 @@ public sealed class OverlapSnapshot
         {
             Match x = m[i];
             int j = i - 1;
-            for (; j >= 0 && Compare(m[j], x) > 0; j--) m[j + 1] = m[j];
+            for (; j >= 0 && m[j].Key > x.Key; j--) m[j + 1] = m[j];
             m[j + 1] = x;
         }
-    }
-
-    private static int Compare(Match x, Match y)
-    {
-        int c = x.Distance.CompareTo(y.Distance);
-        return c != 0 ? c : x.Order.CompareTo(y.Order);
     }
 
     /// <summary>
@@ -553,8 +618,13 @@ public sealed class OverlapSnapshot
         if ((uint)a >= (uint)slotCount) throw new ArgumentOutOfRangeException(nameof(a));
         if ((uint)b >= (uint)slotCount) throw new ArgumentOutOfRangeException(nameof(b));
         ColliderDistance2D best = default;
-        Slot x = slots[a], y = slots[b];
-        if (x.PieceCount == 1 && y.PieceCount == 1 && pieces[x.FirstPiece].Round && pieces[y.FirstPiece].Round) return RoundBetween(pieces[x.FirstPiece], pieces[y.FirstPiece]);
+        ref Slot x = ref slots[a], y = ref slots[b];
+        if (x.PieceCount == 1 && y.PieceCount == 1 && pieces[x.FirstPiece].Round && pieces[y.FirstPiece].Round)
+        {
+            ref Piece pa = ref pieces[x.FirstPiece], pb = ref pieces[y.FirstPiece];
+            return RoundBetween(pa, pb, RoundCore(pb, pa.Center));
+        }
+
         for (int i = x.FirstPiece; i < x.FirstPiece + x.PieceCount; i++)
         {
             ref Piece pa = ref pieces[i];
@@ -571,13 +641,34 @@ public sealed class OverlapSnapshot
     }
 
     /// <summary>
-    /// Two circles' signed distance, as <see cref="ShapeDistance.Between(ShapePart, in ATransform, ShapePart, in ATransform)"/>
-    /// gives it: B's core measured from A's centre, and coinciding cores parted along +y.
+    /// <see cref="Distance(int, int)"/> from <paramref name="self"/> to the match a filter is being asked about
+    /// (any other pair is measured as there). When the question was asked from self's centre and both are lone
+    /// circles, the distance from that centre to the match's core, measured by the question, is the very core
+    /// distance the pair's measure starts from (the same floats: a centre equal to the question's differs at most
+    /// in the sign of a zero, which no square keeps), so it is not measured again.
     /// </summary>
-    private static ColliderDistance2D RoundBetween(in Piece a, in Piece b)
+    public ColliderDistance2D DistanceToMatch(int self, int other)
+    {
+        if (other == askedSlot && askedCore >= 0f && (uint)self < (uint)slotCount)
+        {
+            ref Slot x = ref slots[self];
+            if (x.PieceCount == 1)
+            {
+                ref Piece pa = ref pieces[x.FirstPiece];
+                if (pa.Round && pa.Center == questionCenter) return RoundBetween(pa, pieces[slots[other].FirstPiece], askedCore);
+            }
+        }
+
+        return Distance(self, other);
+    }
+
+    /// <summary>
+    /// Two circles' signed distance, as <see cref="ShapeDistance.Between(ShapePart, in ATransform, ShapePart, in ATransform)"/>
+    /// gives it from B's core measured from A's centre (<paramref name="core"/>): coinciding cores part along +y.
+    /// </summary>
+    private static ColliderDistance2D RoundBetween(in Piece a, in Piece b, float core)
     {
         Vector2 pa = a.Center;
-        float core = RoundCore(b, pa);
         Vector2 pb = b.Center;
         Vector2 normal;
         if (core > ShapeDistance.Touch)

@@ -83,6 +83,9 @@ public sealed class OverlapSnapshotTests
         var smallSnapshot = new Collider2D[5];
         int pairs = 0, full = 0;
         var queries = new List<(Vector2 Center, float Radius)> { (new Vector2(20f, 0f), 3f), (Vector2.Zero, 100f), (new Vector2(-19.5f, 0f), 0f), (new Vector2(0f, 20f), -1f), (new Vector2(-20f, 1f), 0.5f) };
+
+        // Questions from a NaN or infinite centre, with a NaN or infinite radius, and one far off.
+        queries.AddRange(new[] { (new Vector2(float.NaN, 1f), 0.5f), (new Vector2(2f, float.NaN), float.NaN), (new Vector2(1f, 2f), float.PositiveInfinity), (new Vector2(float.PositiveInfinity, 0f), 1f), (new Vector2(3e6f, -2e6f), 0.5f) });
         foreach (Collider2D c in crowd)
         {
             Vector2 at = At(c);
@@ -183,6 +186,115 @@ public sealed class OverlapSnapshotTests
         }
 
         Assert.True(capped > 10, $"{capped} full answers");
+    }
+
+    /// <summary>Measures, for each match a filter is asked about, the pair from the question's own collider both ways, and keeps them all.</summary>
+    private struct PairFromOwn : OverlapSnapshot.IFilter
+    {
+        public OverlapSnapshot Snapshot;
+        public PhysicsWorld2D World;
+        public int Self;
+        public List<string> Wrong;
+        public int Asked;
+
+        public bool Keep(int other)
+        {
+            Asked++;
+            Collider2D a = Snapshot.ColliderAt(Self), b = Snapshot.ColliderAt(other);
+            if (!Same(World.Distance(a, b), Snapshot.DistanceToMatch(Self, other))) Wrong.Add($"{a.Name} to {b.Name}");
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// A filter's measure from the question's own collider to each match reuses the question's core distance
+    /// where the question is asked from that collider's centre: on the crowd and on edges added to it (coinciding
+    /// circles on turned bodies, one placed at NaN, pairs at huge coordinates, one inside another, a scaled and an
+    /// off-centre own circle, boxes and an outline of several pieces) every pair gives the world's floats to the
+    /// bit, asked from the own centre, from a point beside it and with questions too small to reach the match.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_filter_measures_each_match_from_the_own_collider_bit_for_bit_as_the_world(bool far)
+    {
+        using var scene = new PhysicsScene();
+        List<Collider2D> crowd = Crowd(scene, far);
+        crowd.Add(Circle("coincidentA", new Vector2(30f, 30f), 0.4f, Target, trigger: true));
+        CircleCollider2D turned = Object("coincidentB", new Vector2(30f, 30f), Target, rotation: 123f).AddComponent<CircleCollider2D>();
+        turned.Radius = 0.4f;
+        crowd.Add(turned);
+        crowd.Add(Circle("inner", new Vector2(30.05f, 30f), 0.1f, Target, trigger: true));
+        crowd.Add(Circle("nan", new Vector2(float.NaN, 3f), 0.4f, Target, trigger: true));
+        crowd.Add(Circle("hugeA", new Vector2(3e6f, -2e6f), 0.4f, Target, trigger: true));
+        crowd.Add(Circle("hugeB", new Vector2(3e6f + 0.5f, -2e6f), 0.4f, Target, trigger: true));
+        CircleCollider2D scaled = Object("scaled", new Vector2(31f, 30f), Target, rotation: 40f).AddComponent<CircleCollider2D>();
+        scaled.Radius = 0.5f;
+        scaled.Transform.LocalScale = new Vector3(1.7f, 0.6f, 1f);
+        scaled.Offset = new Vector2(0.2f, 0.1f);
+        crowd.Add(scaled);
+        var snapshot = new OverlapSnapshot();
+        snapshot.Capture(scene.World, TargetMask);
+        var filter = new PairFromOwn { Snapshot = snapshot, World = scene.World, Wrong = new List<string>() };
+        var results = new int[64];
+        foreach (Collider2D c in crowd)
+        {
+            // A collider placed at NaN has no pieces in the world, so none in the capture either.
+            filter.Self = snapshot.IndexOf(c);
+            if (filter.Self < 0 && c.Name == "nan") continue;
+            Assert.True(filter.Self >= 0, c.Name);
+            float radius = c is CircleCollider2D circle ? circle.Radius : 0.5f;
+            var questions = new[] { (At(c), radius), (At(c), 2.5f), (At(c), 0f), (At(c) + new Vector2(0.2f, -0.1f), radius), (new Vector2(float.NaN, At(c).Y), radius) };
+            foreach ((Vector2 center, float r) in questions)
+            {
+                snapshot.OverlapCircle(center, r, results.AsSpan(), ref filter);
+                snapshot.OverlapCircle(center, r, results.AsSpan(0, 3), ref filter);
+            }
+        }
+
+        Assert.Empty(filter.Wrong);
+        Assert.True(filter.Asked > 5000, $"{filter.Asked} asked");
+
+        // Outside a filter's question (or about another place than the match asked) the measure is Distance's.
+        for (int i = 1; i < snapshot.Count; i++) Assert.True(Same(snapshot.Distance(0, i), snapshot.DistanceToMatch(0, i)));
+    }
+
+    /// <summary>
+    /// Matches sort by one key of distance and creation order: for every pair of a table of distances (NaN of
+    /// either sign and any payload, zeros, the least subnormal, the largest float, infinity) and orders (both ends
+    /// of the int range), the keys order as the distance's <see cref="float.CompareTo(float)"/> then the order's
+    /// compare, and the distance read back from a key compares with any other as the original does.
+    /// </summary>
+    [Fact]
+    public void A_match_key_orders_as_its_distance_then_its_creation_order()
+    {
+        float[] distances =
+        {
+            float.NaN, -float.NaN, BitConverter.Int32BitsToSingle(0x7FC0_1234), BitConverter.Int32BitsToSingle(unchecked((int)0xFF80_0001)),
+            0f, -0f, float.Epsilon, 1e-30f, 0.1f, 0.10000001f, 1f, 3e38f, float.MaxValue, float.PositiveInfinity,
+        };
+
+        // A distance below 0 (a point inside a circle) is noted as the 0 it is raised to.
+        foreach (float below in new[] { -float.Epsilon, -0.3f, float.NegativeInfinity }) Assert.Equal(OverlapSnapshot.KeyOf(0f, 5), OverlapSnapshot.KeyOf(below, 5));
+        int[] orders = { int.MinValue, -1, 0, 1, 7, int.MaxValue };
+        foreach (float d1 in distances)
+        {
+            foreach (float d2 in distances)
+            {
+                float back = OverlapSnapshot.DistanceOf(OverlapSnapshot.KeyOf(d1, 0));
+                Assert.True((back < d2) == (d1 < d2) && (d2 < back) == (d2 < d1), $"{d1} read back as {back}, against {d2}");
+                foreach (int o1 in orders)
+                {
+                    foreach (int o2 in orders)
+                    {
+                        int c = d1.CompareTo(d2);
+                        int expected = c != 0 ? c : o1.CompareTo(o2);
+                        int actual = OverlapSnapshot.KeyOf(d1, o1).CompareTo(OverlapSnapshot.KeyOf(d2, o2));
+                        Assert.True(Math.Sign(expected) == Math.Sign(actual), $"({d1}, {o1}) against ({d2}, {o2})");
+                    }
+                }
+            }
+        }
     }
 
     /// <summary>

@@ -86,7 +86,7 @@ public sealed partial class GameManager
         {
             if (other == self || manager.pushOwners[other] is not GameEntity owner || ReferenceEquals(owner, unit)) return false;
             OverlapSnapshot targets = manager.pushTargets;
-            ColliderDistance2D d = self >= 0 ? targets.Distance(self, other) : Physics2D.Distance(own, targets.ColliderAt(other));
+            ColliderDistance2D d = self >= 0 ? targets.DistanceToMatch(self, other) : Physics2D.Distance(own, targets.ColliderAt(other));
             if (!d.IsOverlapped) return false;
             manager.pushGaps[other] = d.PointB - d.PointA;
             return true;
