@@ -170,6 +170,16 @@ internal sealed class BodyBinding
         rotation = Transform.Rotation;
     }
 
+    /// <summary>
+    /// Whether a placement at <paramref name="position"/> and <paramref name="degrees"/> may wait (see
+    /// <see cref="TransformWatch.CanWait"/>): a static body with no fixture, turned as at its last sync to the bit,
+    /// with no zero in its last position nor in this one.
+    /// </summary>
+    public bool CanWaitAt(Vector2 position, float degrees) =>
+        Rigidbody is null && Body.FixtureList.Count == 0
+        && BitConverter.SingleToInt32Bits(degrees) == BitConverter.SingleToInt32Bits(syncedRotation)
+        && position.X != 0f && position.Y != 0f && syncedPosition.X != 0f && syncedPosition.Y != 0f;
+
     /// <summary>Moves the body to its transform when something other than the physics moved it.</summary>
     public void SyncFromTransform()
     {

@@ -45,6 +45,9 @@ internal sealed class ColliderBinding
     internal int index;
     internal int queryStamp;
     internal int queryIndex;
+
+    /// <summary>The piece of the meeting a query keeps for this collider (none: not from a piece).</summary>
+    internal ShapePart? queryPart;
     internal int snapshotSlot = -1;
 
     public ColliderBinding(PhysicsWorld2D world, Collider2D collider, TransformWatch watch, BodyBinding body)
@@ -71,6 +74,7 @@ internal sealed class ColliderBinding
         appliedMatrixVersion = -1;
         queryStamp = 0;
         queryIndex = 0;
+        queryPart = null;
         snapshotSlot = -1;
     }
 
@@ -114,6 +118,16 @@ internal sealed class ColliderBinding
         shapeDirty = false;
         Rebuild();
     }
+
+    /// <summary>
+    /// Whether a sync at world matrix <paramref name="w"/> and turn <paramref name="turn"/> leaves the shape as it is
+    /// (the first test of <see cref="SyncShape"/>, by the bits), with at most one piece whose grid cells are only
+    /// moved (see <see cref="PartGrid.KeepsCellCount"/>).
+    /// </summary>
+    public bool KeepsShapeAt(in Matrix3x2 w, float turn) =>
+        !shapeDirty && Parts.Count <= 1 && ReferenceEquals(Collider.Transform, Body.Transform)
+        && Same(w.M11, poseLinear.M11) && Same(w.M12, poseLinear.M12) && Same(w.M21, poseLinear.M21) && Same(w.M22, poseLinear.M22)
+        && Same(turn, poseTurn) && (Parts.Count == 0 || PartGrid.KeepsCellCount(Parts[0]));
 
     private static bool Near(Matrix3x2 a, Matrix3x2 b, float offsetTolerance) =>
         MathF.Abs(a.M11 - b.M11) <= PlaceTolerance && MathF.Abs(a.M12 - b.M12) <= PlaceTolerance
