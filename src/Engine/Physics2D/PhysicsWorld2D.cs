@@ -75,6 +75,12 @@ public sealed partial class PhysicsWorld2D
         set => Aether.Gravity = value.ToAether();
     }
 
+    /// <summary>
+    /// When set, every question and step takes in every moved transform, as a question about all layers does (a
+    /// world to hold the one that leaves some for later against).
+    /// </summary>
+    internal bool TakesInEverything { get; set; }
+
     /// <summary>How many times the world has stepped.</summary>
     public long StepCount { get; private set; }
 
@@ -393,6 +399,7 @@ public sealed partial class PhysicsWorld2D
         }
 
         // A watch waits under its object's layer as it was: after any layer change they are all taken in.
+        if (TakesInEverything) layerMask = PhysicsLayers.AllLayers;
         if (waitingLayers != 0 && GameObject.LayerChanges != waitingLayerChanges) layerMask = PhysicsLayers.AllLayers;
         for (int i = 0; i < queue.Count; i++)
         {
@@ -483,7 +490,7 @@ public sealed partial class PhysicsWorld2D
     internal void Step(float dt)
     {
         if (!Simulate || dt <= 0f) return;
-        if (!SolidsInSolver && movingBodies.Count == 0 && triggers.Idle)
+        if (!SolidsInSolver && movingBodies.Count == 0 && triggers.Idle && !TakesInEverything)
         {
             // No rigidbody and no fixture: the solver has nothing to move or meet, and no trigger pair can begin or
             // end (each needs a rigidbody). What moved is taken in by the next question that needs it.
