@@ -120,14 +120,21 @@ internal sealed class ColliderBinding
     }
 
     /// <summary>
-    /// Whether a sync at world matrix <paramref name="w"/> and turn <paramref name="turn"/> leaves the shape as it is
-    /// (the first test of <see cref="SyncShape"/>, by the bits), with at most one piece whose grid cells are only
-    /// moved (see <see cref="PartGrid.KeepsCellCount"/>).
+    /// Whether a sync at world matrix <paramref name="w"/> and turn <paramref name="turn"/> keeps the shape as it is;
+    /// if so, keeps what that sync would learn (its turn, scale and skew), as <see cref="SyncShape"/> does. Only for
+    /// a collider of at most one round piece on its body's own transform, whose box keeps its size and so its count
+    /// of grid cells (see <see cref="PartGrid.KeepsCellCount"/>); false tells nothing and changes nothing.
     /// </summary>
-    public bool KeepsShapeAt(in Matrix3x2 w, float turn) =>
-        !shapeDirty && Parts.Count <= 1 && ReferenceEquals(Collider.Transform, Body.Transform)
-        && Same(w.M11, poseLinear.M11) && Same(w.M12, poseLinear.M12) && Same(w.M21, poseLinear.M21) && Same(w.M22, poseLinear.M22)
-        && Same(turn, poseTurn) && (Parts.Count == 0 || PartGrid.KeepsCellCount(Parts[0]));
+    public bool KeepsShapeAt(in Matrix3x2 w, float turn)
+    {
+        if (shapeDirty || Parts.Count > 1 || !ReferenceEquals(Collider.Transform, Body.Transform)) return false;
+        if (Parts.Count == 1 && (!Parts[0].IsRound || !PartGrid.KeepsCellCount(Parts[0]))) return false;
+        if (w.M11 == poseLinear.M11 && w.M12 == poseLinear.M12 && w.M21 == poseLinear.M21 && w.M22 == poseLinear.M22 && turn == poseTurn) return true;
+        if (!Near(ComputePlace(out float reach), place, PlaceTolerance + reach * RelativePlaceTolerance)) return false;
+        poseLinear = w;
+        poseTurn = turn;
+        return true;
+    }
 
     private static bool Near(Matrix3x2 a, Matrix3x2 b, float offsetTolerance) =>
         MathF.Abs(a.M11 - b.M11) <= PlaceTolerance && MathF.Abs(a.M12 - b.M12) <= PlaceTolerance

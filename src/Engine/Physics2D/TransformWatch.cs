@@ -58,26 +58,32 @@ internal sealed class TransformWatch : ITransformListener
     }
 
     /// <summary>
-    /// Whether taking the transform in may wait for a question about its layer: true only where waiting ends in the
-    /// very state a sync now and at every question in between would leave, to the bit. That holds for the static
-    /// body of colliders on this transform alone (no rigidbody, no fixture), each with at most one piece, not too
-    /// big to change its grid cells' count, whose shape and turn, scale and skew are those of the last sync (a
-    /// sync now would not touch the shape: only the body moves), at a finite place whose x and y, and those of the
-    /// body, are not zero (a body is placed again only when its numbers compare unequal, and 0 equals -0). Reads
-    /// the world matrix, so the next move is heard.
+    /// Takes the transform in as far as the decisions go, leaving the rest for a question about its layer, where
+    /// that ends in the very state a sync now would leave, to the bit: for the static body of colliders on this
+    /// transform alone (no rigidbody, no fixture), each of at most one round piece whose shape the sync keeps. The
+    /// numbers compared and kept are those of a sync (so every later sync decides as it would have); the body is
+    /// placed, and its pieces moved on the grid, when it is taken in. False (nothing changed) when a sync must run
+    /// now. Reads the world matrix, so the next move is heard.
     /// </summary>
     public bool CanWait()
     {
-        if (Body is not { } body || !ReferenceEquals(body.Watch, this) || Colliders.Count == 0) return false;
+        if (Body is not { } body || !ReferenceEquals(body.Watch, this) || Colliders.Count == 0 || !body.CanPlaceLater) return false;
         Matrix3x2 m = Transform.WorldMatrix;
         if (!IsFinite(m)) return false;
         float turn = Transform.Rotation;
-        if (!body.CanWaitAt(m.Translation, turn)) return false;
         foreach (ColliderBinding c in Colliders)
         {
-            if (!ReferenceEquals(c.Body, body) || !c.KeepsShapeAt(m, turn)) return false;
+            if (!ReferenceEquals(c.Body, body)) return false;
         }
 
+        // Where one collider keeps its shape and the next does not, the sync that follows finds the first one's
+        // turn already kept, as a sync finds it after its own first look.
+        foreach (ColliderBinding c in Colliders)
+        {
+            if (!c.KeepsShapeAt(m, turn)) return false;
+        }
+
+        body.TakeInLater(m.Translation, turn);
         return true;
     }
 

@@ -209,15 +209,10 @@ public sealed class LayerSyncTests
         var found = new Collider2D[4];
         int targets = PhysicsLayers.MaskOf(PhysicsLayers.EntityTarget), units = PhysicsLayers.MaskOf(PhysicsLayers.Unit);
 
-        // The first move after a build is taken in at once (the shape's turn and scale are checked there).
-        body.Transform.Position = new Vector3(1.25f, 1.5f, 0f);
-        Assert.Equal(1, Physics2D.OverlapPoint(new Vector2(1.25f, 1.5f), targets, found));
-        Assert.Equal(1.25f, body.binding!.Parts[0].Bounds.Center.X, 3);
-
         body.Transform.Position = new Vector3(6.5f, 1.5f, 0f);
         Assert.Equal(new[] { "u/Target" }, Names(found, Physics2D.OverlapPoint(new Vector2(6.5f, 1.5f), targets, found)));
         scene.Steps(1);
-        Assert.Equal(1.25f, body.binding!.Parts[0].Bounds.Center.X, 3); // still where the last sync left it
+        Assert.Equal(1.5f, body.binding!.Parts[0].Bounds.Center.X, 3); // still where the last sync left it
         Assert.Equal(new[] { "u" }, Names(found, Physics2D.OverlapPoint(new Vector2(6.5f, 1.5f), units, found)));
 
         // Moved and put on another layer while waiting: a question about the new layer finds it at its new place.
