@@ -84,7 +84,7 @@ internal sealed class ColliderBinding
     public void MarkShapeDirty()
     {
         shapeDirty = true;
-        World.Queue(Watch);
+        World.QueueChanged(Watch);
     }
 
     /// <summary>Where the collider's local space sits in its body's local space; <paramref name="reach"/> is how far from the origin the collider is.</summary>
@@ -120,17 +120,28 @@ internal sealed class ColliderBinding
     }
 
     /// <summary>
-    /// Whether a sync at world matrix <paramref name="w"/> and turn <paramref name="turn"/> keeps the shape as it is;
-    /// if so, keeps what that sync would learn (its turn, scale and skew), as <see cref="SyncShape"/> does. Only for
-    /// a collider of at most one round piece on its body's own transform, whose box keeps its size and so its count
-    /// of grid cells (see <see cref="PartGrid.KeepsCellCount"/>); false tells nothing and changes nothing.
+    /// Whether the collider's syncs may be decided apart from its body's placement (see
+    /// <see cref="TransformWatch.CanWaitOutside"/>): its shape is built, it sits on its body's own transform, and it
+    /// has at most one piece, a round one whose box keeps its size and so its count of grid cells wherever it goes
+    /// (see <see cref="PartGrid.KeepsCellCount"/>).
+    /// </summary>
+    public bool CanDecideAlone =>
+        !shapeDirty && ReferenceEquals(Collider.Transform, Body.Transform) && Parts.Count <= 1
+        && (Parts.Count == 0 || (Parts[0].IsRound && PartGrid.KeepsCellCount(Parts[0])));
+
+    /// <summary>
+    /// For a collider that <see cref="CanDecideAlone"/>, on a transform at world matrix <paramref name="w"/> and
+    /// turn <paramref name="turn"/>: whether a sync keeps the shape as it is; if so, keeps what that sync would learn
+    /// (its turn, scale and skew), as <see cref="SyncShape"/> does. False tells nothing and changes nothing.
     /// </summary>
     public bool KeepsShapeAt(in Matrix3x2 w, float turn)
     {
-        if (shapeDirty || Parts.Count > 1 || !ReferenceEquals(Collider.Transform, Body.Transform)) return false;
-        if (Parts.Count == 1 && (!Parts[0].IsRound || !PartGrid.KeepsCellCount(Parts[0]))) return false;
+        if (shapeDirty) return false;
         if (w.M11 == poseLinear.M11 && w.M12 == poseLinear.M12 && w.M21 == poseLinear.M21 && w.M22 == poseLinear.M22 && turn == poseTurn) return true;
-        if (!Near(ComputePlace(out float reach), place, PlaceTolerance + reach * RelativePlaceTolerance)) return false;
+
+        // The place on the body as ComputePlace works it out: the collider's transform is the body's.
+        float reach = MathF.Max(MathF.Abs(w.M31), MathF.Abs(w.M32));
+        if (!Near(World.Places.Of(w, turn, w.Translation), place, PlaceTolerance + reach * RelativePlaceTolerance)) return false;
         poseLinear = w;
         poseTurn = turn;
         return true;
@@ -165,8 +176,8 @@ internal sealed class ColliderBinding
         Body = body;
         body.Colliders.Add(this);
         shapeDirty = true;
-        World.Queue(Watch);
-        World.Queue(body.Watch);
+        World.QueueChanged(Watch);
+        World.QueueChanged(body.Watch);
     }
 
     private void Rebuild()

@@ -169,7 +169,7 @@ public sealed partial class PhysicsWorld2D
         body.Colliders.Add(binding);
         collider.binding = binding;
         if (collider is TilemapCollider2D) polled.Add(binding);
-        Queue(watch);
+        QueueChanged(watch);
     }
 
     internal void Unregister(Collider2D collider)
@@ -177,6 +177,7 @@ public sealed partial class PhysicsWorld2D
         ColliderBinding? binding = collider.binding;
         if (binding is null) return;
         collider.binding = null;
+        binding.Watch.Changed();
         binding.RemoveParts();
         binding.Body.Colliders.Remove(binding);
         binding.Watch.Colliders.Remove(binding);
@@ -202,7 +203,7 @@ public sealed partial class PhysicsWorld2D
         watch.Body.Velocity = rigidbody.storedVelocity;
         movingBodies.Add(watch.Body);
         Rebind(rigidbody.Transform);
-        Queue(watch);
+        QueueChanged(watch);
     }
 
     internal void Unregister(Rigidbody2D rigidbody)
@@ -211,6 +212,7 @@ public sealed partial class PhysicsWorld2D
         if (body is null) return;
         rigidbody.storedVelocity = body.Velocity;
         rigidbody.binding = null;
+        body.Watch.Changed();
         body.Rigidbody = null;
         body.ApplySettings();
         movingBodies.Remove(body);
@@ -306,6 +308,13 @@ public sealed partial class PhysicsWorld2D
         if (!watch.IsEmpty || !watches.Remove(watch.Transform)) return;
         watch.Detach();
         if (!watch.queued) watch.Transform.parkedWatch = watch;
+    }
+
+    /// <summary>Queues a watch whose colliders or body changed (not only its transform's pose).</summary>
+    internal void QueueChanged(TransformWatch watch)
+    {
+        watch.Changed();
+        Queue(watch);
     }
 
     internal void Queue(TransformWatch watch)
@@ -404,23 +413,14 @@ public sealed partial class PhysicsWorld2D
         for (int i = 0; i < queue.Count; i++)
         {
             TransformWatch w = queue[i];
-            if (w.IsEmpty)
+            if (layerMask != PhysicsLayers.AllLayers && w.CanWaitOutside(layerMask, out int layer))
             {
-                w.queued = false;
+                Wait(w, layer);
                 continue;
             }
 
-            if (layerMask != PhysicsLayers.AllLayers)
-            {
-                int layer = w.Transform.GameObject.Layer;
-                if (!PhysicsLayers.Contains(layerMask, layer) && w.CanWait())
-                {
-                    Wait(w, layer);
-                    continue;
-                }
-            }
-
-            w.Sync();
+            if (w.IsEmpty) w.queued = false;
+            else w.Sync();
         }
 
         queue.Clear();

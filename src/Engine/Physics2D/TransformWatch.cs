@@ -55,36 +55,55 @@ internal sealed class TransformWatch : ITransformListener
         Body?.SyncFromTransform();
         foreach (ColliderBinding c in Colliders) c.SyncShape();
         _ = Transform.WorldMatrix;
+        lean = FindLean();
     }
 
     /// <summary>
-    /// Takes the transform in as far as the decisions go, leaving the rest for a question about its layer, where
-    /// that ends in the very state a sync now would leave, to the bit: for the static body of colliders on this
-    /// transform alone (no rigidbody, no fixture), each of at most one round piece whose shape the sync keeps. The
-    /// numbers compared and kept are those of a sync (so every later sync decides as it would have); the body is
-    /// placed, and its pieces moved on the grid, when it is taken in. False (nothing changed) when a sync must run
-    /// now. Reads the world matrix, so the next move is heard.
+    /// The collider of a watch whose sync may be decided now and done later (see <see cref="CanWaitOutside"/>), as
+    /// found by the last sync, with its object's layer then; null until a sync finds one, and after any change to
+    /// the watch's colliders or body.
     /// </summary>
-    public bool CanWait()
+    private ColliderBinding? lean;
+    private int leanLayer;
+    private int leanLayerChanges;
+
+    /// <summary>The colliders or the body changed: the next sync looks again whether it may wait.</summary>
+    public void Changed() => lean = null;
+
+    /// <summary>
+    /// Takes the transform in as far as the decisions go, leaving the rest for a question about its layer, when its
+    /// object is on none of <paramref name="layerMask"/>'s layers and that ends in the very state a sync now would
+    /// leave, to the bit: for the static body (no rigidbody, no fixture) of one collider on this transform, of at
+    /// most one round piece, whose shape the sync keeps. The numbers compared and kept are those of a sync (so every
+    /// later sync decides as it would have); the body is placed, and its piece moved on the grid, when it is taken
+    /// in. False (nothing changed) when a sync must run now. Reads the world matrix, so the next move is heard.
+    /// </summary>
+    public bool CanWaitOutside(int layerMask, out int layer)
     {
-        if (Body is not { } body || !ReferenceEquals(body.Watch, this) || Colliders.Count == 0 || !body.CanPlaceLater) return false;
+        layer = 0;
+        if (lean is not { } c || World.SolidsInSolver) return false;
+        if (leanLayerChanges != GameObject.LayerChanges)
+        {
+            leanLayer = Transform.GameObject.Layer;
+            leanLayerChanges = GameObject.LayerChanges;
+        }
+
+        layer = leanLayer;
+        if (PhysicsLayers.Contains(layerMask, layer)) return false;
         Matrix3x2 m = Transform.WorldMatrix;
         if (!IsFinite(m)) return false;
         float turn = Transform.Rotation;
-        foreach (ColliderBinding c in Colliders)
-        {
-            if (!ReferenceEquals(c.Body, body)) return false;
-        }
-
-        // Where one collider keeps its shape and the next does not, the sync that follows finds the first one's
-        // turn already kept, as a sync finds it after its own first look.
-        foreach (ColliderBinding c in Colliders)
-        {
-            if (!c.KeepsShapeAt(m, turn)) return false;
-        }
-
-        body.TakeInLater(m.Translation, turn);
+        if (!c.KeepsShapeAt(m, turn)) return false;
+        Body!.TakeInLater(m.Translation, turn);
         return true;
+    }
+
+    /// <summary>The collider whose sync may wait, after a sync (see <see cref="CanWaitOutside"/>).</summary>
+    private ColliderBinding? FindLean()
+    {
+        if (Body is not { } body || !ReferenceEquals(body.Watch, this) || Colliders.Count != 1 || !body.CanPlaceLater) return null;
+        ColliderBinding c = Colliders[0];
+        return ReferenceEquals(c.Body, body) && c.CanDecideAlone ? c : null;
     }
 
     private static bool IsFinite(Matrix3x2 m) =>
