@@ -52,16 +52,17 @@ internal sealed class TransformWatch : ITransformListener
             return;
         }
 
+        long rebuilds = World.ShapeRebuilds;
         Body?.SyncFromTransform();
         foreach (ColliderBinding c in Colliders) c.SyncShape();
         _ = Transform.WorldMatrix;
-        lean = FindLean();
+        if (lean is null || World.ShapeRebuilds != rebuilds) lean = FindLean();
     }
 
     /// <summary>
     /// The collider of a watch whose sync may be decided now and done later (see <see cref="CanWaitOutside"/>), as
-    /// found by the last sync, with its object's layer then; null until a sync finds one, and after any change to
-    /// the watch's colliders or body.
+    /// found by a sync (looked for again after a rebuild of a shape), with its object's layer; null until a sync
+    /// finds one, and after any change to the watch's colliders or body.
     /// </summary>
     private ColliderBinding? lean;
     private int leanLayer;

@@ -86,8 +86,8 @@ public sealed class LayerSyncTests
                 case < 40:
                     Vector3 p = t.Position + new Vector3((float)(rng.NextDouble() - 0.5), (float)(rng.NextDouble() - 0.5), 0f);
                     int edge = rng.Next(12);
-                    if (edge == 0) p.X = 0f;
-                    else if (edge == 1) p.Y = -0f;
+                    if (edge == 0) p.X = rng.Next(2) == 0 ? 0f : -0f;
+                    else if (edge == 1) p.Y = rng.Next(2) == 0 ? 0f : -0f;
                     else if (edge == 2) p.X = 40000.3f + p.X;
                     else if (edge == 3 && t.Position.X > 20000f) p.X -= 40000.3f;
                     t.Position = p;
@@ -175,11 +175,12 @@ public sealed class LayerSyncTests
             log.Add($"{step} {text}");
         }
 
-        // The end state, every collider taken in.
+        // The end state, every collider taken in: boxes and the poses its pieces are placed by.
         foreach (Collider2D c in colliders)
         {
             Bounds2D b = c.Bounds;
-            log.Add($"end {c.Name} {F(b.Min.X)} {F(b.Min.Y)} {F(b.Max.X)} {F(b.Max.Y)}");
+            string pose = c.binding is { } binding ? $"{F(binding.Body.Pose.p.X)} {F(binding.Body.Pose.p.Y)} {F(binding.Body.Pose.q.R)} {F(binding.Body.Pose.q.i)}" : "off";
+            log.Add($"end {c.Name} {F(b.Min.X)} {F(b.Min.Y)} {F(b.Max.X)} {F(b.Max.Y)} {pose} {scene.World.ShapeRebuilds}");
         }
 
         return log;
