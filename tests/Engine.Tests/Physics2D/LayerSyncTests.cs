@@ -238,13 +238,19 @@ public sealed class LayerSyncTests
     {
         using var scene = new PhysicsScene();
         CircleCollider2D zone = Circle("zone", new Vector2(2.5f, 2.5f), 1f, trigger: true);
+        // Kinematic from the start: no dynamic body ever, so the solver never gets fixtures and a step with no
+        // rigidbody has nothing to simulate but the pair that ends.
         CircleCollider2D mover = Circle("mover", new Vector2(2.5f, 2.5f), 0.3f);
-        Rigidbody2D rb = Body(mover, RigidbodyType2D.Kinematic);
+        mover.GameObject.SetActive(false);
+        Rigidbody2D rb = mover.GameObject.AddComponent<Rigidbody2D>();
+        rb.BodyType = RigidbodyType2D.Kinematic;
+        mover.GameObject.SetActive(true);
         var heard = new List<string>();
         zone.GameObject.AddComponent<TriggerLog>().Heard = heard;
         scene.Steps(2);
         Assert.Contains("enter mover", heard);
 
+        Assert.False(scene.World.SolidsInSolver);
         rb.Enabled = false;
         heard.Clear();
         scene.Steps(2);
