@@ -56,7 +56,12 @@ internal sealed class TransformWatch : ITransformListener
         Body?.SyncFromTransform();
         foreach (ColliderBinding c in Colliders) c.SyncShape();
         _ = Transform.WorldMatrix;
-        if (lean is null || World.ShapeRebuilds != rebuilds) lean = FindLean();
+        if (lean is null || World.ShapeRebuilds != rebuilds)
+        {
+            lean = FindLean();
+            leanLayerChanges = GameObject.LayerChanges;
+            leanLayer = Transform.GameObject.Layer;
+        }
     }
 
     /// <summary>
