@@ -29,6 +29,9 @@ internal sealed class BodyBinding
     /// </summary>
     private bool solverBehind;
 
+    /// <summary>Set while the body is not yet placed by the numbers of its last sync (see <see cref="TakeInLater"/>).</summary>
+    private bool placementDue;
+
     /// <summary>
     /// The turn of the last placement, while the body has neither rigidbody nor fixture (nothing but placements moves
     /// it): a placement at the same angle takes it instead of working it out again.
@@ -76,6 +79,7 @@ internal sealed class BodyBinding
     private void Start()
     {
         turnHeld = false;
+        placementDue = false;
         ReadTransform(out syncedPosition, out syncedRotation);
         World.Place(Body, syncedPosition.ToAether(), syncedRotation * AetherMath.DegToRad);
         ApplySettings();
@@ -97,6 +101,7 @@ internal sealed class BodyBinding
     /// <summary>Before the solver needs this body (a fixture or a rigidbody comes): its body goes to the last placement.</summary>
     public void CatchUpSolver()
     {
+        PlaceDue();
         if (!solverBehind) return;
         solverBehind = false;
         World.Place(Body, placedPosition, placedRadians);
@@ -170,12 +175,42 @@ internal sealed class BodyBinding
         rotation = Transform.Rotation;
     }
 
+    /// <summary>Whether the body may leave its placements for later (see <see cref="TakeInLater"/>): a static body with no fixture.</summary>
+    public bool CanPlaceLater => Rigidbody is null && Body.FixtureList.Count == 0;
+
+    /// <summary>
+    /// What <see cref="SyncFromTransform"/> does, but for the placement itself: the numbers it compares and keeps are
+    /// kept, and the body is placed by them at the next sync. A body with no fixture and no rigidbody is placed by a
+    /// function of those numbers alone, so a placement put off ends where it would have.
+    /// </summary>
+    public void TakeInLater(Vector2 position, float degrees)
+    {
+        if (position == syncedPosition && degrees == syncedRotation) return;
+        syncedPosition = position;
+        syncedRotation = degrees;
+        placementDue = true;
+    }
+
+    /// <summary>Places the body by the numbers a sync kept without placing it (see <see cref="TakeInLater"/>).</summary>
+    private void PlaceDue()
+    {
+        if (!placementDue) return;
+        placementDue = false;
+        Place(syncedPosition.ToAether(), syncedRotation * AetherMath.DegToRad);
+        PartsMoved();
+    }
+
     /// <summary>Moves the body to its transform when something other than the physics moved it.</summary>
     public void SyncFromTransform()
     {
         ReadTransform(out Vector2 p, out float r);
-        if (p == syncedPosition && r == syncedRotation) return;
+        if (p == syncedPosition && r == syncedRotation)
+        {
+            PlaceDue();
+            return;
+        }
 
+        placementDue = false;
         syncedPosition = p;
         syncedRotation = r;
         Place(p.ToAether(), r * AetherMath.DegToRad);

@@ -45,6 +45,9 @@ internal sealed class ColliderBinding
     internal int index;
     internal int queryStamp;
     internal int queryIndex;
+
+    /// <summary>The piece of the meeting a query keeps for this collider (none: not from a piece).</summary>
+    internal ShapePart? queryPart;
     internal int snapshotSlot = -1;
 
     public ColliderBinding(PhysicsWorld2D world, Collider2D collider, TransformWatch watch, BodyBinding body)
@@ -71,6 +74,7 @@ internal sealed class ColliderBinding
         appliedMatrixVersion = -1;
         queryStamp = 0;
         queryIndex = 0;
+        queryPart = null;
         snapshotSlot = -1;
     }
 
@@ -80,7 +84,7 @@ internal sealed class ColliderBinding
     public void MarkShapeDirty()
     {
         shapeDirty = true;
-        World.Queue(Watch);
+        World.QueueChanged(Watch);
     }
 
     /// <summary>Where the collider's local space sits in its body's local space; <paramref name="reach"/> is how far from the origin the collider is.</summary>
@@ -115,6 +119,34 @@ internal sealed class ColliderBinding
         Rebuild();
     }
 
+    /// <summary>
+    /// Whether the collider's syncs may be decided apart from its body's placement (see
+    /// <see cref="TransformWatch.CanWaitOutside"/>): its shape is built, it sits on its body's own transform, and it
+    /// has at most one piece, a round one whose box keeps its size and so its count of grid cells wherever it goes
+    /// (see <see cref="PartGrid.KeepsCellCount"/>).
+    /// </summary>
+    public bool CanDecideAlone =>
+        !shapeDirty && ReferenceEquals(Collider.Transform, Body.Transform) && Parts.Count <= 1
+        && (Parts.Count == 0 || (Parts[0].IsRound && PartGrid.KeepsCellCount(Parts[0])));
+
+    /// <summary>
+    /// For a collider that <see cref="CanDecideAlone"/>, on a transform at world matrix <paramref name="w"/> and
+    /// turn <paramref name="turn"/>: whether a sync keeps the shape as it is; if so, keeps what that sync would learn
+    /// (its turn, scale and skew), as <see cref="SyncShape"/> does. False tells nothing and changes nothing.
+    /// </summary>
+    public bool KeepsShapeAt(in Matrix3x2 w, float turn)
+    {
+        if (shapeDirty) return false;
+        if (w.M11 == poseLinear.M11 && w.M12 == poseLinear.M12 && w.M21 == poseLinear.M21 && w.M22 == poseLinear.M22 && turn == poseTurn) return true;
+
+        // The place on the body as ComputePlace works it out: the collider's transform is the body's.
+        float reach = MathF.Max(MathF.Abs(w.M31), MathF.Abs(w.M32));
+        if (!Near(World.Places.Of(w, turn, w.Translation), place, PlaceTolerance + reach * RelativePlaceTolerance)) return false;
+        poseLinear = w;
+        poseTurn = turn;
+        return true;
+    }
+
     private static bool Near(Matrix3x2 a, Matrix3x2 b, float offsetTolerance) =>
         MathF.Abs(a.M11 - b.M11) <= PlaceTolerance && MathF.Abs(a.M12 - b.M12) <= PlaceTolerance
         && MathF.Abs(a.M21 - b.M21) <= PlaceTolerance && MathF.Abs(a.M22 - b.M22) <= PlaceTolerance
@@ -144,8 +176,8 @@ internal sealed class ColliderBinding
         Body = body;
         body.Colliders.Add(this);
         shapeDirty = true;
-        World.Queue(Watch);
-        World.Queue(body.Watch);
+        World.QueueChanged(Watch);
+        World.QueueChanged(body.Watch);
     }
 
     private void Rebuild()

@@ -151,7 +151,7 @@ public sealed class OverlapSnapshot
     public void Capture(PhysicsWorld2D physics, int layerMask, bool includeTriggers = true)
     {
         ArgumentNullException.ThrowIfNull(physics);
-        physics.SyncTransforms();
+        physics.SyncTransforms(layerMask);
         world = physics;
         pieceCount = 0;
         slotCount = 0;

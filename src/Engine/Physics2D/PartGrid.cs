@@ -96,6 +96,19 @@ internal sealed class PartGrid
         counts[bucket] = n + 1;
     }
 
+    /// <summary>
+    /// Whether the piece, moved anywhere with its box's size, stays on the cells rather than the list of large
+    /// pieces (which it never leaves): a box of that size covers at most its size in cells plus one each way,
+    /// and a margin is left for the rounding of the box's corners.
+    /// </summary>
+    public static bool KeepsCellCount(ShapePart part)
+    {
+        if (part.inLarge) return false;
+        Bounds2D b = part.bounds;
+        float across = (b.Max.X - b.Min.X) / CellSize + 3f, down = (b.Max.Y - b.Min.Y) / CellSize + 3f;
+        return across * down <= MaxCellsPerPart;
+    }
+
     /// <summary>After the piece's body moved: new bounds, and new cells if it left its own.</summary>
     public void Moved(ShapePart part)
     {

@@ -49,7 +49,7 @@ public sealed partial class PhysicsWorld2D
 
     private bool CastRay(Vector2 origin, Vector2 direction, float distance, int layerMask, bool includeTriggers, bool firstOnly)
     {
-        SyncTransforms();
+        SyncTransforms(layerMask);
         BeginMatches();
         if (!PrepareCast(ref direction, ref distance)) return false;
         foreach (ShapePart part in Gather(Box(origin, origin)))
@@ -104,7 +104,7 @@ public sealed partial class PhysicsWorld2D
                     Normal = output.Normal.ToNumerics(),
                     Distance = at,
                     Fraction = output.Fraction,
-                });
+                }, part);
                 nearest = MathF.Min(nearest, at);
             }
 
@@ -135,7 +135,7 @@ public sealed partial class PhysicsWorld2D
     private int ShapeCast(DistanceProxy core, bool pointCore, float radius, Vector2 origin, float angle, Vector2 reach, Vector2 direction, float distance,
         int layerMask, bool includeTriggers, RaycastHit2D[] results)
     {
-        SyncTransforms();
+        SyncTransforms(layerMask);
         BeginMatches();
         if (!PrepareCast(ref direction, ref distance)) return 0;
         Vector2 end = origin + direction * distance;
@@ -164,7 +164,7 @@ public sealed partial class PhysicsWorld2D
                         Normal = normal,
                         Distance = t,
                         Fraction = distance > 0f ? t / distance : 0f,
-                    });
+                    }, part);
                     break;
                 }
 

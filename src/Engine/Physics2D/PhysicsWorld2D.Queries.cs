@@ -79,16 +79,29 @@ public sealed partial class PhysicsWorld2D
         queryStamp++;
     }
 
-    private void AddMatch(ColliderBinding binding, in RaycastHit2D hit)
+    /// <summary>
+    /// Keeps a collider's nearest meeting. Between two of its pieces at the same distance, the one listed first on
+    /// the collider wins (a meeting from no piece, a cast's start inside the collider, before any), and a NaN
+    /// distance counts as nearest, as in the sort: the answer does not hang on the order in which the grid gives
+    /// the pieces.
+    /// </summary>
+    private void AddMatch(ColliderBinding binding, in RaycastHit2D hit, ShapePart? part = null)
     {
         if (binding.queryStamp == queryStamp)
         {
-            if (hit.Distance < matches[binding.queryIndex].Hit.Distance) matches[binding.queryIndex] = (binding, hit);
+            int c = hit.Distance.CompareTo(matches[binding.queryIndex].Hit.Distance);
+            if (c < 0 || (c == 0 && part is not null && binding.queryPart is { } held && binding.Parts.IndexOf(part) < binding.Parts.IndexOf(held)))
+            {
+                matches[binding.queryIndex] = (binding, hit);
+                binding.queryPart = part;
+            }
+
             return;
         }
 
         binding.queryStamp = queryStamp;
         binding.queryIndex = matches.Count;
+        binding.queryPart = part;
         matches.Add((binding, hit));
     }
 
@@ -132,7 +145,7 @@ public sealed partial class PhysicsWorld2D
     public int OverlapPoint(Vector2 point, int layerMask, Collider2D[] results, bool includeTriggers = true)
     {
         ArgumentNullException.ThrowIfNull(results);
-        SyncTransforms();
+        SyncTransforms(layerMask);
         BeginMatches();
         foreach (ShapePart part in Gather(Box(point, point)))
         {
@@ -145,7 +158,7 @@ public sealed partial class PhysicsWorld2D
     public int OverlapCircle(Vector2 center, float radius, int layerMask, Collider2D[] results, bool includeTriggers = true)
     {
         ArgumentNullException.ThrowIfNull(results);
-        SyncTransforms();
+        SyncTransforms(layerMask);
         BeginMatches();
         radius = MathF.Max(0f, radius);
         foreach (ShapePart part in Gather(Box(center - new Vector2(radius), center + new Vector2(radius))))
@@ -161,7 +174,7 @@ public sealed partial class PhysicsWorld2D
     public int OverlapBox(Vector2 center, Vector2 size, float angleDeg, int layerMask, Collider2D[] results, bool includeTriggers = true)
     {
         ArgumentNullException.ThrowIfNull(results);
-        SyncTransforms();
+        SyncTransforms(layerMask);
         BeginMatches();
         DistanceProxy box = BoxShape(size);
         ATransform pose = AetherMath.Pose(center, angleDeg * AetherMath.DegToRad);
@@ -184,7 +197,7 @@ public sealed partial class PhysicsWorld2D
     {
         ArgumentNullException.ThrowIfNull(collider);
         ArgumentNullException.ThrowIfNull(results);
-        SyncTransforms();
+        SyncTransforms(layerMask | PhysicsLayers.MaskOf(collider.GameObject.Layer));
         ColliderBinding? self = collider.binding;
         if (self is null || !ReferenceEquals(self.World, this)) return 0;
         BeginMatches();

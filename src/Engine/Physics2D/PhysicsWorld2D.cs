@@ -29,6 +29,17 @@ public sealed partial class PhysicsWorld2D
     internal readonly PlaceMemo Places = new();
     private readonly Dictionary<Transform, TransformWatch> watches = new();
     private readonly List<TransformWatch> queue = new();
+
+    /// <summary>
+    /// Moved transforms that a question left for later because it did not ask about their layer, by layer (see
+    /// <see cref="TransformWatch.CanWait"/>); an entry whose watch was taken in since, or now waits under another
+    /// layer or again, is passed over (each wait has its own ticket).
+    /// </summary>
+    private readonly List<(TransformWatch Watch, int Ticket)>?[] waiting = new List<(TransformWatch, int)>?[PhysicsLayers.Count];
+    private int waitTickets;
+    private readonly int[] waitingTidyAt = new int[PhysicsLayers.Count];
+    private int waitingLayers;
+    private int waitingLayerChanges;
     private readonly List<ColliderBinding> colliders = new();
     private readonly List<BodyBinding> movingBodies = new();
     private readonly List<ColliderBinding> polled = new();
@@ -63,6 +74,12 @@ public sealed partial class PhysicsWorld2D
         get => Aether.Gravity.ToNumerics();
         set => Aether.Gravity = value.ToAether();
     }
+
+    /// <summary>
+    /// When set, every question and step takes in every moved transform, as a question about all layers does (a
+    /// world to hold the one that leaves some for later against).
+    /// </summary>
+    internal bool TakesInEverything { get; set; }
 
     /// <summary>How many times the world has stepped.</summary>
     public long StepCount { get; private set; }
@@ -152,7 +169,7 @@ public sealed partial class PhysicsWorld2D
         body.Colliders.Add(binding);
         collider.binding = binding;
         if (collider is TilemapCollider2D) polled.Add(binding);
-        Queue(watch);
+        QueueChanged(watch);
     }
 
     internal void Unregister(Collider2D collider)
@@ -160,6 +177,7 @@ public sealed partial class PhysicsWorld2D
         ColliderBinding? binding = collider.binding;
         if (binding is null) return;
         collider.binding = null;
+        binding.Watch.Changed();
         binding.RemoveParts();
         binding.Body.Colliders.Remove(binding);
         binding.Watch.Colliders.Remove(binding);
@@ -185,7 +203,7 @@ public sealed partial class PhysicsWorld2D
         watch.Body.Velocity = rigidbody.storedVelocity;
         movingBodies.Add(watch.Body);
         Rebind(rigidbody.Transform);
-        Queue(watch);
+        QueueChanged(watch);
     }
 
     internal void Unregister(Rigidbody2D rigidbody)
@@ -194,6 +212,7 @@ public sealed partial class PhysicsWorld2D
         if (body is null) return;
         rigidbody.storedVelocity = body.Velocity;
         rigidbody.binding = null;
+        body.Watch.Changed();
         body.Rigidbody = null;
         body.ApplySettings();
         movingBodies.Remove(body);
@@ -291,6 +310,13 @@ public sealed partial class PhysicsWorld2D
         if (!watch.queued) watch.Transform.parkedWatch = watch;
     }
 
+    /// <summary>Queues a watch whose colliders or body changed (not only its transform's pose).</summary>
+    internal void QueueChanged(TransformWatch watch)
+    {
+        watch.Changed();
+        Queue(watch);
+    }
+
     internal void Queue(TransformWatch watch)
     {
         if (watch.queued) return;
@@ -355,13 +381,21 @@ public sealed partial class PhysicsWorld2D
     }
 
     /// <summary>Takes in every transform moved and shape changed since the last sync.</summary>
-    internal void SyncTransforms() => SyncTransforms(everyTilemap: false);
+    internal void SyncTransforms() => SyncTransforms(PhysicsLayers.AllLayers, everyTilemap: false);
 
     /// <summary>
-    /// Takes in every transform moved and shape changed since the last sync. Tilemap colliders are looked at when
-    /// some tilemap changed since the last look, and always before a step.
+    /// Takes in what a question about the colliders on <paramref name="layerMask"/> needs: every transform moved
+    /// and shape changed since the last sync, except those that may wait (see <see cref="TransformWatch.CanWait"/>)
+    /// whose object is on none of those layers. Those are taken in by the first question about their layer, or
+    /// about the whole world.
     /// </summary>
-    private void SyncTransforms(bool everyTilemap)
+    internal void SyncTransforms(int layerMask) => SyncTransforms(layerMask, everyTilemap: false);
+
+    /// <summary>
+    /// The same; tilemap colliders are looked at when some tilemap changed since the last look, and always before
+    /// a step.
+    /// </summary>
+    private void SyncTransforms(int layerMask, bool everyTilemap)
     {
         int epoch = Tilemap.ShapeEpoch;
         if (everyTilemap || epoch != seenTileEpoch)
@@ -373,14 +407,71 @@ public sealed partial class PhysicsWorld2D
             }
         }
 
+        // A watch waits under its object's layer as it was: after any layer change they are all taken in.
+        if (TakesInEverything) layerMask = PhysicsLayers.AllLayers;
+        if (waitingLayers != 0 && GameObject.LayerChanges != waitingLayerChanges) layerMask = PhysicsLayers.AllLayers;
         for (int i = 0; i < queue.Count; i++)
         {
             TransformWatch w = queue[i];
+            if (layerMask != PhysicsLayers.AllLayers && w.CanWaitOutside(layerMask, out int layer))
+            {
+                Wait(w, layer);
+                continue;
+            }
+
             if (w.IsEmpty) w.queued = false;
             else w.Sync();
         }
 
         queue.Clear();
+        if ((waitingLayers & layerMask) != 0) TakeInWaiting(layerMask);
+    }
+
+    private void Wait(TransformWatch w, int layer)
+    {
+        w.queued = false;
+        if (w.waiting) return;
+        if (waitingLayers == 0) waitingLayerChanges = GameObject.LayerChanges;
+        w.waiting = true;
+        w.waitLayer = layer;
+        w.waitTicket = ++waitTickets;
+        List<(TransformWatch Watch, int Ticket)> list = waiting[layer] ??= new List<(TransformWatch, int)>();
+        if (list.Count >= waitingTidyAt[layer])
+        {
+            // Drops the entries of watches taken in since (a layer nobody asks about would keep them all).
+            int kept = 0;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i].Watch.WaitsAs(layer, list[i].Ticket)) list[kept++] = list[i];
+            }
+
+            list.RemoveRange(kept, list.Count - kept);
+            waitingTidyAt[layer] = Math.Max(64, 2 * kept);
+        }
+
+        list.Add((w, w.waitTicket));
+        waitingLayers |= 1 << layer;
+    }
+
+    /// <summary>Takes in the watches waiting under the layers of <paramref name="layerMask"/>.</summary>
+    private void TakeInWaiting(int layerMask)
+    {
+        int layers = waitingLayers & layerMask;
+        waitingLayers &= ~layers;
+        for (int layer = 0; layers != 0; layer++, layers = (int)((uint)layers >> 1))
+        {
+            if ((layers & 1) == 0) continue;
+            List<(TransformWatch Watch, int Ticket)> list = waiting[layer]!;
+            for (int i = 0; i < list.Count; i++)
+            {
+                (TransformWatch w, int ticket) = list[i];
+                if (!w.WaitsAs(layer, ticket)) continue;
+                if (w.IsEmpty) w.waiting = false;
+                else w.Sync();
+            }
+
+            list.Clear();
+        }
     }
 
     /// <summary>
@@ -399,7 +490,16 @@ public sealed partial class PhysicsWorld2D
     internal void Step(float dt)
     {
         if (!Simulate || dt <= 0f) return;
-        SyncTransforms(everyTilemap: true);
+        if (!SolidsInSolver && movingBodies.Count == 0 && triggers.Idle && !TakesInEverything)
+        {
+            // No rigidbody and no fixture: the solver has nothing to move or meet, and no trigger pair can begin or
+            // end (each needs a rigidbody). What moved is taken in by the next question that needs it.
+            SyncTransforms(layerMask: 0, everyTilemap: true);
+            StepCount++;
+            return;
+        }
+
+        SyncTransforms(PhysicsLayers.AllLayers, everyTilemap: true);
         if (contactsMoved)
         {
             contactsMoved = false;
@@ -408,7 +508,6 @@ public sealed partial class PhysicsWorld2D
 
         ApplyFilters();
         foreach (BodyBinding b in movingBodies) b.BeginStep(dt);
-        // With no rigidbody and no fixture, the solver has nothing to move and nothing to meet.
         if (SolidsInSolver || movingBodies.Count > 0)
         {
             lock (StepLock) Aether.Step(dt, ref solverIterations);

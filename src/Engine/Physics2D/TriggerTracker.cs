@@ -22,6 +22,9 @@ internal sealed class TriggerTracker
 
     public TriggerTracker(PhysicsWorld2D world) => this.world = world;
 
+    /// <summary>No pair went on at the last update: with no rigidbody in the world, an update would find none and tell nothing.</summary>
+    public bool Idle => previous.Count == 0;
+
     public void Update()
     {
         FindPairs();
