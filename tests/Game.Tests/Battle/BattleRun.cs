@@ -102,6 +102,17 @@ public sealed class BattleRun : IDisposable
         }
     }
 
+    /// <summary>A finger pressed and lifted through the engine's input, a frame each, where a world point is on screen.</summary>
+    public void TapWorld(Vector2 world)
+    {
+        Vector2 screen = M.GameCamera!.Camera!.WorldToScreenPoint(world);
+        InputState input = Host.Engine.Input;
+        input.PointerDown(screen);
+        Host.Step();
+        input.PointerUp(screen);
+        Host.Step();
+    }
+
     /// <summary>Puts the vehicle just past the current stage's clear line (it activates the stage on the way).</summary>
     public void PassClearLine()
     {

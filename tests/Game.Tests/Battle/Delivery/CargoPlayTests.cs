@@ -30,12 +30,7 @@ public sealed class CargoPlayTests : IDisposable
         // A fingertip reaches a unit's length: the tap lands just beside the cargo, on its inner side (its rail runs
         // up the field's edge, under the HUD's switches).
         Vector2 beside = cargo.Position + new Vector2(cargo.Position.X > 0f ? -1.2f : 1.2f, 0f);
-        Vector2 screen = m.GameCamera!.Camera!.WorldToScreenPoint(beside);
-        InputState input = run.Host.Engine.Input;
-        input.PointerDown(screen);
-        run.Host.Step();
-        input.PointerUp(screen);
-        run.Host.Step();
+        run.TapWorld(beside);
         Assert.True(cargo.IsDashing, "A tap on the cargo did not make it dash.");
         Assert.True(cargo.AddedMspd > 0f);
 
