@@ -33,7 +33,7 @@ public sealed class GameStartupTests : IDisposable
     private static HeadlessHost Host(string? contentFolder, int width = 540, int height = 960) =>
         new(new EngineOptions { RandomSeed = 1, ContentFolder = contentFolder, ScreenWidth = width, ScreenHeight = height });
 
-    private static HeadlessHost Launched(bool headless = true, string? content = null, Action<GameEngine>? beforeStart = null)
+    internal static HeadlessHost Launched(bool headless = true, string? content = null, Action<GameEngine>? beforeStart = null)
     {
         HeadlessHost host = Host(content ?? ShippedContent);
         beforeStart?.Invoke(host.Engine);
@@ -55,23 +55,6 @@ public sealed class GameStartupTests : IDisposable
         Assert.Equal(60, host.Engine.Application.TargetFrameRate);
         Assert.False(host.Engine.Input.MultiTouchEnabled);
         Assert.Equal(GameStartup.FirstScene, host.Engine.Scenes.ActiveScene.Name);
-    }
-
-    [Fact]
-    public void System_initialized_is_printed_whatever_the_logger_mask()
-    {
-        using var log = new LogCapture();
-        GlobalLogger.Reset(new GlobalLogger(LogCategory.None));
-        try
-        {
-            using HeadlessHost host = Launched();
-            host.Step();
-            Assert.Equal(new[] { "[System] System Initialized." }, log.Lines.Where(l => l.StartsWith("[System]", StringComparison.Ordinal)));
-        }
-        finally
-        {
-            GlobalLogger.Reset();
-        }
     }
 
     public static TheoryData<LanguageType, string> FirstScreens => new()

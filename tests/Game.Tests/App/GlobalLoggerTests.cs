@@ -1,5 +1,9 @@
 using Velkan.Engine;
 using Velkan.Game.App;
+using Velkan.Game.SaveData;
+using Velkan.Game.Tests.Foundation;
+using Velkan.TestSupport;
+using Store = Velkan.Game.Masterdata.MasterData;
 
 namespace Velkan.Game.Tests.App;
 
@@ -112,6 +116,32 @@ public sealed class GlobalLoggerTests
             GlobalLogger.Reset();
             host.Engine.Shutdown();
             Directory.Delete(content, true);
+        }
+    }
+
+    /// <summary>
+    /// The launch's one line comes out even with every category masked off. The logger is the process's own, so this
+    /// runs alone: another test's launch (or its logger reset) in parallel would print or unmask beside it.
+    /// </summary>
+    [Fact]
+    public void System_initialized_is_printed_whatever_the_logger_mask()
+    {
+        Store.Reset();
+        UserConfig.ResetCache();
+        using var log = new LogCapture();
+        GlobalLogger.Reset(new GlobalLogger(LogCategory.None));
+        try
+        {
+            using HeadlessHost host = GameStartupTests.Launched();
+            host.Step();
+            Assert.Equal(new[] { "[System] System Initialized." }, log.Lines.Where(l => l.StartsWith("[System]", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            GlobalLogger.Reset();
+            Store.Reset();
+            UserConfig.ResetCache();
+            SaveServices.Reset();
         }
     }
 }
