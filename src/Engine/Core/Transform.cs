@@ -57,24 +57,44 @@ public class Transform : Component
         set { localPosition = value; MarkDirty(); }
     }
 
+    // A turn or scale set to the very bits it holds changes no pose: the transform and its children are not marked
+    // moved (so nothing is placed again in the physics world), and -0 against 0 or another NaN still counts as a change.
+
     /// <summary>Rotation about z in degrees, relative to the parent.</summary>
     public float LocalRotation
     {
         get => localEulerAngles.Z;
-        set { localEulerAngles.Z = value; MarkDirty(); }
+        set
+        {
+            if (Bits(value) == Bits(localEulerAngles.Z)) return;
+            localEulerAngles.Z = value;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => localEulerAngles;
-        set { localEulerAngles = value; MarkDirty(); }
+        set
+        {
+            if (SameBits(value, localEulerAngles)) return;
+            localEulerAngles = value;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set
+        {
+            if (SameBits(value, localScale)) return;
+            localScale = value;
+            MarkDirty();
+        }
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
 
     /// <summary>World position.</summary>
     public Vector3 Position

@@ -121,7 +121,7 @@ public sealed class PathMover : Component
         float most = RotationSpeed * dt;
         float turned = current + Math.Clamp(delta, -most, most);
         if (body is not null) body.Rotation = turned;
-        else Heading.SetRotation(Transform, turned);
+        else Transform.Rotation = turned;
     }
 
     /// <summary>The shortest signed turn from one angle to another, in degrees (-180, 180].</summary>

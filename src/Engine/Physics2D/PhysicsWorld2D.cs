@@ -32,7 +32,7 @@ public sealed partial class PhysicsWorld2D
 
     /// <summary>
     /// Moved transforms that a question left for later because it did not ask about their layer, by layer (see
-    /// <see cref="TransformWatch.CanWait"/>); an entry whose watch was taken in since, or now waits under another
+    /// <see cref="TransformWatch.CanWaitOutside"/>); an entry whose watch was taken in since, or now waits under another
     /// layer or again, is passed over (each wait has its own ticket).
     /// </summary>
     private readonly List<(TransformWatch Watch, int Ticket)>?[] waiting = new List<(TransformWatch, int)>?[PhysicsLayers.Count];
@@ -385,7 +385,7 @@ public sealed partial class PhysicsWorld2D
 
     /// <summary>
     /// Takes in what a question about the colliders on <paramref name="layerMask"/> needs: every transform moved
-    /// and shape changed since the last sync, except those that may wait (see <see cref="TransformWatch.CanWait"/>)
+    /// and shape changed since the last sync, except those that may wait (see <see cref="TransformWatch.CanWaitOutside"/>)
     /// whose object is on none of those layers. Those are taken in by the first question about their layer, or
     /// about the whole world.
     /// </summary>

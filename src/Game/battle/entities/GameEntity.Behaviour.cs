@@ -521,7 +521,7 @@ public abstract partial class GameEntity
         if (delta > 180f) delta -= 360f;
         else if (delta <= -180f) delta += 360f;
         float most = GameManager.AI_ROTATION_SPEED_WHEN_ATTACK * deltaTime;
-        Heading.SetRotation(root, current + Math.Clamp(delta, -most, most));
+        root.Rotation = current + Math.Clamp(delta, -most, most);
     }
 
     /// <summary>Pushes the entity along a direction; without a body it stops short of the first wall or object.</summary>

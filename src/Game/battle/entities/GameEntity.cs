@@ -175,15 +175,9 @@ public abstract partial class GameEntity : GameComponent
     /// <summary>The entity's position (its transform's); setting it moves the transform. Read back after a move without rebuilding the world matrix (see <see cref="TransformPlanar"/>).</summary>
     public Vector2 Position
     {
-        get => OwnTransform.PlanarPosition();
-        set => OwnTransform.SetPlanarPosition(value);
+        get => Transform.PlanarPosition();
+        set => Transform.SetPlanarPosition(value);
     }
-
-    // The object's transform (an object keeps its transform for life), held here so a position read goes to it directly
-    // rather than through the object; a copy starts without it and takes its own.
-    [NonSerialized] private Transform? ownTransform;
-
-    private Transform OwnTransform => ownTransform ??= Transform;
 
     /// <summary>The point bullets start from: the fire position when there is one, else the entity's position.</summary>
     public Vector2 FirePoint => firePosition is not null ? To2(firePosition.Position) : Position;
@@ -529,8 +523,8 @@ public abstract partial class GameEntity : GameComponent
         property = baseProperty;
         if (!IsEnemy) manager?.ApplyBlessings(this, ref property);
         property.hp = ratio * property.hpMax;
-        // Effects that resize the entity set their scale again below; one already at its size is not marked moved.
-        if (OwnTransform.LocalScale != Vector3.One) OwnTransform.LocalScale = Vector3.One;
+        // Effects that resize the entity set their scale again below.
+        Transform.LocalScale = Vector3.One;
         RaiseRecalculateProperty();
         property.hp = ratio * property.hpMax;
         RefreshHpBar();

@@ -1,15 +1,14 @@
-using Velkan.Engine.Navigation;
+namespace Velkan.Engine.Tests.Core;
 
-namespace Velkan.Engine.Tests.Navigation;
-
-public sealed class HeadingTests
+/// <summary>A turn set to the very bits a transform holds marks nothing moved; any other turn is written as asked.</summary>
+public sealed class TransformTurnTests
 {
     // Each case: the parent's turn (null: no parent), the child's current local turn, the world turn asked for.
     public static TheoryData<float?, float, float> Turns => new()
     {
         { null, 30f, 30f },                 // arrived: nothing to do
         { null, 30f, 31f },
-        { null, 0f, -0f },                  // the sign of zero is kept as the plain setter keeps it
+        { null, 0f, -0f },                  // the sign of zero counts
         { null, -0f, 0f },
         { null, -0f, -0f },
         { null, float.NaN, float.NaN },
@@ -25,20 +24,18 @@ public sealed class HeadingTests
 
     [Theory]
     [MemberData(nameof(Turns))]
-    public void A_turn_gives_the_plain_setter_s_pose_and_marks_the_pose_moved_only_when_it_changes(float? parentTurn, float local, float world)
+    public void A_turn_is_written_as_the_world_turn_less_the_parent_s_and_marks_the_pose_moved_only_when_it_changes(float? parentTurn, float local, float world)
     {
         using var t = new TestEngine();
-        Transform plain = Placed(parentTurn, local);
         Transform turned = Placed(parentTurn, local);
+        float expected = turned.Parent is { } parent ? world - parent.Rotation : world;
         _ = turned.WorldMatrix;
         turned.HasChanged = false;
 
-        plain.Rotation = world;
-        Heading.SetRotation(turned, world);
+        turned.Rotation = world;
 
-        Assert.Equal(BitConverter.SingleToInt32Bits(plain.LocalRotation), BitConverter.SingleToInt32Bits(turned.LocalRotation));
-        Assert.Equal(BitConverter.SingleToInt32Bits(plain.Rotation), BitConverter.SingleToInt32Bits(turned.Rotation));
-        bool same = BitConverter.SingleToInt32Bits(plain.LocalRotation) == BitConverter.SingleToInt32Bits(local);
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected), BitConverter.SingleToInt32Bits(turned.LocalRotation));
+        bool same = BitConverter.SingleToInt32Bits(expected) == BitConverter.SingleToInt32Bits(local);
         Assert.Equal(!same, turned.HasChanged);
     }
 
