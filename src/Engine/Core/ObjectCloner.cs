@@ -85,7 +85,7 @@ internal static class ObjectCloner
 
             foreach (var (source, copy) in pairs)
             {
-                if (copy is Transform t) CopyTransformFields((Transform)source, t, map);
+                if (copy is Transform) CopyAuthoredFields(source, copy, map);
             }
 
             found = find is null ? null : (Component)map[find];
@@ -244,11 +244,11 @@ internal static class ObjectCloner
     private static void CopyFields(Component source, Component copy, Dictionary<EngineObject, EngineObject> map)
     {
         copy.Enabled = source.Enabled;
-        FieldCopier.For(source.GetType())(source, copy, map);
+        CopyAuthoredFields(source, copy, map);
     }
 
-    // Transform subclasses (such as rect transforms) carry their own authored fields.
-    private static void CopyTransformFields(Transform source, Transform copy, Dictionary<EngineObject, EngineObject> map) =>
+    // Transform subclasses (such as rect transforms) carry their own authored fields, copied the same way.
+    private static void CopyAuthoredFields(Component source, Component copy, Dictionary<EngineObject, EngineObject> map) =>
         FieldCopier.For(source.GetType())(source, copy, map);
 
     /// <summary>The field by field copy through reflection (where no code is compiled, and the measure the compiled copy is held to).</summary>

@@ -219,7 +219,8 @@ internal sealed class BodyBinding
 
     private void Place(AVector2 position, float radians)
     {
-        if (Rigidbody is null && Body.FixtureList.Count == 0)
+        bool placedOnly = CanPlaceLater;
+        if (placedOnly)
         {
             if (World.LastPlacement(position, radians, out pose))
             {
@@ -241,7 +242,7 @@ internal sealed class BodyBinding
         solverBehind = false;
         World.Place(Body, position, radians);
         Body.Awake = true;
-        if (Rigidbody is null && Body.FixtureList.Count == 0) HoldTurn(radians, World.LastPose);
+        if (placedOnly) HoldTurn(radians, World.LastPose);
     }
 
     private void Behind(AVector2 position, float radians)

@@ -394,7 +394,7 @@ public sealed class OverlapSnapshot
                 if (r.Lone)
                 {
                     // Its collider's only piece, listed once: no other piece of it can have been matched.
-                    matches[matchCount++] = new Match { Key = (ulong)DistanceBits(distance) << 32 | r.Order, Slot = r.Slot, Core = core };
+                    matches[matchCount++] = new Match { Key = Key(DistanceBits(distance), r.Order), Slot = r.Slot, Core = core };
                 }
                 else
                 {
@@ -564,7 +564,9 @@ public sealed class OverlapSnapshot
     /// <see cref="float.CompareTo(float)"/> and <see cref="int.CompareTo(int)"/> order the two (NaN first, then
     /// the distances up from 0, which is where a match's distance starts: one below counts as 0).
     /// </summary>
-    internal static ulong KeyOf(float distance, int order) => (ulong)DistanceBits(distance) << 32 | OrderBits(order);
+    internal static ulong KeyOf(float distance, int order) => Key(DistanceBits(distance), OrderBits(order));
+
+    private static ulong Key(uint distanceBits, uint orderBits) => (ulong)distanceBits << 32 | orderBits;
 
     /// <summary>
     /// A match's distance as bits that sort as it does: 0 for NaN, then 1 up (a positive float's bits plus one). A
